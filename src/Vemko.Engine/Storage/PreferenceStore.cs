@@ -1,0 +1,141 @@
+using System.Text.Json;
+
+namespace Vemko.Engine.Storage;
+
+/// <summary>The platform's per-application key-value store of texts, integers and floats.</summary>
+public interface IPreferenceStore
+{
+    bool HasKey(string key);
+    string GetString(string key, string defaultValue = "");
+    int GetInt(string key, int defaultValue = 0);
+    float GetFloat(string key, float defaultValue = 0f);
+    void SetString(string key, string value);
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+    void DeleteKey(string key);
+    void DeleteAll();
+    /// <summary>Writes pending changes to storage now (changes are also written at the end of every frame that made them).</summary>
+    void Save();
+}
+
+/// <summary>
+/// A preference store kept in memory and persisted as one JSON file, written atomically.
+/// A value of the wrong type reads as the default, as on the platform store.
+/// A file that cannot be parsed is kept aside (never overwritten) and the store starts empty.
+/// </summary>
+public sealed class FilePreferenceStore : IPreferenceStore
+{
+    private readonly string _path;
+    private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    private bool _dirty;
+
+    private enum Kind { Text, Int, Float }
+    private readonly record struct Entry(Kind Kind, string Text, int Int, float Float);
+
+    public FilePreferenceStore(string path)
+    {
+        _path = path;
+        AtomicFile.CleanStaleTemporaries(path);
+        Load();
+    }
+
+    public string FilePath => _path;
+    public bool IsDirty => _dirty;
+
+    private void Load()
+    {
+        if (!File.Exists(_path)) return;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(_path));
+            foreach (var prop in doc.RootElement.EnumerateObject())
+            {
+                var v = prop.Value;
+                if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("t", out var t) || !v.TryGetProperty("v", out var val)) continue;
+                switch (t.GetString())
+                {
+                    case "s" when val.ValueKind == JsonValueKind.String: _values[prop.Name] = new Entry(Kind.Text, val.GetString()!, 0, 0); break;
+                    case "i" when val.TryGetInt32(out int i): _values[prop.Name] = new Entry(Kind.Int, "", i, 0); break;
+                    case "f" when val.TryGetSingle(out float f): _values[prop.Name] = new Entry(Kind.Float, "", 0, f); break;
+                }
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            _values.Clear();
+            string aside = _path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
+            try { File.Move(_path, aside, overwrite: false); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            EngineLog.Error($"Preference file {_path} could not be read ({e.GetType().Name}); kept as {aside}, starting empty.");
+        }
+    }
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out var e) && e.Kind == Kind.Text ? e.Text : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
+
+    public void SetString(string key, string value) => Put(key, new Entry(Kind.Text, value ?? "", 0, 0));
+    public void SetInt(string key, int value) => Put(key, new Entry(Kind.Int, "", value, 0));
+    public void SetFloat(string key, float value) => Put(key, new Entry(Kind.Float, "", 0, value));
+
+    private void Put(string key, Entry e)
+    {
+        if (_values.TryGetValue(key, out var old) && old == e) return;
+        _values[key] = e;
+        _dirty = true;
+    }
+
+    public void DeleteKey(string key) { if (_values.Remove(key)) _dirty = true; }
+    public void DeleteAll() { if (_values.Count > 0) { _values.Clear(); _dirty = true; } }
+
+    public void Save()
+    {
+        if (!_dirty) return;
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            foreach (var (k, e) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                w.WriteStartObject(k);
+                switch (e.Kind)
+                {
+                    case Kind.Text: w.WriteString("t", "s"); w.WriteString("v", e.Text); break;
+                    case Kind.Int: w.WriteString("t", "i"); w.WriteNumber("v", e.Int); break;
+                    case Kind.Float: w.WriteString("t", "f"); w.WriteNumber("v", e.Float); break;
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+        }
+        try
+        {
+            AtomicFile.WriteAllBytes(_path, ms.ToArray());
+            _dirty = false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Stay dirty: the next save tries again; the old file is untouched.
+            EngineLog.Error($"Preference file {_path} could not be written: {ex.Message}");
+        }
+    }
+}
+
+/// <summary>A store that forgets everything: for tests that do not care about persistence.</summary>
+public sealed class MemoryPreferenceStore : IPreferenceStore
+{
+    private readonly Dictionary<string, object> _v = new(StringComparer.Ordinal);
+    public bool HasKey(string key) => _v.ContainsKey(key);
+    public string GetString(string key, string d = "") => _v.TryGetValue(key, out var o) && o is string s ? s : d;
+    public int GetInt(string key, int d = 0) => _v.TryGetValue(key, out var o) && o is int i ? i : d;
+    public float GetFloat(string key, float d = 0f) => _v.TryGetValue(key, out var o) && o is float f ? f : d;
+    public void SetString(string key, string value) => _v[key] = value ?? "";
+    public void SetInt(string key, int value) => _v[key] = value;
+    public void SetFloat(string key, float value) => _v[key] = value;
+    public void DeleteKey(string key) => _v.Remove(key);
+    public void DeleteAll() => _v.Clear();
+    public void Save() { }
+}

@@ -1,0 +1,30 @@
+namespace Vemko.Engine.Storage;
+
+/// <summary>The application's persistent data folder: <c>VEMKO_DATA_DIR</c> when set, else the XDG data folder (<c>~/.local/share/vemko</c>).</summary>
+public static class UserDataFolder
+{
+    private static string? _override;
+
+    /// <summary>Set by the desktop's <c>--data-dir</c> option and by tests; null returns to the environment's choice.</summary>
+    public static void Override(string? folder) => _override = folder;
+
+    public static string Path
+    {
+        get
+        {
+            string dir = _override ?? Resolve();
+            Directory.CreateDirectory(dir);
+            return dir;
+        }
+    }
+
+    private static string Resolve()
+    {
+        string? env = Environment.GetEnvironmentVariable("VEMKO_DATA_DIR");
+        if (!string.IsNullOrWhiteSpace(env)) return System.IO.Path.GetFullPath(env);
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrWhiteSpace(xdg) || !System.IO.Path.IsPathRooted(xdg))
+            xdg = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return System.IO.Path.Combine(xdg, "vemko");
+    }
+}
