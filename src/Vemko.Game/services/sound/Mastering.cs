@@ -71,13 +71,7 @@ internal static class Limiter
 
         // held[i] is the least gain needed anywhere in the next span samples; averaging it over the past span
         // gives a smooth ramp that is still never above what the current sample needs (each averaged value saw it).
-        var held = new double[samples.Length];
-        for (int i = 0; i < samples.Length; i++)
-        {
-            double least = 1;
-            for (int j = i; j < Math.Min(samples.Length, i + span); j++) least = Math.Min(least, needed[j]);
-            held[i] = least;
-        }
+        var held = LeastAhead(needed, span);
 
         double release = Math.Exp(-1.0 / (ReleaseSeconds * SoundSynth.SampleRate));
         double windowSum = held.Length == 0 ? 0 : held[0] * span;
@@ -90,5 +84,21 @@ internal static class Limiter
             gain = ramp < gain ? ramp : ramp + (gain - ramp) * release;
             samples[i] = (float)(samples[i] * gain);
         }
+    }
+
+    /// <summary>For each i, the least of values[i .. i + span - 1]: a sliding minimum kept in a monotonic queue, linear time.</summary>
+    private static double[] LeastAhead(double[] values, int span)
+    {
+        var least = new double[values.Length];
+        var queue = new int[values.Length];
+        int head = 0, tail = 0;
+        for (int i = values.Length - 1; i >= 0; i--)
+        {
+            while (tail > head && values[queue[tail - 1]] >= values[i]) tail--;
+            queue[tail++] = i;
+            if (queue[head] > i + span - 1) head++;
+            least[i] = values[queue[head]];
+        }
+        return least;
     }
 }

@@ -1,19 +1,23 @@
 namespace Vemko.Game.Sound;
 
-/// <summary>A mono mixing buffer: voices are added at times in seconds.</summary>
+/// <summary>A mono mixing buffer: voices are added at times in seconds. It grows to hold a voice that
+/// runs past its end, because cutting a voice off would click.</summary>
 internal sealed class Mix
 {
-    public Mix(double seconds) { Samples = new float[SoundSynth.Samples(seconds)]; }
+    private float[] mSamples;
 
-    public float[] Samples { get; }
+    public Mix(double seconds) { mSamples = new float[SoundSynth.Samples(seconds)]; }
 
-    /// <summary>Adds <paramref name="voice"/> starting at <paramref name="atSeconds"/>; whatever runs past the end is cut.</summary>
+    public float[] Samples => mSamples;
+
+    /// <summary>Adds <paramref name="voice"/> starting at <paramref name="atSeconds"/>.</summary>
     public Mix Add(double atSeconds, float[] voice, double gain = 1)
     {
         int start = SoundSynth.Samples(atSeconds);
-        int count = Math.Min(voice.Length, Samples.Length - start);
-        for (int i = 0; i < count; i++)
-            Samples[start + i] += (float)(voice[i] * gain);
+        if (start + voice.Length > mSamples.Length)
+            Array.Resize(ref mSamples, start + voice.Length);
+        for (int i = 0; i < voice.Length; i++)
+            mSamples[start + i] += (float)(voice[i] * gain);
         return this;
     }
 

@@ -9,8 +9,14 @@ internal static class Wave
 
     /// <summary>A triangle built from its first three odd harmonics: soft, and with nothing above five times
     /// the fundamental it stays far below the Nyquist limit for every pitch we use.</summary>
-    public static double SoftTriangle(double phase) =>
-        (8 / (Math.PI * Math.PI)) * (Math.Sin(phase) - Math.Sin(3 * phase) / 9 + Math.Sin(5 * phase) / 25);
+    public static double SoftTriangle(double phase)
+    {
+        // sin 3x and sin 5x from sin x by the multiple-angle identities: one sine call instead of three.
+        double s = Math.Sin(phase), s2 = s * s;
+        double sin3 = s * (3 - 4 * s2);
+        double sin5 = s * (5 - 20 * s2 + 16 * s2 * s2);
+        return (8 / (Math.PI * Math.PI)) * (s - sin3 / 9 + sin5 / 25);
+    }
 }
 
 /// <summary>A phase accumulator, so a pitch can glide without the wave jumping.</summary>
@@ -25,6 +31,34 @@ internal struct Phasor
         mPhase += Wave.TwoPi * hz / SoundSynth.SampleRate;
         if (mPhase > Wave.TwoPi) mPhase -= Wave.TwoPi;
         return phase;
+    }
+}
+
+/// <summary>A sine of fixed pitch made by turning a unit vector a fixed angle each sample. Struck tones are
+/// most of the rendering work, and this is many times cheaper than calling <see cref="Math.Sin"/> per sample.</summary>
+internal struct SineRotor
+{
+    private readonly double mCos, mSin;
+    private double mX = 1, mY;
+
+    public SineRotor(double hz)
+    {
+        double step = Wave.TwoPi * hz / SoundSynth.SampleRate;
+        mCos = Math.Cos(step);
+        mSin = Math.Sin(step);
+    }
+
+    /// <summary>The next sample, starting from sin(0).</summary>
+    public double Next()
+    {
+        double value = mY;
+        double x = mX * mCos - mY * mSin;
+        double y = mX * mSin + mY * mCos;
+        // Pull the vector back to unit length so rounding never makes it grow or fade.
+        double correction = 1.5 - 0.5 * (x * x + y * y);
+        mX = x * correction;
+        mY = y * correction;
+        return value;
     }
 }
 

@@ -43,9 +43,9 @@ internal static class RewardClips
         {
             // Notes come faster as the sweep climbs, so it feels like it takes off.
             double at = 0.5 * Math.Pow((double)i / pentatonic.Length, 0.8);
-            mix.Add(at, Voice.Struck(Note.Hz(pentatonic[i]), 0.3, 0.09, Timbre.Glock), 0.22 + 0.1 * i / pentatonic.Length);
+            mix.Add(at, Voice.Struck(Note.Hz(pentatonic[i]), 0.3, 0.09, Timbre.Glock, strike: 0.5), 0.24 + 0.1 * i / pentatonic.Length);
         }
-        mix.Add(0, ShimmerSweep(0.62, 2000, 9000), 0.35);
+        mix.Add(0, ShimmerSweep(0.62, 2000, 9000), 0.25);
         mix.Add(0.52, Voice.Struck(Note.Hz(Note.C7), 0.38, 0.26, Timbre.Bell, shimmerHz: 3.3, strike: 0.6), 0.4);
         mix.Add(0.54, Voice.Struck(Note.Hz(Note.E7), 0.36, 0.24, Timbre.Bell, shimmerHz: 3.9, strike: 0.6), 0.32);
         mix.Add(0.56, Voice.Struck(Note.Hz(Note.G7), 0.34, 0.22, Timbre.Glock, shimmerHz: 4.4, strike: 0.6), 0.3);

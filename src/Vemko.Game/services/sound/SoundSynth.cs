@@ -61,5 +61,13 @@ public static class SoundSynth
         return pcm.Length == 0 ? [] : WavFile.Write(pcm, SampleRate);
     }
 
+    /// <summary>The loudness a clip is mastered to (see <see cref="Loudness.ShortTermDb"/>); NaN for an unknown name.</summary>
+    internal static double IntendedLoudnessDb(string clipName)
+    {
+        foreach (var recipe in Recipes)
+            if (recipe.Name == clipName) return Mastering.TargetLoudnessDb + recipe.LoudnessTrimDb;
+        return double.NaN;
+    }
+
     internal static int Samples(double seconds) => Math.Max(0, (int)Math.Round(seconds * SampleRate));
 }

@@ -18,23 +18,31 @@ internal static class Voice
     {
         var output = new float[SoundSynth.Samples(seconds)];
         double levelSum = timbre.Sum(p => p.Level);
+        int attack = SoundSynth.Samples(StrikeAttack);
         foreach (var partial in timbre)
         {
             double partialHz = hz * partial.Ratio;
             if (partialHz + shimmerHz > MaxPartialHz) continue;
-            var main = new Phasor();
-            var detuned = new Phasor();
+            var main = new SineRotor(partialHz);
+            var detuned = new SineRotor(partialHz + shimmerHz * partial.Ratio);
             double partialTau = tau * partial.DecayScale;
+            double ringDecay = DecayPerSample(partialTau);
+            double tingDecay = DecayPerSample(Math.Min(partialTau, StrikeTau));
             double level = partial.Level / levelSum;
+            double ring = (1 - strike) * level, ting = strike * level;
             for (int i = 0; i < output.Length; i++)
             {
-                double t = (double)i / SoundSynth.SampleRate;
-                double tone = Math.Sin(main.Next(partialHz));
-                if (shimmerHz > 0)
-                    tone = 0.72 * tone + 0.28 * Math.Sin(detuned.Next(partialHz + shimmerHz * partial.Ratio));
-                double envelope = strike * Envelope.Strike(t, StrikeAttack, Math.Min(partialTau, StrikeTau))
-                    + (1 - strike) * Envelope.Strike(t, StrikeAttack, partialTau);
-                output[i] += (float)(tone * level * envelope);
+                double tone = shimmerHz > 0 ? 0.72 * main.Next() + 0.28 * detuned.Next() : main.Next();
+                double envelope;
+                if (i < attack)
+                    envelope = level * Envelope.Rise(i, attack);
+                else
+                {
+                    envelope = ring + ting;
+                    ring *= ringDecay;
+                    ting *= tingDecay;
+                }
+                output[i] += (float)(tone * envelope);
             }
         }
         ReleaseEnd(output);
@@ -88,6 +96,8 @@ internal static class Voice
         ReleaseEnd(output);
         return output;
     }
+
+    private static double DecayPerSample(double tau) => Math.Exp(-1.0 / (tau * SoundSynth.SampleRate));
 
     private static void ReleaseEnd(float[] output) =>
         Envelope.FadeEdges(output, 0, Math.Min(LongestRelease, 0.25 * output.Length / SoundSynth.SampleRate));
