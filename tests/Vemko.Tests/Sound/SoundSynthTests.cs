@@ -27,6 +27,8 @@ public sealed class SoundSynthTests
         { "star_score_3", 0.40, 0.80 },
     };
 
+    public static IEnumerable<object[]> ClipNames => Clips.Select(row => new[] { row[0] });
+
     [Fact]
     public void ClipNamesFollowTheSoundKindNumbers()
     {
@@ -57,19 +59,17 @@ public sealed class SoundSynthTests
     }
 
     [Theory]
-    [MemberData(nameof(Clips))]
-    public void ClipsAreBalancedInLoudness(string name, double minSeconds, double maxSeconds)
+    [MemberData(nameof(ClipNames))]
+    public void ClipsAreBalancedInLoudness(string name)
     {
-        _ = (minSeconds, maxSeconds);
         double loudness = Loudness.ShortTermDb(SoundSynth.Render(name));
         Assert.InRange(loudness, SoundSynth.IntendedLoudnessDb(name) - 1.5, SoundSynth.IntendedLoudnessDb(name) + 1.5);
     }
 
     [Theory]
-    [MemberData(nameof(Clips))]
-    public void RenderingIsDeterministicAndTheWaveFileCarriesThePcm(string name, double minSeconds, double maxSeconds)
+    [MemberData(nameof(ClipNames))]
+    public void RenderingIsDeterministicAndTheWaveFileCarriesThePcm(string name)
     {
-        _ = (minSeconds, maxSeconds);
         Assert.Equal(SoundSynth.Render(name), SoundSynth.Render(name));
 
         short[] pcm = SoundSynth.RenderPcm16(name);

@@ -23,10 +23,10 @@ internal static class Mastering
         samples = TrimSilentTail(samples);
         // The tail is already near silence; a fade of a few per cent of the clip makes its end inaudible.
         Envelope.FadeEdges(samples, FadeInSeconds, Math.Clamp(0.05 * samples.Length / SoundSynth.SampleRate, FadeOutSeconds, 0.06));
-        if (samples.Length == 0) return samples;
+        double peak = Loudness.PeakDb(samples);
+        if (double.IsNegativeInfinity(peak)) return samples;
 
         double loudness = Loudness.ShortTermDb(samples);
-        double peak = Loudness.PeakDb(samples);
         double gainDb = TargetLoudnessDb + loudnessTrimDb - loudness;
         gainDb = Math.Max(gainDb, PeakFloorDb - peak);
         gainDb = Math.Min(gainDb, PeakCeilingDb + MaxLimitingDb - peak);

@@ -13,7 +13,7 @@ public static class SoundSynth
 
     private readonly record struct Recipe(string Name, Func<float[]> Render, double LoudnessTrimDb);
 
-    // The taps and ticks come often, so they sit a little under the rest; the clear jingle is the big moment.
+    // Taps, ticks and flights come often, so they sit a little under the rewards.
     private static readonly Recipe[] Recipes =
     [
         new("button_click", UiClips.ButtonClick, -3),
