@@ -16,7 +16,7 @@ public sealed class SoundExportFactAttribute : FactAttribute
     }
 }
 
-/// <summary>Writes every clip as a WAVE file for listening and inspection:
+/// <summary>Writes every clip as a WAVE file for listening to and checking:
 /// <c>VEMKO_SOUND_OUT=/tmp/vemko-sound dotnet test --filter Category=Manual</c>.</summary>
 public sealed class SoundExport(ITestOutputHelper output)
 {
