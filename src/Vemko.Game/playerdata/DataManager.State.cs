@@ -118,6 +118,7 @@ public static partial class DataManager
 
         Strings.StageOpen = false;
         Strings.QA = false;
+        GameSettings.OverrideFolder(null);
         FunctionManager.ResetForTests();
         SaveManager.ResetForTests();
         Prefs.ResetForTests(store ?? new Vemko.Engine.Storage.MemoryPreferenceStore());
