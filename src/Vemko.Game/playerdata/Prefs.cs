@@ -113,7 +113,7 @@ public static class Prefs
         long.TryParse(GetSecurityValue(key), NumberStyles.Integer, CultureInfo.InvariantCulture, out long v) ? v : defaultValue;
 
     public static double GetDouble(string key, double defaultValue = 0) =>
-        double.TryParse(GetSecurityValue(key), NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out double v) ? v : defaultValue;
+        double.TryParse(GetSecurityValue(key), NumberStyles.Float, CultureInfo.InvariantCulture, out double v) ? v : defaultValue;
 
     public static bool GetBool(string key, bool defaultValue = false) =>
         bool.TryParse(GetSecurityValue(key), out bool v) ? v : defaultValue;

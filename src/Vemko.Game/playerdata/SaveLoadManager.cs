@@ -34,7 +34,7 @@ public static partial class SaveLoadManager
         bool.TryParse(Save.GetGameData(key), out bool v) ? v : defaultValue;
 
     public static float GetFloat(string key, float defaultValue) =>
-        float.TryParse(Save.GetGameData(key), NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out float v) ? v : defaultValue;
+        float.TryParse(Save.GetGameData(key), NumberStyles.Float, CultureInfo.InvariantCulture, out float v) ? v : defaultValue;
 
     public static string GetString(string key, string defaultValue)
     {
