@@ -1,0 +1,117 @@
+using System.Globalization;
+
+namespace Vemko.Game;
+
+/// <summary>
+/// Typed access to the stored player data and the operations that change it. Game-data writes change the save in
+/// memory (and are reported to the server when synchronisation is on); <see cref="SaveDataAll"/> puts the save on disk.
+/// </summary>
+public static partial class SaveLoadManager
+{
+    /// <summary>The game-data keys registered with the save, in this order.</summary>
+    public static readonly string[] mGameKeys =
+    [
+        StoredKeys.Version, StoredKeys.ItemRevertCount, StoredKeys.ItemSlotCount, StoredKeys.CostumeData,
+        StoredKeys.StageNumber, StoredKeys.StageClearGauge, StoredKeys.WeekRank, StoredKeys.WeekRankReward,
+        StoredKeys.InfiniteRank, StoredKeys.InfiniteRankReward, StoredKeys.InfiniteHighScore, StoredKeys.DailyQuestCount,
+        StoredKeys.DailyQuestResetDate, StoredKeys.DailyQuestAllClear, StoredKeys.DailyQuestClearHidden,
+        StoredKeys.DailyQuestClearTime, StoredKeys.DailyQuestClearMove, StoredKeys.DailyQuestAllClearReward,
+        StoredKeys.TimeCostumeRewardDate, StoredKeys.TimeGoldRewardDate, StoredKeys.NicknameChangeFree,
+        StoredKeys.OpenStageCount,
+    ];
+
+    /// <summary>The coin keys registered with the save.</summary>
+    public static readonly string[] mCoinKeys = [StoredKeys.GoldFree, StoredKeys.GoldPaid];
+
+    private static SaveManager Save => SaveManager.Instance;
+
+    // ---- game-data accessors: a missing, empty or unparsable value reads as the default ----
+
+    public static int GetInt(string key, int defaultValue) =>
+        int.TryParse(Save.GetGameData(key), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : defaultValue;
+
+    public static bool GetBool(string key, bool defaultValue) =>
+        bool.TryParse(Save.GetGameData(key), out bool v) ? v : defaultValue;
+
+    public static float GetFloat(string key, float defaultValue) =>
+        float.TryParse(Save.GetGameData(key), NumberStyles.Float, CultureInfo.InvariantCulture, out float v) ? v : defaultValue;
+
+    public static string GetString(string key, string defaultValue)
+    {
+        string v = Save.GetGameData(key);
+        return v.Length == 0 ? defaultValue : v;
+    }
+
+    public static void SetInt(string key, int value, string memo = "") =>
+        Save.SetGameData(key, value.ToString(CultureInfo.InvariantCulture), memo);
+
+    public static void SetBool(string key, bool value, string memo = "") =>
+        Save.SetGameData(key, value ? "True" : "False", memo);
+
+    public static void SetFloat(string key, float value, string memo = "") =>
+        Save.SetGameData(key, value.ToString(CultureInfo.InvariantCulture), memo);
+
+    public static void SetString(string key, string value, string memo = "") =>
+        Save.SetGameData(key, value ?? "", memo);
+
+    // ---- the save as a whole ----
+
+    /// <summary>Registers the coin keys and the game-data keys with the save.</summary>
+    public static void SaveKeySetting()
+    {
+        Save.SetKeys(SaveData.COIN, mCoinKeys);
+        Save.SetKeys(SaveData.GAME, mGameKeys);
+    }
+
+    /// <summary>Registers the keys, then loads the local save file (an empty one is written when there is none).</summary>
+    public static void LoadLocalData()
+    {
+        SaveKeySetting();
+        Save.LoadLocalData();
+    }
+
+    /// <summary>Rebuilds the in-memory costume table and stage results from the save.</summary>
+    public static void DataInit()
+    {
+        CostumeInit();
+        StageDataLoad();
+    }
+
+    /// <summary>Writes the whole save to the local file.</summary>
+    public static void SaveDataAll() => Save.SaveLocalData();
+
+    /// <summary>Uploads the whole save to the server and reports the outcome.</summary>
+    public static void SaveDataUpload(Action<bool> callback) => Save.DataUpload(callback);
+
+    /// <summary>
+    /// Clears the device preferences for another account, keeping only the device's own settings and lifetime counters
+    /// (first play, terms, sound, vibration, review, language, gold and paid-gold spent, ads watched, items used).
+    /// </summary>
+    public static void PrefsReset()
+    {
+        bool firstPlay = Prefs.GetBool(StoredKeys.FirstPlay, false);
+        bool agree = Prefs.GetBool(StoredKeys.Agree, false);
+        bool sound = Prefs.GetBool(StoredKeys.SoundOnOff, true);
+        bool vibration = Prefs.GetBool(StoredKeys.VibrationOnOff, true);
+        bool review = Prefs.GetBool(StoredKeys.Review, false);
+        int language = Prefs.GetInt(StoredKeys.Language, 0);
+        long goldSum = Prefs.GetLong(StoredKeys.GoldSum, 0);
+        long paidGoldSum = Prefs.GetLong(StoredKeys.PaidGoldSum, 0);
+        int adCount = Prefs.GetInt(StoredKeys.AdCount, 0);
+        int itemCount = Prefs.GetInt(StoredKeys.ItemCount, 0);
+
+        Prefs.DeleteAll();
+
+        Prefs.SetBool(StoredKeys.FirstPlay, firstPlay);
+        Prefs.SetBool(StoredKeys.Agree, agree);
+        Prefs.SetBool(StoredKeys.SoundOnOff, sound);
+        Prefs.SetBool(StoredKeys.VibrationOnOff, vibration);
+        Prefs.SetBool(StoredKeys.Review, review);
+        Prefs.SetInt(StoredKeys.Language, language);
+        Prefs.SetLong(StoredKeys.GoldSum, goldSum);
+        Prefs.SetLong(StoredKeys.PaidGoldSum, paidGoldSum);
+        Prefs.SetInt(StoredKeys.AdCount, adCount);
+        Prefs.SetInt(StoredKeys.ItemCount, itemCount);
+        Prefs.Save();
+    }
+}

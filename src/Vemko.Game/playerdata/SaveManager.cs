@@ -1,0 +1,275 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Vemko.Engine.Storage;
+
+namespace Vemko.Game;
+
+/// <summary>
+/// Keeps the player's save (coins, stages, game data) in memory and in one encrypted local file.
+/// The server copy and its synchronisation hang off <see cref="Sync"/> and the fields kept for it here.
+/// </summary>
+public sealed partial class SaveManager
+{
+    public const string defaultName = "guest";
+    private const string SaveNameKey = "SaveManager";
+
+    private static SaveManager? _instance;
+
+    /// <summary>The one save manager of the process, built on first use.</summary>
+    public static SaveManager Instance => _instance ??= new SaveManager();
+
+    internal readonly SaveData _localData = new();
+    internal readonly SaveData _serverData = new();
+    internal readonly SaveData _serverOriginalData = new();
+    internal Action<bool>? _downloadDataComplete;
+    internal Action<bool>? _uploadDataComplete;
+    internal readonly Dictionary<string, List<string>> _dataKeys = new(StringComparer.Ordinal);
+    internal readonly Dictionary<string, string> _uploadStages = new(StringComparer.Ordinal);
+    internal bool _isSyncReady;
+    internal bool _isSyncEnd;
+    private string _fileName = "";
+    public bool isNewAccount;
+    public bool isSubMarket;
+
+    /// <summary>Raised whenever synchronisation is declared ended.</summary>
+    public event Action? dataSyncComplete;
+
+    internal void RaiseDataSyncComplete() => dataSyncComplete?.Invoke();
+
+    private ISaveSync _sync = OfflineSaveSync.Instance;
+
+    /// <summary>Where local changes are reported for the server; offline by default.</summary>
+    public ISaveSync Sync
+    {
+        get => _sync;
+        set => _sync = value ?? OfflineSaveSync.Instance;
+    }
+
+    public bool isSyncReady => _isSyncReady;
+    public bool isSyncEnd => _isSyncEnd;
+    public SaveData LocalData => _localData;
+    public SaveData ServerData => _serverData;
+
+    /// <summary>The name of the current save: the account id, or "guest" before any login.</summary>
+    public string fileName
+    {
+        get
+        {
+            if (_fileName.Length == 0) _fileName = Prefs.GetString(SaveNameKey, defaultName);
+            return _fileName;
+        }
+        set => _fileName = value ?? "";
+    }
+
+    /// <summary>Replaces the registered keys of a category and adds each one (empty) to the local and the server copy.</summary>
+    public void SetKeys(string category, IEnumerable<string> keys)
+    {
+        var list = keys.ToList();
+        _dataKeys[category] = list;
+        foreach (var key in list)
+        {
+            _localData.Category(category)?.AddKey(key);
+            _serverData.Category(category)?.AddKey(key);
+        }
+    }
+
+    public IReadOnlyList<string> GetKeys(string category) =>
+        _dataKeys.TryGetValue(category, out var keys) ? keys : [];
+
+    // ---- local file ----
+
+    /// <summary>The file name of a save: its encrypted name with everything but ASCII letters and digits removed.</summary>
+    public static string FileNameOf(string saveName) => NotAlphanumeric().Replace(Prefs.Encrypt(saveName), "");
+
+    public static string FilePathOf(string saveName) => UserDataFolder.Path + "/" + FileNameOf(saveName);
+
+    [GeneratedRegex("[^a-zA-Z0-9]")]
+    private static partial Regex NotAlphanumeric();
+
+    /// <summary>Writes the current save's file atomically, then its time stamp and name to the preferences.</summary>
+    public void SaveLocalData()
+    {
+        string name = fileName;
+        try
+        {
+            AtomicFile.WriteAllBytes(FilePathOf(name), EncodeFile(_localData));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The previous file is untouched; the next save tries again.
+            Debug.LogError($"Save file of '{name}' could not be written: {e.Message}");
+            return;
+        }
+        SetLocalLatestTime(_localData.GetLatestTime());
+        Prefs.SetString(SaveNameKey, name);
+        Prefs.Save();
+    }
+
+    /// <summary>
+    /// Loads the current save's file into the local copy. A missing file gets an empty save written at once.
+    /// A file that cannot be read, decrypted or parsed is moved aside (never overwritten) and treated as missing.
+    /// </summary>
+    public void LoadLocalData()
+    {
+        string name = fileName;
+        if (name.Length == 0) return;
+        _localData.Clear();
+        string path = FilePathOf(name);
+        AtomicFile.CleanStaleTemporaries(path);
+        if (File.Exists(path))
+        {
+            if (TryLoadFile(path, out string problem))
+            {
+                string stamp = Prefs.GetString(name + SaveData.LATEST_TIME, "");
+                if (stamp.Length != 0 && long.TryParse(Prefs.Decrypt(stamp), NumberStyles.Integer, CultureInfo.InvariantCulture, out long t))
+                    SetLocalLatestTime(t);
+                return;
+            }
+            _localData.Clear();
+            string aside = KeepAside(path);
+            Debug.LogError($"Save file {path} could not be loaded ({problem}); kept as {aside}, starting with an empty save.");
+        }
+        SaveLocalData();
+    }
+
+    private bool TryLoadFile(string path, out string problem)
+    {
+        byte[] file;
+        try { file = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = "unreadable: " + e.Message;
+            return false;
+        }
+        if (!SaveFileEnvelope.TryRead(file, out int offset, out int length, out problem)) return false;
+        var base64 = file.AsSpan(offset, length);
+        if (base64.Length == 0) return true;
+        var cipher = new byte[base64.Length / 4 * 3];
+        if (System.Buffers.Text.Base64.DecodeFromUtf8(base64, cipher, out _, out int written) != System.Buffers.OperationStatus.Done)
+        {
+            problem = "content is not Base64";
+            return false;
+        }
+        if (!Prefs.TryDecryptBytes(cipher.AsSpan(0, written), out byte[] json))
+        {
+            problem = "content does not decrypt";
+            return false;
+        }
+        if (json.Length == 0) return true;
+        if (!_localData.LoadData(json))
+        {
+            problem = "content is not a JSON object";
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>The file bytes of a save: the envelope around Base64 of the encrypted JSON text.</summary>
+    internal static byte[] EncodeFile(SaveData data)
+    {
+        byte[] cipher = Prefs.EncryptBytes(data.ToJsonUtf8());
+        int base64Length = (cipher.Length + 2) / 3 * 4;
+        byte[] file = SaveFileEnvelope.Allocate(base64Length, out int offset);
+        System.Buffers.Text.Base64.EncodeToUtf8(cipher, file.AsSpan(offset, base64Length), out _, out _);
+        return file;
+    }
+
+    private static string KeepAside(string path)
+    {
+        string baseName = path + ".damaged-" + GameClock.UtcNow().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        string aside = baseName;
+        for (int i = 1; File.Exists(aside); i++) aside = baseName + "-" + i;
+        try
+        {
+            File.Move(path, aside);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                File.Copy(path, aside);
+                return aside;
+            }
+            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
+            {
+                Debug.LogError($"Damaged save file {path} could not be kept aside ({e.Message}); it will be replaced.");
+                return "(nowhere)";
+            }
+        }
+    }
+
+    /// <summary>Deletes the file of the named save.</summary>
+    public void DeleteSave(string saveName)
+    {
+        string path = FilePathOf(saveName);
+        try { if (File.Exists(path)) File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Save file of '{saveName}' could not be deleted: {e.Message}");
+        }
+    }
+
+    /// <summary>Deletes the current save's file, then every entry of the preference store.</summary>
+    public void DataDeleteAll()
+    {
+        DeleteSave(fileName);
+        Prefs.DeleteAll();
+        Prefs.Save();
+    }
+
+    public long GetLocalLatestTime() => _localData.GetLatestTime();
+
+    /// <summary>Sets the local stamp and stores it (encrypted, and encrypted again by the store) under the save's name.</summary>
+    public void SetLocalLatestTime(long time)
+    {
+        _localData.SetLatestTime(time);
+        Prefs.SetString(fileName + SaveData.LATEST_TIME, Prefs.Encrypt(time.ToString(CultureInfo.InvariantCulture)));
+    }
+
+    public void ResetLatestTime()
+    {
+        Prefs.DeleteKey(fileName + SaveData.LATEST_TIME);
+        SetLocalLatestTime(0);
+    }
+
+    public bool IsNewLocalData() => _localData.GetLatestTime() == 0;
+
+    // ---- typed access to the local copy ----
+
+    public int GetCoin(string coinName) => _localData.GetInt(SaveData.COIN, coinName);
+
+    public void SetCoin(string coinName, int value, string memo)
+    {
+        _localData.Set(SaveData.COIN, coinName, value);
+        _sync.CoinChanged(coinName, value, memo ?? "");
+    }
+
+    public void AddCoin(string coinName, int value, string memo) => SetCoin(coinName, unchecked(GetCoin(coinName) + value), memo);
+
+    public string GetStage(string stageId) => _localData.GetString(SaveData.STAGE, stageId);
+
+    public void SetStage(string stageId, string data)
+    {
+        _localData.Set(SaveData.STAGE, stageId, data);
+        _sync.StagesChanged(new Dictionary<string, string>(StringComparer.Ordinal) { [stageId] = data });
+    }
+
+    public void SetStages(IReadOnlyDictionary<string, string> stages)
+    {
+        foreach (var (id, data) in stages) _localData.Set(SaveData.STAGE, id, data);
+        _sync.StagesChanged(stages);
+    }
+
+    public string GetGameData(string key) => _localData.GetString(SaveData.GAME, key);
+
+    public void SetGameData(string key, string data, string memo)
+    {
+        _localData.Set(SaveData.GAME, key, data);
+        _sync.GameDataChanged(key, data ?? "", memo ?? "");
+    }
+
+    public void DataUpload(Action<bool> callback) => _sync.DataUpload(callback);
+
+    internal static void ResetForTests() => _instance = null;
+}

@@ -1,0 +1,73 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+
+namespace Vemko.Game;
+
+/// <summary>The stage-table reader and small text and colour helpers shared by many screens.</summary>
+public static class FunctionManager
+{
+    private static string? _stageTablePath;
+
+    /// <summary>Where the stage table (the asset "stage_map") is read from; tests point it elsewhere.</summary>
+    public static string StageTablePath
+    {
+        get => _stageTablePath ?? Path.Combine(AppContext.BaseDirectory, "content", Strings.STAGE_FILE_NAME + ".csv");
+        set => _stageTablePath = value;
+    }
+
+    /// <summary>Opens a web page in the system's browser; the desktop installs the real opener.</summary>
+    public static Action<string> OpenUrl { get; set; } = _ => { };
+
+    /// <summary>
+    /// Reads the whole stage table into <see cref="DataManager.mStageData"/> (first row for a number wins). As a routine
+    /// it finishes in its first step. A missing table leaves the map empty; bad rows are reported and skipped.
+    /// </summary>
+    public static IEnumerator StageFileRead()
+    {
+        StageFileReadNow();
+        yield break;
+    }
+
+    /// <summary>The reader's work, run at once. Returns the number of rows read.</summary>
+    public static int StageFileReadNow()
+    {
+        string path = StageTablePath;
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Stage table {path} could not be read: {e.Message}");
+            return 0;
+        }
+        return StageFileParser.Read(text, row => DataManager.SetStageData(row.stageNumber, row)).RowsAdded;
+    }
+
+    /// <summary>Reads a stage table from text (tools and tests); same rules as <see cref="StageFileRead"/>.</summary>
+    public static int StageFileReadText(string text) =>
+        StageFileParser.Read(text, row => DataManager.SetStageData(row.stageNumber, row)).RowsAdded;
+
+    /// <summary>The number with thousands separators of the current locale ("1,500"); "0" for zero.</summary>
+    public static string GetThousandCommaText(int data) =>
+        data == 0 ? "0" : string.Format(CultureInfo.CurrentCulture, "{0:#,###}", data);
+
+    /// <summary>The menu switches' label colour: a near-white whatever the state.</summary>
+    public static Vector4 ButtonTextColor(bool OnOff) => ButtonTextColor(255, 255, 255);
+
+    /// <summary>A colour from 0-255 channels, each divided by 256 (not 255), opaque.</summary>
+    public static Vector4 ButtonTextColor(int r, int g, int b) => new(r / 256f, g / 256f, b / 256f, 1f);
+
+    /// <summary>Opens the customer inquiry page.</summary>
+    public static void ShowInquiry()
+    {
+        string url = Strings.INQUIRY_URL;
+        if (url.Length != 0) OpenUrl(url);
+    }
+
+    internal static void ResetForTests()
+    {
+        _stageTablePath = null;
+        OpenUrl = _ => { };
+        Strings.ResetForTests();
+    }
+}

@@ -1,0 +1,49 @@
+namespace Vemko.Game;
+
+/// <summary>The build's fixed texts and developer switches. Web addresses are settings of the build (content/settings/links.json).</summary>
+public static class Strings
+{
+    /// <summary>Developer switch: every stage counts as open. Start-up forces it off.</summary>
+    public static bool StageOpen = false;
+    /// <summary>Developer switch; start-up forces it off and nothing else reads it.</summary>
+    public static bool QA = false;
+
+    public const string PACKAGE_NAME = "com.quillon.vemko";
+    /// <summary>The application id of the alternative-store edition; this build is that edition when it equals <see cref="PACKAGE_NAME"/>.</summary>
+    public const string PACKAGE_NAME_SGS = "com.quillon.vemkosgs";
+
+    public const string LB_CODE_ALL = "24080815nb";
+    public const string LB_CODE_WEEK = "240808kyp5";
+    public const string LB_CODE_INFINITE = "240808rvtl";
+
+    public const string STAGE_FILE_NAME = "stage_map";
+
+    public const string mAniFly = "fly";
+    public const string mAniMatch = "match";
+    public const string mAniIdle = "idle";
+
+    /// <summary>Whether this build is the alternative-store edition.</summary>
+    public static bool IsSubStoreEdition => string.Equals(PACKAGE_NAME, PACKAGE_NAME_SGS, StringComparison.Ordinal);
+
+    /// <summary>The game's page in the application store.</summary>
+    public static string MARKEY_URL => Links.storePage;
+    /// <summary>The customer inquiry page.</summary>
+    public static string INQUIRY_URL => Links.inquiryPage;
+    /// <summary>The costume draw odds page.</summary>
+    public static string PROBABILITY_URL => Links.drawOddsPage;
+
+    private static LinkSettings? _links;
+
+    // A missing links file must not stop the game: the pages simply do not open (the error is logged once).
+    private static LinkSettings Links => _links ??= GameSettings.TryLoad<LinkSettings>("links.json") ?? LinkSettings.None;
+
+    internal static void ResetForTests() => _links = null;
+
+    internal sealed class LinkSettings
+    {
+        public static readonly LinkSettings None = new() { storePage = "", inquiryPage = "", drawOddsPage = "" };
+        public required string storePage { get; init; }
+        public required string inquiryPage { get; init; }
+        public required string drawOddsPage { get; init; }
+    }
+}
