@@ -12,13 +12,14 @@ public static class GameSceneBuilder
         var root = scene.Root;
         var field = root.AddChild("Canvas_Game").Stretch();
         var bg = field.AddChild("BG").Stretch();
-        bg.AddComponent(new Image("Image/BG/bg_0"));
+        var bgImage = bg.AddComponent(new Image("Image/BG/bg_0"));
         var pattern = bg.AddChild("pattern");
         pattern.Size = new Vector2(1440, 2560);
         pattern.LocalPosition = new Vector3(-300, -300, 0);
         pattern.AddComponent(new Image("Image/BG/pattern_0") { Color = 0xFFFFFF40 });
         pattern.AddComponent(new BackgroundAni { speed = 3f });
-        root.AddChild("Canvas_UI").Stretch();
+        var ui = root.AddChild("Canvas_UI").Stretch();
+        PlayScreenBuilder.Build(field, ui, bgImage);
         root.AddChild("Canvas_Popup").Stretch();
     }
 }
