@@ -111,8 +111,10 @@ public sealed class ClipPlayer : Component
 
     private void Apply(AnimationClip clip, float t)
     {
-        foreach (var track in clip.Tracks)
+        var tracks = clip.Tracks;
+        for (int i = 0; i < tracks.Count; i++) // indexing: a foreach over the interface would allocate every frame
         {
+            var track = tracks[i];
             var target = track.Path.Length == 0 ? View : View.Find(track.Path);
             if (target == null || track.Keys.Count == 0) continue;
             float v = Evaluate(track.Keys, t);
