@@ -82,10 +82,10 @@ internal static class BirdMotions
         p[Legs].Move(3, 3);
         p[Body].Turn(5);
         p[Body].Scale(1.02f, 0.98f + 0.03f * w);
-        p[Wing].Turn(-15 + 62 * w);
+        p[Wing].Turn(20 + 45 * w);
         p[Wing].Scale(1, 1 - 0.25f * MathF.Abs(w));
         p[WingBack].Show = 1;
-        p[WingBack].Turn(-10 + 58 * w);
+        p[WingBack].Turn(25 + 42 * w);
         p[Tail].Turn(-6 + 6 * w);
         p[Crest].Turn(-6 - 4 * w);
         p[Face].Turn(-3);

@@ -12,8 +12,8 @@ public static class BranchRig
     public const string Trunk = "trunk", Perch = "perch", Twig = "twig",
         Leaves1 = "leaves1", Leaves2 = "leaves2", Leaves3 = "leaves3", Leaves4 = "leaves4", Deco = "deco";
 
-    public static readonly string[] Parts = [Leaves1, Trunk, Twig, Leaves4, Perch, Deco, Leaves2, Leaves3];
-    private static readonly string?[] Parents = [Trunk, null, Perch, Twig, null, Perch, Perch, Perch];
+    public static readonly string[] Parts = [Trunk, Twig, Leaves4, Perch, Leaves1, Deco, Leaves2, Leaves3];
+    private static readonly string?[] Parents = [null, Perch, Twig, null, Trunk, Perch, Perch, Perch];
 
     /// <summary>Length of the perch from the trunk face to its tip, in canvas units.</summary>
     public const float PerchLength = 420;
@@ -35,7 +35,7 @@ public static class BranchRig
         Trunk => (TrunkCentreX, 0),
         Perch => (0, -10),
         Twig => (-318, -4),
-        Leaves1 => (22, 38),
+        Leaves1 => (6, 30),
         Leaves2 => (-170, -22),
         Leaves3 => (-412, -4),
         Leaves4 => (-372, 42),
@@ -71,7 +71,7 @@ public static class BranchRig
             Animations, aliases);
     }
 
-    private const int ILeaves1 = 0, ITwig = 2, ILeaves4 = 3, IPerch = 4, IDeco = 5, ILeaves2 = 6, ILeaves3 = 7;
+    private const int ITwig = 1, ILeaves4 = 2, IPerch = 3, ILeaves1 = 4, IDeco = 5, ILeaves2 = 6, ILeaves3 = 7;
 
     /// <summary>A soft sway that dies out and ends exactly at rest.</summary>
     private static void Idle(float t, float seed, Span<PartMotion> p)
