@@ -1,7 +1,6 @@
 using SkiaSharp;
 using Vemko.Game.Art;
 namespace Vemko.Render.Art;
-internal static class BackgroundPainter { public static void Draw(SKCanvas c, int n, float w, float h) { } public static void DrawPattern(SKCanvas c, int n, float size) { } }
 internal static class IconPainter { public static void DrawGlyph(SKCanvas c, string name, float size) { } public static void DrawButton(SKCanvas c, string name, float size) { } }
 internal static class FlagPainter { public static void Draw(SKCanvas c, string code, float w, float h) { } }
 internal static class ParticlePainter { public static void Draw(SKCanvas c, string name, float size) { } }
