@@ -10,6 +10,8 @@ public static class GameBootstrap
 {
     public static void Install(GameEngine engine)
     {
+        // One store for the whole process: the encrypted preferences live in the engine's store.
+        Prefs.Store = engine.Preferences;
         var assets = engine.Assets;
         foreach (var path in SpriteCatalog.Paths)
             if (SpriteCatalog.TryGet(path, out var info)) assets.RegisterSprite(path, new System.Numerics.Vector2(info.Width, info.Height));

@@ -17,7 +17,9 @@ public static class PuzzlePrefabs
     public const float BranchX = 163f;
     public const float SpineX = 162f;
     /// <summary>Where spot 1 stands (board units) and the step outwards, for four and five birds a board.</summary>
-    public static (float First, float Step) SpotLayout(int floor) => floor == 5 ? (128f, 64.2f) : (120f, 80f);
+    public static (float First, float Step) SpotLayout(int floor) => floor == 5 ? (117f, 64.2f) : (107f, 80f);
+    /// <summary>The perch is drawn shorter than the rig's natural length so the two columns never touch.</summary>
+    public const float PerchScale = 0.8f;
 
     public static void Register(AssetRegistry assets)
     {
@@ -29,15 +31,30 @@ public static class PuzzlePrefabs
         assets.RegisterPrefab("Prefab/PreBird", BuildBird);
     }
 
+    /// <summary>Places the landing spots from the trunk outwards: on a left-column board the spot of stack index j is child floor − j.</summary>
+    public static void PlaceSpots(View board, int floor, bool leftColumn)
+    {
+        var (first, step) = SpotLayout(floor);
+        for (int j = 0; j < floor; j++)
+        {
+            int child = leftColumn ? floor - j : j + 1;
+            if (child >= board.ChildCount) continue;
+            var spot = board.GetChild(child);
+            float x = first - step * j;
+            spot.LocalPosition = new Vector3(leftColumn ? -x : x, spot.LocalPosition.Y, 0);
+        }
+    }
+
     public static View BuildBoard(int floor)
     {
-        var board = new View("PreBoard") { Size = new Vector2(360, 150), Pivot = new Vector2(0.5f, 0.28f) };
+        var board = new View("PreBoard") { Size = new Vector2(360, 200) };
         var branch = board.AddChild("branch");
         branch.LocalPosition = new Vector3(BranchX, 0, 0);
         var spine = branch.AddChild("spine");
         spine.LocalPosition = new Vector3(SpineX, 0, 0);
         var rig = spine.AddChild("rig");
         rig.LocalPosition = new Vector3(-SpineX, 0, 0);
+        rig.LocalScale = new Vector3(PerchScale, 1, 1);
         Skeleton? skeleton = null;
         if (GameEngine.TryCurrent?.Assets.GetSkeleton("branch") is { } data)
         {

@@ -85,6 +85,7 @@ public sealed partial class InGameManager
             view.SetActive(true);
             var board = view.GetComponent<PreBoard>()!;
             bool right = k % 2 == 0;
+            PuzzlePrefabs.PlaceSpots(view, mMaxFloor, right);
             board.SetBoardSetting(mMaxFloor, right);
             int index = k;
             var button = view.GetComponent<Button>();
