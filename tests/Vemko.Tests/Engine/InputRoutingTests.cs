@@ -126,6 +126,22 @@ public sealed class InputRoutingTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(0f, 450f, false)]  // above the viewport: scrolled out of sight
+    [InlineData(0f, -450f, false)] // below it
+    public void Content_outside_a_scroll_area_takes_no_taps(float x, float y, bool clicks)
+    {
+        var (_, content) = AddList("list", 0);
+        AddButton(content, "list/above", y: 450);
+        AddButton(content, "list/below", y: -450);
+        EngineHarness.AddView(_h.Root, "title", y: 450, width: 720).AddComponent(new Image()); // drawn, takes no taps
+
+        _h.Host.TapCanvas(new Vector2(x, y));
+
+        Assert.Equal(clicks ? new[] { "list/item" } : Array.Empty<string>(), _clicks);
+    }
+
+    [Theory]
     [InlineData(200f, 0f, -1f, 0f, 120f)]
     [InlineData(-200f, 0f, -2f, 240f, 0f)] // over the left list's item: bubbles to the list
     [InlineData(-200f, 150f, 1f, 0f, 0f)]  // up at the start: stays
