@@ -101,7 +101,7 @@ public sealed class InputRoutingTests : IDisposable
         var list = EngineHarness.AddView(_h.Root, name, x, 0, width, 400);
         var content = EngineHarness.AddView(list, "content", width: width, height: 1200);
         var area = list.AddComponent(new ScrollArea { Content = content });
-        AddButton(content, name + "/item", width: 200, height: 100);
+        AddButton(content, name + " item", width: 200, height: 100);
         return (area, content);
     }
 
@@ -122,7 +122,23 @@ public sealed class InputRoutingTests : IDisposable
         Input.PointerUp(new Vector2(dx, dy));
         _h.Step();
 
-        Assert.Equal(clicks ? new[] { "list/item" } : Array.Empty<string>(), _clicks);
+        Assert.Equal(clicks ? new[] { "list item" } : Array.Empty<string>(), _clicks);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(0f, 450f, false)]  // above the viewport: scrolled out of sight
+    [InlineData(0f, -450f, false)] // below it
+    public void Content_outside_a_scroll_area_takes_no_taps(float x, float y, bool clicks)
+    {
+        var (_, content) = AddList("list", 0);
+        AddButton(content, "list above", y: 450);
+        AddButton(content, "list below", y: -450);
+        EngineHarness.AddView(_h.Root, "title", y: 450, width: 720).AddComponent(new Image()); // drawn, takes no taps
+
+        _h.Host.TapCanvas(new Vector2(x, y));
+
+        Assert.Equal(clicks ? new[] { "list item" } : Array.Empty<string>(), _clicks);
     }
 
     [Theory]

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Vemko.Engine.Routines;
 using Vemko.Engine.Views;
 using Xunit;

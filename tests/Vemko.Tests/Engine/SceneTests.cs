@@ -138,7 +138,7 @@ public sealed class SceneTests : IDisposable
         _h.Step();
         Assert.Equal("Menu", Scenes.FindObjectOfType<Marker>()?.Scene);
 
-        var kept = new Vemko.Engine.Views.View("kept");
+        var kept = new View("kept");
         kept.AddComponent(new Marker { Scene = "persistent" });
         Scenes.DontDestroyOnLoad(kept);
         Scenes.LoadNow("Test");
