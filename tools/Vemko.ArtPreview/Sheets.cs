@@ -133,12 +133,12 @@ internal static class Sheets
         const float ppu = 0.8f;
         var comp = new RigComposer(ppu);
         var birdComp = new RigComposer(ppu);
-        float cellW = 560 * ppu + 20, cellH = 300 * ppu;
+        float cellW = 480 * ppu + 20, cellH = 300 * ppu;
         return Sheet((int)(cellW * 2), (int)(cellH * 8), new SKColor(0xBF, 0xE3, 0xFF), c =>
         {
             for (int n = 0; n < 16; n++)
             {
-                float ox = (n % 2) * cellW + 480 * ppu, oy = (n / 2) * cellH + 170 * ppu;
+                float ox = (n % 2) * cellW + 390 * ppu, oy = (n / 2) * cellH + 170 * ppu;
                 string skin = BranchLooks.Styles[n].Skin;
                 comp.Draw(c, Rigs.Branch, skin, "branch_idle", 0, 0, ox, oy);
                 for (int j = 0; j < 4; j++)
@@ -170,7 +170,7 @@ internal static class Sheets
                     bool left = k % 2 == 0;
                     float boardX = left ? -200 : 200, boardY = 271 - (k / 2) * 180 + 30;
                     // Trunk at the screen edge: x = ±360 in canvas units.
-                    float edge = left ? -360 + BranchRig.TrunkCentreX : 360 - BranchRig.TrunkCentreX;
+                    float edge = left ? -340 : 340;
                     float originX = sx0 + (360 + edge) * ppu, originY = (640 - (boardY - 40)) * ppu;
                     comp.Draw(c, Rigs.Branch, branchSkin, "branch_idle", 0, 0, originX, originY, mirror: left);
                     for (int j = 0; j < 4; j++)

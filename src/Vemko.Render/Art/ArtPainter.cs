@@ -94,9 +94,14 @@ public static class ArtPainter
             c.RotateDegrees(-pose.Rotation);
             c.Scale(pose.ScaleX, pose.ScaleY);
             c.Translate(-rest.X, rest.Y);
-            if (pose.Alpha < 1) c.SaveLayer(new SKPaint { Color = SKColors.White.WithAlpha((byte)(pose.Alpha * 255)) });
-            DrawRigPart(c, def, resolved, def.Parts[i]);
-            if (pose.Alpha < 1) c.Restore();
+            if (pose.Alpha < 1)
+            {
+                using var fade = new SKPaint { Color = SKColors.White.WithAlpha((byte)(pose.Alpha * 255)) };
+                c.SaveLayer(fade);
+                DrawRigPart(c, def, resolved, def.Parts[i]);
+                c.Restore();
+            }
+            else DrawRigPart(c, def, resolved, def.Parts[i]);
             c.Restore();
         }
     }

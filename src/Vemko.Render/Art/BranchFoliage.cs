@@ -335,7 +335,7 @@ internal static partial class BranchPainter
                     Shape(c, shell, C(0xFFFFE8F0), C(0xFFC08090), 1.6f);
                 break;
             case BranchKind.Lantern:
-                foreach (var (dx, len) in new[] { (0f, 26f), (-170f, 16f) })
+                foreach (var (dx, len) in new[] { (0f, 26f), (130f, 16f) })
                 {
                     Hanger(c, new SKPoint(at.X + dx, at.Y), len);
                     PaperLantern(c, new SKPoint(at.X + dx, at.Y + len + 22), 20, pal.Accent);

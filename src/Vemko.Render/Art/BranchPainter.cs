@@ -54,7 +54,7 @@ internal static partial class BranchPainter
 
     // ── perch ─────────────────────────────────────────────────────────────────────
 
-    private static float Top(float x) => -1.6f * MathF.Sin(x / 55f) - (x < -330 ? MathF.Pow((-330 - x) / 90f, 2) * 12 : 0);
+    private static float Top(float x) => -1.6f * MathF.Sin(x / 55f) - (x < -265 ? MathF.Pow((-265 - x) / 70f, 2) * 10 : 0);
     private static float Thickness(float x) => 28 - 12 * Math.Clamp(-x / BranchRig.PerchLength, 0, 1);
 
     private static SKPath PerchPath()
@@ -83,7 +83,7 @@ internal static partial class BranchPainter
         // A bright edge along the top where the light falls.
         using var rim = new SKPath();
         rim.MoveTo(-4, Top(-4) + 3);
-        for (float x = -14; x > -400; x -= 10) rim.LineTo(x, Top(x) + 3);
+        for (float x = -14; x > -BranchRig.PerchLength + 14; x -= 10) rim.LineTo(x, Top(x) + 3);
         Stroke(c, rim, Alpha(SKColors.White, kind is BranchKind.Golden or BranchKind.Crystal ? 0.6f : 0.28f), 2.6f);
         if (kind == BranchKind.Snowy) SnowCap(c);
         if (kind == BranchKind.Mossy) MossCap(c, pal);
@@ -99,13 +99,13 @@ internal static partial class BranchPainter
             case BranchKind.Birch:
                 for (int i = 0; i < 16; i++)
                 {
-                    float x = rnd.Range(-400, -10), y = rnd.Range(2, 22), w = rnd.Range(8, 22);
+                    float x = rnd.Range(-320, -10), y = rnd.Range(2, 22), w = rnd.Range(8, 22);
                     using var mark = RoundRect(x, y, w, rnd.Range(2.5f, 4.5f), 2);
                     Fill(c, mark, Alpha(pal.Accent, 0.75f));
                 }
                 return;
             case BranchKind.Bamboo:
-                for (float x = -20; x > -420; x -= 78)
+                for (float x = -20; x > -340; x -= 78)
                 {
                     using var node = new SKPath(); node.MoveTo(x, -6); node.LineTo(x, 34);
                     Stroke(c, node, Alpha(pal.Accent, 0.9f), 3.4f);
@@ -114,7 +114,7 @@ internal static partial class BranchPainter
                 }
                 return;
             case BranchKind.Candy:
-                for (float x = 30; x > -460; x -= 26)
+                for (float x = 30; x > -380; x -= 26)
                 {
                     using var stripe = Polygon(new(x, -10), new(x + 12, -10), new(x - 18, 40), new(x - 30, 40));
                     Fill(c, stripe, pal.Accent);
@@ -124,20 +124,20 @@ internal static partial class BranchPainter
             case BranchKind.Crystal:
                 for (int i = 0; i < 10; i++)
                 {
-                    float x = rnd.Range(-400, -10);
+                    float x = rnd.Range(-320, -10);
                     using var facet = Polygon(new(x, -4), new(x + 26, -4), new(x + 8, 34), new(x - 14, 34));
                     Fill(c, facet, Alpha(SKColors.White, rnd.Range(0.08f, 0.22f)));
                 }
                 return;
             case BranchKind.Palm:
-                for (float x = -8; x > -420; x -= 16)
+                for (float x = -8; x > -340; x -= 16)
                 {
                     using var ring = new SKPath(); ring.MoveTo(x, -6); ring.QuadTo(x - 5, 12, x, 34);
                     Stroke(c, ring, dark, 2.2f);
                 }
                 return;
             case BranchKind.Lantern:
-                for (float x = -60; x > -420; x -= 120)
+                for (float x = -60; x > -340; x -= 120)
                 {
                     using var band = new SKPath(); band.AddRect(new SKRect(x - 5, -6, x + 5, 34));
                     Fill(c, band, C(0xFFF0B840));
@@ -146,14 +146,14 @@ internal static partial class BranchPainter
             case BranchKind.Starlight:
                 for (int i = 0; i < 18; i++)
                 {
-                    using var star = Star(rnd.Range(-400, -10), rnd.Range(4, 20), rnd.Range(1.6f, 3.2f), 0.9f, 4, 0);
+                    using var star = Star(rnd.Range(-320, -10), rnd.Range(4, 20), rnd.Range(1.6f, 3.2f), 0.9f, 4, 0);
                     Fill(c, star, Alpha(pal.Leaf, rnd.Range(0.5f, 0.95f)));
                 }
                 return;
             case BranchKind.Coral:
                 for (int i = 0; i < 26; i++)
                 {
-                    using var pore = Circle(rnd.Range(-410, -4), rnd.Range(3, 22), rnd.Range(1.2f, 2.4f));
+                    using var pore = Circle(rnd.Range(-330, -4), rnd.Range(3, 22), rnd.Range(1.2f, 2.4f));
                     Fill(c, pore, Alpha(Darken(pal.Bark, 0.3f), 0.45f));
                 }
                 return;
@@ -165,12 +165,12 @@ internal static partial class BranchPainter
             using var grain = new SKPath();
             float x0 = rnd.Range(-60, 10);
             grain.MoveTo(x0, y);
-            for (float x = x0 - 30; x > -430; x -= 30) grain.QuadTo(x + 15, y + rnd.Range(-2.4f, 2.4f), x, y + rnd.Range(-1, 1));
+            for (float x = x0 - 30; x > -350; x -= 30) grain.QuadTo(x + 15, y + rnd.Range(-2.4f, 2.4f), x, y + rnd.Range(-1, 1));
             using var paint = StrokePaint(dark, 1.6f);
             paint.PathEffect = SKPathEffect.CreateDash([rnd.Range(30, 70), rnd.Range(12, 30)], rnd.Range(0, 40));
             c.DrawPath(grain, paint);
         }
-        foreach (float kx in new[] { -128f, -286f })
+        foreach (float kx in new[] { -108f, -236f })
         {
             using var knot = Oval(kx, 13, 7, 4.2f);
             Fill(c, knot, Alpha(Darken(pal.Bark, 0.4f), 0.7f));
@@ -182,26 +182,26 @@ internal static partial class BranchPainter
     {
         using var snow = new SKPath();
         snow.MoveTo(20, Top(0) + 3);
-        for (float x = 10; x >= -410; x -= 10) snow.LineTo(x, Top(x) - 5 - 2.5f * MathF.Sin(x / 23f) * MathF.Sin(x / 7f));
-        for (float x = -410; x <= 20; x += 12) snow.LineTo(x, Top(x) + 5 + 3 * MathF.Abs(MathF.Sin(x / 17f)));
+        for (float x = 10; x >= -330; x -= 10) snow.LineTo(x, Top(x) - 5 - 2.5f * MathF.Sin(x / 23f) * MathF.Sin(x / 7f));
+        for (float x = -330; x <= 20; x += 12) snow.LineTo(x, Top(x) + 5 + 3 * MathF.Abs(MathF.Sin(x / 17f)));
         snow.Close();
         Shape(c, snow, SKColors.White, C(0xFF9CC4E4), 2.2f);
         using var shade = new SKPath();
-        for (float x = 10; x >= -400; x -= 10) { if (x == 10) shade.MoveTo(x, Top(x) + 3); else shade.LineTo(x, Top(x) + 3); }
+        for (float x = 10; x >= -320; x -= 10) { if (x == 10) shade.MoveTo(x, Top(x) + 3); else shade.LineTo(x, Top(x) + 3); }
         Stroke(c, shade, Alpha(C(0xFFBFDDF4), 0.8f), 2.2f);
     }
 
     private static void MossCap(SKCanvas c, Palette pal)
     {
         var rnd = new Scatter(77);
-        for (float x = 6; x > -400; x -= rnd.Range(14, 26))
+        for (float x = 6; x > -320; x -= rnd.Range(14, 26))
         {
             using var tuft = Oval(x, Top(x) + 2, rnd.Range(8, 14), rnd.Range(3.5f, 5.5f));
             Shape(c, tuft, Mix(pal.Leaf, pal.Leaf2, rnd.Next()), OutlineFor(pal.Leaf), 1.6f);
         }
         for (int i = 0; i < 4; i++)
         {
-            float x = -60 - i * 90 + rnd.Range(-10, 10);
+            float x = -50 - i * 72 + rnd.Range(-10, 10);
             using var drip = Oval(x, Top(x) + 24, 7, 4);
             Shape(c, drip, pal.Leaf, OutlineFor(pal.Leaf), 1.6f);
         }
@@ -211,14 +211,14 @@ internal static partial class BranchPainter
     {
         using var vine = new SKPath();
         vine.MoveTo(10, 0);
-        for (float x = 10; x > -400; x -= 36)
+        for (float x = 10; x > -320; x -= 36)
         {
             vine.CubicTo(x - 8, Top(x) + 34, x - 22, Top(x) + 30, x - 18, Top(x) - 2);
             vine.CubicTo(x - 16, Top(x) - 6, x - 28, Top(x) - 4, x - 36, Top(x) + 4);
         }
         Stroke(c, vine, OutlineFor(pal.Leaf), 5.5f);
         Stroke(c, vine, pal.Leaf, 3);
-        for (float x = -40; x > -400; x -= 72)
+        for (float x = -40; x > -320; x -= 72)
         {
             Leaf(c, new SKPoint(x, Top(x) + 28), 150, 11, pal.Leaf, pal.Leaf2);
         }
