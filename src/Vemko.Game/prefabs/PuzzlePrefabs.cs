@@ -18,8 +18,7 @@ public static class PuzzlePrefabs
     public const float SpineX = 162f;
     /// <summary>Where spot 1 stands (board units) and the step outwards, for four and five birds a board.</summary>
     public static (float First, float Step) SpotLayout(int floor) => floor == 5 ? (117f, 64.2f) : (107f, 80f);
-    /// <summary>The perch is drawn shorter than the rig's natural length so the two columns never touch.</summary>
-    public const float PerchScale = 0.8f;
+
 
     public static void Register(AssetRegistry assets)
     {
@@ -54,7 +53,6 @@ public static class PuzzlePrefabs
         spine.LocalPosition = new Vector3(SpineX, 0, 0);
         var rig = spine.AddChild("rig");
         rig.LocalPosition = new Vector3(-SpineX, 0, 0);
-        rig.LocalScale = new Vector3(PerchScale, 1, 1);
         Skeleton? skeleton = null;
         if (GameEngine.TryCurrent?.Assets.GetSkeleton("branch") is { } data)
         {
