@@ -1,0 +1,116 @@
+using System.Globalization;
+using System.Numerics;
+using Vemko.Engine;
+using Vemko.Engine.Input;
+
+namespace Vemko.Desktop.Automation;
+
+/// <summary>
+/// Drives the running game from a text file, one command a line (blank lines and lines starting with # are skipped):
+/// <c>wait SECONDS</c>, <c>frames N</c>, <c>tap X Y</c> (canvas units, centre origin, y up), <c>tapview PATH</c>,
+/// <c>key escape|enter|backspace</c>, <c>type TEXT</c>, <c>screenshot FILE</c>, <c>quit</c>, and commands the game
+/// registers (<see cref="Commands"/>). A line that cannot run is an error: the runner reports it and stops the program
+/// with a non-zero exit code.
+/// </summary>
+internal sealed class ScriptRunner
+{
+    private readonly List<(int Line, string Text)> _lines;
+    private readonly string _name;
+    private int _pc;
+    private double _waitUntil = -1;
+    private int _framesLeft;
+
+    public bool Finished => _pc >= _lines.Count && _waitUntil < 0 && _framesLeft <= 0;
+    public string? Error { get; private set; }
+    public bool QuitRequested { get; private set; }
+    /// <summary>Game-specific commands: name → action taking the rest of the line; returns an error text or null.</summary>
+    public Dictionary<string, Func<string, string?>> Commands { get; } = new(StringComparer.OrdinalIgnoreCase);
+
+    public Func<string, bool>? TapView { get; set; }
+    public Action<string>? Screenshot { get; set; }
+
+    public ScriptRunner(string name, IEnumerable<string> lines)
+    {
+        _name = name;
+        _lines = lines.Select((t, i) => (i + 1, t.Trim())).Where(l => l.Item2.Length > 0 && !l.Item2.StartsWith('#')).ToList();
+    }
+
+    public static ScriptRunner FromFile(string path) => new(path, File.ReadAllLines(path));
+
+    /// <summary>Runs commands until one waits; called once per frame before the engine's frame.</summary>
+    public void Step(GameEngine engine)
+    {
+        if (Error != null || QuitRequested) return;
+        if (_framesLeft > 0) { _framesLeft--; return; }
+        if (_waitUntil >= 0)
+        {
+            if (engine.Time.UnscaledTime + 1e-9 < _waitUntil) return;
+            _waitUntil = -1;
+        }
+        while (_pc < _lines.Count && Error == null && !QuitRequested)
+        {
+            var (line, text) = _lines[_pc++];
+            string? err = Run(engine, text);
+            if (err != null) { Error = $"{_name}:{line}: {err} (in \"{text}\")"; return; }
+            if (_waitUntil >= 0 || _framesLeft > 0) return;
+        }
+    }
+
+    private string? Run(GameEngine engine, string text)
+    {
+        int sp = text.IndexOf(' ');
+        string cmd = sp < 0 ? text : text[..sp];
+        string rest = sp < 0 ? "" : text[(sp + 1)..].Trim();
+        var inv = CultureInfo.InvariantCulture;
+        switch (cmd.ToLowerInvariant())
+        {
+            case "wait":
+                if (!double.TryParse(rest, NumberStyles.Float, inv, out double s) || s < 0) return "wait needs a number of seconds";
+                _waitUntil = engine.Time.UnscaledTime + s;
+                return null;
+            case "frames":
+                if (!int.TryParse(rest, NumberStyles.Integer, inv, out int n) || n < 0) return "frames needs a whole number";
+                _framesLeft = n;
+                return null;
+            case "tap":
+            {
+                var parts = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length != 2 || !float.TryParse(parts[0], NumberStyles.Float, inv, out float x) || !float.TryParse(parts[1], NumberStyles.Float, inv, out float y))
+                    return "tap needs two canvas coordinates";
+                engine.Input.Tap(new Vector2(x, y));
+                _framesLeft = 1;
+                return null;
+            }
+            case "tapview":
+                if (rest.Length == 0) return "tapview needs a view path";
+                if (TapView == null || !TapView(rest)) return $"no active view at '{rest}'";
+                _framesLeft = 1;
+                return null;
+            case "key":
+                switch (rest.ToLowerInvariant())
+                {
+                    case "escape" or "back": engine.Input.KeyPressed(Key.Escape); break;
+                    case "enter": engine.Input.KeyPressed(Key.Enter); break;
+                    case "backspace": engine.Input.KeyPressed(Key.Backspace); break;
+                    default: return $"unknown key '{rest}'";
+                }
+                _framesLeft = 1;
+                return null;
+            case "type":
+                engine.Input.TextTyped(rest);
+                _framesLeft = 1;
+                return null;
+            case "screenshot":
+                if (rest.Length == 0) return "screenshot needs a file name";
+                try { Screenshot?.Invoke(rest); }
+                catch (Exception e) { return "screenshot failed: " + e.Message; }
+                return null;
+            case "quit":
+                QuitRequested = true;
+                return null;
+            default:
+                if (Commands.TryGetValue(cmd, out var custom)) return custom(rest);
+                return $"unknown command '{cmd}'";
+        }
+    }
+}

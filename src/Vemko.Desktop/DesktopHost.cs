@@ -1,0 +1,142 @@
+using System.Numerics;
+using Raylib_cs;
+using Vemko.Desktop.Automation;
+using Vemko.Desktop.Platform;
+using Vemko.Desktop.Rendering;
+using Vemko.Engine;
+using Vemko.Engine.Input;
+using Vemko.Engine.Storage;
+using Vemko.Game;
+
+namespace Vemko.Desktop;
+
+/// <summary>The desktop window: owns raylib, feeds input to the engine, runs frames and draws them.</summary>
+internal static class DesktopHost
+{
+    private const float FixedFrameTime = 1f / 60f;
+
+    public static int Run(Options options)
+    {
+        if (options.DataDir != null) UserDataFolder.Override(Path.GetFullPath(options.DataDir));
+        ScriptRunner? script = null;
+        if (options.ScriptFile != null)
+        {
+            if (!File.Exists(options.ScriptFile)) { Console.Error.WriteLine($"vemko: script '{options.ScriptFile}' not found"); return 2; }
+            script = ScriptRunner.FromFile(options.ScriptFile);
+        }
+
+        string content = Path.Combine(AppContext.BaseDirectory, "content");
+        var device = new DesktopDevice();
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (options.Deterministic ? 0 : ConfigFlags.VSyncHint));
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Vemko");
+        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close the window".
+        Raylib.SetTargetFPS(options.Deterministic ? 0 : 60);
+
+        using var audio = new RaylibAudio();
+        var prefs = new FilePreferenceStore(Path.Combine(UserDataFolder.Path, "preferences.json"));
+        var engine = new GameEngine(device, audio, prefs, options.Seed).MakeCurrent();
+        engine.Assets.ContentFolder = content;
+        GameBootstrap.Install(engine);
+
+        using var renderer = new ViewRenderer(engine, content);
+        string? pendingShot = null;
+        int exitCode = 0;
+        if (script != null)
+        {
+            script.TapView = path => TapView(engine, path);
+            script.Screenshot = file => pendingShot = Path.GetFullPath(file);
+            foreach (var (name, command) in GameBootstrap.AutomationCommands()) script.Commands[name] = command;
+        }
+
+        engine.Scenes.LoadNow(MySceneManager.LogoScene);
+        long frame = 0;
+        bool held = false;
+        Vector2 lastCanvas = default;
+
+        while (!Raylib.WindowShouldClose() && !device.QuitRequested)
+        {
+            renderer.UpdateLayout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+            // Input: one pointer (mouse or first touch), the back key, text for focused fields.
+            var canvas = renderer.WindowToCanvas(Raylib.GetMousePosition());
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) { engine.Input.PointerDown(canvas); held = true; }
+            else if (held && canvas != lastCanvas) engine.Input.PointerMove(canvas);
+            if (held && Raylib.IsMouseButtonReleased(MouseButton.Left)) { engine.Input.PointerUp(canvas); held = false; }
+            lastCanvas = canvas;
+            float wheel = Raylib.GetMouseWheelMove();
+            if (wheel != 0) engine.Input.Wheel(canvas, wheel);
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) engine.Input.KeyPressed(Key.Escape);
+            if (Raylib.IsKeyPressed(KeyboardKey.Enter)) engine.Input.KeyPressed(Key.Enter);
+            if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) engine.Input.KeyPressed(Key.Backspace);
+            for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed()) engine.Input.TextTyped(char.ConvertFromUtf32(ch));
+
+            if (script != null)
+            {
+                script.Step(engine);
+                if (script.Error != null) { Console.Error.WriteLine("vemko: " + script.Error); exitCode = 1; break; }
+            }
+
+            float dt = options.Deterministic ? FixedFrameTime : Raylib.GetFrameTime();
+            engine.Frame(dt);
+            frame++;
+
+            if (device.ShakeRemaining > 0)
+            {
+                device.ShakeRemaining -= dt;
+                float a = 6f * MathF.Max(0, device.ShakeRemaining) / 0.2f;
+                renderer.ShakeOffset = new Vector2(MathF.Sin(frame * 2.1f) * a, MathF.Cos(frame * 1.7f) * a * 0.5f);
+            }
+            else renderer.ShakeOffset = Vector2.Zero;
+
+            if (options.ScreenshotFile != null && frame == options.Frames) pendingShot = Path.GetFullPath(options.ScreenshotFile);
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(24, 28, 40, 255));
+            renderer.Draw();
+            if (pendingShot != null)
+            {
+                SaveScreenshot(pendingShot);
+                pendingShot = null;
+                if (options.ScreenshotFile != null && frame >= options.Frames) { Raylib.EndDrawing(); break; }
+            }
+            Raylib.EndDrawing();
+
+            if (script is { QuitRequested: true }) break;
+        }
+
+        engine.Preferences.Save();
+        engine.Reset();
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        return exitCode;
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        // The batch holds the frame's last draws until flushed; without this they are missing from the picture.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        string? dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (!ok) throw new IOException($"could not write {path}");
+        Console.WriteLine("screenshot: " + path);
+    }
+
+    private static bool TapView(GameEngine engine, string path)
+    {
+        foreach (var root in engine.Scenes.DrawRoots().Reverse())
+        {
+            var v = path.StartsWith(root.Name + "/", StringComparison.Ordinal) ? root.Find(path[(root.Name.Length + 1)..]) : root.Find(path);
+            if (v == null || !v.ActiveInHierarchy) continue;
+            var size = v.RectSize * new Vector2(v.LossyScale.X, v.LossyScale.Y);
+            engine.Input.Tap(v.CanvasPosition + (new Vector2(0.5f, 0.5f) - v.Pivot) * size);
+            return true;
+        }
+        return false;
+    }
+}

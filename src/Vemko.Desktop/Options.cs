@@ -1,0 +1,72 @@
+using System.Globalization;
+
+namespace Vemko.Desktop;
+
+/// <summary>Command-line options for automation and development.</summary>
+internal sealed record Options
+{
+    public string? DataDir { get; init; }
+    public int WindowWidth { get; init; } = 540;
+    public int WindowHeight { get; init; } = 960;
+    public string? ScriptFile { get; init; }
+    public string? ScreenshotFile { get; init; }
+    public int Frames { get; init; } = -1;
+    public int? Seed { get; init; }
+    public bool Help { get; init; }
+
+    /// <summary>Fixed frame time for scripted runs, so they behave the same on any machine.</summary>
+    public bool Deterministic => ScriptFile != null || ScreenshotFile != null;
+
+    public const string Usage =
+        "Usage: Vemko [--data-dir DIR] [--window WxH] [--script FILE] [--screenshot FILE --frames N] [--seed N]\n" +
+        "  --data-dir DIR     keep preferences and the save in DIR (default: $VEMKO_DATA_DIR or ~/.local/share/vemko)\n" +
+        "  --window WxH       window size in pixels (default 540x960)\n" +
+        "  --script FILE      run automation commands from FILE (wait, frames, tap, tapview, key, type, screenshot, quit, lang)\n" +
+        "  --screenshot FILE  with --frames N: render N frames, save a screenshot to FILE and exit\n" +
+        "  --seed N           seed the game's random numbers";
+
+    public static Options Parse(string[] args, out string? error)
+    {
+        error = null;
+        var o = new Options();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            switch (a)
+            {
+                case "--help" or "-h": o = o with { Help = true }; break;
+                case "--data-dir": { var v = Next(); if (v == null) { error = "--data-dir needs a folder"; return o; } o = o with { DataDir = v }; break; }
+                case "--window":
+                {
+                    var v = Next();
+                    var parts = v?.Split('x', 'X');
+                    if (parts is not { Length: 2 } || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 100 || h < 100 || w > 8192 || h > 8192)
+                    { error = "--window needs WIDTHxHEIGHT, e.g. 540x960"; return o; }
+                    o = o with { WindowWidth = w, WindowHeight = h };
+                    break;
+                }
+                case "--script": { var v = Next(); if (v == null) { error = "--script needs a file"; return o; } o = o with { ScriptFile = v }; break; }
+                case "--screenshot": { var v = Next(); if (v == null) { error = "--screenshot needs a file"; return o; } o = o with { ScreenshotFile = v }; break; }
+                case "--frames":
+                {
+                    var v = Next();
+                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 1) { error = "--frames needs a positive whole number"; return o; }
+                    o = o with { Frames = n };
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Next();
+                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) { error = "--seed needs a whole number"; return o; }
+                    o = o with { Seed = n };
+                    break;
+                }
+                default: error = $"unknown option '{a}'"; return o;
+            }
+        }
+        if (o.ScreenshotFile != null && o.Frames < 0) o = o with { Frames = 120 };
+        if (o.Frames > 0 && o.ScreenshotFile == null) error = "--frames goes with --screenshot";
+        return o;
+    }
+}

@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Vemko.Engine;
+
+namespace Vemko.Desktop.Platform;
+
+/// <summary>The desktop as the game's device: the browser opens addresses, the clipboard stands in for the share sheet, vibration shakes the window.</summary>
+internal sealed class DesktopDevice : IDevice
+{
+    public string Model { get; } = "Desktop " + Environment.OSVersion.Platform;
+    public string SystemLanguage { get; } = DetectLanguage();
+    public string NetworkCountryCode => "";
+    public string AppId { get; init; } = "com.quillon.vemko";
+    public string AppVersion { get; } = typeof(DesktopDevice).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
+    public bool QuitRequested { get; private set; }
+    /// <summary>Seconds of window shake left (vibration stand-in).</summary>
+    public float ShakeRemaining { get; set; }
+    public bool KeepScreenOn { get; set; }
+    public int TargetFrameRate { get => _fps; set { _fps = value; if (Raylib.IsWindowReady()) Raylib.SetTargetFPS(value); } }
+    private int _fps = 60;
+    public bool MultiTouch { get; set; }
+    public (int Width, int Height) ScreenSize => Raylib.IsWindowReady() ? (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : (720, 1280);
+    public (float X, float Y, float Width, float Height) SafeArea { get { var (w, h) = ScreenSize; return (0, 0, w, h); } }
+
+    private static string DetectLanguage()
+    {
+        // LANGUAGE / LC_ALL / LANG win over the runtime's idea, as desktop apps on Linux do.
+        foreach (var name in new[] { "LANGUAGE", "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            var v = Environment.GetEnvironmentVariable(name);
+            if (string.IsNullOrWhiteSpace(v) || v is "C" or "POSIX") continue;
+            var first = v.Split(':')[0].Split('.')[0].Replace('_', '-');
+            if (first.Length >= 2) return first;
+        }
+        return CultureInfo.CurrentUICulture.Name is { Length: > 0 } n ? n : "en-US";
+    }
+
+    public void OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            EngineLog.Error("Refused to open a non-web address.");
+            return;
+        }
+        try
+        {
+            var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            psi.ArgumentList.Add(uri.AbsoluteUri);
+            Process.Start(psi);
+        }
+        catch (Exception e) { EngineLog.Error("Could not open the browser: " + e.Message); }
+    }
+
+    public void ShareText(string subject, string text)
+    {
+        if (Raylib.IsWindowReady()) Raylib.SetClipboardText(string.IsNullOrEmpty(subject) ? text : subject + "\n" + text);
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    public void Vibrate(long milliseconds) => ShakeRemaining = Math.Clamp(milliseconds / 1000f, 0f, 0.5f);
+}

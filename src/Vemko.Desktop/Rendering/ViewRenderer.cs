@@ -1,0 +1,275 @@
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Vemko.Engine;
+using Vemko.Engine.Views;
+using Vemko.Game.Art;
+using Vemko.Render.Art;
+using Vemko.Render.Text;
+using RlColor = Raylib_cs.Color;
+using EImage = Vemko.Engine.Views.Image;
+using EText = Vemko.Engine.Views.Text;
+
+namespace Vemko.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's view tree into the window: the 720×1280 canvas letterboxed and scaled to fit. Walks active views
+/// in order (children after their parent, later siblings on top) and draws images, texts, skeletons and particles
+/// from textures painted once and cached.
+/// </summary>
+internal sealed class ViewRenderer : IDisposable
+{
+    private readonly GameEngine _engine;
+    private readonly TextRasterizer _text;
+    private readonly TextureCache _sprites = new(idleFramesBeforeRelease: 60 * 60);
+    private readonly TextureCache _texts = new(idleFramesBeforeRelease: 60 * 5);
+    private readonly List<View> _roots = new();
+    private PartPose[] _poses = new PartPose[64];
+    private readonly Dictionary<string, TextStyle> _fitted = new(StringComparer.Ordinal);
+
+    /// <summary>Window pixels per canvas unit.</summary>
+    public float Scale { get; private set; } = 1f;
+    public Vector2 Offset { get; private set; }
+    public Vector2 ShakeOffset { get; set; }
+
+    public ViewRenderer(GameEngine engine, string contentFolder)
+    {
+        _engine = engine;
+        _text = new TextRasterizer(contentFolder);
+    }
+
+    public void UpdateLayout(int windowWidth, int windowHeight)
+    {
+        Scale = MathF.Min(windowWidth / GameEngine.CanvasWidth, windowHeight / GameEngine.CanvasHeight);
+        Offset = new Vector2((windowWidth - GameEngine.CanvasWidth * Scale) / 2, (windowHeight - GameEngine.CanvasHeight * Scale) / 2);
+    }
+
+    /// <summary>Window pixel → canvas point (centre origin, y up).</summary>
+    public Vector2 WindowToCanvas(Vector2 px) =>
+        new((px.X - Offset.X) / Scale - GameEngine.CanvasWidth / 2, GameEngine.CanvasHeight / 2 - (px.Y - Offset.Y) / Scale);
+
+    private Vector2 CanvasToWindow(Vector2 c) =>
+        new(Offset.X + ShakeOffset.X + (c.X + GameEngine.CanvasWidth / 2) * Scale, Offset.Y + ShakeOffset.Y + (GameEngine.CanvasHeight / 2 - c.Y) * Scale);
+
+    private readonly struct Xf
+    {
+        public readonly Matrix3x2 M; public readonly float Alpha;
+        public Xf(Matrix3x2 m, float a) { M = m; Alpha = a; }
+    }
+
+    public void Draw()
+    {
+        _engine.Scenes.FillRoots(_roots);
+        foreach (var root in _roots) DrawView(root, new Xf(Matrix3x2.Identity, 1f));
+        _sprites.EndFrame();
+        _texts.EndFrame();
+    }
+
+    private void DrawView(View v, Xf parent)
+    {
+        if (!v.ActiveSelf || v.IsDestroyed) return;
+        float alpha = parent.Alpha * v.Alpha;
+        if (alpha <= 0.003f) return;
+        var p = v.PositionInParent;
+        var local = Matrix3x2.CreateScale(v.LocalScale.X, v.LocalScale.Y) * Matrix3x2.CreateRotation(v.Rotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(p);
+        var m = local * parent.M;
+        var press = v.GetComponent<Button>();
+        if (press is { PressedTime: > 0 })
+        {
+            // Pressed buttons sink a little: scale about the view's own centre.
+            float s = 1f - 0.06f * press.PressedTime;
+            var size = v.RectSize; var c = (new Vector2(0.5f, 0.5f) - v.Pivot) * size;
+            m = Matrix3x2.CreateTranslation(-c) * Matrix3x2.CreateScale(s) * Matrix3x2.CreateTranslation(c) * m;
+        }
+        var xf = new Xf(m, alpha);
+        foreach (var comp in v.Components)
+        {
+            if (!comp.Enabled) continue;
+            switch (comp)
+            {
+                case EImage img: DrawImage(v, img, xf); break;
+                case EText txt: DrawText(v, txt, xf); break;
+                case Skeleton sk: DrawSkeleton(sk, xf); break;
+                case Particles ps: DrawParticles(ps, xf); break;
+            }
+        }
+        var children = v.Children;
+        for (int i = 0; i < children.Count; i++) DrawView(children[i], xf);
+    }
+
+    // ---- pieces ------------------------------------------------------------------------------------------------
+
+    private static float Bucket(float ppu) => ppu <= 0.5f ? 0.5f : ppu <= 0.75f ? 0.75f : ppu <= 1f ? 1f : ppu <= 1.5f ? 1.5f : 2f;
+
+    private static (Vector2 Pos, Vector2 Scale, float RotRad) Decompose(in Matrix3x2 m)
+    {
+        var pos = new Vector2(m.M31, m.M32);
+        float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        float sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        float det = m.M11 * m.M22 - m.M12 * m.M21;
+        if (det < 0) sx = -sx;
+        float rot = MathF.Atan2(m.M12, m.M11);
+        if (sx < 0) rot = MathF.Atan2(-m.M12, -m.M11);
+        return (pos, new Vector2(sx, sy), rot);
+    }
+
+    private static RlColor Tint(uint rgba, float alpha)
+    {
+        byte a = (byte)Math.Clamp((rgba & 0xFF) * alpha, 0, 255);
+        return new RlColor((byte)(rgba >> 24), (byte)(rgba >> 16), (byte)(rgba >> 8), a);
+    }
+
+    private void DrawImage(View v, EImage img, Xf xf)
+    {
+        if (string.IsNullOrEmpty(img.Sprite)) return;
+        var size = v.RectSize;
+        if (!SpriteCatalog.TryGet(img.Sprite, out var info)) info = new SpriteInfo(img.Sprite, size.X, size.Y);
+        if (size.X <= 0 || size.Y <= 0) size = new Vector2(info.Width, info.Height);
+        var (pos, scale, rot) = Decompose(xf.M);
+        float ppu = Bucket(Scale * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * (info.SliceLeft > 0 ? 1f : MathF.Max(size.X / MathF.Max(1, info.Width), size.Y / MathF.Max(1, info.Height))));
+        var tex = _sprites.Get(img.Sprite + "@" + ppu.ToString(CultureInfo.InvariantCulture), () => ArtPainter.PaintSprite(img.Sprite, ppu), mipmaps: true);
+        if (tex.Width == 0) return;
+        var tint = Tint(img.Color, xf.Alpha);
+        // Rectangle in local space, pivot at origin; the image covers it.
+        var min = -v.Pivot * size;
+        float fill = Math.Clamp(img.FillAmount, 0f, 1f);
+        var wpos = CanvasToWindow(pos);
+        float sx = scale.X * Scale, sy = scale.Y * Scale;
+        float rotDeg = -rot * 180f / MathF.PI;
+        bool flip = img.FlipX ^ (sx < 0);
+        float asx = MathF.Abs(sx);
+        if (info.SliceLeft > 0 || info.SliceRight > 0 || info.SliceTop > 0 || info.SliceBottom > 0)
+        {
+            float k = tex.Width / MathF.Max(1, info.Width);
+            var npatch = new NPatchInfo
+            {
+                Source = new Rectangle(0, 0, tex.Width, tex.Height),
+                Left = (int)(info.SliceLeft * k), Top = (int)(info.SliceTop * k), Right = (int)(info.SliceRight * k), Bottom = (int)(info.SliceBottom * k),
+                Layout = NPatchLayout.NinePatch,
+            };
+            var dest = new Rectangle(wpos.X, wpos.Y, size.X * asx * fill, size.Y * sy);
+            var origin = new Vector2(-min.X * asx, (size.Y + min.Y) * sy);
+            Raylib.DrawTextureNPatch(tex.Texture, npatch, dest, origin, rotDeg, tint);
+            return;
+        }
+        var src = new Rectangle(0, 0, tex.Width * fill, tex.Height);
+        if (flip) src.Width = -src.Width;
+        var dst = new Rectangle(wpos.X, wpos.Y, size.X * asx * fill, size.Y * sy);
+        var org = new Vector2(flip ? (size.X * fill + min.X) * asx : -min.X * asx, (size.Y + min.Y) * sy);
+        Raylib.DrawTexturePro(tex.Texture, src, dst, org, rotDeg, tint);
+    }
+
+    private void DrawText(View v, EText t, Xf xf)
+    {
+        if (t.Content.Length == 0) return;
+        var (pos, scale, rot) = Decompose(xf.M);
+        float pxPerUnit = Scale * MathF.Abs(scale.Y);
+        if (pxPerUnit <= 0.01f) return;
+        var size = v.RectSize;
+        float maxWidth = t.Wrap && size.X > 0 ? size.X * pxPerUnit : 0;
+        var style = new TextStyle(t.Font, t.FontSize * pxPerUnit, t.Color, t.Alignment switch { TextAlignment.Left => TextAlign.Left, TextAlignment.Right => TextAlign.Right, _ => TextAlign.Center },
+            maxWidth, 1.15f, t.OutlineWidth * pxPerUnit, t.OutlineColor, t.ShadowOffset * pxPerUnit, t.ShadowColor, t.Language);
+        string key = string.Create(CultureInfo.InvariantCulture, $"{t.Content}\u0001{style}\u0001{size.X:0.#}x{size.Y:0.#}");
+        if (!_fitted.TryGetValue(key, out var fitted))
+        {
+            fitted = style;
+            if (t.BestFit && size.X > 0 && size.Y > 0)
+            {
+                // Shrink until the block fits the view; a long translation must never spill out of its button.
+                for (int i = 0; i < 8; i++)
+                {
+                    var (mw, mh) = _text.Measure(t.Content, fitted);
+                    if (mw <= size.X * pxPerUnit * 1.02f && mh <= size.Y * pxPerUnit * 1.05f) break;
+                    fitted = fitted with { Size = fitted.Size * 0.88f, OutlineWidth = fitted.OutlineWidth * 0.88f };
+                }
+            }
+            if (_fitted.Count > 4096) _fitted.Clear();
+            _fitted[key] = fitted;
+        }
+        style = fitted;
+        var tex = _texts.Get(key, () => _text.Render(t.Content, style));
+        if (tex.Width == 0) return;
+        // Place the text block inside the view's rectangle by alignment, vertically centred.
+        var min = -v.Pivot * size;
+        float blockW = tex.Width / pxPerUnit, blockH = tex.Height / pxPerUnit;
+        float lx = t.Alignment switch
+        {
+            TextAlignment.Left => min.X,
+            TextAlignment.Right => min.X + size.X - blockW,
+            _ => min.X + size.X / 2 - blockW / 2,
+        };
+        float ly = min.Y + size.Y / 2 + blockH / 2; // top edge of the block, y up
+        var wpos = CanvasToWindow(pos);
+        float sgn = scale.X < 0 ? -1 : 1;
+        var dst = new Rectangle(wpos.X, wpos.Y, tex.Width, tex.Height);
+        var org = new Vector2(-lx * pxPerUnit * sgn, ly * pxPerUnit);
+        var src = new Rectangle(0, 0, sgn * tex.Width, tex.Height);
+        Raylib.DrawTexturePro(tex.Texture, src, dst, org, -rot * 180f / MathF.PI, Tint(0xFFFFFFFF, xf.Alpha));
+    }
+
+    private void DrawSkeleton(Skeleton sk, Xf xf)
+    {
+        var rig = Rigs.Get(sk.Data.Name);
+        if (rig == null) return;
+        int n = rig.Parts.Count;
+        if (_poses.Length < n) _poses = new PartPose[n * 2];
+        var entry = sk.Current;
+        string anim = entry?.Animation ?? (rig.Animations.Count > 0 ? rig.Animations[0] : "");
+        float time = entry == null ? 0 : entry.LocalTime;
+        rig.Evaluate(sk.Skin, anim, time, sk.Seed, _poses.AsSpan(0, n));
+        var (_, scale, _) = Decompose(xf.M);
+        float ppu = Bucket(Scale * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var pose = ref _poses[i];
+            if (!pose.Visible || pose.Alpha <= 0.003f) continue;
+            string part = rig.Parts[i];
+            var tex = _sprites.Get(string.Concat(rig.Name, "/", sk.Skin, "/", part, "@", ppu.ToString(CultureInfo.InvariantCulture)),
+                () => ArtPainter.PaintRigPart(rig.Name, sk.Skin, part, ppu), mipmaps: true);
+            if (tex.Width == 0) continue;
+            var local = Matrix3x2.CreateScale(pose.ScaleX, pose.ScaleY) * Matrix3x2.CreateRotation(pose.Rotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(pose.X, pose.Y);
+            var (ppos, pscale, prot) = Decompose(local * xf.M);
+            DrawTextureAt(tex, ppos, pscale / ppu, prot, Tint(0xFFFFFFFF, xf.Alpha * pose.Alpha));
+        }
+    }
+
+    /// <summary>Draws a texture whose pixels are at <paramref name="unitScale"/> canvas units per pixel, pivot at <paramref name="canvasPos"/>.</summary>
+    private void DrawTextureAt(CachedTexture tex, Vector2 canvasPos, Vector2 unitScale, float rotRad, RlColor tint)
+    {
+        var w = CanvasToWindow(canvasPos);
+        float sx = unitScale.X * Scale, sy = unitScale.Y * Scale;
+        bool flip = sx < 0;
+        float asx = MathF.Abs(sx);
+        var src = new Rectangle(0, 0, flip ? -tex.Width : tex.Width, tex.Height);
+        var dst = new Rectangle(w.X, w.Y, tex.Width * asx, tex.Height * sy);
+        var org = new Vector2((flip ? 1 - tex.PivotX : tex.PivotX) * tex.Width * asx, tex.PivotY * tex.Height * sy);
+        Raylib.DrawTexturePro(tex.Texture, src, dst, org, -rotRad * 180f / MathF.PI, tint);
+    }
+
+    private void DrawParticles(Particles ps, Xf xf)
+    {
+        var alive = ps.Alive;
+        if (alive.Length == 0) return;
+        var (_, scale, _) = Decompose(xf.M);
+        float ppu = Bucket(Scale * MathF.Abs(scale.Y));
+        string sprite = ps.Settings.Sprite;
+        var tex = _sprites.Get(sprite + "@" + ppu.ToString(CultureInfo.InvariantCulture), () => ArtPainter.PaintSprite(sprite, ppu), mipmaps: true);
+        if (tex.Width == 0) return;
+        foreach (ref readonly var p in alive)
+        {
+            float life = p.Age / p.Lifetime;
+            float a = xf.Alpha * (life < 0.15f ? life / 0.15f : 1f - (life - 0.15f) / 0.85f);
+            float size = ps.SizeOf(p);
+            var local = Matrix3x2.CreateRotation(p.Rotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(p.Position);
+            var (ppos, pscale, prot) = Decompose(local * xf.M);
+            float k = size / MathF.Max(1, tex.Height);
+            DrawTextureAt(tex, ppos, pscale * k, prot, Tint(p.Color, a));
+        }
+    }
+
+    public void Dispose()
+    {
+        _sprites.Dispose();
+        _texts.Dispose();
+    }
+}

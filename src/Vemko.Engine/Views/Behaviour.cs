@@ -1,0 +1,30 @@
+namespace Vemko.Engine.Views;
+
+/// <summary>
+/// A script attached to a view. <see cref="Start"/> runs once, at the first frame in which the view is active;
+/// <see cref="Tick"/> runs every frame after that while active; routines started through it belong to its view.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _started;
+
+    protected virtual void Start() { }
+    protected virtual void Tick(float dt) { }
+
+    public override bool WantsUpdate => true;
+
+    public sealed override void Update(float dt)
+    {
+        if (!_started) { _started = true; Start(); return; }
+        Tick(dt);
+    }
+
+    internal bool Started => _started;
+
+    /// <summary>Starts a routine owned by this behaviour's view.</summary>
+    public Routines.RoutineHandle StartCoroutine(IEnumerator<object?> routine) =>
+        GameEngine.Current.Routines.Start(View, routine);
+
+    public void StopCoroutine(Routines.RoutineHandle handle) => GameEngine.Current.Routines.Stop(handle);
+    public void StopAllCoroutines() => GameEngine.Current.Routines.StopAll(View);
+}

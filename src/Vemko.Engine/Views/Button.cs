@@ -1,0 +1,37 @@
+namespace Vemko.Engine.Views;
+
+/// <summary>A tappable view. Click actions run in the order added; the host routes a tap to the topmost interactable button.</summary>
+public sealed class Button : Component
+{
+    private readonly List<Action> _actions = new();
+    public bool Interactable { get; set; } = true;
+    /// <summary>Press feedback: the host scales the view down a little while pressed.</summary>
+    public bool Pressed { get; internal set; }
+    public float PressedTime { get; internal set; }
+
+    public void AddListener(Action action) => _actions.Add(action);
+    public void RemoveListener(Action action) => _actions.Remove(action);
+    public void RemoveAllListeners() => _actions.Clear();
+    public int ListenerCount => _actions.Count;
+
+    /// <summary>Static hook every click passes through first (button sounds).</summary>
+    public static event Action<Button>? AnyClicked;
+
+    /// <summary>Runs the click actions, as a tap does.</summary>
+    public void Click()
+    {
+        if (!Interactable || !View.ActiveInHierarchy) return;
+        AnyClicked?.Invoke(this);
+        foreach (var a in _actions.ToArray())
+        {
+            if (View.IsDestroyed) break;
+            a();
+        }
+    }
+
+    public override bool WantsUpdate => Pressed || PressedTime > 0;
+    public override void Update(float dt)
+    {
+        PressedTime = Pressed ? Math.Min(1, PressedTime + dt * 12) : Math.Max(0, PressedTime - dt * 10);
+    }
+}

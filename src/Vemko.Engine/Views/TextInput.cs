@@ -1,0 +1,48 @@
+namespace Vemko.Engine.Views;
+
+/// <summary>A one-line text field. It gains focus by a tap; typed characters arrive from the host while focused.</summary>
+public sealed class TextInput : Component
+{
+    private string _text = "";
+    public string Text { get => _text; set => _text = Limit(value ?? ""); }
+    public string Placeholder { get; set; } = "";
+    /// <summary>Largest number of characters (text elements); 0 = no limit.</summary>
+    public int CharacterLimit { get; set; }
+    public bool Interactable { get; set; } = true;
+    public bool Focused { get; internal set; }
+    public event Action<string>? ValueChanged;
+    public event Action<string>? EndEdit;
+
+    /// <summary>The label that shows the text (the host draws the placeholder when empty).</summary>
+    public Text? Label { get; set; }
+
+    private string Limit(string s)
+    {
+        if (CharacterLimit <= 0) return s;
+        var info = new System.Globalization.StringInfo(s);
+        return info.LengthInTextElements <= CharacterLimit ? s : info.SubstringByTextElements(0, CharacterLimit);
+    }
+
+    public void Type(string chars)
+    {
+        if (!Interactable || string.IsNullOrEmpty(chars)) return;
+        foreach (char c in chars) if (char.IsControl(c)) return;
+        var before = _text;
+        Text = _text + chars;
+        if (_text != before) ValueChanged?.Invoke(_text);
+    }
+
+    public void Backspace()
+    {
+        if (_text.Length == 0) return;
+        var info = new System.Globalization.StringInfo(_text);
+        _text = info.LengthInTextElements <= 1 ? "" : info.SubstringByTextElements(0, info.LengthInTextElements - 1);
+        ValueChanged?.Invoke(_text);
+    }
+
+    public void Submit()
+    {
+        Focused = false;
+        EndEdit?.Invoke(_text);
+    }
+}

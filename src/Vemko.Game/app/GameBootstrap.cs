@@ -1,0 +1,77 @@
+using Vemko.Engine;
+using Vemko.Engine.Audio;
+using Vemko.Engine.Views;
+using Vemko.Game.Art;
+
+namespace Vemko.Game;
+
+/// <summary>Registers everything the game's code names by path with the engine: scenes, sprites, skeletons, texts, sounds, fonts.</summary>
+public static class GameBootstrap
+{
+    public static void Install(GameEngine engine)
+    {
+        // One store for the whole process: the encrypted preferences live in the engine's store.
+        Prefs.Store = engine.Preferences;
+        var assets = engine.Assets;
+        foreach (var path in SpriteCatalog.Paths)
+            if (SpriteCatalog.TryGet(path, out var info)) assets.RegisterSprite(path, new System.Numerics.Vector2(info.Width, info.Height));
+        foreach (var rig in new[] { Rigs.Bird, Rigs.Branch })
+            assets.RegisterSkeleton(new SkeletonData(rig.Name, rig.Skins, rig.Animations.ToDictionary(a => a, a => rig.Duration(a))));
+        assets.RegisterTextFile(Strings.STAGE_FILE_NAME, "stage_map.csv");
+        assets.RegisterFont("SUITE-Heavy");
+        assets.RegisterFont("NotoSansThai-Bold");
+        GameAudio.Register(assets);
+        Prefabs.Register(assets);
+
+        var scenes = engine.Scenes;
+        scenes.Register(MySceneManager.LogoScene, LogoSceneBuilder.Build);
+        scenes.Register(MySceneManager.MoreGameSceneName, PassThroughScene.Build);
+        scenes.Register(MySceneManager.GameScene, GameSceneBuilder.Build);
+    }
+
+    /// <summary>Extra automation commands of the desktop's --script (name → action on the rest of the line, returning an error or null).</summary>
+    public static IEnumerable<(string Name, Func<string, string?> Command)> AutomationCommands()
+    {
+        yield return ("stage", arg =>
+        {
+            if (!int.TryParse(arg, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) || n < 1)
+                return "stage needs a stage number";
+            DataManager.mStageNumber = n;
+            DataManager.mRetryStage = false;
+            MySceneManager.Instance.GameSceneLoad(Enums.StageType.normal);
+            return null;
+        });
+        yield return ("board", arg =>
+        {
+            var m = InGameManager.Find();
+            if (m == null) return "no play screen";
+            if (!int.TryParse(arg, out int k) || !m.mBoardList.ContainsKey(k)) return $"no board {arg}";
+            m.OnClick_Board(k);
+            return null;
+        });
+        yield return ("button", arg =>
+        {
+            var m = InGameManager.Find();
+            if (m == null) return "no play screen";
+            m.OnClick(arg);
+            return null;
+        });
+        yield return ("scene", name =>
+        {
+            if (!GameEngine.Current.Scenes.IsRegistered(name)) return $"no scene named '{name}'";
+            GameEngine.Current.Scenes.LoadAsync(name);
+            return null;
+        });
+    }
+}
+
+/// <summary>"MoreGameScene": passes straight on to the game scene.</summary>
+public sealed class PassThroughScene : Behaviour
+{
+    public static void Build(Engine.Scenes.Scene scene)
+    {
+        scene.Root.AddComponent(new PassThroughScene());
+    }
+
+    protected override void Start() => MySceneManager.Instance.GameSceneLoad(Enums.StageType.normal);
+}

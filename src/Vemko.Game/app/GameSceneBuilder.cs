@@ -1,0 +1,47 @@
+using System.Numerics;
+using Vemko.Engine.Scenes;
+using Vemko.Engine.Views;
+
+namespace Vemko.Game;
+
+/// <summary>The game scene: the play field over its background, the in-game interface and the popup layer.</summary>
+public static class GameSceneBuilder
+{
+    public static void Build(Scene scene)
+    {
+        var root = scene.Root;
+        var field = root.AddChild("Canvas_Game").Stretch();
+        var bg = field.AddChild("BG").Stretch();
+        var bgImage = bg.AddComponent(new Image("Image/BG/bg_0"));
+        var pattern = bg.AddChild("pattern");
+        pattern.Size = new Vector2(1440, 2560);
+        pattern.LocalPosition = new Vector3(-300, -300, 0);
+        pattern.AddComponent(new Image("Image/BG/pattern_0") { Color = 0xFFFFFF40 });
+        pattern.AddComponent(new BackgroundAni { speed = 3f });
+        var ui = root.AddChild("Canvas_UI").Stretch();
+        PlayScreenBuilder.Build(field, ui, bgImage);
+        root.AddChild("Canvas_Popup").Stretch();
+    }
+}
+
+/// <summary>A background pattern drifting up and to the right at 45°, jumping back once it has travelled its span.</summary>
+public sealed class BackgroundAni : Behaviour
+{
+    public float PosX, PosY, FirstX, FirstY, ResetPos;
+    public float speed = 3f;
+
+    protected override void Start()
+    {
+        FirstX = View.LocalPosition.X; FirstY = View.LocalPosition.Y;
+        PosX = FirstX; PosY = FirstY;
+        ResetPos = -FirstX;
+    }
+
+    protected override void Tick(float dt)
+    {
+        PosX += dt * speed;
+        PosY += dt * speed;
+        View.LocalPosition = new Vector3(PosX, PosY, 0);
+        if (PosX > ResetPos) { PosX = FirstX; PosY = FirstY; }
+    }
+}

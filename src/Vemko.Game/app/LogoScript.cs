@@ -1,0 +1,66 @@
+using Vemko.Engine;
+using Vemko.Engine.Routines;
+using Vemko.Engine.Views;
+
+namespace Vemko.Game;
+
+/// <summary>
+/// The logo scene's controller: screen settings, then the start-up routine (stored data, language, stage table, login,
+/// first-start gift, consent) while the logo clip plays.
+/// </summary>
+public sealed class LogoScript : Behaviour
+{
+    public ClipPlayer? mLogoAnimation;
+    public bool mLogoAni = true;
+
+    protected override void OnAttached()
+    {
+        // The screen never dims, 60 frames a second, one touch at a time.
+        var device = GameEngine.Current.Device;
+        device.KeepScreenOn = true;
+        device.TargetFrameRate = 60;
+        device.MultiTouch = false;
+        GameEngine.Current.Input.MultiTouch = false;
+    }
+
+    protected override void Start() => StartCoroutine(StartUp());
+
+    private IEnumerator<object?> StartUp()
+    {
+        StartupData.ForceDeveloperSwitchesOff();
+        StartupSeams.InitAnalyticsHeader();
+        StartupData.LoadLocalData();
+        AdjustSetting();
+        StartupSeams.ApplyLanguage();
+        if (mLogoAnimation == null || !mLogoAnimation.Play("LogoAni")) mLogoAni = false;
+        if (!DataManager.mFirstInit) yield return StartupData.ReadStageTableOnce();
+        StartupData.StoreVersion(GameEngine.Current.Device.AppVersion);
+        yield return Wait.EndOfFrame;
+        if (!DataManager.mLoginStatus && !DataManager.mFailedAuth) StartupSeams.StartLogin(30);
+        StartCoroutine(GameStart());
+    }
+
+    public IEnumerator<object?> GameStart()
+    {
+        while (mLogoAni) yield return Wait.Seconds(0.1f);
+        if (!DataManager.mFirstInit) CrossPromotion.Current.Init(Strings.PACKAGE_NAME, null);
+        StartupData.FirstStartBlock();
+        StartupData.DataInit();
+        StartupSeams.ShowConsent(NextScene);
+    }
+
+    /// <summary>Where start-up goes once consent is settled.</summary>
+    internal static void NextScene()
+    {
+        if (Strings.IsSubStoreEdition) MySceneManager.Instance.GameSceneLoad(Enums.StageType.normal);
+        else MySceneManager.Instance.MoreSceneLoad();
+    }
+
+    /// <summary>Pays the first-start gold once per installation.</summary>
+    public void FirstGold() => StartupData.FirstGold();
+
+    /// <summary>Starts attribution when its configuration object is present and active in this scene.</summary>
+    public void AdjustSetting() => StartupSeams.StartAttribution(View.Scene);
+
+    public void LogoAniEnd() => mLogoAni = false;
+}

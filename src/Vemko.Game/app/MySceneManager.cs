@@ -1,0 +1,57 @@
+using Vemko.Engine;
+using Vemko.Engine.Routines;
+using Vemko.Engine.Scenes;
+
+namespace Vemko.Game;
+
+/// <summary>Every scene change goes through here, so the unload-release-load order is the same everywhere.</summary>
+public sealed class MySceneManager : Singleton<MySceneManager>
+{
+    public const string LogoScene = "LogoScene";
+    public const string MoreGameSceneName = "MoreGameScene";
+    public const string GameScene = "GameScene";
+    public const string MoreScene = "MoreScene";
+
+    public void LogoSceneLoad() => StartCoroutine(SceneLoading(ActiveScene(), LogoScene));
+
+    public void GameSceneLoad(Enums.StageType type)
+    {
+        DataManager.mStageType = type;
+        if (type == Enums.StageType.normal) DataManager.mQuestType = Enums.QuestType.normal;
+        StartCoroutine(SceneLoading(ActiveScene(), GameScene));
+    }
+
+    public void MoreSceneLoad() => StartCoroutine(SceneLoading(ActiveScene(), MoreGameSceneName));
+
+    /// <summary>Opens the cross-promotion overlay over the current scene; returns whether it opened.</summary>
+    public bool MoreGameScene(bool page, Action? callback)
+    {
+        if (CrossPromotion.Current.LoadMoreGameScene(() => OnMoreClosed(callback), LoadSceneMode.Additive))
+        {
+            DataManager.mMoreGame = true;
+            return true;
+        }
+        if (page) CrossPromotion.Current.OpenMoregameDeveloperPage();
+        return false;
+    }
+
+    private static void OnMoreClosed(Action? callback)
+    {
+        DataManager.mMoreGame = false;
+        GameEngine.Current.Scenes.UnloadAsync(MoreScene);
+        callback?.Invoke();
+    }
+
+    private static Scene? ActiveScene() => GameEngine.Current.Scenes.Active;
+
+    /// <summary>Unloads the current scene (when the engine allows it), releases unused assets, then loads the next in single mode.</summary>
+    public IEnumerator<object?> SceneLoading(Scene? scene, string sceneName)
+    {
+        var scenes = GameEngine.Current.Scenes;
+        var unload = scene == null ? null : scenes.UnloadAsync(scene);
+        while (unload != null && !unload.IsDone) yield return null;
+        GameEngine.Current.Assets.UnloadUnused();
+        var load = scenes.LoadAsync(sceneName, LoadSceneMode.Single);
+        while (!load.IsDone) yield return null;
+    }
+}
