@@ -206,7 +206,7 @@ internal sealed class TextLayouter : IDisposable
                 int visibleEnd = TrimSpaces(text, bounds, start, k);
                 if (prefix[visibleEnd] - prefix[start] > style.MaxWidth && visibleEnd - start > 1)
                 {
-                    end = Choose(preferred, allowed, start, prefix, style.MaxWidth) ?? Emergency(joined, start, visibleEnd);
+                    end = Choose(preferred, allowed, start, prefix, style.MaxWidth) ?? Emergency(text, bounds, joined, start, visibleEnd);
                     break;
                 }
                 if (k < count)
@@ -235,13 +235,22 @@ internal sealed class TextLayouter : IDisposable
         return hasPreferred ? preferred : null;
     }
 
-    /// <summary>Break just before the cluster that overflowed, never inside a ligature; at worst the line overflows.</summary>
-    private static int Emergency(bool[] joined, int start, int overflowing)
+    /// <summary>
+    /// Break just before the cluster that overflowed, or as close before it as the punctuation and Thai vowel rules
+    /// allow, never inside a ligature; when no such place fits, the line overflows to the next one.
+    /// </summary>
+    private static int Emergency(string text, int[] bounds, bool[] joined, int start, int overflowing)
     {
         for (int k = overflowing - 1; k > start; k--)
-            if (!joined[k]) return k;
-        return overflowing;
+            if (!joined[k] && !Forbidden(text, bounds, k)) return k;
+        int count = bounds.Length - 1;
+        for (int k = overflowing; k < count; k++)
+            if (!joined[k] && !Forbidden(text, bounds, k)) return k;
+        return count;
     }
+
+    private static bool Forbidden(string text, int[] bounds, int k) =>
+        CharClass.NoBreakAfter(FirstRune(text.AsSpan(bounds[k - 1]))) || CharClass.NoBreakBefore(FirstRune(text.AsSpan(bounds[k])));
 
     private static Break BreakBefore(string text, int[] bounds, bool[] joined, int k)
     {

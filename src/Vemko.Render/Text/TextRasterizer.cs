@@ -41,13 +41,13 @@ public sealed class TextRasterizer : IDisposable
     /// The text drawn into a straight-alpha RGBA image just large enough for every glyph, its outline and shadow.
     /// The pivot is the block's anchor: its vertical centre, and its left edge, centre or right edge for
     /// <see cref="TextAlign.Left"/>, <see cref="TextAlign.Center"/>, <see cref="TextAlign.Right"/>, so placing the pivot
-    /// at the label's anchor point aligns the text. An empty text gives a 0×0 image.
+    /// at the label's anchor point aligns the text. A text without glyphs (empty, or markup only) gives a 0×0 image.
     /// </summary>
     public RgbaImage Render(string text, TextStyle style)
     {
         if (!Usable(style) || string.IsNullOrEmpty(text)) return new RgbaImage(0, 0, []);
         var layout = LayoutOf(text, style);
-        if (layout.Lines.Count == 0 || layout.Height <= 0) return new RgbaImage(0, 0, []);
+        if (!layout.Lines.Any(l => l.Runs.Any(r => r.Run.Glyphs.Length > 0))) return new RgbaImage(0, 0, []);
 
         using var blob = BuildBlob(layout, out var ink);
         var area = SKRect.Union(ink, new SKRect(0, 0, layout.Width, layout.Height));

@@ -53,3 +53,10 @@ internal static class ImageChecks
         canvas.DrawBitmap(bitmap, x - image.PivotX * image.Width, y - image.PivotY * image.Height);
     }
 }
+
+internal static class Problems
+{
+    /// <summary>Fails with every problem listed, one per line.</summary>
+    public static void None(IReadOnlyCollection<string> problems) =>
+        Xunit.Assert.True(problems.Count == 0, $"{problems.Count} problem(s):\n" + string.Join("\n", problems.Take(60)));
+}
