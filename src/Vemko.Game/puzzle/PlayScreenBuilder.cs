@@ -73,7 +73,7 @@ public static class PlayScreenBuilder
         free.Size = new Vector2(88, 46); free.LocalPosition = new Vector3(0, -60, 0);
         free.AddComponent(new Image("Image/Sprite/free_badge"));
         var freeText = free.AddChild("text"); freeText.Size = new Vector2(80, 40);
-        freeText.AddComponent(new Text(LocalizationManager.Instance.LocalizingText("Text_205"), 22, 0xFFFFFFFF) { FollowsLanguageFont = true, OutlineWidth = 2, OutlineColor = 0x2F7A1FFF });
+        freeText.AddComponent(new Text(LocalizationManager.Instance.LocalizingText("Text_410"), 22, 0xFFFFFFFF) { FollowsLanguageFont = true, OutlineWidth = 2, OutlineColor = 0x2F7A1FFF });
         m.mSlotFreeIcon = free;
 
         // Tutorial pieces.
@@ -93,8 +93,8 @@ public static class PlayScreenBuilder
         }, Array.Empty<ClipEvent>()));
         bob.Play("Tap");
         m.mTutorialFinger = finger;
-        m.mTutorialText_1 = TutorialText(ui, "tutorial_1", "Text_200");
-        m.mTutorialText_2 = TutorialText(ui, "tutorial_2", "Text_201");
+        m.mTutorialText_1 = TutorialText(ui, "tutorial_1", "Text_480");
+        m.mTutorialText_2 = TutorialText(ui, "tutorial_2", "Text_481");
 
         m.HideStartViews();
         return m;
