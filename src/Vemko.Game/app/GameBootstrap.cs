@@ -49,6 +49,12 @@ public static class GameBootstrap
             m.OnClick_Board(k);
             return null;
         });
+        yield return ("dump", _ =>
+        {
+            var m = InGameManager.Find();
+            Console.WriteLine($"scenes: {string.Join(",", GameEngine.Current.Scenes.Loaded.Select(x => x.Name))}; stage {m?.mStageNumber} boards {m?.mBoardCount} clear {m?.mClear} routines {GameEngine.Current.Routines.RunningCount}");
+            return null;
+        });
         yield return ("button", arg =>
         {
             var m = InGameManager.Find();

@@ -19,7 +19,8 @@ public sealed class PopupManager : Singleton<PopupManager>
 
 public sealed class LocalizationManager : Singleton<LocalizationManager>
 {
-    public string LocalizingText(string key) => key;
+    private LanguageTable? _table;
+    public string LocalizingText(string key) => (_table ??= LanguageTable.Load("en")).Get(key);
 }
 
 public static class StageClearResult
