@@ -49,6 +49,14 @@ public static class GameBootstrap
             m.OnClick_Board(k);
             return null;
         });
+        yield return ("items", arg =>
+        {
+            if (!int.TryParse(arg, out int n) || n < 0) return "items needs a count";
+            SaveLoadManager.SetItemBuy(Enums.ItemType.revert, n);
+            SaveLoadManager.SetItemBuy(Enums.ItemType.slot, n);
+            InGameManager.Find()?.ItemCountCheck("", 0);
+            return null;
+        });
         yield return ("dump", _ =>
         {
             var m = InGameManager.Find();
