@@ -13,13 +13,25 @@ internal static class BestFirstSearch
 
     public static SolveResult Run(PuzzleState start, SearchSpace space, int weightTenths, long nodeBudget, int maxMoves)
     {
+        StateStore store = StateStore.Rent(space.KeyWords);
+        try
+        {
+            return Search(start, space, weightTenths, nodeBudget, maxMoves, store);
+        }
+        finally
+        {
+            StateStore.Return(store);
+        }
+    }
+
+    private static SolveResult Search(PuzzleState start, SearchSpace space, int weightTenths, long nodeBudget, int maxMoves, StateStore store)
+    {
         int boardCount = space.BoardCount;
         var boards = new ulong[boardCount];
         Array.Copy(start.mBoards, boards, boardCount);
         if (space.IsWon(boards)) return new SolveResult(SolveOutcome.Solved, Array.Empty<PuzzleMove>(), true, 0, 1);
         maxMoves = Math.Min(maxMoves, MaxG - 1);
 
-        var store = new StateStore(space.KeyWords);
         var parent = new List<int>();
         var g = new List<short>();
         var open = new PriorityQueue<int, ulong>();
@@ -29,7 +41,7 @@ internal static class BestFirstSearch
         parent.Add(-1);
         g.Add(0);
         int rootBound = space.LowerBound(boards);
-        if (rootBound > maxMoves) return SolveResult.Unsolvable(1);
+        if (rootBound > maxMoves) return SolveResult.GaveUp(1, rootBound);
         open.Enqueue(0, Priority(0, rootBound, weightTenths, 0));
 
         var moves = new RawMove[boardCount * (boardCount - 1)];

@@ -14,20 +14,42 @@ internal static class DepthFirstSearch
         public byte From, To, Count;
     }
 
+    // Dead-end tests run thousands of small searches; each thread keeps its buffers.
+    [ThreadStatic] private static RawMove[]? tMoves;
+    [ThreadStatic] private static Frame[]? tFrames;
+
     public static SolveResult Run(PuzzleState start, SearchSpace space, long nodeBudget, int maxDepth)
+    {
+        StateStore store = StateStore.Rent(space.KeyWords);
+        RawMove[] moves = tMoves ?? new RawMove[4096];
+        Frame[] frames = tFrames ?? new Frame[64];
+        tMoves = null;
+        tFrames = null;
+        try
+        {
+            return Search(start, space, nodeBudget, maxDepth, store, ref moves, ref frames);
+        }
+        finally
+        {
+            StateStore.Return(store);
+            if (moves.Length <= 1 << 16) tMoves = moves;
+            if (frames.Length <= 1 << 12) tFrames = frames;
+        }
+    }
+
+    private static SolveResult Search(PuzzleState start, SearchSpace space, long nodeBudget, int maxDepth,
+        StateStore store, ref RawMove[] moves, ref Frame[] frames)
     {
         int boardCount = space.BoardCount;
         var boards = new ulong[boardCount];
         Array.Copy(start.mBoards, boards, boardCount);
-        var store = new StateStore(space.KeyWords);
         Span<ulong> key = stackalloc ulong[space.KeyWords];
         space.MakeKey(boards, key);
         store.FindOrAdd(key, out _);
         if (space.IsWon(boards)) return new SolveResult(SolveOutcome.Solved, Array.Empty<PuzzleMove>(), true, 0, 1);
 
         int perNode = boardCount * (boardCount - 1);
-        var moves = new RawMove[perNode * 16];
-        var frames = new Frame[64];
+        if (moves.Length < perNode * 4) moves = new RawMove[perNode * 4];
         int depth = 0;
         bool cut = false;
         frames[0] = new Frame { MoveStart = 0, MoveCount = Expand(space, boards, moves, 0) };

@@ -174,6 +174,36 @@ public sealed class PuzzleState
         return HiddenRules ? Math.Min(count, TopRunLength(from)) : count;
     }
 
+    /// <summary>
+    /// Every allowed move, leaving out those that only give the same position with boards swapped: pouring a board
+    /// of one colour into an empty board of the same size, and every empty target but the first of each size.
+    /// </summary>
+    public void DistinctMoves(List<PuzzleMove> moves)
+    {
+        moves.Clear();
+        for (int from = 0; from < mBoardCount; from++)
+        {
+            int fromHeight = Height(from);
+            bool wholeBoard = fromHeight > 0 && TopRunLength(from) == fromHeight;
+            for (int to = 0; to < mBoardCount; to++)
+            {
+                int count = MovableCount(from, to);
+                if (count == 0) continue;
+                if (Height(to) == 0 && (FirstEmptyOfCapacity(to) != to || (wholeBoard && mCapacity[to] == mCapacity[from]))) continue;
+                moves.Add(new PuzzleMove(from, to, count, TopColor(from)));
+            }
+        }
+    }
+
+    private int FirstEmptyOfCapacity(int board)
+    {
+        for (int b = 0; b < board; b++)
+        {
+            if (Height(b) == 0 && !IsSolved(b) && mCapacity[b] == mCapacity[board]) return b;
+        }
+        return board;
+    }
+
     /// <summary>Makes the move if it is allowed; a refused move changes nothing.</summary>
     public bool TryApply(int from, int to, out PuzzleMove move)
     {
@@ -228,6 +258,13 @@ public sealed class PuzzleState
         if (mCapacity[mExtraBoard] >= Floor) return false;
         mCapacity[mExtraBoard]++;
         return true;
+    }
+
+    /// <summary>Covers or uncovers one bird, as the hidden quest does between moves.</summary>
+    public void SetHidden(int board, int height, bool hidden)
+    {
+        if (hidden) mHidden[board] |= (ushort)(1 << height);
+        else mHidden[board] &= (ushort)~(1 << height);
     }
 
     /// <summary>Uncovers every hidden bird (the player removed them with an ad).</summary>

@@ -5,7 +5,9 @@ namespace Vemko.Game.Puzzle.Rules;
 /// <param name="SampleCount">How many of the remaining rows are proven, drawn with <paramref name="Seed"/>; -1 for all of them.</param>
 /// <param name="NodeBudget">States each search may store for one row.</param>
 /// <param name="Parallelism">Rows proven at once; -1 for one per core.</param>
-public sealed record StageVerifyOptions(int AllRowsUpTo = int.MaxValue, int SampleCount = -1, int Seed = 1, long NodeBudget = 300_000, int Parallelism = -1)
+/// <param name="ProveShortest">Also prove each solution shortest (A*), instead of taking the first one found that fits the move limit.</param>
+public sealed record StageVerifyOptions(int AllRowsUpTo = int.MaxValue, int SampleCount = -1, int Seed = 1, long NodeBudget = 300_000,
+    int Parallelism = -1, bool ProveShortest = false)
 {
     public static StageVerifyOptions All { get; } = new();
 }
@@ -42,7 +44,7 @@ public static class StageTableVerifier
         Parallel.For(0, chosen.Count, parallel, i =>
         {
             var found = new List<StageTableIssue>();
-            proofs[i] = VerifyRow(chosen[i], options.NodeBudget, found);
+            proofs[i] = VerifyRow(chosen[i], options.NodeBudget, found, options.ProveShortest);
             rowIssues[i] = found;
         });
         foreach (var found in rowIssues) if (found is not null) issues.AddRange(found);
@@ -51,7 +53,7 @@ public static class StageTableVerifier
     }
 
     /// <summary>Proves one row; its faults go to <paramref name="issues"/>. Null when the row could not be proven.</summary>
-    public static StageRowProof? VerifyRow(StageTableRow row, long nodeBudget, List<StageTableIssue> issues)
+    public static StageRowProof? VerifyRow(StageTableRow row, long nodeBudget, List<StageTableIssue> issues, bool shortest = false)
     {
         void Fault(string reason) => issues.Add(new StageTableIssue(row.LineNumber, row.StageNumber, reason));
         List<string> faults = StageTableContract.CheckRow(row);
@@ -62,11 +64,13 @@ public static class StageTableVerifier
         if (state is null) { Fault(deal is null ? error : "the deal has too many colours"); return null; }
         if (row.IsTutorial) return VerifyTutorial(row, state, Fault);
 
-        SolveResult result = PuzzleSolver.FindShortest(state, nodeBudget);
-        if (result.Outcome == SolveOutcome.GaveUp)
+        // Depth-first finds a solution in about as many states as it has moves; only when that one is longer than
+        // the move limit does a bounded A* look for one within it.
+        SolveResult result = shortest ? PuzzleSolver.FindShortest(state, nodeBudget) : PuzzleSolver.FindSolution(state, nodeBudget);
+        if (result.Outcome == SolveOutcome.GaveUp || (result.IsSolved && result.Moves.Count > row.MoveModeCount))
         {
             int lowerBound = result.LowerBound;
-            result = PuzzleSolver.FindShort(state, 2.0, nodeBudget, row.MoveModeCount);
+            result = PuzzleSolver.FindShort(state, 1.5, nodeBudget, row.MoveModeCount);
             if (result.IsSolved) result = result with { LowerBound = lowerBound, IsShortest = result.Moves.Count == lowerBound };
         }
         switch (result.Outcome)
@@ -81,7 +85,7 @@ public static class StageTableVerifier
                 return null;
         }
         int moves = result.Moves.Count;
-        if (row.MoveModeCount < moves) Fault($"moveModeCount {row.MoveModeCount} is below the shortest solution of {moves} moves");
+        if (row.MoveModeCount < moves) Fault($"moveModeCount {row.MoveModeCount} is below the {moves} moves of the solution found");
         int quickest = MinLookSeconds + (int)Math.Ceiling(moves * MinSecondsPerMove);
         if (row.TimeModeSec < quickest) Fault($"TimeModeSec {row.TimeModeSec} leaves less than {quickest} s for {moves} moves");
         if (row.HiddenLevel > 0 && !WinsWithHiddenBirds(deal!, result.Moves)) Fault("the solution does not replay with hidden birds");

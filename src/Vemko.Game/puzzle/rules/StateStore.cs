@@ -9,13 +9,16 @@ namespace Vemko.Game.Puzzle.Rules;
 /// </summary>
 internal sealed class StateStore
 {
-    private readonly int mWords;
+    private int mWords;
     private ulong[] mKeys;
     private int[] mIndex;      // node number + 1, 0 = free
     private uint[] mTags;      // hash of the key in that slot, to skip most key comparisons
     private int mCount;
 
-    public StateStore(int words, int initialCapacity = 1 << 12)
+    private const int InitialCapacity = 1 << 10;
+    [ThreadStatic] private static StateStore? tSpare;
+
+    private StateStore(int words, int initialCapacity)
     {
         mWords = words;
         int slots = 1;
@@ -23,6 +26,42 @@ internal sealed class StateStore
         mIndex = new int[slots];
         mTags = new uint[slots];
         mKeys = new ulong[initialCapacity * words];
+    }
+
+    /// <summary>
+    /// An empty store for keys of <paramref name="words"/> words. Searches run by the thousand (dead-end tests), so the
+    /// thread's last store is reused when it was handed back with <see cref="Return"/>.
+    /// </summary>
+    public static StateStore Rent(int words)
+    {
+        StateStore? store = tSpare;
+        tSpare = null;
+        if (store is null) return new StateStore(words, InitialCapacity);
+        store.Reset(words);
+        return store;
+    }
+
+    public static void Return(StateStore store)
+    {
+        // Very large stores are left to the collector rather than kept alive per thread.
+        if (store.mIndex.Length <= 1 << 20) tSpare = store;
+    }
+
+    private void Reset(int words)
+    {
+        mWords = words;
+        mCount = 0;
+        if (mIndex.Length > InitialCapacity * 4)
+        {
+            // Clearing a grown index costs more than starting small again.
+            mIndex = new int[InitialCapacity * 2];
+            mTags = new uint[InitialCapacity * 2];
+        }
+        else
+        {
+            Array.Clear(mIndex);
+        }
+        if (mKeys.Length < InitialCapacity * words) mKeys = new ulong[InitialCapacity * words];
     }
 
     public int Count => mCount;
