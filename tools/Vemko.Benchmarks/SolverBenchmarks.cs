@@ -11,13 +11,13 @@ namespace Vemko.Benchmarks;
 [MemoryDiagnoser]
 public class SolverBenchmarks
 {
-    public enum RowKind { TwelveColoursOneEmpty, TwelveColoursTwoEmpty, FiveBirdBoards }
+    public enum RowKind { TwelveOneEmpty, TwelveTwoEmpty, FiveBirds }
 
     private const int RowsPerKind = 8;
     private string mTable = "";
     private PuzzleState[] mStates = Array.Empty<PuzzleState>();
 
-    [Params(RowKind.TwelveColoursOneEmpty, RowKind.TwelveColoursTwoEmpty, RowKind.FiveBirdBoards)]
+    [Params(RowKind.TwelveOneEmpty, RowKind.TwelveTwoEmpty, RowKind.FiveBirds)]
     public RowKind Kind { get; set; }
 
     [GlobalSetup]
@@ -27,8 +27,8 @@ public class SolverBenchmarks
         List<StageTableRow> rows = StageTableParser.Parse(mTable, new List<StageTableIssue>());
         Func<StageTableRow, bool> wanted = Kind switch
         {
-            RowKind.TwelveColoursOneEmpty => r => Colours(r) == 12 && r.EmptyBoard == 1,
-            RowKind.TwelveColoursTwoEmpty => r => Colours(r) == 12 && r.EmptyBoard == 2 && r.Floor == 4 && r.HiddenLevel == 0,
+            RowKind.TwelveOneEmpty => r => Colours(r) == 12 && r.EmptyBoard == 1,
+            RowKind.TwelveTwoEmpty => r => Colours(r) == 12 && r.EmptyBoard == 2 && r.Floor == 4 && r.HiddenLevel == 0,
             _ => r => Colours(r) >= 11 && r.Floor == 5,
         };
         mStates = rows.Where(wanted).Take(RowsPerKind).Select(r => r.Deal(out _)!.ToPuzzleState()!).ToArray();

@@ -11,6 +11,8 @@ public sealed class PuzzleState
 {
     public const int MaxFloor = BoardCode.MaxHeight;
     public const int MaxColors = BoardCode.MaxColor;
+    /// <summary>Boards a state may be built with; the extra board may make one more.</summary>
+    public const int MaxBoards = 40;
 
     internal readonly ulong[] mBoards;
     private readonly byte[] mCapacity;
@@ -66,6 +68,7 @@ public sealed class PuzzleState
     {
         error = "";
         if (floor < 1 || floor > MaxFloor) { error = $"floor {floor} is outside 1..{MaxFloor}"; return null; }
+        if (boardsBottomFirst.Count > MaxBoards) { error = $"{boardsBottomFirst.Count} boards, more than {MaxBoards}"; return null; }
         var palette = new StringBuilder();
         var boards = new ulong[boardsBottomFirst.Count];
         for (int b = 0; b < boards.Length; b++)
@@ -74,7 +77,7 @@ public sealed class PuzzleState
             if (letters.Length > floor) { error = $"board {b} holds {letters.Length} birds, more than {floor}"; return null; }
             for (int j = 0; j < letters.Length; j++)
             {
-                int code = palette.ToString().IndexOf(letters[j]) + 1;
+                int code = CodeOf(palette, letters[j]);
                 if (code == 0)
                 {
                     if (palette.Length == MaxColors) { error = $"more than {MaxColors} colours"; return null; }
@@ -86,6 +89,12 @@ public sealed class PuzzleState
         }
         int colorBoards = solvedBoardsToWin >= 0 ? solvedBoardsToWin : CountColorBoards(boards, floor);
         return new PuzzleState(floor, boards, boards.Length, palette.ToString(), colorBoards, hiddenRules);
+    }
+
+    private static int CodeOf(StringBuilder palette, char letter)
+    {
+        for (int i = 0; i < palette.Length; i++) if (palette[i] == letter) return i + 1;
+        return 0;
     }
 
     private static int CountColorBoards(ulong[] boards, int floor)

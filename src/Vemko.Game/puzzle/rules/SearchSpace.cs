@@ -17,7 +17,7 @@ internal struct RawMove
 /// </summary>
 internal sealed class SearchSpace
 {
-    public const int MaxBoards = 40;
+    public const int MaxBoards = PuzzleState.MaxBoards + 1;
 
     public readonly int Floor;
     public readonly int BoardCount;
