@@ -17,7 +17,7 @@ public static class PuzzlePrefabs
     public const float BranchX = 163f;
     public const float SpineX = 162f;
     /// <summary>Where spot 1 stands (board units) and the step outwards, for four and five birds a board.</summary>
-    public static (float First, float Step) SpotLayout(int floor) => floor == 5 ? (112f, 64.2f) : (98f, 80f);
+    public static (float First, float Step) SpotLayout(int floor) => floor == 5 ? (108f, 64.2f) : (92f, 80f);
 
 
     public static void Register(AssetRegistry assets)

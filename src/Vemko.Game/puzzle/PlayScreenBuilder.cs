@@ -24,7 +24,7 @@ public static class PlayScreenBuilder
         // Top bar: menu on the left, the stage label in the middle, quest/ranking/gold box on the right.
         var top = ui.AddChild("Top");
         top.AnchorMin = new Vector2(0.5f, 1f); top.AnchorMax = new Vector2(0.5f, 1f);
-        top.LocalPosition = new Vector3(0, -78, 0);
+        top.LocalPosition = new Vector3(0, -66, 0);
         top.Size = new Vector2(720, 150);
         m.mNormalUI = top;
         m.mBtnMenu = IconButton(top, "btn_menu", "menu", new Vector2(-292, 0), m);
@@ -35,7 +35,7 @@ public static class PlayScreenBuilder
         m.mBtnQuestGiveup.SetActive(false);
 
         var stage = top.AddChild("stage");
-        stage.Size = new Vector2(220, 110);
+        stage.Size = new Vector2(210, 100);
         stage.AddComponent(new Image("Image/UI/bubble") { Color = 0xFFFFFFE8 });
         m.mTextStage = stage;
         var caption = stage.AddChild("caption");
@@ -100,7 +100,7 @@ public static class PlayScreenBuilder
         return m;
     }
 
-    private static View IconButton(View parent, string name, string icon, Vector2 at, InGameManager m, float size = 104)
+    private static View IconButton(View parent, string name, string icon, Vector2 at, InGameManager m, float size = 96)
     {
         var v = parent.AddChild(name);
         v.Size = new Vector2(size, size);
