@@ -1,0 +1,69 @@
+using Vemko.Engine;
+using Vemko.Game;
+using Vemko.Tests.Puzzle;
+using Xunit;
+
+namespace Vemko.Tests.App;
+
+[Collection(ProcessStateCollection.Name)]
+public sealed class StartupTests : PlayFixture
+{
+    private void RunLogo()
+    {
+        Host.Engine.Scenes.LoadNow(MySceneManager.LogoScene);
+        Host.StepSeconds(LogoSceneBuilder.ClipLength + 0.6f);
+    }
+
+    [Fact]
+    public void First_start_reads_the_table_pays_the_gift_once_and_reaches_the_game_scene()
+    {
+        var order = new List<string>();
+        StartupSeams.InitAnalyticsHeader = () => order.Add("headers");
+        StartupSeams.ApplyLanguage = () => order.Add("language");
+        StartupSeams.StartLogin = s => order.Add("login " + s);
+        StartupSeams.ShowConsent = next => { order.Add("consent"); next(); };
+        try
+        {
+            RunLogo();
+            Assert.Equal(MySceneManager.GameScene, Host.Engine.Scenes.Active?.Name);
+            Assert.Equal(new[] { "headers", "language", "login 30", "consent" }, order);
+            Assert.True(DataManager.mFirstInit);
+            Assert.True(DataManager.mStageData.Count > 1000);
+            long gold = DataManager.GetGold();
+            Assert.Equal(DataManager.ParseConstant(DataManager.FIRST_GOLD), gold);
+            Assert.True(Prefs.GetBool(StoredKeys.FirstPlay, false));
+
+            // A later pass through the logo scene pays nothing and does not read the table again.
+            DataManager.mStageData.Clear();
+            DataManager.mLoginStatus = true;
+            order.Clear();
+            RunLogo();
+            Assert.Equal(gold, DataManager.GetGold());
+            Assert.Empty(DataManager.mStageData);
+            Assert.DoesNotContain("login 30", order);
+            Assert.Equal(MySceneManager.GameScene, Host.Engine.Scenes.Active?.Name);
+        }
+        finally { StartupSeams.ResetForTests(); }
+    }
+
+    [Fact]
+    public void Game_scene_load_keeps_the_quest_kind_only_for_quests()
+    {
+        DataManager.mQuestType = Enums.QuestType.time;
+        MySceneManager.Instance.GameSceneLoad(Enums.StageType.quest);
+        Assert.Equal(Enums.QuestType.time, DataManager.mQuestType);
+        MySceneManager.Instance.GameSceneLoad(Enums.StageType.normal);
+        Assert.Equal(Enums.QuestType.normal, DataManager.mQuestType);
+        Host.Step(3);
+        Assert.Equal(MySceneManager.GameScene, Host.Engine.Scenes.Active?.Name);
+    }
+
+    [Fact]
+    public void Safe_area_covering_the_whole_screen_gives_full_anchors()
+    {
+        var v = new Vemko.Engine.Views.View("safe");
+        v.AddComponent(new SafeArea());
+        Assert.Equal(System.Numerics.Vector2.Zero, v.AnchorMin);
+        Assert.Equal(System.Numerics.Vector2.One, v.AnchorMax);
+    }
+}
