@@ -94,8 +94,21 @@ internal sealed class ViewRenderer : IDisposable
             }
         }
         var children = v.Children;
+        bool clip = v.GetComponent<ScrollArea>() != null && !_clipping;
+        if (clip)
+        {
+            // Scrolled content shows only inside its area (nested areas share the outer clip).
+            var size = v.RectSize; var min = -v.Pivot * size;
+            var a = CanvasToWindow(Vector2.Transform(min, m));
+            var b = CanvasToWindow(Vector2.Transform(min + size, m));
+            Raylib.BeginScissorMode((int)MathF.Min(a.X, b.X), (int)MathF.Min(a.Y, b.Y), (int)MathF.Abs(b.X - a.X), (int)MathF.Abs(b.Y - a.Y));
+            _clipping = true;
+        }
         for (int i = 0; i < children.Count; i++) DrawView(children[i], xf);
+        if (clip) { Raylib.EndScissorMode(); _clipping = false; }
     }
+
+    private bool _clipping;
 
     // ---- pieces ------------------------------------------------------------------------------------------------
 

@@ -45,4 +45,29 @@ public sealed class TextInput : Component
         Focused = false;
         EndEdit?.Invoke(_text);
     }
+
+    /// <summary>Colour of the placeholder (the label's own colour is used for typed text).</summary>
+    public uint PlaceholderColor { get; set; } = 0x9A8A7AFF;
+    private uint _labelColor;
+    private bool _showingPlaceholder;
+    private float _blink;
+
+    public override bool WantsUpdate => Label != null;
+
+    /// <summary>Keeps the label showing the typed text with a blinking caret while focused, or the placeholder when empty.</summary>
+    public override void Update(float dt)
+    {
+        if (Label == null) return;
+        if (!_showingPlaceholder) _labelColor = Label.Color;
+        _blink = (_blink + GameEngine.Current.Time.UnscaledDeltaTime) % 1f;
+        if (_text.Length == 0 && !Focused)
+        {
+            Label.Content = Placeholder;
+            Label.Color = PlaceholderColor;
+            _showingPlaceholder = true;
+            return;
+        }
+        if (_showingPlaceholder) { Label.Color = _labelColor; _showingPlaceholder = false; }
+        Label.Content = Focused && _blink < 0.5f ? _text + "|" : _text;
+    }
 }
