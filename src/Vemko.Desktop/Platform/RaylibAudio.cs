@@ -33,7 +33,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (!IsReady || clip.Samples.Length == 0) return false;
         fixed (short* p = clip.Samples)
         {
-            var wave = new Wave { FrameCount = (uint)clip.Samples.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = p };
+            var wave = new Wave { SampleCount = (uint)clip.Samples.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = p };
             sound = Raylib.LoadSoundFromWave(wave);
         }
         if (!Raylib.IsSoundValid(sound)) return false;

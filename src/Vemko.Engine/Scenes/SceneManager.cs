@@ -110,7 +110,7 @@ public sealed class SceneManager
         yield return Persistent.Root;
     }
 
-    internal void FillRoots(List<View> into)
+    public void FillRoots(List<View> into)
     {
         into.Clear();
         foreach (var s in _loaded) into.Add(s.Root);

@@ -27,17 +27,14 @@ public sealed class LogoScript : Behaviour
 
     private IEnumerator<object?> StartUp()
     {
-        Strings.StageOpen = false;
-        Strings.QA = false;
+        StartupData.ForceDeveloperSwitchesOff();
         StartupSeams.InitAnalyticsHeader();
-        DataManager.mCostumeList.Clear();
-        SaveLoadManager.LoadLocalData();
+        StartupData.LoadLocalData();
         AdjustSetting();
         StartupSeams.ApplyLanguage();
-        if (mLogoAnimation != null && !mLogoAnimation.Play("LogoAni")) mLogoAni = false;
-        if (mLogoAnimation == null) mLogoAni = false;
-        if (!DataManager.mFirstInit) yield return FunctionManager.StageFileRead();
-        SaveLoadManager.SetVersion(GameEngine.Current.Device.AppVersion);
+        if (mLogoAnimation == null || !mLogoAnimation.Play("LogoAni")) mLogoAni = false;
+        if (!DataManager.mFirstInit) yield return StartupData.ReadStageTableOnce();
+        StartupData.StoreVersion(GameEngine.Current.Device.AppVersion);
         yield return Wait.EndOfFrame;
         if (!DataManager.mLoginStatus && !DataManager.mFailedAuth) StartupSeams.StartLogin(30);
         StartCoroutine(GameStart());
@@ -46,32 +43,21 @@ public sealed class LogoScript : Behaviour
     public IEnumerator<object?> GameStart()
     {
         while (mLogoAni) yield return Wait.Seconds(0.1f);
-        if (!DataManager.mFirstInit)
-        {
-            DataManager.mFirstInit = true;
-            CrossPromotion.Current.Init(Strings.PACKAGE_NAME, null);
-            FirstGold();
-            Prefs.SetBool("key_first_play", true);
-        }
-        SaveLoadManager.DataInit();
+        if (!DataManager.mFirstInit) CrossPromotion.Current.Init(Strings.PACKAGE_NAME, null);
+        StartupData.FirstStartBlock();
+        StartupData.DataInit();
         StartupSeams.ShowConsent(NextScene);
     }
 
     /// <summary>Where start-up goes once consent is settled.</summary>
     internal static void NextScene()
     {
-        if (Strings.PACKAGE_NAME == Strings.PACKAGE_NAME_SGS) MySceneManager.Instance.GameSceneLoad(Enums.StageType.normal);
+        if (Strings.IsSubStoreEdition) MySceneManager.Instance.GameSceneLoad(Enums.StageType.normal);
         else MySceneManager.Instance.MoreSceneLoad();
     }
 
     /// <summary>Pays the first-start gold once per installation.</summary>
-    public void FirstGold()
-    {
-        if (Prefs.GetBool("key_first_play", false) || SaveLoadManager.GetBool("key_first_gold_reward")) return;
-        SaveLoadManager.SetBool("key_first_gold_reward", true);
-        if (int.TryParse(DataManager.FIRST_GOLD, out int gold))
-            SaveLoadManager.Gold_Save(gold, Enums.GoldType.free, "FirstGold", "");
-    }
+    public void FirstGold() => StartupData.FirstGold();
 
     /// <summary>Starts attribution when its configuration object is present and active in this scene.</summary>
     public void AdjustSetting() => StartupSeams.StartAttribution(View.Scene);

@@ -23,7 +23,7 @@ public static class CrossPromotion
         public bool LoadMoreGameScene(Action onClose, LoadSceneMode mode) => false;
         public void OpenMoregameDeveloperPage()
         {
-            string url = Strings.DEVELOPER_PAGE_URL;
+            string url = Strings.MARKEY_URL;
             if (!string.IsNullOrEmpty(url)) GameEngine.Current.Device.OpenUrl(url);
         }
     }

@@ -23,7 +23,7 @@ public sealed class TextRasterizer
         {
             canvas.Clear(SKColors.Transparent);
             using var font = new SKFont(SKTypeface.Default, style.Size);
-            using var paint = new SKPaint { Color = new SKColor(style.ColorRgba >> 24 & 0xFF, (byte)(style.ColorRgba >> 16), (byte)(style.ColorRgba >> 8), (byte)style.ColorRgba), IsAntialias = true };
+            using var paint = new SKPaint { Color = new SKColor((byte)(style.ColorRgba >> 24), (byte)(style.ColorRgba >> 16), (byte)(style.ColorRgba >> 8), (byte)style.ColorRgba), IsAntialias = true };
             canvas.DrawText(text, 0, style.Size, font, paint);
         }
         return new RgbaImage(pw, ph, bmp.Bytes);
