@@ -18,8 +18,11 @@ public static class GameSceneBuilder
         pattern.LocalPosition = new Vector3(-300, -300, 0);
         pattern.AddComponent(new Image("Image/BG/pattern_0") { Color = 0xFFFFFF40 });
         pattern.AddComponent(new BackgroundAni { speed = 3f });
-        root.AddChild("Canvas_UI").Stretch();
-        root.AddChild("Canvas_Popup").Stretch();
+        // The play field: boards and birds go here; full-screen popups hide it (the background stays).
+        field.AddChild(PopupManager.PlayFieldName).Stretch();
+        root.AddChild(PopupManager.ControlLayerName).Stretch();
+        var popups = root.AddChild(PopupManager.LayerName).Stretch();
+        PopupPrefabs.BuildLayer(scene, popups);
     }
 }
 

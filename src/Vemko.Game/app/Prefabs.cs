@@ -7,5 +7,6 @@ public static partial class Prefabs
 {
     public static void Register(AssetRegistry assets)
     {
+        PopupPrefabs.Register(assets);
     }
 }
