@@ -152,6 +152,8 @@ public sealed class InputRouter
     private static View? HitTestTree(View v, Vector2 canvas)
     {
         if (!v.ActiveSelf || v.IsDestroyed || v.Alpha <= 0.001f) return null;
+        // A scroll area shows its content only inside its own rectangle: what is scrolled out of sight takes no taps.
+        if (v.GetComponent<ScrollArea>() != null && !v.ContainsCanvasPoint(canvas)) return null;
         for (int i = v.ChildCount - 1; i >= 0; i--)
         {
             var r = HitTestTree(v.GetChild(i), canvas);

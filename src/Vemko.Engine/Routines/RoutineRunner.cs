@@ -115,10 +115,12 @@ public sealed class RoutineRunner
     {
         _snapshot.Clear();
         _snapshot.AddRange(_runOrder);
+        // A slot freed and reused during this step is still in the snapshot; its new routine started too late.
+        long startedBefore = _orderCounter;
         foreach (int index in _snapshot)
         {
             var s = _slots[index];
-            if (!s.Alive) continue;
+            if (!s.Alive || s.Order >= startedBefore) continue;
             int gen = s.Generation;
             if (OwnerGone(s)) { Kill(index); continue; }
             if (endOfFrame != (s.Wait == WaitKind.EndOfFrame)) continue;

@@ -63,10 +63,19 @@ public sealed class FilePreferenceStore : IPreferenceStore
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             _values.Clear();
-            string aside = _path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
+            string aside = AsideName();
             try { File.Move(_path, aside, overwrite: false); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             EngineLog.Error($"Preference file {_path} could not be read ({e.GetType().Name}); kept as {aside}, starting empty.");
         }
+    }
+
+    /// <summary>A name beside the file that no earlier damaged copy holds (two may be found within one second).</summary>
+    private string AsideName()
+    {
+        string stem = _path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string aside = stem;
+        for (int n = 2; File.Exists(aside); n++) aside = stem + "-" + n;
+        return aside;
     }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
@@ -79,7 +88,12 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     public void SetString(string key, string value) => Put(key, new Entry(Kind.Text, value ?? "", 0, 0));
     public void SetInt(string key, int value) => Put(key, new Entry(Kind.Int, "", value, 0));
-    public void SetFloat(string key, float value) => Put(key, new Entry(Kind.Float, "", 0, value));
+    public void SetFloat(string key, float value)
+    {
+        // JSON has no NaN or infinity; writing one would fail every later save.
+        if (!float.IsFinite(value)) { EngineLog.Error($"Preference {key} refused the non-finite value {value}; kept the stored one."); return; }
+        Put(key, new Entry(Kind.Float, "", 0, value));
+    }
 
     private void Put(string key, Entry e)
     {

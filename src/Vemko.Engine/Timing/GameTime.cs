@@ -19,13 +19,13 @@ public sealed class GameTime
     public double UnscaledTime { get; private set; }
     /// <summary>Multiplier applied to <see cref="DeltaTime"/>; 0 pauses gameplay.</summary>
     public float TimeScale { get; set; } = 1f;
-    /// <summary>Frames completed since the host started (0 during the first frame).</summary>
+    /// <summary>The number of the current frame: 1 during the first frame, 0 before any frame has run.</summary>
     public long FrameCount { get; private set; }
 
     internal void Advance(float rawDelta)
     {
-        if (FrameCount > 0 || Time > 0 || UnscaledTime > 0) FrameCount++;
-        else if (rawDelta > 0) FrameCount = 1;
+        // Every frame counts, even one that reports no elapsed time (a window's first frame), or "next frame" waits stall.
+        FrameCount++;
         float d = float.IsFinite(rawDelta) ? Math.Clamp(rawDelta, 0f, MaxDeltaTime) : 0f;
         UnscaledDeltaTime = d;
         DeltaTime = d * Math.Max(0f, TimeScale);

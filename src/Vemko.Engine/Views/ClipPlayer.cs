@@ -26,6 +26,8 @@ public sealed class ClipPlayer : Component
     private readonly Dictionary<string, Action> _handlers = new(StringComparer.Ordinal);
     private AnimationClip? _current;
     private float _time;
+    // Changes whenever playback is restarted or stopped, so an update can tell that an event handler did so.
+    private int _playback;
 
     public float Speed { get; set; } = 1f;
     /// <summary>Plays on unscaled time (popups animate while gameplay is paused).</summary>
@@ -47,12 +49,13 @@ public sealed class ClipPlayer : Component
         if (!_clips.TryGetValue(name, out var clip)) return false;
         _current = clip;
         _time = 0;
+        _playback++;
         Apply(clip, 0);
         Fire(clip, -1, 0);
         return true;
     }
 
-    public void Stop() => _current = null;
+    public void Stop() { _current = null; _playback++; }
 
     /// <summary>Jumps to the end state of the clip without raising its events.</summary>
     public void Sample(string name, float time)
@@ -67,6 +70,7 @@ public sealed class ClipPlayer : Component
         var clip = _current;
         if (clip == null) return;
         if (UnscaledTime) dt = GameEngine.Current.Time.UnscaledDeltaTime;
+        int playback = _playback;
         float prev = _time;
         _time += dt * Speed;
         if (clip.Loop && clip.Length > 0)
@@ -74,9 +78,9 @@ public sealed class ClipPlayer : Component
             while (_time >= clip.Length)
             {
                 Fire(clip, prev, clip.Length);
+                if (_playback != playback) return; // a handler played or stopped a clip: it starts from its own beginning
                 _time -= clip.Length;
                 prev = -1;
-                if (_current != clip) return;
             }
             Apply(clip, _time);
             Fire(clip, prev, _time);
@@ -93,18 +97,24 @@ public sealed class ClipPlayer : Component
     /// <summary>Raises the events in (from, to]; a start at -1 includes events at time 0.</summary>
     private void Fire(AnimationClip clip, float from, float to)
     {
-        foreach (var e in clip.Events)
+        int playback = _playback;
+        var events = clip.Events;
+        for (int i = 0; i < events.Count; i++)
         {
+            var e = events[i];
             if (e.Time <= from || e.Time > to) continue;
             EventRaised?.Invoke(e.Name);
             if (_handlers.TryGetValue(e.Name, out var h)) h();
+            if (_playback != playback) return; // the clip was replaced or stopped: its later events are moot
         }
     }
 
     private void Apply(AnimationClip clip, float t)
     {
-        foreach (var track in clip.Tracks)
+        var tracks = clip.Tracks;
+        for (int i = 0; i < tracks.Count; i++) // indexing: a foreach over the interface would allocate every frame
         {
+            var track = tracks[i];
             var target = track.Path.Length == 0 ? View : View.Find(track.Path);
             if (target == null || track.Keys.Count == 0) continue;
             float v = Evaluate(track.Keys, t);

@@ -76,11 +76,17 @@ public class View
     /// <summary>Finds a descendant by a slash-separated path of names ("content/btn_back"); inactive views are found too.</summary>
     public View? Find(string path)
     {
-        View? v = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        // Walks the path in place: clip players look their tracks up every frame, so this must not allocate.
+        View v = this;
+        var rest = path.AsSpan();
+        while (rest.Length > 0)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? ReadOnlySpan<char>.Empty : rest[(slash + 1)..];
+            if (part.IsEmpty) continue;
             View? next = null;
-            foreach (var c in v!._children) if (c.Name == part) { next = c; break; }
+            foreach (var c in v._children) if (part.Equals(c.Name, StringComparison.Ordinal)) { next = c; break; }
             if (next == null) return null;
             v = next;
         }
@@ -228,16 +234,11 @@ public class View
     /// <summary>Maps a canvas point into this view's local space.</summary>
     public Vector2 CanvasToLocal(Vector2 p)
     {
-        var chain = new List<View>(8);
-        for (var v = this; v != null; v = v._parent) chain.Add(v);
-        for (int i = chain.Count - 1; i >= 0; i--)
-        {
-            var v = chain[i];
-            p -= v.PositionInParent;
-            if (v.Rotation != 0) p = Rotate(p, -v.Rotation);
-            p /= new Vector2(v.LocalScale.X == 0 ? 1 : v.LocalScale.X, v.LocalScale.Y == 0 ? 1 : v.LocalScale.Y);
-        }
-        return p;
+        // Undo the root's transform first, then each one down to this view; recursion keeps world moves allocation-free.
+        if (_parent != null) p = _parent.CanvasToLocal(p);
+        p -= PositionInParent;
+        if (Rotation != 0) p = Rotate(p, -Rotation);
+        return p / new Vector2(LocalScale.X == 0 ? 1 : LocalScale.X, LocalScale.Y == 0 ? 1 : LocalScale.Y);
     }
 
     private static Vector2 Rotate(Vector2 p, float degrees)

@@ -10,6 +10,8 @@ public static class GameBootstrap
 {
     public static void Install(GameEngine engine)
     {
+        // One store for the whole process: the encrypted preferences live in the engine's store.
+        Prefs.Store = engine.Preferences;
         var assets = engine.Assets;
         foreach (var path in SpriteCatalog.Paths)
             if (SpriteCatalog.TryGet(path, out var info)) assets.RegisterSprite(path, new System.Numerics.Vector2(info.Width, info.Height));
@@ -33,6 +35,30 @@ public static class GameBootstrap
     /// <summary>Extra automation commands of the desktop's --script (name → action on the rest of the line, returning an error or null).</summary>
     public static IEnumerable<(string Name, Func<string, string?> Command)> AutomationCommands()
     {
+        yield return ("stage", arg =>
+        {
+            if (!int.TryParse(arg, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) || n < 1)
+                return "stage needs a stage number";
+            DataManager.mStageNumber = n;
+            DataManager.mRetryStage = false;
+            MySceneManager.Instance.GameSceneLoad(Enums.StageType.normal);
+            return null;
+        });
+        yield return ("board", arg =>
+        {
+            var m = InGameManager.Find();
+            if (m == null) return "no play screen";
+            if (!int.TryParse(arg, out int k) || !m.mBoardList.ContainsKey(k)) return $"no board {arg}";
+            m.OnClick_Board(k);
+            return null;
+        });
+        yield return ("button", arg =>
+        {
+            var m = InGameManager.Find();
+            if (m == null) return "no play screen";
+            m.OnClick(arg);
+            return null;
+        });
         yield return ("scene", name =>
         {
             if (!GameEngine.Current.Scenes.IsRegistered(name)) return $"no scene named '{name}'";

@@ -12,17 +12,30 @@ public static class GameSceneBuilder
         var root = scene.Root;
         var field = root.AddChild("Canvas_Game").Stretch();
         var bg = field.AddChild("BG").Stretch();
-        bg.AddComponent(new Image("Image/BG/bg_0"));
+        var bgImage = bg.AddComponent(new Image("Image/BG/bg_0"));
         var pattern = bg.AddChild("pattern");
         pattern.Size = new Vector2(1440, 2560);
         pattern.LocalPosition = new Vector3(-300, -300, 0);
         pattern.AddComponent(new Image("Image/BG/pattern_0") { Color = 0xFFFFFF40 });
         pattern.AddComponent(new BackgroundAni { speed = 3f });
-        // The play field: boards and birds go here; full-screen popups hide it (the background stays).
-        field.AddChild(PopupManager.PlayFieldName).Stretch();
-        root.AddChild(PopupManager.ControlLayerName).Stretch();
+        var ui = root.AddChild(PopupManager.ControlLayerName).Stretch();
+        PlayScreenBuilder.Build(field, ui, bgImage);
+        WrapPlayField(field);
         var popups = root.AddChild(PopupManager.LayerName).Stretch();
         PopupPrefabs.BuildLayer(scene, popups);
+    }
+
+    /// <summary>
+    /// Gathers the boards and the birds under "InGameCamera", the view full-screen popups hide; the play controller
+    /// stays outside it, so it keeps running (and hearing the back key) while the menu is open.
+    /// </summary>
+    private static void WrapPlayField(View field)
+    {
+        var camera = new View(PopupManager.PlayFieldName).Stretch();
+        camera.SetParent(field);
+        camera.SetSiblingIndex(1);
+        foreach (var name in (ReadOnlySpan<string>)["InGameField", "BirdField"])
+            field.Find(name)?.SetParent(camera);
     }
 }
 

@@ -7,6 +7,7 @@ public static partial class Prefabs
 {
     public static void Register(AssetRegistry assets)
     {
+        PuzzlePrefabs.Register(assets);
         PopupPrefabs.Register(assets);
     }
 }

@@ -28,13 +28,13 @@ internal static class BirdMotions
     }
 
     /// <summary>Breathing squash; the body's scale carries the face, wing and tail with it.</summary>
-    private static void Breathe(Span<PartMotion> p, float t, float period, float depth)
+    private static void Breathe(Span<PartMotion> p, float t, float period, float depth, float fade = 1)
     {
-        float b = Wave(t, period);
+        float b = fade * Wave(t, period);
         p[Body].Scale(1 - depth * 0.8f * b, 1 + depth * b);
-        p[Tail].Turn(3.5f * Wave(t, period, 0.2f));
+        p[Tail].Turn(3.5f * fade * Wave(t, period, 0.2f));
         p[Wing].Turn(-1.5f * b);
-        p[Crest].Turn(2.5f * Wave(t, period, 0.35f));
+        p[Crest].Turn(2.5f * fade * Wave(t, period, 0.35f));
     }
 
     /// <summary>Lifts the whole bird off the perch (feet too), shrinking the shadow beneath it.</summary>
@@ -82,10 +82,10 @@ internal static class BirdMotions
         p[Legs].Move(3, 3);
         p[Body].Turn(5);
         p[Body].Scale(1.02f, 0.98f + 0.03f * w);
-        p[Wing].Turn(-15 + 62 * w);
+        p[Wing].Turn(20 + 45 * w);
         p[Wing].Scale(1, 1 - 0.25f * MathF.Abs(w));
         p[WingBack].Show = 1;
-        p[WingBack].Turn(-10 + 58 * w);
+        p[WingBack].Turn(25 + 42 * w);
         p[Tail].Turn(-6 + 6 * w);
         p[Crest].Turn(-6 - 4 * w);
         p[Face].Turn(-3);
@@ -114,7 +114,7 @@ internal static class BirdMotions
     private static void LookAround(float time, float seed, Span<PartMotion> p)
     {
         float t = time;
-        Breathe(p, t, 1.2f, 0.02f);
+        Breathe(p, t, 1.2f, 0.02f, Window(t, 0, 1.2f, 0.2f));
         float left = Window(t, 0.08f, 0.52f, 0.14f), right = Window(t, 0.5f, 1.12f, 0.14f);
         p[Face].Move(-5f * left + 7f * right, 1.5f * left + 1f * right);
         p[Face].Turn(4f * left - 7f * right);
@@ -154,7 +154,7 @@ internal static class BirdMotions
     private static void Preen(float time, float seed, Span<PartMotion> p)
     {
         float t = time;
-        Breathe(p, t, 1.2f, 0.015f);
+        Breathe(p, t, 1.2f, 0.015f, Window(t, 0, 1.2f, 0.2f));
         float dip = Window(t, 0.1f, 1.15f, 0.22f);
         float bob = Window(t, 0.35f, 0.9f, 0.06f) * Wave(t - 0.35f, 0.18f);
         p[Face].Move(12 * dip, -7 * dip + 2.5f * bob);

@@ -12,11 +12,11 @@ public static class BranchRig
     public const string Trunk = "trunk", Perch = "perch", Twig = "twig",
         Leaves1 = "leaves1", Leaves2 = "leaves2", Leaves3 = "leaves3", Leaves4 = "leaves4", Deco = "deco";
 
-    public static readonly string[] Parts = [Leaves1, Trunk, Twig, Leaves4, Perch, Deco, Leaves2, Leaves3];
-    private static readonly string?[] Parents = [Trunk, null, Perch, Twig, null, Perch, Perch, Perch];
+    public static readonly string[] Parts = [Trunk, Twig, Leaves4, Perch, Leaves1, Deco, Leaves2, Leaves3];
+    private static readonly string?[] Parents = [null, Perch, Twig, null, Trunk, Perch, Perch, Perch];
 
     /// <summary>Length of the perch from the trunk face to its tip, in canvas units.</summary>
-    public const float PerchLength = 420;
+    public const float PerchLength = 335;
     /// <summary>Centre line of the trunk stub.</summary>
     public const float TrunkCentreX = 34;
     /// <summary>Spacing of landing spots on a board of four birds, and on a board of five.</summary>
@@ -26,7 +26,7 @@ public static class BranchRig
     public static (float X, float Y) LandingSpot(int j, int floor)
     {
         float step = floor == 5 ? SpotSpacingFive : SpotSpacing;
-        float first = floor == 5 ? 46 : 56;
+        float first = floor == 5 ? 38 : 42;
         return (-(first + step * j), 0);
     }
 
@@ -34,12 +34,12 @@ public static class BranchRig
     {
         Trunk => (TrunkCentreX, 0),
         Perch => (0, -10),
-        Twig => (-318, -4),
-        Leaves1 => (22, 38),
-        Leaves2 => (-170, -22),
-        Leaves3 => (-412, -4),
-        Leaves4 => (-372, 42),
-        Deco => (-236, -22),
+        Twig => (-248, -4),
+        Leaves1 => (6, 30),
+        Leaves2 => (-96, -22),
+        Leaves3 => (-330, -4),
+        Leaves4 => (-300, 42),
+        Deco => (-190, -22),
         _ => (0, 0),
     };
 
@@ -71,7 +71,7 @@ public static class BranchRig
             Animations, aliases);
     }
 
-    private const int ILeaves1 = 0, ITwig = 2, ILeaves4 = 3, IPerch = 4, IDeco = 5, ILeaves2 = 6, ILeaves3 = 7;
+    private const int ITwig = 1, ILeaves4 = 2, IPerch = 3, ILeaves1 = 4, IDeco = 5, ILeaves2 = 6, ILeaves3 = 7;
 
     /// <summary>A soft sway that dies out and ends exactly at rest.</summary>
     private static void Idle(float t, float seed, Span<PartMotion> p)

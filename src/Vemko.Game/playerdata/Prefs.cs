@@ -66,6 +66,15 @@ public static class Prefs
         return c.Aes.EncryptCbc(plain, c.Iv, PaddingMode.PKCS7);
     }
 
+    /// <summary>The cipher text length of <paramref name="plainLength"/> bytes: PKCS#7 always adds 1 to 16 bytes.</summary>
+    internal static int CipherLength(int plainLength) => (plainLength / 16 + 1) * 16;
+
+    internal static void EncryptBytes(ReadOnlySpan<byte> plain, Span<byte> destination)
+    {
+        var c = Cipher;
+        c.Aes.EncryptCbc(plain, c.Iv, destination, PaddingMode.PKCS7);
+    }
+
     internal static bool TryDecryptBytes(ReadOnlySpan<byte> cipher, out byte[] plain)
     {
         var c = Cipher;
@@ -126,7 +135,16 @@ public static class Prefs
     /// <summary>Writes pending changes of the platform store to disk now.</summary>
     public static void Save() => Store.Save();
 
-    private static string StoreKey(string key) => MakeHash(key + Cipher.SaltForKey);
+    private static string StoreKey(string key)
+    {
+        var names = Cipher.StoreNames;
+        if (!names.TryGetValue(key, out string? name))
+        {
+            name = MakeHash(key + Cipher.SaltForKey);
+            names[key] = name;
+        }
+        return name;
+    }
 
     /// <summary>PBKDF2 with HMAC-SHA1 (RFC 2898) over the UTF-8 bytes of a pass phrase.</summary>
     internal static byte[] DeriveBytes(byte[] password, byte[] salt, int iterations, int length) =>
@@ -146,6 +164,8 @@ public static class Prefs
         public required string SaltForKey { get; init; }
         public required byte[] Iv { get; init; }
         public required Aes Aes { get; init; }
+        /// <summary>Store names already hashed: the game uses a small, fixed set of keys over and over.</summary>
+        public Dictionary<string, string> StoreNames { get; } = new(StringComparer.Ordinal);
 
         public static CipherKeys FromSettings(PrefsSettings s)
         {

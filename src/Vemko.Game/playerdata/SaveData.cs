@@ -69,11 +69,15 @@ public sealed class SaveData
     /// The JSON text of every category: <c>{"coin_data":{…},"stage_data":{…},"game_data":{…}}</c>, values in their stored
     /// (encrypted) form, keys in the order they were added. The time stamp is not part of it.
     /// </summary>
-    public string ToJson() => Encoding.UTF8.GetString(ToJsonUtf8());
+    public string ToJson() => Encoding.UTF8.GetString(ToJsonUtf8().WrittenSpan);
 
-    internal byte[] ToJsonUtf8()
+    [ThreadStatic] private static ArrayBufferWriter<byte>? _jsonBuffer;
+
+    /// <summary>The JSON text as UTF-8 in a buffer reused by the next call: read it before saving again.</summary>
+    internal ArrayBufferWriter<byte> ToJsonUtf8()
     {
-        var buffer = new ArrayBufferWriter<byte>(EstimateJsonSize());
+        var buffer = _jsonBuffer ??= new ArrayBufferWriter<byte>(4096);
+        buffer.ResetWrittenCount();
         using (var w = new Utf8JsonWriter(buffer, WriterOptions))
         {
             w.WriteStartObject();
@@ -85,15 +89,7 @@ public sealed class SaveData
             }
             w.WriteEndObject();
         }
-        return buffer.WrittenSpan.ToArray();
-    }
-
-    private int EstimateJsonSize()
-    {
-        int n = 64;
-        foreach (var c in _data.Values)
-            foreach (var (k, v) in c.StoredEntries) n += k.Length + v.Length + 6;
-        return n;
+        return buffer;
     }
 
     /// <summary>Replaces each category's entries by the same-named member object of <paramref name="jsonData"/> (none when absent).</summary>

@@ -20,31 +20,34 @@ internal static class SaveFileEnvelope
     /// <summary>Header (17 bytes) plus the string record's type and id (5 bytes).</summary>
     private const int FixedPrefix = 17 + 5;
 
-    /// <summary>The whole file for a string of <paramref name="utf8Length"/> bytes; the caller fills the string at <paramref name="stringOffset"/>.</summary>
-    public static byte[] Allocate(int utf8Length, out int stringOffset)
+    /// <summary>The size of the file for a string of <paramref name="utf8Length"/> bytes.</summary>
+    public static int FileSize(int utf8Length) => FixedPrefix + SevenBitLength(utf8Length) + utf8Length + 1;
+
+    /// <summary>
+    /// Writes the records around a string of <paramref name="utf8Length"/> bytes into <paramref name="file"/>
+    /// (exactly <see cref="FileSize"/> bytes) and answers where the caller puts the string.
+    /// </summary>
+    public static int WriteRecords(Span<byte> file, int utf8Length)
     {
-        int lengthBytes = SevenBitLength(utf8Length);
-        var file = new byte[FixedPrefix + lengthBytes + utf8Length + 1];
-        var s = file.AsSpan();
-        s[0] = SerializedStreamHeader;
-        BinaryPrimitives.WriteInt32LittleEndian(s[1..], RootId);
-        BinaryPrimitives.WriteInt32LittleEndian(s[5..], HeaderId);
-        BinaryPrimitives.WriteInt32LittleEndian(s[9..], MajorVersion);
-        BinaryPrimitives.WriteInt32LittleEndian(s[13..], MinorVersion);
-        s[17] = BinaryObjectString;
-        BinaryPrimitives.WriteInt32LittleEndian(s[18..], RootId);
+        file[0] = SerializedStreamHeader;
+        BinaryPrimitives.WriteInt32LittleEndian(file[1..], RootId);
+        BinaryPrimitives.WriteInt32LittleEndian(file[5..], HeaderId);
+        BinaryPrimitives.WriteInt32LittleEndian(file[9..], MajorVersion);
+        BinaryPrimitives.WriteInt32LittleEndian(file[13..], MinorVersion);
+        file[17] = BinaryObjectString;
+        BinaryPrimitives.WriteInt32LittleEndian(file[18..], RootId);
         int p = FixedPrefix;
         uint v = (uint)utf8Length;
-        while (v >= 0x80) { s[p++] = (byte)(v | 0x80); v >>= 7; }
-        s[p++] = (byte)v;
-        stringOffset = p;
-        s[^1] = MessageEnd;
-        return file;
+        while (v >= 0x80) { file[p++] = (byte)(v | 0x80); v >>= 7; }
+        file[p++] = (byte)v;
+        file[p + utf8Length] = MessageEnd;
+        return p;
     }
 
     public static byte[] Write(ReadOnlySpan<byte> utf8String)
     {
-        var file = Allocate(utf8String.Length, out int offset);
+        var file = new byte[FileSize(utf8String.Length)];
+        int offset = WriteRecords(file, utf8String.Length);
         utf8String.CopyTo(file.AsSpan(offset));
         return file;
     }

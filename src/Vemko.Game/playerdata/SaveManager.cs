@@ -164,14 +164,31 @@ public sealed partial class SaveManager
         return true;
     }
 
-    /// <summary>The file bytes of a save: the envelope around Base64 of the encrypted JSON text.</summary>
-    internal static byte[] EncodeFile(SaveData data)
+    [ThreadStatic] private static byte[]? _cipherBuffer;
+    [ThreadStatic] private static byte[]? _fileBuffer;
+
+    /// <summary>
+    /// The file bytes of a save: the envelope around Base64 of the encrypted JSON text. The bytes live in a buffer
+    /// reused by the next call, so a save of thousands of stages allocates nothing once warmed up.
+    /// </summary>
+    internal static ReadOnlySpan<byte> EncodeFile(SaveData data)
     {
-        byte[] cipher = Prefs.EncryptBytes(data.ToJsonUtf8());
-        int base64Length = (cipher.Length + 2) / 3 * 4;
-        byte[] file = SaveFileEnvelope.Allocate(base64Length, out int offset);
-        System.Buffers.Text.Base64.EncodeToUtf8(cipher, file.AsSpan(offset, base64Length), out _, out _);
+        var json = data.ToJsonUtf8().WrittenSpan;
+        int cipherLength = Prefs.CipherLength(json.Length);
+        var cipher = Rent(ref _cipherBuffer, cipherLength).AsSpan(0, cipherLength);
+        Prefs.EncryptBytes(json, cipher);
+        int base64Length = (cipherLength + 2) / 3 * 4;
+        int fileSize = SaveFileEnvelope.FileSize(base64Length);
+        var file = Rent(ref _fileBuffer, fileSize).AsSpan(0, fileSize);
+        int offset = SaveFileEnvelope.WriteRecords(file, base64Length);
+        System.Buffers.Text.Base64.EncodeToUtf8(cipher, file.Slice(offset, base64Length), out _, out _);
         return file;
+    }
+
+    private static byte[] Rent(ref byte[]? buffer, int size)
+    {
+        if (buffer == null || buffer.Length < size) buffer = new byte[Math.Max(size, (buffer?.Length ?? 0) * 3 / 2)];
+        return buffer;
     }
 
     private static string KeepAside(string path)

@@ -1,31 +1,198 @@
-// Temporary stand-in until the text package lands.
 using SkiaSharp;
 
 namespace Vemko.Render.Text;
 
-public enum TextAlign { Left, Center, Right }
-
-public sealed record TextStyle(string FontKey, float Size, uint ColorRgba, TextAlign Align = TextAlign.Center, float MaxWidth = 0, float LineSpacing = 1.15f, float OutlineWidth = 0, uint OutlineRgba = 0, float ShadowOffsetY = 0, uint ShadowRgba = 0, string Language = "en");
-
-public sealed class TextRasterizer
+/// <summary>
+/// Shapes and rasterises texts of all sixteen languages into RGBA images, with the fonts of the content folder
+/// only (never system fonts). Caches faces and shaping state; not thread-safe, use one instance per thread.
+/// </summary>
+/// <remarks>
+/// Supported in the text: '\n' line breaks, &lt;size=N&gt;…&lt;/size&gt; (N pixels, scaled by
+/// <see cref="TextStyle.MarkupScale"/>, or N%), wrapping at <see cref="TextStyle.MaxWidth"/>.
+/// </remarks>
+public sealed class TextRasterizer : IDisposable
 {
-    public TextRasterizer(string contentFolder) { }
+    private readonly FontCatalog _fonts;
+    private readonly TextLayouter _layouter;
+    private (string Text, TextStyle Style, TextLayout Layout)? _last;
 
-    public (float Width, float Height) Measure(string text, TextStyle style) => (text.Length * style.Size * 0.6f, style.Size * 1.3f);
+    /// <param name="contentFolder">The game's content folder (the one holding fonts/fonts.json).</param>
+    /// <exception cref="FileNotFoundException">fonts/fonts.json is missing.</exception>
+    /// <exception cref="InvalidDataException">fonts/fonts.json is damaged or names no usable font.</exception>
+    public TextRasterizer(string contentFolder)
+    {
+        _fonts = FontCatalog.Load(contentFolder);
+        _layouter = new TextLayouter(_fonts);
+    }
 
+    /// <summary>
+    /// The size in pixels of the text block: the widest line by the sum of the line boxes
+    /// (<see cref="TextStyle.Size"/> × <see cref="TextStyle.LineSpacing"/> per line, more where markup enlarges a line).
+    /// Outline and shadow are not included.
+    /// </summary>
+    public (float Width, float Height) Measure(string text, TextStyle style)
+    {
+        if (!Usable(style)) return (0, 0);
+        var layout = LayoutOf(text, style);
+        return (layout.Width, layout.Height);
+    }
+
+    /// <summary>
+    /// The text drawn into a straight-alpha RGBA image just large enough for every glyph, its outline and shadow.
+    /// The pivot is the block's anchor: its vertical centre, and its left edge, centre or right edge for
+    /// <see cref="TextAlign.Left"/>, <see cref="TextAlign.Center"/>, <see cref="TextAlign.Right"/>, so placing the pivot
+    /// at the label's anchor point aligns the text. A text without glyphs (empty, or markup only) gives a 0×0 image.
+    /// </summary>
     public RgbaImage Render(string text, TextStyle style)
     {
-        var (w, h) = Measure(text, style);
-        int pw = Math.Max(1, (int)w), ph = Math.Max(1, (int)h);
-        var info = new SKImageInfo(pw, ph, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var bmp = new SKBitmap(info);
-        using (var canvas = new SKCanvas(bmp))
+        if (!Usable(style) || string.IsNullOrEmpty(text)) return new RgbaImage(0, 0, []);
+        var layout = LayoutOf(text, style);
+        if (!layout.Lines.Any(l => l.Runs.Any(r => r.Run.Glyphs.Length > 0))) return new RgbaImage(0, 0, []);
+
+        using var blob = BuildBlob(layout, out var ink);
+        var area = SKRect.Union(ink, new SKRect(0, 0, layout.Width, layout.Height));
+        float pad = Math.Max(0, style.OutlineWidth) + 1;
+        area.Inflate(pad, pad);
+        if (HasShadow(style))
         {
-            canvas.Clear(SKColors.Transparent);
-            using var font = new SKFont(SKTypeface.Default, style.Size);
-            using var paint = new SKPaint { Color = new SKColor((byte)(style.ColorRgba >> 24), (byte)(style.ColorRgba >> 16), (byte)(style.ColorRgba >> 8), (byte)style.ColorRgba), IsAntialias = true };
-            canvas.DrawText(text, 0, style.Size, font, paint);
+            var shadow = area;
+            shadow.Offset(0, style.ShadowOffsetY);
+            area = SKRect.Union(area, shadow);
         }
-        return new RgbaImage(pw, ph, bmp.Bytes);
+
+        int left = (int)MathF.Floor(area.Left), top = (int)MathF.Floor(area.Top);
+        int width = (int)MathF.Ceiling(area.Right) - left, height = (int)MathF.Ceiling(area.Bottom) - top;
+        const int limit = 8192;
+        if (width <= 0 || height <= 0 || width > limit || height > limit)
+        {
+            _fonts.ReportOnce("size:" + text, $"text too large to draw ({width}×{height} px): \"{Shorten(text)}\"");
+            return new RgbaImage(0, 0, []);
+        }
+
+        var pixels = Draw(blob, style, width, height, left, top);
+        float anchorX = style.Align switch { TextAlign.Left => 0, TextAlign.Right => layout.Width, _ => layout.Width / 2 };
+        return new RgbaImage(width, height, pixels)
+        {
+            PivotX = (anchorX - left) / width,
+            PivotY = (layout.Height / 2 - top) / height,
+        };
+    }
+
+    internal TextLayout LayoutOf(string text, TextStyle style)
+    {
+        text ??= "";
+        if (_last is { } last && last.Style == style && string.Equals(last.Text, text, StringComparison.Ordinal)) return last.Layout;
+        var layout = _layouter.Layout(text, style);
+        _last = (text, style, layout);
+        return layout;
+    }
+
+    private static bool Usable(TextStyle style) => style.Size > 0 && float.IsFinite(style.Size);
+
+    private static bool HasShadow(TextStyle style) => style.ShadowOffsetY != 0 && (style.ShadowRgba & 0xFF) != 0;
+
+    private static SKTextBlob BuildBlob(TextLayout layout, out SKRect ink)
+    {
+        using var builder = new SKTextBlobBuilder();
+        ink = SKRect.Empty;
+        bool any = false;
+        foreach (var line in layout.Lines)
+        {
+            foreach (var placed in line.Runs)
+            {
+                var run = placed.Run;
+                if (run.Glyphs.Length == 0) continue;
+                using var font = MakeFont(run.Face, run.Size);
+                var positions = new SKPoint[run.Glyphs.Length];
+                for (int i = 0; i < positions.Length; i++)
+                    positions[i] = new SKPoint(line.X + placed.X + run.Positions[i].X, line.Baseline + run.Positions[i].Y);
+                builder.AddPositionedRun(run.Glyphs, font, positions);
+
+                var bounds = new SKRect[run.Glyphs.Length];
+                font.GetGlyphWidths(run.Glyphs, Span<float>.Empty, bounds, null);
+                for (int i = 0; i < bounds.Length; i++)
+                {
+                    if (bounds[i].IsEmpty) continue;
+                    var glyph = bounds[i];
+                    glyph.Offset(positions[i]);
+                    ink = any ? SKRect.Union(ink, glyph) : glyph;
+                    any = true;
+                }
+            }
+        }
+        return builder.Build() ?? throw new InvalidOperationException("Skia could not build a text blob");
+    }
+
+    internal static SKFont MakeFont(FontFace face, float size) => new(face.Typeface, size)
+    {
+        Edging = SKFontEdging.Antialias,
+        Hinting = SKFontHinting.None,
+        Subpixel = true,
+        LinearMetrics = true,
+    };
+
+    private static unsafe byte[] Draw(SKTextBlob blob, TextStyle style, int width, int height, int left, int top)
+    {
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info) ?? throw new InvalidOperationException($"Skia could not make a {width}×{height} surface");
+        var canvas = surface.Canvas;
+        canvas.Clear(SKColors.Transparent);
+        canvas.Translate(-left, -top);
+
+        bool outline = style.OutlineWidth > 0 && (style.OutlineRgba & 0xFF) != 0;
+        if (HasShadow(style))
+        {
+            // The silhouette goes into a layer so that outline and fill overlapping do not darken the shadow twice.
+            var shadow = Color(style.ShadowRgba);
+            using var layer = new SKPaint { Color = SKColors.Black.WithAlpha(shadow.Alpha) };
+            canvas.SaveLayer(layer);
+            DrawSilhouette(canvas, blob, shadow.WithAlpha(255), style.ShadowOffsetY, outline ? style.OutlineWidth : 0);
+            canvas.Restore();
+        }
+        if (outline)
+        {
+            using var stroke = new SKPaint
+            {
+                IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = style.OutlineWidth * 2,
+                StrokeJoin = SKStrokeJoin.Round, StrokeCap = SKStrokeCap.Round, Color = Color(style.OutlineRgba),
+            };
+            canvas.DrawText(blob, 0, 0, stroke);
+        }
+        using (var fill = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill, Color = Color(style.ColorRgba) })
+            canvas.DrawText(blob, 0, 0, fill);
+        canvas.Flush();
+
+        // Skia keeps premultiplied pixels; reading them back as unpremultiplied gives the straight alpha the game
+        // expects (using the premultiplied values directly would darken every anti-aliased edge).
+        var pixels = new byte[width * height * 4];
+        var straight = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        fixed (byte* target = pixels)
+        {
+            if (!surface.ReadPixels(straight, (IntPtr)target, width * 4, 0, 0))
+                throw new InvalidOperationException("Skia could not read the text surface");
+        }
+        return pixels;
+    }
+
+    private static void DrawSilhouette(SKCanvas canvas, SKTextBlob blob, SKColor color, float offsetY, float outlineWidth)
+    {
+        using var paint = new SKPaint { IsAntialias = true, Color = color, Style = SKPaintStyle.Fill };
+        if (outlineWidth > 0)
+        {
+            paint.Style = SKPaintStyle.StrokeAndFill;
+            paint.StrokeWidth = outlineWidth * 2;
+            paint.StrokeJoin = SKStrokeJoin.Round;
+        }
+        canvas.DrawText(blob, 0, offsetY, paint);
+    }
+
+    private static SKColor Color(uint rgba) => new((byte)(rgba >> 24), (byte)(rgba >> 16), (byte)(rgba >> 8), (byte)rgba);
+
+    private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "…";
+
+    public void Dispose()
+    {
+        _layouter.Dispose();
+        _fonts.Dispose();
     }
 }

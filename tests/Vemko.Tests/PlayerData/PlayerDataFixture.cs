@@ -69,7 +69,7 @@ public sealed class RecordingAnalytics : IAnalyticsEvents
 }
 
 /// <summary>A platform store whose entries a test can inspect.</summary>
-public sealed class InspectableStore : IPreferenceStore
+public sealed class VisibleStore : IPreferenceStore
 {
     public readonly Dictionary<string, object> Entries = new(StringComparer.Ordinal);
     public bool HasKey(string key) => Entries.ContainsKey(key);

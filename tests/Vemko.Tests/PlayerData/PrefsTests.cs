@@ -7,7 +7,7 @@ namespace Vemko.Tests.PlayerData;
 [Collection(ProcessStateCollection.Name)]
 public sealed class PrefsTests : PlayerDataFixture
 {
-    private readonly InspectableStore _store = new();
+    private readonly VisibleStore _store = new();
 
     public PrefsTests() => Prefs.Store = _store;
 

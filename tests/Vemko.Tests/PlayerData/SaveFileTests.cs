@@ -85,7 +85,7 @@ public sealed class SaveFileTests : PlayerDataFixture
     {
         LoadAndInit();
         SaveLoadManager.SetString(StoredKeys.Version, "new");
-        byte[] newer = SaveManager.EncodeFile(SaveManager.Instance.LocalData);
+        byte[] newer = SaveManager.EncodeFile(SaveManager.Instance.LocalData).ToArray();
         byte[] older = Enumerable.Repeat((byte)'Q', 500).ToArray();
         File.WriteAllBytes(SaveFilePath, [.. newer, .. older]);
 

@@ -58,7 +58,7 @@ public sealed class StartupDataTests : PlayerDataFixture
         StartProcess();
         RunStartup();
         Assert.Equal(100, DataManager.GetGold());
-        Assert.Single(Analytics.Calls.Where(c => c.Contains("FirstGold")));
+        Assert.Single(Analytics.Calls, c => c.Contains("FirstGold"));
     }
 
     [Fact]

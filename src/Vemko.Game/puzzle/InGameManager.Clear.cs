@@ -1,0 +1,157 @@
+using System.Numerics;
+using Vemko.Engine;
+using Vemko.Engine.Routines;
+using Vemko.Engine.Views;
+
+namespace Vemko.Game;
+
+public sealed partial class InGameManager
+{
+    /// <summary>Pause between the last landing of a won normal stage and its result screen.</summary>
+    public const float WinPauseSeconds = 2f;
+    public const float FlyAwayDelay = 1f, FlyAwaySeconds = 1.5f, FlyAwaySoundSpacing = 0.12f;
+
+    public int SuccessCountCheck()
+    {
+        int n = 0;
+        foreach (var b in mBoardList.Values) if (b.mStatusBoard == Enums.StatusBoard.Success) n++;
+        return n;
+    }
+
+    public void StageClearCheck()
+    {
+        int n = SuccessCountCheck();
+        if ((n == mColorBoardCount || (mTutorial && n == 1)) && !mClear)
+        {
+            mClear = true;
+            StageClear();
+        }
+    }
+
+    public void StageClear()
+    {
+        switch (DataManager.mStageType)
+        {
+            case Enums.StageType.quest: StartCoroutine(QuestStageSuccess()); break;
+            case Enums.StageType.infinite: StartCoroutine(InfiniteStageSuccess()); break;
+            default: StartCoroutine(NormalStageSuccess()); break;
+        }
+        StartCoroutine(ClearFlyAnimation());
+    }
+
+    public IEnumerator<object?> NormalStageSuccess()
+    {
+        SoundManager.Instance.ShowSoundPlay(SoundManager.soundType.clear);
+        yield return Wait.Seconds(WinPauseSeconds);
+        StageClearResult.Run(mStageNumber, mRevertCount);
+    }
+
+    /// <summary>A won quest's bookkeeping and screen; filled in by the quest mode.</summary>
+    public IEnumerator<object?> QuestStageSuccess() { yield break; }
+
+    /// <summary>A won endless round; filled in by the endless mode.</summary>
+    public IEnumerator<object?> InfiniteStageSuccess() { yield break; }
+
+    public IEnumerator<object?> ClearFlyAnimation()
+    {
+        yield return Wait.Seconds(FlyAwayDelay);
+        StartCoroutine(ClearFlySound());
+        // Screen corners in world units: the canvas is 720×1280 around the origin.
+        float cornerX = GameEngine.CanvasWidth / 2 * View.WorldUnitsPerCanvasUnit;
+        float cornerY = GameEngine.CanvasHeight / 2 * View.WorldUnitsPerCanvasUnit;
+        var rng = GameEngine.Current.Random;
+        for (int k = 0; k < mBoardCount; k++)
+        {
+            if (!mBoardList.TryGetValue(k, out var board)) continue;
+            float targetX = board.mRight ? cornerX : -cornerX;
+            float w = 0;
+            if (board.mBirdDataList.Count > 0 && board.mBirdDataList[0].bird is { } first)
+                w = first.View.RectSize.X * MathF.Abs(first.View.LossyScale.X) * View.WorldUnitsPerCanvasUnit;
+            foreach (var d in board.mBirdDataList)
+            {
+                if (d.bird == null) continue;
+                d.bird.StartingAnimation(Strings.mAniFly, true);
+                var to = new Vector3(board.mRight ? targetX + w : targetX - w, rng.Range(-cornerY, cornerY), 0);
+                GameEngine.Current.Tweens.MoveTo(d.bird.View, to, FlyAwaySeconds, Ease.InSine);
+            }
+        }
+    }
+
+    public IEnumerator<object?> ClearFlySound()
+    {
+        for (int i = 0; i < mMaxFloor; i++)
+        {
+            if (i > 0) yield return Wait.Seconds(FlyAwaySoundSpacing);
+            SoundManager.Instance.ShowSoundPlay(SoundManager.soundType.obj_move);
+        }
+    }
+
+    public IEnumerator<object?> GameOverCheck()
+    {
+        yield return Wait.Seconds(0.3f);
+        while (MoveAniCheck(Enums.AniCheckType.Move)) yield return Wait.Seconds(0.3f);
+        yield return Wait.Seconds(0.2f);
+        if (mClear) yield break;
+        if (DataManager.mStageType != Enums.StageType.infinite)
+        {
+            if (DataManager.mQuestType == Enums.QuestType.move)
+            {
+                if (mMoveCount >= mStageData.moveModeCount)
+                {
+                    PopupManager.Instance.Popup_GameOver();
+                    PlaySeams.PlayEnd(nameof(Enums.pwinType.LOSE), false, 0, 0, mStageNumber, 0);
+                }
+            }
+            else if (DataManager.mQuestType == Enums.QuestType.time)
+            {
+                if (!mTimeModeStart && mTimer <= 0)
+                {
+                    PopupManager.Instance.Popup_GameOver();
+                    PlaySeams.PlayEnd(nameof(Enums.pwinType.TIMEOUT), false, 0, 0, mStageNumber, 0);
+                }
+            }
+        }
+        else if (!mTimeModeStart && mTimer <= 0) InfiniteTimeOver();
+    }
+
+    /// <summary>Endless time over; filled in by the endless mode.</summary>
+    partial void InfiniteTimeOverImpl();
+    public void InfiniteTimeOver() => InfiniteTimeOverImpl();
+
+    /// <summary>Endless result; filled in by the endless mode.</summary>
+    partial void InfiniteResultImpl();
+    public void InfiniteResult() => InfiniteResultImpl();
+
+    public void GameGiveUp()
+    {
+        PopupManager.Instance.Popup_Basic(LocalizationManager.Instance.LocalizingText("Text_16"), Enums.BtnType.two, true, yes =>
+        {
+            if (!yes) return;
+            if (DataManager.mStageType == Enums.StageType.infinite) InfiniteResult();
+            else MySceneManager.Instance.GameSceneLoad(Enums.StageType.normal);
+            PlaySeams.PlayEnd(nameof(Enums.pwinType.EXIT), false, 0, 0, mStageNumber, mTimer);
+        });
+    }
+
+    /// <summary>The retry button: asks first; the answer may remove hidden birds or reload the stage.</summary>
+    public void OnRetry()
+    {
+        if (DataManager.mStageType == Enums.StageType.infinite) DataManager.mInfinitePlayTime = mTimer;
+        PopupManager.Instance.Popup_Retry(mHiddenStage, 0, RetryAnswer);
+    }
+
+    public void RetryAnswer(string answer)
+    {
+        if (answer == "NoHiden")
+        {
+            foreach (var b in mBoardList.Values) b.OnHiddenAllDelete();
+            return;
+        }
+        if (answer == "Retry")
+        {
+            PlaySeams.PlayEnd(nameof(Enums.pwinType.REPLAY), false, 0, 0, mStageNumber, 0);
+            DataManager.mRetryStage = true;
+            MySceneManager.Instance.GameSceneLoad(DataManager.mStageType);
+        }
+    }
+}

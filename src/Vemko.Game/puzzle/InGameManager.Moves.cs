@@ -1,0 +1,189 @@
+using System.Numerics;
+using Vemko.Engine;
+using Vemko.Engine.Routines;
+using Vemko.Engine.Views;
+
+namespace Vemko.Game;
+
+public sealed partial class InGameManager
+{
+    /// <summary>Seconds between the take-offs of one group's birds.</summary>
+    public const float FlightSpacing = 0.1f;
+    /// <summary>The flight's pace changes once this many seconds after take-off.</summary>
+    public const float PaceChangeSeconds = 0.42f;
+    public const float FastDuration = 0.5f, SlowDuration = 2.3f;
+
+    public void OnClick_Board(int num)
+    {
+        if (!mBoardList.TryGetValue(num, out var target)) return;
+        if (target.mStatusBoard == Enums.StatusBoard.Success || mClickPrevent) return;
+
+        if (num == mSelectNumber)
+        {
+            target.OnCancel();
+            mSelectNumber = -1;
+            return;
+        }
+
+        if (mSelectNumber >= 0 && mSelectList.Count > 0)
+        {
+            mTutorialFinger?.SetActive(false);
+            mTutorialTouchBox?.SetActive(false);
+            var free = target.OnReceivePosition();
+            bool legal = target.FirstColor().Length == 0 || (free.Count > 0 && mSelectList[0].color == target.FirstColor());
+            var source = mBoardList[mSelectNumber];
+            if (legal)
+            {
+                IssueMove(source, target, free);
+                return;
+            }
+            if (target.mStatusBoard != Enums.StatusBoard.Receive)
+            {
+                source.OnCancel();
+                mSelectList = target.OnSelect();
+                mSelectNumber = num;
+            }
+            return;
+        }
+
+        if (target.mStatusBoard != Enums.StatusBoard.Receive && target.mBirdDataList.Count > 0)
+        {
+            if (mTutorial && num != 0) return;
+            mSelectNumber = num;
+            mSelectList = target.OnSelect();
+            if (mTutorial && mBoardList.TryGetValue(1, out var next))
+            {
+                if (mTutorialFinger != null) mTutorialFinger.WorldPosition = next.View.WorldPosition;
+                if (mTutorialTouchBox != null) { mTutorialTouchBox.WorldPosition = next.View.WorldPosition; mTutorialTouchBox.SetActive(true); }
+            }
+        }
+    }
+
+    private void IssueMove(PreBoard source, PreBoard target, List<Vector3> free)
+    {
+        var stack = new Stack<BirdData>();
+        float delay = 0;
+        bool sameline = MathF.Abs(source.View.LocalPosition.X - target.View.LocalPosition.X) < 0.001f;
+        int moving = Math.Min(free.Count, mSelectList.Count);
+        // The run list is the source board's own and OnCancel empties it, so walk a snapshot.
+        var run = mSelectList.ToArray();
+        for (int i = 0; i < run.Length; i++)
+        {
+            var bird = run[i];
+            if (i < free.Count)
+            {
+                if (bird.bird != null && mBirdField != null) bird.bird.View.SetParent(mBirdField, keepWorldPosition: true);
+                target.OnReceive(bird);
+                source.OnSelectRemove(bird);
+                stack.Push(bird);
+                StartCoroutine(BirdMove(delay, bird, target, free[i], sameline, i + 1 == moving));
+                delay += FlightSpacing;
+            }
+            else
+            {
+                source.OnCancel();
+                break;
+            }
+        }
+        if (mHiddenStage) source.OnHiddenDelete();
+        mRevertList.Push(new RevertData(target, source, stack));
+        mSelectNumber = -1;
+        if (DataManager.mQuestType == Enums.QuestType.move)
+        {
+            mMoveCount++;
+            TextMoveCount();
+            StartCoroutine(GameOverCheck());
+        }
+        else if (DataManager.mQuestType == Enums.QuestType.hidden) StartCoroutine(QuestHidden());
+    }
+
+    /// <summary>The move quest's counter label; filled in by the quest mode.</summary>
+    partial void TextMoveCountImpl();
+    public void TextMoveCount() => TextMoveCountImpl();
+
+    /// <summary>The hidden quest's re-hiding after a move; filled in by the quest mode.</summary>
+    public IEnumerator<object?> QuestHidden() { yield break; }
+
+    /// <summary>Endless-mode score of solved boards; filled in by the endless mode.</summary>
+    partial void InfiniteSuccessCountImpl(bool add);
+    public void InfiniteSuccessCount(bool add) => InfiniteSuccessCountImpl(add);
+
+    private static Vector3 Bezier(Vector3 a, Vector3 c, Vector3 b, float t) => Vector3.Lerp(Vector3.Lerp(a, c, t), Vector3.Lerp(c, b, t), t);
+
+    /// <summary>One bird's flight: a quadratic curve, fast for 0.42 s and then a slow approach, then the landing.</summary>
+    public IEnumerator<object?> BirdMove(float delay, BirdData moveData, PreBoard reciveBoard, Vector3 receivePos, bool sameline, bool landAni)
+    {
+        if (delay > 0) yield return Wait.Seconds(delay);
+        var preBird = moveData.bird;
+        SoundManager.Instance.ShowSoundPlay(SoundManager.soundType.obj_move);
+        bool reverse = false;
+        Vector3 startPos = receivePos, endPos = receivePos;
+        if (preBird != null)
+        {
+            preBird.SelectFlyAniStop();
+            preBird.StartingAnimation(Strings.mAniFly, true);
+            GameEngine.Current.Tweens.StopAll(preBird.View);
+            startPos = preBird.View.WorldPosition;
+            if (sameline && ((preBird.mRight && startPos.X > endPos.X) || (!preBird.mRight && startPos.X < endPos.X)))
+            {
+                preBird.InitialFlip(!preBird.mRight);
+                reverse = true;
+            }
+        }
+        var focus = new Vector2((startPos.X + endPos.X) / 2, MathF.Max(startPos.Y, endPos.Y) + 1.5f);
+        var control = new Vector3(focus.X, focus.Y, 0);
+        float duration = FastDuration, movePos = 0, slowPos = 0;
+        bool slow = false, roop = true;
+        while (roop)
+        {
+            float dt = GameEngine.Current.Time.DeltaTime;
+            movePos += dt / duration;
+            slowPos += dt / PaceChangeSeconds;
+            var p = Bezier(startPos, control, endPos, Math.Clamp(movePos, 0, 1));
+            if (preBird != null) preBird.View.WorldPosition = p;
+            if (!slow && Vector3.DistanceSquared(Bezier(startPos, control, endPos, Math.Clamp(slowPos, 0, 1)), endPos) < 1e-10f)
+            {
+                slow = true;
+                duration = SlowDuration;
+                if (preBird != null)
+                {
+                    if (reverse) preBird.InitialFlip(!preBird.mRight);
+                    else if (!sameline) preBird.InitialFlip(endPos.X < startPos.X);
+                }
+            }
+            if (Vector3.DistanceSquared(p, endPos) < 1e-10f)
+            {
+                roop = false;
+                if (preBird != null)
+                {
+                    preBird.View.SetParent(reciveBoard.View, keepWorldPosition: true);
+                    preBird.View.SetSiblingIndex(mMaxFloor + 1);
+                    preBird.IdelAnimation();
+                    preBird.RandingParticle();
+                }
+                reciveBoard.OnMoveRemove(moveData);
+                if (landAni)
+                {
+                    reciveBoard.OnLandAni();
+                    if (reciveBoard.SuccessCheck(mMaxFloor))
+                    {
+                        reciveBoard.SuccessAnimation();
+                        InfiniteSuccessCount(true);
+                        StageClearCheck();
+                    }
+                }
+            }
+            yield return null;
+        }
+    }
+
+    public bool MoveAniCheck(Enums.AniCheckType type)
+    {
+        foreach (var board in mBoardList.Values)
+        {
+            if (board.mStatusBoard == Enums.StatusBoard.Receive) return true;
+            if (type == Enums.AniCheckType.All && board.mStatusBoard == Enums.StatusBoard.Select) return true;
+        }
+        return false;
+    }
+}

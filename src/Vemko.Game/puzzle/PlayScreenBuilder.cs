@@ -1,0 +1,134 @@
+using System.Numerics;
+using Vemko.Engine.Views;
+
+namespace Vemko.Game;
+
+/// <summary>Builds the play screen's views — board container, flight layer, top and bottom bars, tutorial pieces — and wires them to the controller.</summary>
+public static class PlayScreenBuilder
+{
+    public const uint Ink = 0x3B2A1AFF;
+
+    public static InGameManager Build(View field, View ui, Image background)
+    {
+        var boards = field.AddChild("InGameField");
+        boards.Size = new Vector2(720, 1280);
+        var birdField = field.AddChild("BirdField");
+        birdField.Size = new Vector2(720, 1280);
+
+        var managerView = field.AddChild("ScriptMnager");
+        var m = managerView.AddComponent(new InGameManager());
+        m.mInGameField = boards;
+        m.mBirdField = birdField;
+        m.mBG = background;
+
+        // Top bar: menu on the left, the stage label in the middle, quest/ranking/gold box on the right.
+        var top = ui.AddChild("Top");
+        top.AnchorMin = new Vector2(0.5f, 1f); top.AnchorMax = new Vector2(0.5f, 1f);
+        top.LocalPosition = new Vector3(0, -78, 0);
+        top.Size = new Vector2(720, 150);
+        m.mNormalUI = top;
+        m.mBtnMenu = IconButton(top, "btn_menu", "menu", new Vector2(-292, 0), m);
+        m.mBtnTimeGold = IconButton(top, "btn_reward", "gift", new Vector2(-180, 0), m);
+        m.mBtnQuest = IconButton(top, "btn_quest", "quest", new Vector2(180, 0), m);
+        m.mBtnRanking = IconButton(top, "btn_ranking", "ranking", new Vector2(292, 0), m);
+        m.mBtnQuestGiveup = IconButton(top, "btn_quest_giveup", "giveup", new Vector2(-292, 0), m);
+        m.mBtnQuestGiveup.SetActive(false);
+
+        var stage = top.AddChild("stage");
+        stage.Size = new Vector2(220, 110);
+        stage.AddComponent(new Image("Image/UI/bubble") { Color = 0xFFFFFFE8 });
+        m.mTextStage = stage;
+        var caption = stage.AddChild("caption");
+        caption.Size = new Vector2(200, 34); caption.LocalPosition = new Vector3(0, 24, 0);
+        caption.AddComponent(new Text(LocalizationManager.Instance.LocalizingText("Text_160"), 24, 0x8A6A4CFF) { FollowsLanguageFont = true });
+        var number = stage.AddChild("number");
+        number.Size = new Vector2(200, 60); number.LocalPosition = new Vector3(0, -12, 0);
+        m.mTextStageNumber = number.AddComponent(new Text("1", 50, Ink) { Font = "SUITE-Heavy" });
+
+        var questLabel = top.AddChild("quest_label");
+        questLabel.Size = new Vector2(300, 60);
+        m.mTextQuest = questLabel.AddComponent(new Text("", 38, Ink) { FollowsLanguageFont = true, OutlineWidth = 0 });
+        questLabel.SetActive(false);
+
+        var timer = top.AddChild("timer");
+        timer.Size = new Vector2(220, 64); timer.LocalPosition = new Vector3(0, -100, 0);
+        timer.AddComponent(new Image("Image/UI/bubble"));
+        var timerText = timer.AddChild("text"); timerText.Size = new Vector2(200, 56);
+        m.mText_Timer = timerText.AddComponent(new Text("", 40, Ink) { Font = "SUITE-Heavy" });
+        m.mTimerObj = timer;
+        timer.SetActive(false);
+
+        // Bottom bar: retry on the left, undo and extra branch on the right, each with its count badge.
+        var bottom = ui.AddChild("Bottom");
+        bottom.AnchorMin = new Vector2(0.5f, 0f); bottom.AnchorMax = new Vector2(0.5f, 0f);
+        bottom.LocalPosition = new Vector3(0, 90, 0);
+        bottom.Size = new Vector2(720, 160);
+        m.mBottomUI = bottom;
+        IconButton(bottom, "btn_retry", "retry", new Vector2(-270, 0), m, 124);
+        var revert = IconButton(bottom, "btn_revert", "undo", new Vector2(140, 0), m, 124);
+        var slot = IconButton(bottom, "btn_slot", "slot", new Vector2(270, 0), m, 124);
+        (m.mRevertIcon, m.mTextRevertCount) = Badge(revert);
+        (m.mSlotIcon, m.mTextSlotCount) = Badge(slot);
+        var free = slot.AddChild("free");
+        free.Size = new Vector2(88, 46); free.LocalPosition = new Vector3(0, -60, 0);
+        free.AddComponent(new Image("Image/Sprite/free_badge"));
+        var freeText = free.AddChild("text"); freeText.Size = new Vector2(80, 40);
+        freeText.AddComponent(new Text(LocalizationManager.Instance.LocalizingText("Text_410"), 22, 0xFFFFFFFF) { FollowsLanguageFont = true, OutlineWidth = 2, OutlineColor = 0x2F7A1FFF });
+        m.mSlotFreeIcon = free;
+
+        // Tutorial pieces.
+        var touchBox = field.AddChild("tutorial_box");
+        touchBox.Size = new Vector2(380, 170);
+        touchBox.AddComponent(new Image("Image/UI/highlight_box"));
+        m.mTutorialTouchBox = touchBox;
+        var finger = field.AddChild("tutorial_finger");
+        finger.Size = new Vector2(100, 124);
+        var fingerImage = finger.AddChild("image");
+        fingerImage.Size = new Vector2(100, 124); fingerImage.LocalPosition = new Vector3(30, -50, 0);
+        fingerImage.AddComponent(new Image("Image/Sprite/tutorial_finger"));
+        var bob = finger.AddComponent(new ClipPlayer());
+        bob.AddClip(new AnimationClip("Tap", 0.9f, true, new[]
+        {
+            new ClipTrack("image", ClipProperty.Scale, new[] { new ClipKey(0, 1f), new ClipKey(0.3f, 0.86f), new ClipKey(0.6f, 1f) }),
+        }, Array.Empty<ClipEvent>()));
+        bob.Play("Tap");
+        m.mTutorialFinger = finger;
+        m.mTutorialText_1 = TutorialText(ui, "tutorial_1", "Text_480");
+        m.mTutorialText_2 = TutorialText(ui, "tutorial_2", "Text_481");
+
+        m.HideStartViews();
+        return m;
+    }
+
+    private static View IconButton(View parent, string name, string icon, Vector2 at, InGameManager m, float size = 104)
+    {
+        var v = parent.AddChild(name);
+        v.Size = new Vector2(size, size);
+        v.LocalPosition = new Vector3(at.X, at.Y, 0);
+        v.AddComponent(new Image("Image/Icon/" + icon));
+        v.AddComponent(new Button()).AddListener(() => m.OnClick(name));
+        return v;
+    }
+
+    private static (Image Icon, Text Count) Badge(View button)
+    {
+        var badge = button.AddChild("badge");
+        badge.Size = new Vector2(48, 48);
+        badge.LocalPosition = new Vector3(42, 42, 0);
+        var img = badge.AddComponent(new Image(InGameManager.IconWithCount));
+        var label = badge.AddChild("count"); label.Size = new Vector2(44, 40);
+        var text = label.AddComponent(new Text("", 26, 0xFFFFFFFF) { Font = "SUITE-Heavy", OutlineWidth = 2, OutlineColor = 0x8A2A1AFF });
+        return (img, text);
+    }
+
+    private static View TutorialText(View ui, string name, string key)
+    {
+        var v = ui.AddChild(name);
+        v.Size = new Vector2(600, 130);
+        v.LocalPosition = new Vector3(0, 420, 0);
+        v.AddComponent(new Image("Image/UI/bubble"));
+        var t = v.AddChild("text"); t.Size = new Vector2(560, 110);
+        t.AddComponent(new Text(LocalizationManager.Instance.LocalizingText(key), 34, Ink) { FollowsLanguageFont = true });
+        return v;
+    }
+}

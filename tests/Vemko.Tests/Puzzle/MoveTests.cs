@@ -1,0 +1,115 @@
+using Vemko.Game;
+using Xunit;
+
+namespace Vemko.Tests.Puzzle;
+
+[Collection(ProcessStateCollection.Name)]
+public sealed class MoveTests : PlayFixture
+{
+    /// <summary>Builds stage 3 from boards given bottom first ("" = empty), floor 4, then picks up board <paramref name="from"/> and taps <paramref name="to"/>.</summary>
+    private InGameManager Stage(params string[] boardsBottomFirst)
+    {
+        int colour = boardsBottomFirst.Count(b => b.Length == 4);
+        var letters = string.Concat(boardsBottomFirst.Take(colour).Select(b => new string(b.Reverse().ToArray())));
+        Table($"3,0,{boardsBottomFirst.Length - colour},4,{letters},0,0");
+        var m = Play(3);
+        // Boards that are not full are set by hand: the table only deals full boards.
+        return m;
+    }
+
+    private static void SetBoard(InGameManager m, int k, string bottomFirst)
+    {
+        var board = m.mBoardList[k];
+        var birds = board.mBirdDataList;
+        for (int i = 0; i < birds.Count && i < bottomFirst.Length; i++) birds[i] = birds[i] with { color = bottomFirst[i].ToString() };
+        while (birds.Count > bottomFirst.Length) { birds[^1].bird?.View.Destroy(); birds.RemoveAt(birds.Count - 1); }
+    }
+
+    [Theory]
+    // target bottom-first, birds moved, source after, target after
+    [InlineData("ba", 2, "ca", "baaa")]   // two free spots: two of three move, one drops back
+    [InlineData("", 3, "c", "aaa")]       // empty target takes the whole run
+    public void Run_moves_as_far_as_it_fits(string target, int moved, string sourceAfter, string targetAfter)
+    {
+        var m = Stage("caaa", "bbbb", "dddd", "cccc", "");
+        SetBoard(m, 1, target);
+        Tap(m, 0);
+        Assert.Equal(3, m.mSelectList.Count);
+        Tap(m, 1);
+        Assert.Equal(sourceAfter, Colors(m.mBoardList[0]));
+        Assert.Equal(targetAfter, Colors(m.mBoardList[1]));
+        Assert.Equal(moved, m.mRevertList.Peek().birdDataList.Count);
+        Assert.Equal(-1, m.mSelectNumber);
+        Settle(m);
+        Assert.Equal(Enums.StatusBoard.Non, m.mBoardList[1].mStatusBoard);
+    }
+
+    [Fact]
+    public void Full_target_of_the_same_colour_is_illegal_and_its_run_is_picked_up_instead()
+    {
+        var m = Stage("caaa", "bbaa", "dddd", "cccc", "");
+        Tap(m, 0);
+        Tap(m, 1);
+        Assert.Equal(1, m.mSelectNumber);
+        Assert.Equal(2, m.mSelectList.Count);
+        Assert.Equal(Enums.StatusBoard.Non, m.mBoardList[0].mStatusBoard);
+        Assert.Empty(m.mRevertList);
+    }
+
+    [Fact]
+    public void Second_tap_on_the_picked_board_puts_the_run_down_and_solved_boards_ignore_taps()
+    {
+        var m = Stage("caaa", "bbbb", "dddd", "cccc", "");
+        Tap(m, 0);
+        Tap(m, 0);
+        Assert.Equal(-1, m.mSelectNumber);
+        Assert.Equal(Enums.StatusBoard.Non, m.mBoardList[0].mStatusBoard);
+        m.mBoardList[1].mStatusBoard = Enums.StatusBoard.Success;
+        Tap(m, 1);
+        Assert.Equal(-1, m.mSelectNumber);
+    }
+
+    [Fact]
+    public void Receiving_board_is_judged_with_birds_in_flight_and_cannot_be_picked()
+    {
+        var m = Stage("caaa", "bbbb", "dddd", "cccc", "", "");
+        SetBoard(m, 1, "b");
+        Tap(m, 0); Tap(m, 4);               // three a's fly to board 4
+        Assert.Equal(Enums.StatusBoard.Receive, m.mBoardList[4].mStatusBoard);
+        Tap(m, 4);                          // receiving: cannot be picked up
+        Assert.Equal(-1, m.mSelectNumber);
+        Tap(m, 1); Tap(m, 4);               // different colour onto a receiving board: nothing
+        Assert.Equal(1, m.mSelectNumber);
+        Assert.Equal("aaa", Colors(m.mBoardList[4]));
+        Tap(m, 1); Tap(m, 0);               // put b down, pick the source's last c… source is at rest at once
+        Assert.Equal(0, m.mSelectNumber);
+        Tap(m, 4);                          // c onto board 4 whose top is a: illegal while receiving → stays picked
+        Assert.Equal(0, m.mSelectNumber);
+    }
+
+    [Fact]
+    public void Two_quick_moves_onto_one_board_count_the_first_group()
+    {
+        var m = Stage("bbaa", "ccaa", "dddd", "bbcc", "");
+        Tap(m, 0); Tap(m, 4);
+        Tap(m, 1); Tap(m, 4);
+        Assert.Equal("aaaa", Colors(m.mBoardList[4]));
+        Settle(m);
+        Assert.Equal(Enums.StatusBoard.Success, m.mBoardList[4].mStatusBoard);
+    }
+
+    [Fact]
+    public void Hidden_stage_reveals_the_run_under_a_moved_run_at_once()
+    {
+        Table("3,2,1,4,abbcdddd,0,0");
+        var m = Play(3);
+        // board 0 bottom first: c b b a — a visible, the rest hidden
+        Tap(m, 0);
+        Assert.Single(m.mSelectList);
+        Tap(m, 2);
+        var birds = m.mBoardList[0].mBirdDataList;
+        Assert.False(birds[2].bird!.mHidden);
+        Assert.False(birds[1].bird!.mHidden);
+        Assert.True(birds[0].bird!.mHidden);
+    }
+}

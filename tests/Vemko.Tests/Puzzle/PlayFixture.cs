@@ -1,0 +1,77 @@
+using System.Numerics;
+using Vemko.Engine;
+using Vemko.Engine.Hosting;
+using Vemko.Engine.Storage;
+using Vemko.Game;
+
+namespace Vemko.Tests.Puzzle;
+
+/// <summary>
+/// A headless game on a fake clock with a small stage table: builds the game scene for a stage and exposes its controller.
+/// Frames are 1/60 s unless a test sets another frame time.
+/// </summary>
+public abstract class PlayFixture : IDisposable
+{
+    protected readonly HeadlessHost Host;
+    protected readonly List<string> Errors = new();
+    private readonly string _dataDir;
+
+    protected PlayFixture(float frameTime = 1f / 60f)
+    {
+        _dataDir = Path.Combine(Path.GetTempPath(), "vemko-play-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_dataDir);
+        UserDataFolder.Override(_dataDir);
+        EngineLog.SetSink(Errors.Add);
+        var store = new MemoryPreferenceStore();
+        DataManager.ResetForTests(store);
+        GameClock.Freeze(new DateTime(2024, 5, 10, 12, 0, 0));
+        Host = new HeadlessHost(frameTime, seed: 7, preferences: store);
+        GameBootstrap.Install(Host.Engine);
+        SaveLoadManager.LoadLocalData();
+        SaveLoadManager.DataInit();
+    }
+
+    /// <summary>Rows as "number,hidden,empty,floor,letters,moves,seconds".</summary>
+    protected static void Table(params string[] rows)
+    {
+        foreach (var r in rows)
+        {
+            var f = r.Split(',');
+            DataManager.SetStageData(int.Parse(f[0]), new StageData
+            {
+                stageNumber = int.Parse(f[0]), hiddenLevel = int.Parse(f[1]), emptyBoard = int.Parse(f[2]), floor = int.Parse(f[3]),
+                colorAlphabet = f[4], moveModeCount = int.Parse(f[5]), TimeModeSec = int.Parse(f[6]),
+            });
+        }
+        // The play-time lookup sends numbers above the row count elsewhere; fill up so test stages are looked up as given.
+        for (int n = 1; n <= 100; n++) DataManager.SetStageData(n, new StageData { stageNumber = n });
+    }
+
+    /// <summary>Loads the game scene for a normal stage and runs its first frames.</summary>
+    protected InGameManager Play(int stage, Enums.StageType type = Enums.StageType.normal)
+    {
+        DataManager.mStageNumber = stage;
+        DataManager.mStageType = type;
+        Host.Engine.Scenes.LoadNow(MySceneManager.GameScene);
+        Host.Step(2);
+        return InGameManager.Find() ?? throw new InvalidOperationException("no controller");
+    }
+
+    /// <summary>Colours of a board, bottom first, as one string.</summary>
+    protected static string Colors(PreBoard b) => string.Concat(b.mBirdDataList.Select(d => d.color));
+
+    protected void Tap(InGameManager m, int board) { m.OnClick_Board(board); }
+
+    /// <summary>Steps until nothing is in flight (at most ten seconds).</summary>
+    protected void Settle(InGameManager m) => Host.StepUntil(() => !m.MoveAniCheck(Enums.AniCheckType.Move), 600);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        DataManager.ResetForTests();
+        EngineLog.SetSink(null);
+        UserDataFolder.Override(null);
+        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
+        GC.SuppressFinalize(this);
+    }
+}

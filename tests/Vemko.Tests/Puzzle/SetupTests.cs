@@ -1,0 +1,115 @@
+using System.Numerics;
+using Vemko.Game;
+using Xunit;
+
+namespace Vemko.Tests.Puzzle;
+
+[Collection(ProcessStateCollection.Name)]
+public sealed class SetupTests : PlayFixture
+{
+    [Fact]
+    public void Row_is_dealt_top_first_and_laid_out_in_staggered_columns()
+    {
+        Table("5,0,2,4,abcdbacd,30,60", "9,0,2,4,abcdabcdabcd,30,60");
+        var m = Play(9);
+        Assert.Equal(5, m.mBoardCount);
+        Assert.Equal(3, m.mColorBoardCount);
+        Assert.Equal("dcba", Colors(m.mBoardList[0]));
+        Assert.Equal("", Colors(m.mBoardList[4]));
+        var expected = new[] { (-200f, 271f), (200f, 181f), (-200f, 91f), (200f, 1f), (-200f, -89f) };
+        for (int k = 0; k < 5; k++)
+            Assert.Equal(new Vector3(expected[k].Item1, expected[k].Item2, 0), m.mBoardList[k].View.LocalPosition);
+        Assert.Equal(-30f, m.mInGameField!.LocalPosition.Y);
+        Assert.True(m.mBoardList[0].mRight);
+        Assert.False(m.mBoardList[1].mRight);
+    }
+
+    [Theory]
+    [InlineData(4, 180)]
+    [InlineData(8, 180)]
+    [InlineData(9, 160)]
+    [InlineData(12, 140)]
+    [InlineData(13, 120)]
+    [InlineData(14, 120)]
+    [InlineData(15, 112)]
+    public void Row_step_follows_the_board_count(int boards, int step) => Assert.Equal(step, InGameManager.RowStep(boards));
+
+    [Fact]
+    public void Four_boards_stand_in_level_rows()
+    {
+        Assert.Equal(new Vector3(-200, 181, 0), InGameManager.GetBoardPosition(null, 4, 1, 180));
+        Assert.Equal(new Vector3(200, 181, 0), InGameManager.GetBoardPosition(null, 4, 2, 180));
+        Assert.Equal(new Vector3(-200, 1, 0), InGameManager.GetBoardPosition(null, 4, 3, 180));
+        Assert.Equal(new Vector3(200, 1, 0), InGameManager.GetBoardPosition(null, 4, 4, 180));
+    }
+
+    [Fact]
+    public void Crowded_and_five_high_stages_use_the_compact_layout()
+    {
+        Table("3,0,1,4,aaaabbbbccccddddeeeeffffgggghhhhiiiijjjjkkkkllll,0,0", "4,0,2,5,aaaaabbbbb,0,0");
+        var m = Play(3);
+        Assert.Equal(13, m.mBoardCount);
+        Assert.Equal(-30f, m.mInGameField!.LocalPosition.Y);
+        var bird = m.mBoardList[0].mBirdDataList[0].bird!;
+        Assert.Equal(0.85f, bird.View.LocalScale.X, 3);
+        Assert.Equal(PreBoard.CompactSpotHeight, m.mBoardList[0].mLandingPosList[0].LocalPosition.Y);
+
+        m = Play(4);
+        Assert.Equal(0.85f, m.mBoardList[0].mBirdDataList[0].bird!.View.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void Tutorial_deals_two_boards_hides_both_bars_and_only_board_zero_can_be_picked()
+    {
+        Table("1,0,0,4,abcd,0,0");
+        var m = Play(1);
+        Assert.True(m.mTutorial);
+        Assert.Equal(2, m.mBoardCount);
+        Assert.Equal("dcb", Colors(m.mBoardList[0]));
+        Assert.Equal("a", Colors(m.mBoardList[1]));
+        Assert.False(m.mNormalUI!.ActiveSelf);
+        Assert.False(m.mBottomUI!.ActiveSelf);
+        Assert.True(m.mTutorialFinger!.ActiveSelf);
+
+        Tap(m, 1);
+        Assert.Equal(-1, m.mSelectNumber);
+        Tap(m, 0);
+        Assert.Equal(0, m.mSelectNumber);
+        Assert.True(m.mTutorialTouchBox!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Hidden_stage_hides_all_but_each_top_bird_until_hidden_birds_were_removed()
+    {
+        Table("6,3,1,4,abcdabcd,0,0");
+        var m = Play(6);
+        Assert.True(m.mHiddenStage);
+        Assert.Equal(Enums.StageType.hidden, DataManager.mStageType);
+        var hidden = m.mBoardList[0].mBirdDataList.Select(d => d.bird!.mHidden).ToArray();
+        Assert.Equal(new[] { true, true, true, false }, hidden);
+
+        DataManager.mNoHidden = true;
+        m = Play(6);
+        Assert.False(m.mHiddenStage);
+        Assert.All(m.mBoardList[0].mBirdDataList, d => Assert.False(d.bird!.mHidden));
+    }
+
+    [Fact]
+    public void Blank_row_builds_no_board()
+    {
+        var m = Play(77);
+        Assert.Equal(0, m.mBoardCount);
+        Assert.Empty(m.mBoardList);
+    }
+
+    [Fact]
+    public void Stage_two_is_an_ordinary_stage_with_its_hint()
+    {
+        Table("2,0,2,4,abababab,10,60");
+        var m = Play(2);
+        Assert.False(m.mTutorial);
+        Assert.Equal(4, m.mBoardCount);
+        Assert.True(m.mNormalUI!.ActiveSelf);
+        Assert.True(m.mTutorialText_2!.ActiveSelf);
+    }
+}

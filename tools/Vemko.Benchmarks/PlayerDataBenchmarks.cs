@@ -1,0 +1,73 @@
+using System.Text;
+using BenchmarkDotNet.Attributes;
+using Vemko.Engine.Storage;
+using Vemko.Game;
+
+namespace Vemko.Benchmarks;
+
+/// <summary>The player data's hot paths: a full save write, one preference read and write, and start-up's data steps.</summary>
+[MemoryDiagnoser]
+public class PlayerDataBenchmarks
+{
+    private const int Stages = 3000;
+    private string _dir = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _dir = Path.Combine(Path.GetTempPath(), "vemko-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_dir);
+        UserDataFolder.Override(_dir);
+        DataManager.ResetForTests(new FilePreferenceStore(Path.Combine(_dir, "preferences.json")));
+
+        var table = new StringBuilder("stage,hidden,empty,floor,colors,move,time\n");
+        for (int n = 1; n <= Stages; n++) table.Append(n).Append(",0,2,4,abcdbacdcdabdcba,30,60\n");
+        string tablePath = Path.Combine(_dir, "stage_map.csv");
+        File.WriteAllText(tablePath, table.ToString());
+        FunctionManager.StageTablePath = tablePath;
+
+        SaveLoadManager.LoadLocalData();
+        SaveLoadManager.DataInit();
+        for (int n = 1; n <= Stages; n++) SaveLoadManager.SetStarScore(n, 1 + n % 3);
+        SaveLoadManager.Gold_Save(1234, Enums.GoldType.free, "", "stage", "1");
+        SaveLoadManager.SetBuyCostume(Enums.ShopPage.bird, 4);
+        Prefs.SetInt("key_language", 3);
+        SaveLoadManager.SaveDataAll();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        DataManager.ResetForTests();
+        UserDataFolder.Override(null);
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [Benchmark(Description = "SaveDataAll, 3000 stage records")]
+    public void SaveDataAll() => SaveLoadManager.SaveDataAll();
+
+    /// <summary>The save's own work without the disk: JSON, cipher, Base64 and envelope.</summary>
+    [Benchmark(Description = "Encode save file, 3000 stage records")]
+    public int EncodeSaveFile() => SaveManager.EncodeFile(SaveManager.Instance.LocalData).Length;
+
+    [Benchmark(Description = "Prefs.GetInt")]
+    public int PrefsGet() => Prefs.GetInt("key_language", 0);
+
+    [Benchmark(Description = "Prefs.SetInt")]
+    public void PrefsSet() => Prefs.SetInt("key_ad_count", 17);
+
+    [Benchmark(Description = "Stage table read, 3000 rows")]
+    public int StageTableRead()
+    {
+        DataManager.mStageData.Clear();
+        return FunctionManager.StageFileReadNow();
+    }
+
+    [Benchmark(Description = "Start-up data: load save + DataInit, 3000 stages")]
+    public int StartupDataSteps()
+    {
+        StartupData.LoadLocalData();
+        StartupData.DataInit();
+        return DataManager.GetOpenStage();
+    }
+}

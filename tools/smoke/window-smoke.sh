@@ -1,0 +1,28 @@
+#!/usr/bin/env bash
+# Window smoke test: opens the real window under Xvfb, renders the logo and the game scene, and checks that both
+# screenshots show a picture (not a blank or single-colour frame). Exits non-zero on any failure.
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+out=$(mktemp -d)
+trap 'rm -rf "$out"' EXIT
+dotnet build src/Vemko.Desktop -c Release -v quiet -nologo
+cat > "$out/smoke.txt" <<SCRIPT
+wait 1.2
+screenshot $out/logo.png
+wait 4
+screenshot $out/game.png
+stage 2
+wait 1
+screenshot $out/stage.png
+quit
+SCRIPT
+timeout 120 xvfb-run -a -s "-screen 0 1080x1920x24" \
+  dotnet src/Vemko.Desktop/bin/Release/net10.0/linux-x64/Vemko.dll --data-dir "$out/data" --script "$out/smoke.txt"
+for shot in logo game stage; do
+  f="$out/$shot.png"
+  [ -s "$f" ] || { echo "smoke: $shot screenshot missing"; exit 1; }
+  sd=$(convert "$f" -colorspace Gray -format "%[fx:standard_deviation]" info:)
+  echo "smoke: $shot.png deviation $sd"
+  awk -v s="$sd" 'BEGIN { exit !(s > 0.02) }' || { echo "smoke: $shot screenshot looks blank"; exit 1; }
+done
+echo "smoke: window renders"
