@@ -22,7 +22,6 @@ public static class GameBootstrap
         assets.RegisterFont("NotoSansThai-Bold");
         GameAudio.Register(assets);
         if (engine.Audio.IsReady) GameAudio.StartPrewarm();
-        LocaleTables.Register(assets);
         Prefabs.Register(assets);
         StartupSeams.ApplyLanguage = () => LocalizationManager.Instance.Intit();
 

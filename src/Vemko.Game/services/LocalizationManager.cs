@@ -21,7 +21,10 @@ public sealed partial class LocalizationManager : Singleton<LocalizationManager>
     /// <summary>A switch is waiting to be applied; further switches are dropped meanwhile.</summary>
     public bool isChanging;
     private string? _font = "";
-    private readonly LocaleTables _tables = new();
+    private LanguageTable? _table;
+
+    /// <summary>Where the string tables are read from; null for the content folder's "localization" (tests point elsewhere).</summary>
+    internal static string? TableFolder;
 
     /// <summary>The font of the current language: "" for the built-in font, null when the named font asset is missing.</summary>
     public string? mFont => _font;
@@ -75,15 +78,19 @@ public sealed partial class LocalizationManager : Singleton<LocalizationManager>
 
     private IEnumerator<object?> Switch(LanguageType type)
     {
-        yield return Wait.Until(_tables.Initialise);
+        // The tables are applied at the routine step, as a localization package applies a selected locale: the font
+        // and the stored choice have changed already, the texts change now.
+        yield return Wait.NextFrame;
         SelectedLocale = type;
-        _tables.Select(type.ToString());
+        _table = LanguageTable.Load(type.ToString(), Folder);
         isChanging = false;
         foreach (var root in GameEngine.Current.Scenes.DrawRoots()) ApplyTo(root);
     }
 
     /// <summary>The display text of <paramref name="key"/> in the selected locale; English when the locale lacks it, else the key.</summary>
-    public string LocalizingText(string key) => _tables.Get(key);
+    public string LocalizingText(string key) => (_table ??= LanguageTable.Load(LanguageCode, Folder)).Get(key);
+
+    private static string Folder => TableFolder ?? Path.Combine(GameEngine.Current.Assets.ContentFolder, "localization");
 
     /// <summary>Shorthand for <see cref="LocalizingText"/> on the shared instance.</summary>
     public static string Get(string key) => Instance.LocalizingText(key);

@@ -2,6 +2,7 @@ using Vemko.Engine.Views;
 using Vemko.Game;
 using Vemko.Tests.Ui;
 using Xunit;
+using EText = Vemko.Engine.Views.Text;
 using L = Vemko.Game.LocalizationManager.LanguageType;
 
 namespace Vemko.Tests.Localization;
@@ -81,12 +82,12 @@ public sealed class LanguageTests : PopupSceneFixture
         Popups.Popup_GameExit();
         Loc.ChangeLocale(type);
         Host.Step();
-        var title = Popup("Popup_GameExit")!.Find("content/ribbon/title")!.GetComponent<Text>()!;
+        var title = Popup("Popup_GameExit")!.Find("content/ribbon/title")!.GetComponent<EText>()!;
         Assert.Equal(font, title.Font);
         Assert.Equal(code, title.Language);
 
         Popups.Popup_ItemBuy(Enums.ItemType.revert, (_, _) => { });
-        var shownLater = Popup("Popup_ItemBuy")!.Find("content/btn_ads/label")!.GetComponent<Text>()!;
+        var shownLater = Popup("Popup_ItemBuy")!.Find("content/btn_ads/label")!.GetComponent<EText>()!;
         Assert.Equal(font, shownLater.Font);
         Assert.Equal(LocalizationManager.Get("Text_251"), shownLater.Content);
     }
@@ -130,7 +131,11 @@ public sealed class LanguageTests : PopupSceneFixture
     [Fact]
     public void A_text_missing_in_a_language_falls_back_to_english_then_to_its_key()
     {
-        Host.Engine.Assets.RegisterText("Localization/vi", () => "{\"Text_3\": \"Có\"}");
+        string folder = Path.Combine(DataDir, "tables");
+        Directory.CreateDirectory(folder);
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "content", "localization", "en.json"), Path.Combine(folder, "en.json"));
+        File.WriteAllText(Path.Combine(folder, "vi.json"), "{\"Text_3\": \"Có\"}");
+        LocalizationManager.TableFolder = folder;
         Loc.ChangeLocale(L.vi);
         Host.Step();
 
@@ -149,7 +154,7 @@ public sealed class LanguageTests : PopupSceneFixture
             var loc = LocalizationManager.Instance;
             loc.ChangeLocale(L.th);
             Assert.Null(loc.mFont);
-            var label = new View("label").AddComponent(new Text { Font = "Own", FollowsLanguageFont = true });
+            var label = new View("label").AddComponent(new EText { Font = "Own", FollowsLanguageFont = true });
             LanguageFontChange.Apply(label.View);
             Assert.Equal("Own", label.Font);
         }

@@ -156,7 +156,7 @@ public sealed class BackKeyTests : PopupSceneFixture
 /// <summary>Stand-ins for the menu and the stage list, which other screens provide.</summary>
 internal static class TestScreens
 {
-    public static void Register(Engine.Assets.AssetRegistry assets)
+    public static void Register(Vemko.Engine.Assets.AssetRegistry assets)
     {
         assets.RegisterPrefab("Prefab/Popup/" + PopupManager.MenuName, () => Screen(PopupManager.MenuName));
         assets.RegisterPrefab("Prefab/Popup/" + PopupManager.StageListName, () => Screen(PopupManager.StageListName));

@@ -5,6 +5,7 @@ using Vemko.Engine.Storage;
 using Vemko.Engine.Views;
 using Vemko.Game;
 using Xunit;
+using EText = Vemko.Engine.Views.Text;
 
 namespace Vemko.Tests.Ui;
 
@@ -22,7 +23,7 @@ public abstract class PopupSceneFixture : IDisposable
     protected readonly List<string> Errors = [];
     protected int GameSceneLoads;
 
-    protected PopupSceneFixture(Action<Engine.Assets.AssetRegistry>? extraAssets = null)
+    protected PopupSceneFixture(Action<Vemko.Engine.Assets.AssetRegistry>? extraAssets = null)
     {
         DataDir = Path.Combine(Path.GetTempPath(), "vemko-ui-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
@@ -47,7 +48,7 @@ public abstract class PopupSceneFixture : IDisposable
         Host.Step();
     }
 
-    private static void BuildScene(Engine.Scenes.Scene scene)
+    private static void BuildScene(Vemko.Engine.Scenes.Scene scene)
     {
         var root = scene.Root;
         var field = root.AddChild("Canvas_Game").Stretch();
@@ -79,7 +80,7 @@ public abstract class PopupSceneFixture : IDisposable
         Host.Step();
     }
 
-    protected string TextOf(string popup, string path) => Popup(popup)!.Find(path)!.GetComponent<Text>()!.Content;
+    protected string TextOf(string popup, string path) => Popup(popup)!.Find(path)!.GetComponent<EText>()!.Content;
 
     protected static void GiveGold(int gold) => SaveLoadManager.Gold_Save(gold, Enums.GoldType.free, "", "", "");
 
@@ -88,6 +89,7 @@ public abstract class PopupSceneFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        LocalizationManager.TableFolder = null;
         DataManager.ResetForTests();
         RewardedAds.ResetForTests();
         StageClearResult.ResetForTests();

@@ -65,7 +65,7 @@ public sealed class ResultPopupTests : PopupSceneFixture
         Popups.Popup_GameOver();
         Assert.Equal(LocalizationManager.Get(key), TextOf("Popup_GameOver", "content/text_mes"));
 
-        var yes = Popup("Popup_GameOver")!.Find("content/btn_Yes")!.GetComponent<Engine.Views.Button>()!;
+        var yes = Popup("Popup_GameOver")!.Find("content/btn_Yes")!.GetComponent<Vemko.Engine.Views.Button>()!;
         yes.Click();
         yes.Click();
         Host.Step(4);
@@ -86,8 +86,8 @@ public sealed class ResultPopupTests : PopupSceneFixture
         Assert.Equal("X150", TextOf("Popup_InfiniteResult", "content/row_1/multiplier"));
 
         Click("Popup_InfiniteResult", "content/btn_ok");
-        Host.Step(3);
         Assert.True(DataManager.mQuestPopup);
+        Host.Step(3);
         Assert.Equal(1, GameSceneLoads);
     }
 
