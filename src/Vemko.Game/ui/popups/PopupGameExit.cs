@@ -32,13 +32,13 @@ public sealed class PopupGameExit : PopupBase
     {
         var root = Widgets.PopupRoot("Popup_GameExit");
         var bg = Widgets.Backdrop(root, closable: true);
-        var content = Widgets.Content(root, new Vector2(600, 560), 0, bg);
+        var content = Widgets.Content(root, new Vector2(600, 600), 0, bg);
         Widgets.Ribbon(content, "Text_1");
-        Widgets.Picture(content, "icon", "Image/Logo/app_icon", new Vector2(0, 145), new Vector2(130, 130));
-        Widgets.Label(content, "text_mes", new Vector2(0, 25), new Vector2(520, 90), 38, Palette.Ink, "Text_262");
-        var more = Buttons.Text(content, MoreGamesName, ButtonColour.blue, new Vector2(0, -85), new Vector2(400, 96), "Text_263", "more");
-        var no = Buttons.Text(content, NoName, ButtonColour.green, new Vector2(-138, -200), Buttons.Half, "Text_271");
-        var yes = Buttons.Text(content, YesName, ButtonColour.red, new Vector2(138, -200), Buttons.Half, "Text_264");
+        Widgets.Picture(content, "icon", "Image/Logo/app_icon", new Vector2(0, 160), new Vector2(130, 130));
+        Widgets.Label(content, "text_mes", new Vector2(0, 40), new Vector2(520, 90), 38, Palette.Ink, "Text_262");
+        var more = Buttons.Text(content, MoreGamesName, ButtonColour.blue, new Vector2(0, -72), new Vector2(400, 96), "Text_263", "more");
+        var no = Buttons.Text(content, NoName, ButtonColour.green, new Vector2(-138, -192), Buttons.Half, "Text_271");
+        var yes = Buttons.Text(content, YesName, ButtonColour.red, new Vector2(138, -192), Buttons.Half, "Text_264");
         var popup = root.AddComponent(new PopupGameExit { mMoreGane = more });
         yes.GetComponent<Button>()!.AddListener(() => popup.OnClick(YesName));
         no.GetComponent<Button>()!.AddListener(() => popup.OnClick(NoName));

@@ -16,6 +16,7 @@ public sealed class PopupRetry : PopupBase
     public const string AnswerNoHidden = "NoHiden";
 
     public View mAdNoHiden = null!;
+    public View? mBtnRetry;
     public Text mText_mes = null!;
     public Action<string>? mCallback;
     /// <summary>A press is being handled; further presses wait for it.</summary>
@@ -37,6 +38,8 @@ public sealed class PopupRetry : PopupBase
             mAdNoHiden.SetActive(hidden && !DataManager.mNoHidden);
             LocalizedLabel.Show(mText_mes, "Text_17");
         }
+        // Alone, the restart button sits lower, in the middle of the space the reveal button would take.
+        if (mBtnRetry != null) mBtnRetry.LocalPosition = new Vector3(0, mAdNoHiden.ActiveSelf ? -90 : -150, 0);
     }
 
     /// <summary>
@@ -77,7 +80,7 @@ public sealed class PopupRetry : PopupBase
         var mes = Widgets.Label(content, "text_mes", new Vector2(0, 40), new Vector2(520, 110), 36, Palette.Ink, "Text_17");
         var retry = Buttons.Text(content, RetryName, ButtonColour.green, new Vector2(0, -90), Buttons.Wide, "Text_244");
         var reveal = Buttons.Text(content, NoHiddenName, ButtonColour.purple, new Vector2(0, -210), new Vector2(460, 104), "Text_243", "ad");
-        var popup = root.AddComponent(new PopupRetry { mAdNoHiden = reveal, mText_mes = mes });
+        var popup = root.AddComponent(new PopupRetry { mAdNoHiden = reveal, mBtnRetry = retry, mText_mes = mes });
         retry.GetComponent<Button>()!.AddListener(() => popup.OnClick_Retry(RetryName));
         reveal.GetComponent<Button>()!.AddListener(() => popup.OnClick_Retry(NoHiddenName));
         return root;

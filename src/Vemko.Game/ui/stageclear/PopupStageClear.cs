@@ -70,6 +70,7 @@ public sealed partial class PopupStageClear : PopupBase
         mResultData = data;
         mStrRewardGold = "0";
         mTotalGauge = 0;
+        SetGold(DataManager.GetGold());
         ShowStars(data.starScore);
         mStarAnimation?.Play(StarClip);
         mClearAnimation?.Play(ClearClip);
@@ -82,7 +83,7 @@ public sealed partial class PopupStageClear : PopupBase
         if (mTextNext != null) LocalizedLabel.Show(mTextNext, stage == DataManager.END_STAGE ? "Text_62" : "Text_63");
         if (mTextAds != null) LocalizedLabel.Show(mTextAds, "Text_65");
         if (mTextStage != null)
-            LocalizedLabel.ShowPlain(mTextStage, LocalizationManager.Format("Text_200", mResultData.nextStage ? stage - 1 : stage));
+            LocalizedLabel.ShowPlain(mTextStage, LocalizationManager.Format("Text_200", Math.Max(1, mResultData.nextStage ? stage - 1 : stage)));
         if (init) StartCoroutine(StarSound());
         if (mBoard != null) mBoard.LocalPosition = Vector3.Zero;
         mBtnShop?.SetActive(false);

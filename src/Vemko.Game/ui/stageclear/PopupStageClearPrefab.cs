@@ -105,9 +105,12 @@ public static class PopupStageClearPrefab
         var ads = board.AddChild("reward_ads");
         ads.LocalPosition = new Vector3(0, buttonsY, 0);
         ads.Size = new Vector2(560, 110);
-        var adButton = Buttons.Text(ads, PopupStageClear.AdsName, ButtonColour.purple, new Vector2(-128, 0), new Vector2(300, 108), "Text_65", "ad");
+        var adButton = Buttons.Text(ads, PopupStageClear.AdsName, ButtonColour.purple, new Vector2(-112, 0), new Vector2(330, 112), "Text_65", "ad");
         popup.mTextAds = Buttons.LabelOf(adButton);
-        Buttons.Text(ads, PopupStageClear.OkName, ButtonColour.green, new Vector2(158, 0), new Vector2(220, 108), "Text_35");
+        // A long caption: two lines read better than one shrunk to fit.
+        popup.mTextAds!.Wrap = true;
+        popup.mTextAds.FontSize = 30;
+        Buttons.Text(ads, PopupStageClear.OkName, ButtonColour.green, new Vector2(170, 0), new Vector2(210, 112), "Text_35");
         popup.mBtnRewardAds = ads;
     }
 
