@@ -27,6 +27,7 @@ public sealed class SoundManager : Singleton<SoundManager>
 
     /// <summary>One clip per sound kind. Filled from the sound assets "Sound/{kind}" as each kind is first played.</summary>
     public AudioClip?[] mAudioClip = new AudioClip?[Enum.GetValues<soundType>().Length];
+    /// <summary>Channel volumes ("FX", "BGM"); kept for a mixer, a voice plays at the volume it is given.</summary>
     public readonly Dictionary<string, float> audioVolume = new(StringComparer.Ordinal);
     public readonly Dictionary<string, AudioClip> clipPool = new(StringComparer.Ordinal);
     public readonly List<SoundObject> soundObjectPool = new();
@@ -72,7 +73,6 @@ public sealed class SoundManager : Singleton<SoundManager>
         SetUp();
         var player = GetSoundObject();
         player.View.WorldPosition = soundPos;
-        _ = audioVolume.TryGetValue(FxChannel, out _); // the channel volume is kept for a mixer, not applied per voice
         player.PlayAudioOneShot(this, clip, volume);
         return player;
     }
@@ -86,7 +86,6 @@ public sealed class SoundManager : Singleton<SoundManager>
         SetUp();
         var player = GetSoundObject();
         player.View.WorldPosition = soundPos;
-        _ = audioVolume.TryGetValue(BgmChannel, out _);
         player.PlayAudioLoop(this, clip, volume);
         return player;
     }

@@ -11,7 +11,7 @@ public static class GoldCounter
     /// whenever it is shown; without, the screen sets the amount itself (the stage-clear screen shows the gold before
     /// the box is taken).
     /// </summary>
-    public static Text Build(View parent, string name, Vector2 pos, bool live = true)
+    public static Text Build(View parent, string name, Vector2 pos, bool live = false)
     {
         var v = parent.AddChild(name);
         v.Size = new Vector2(250, 76);
@@ -25,6 +25,10 @@ public static class GoldCounter
         if (live) v.AddComponent(new GoldBox { mTextGold = text });
         return text;
     }
+
+    /// <summary>A counter that shows the player's whole gold whenever it is shown (<see cref="GoldBox.isGold"/> refreshes it).</summary>
+    public static GoldBox BuildLive(View parent, string name, Vector2 pos) =>
+        Build(parent, name, pos, live: true).View.Parent!.GetComponent<GoldBox>()!;
 
     /// <summary>The whole gold as a plain decimal number.</summary>
     public static string Amount() => DataManager.GetGold().ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -32,7 +32,7 @@ public sealed class PopupGoldReward : PopupBase
         Widgets.Ribbon(content, "Text_261");
         var glow = Widgets.Picture(content, "glow", "Image/Particle/glow", new Vector2(0, 80), new Vector2(330, 330));
         glow.GetComponent<Image>()!.Color = 0xFFE58AD0;
-        var box = Widgets.Picture(content, "box", "Image/UI/goldbox_open", new Vector2(0, 70));
+        Widgets.Picture(content, "box", "Image/UI/goldbox_open", new Vector2(0, 70));
         var amount = content.AddChild("amount");
         amount.LocalPosition = new Vector3(0, -90, 0);
         amount.Size = new Vector2(360, 80);
@@ -53,7 +53,6 @@ public sealed class PopupGoldReward : PopupBase
         }, Array.Empty<ClipEvent>());
         var player = content.AddComponent(new ClipPlayer { UnscaledTime = true });
         player.AddClip(clip);
-        _ = box;
         var popup = root.AddComponent(new PopupGoldReward { mAni = player, Text_gold = gold });
         ok.GetComponent<Button>()!.AddListener(popup.OnClick);
         return root;

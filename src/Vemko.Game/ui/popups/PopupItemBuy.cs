@@ -116,7 +116,7 @@ public sealed class PopupItemBuy : PopupBase
     {
         var root = Widgets.PopupRoot("Popup_ItemBuy");
         var bg = Widgets.Backdrop(root, closable: true);
-        var gold = GoldCounter.Build(root, "gold", new Vector2(210, 590));
+        var gold = GoldCounter.BuildLive(root, "gold", new Vector2(210, 590));
         var content = Widgets.Content(root, new Vector2(640, 720), -10, bg);
         var title = Widgets.Ribbon(content, "Text_27", 580);
         Buttons.Close(content);
@@ -136,8 +136,7 @@ public sealed class PopupItemBuy : PopupBase
             amount.OutlineWidth = 5;
             amount.OutlineColor = Palette.Ink;
             var buy = Buttons.Text(card, names[i], ButtonColour.green, new Vector2(0, -96), new Vector2(226, 96), null);
-            var coin = Widgets.Picture(buy, "coin", "Image/UI/coin", new Vector2(-62, 5), new Vector2(54, 54));
-            _ = coin;
+            Widgets.Picture(buy, "coin", "Image/UI/coin", new Vector2(-62, 5), new Vector2(54, 54));
             var price = Buttons.LabelOf(buy)!;
             price.View.Size = new Vector2(120, 60);
             price.View.LocalPosition = new Vector3(24, 5, 0);
@@ -149,7 +148,7 @@ public sealed class PopupItemBuy : PopupBase
 
         var popup = root.AddComponent(new PopupItemBuy
         {
-            mText_title = title, mItemIcon = icons, mText_buyGold = prices, mGoldBox = gold.View.Parent!.GetComponent<GoldBox>(),
+            mText_title = title, mItemIcon = icons, mText_buyGold = prices, mGoldBox = gold,
             mTextInfo = info, mTextShort = shortText,
         });
         foreach (var name in names)

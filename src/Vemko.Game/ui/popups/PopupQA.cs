@@ -27,10 +27,10 @@ public sealed class PopupQA : PopupBase
         var bg = Widgets.Backdrop(root, closable: false);
         var content = Widgets.Content(root, new Vector2(560, 460), 0, bg);
         Widgets.Ribbon(content, "Text_268", 520);
-        var gold = GoldCounter.Build(content, "gold", new Vector2(0, 110));
+        var gold = GoldCounter.BuildLive(content, "gold", new Vector2(0, 110));
         var add = Buttons.Text(content, "btn_gold", ButtonColour.orange, new Vector2(0, -20), Buttons.Wide, "Text_269");
         var close = Buttons.Text(content, "btn_close", ButtonColour.grey, new Vector2(0, -145), Buttons.Half, "Text_270");
-        var popup = root.AddComponent(new PopupQA { mGoldBox = gold.View.Parent!.GetComponent<GoldBox>() });
+        var popup = root.AddComponent(new PopupQA { mGoldBox = gold });
         add.GetComponent<Button>()!.AddListener(() => popup.OnClick("btn_gold"));
         close.GetComponent<Button>()!.AddListener(() => popup.OnClick("btn_close"));
         return root;

@@ -19,7 +19,7 @@ public static class PopupStageClearPrefab
         var root = Widgets.PopupRoot(name);
         var dim = Widgets.Backdrop(root, closable: false);
         var confetti = Confetti(root);
-        var goldText = GoldCounter.Build(root, "gold", new Vector2(210, 590), live: false);
+        var goldText = GoldCounter.Build(root, "gold", new Vector2(210, 590));
         var board = Widgets.Content(root, boardSize, 0, dim);
         float top = boardSize.Y / 2;
         Widgets.Ribbon(board, "Text_230", 580);
