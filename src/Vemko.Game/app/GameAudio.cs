@@ -8,12 +8,12 @@ namespace Vemko.Game;
 /// <summary>
 /// Registers the synthesised sound effects as audio assets "Sound/{name}". A clip is rendered when it is first loaded;
 /// on a machine with a sound device the clips are also rendered ahead on a worker thread, so the first tap on a button
-/// does not wait for its click to be synthesised.
+/// does not wait for its click to be synthesised. Rendering is deterministic, so each clip is rendered once per process.
 /// </summary>
 public static class GameAudio
 {
     public const string PathPrefix = "Sound/";
-    private static readonly ConcurrentDictionary<string, short[]> Prerendered = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, short[]> Rendered = new(StringComparer.Ordinal);
     private static int _prewarmStarted;
 
     public static string PathOf(string clipName) => PathPrefix + clipName;
@@ -36,7 +36,7 @@ public static class GameAudio
         {
             foreach (var name in SoundSynth.ClipNames)
             {
-                try { Prerendered.TryAdd(name, SoundSynth.RenderPcm16(name)); }
+                try { Rendered.GetOrAdd(name, SoundSynth.RenderPcm16); }
                 catch (Exception e) { Debug.LogError($"Sound {name} could not be rendered ahead: {e.Message}"); }
             }
         });
@@ -44,7 +44,7 @@ public static class GameAudio
 
     private static AudioClip? Load(string name)
     {
-        var samples = Prerendered.TryRemove(name, out var ready) ? ready : SoundSynth.RenderPcm16(name);
+        var samples = Rendered.GetOrAdd(name, SoundSynth.RenderPcm16);
         return samples.Length == 0 ? null : new AudioClip(name, samples, SoundSynth.SampleRate);
     }
 }

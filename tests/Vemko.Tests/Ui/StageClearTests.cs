@@ -188,6 +188,7 @@ public sealed class StageClearTests : PopupSceneFixture
 
         Click(PopupManager.BasicName, "content/btn_Yes");
         Host.Step(3);
+        Assert.Equal([Strings.MARKEY_URL], Host.Device.OpenedUrls);
         Assert.True(Prefs.GetBool(StoredKeys.Review, false));
         Assert.Equal(1, GameSceneLoads);
         Assert.Equal(11, DataManager.mStageNumber);
