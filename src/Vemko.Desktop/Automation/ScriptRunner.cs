@@ -104,6 +104,8 @@ internal sealed class ScriptRunner
                 if (rest.Length == 0) return "screenshot needs a file name";
                 try { Screenshot?.Invoke(rest); }
                 catch (Exception e) { return "screenshot failed: " + e.Message; }
+                // The picture is taken when this frame is drawn: later commands wait for the next frame.
+                _framesLeft = 1;
                 return null;
             case "quit":
                 QuitRequested = true;

@@ -168,7 +168,7 @@ internal sealed class ViewRenderer : IDisposable
         var size = v.RectSize;
         float maxWidth = t.Wrap && size.X > 0 ? size.X * pxPerUnit : 0;
         var style = new TextStyle(t.Font, t.FontSize * pxPerUnit, t.Color, t.Alignment switch { TextAlignment.Left => TextAlign.Left, TextAlignment.Right => TextAlign.Right, _ => TextAlign.Center },
-            maxWidth, 1.15f, t.OutlineWidth * pxPerUnit, t.OutlineColor, t.ShadowOffset * pxPerUnit, t.ShadowColor, t.Language);
+            maxWidth, 1.15f, t.OutlineWidth * pxPerUnit, t.OutlineColor, t.ShadowOffset * pxPerUnit, t.ShadowColor, t.Language, pxPerUnit);
         string key = string.Create(CultureInfo.InvariantCulture, $"{t.Content}\u0001{style}\u0001{size.X:0.#}x{size.Y:0.#}");
         if (!_fitted.TryGetValue(key, out var fitted))
         {
@@ -189,22 +189,18 @@ internal sealed class ViewRenderer : IDisposable
         style = fitted;
         var tex = _texts.Get(key, () => _text.Render(t.Content, style));
         if (tex.Width == 0) return;
-        // Place the text block inside the view's rectangle by alignment, vertically centred.
+        // The painter's pivot is the block's anchor (left, centre or right edge by alignment, vertical centre):
+        // put it on the matching point of the view's rectangle.
         var min = -v.Pivot * size;
-        float blockW = tex.Width / pxPerUnit, blockH = tex.Height / pxPerUnit;
-        float lx = t.Alignment switch
+        float ax = t.Alignment switch
         {
             TextAlignment.Left => min.X,
-            TextAlignment.Right => min.X + size.X - blockW,
-            _ => min.X + size.X / 2 - blockW / 2,
+            TextAlignment.Right => min.X + size.X,
+            _ => min.X + size.X / 2,
         };
-        float ly = min.Y + size.Y / 2 + blockH / 2; // top edge of the block, y up
-        var wpos = CanvasToWindow(pos);
-        float sgn = scale.X < 0 ? -1 : 1;
-        var dst = new Rectangle(wpos.X, wpos.Y, tex.Width, tex.Height);
-        var org = new Vector2(-lx * pxPerUnit * sgn, ly * pxPerUnit);
-        var src = new Rectangle(0, 0, sgn * tex.Width, tex.Height);
-        Raylib.DrawTexturePro(tex.Texture, src, dst, org, -rot * 180f / MathF.PI, Tint(0xFFFFFFFF, xf.Alpha));
+        var anchor = Vector2.Transform(new Vector2(ax, min.Y + size.Y / 2), xf.M);
+        float unit = 1f / pxPerUnit;
+        DrawTextureAt(tex, anchor, new Vector2(scale.X < 0 ? -unit * MathF.Abs(scale.Y) : unit * MathF.Abs(scale.Y), unit * MathF.Abs(scale.Y)), rot, Tint(0xFFFFFFFF, xf.Alpha));
     }
 
     private void DrawSkeleton(Skeleton sk, Xf xf)
@@ -243,6 +239,7 @@ internal sealed class ViewRenderer : IDisposable
         var src = new Rectangle(0, 0, flip ? -tex.Width : tex.Width, tex.Height);
         var dst = new Rectangle(w.X, w.Y, tex.Width * asx, tex.Height * sy);
         var org = new Vector2((flip ? 1 - tex.PivotX : tex.PivotX) * tex.Width * asx, tex.PivotY * tex.Height * sy);
+        if (!float.IsFinite(dst.X + dst.Y + dst.Width + dst.Height + org.X + org.Y + rotRad)) { EngineLog.Error($"non-finite draw {dst.X},{dst.Y},{dst.Width},{dst.Height} org {org} rot {rotRad} pivot {tex.PivotX},{tex.PivotY} size {tex.Width}x{tex.Height}"); return; }
         Raylib.DrawTexturePro(tex.Texture, src, dst, org, -rotRad * 180f / MathF.PI, tint);
     }
 

@@ -51,6 +51,20 @@ public static class GameBootstrap
             m.OnClick_Board(k);
             return null;
         });
+        yield return ("items", arg =>
+        {
+            if (!int.TryParse(arg, out int n) || n < 0) return "items needs a count";
+            SaveLoadManager.SetItemBuy(Enums.ItemType.revert, n);
+            SaveLoadManager.SetItemBuy(Enums.ItemType.slot, n);
+            InGameManager.Find()?.ItemCountCheck("", 0);
+            return null;
+        });
+        yield return ("dump", _ =>
+        {
+            var m = InGameManager.Find();
+            Console.WriteLine($"scenes: {string.Join(",", GameEngine.Current.Scenes.Loaded.Select(x => x.Name))}; stage {m?.mStageNumber} boards {m?.mBoardCount} clear {m?.mClear} routines {GameEngine.Current.Routines.RunningCount}");
+            return null;
+        });
         yield return ("button", arg =>
         {
             var m = InGameManager.Find();

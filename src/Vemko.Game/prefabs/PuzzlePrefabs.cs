@@ -17,7 +17,7 @@ public static class PuzzlePrefabs
     public const float BranchX = 163f;
     public const float SpineX = 162f;
     /// <summary>Where spot 1 stands (board units) and the step outwards, for four and five birds a board.</summary>
-    public static (float First, float Step) SpotLayout(int floor) => floor == 5 ? (117f, 64.2f) : (107f, 80f);
+    public static (float First, float Step) SpotLayout(int floor) => floor == 5 ? (112f, 64.2f) : (98f, 80f);
 
 
     public static void Register(AssetRegistry assets)
@@ -65,9 +65,21 @@ public static class PuzzlePrefabs
             var spot = board.AddChild(i.ToString(System.Globalization.CultureInfo.InvariantCulture));
             spot.LocalPosition = new Vector3(first - step * (i - 1), 0, 0);
         }
+        // Sparkles over a solved branch; drawn above the birds (a later child).
+        var celebrate = new View("fx_success");
+        celebrate.LocalPosition = new Vector3(floor == 5 ? -20 : -15, 60, 0);
+        celebrate.AddComponent(new Particles(new ParticleSettings
+        {
+            Sprite = "Image/Particle/star", Burst = 26, Duration = 0.05f, LifetimeMin = 0.6f, LifetimeMax = 1.1f,
+            SpeedMin = 120, SpeedMax = 330, Direction = 90, Spread = 150, Gravity = -380, Drag = 1.2f, SizeStart = 30, SizeEnd = 10,
+            EmitRadius = 60, SpinMax = 240, MaxParticles = 40,
+            Colors = new[] { 0xFFD54AFFu, 0xFF8FB1FFu, 0x7FE3FFFFu, 0xFFFFFFFFu, 0xB6F36BFFu },
+        }));
         board.AddComponent(new Button());
         var pb = board.AddComponent(new PreBoard());
         pb.mSpineBoard = skeleton;
+        pb.mSuccessParticle = celebrate;
+        board.Add(celebrate);
         return board;
     }
 

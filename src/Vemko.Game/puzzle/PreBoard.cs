@@ -20,6 +20,8 @@ public sealed class PreBoard : Behaviour
     public bool mSlot;
     public int mMaxFloor;
     public bool mBranchAni;
+    /// <summary>Sparkles played when the board is solved (presentation only; kept last among the board's children).</summary>
+    public View? mSuccessParticle;
 
     /// <summary>Seconds a picked-up bird takes to rise, and to settle back when put down.</summary>
     public const float RiseSeconds = 0.5f, DropSeconds = 0.4f;
@@ -205,11 +207,12 @@ public sealed class PreBoard : Behaviour
             d.bird.mMatch = true;
             d.bird.StartingAnimation(Strings.mAniMatch, true);
         }
-        Celebrate?.Invoke(this);
+        if (mSuccessParticle != null)
+        {
+            mSuccessParticle.SetAsLastSibling();
+            mSuccessParticle.GetComponent<Particles>()?.Play();
+        }
     }
-
-    /// <summary>Raised when a solved board starts its celebration (the screen adds sparkles).</summary>
-    public event Action<PreBoard>? Celebrate;
 
     public void OnLandAni()
     {

@@ -1,0 +1,73 @@
+using Vemko.Game;
+using Vemko.Game.Puzzle.Rules;
+using Xunit;
+
+namespace Vemko.Tests.Puzzle;
+
+/// <summary>
+/// Random tap sequences through the play controller and the solver's rules agree move for move: the same taps are
+/// legal or refused in both, and after every landing the boards hold the same birds. Undos take part too.
+/// </summary>
+[Collection(ProcessStateCollection.Name)]
+public sealed class ReplayTests : PlayFixture
+{
+    public static TheoryData<string, int> Rows => new()
+    {
+        { "3,0,2,4,abcdbcdaacbddabc,0,0", 11 },
+        { "3,0,1,4,aabbccddabcdabcddcba,0,0", 12 },
+        { "3,0,2,5,abcdeedcbaabcdeedcbaabcde,0,0", 13 },
+        { "3,0,2,4,abcdefghijklabcdefghijklabcdefghijklabcdefghijkl,0,0", 14 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rows))]
+    public void Controller_and_rules_agree(string row, int seed)
+    {
+        Table(row);
+        var m = Play(3);
+        var data = DataManager.GetStageData(3);
+        var dealt = StageDeal.Deal(data.colorAlphabet, data.floor, data.emptyBoard, false, 0, out string error);
+        Assert.NotNull(dealt);
+        var rules = dealt!.ToPuzzleState()!;
+        SaveLoadManager.SetItemBuy(Enums.ItemType.revert, 100);
+        var history = new Stack<PuzzleMove>();
+        var rng = new Random(seed);
+        AssertSame(m, rules);
+
+        for (int step = 0; step < 60 && !m.mClear; step++)
+        {
+            if (history.Count > 0 && rng.Next(6) == 0)
+            {
+                m.OnClick("btn_revert");
+                Settle(m);
+                Assert.True(rules.TryRevert(history.Pop()));
+                AssertSame(m, rules);
+                continue;
+            }
+            int from = rng.Next(rules.BoardCount), to = rng.Next(rules.BoardCount);
+            if (from == to || rules.Height(from) == 0 || rules.IsSolved(from)) continue;
+            bool legal = rules.MovableCount(from, to) > 0;
+            m.OnClick_Board(from);
+            m.OnClick_Board(to);
+            Assert.Equal(legal, m.mRevertList.Count > history.Count);
+            if (legal)
+            {
+                Assert.True(rules.TryApply(from, to, out var move));
+                history.Push(move);
+            }
+            else if (m.mSelectNumber >= 0) m.OnClick_Board(m.mSelectNumber);   // put the re-picked run down
+            Settle(m);
+            AssertSame(m, rules);
+        }
+    }
+
+    private static void AssertSame(InGameManager m, PuzzleState rules)
+    {
+        for (int k = 0; k < rules.BoardCount; k++)
+        {
+            var expected = new string(Enumerable.Range(0, rules.Height(k)).Select(h => rules.LetterOf(rules.ColorAt(k, h))).ToArray());
+            Assert.Equal(expected, Colors(m.mBoardList[k]));
+            Assert.Equal(rules.IsSolved(k), m.mBoardList[k].mStatusBoard == Enums.StatusBoard.Success);
+        }
+    }
+}
