@@ -9,12 +9,22 @@ namespace Vemko.Game.UI.Kit;
 public sealed class LocalizedLabel : Component
 {
     private string _key = "";
-    public string Key { get => _key; set => _key = value ?? ""; }
+    private object[] _args = [];
+    public string Key { get => _key; set { _key = value ?? ""; _args = []; } }
 
     public void Refresh()
     {
         if (_key.Length == 0 || View.GetComponent<Text>() is not { } text) return;
-        text.Content = LocalizationManager.Get(_key);
+        text.Content = _args.Length == 0 ? LocalizationManager.Get(_key) : LocalizationManager.Format(_key, _args);
+    }
+
+    /// <summary>Makes <paramref name="text"/> show the localized format <paramref name="key"/> filled with <paramref name="args"/>, in whatever language is current.</summary>
+    public static void ShowFormat(Text text, string key, params object[] args)
+    {
+        var label = text.View.GetComponent<LocalizedLabel>() ?? text.View.AddComponent(new LocalizedLabel());
+        label.Key = key;
+        label._args = args;
+        label.Refresh();
     }
 
     /// <summary>Makes <paramref name="text"/> show the localized text of <paramref name="key"/> from now on (and follow language changes).</summary>

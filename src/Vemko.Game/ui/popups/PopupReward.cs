@@ -10,7 +10,7 @@ public sealed class PopupReward : PopupBase
     public Text mText = null!;
 
     public void RewardPopupSetting(int gold) =>
-        LocalizedLabel.ShowPlain(mText, LocalizationManager.Format("Text_32", FunctionManager.GetThousandCommaText(gold)));
+        LocalizedLabel.ShowFormat(mText, "Text_32", FunctionManager.GetThousandCommaText(gold));
 
     public void OnClick() => Hide();
 

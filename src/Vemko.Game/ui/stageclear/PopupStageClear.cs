@@ -83,7 +83,7 @@ public sealed partial class PopupStageClear : PopupBase
         if (mTextNext != null) LocalizedLabel.Show(mTextNext, stage == DataManager.END_STAGE ? "Text_62" : "Text_63");
         if (mTextAds != null) LocalizedLabel.Show(mTextAds, "Text_65");
         if (mTextStage != null)
-            LocalizedLabel.ShowPlain(mTextStage, LocalizationManager.Format("Text_200", Math.Max(1, mResultData.nextStage ? stage - 1 : stage)));
+            LocalizedLabel.ShowFormat(mTextStage, "Text_200", Math.Max(1, mResultData.nextStage ? stage - 1 : stage));
         if (init) StartCoroutine(StarSound());
         if (mBoard != null) mBoard.LocalPosition = Vector3.Zero;
         mBtnShop?.SetActive(false);
