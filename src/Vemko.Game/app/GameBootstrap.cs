@@ -21,7 +21,9 @@ public static class GameBootstrap
         assets.RegisterFont("SUITE-Heavy");
         assets.RegisterFont("NotoSansThai-Bold");
         GameAudio.Register(assets);
+        if (engine.Audio.IsReady) GameAudio.StartPrewarm();
         Prefabs.Register(assets);
+        StartupSeams.ApplyLanguage = () => LocalizationManager.Instance.Intit();
 
         var scenes = engine.Scenes;
         scenes.Register(MySceneManager.LogoScene, LogoSceneBuilder.Build);
@@ -76,6 +78,7 @@ public static class GameBootstrap
             GameEngine.Current.Scenes.LoadAsync(name);
             return null;
         });
+        foreach (var command in PopupAutomation.Commands()) yield return command;
     }
 }
 

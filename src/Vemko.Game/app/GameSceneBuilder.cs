@@ -18,9 +18,24 @@ public static class GameSceneBuilder
         pattern.LocalPosition = new Vector3(-300, -300, 0);
         pattern.AddComponent(new Image("Image/BG/pattern_0") { Color = 0xFFFFFF40 });
         pattern.AddComponent(new BackgroundAni { speed = 3f });
-        var ui = root.AddChild("Canvas_UI").Stretch();
+        var ui = root.AddChild(PopupManager.ControlLayerName).Stretch();
         PlayScreenBuilder.Build(field, ui, bgImage);
-        root.AddChild("Canvas_Popup").Stretch();
+        WrapPlayField(field);
+        var popups = root.AddChild(PopupManager.LayerName).Stretch();
+        PopupPrefabs.BuildLayer(scene, popups);
+    }
+
+    /// <summary>
+    /// Gathers the boards and the birds under "InGameCamera", the view full-screen popups hide; the play controller
+    /// stays outside it, so it keeps running (and hearing the back key) while the menu is open.
+    /// </summary>
+    private static void WrapPlayField(View field)
+    {
+        var camera = new View(PopupManager.PlayFieldName).Stretch();
+        camera.SetParent(field);
+        camera.SetSiblingIndex(1);
+        foreach (var name in (ReadOnlySpan<string>)["InGameField", "BirdField"])
+            field.Find(name)?.SetParent(camera);
     }
 }
 

@@ -8,5 +8,6 @@ public static partial class Prefabs
     public static void Register(AssetRegistry assets)
     {
         PuzzlePrefabs.Register(assets);
+        PopupPrefabs.Register(assets);
     }
 }

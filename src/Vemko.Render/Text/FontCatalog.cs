@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Vemko.Engine;
 
 namespace Vemko.Render.Text;
@@ -36,21 +35,22 @@ internal sealed class FontCatalog : IDisposable
         var folder = Path.Combine(contentFolder, "fonts");
         var path = Path.Combine(folder, "fonts.json");
         if (!File.Exists(path)) throw new FileNotFoundException("font table missing: " + path, path);
-        FontsFile? file;
+        FontsFile file;
         try
         {
-            file = JsonSerializer.Deserialize<FontsFile>(File.ReadAllText(path));
+            // JsonDocument rather than the reflection serializer: it keeps the first text of a run off the start-up path.
+            using var document = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+            file = FontsFile.Read(document.RootElement);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException)
         {
-            throw new InvalidDataException($"font table {path} is not valid JSON: {e.Message}", e);
+            throw new InvalidDataException($"font table {path} is not valid: {e.Message}", e);
         }
-        if (file?.Fonts == null || file.Fonts.Count == 0)
-            throw new InvalidDataException($"font table {path} names no fonts");
+        if (file.Fonts.Count == 0) throw new InvalidDataException($"font table {path} names no fonts");
         return new FontCatalog(folder, file);
     }
 
-    public IReadOnlyCollection<string> FontKeys => _file.Fonts!.Keys;
+    public IReadOnlyCollection<string> FontKeys => _file.Fonts.Keys;
 
     /// <summary>The ordered faces for a font key and language; never empty.</summary>
     public FontChain Chain(string fontKey, string language)
@@ -59,12 +59,12 @@ internal sealed class FontCatalog : IDisposable
         language ??= "";
         if (_chains.TryGetValue((key, language), out var chain)) return chain;
 
-        var files = _file.Fonts![key];
+        var files = _file.Fonts[key];
         var ordered = new List<string>();
         if (files.Length > 0) ordered.Add(files[0]);
-        if (_file.Languages != null && _file.Languages.TryGetValue(language, out var preferred)) ordered.AddRange(preferred);
+        if (_file.Languages.TryGetValue(language, out var preferred)) ordered.AddRange(preferred);
         ordered.AddRange(files.Skip(1));
-        if (_file.LastResort != null) ordered.AddRange(_file.LastResort);
+        ordered.AddRange(_file.LastResort);
 
         var faces = new List<FontFace>();
         foreach (var name in ordered.Distinct(StringComparer.Ordinal))
@@ -83,8 +83,8 @@ internal sealed class FontCatalog : IDisposable
     {
         var key = fontKey ?? "";
         if (key.StartsWith(AssetPrefix, StringComparison.OrdinalIgnoreCase)) key = key[AssetPrefix.Length..];
-        if (_file.Aliases != null && _file.Aliases.TryGetValue(key, out var alias)) key = alias;
-        if (_file.Fonts!.ContainsKey(key)) return key;
+        if (_file.Aliases.TryGetValue(key, out var alias)) key = alias;
+        if (_file.Fonts.ContainsKey(key)) return key;
 
         ReportOnce("font:" + key, $"unknown font '{fontKey}', using the built-in font");
         return _file.Fonts.ContainsKey(BuiltInKey) ? BuiltInKey : _file.Fonts.Keys.First();
@@ -112,12 +112,22 @@ internal sealed class FontCatalog : IDisposable
         _chains.Clear();
     }
 
-    private sealed class FontsFile
+    private sealed record FontsFile(
+        Dictionary<string, string[]> Fonts,
+        Dictionary<string, string> Aliases,
+        Dictionary<string, string[]> Languages,
+        string[] LastResort)
     {
-        [JsonPropertyName("fonts")] public Dictionary<string, string[]>? Fonts { get; set; }
-        [JsonPropertyName("aliases")] public Dictionary<string, string>? Aliases { get; set; }
-        [JsonPropertyName("languages")] public Dictionary<string, string[]>? Languages { get; set; }
-        [JsonPropertyName("lastResort")] public string[]? LastResort { get; set; }
+        public static FontsFile Read(JsonElement root) => new(
+            Lists(root, "fonts"),
+            root.TryGetProperty("aliases", out var aliases) ? aliases.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetString() ?? "") : new(),
+            Lists(root, "languages"),
+            root.TryGetProperty("lastResort", out var last) ? Names(last) : []);
+
+        private static Dictionary<string, string[]> Lists(JsonElement root, string name) =>
+            root.TryGetProperty(name, out var map) ? map.EnumerateObject().ToDictionary(p => p.Name, p => Names(p.Value), StringComparer.Ordinal) : new();
+
+        private static string[] Names(JsonElement list) => list.EnumerateArray().Select(e => e.GetString() ?? "").ToArray();
     }
 }
 

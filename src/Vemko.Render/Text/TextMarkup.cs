@@ -5,7 +5,8 @@ namespace Vemko.Render.Text;
 
 /// <summary>
 /// The rich-text subset the game's labels use: &lt;size=N&gt;…&lt;/size&gt; (N in pixels, or N% of the label's size),
-/// nestable. Anything else that looks like a tag is shown as written. Line ends are normalised to '\n'.
+/// nestable. Anything else that looks like a tag is shown as written. Line ends become '\n', tabs spaces, and
+/// other control characters are dropped.
 /// </summary>
 internal static class TextMarkup
 {
@@ -39,6 +40,8 @@ internal static class TextMarkup
                 if (i + 1 < text.Length && text[i + 1] == '\n') continue;
                 c = '\n';
             }
+            else if (c == '\t') c = ' ';
+            else if (char.IsControl(c) && c != '\n') continue; // no font draws control characters
             plain.Append(c);
             sizeList.Add(current);
         }

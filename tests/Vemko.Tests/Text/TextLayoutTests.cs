@@ -26,6 +26,7 @@ public sealed class TextLayoutTests : IClassFixture<RasterizerFixture>
     [InlineData("<b>x</b>", "<b>x</b>", "60")]                     // not our markup: shown as written
     [InlineData("<size=big>x", "<size=big>x", "60")]               // unreadable size: shown as written
     [InlineData("5 < 6 > 4", "5 < 6 > 4", "60")]
+    [InlineData("a\tb\u0007c", "a bc", "60")]                      // tab as a space, bell dropped
     public void SizeMarkup(string markup, string visible, string runSizes)
     {
         var line = Assert.Single(_text.LayoutOf(markup, Style()).Lines);

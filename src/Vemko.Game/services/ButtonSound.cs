@@ -1,0 +1,18 @@
+using Vemko.Engine.Views;
+
+namespace Vemko.Game;
+
+/// <summary>
+/// The marker of a button that clicks audibly. The click is heard through the engine's hook that every click passes,
+/// so replacing a button's actions (as the popup manager does with close buttons) never silences it.
+/// </summary>
+public sealed class ButtonSound : Component
+{
+    static ButtonSound() => Button.AnyClicked += OnAnyClicked;
+
+    private static void OnAnyClicked(Button button)
+    {
+        if (button.View.GetComponent<ButtonSound>() is { Enabled: true } && Engine.GameEngine.TryCurrent != null)
+            SoundManager.Instance.ShowSoundPlay(SoundManager.soundType.button_click);
+    }
+}

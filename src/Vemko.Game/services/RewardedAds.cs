@@ -1,0 +1,38 @@
+namespace Vemko.Game;
+
+/// <summary>The rewarded-ad controller as the rest of the game sees it.</summary>
+public interface IRewardedAds
+{
+    /// <summary>
+    /// Asks for a rewarded ad of a kind; returns at once. Later <paramref name="callback"/> gets true when the reward was
+    /// earned, false when no ad could be played; a player who leaves the ad early gets no answer at all.
+    /// <paramref name="rewardGold"/> is the gold shown (stage-clear box, timed reward), else empty.
+    /// </summary>
+    void ShowRewardAd(Enums.RewardAdType type, Action<bool> callback, string rewardGold);
+}
+
+/// <summary>Where the game reaches rewarded ads. Until the ad service is installed no ad is ever available.</summary>
+public static class RewardedAds
+{
+    private static IRewardedAds _current = NoAds.Instance;
+
+    public static IRewardedAds Current
+    {
+        get => _current;
+        set => _current = value ?? NoAds.Instance;
+    }
+
+    internal static void ResetForTests() => _current = NoAds.Instance;
+
+    /// <summary>No ad network: every request fails the way a failed load does, with the "no video right now" message.</summary>
+    private sealed class NoAds : IRewardedAds
+    {
+        public static readonly NoAds Instance = new();
+
+        public void ShowRewardAd(Enums.RewardAdType type, Action<bool> callback, string rewardGold)
+        {
+            callback?.Invoke(false);
+            PopupManager.Instance.Popup_Basic(LocalizationManager.Get("Text_11"), Enums.BtnType.one, true, null);
+        }
+    }
+}

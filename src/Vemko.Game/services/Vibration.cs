@@ -1,0 +1,15 @@
+using Vemko.Engine;
+
+namespace Vemko.Game;
+
+/// <summary>The device's vibrator, governed by the player data's vibration value (off on devices that cannot vibrate).</summary>
+public static class Vibration
+{
+    /// <summary>Vibrates for <paramref name="milliseconds"/> unless the player data says this device does not vibrate.</summary>
+    public static void Vibrate(long milliseconds)
+    {
+        if (milliseconds <= 0 || GameEngine.TryCurrent is not { } engine) return;
+        if (!SaveLoadManager.GetBool(StoredKeys.VibrationOnOff, true)) return;
+        engine.Device.Vibrate(milliseconds);
+    }
+}

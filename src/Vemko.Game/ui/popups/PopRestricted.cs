@@ -1,0 +1,32 @@
+using System.Numerics;
+using Vemko.Engine.Views;
+using Vemko.Game.UI.Kit;
+
+namespace Vemko.Game;
+
+/// <summary>The notice to a restricted account ("Popup_Restricted"), with the nickname and a way to contact support.</summary>
+public sealed class PopRestricted : PopupBase
+{
+    public Text mText_mes = null!;
+
+    protected override void OnShow() =>
+        mText_mes.Content = string.Format("{0}\n\n{1} : {2}", LocalizationManager.Get("Text_18"), LocalizationManager.Get("Text_68"), DataManager.mUserNickName);
+
+    /// <summary>Opens the inquiry page.</summary>
+    public void OnClick() => FunctionManager.ShowInquiry();
+
+    public static View Build()
+    {
+        var root = Widgets.PopupRoot("Popup_Restricted");
+        var bg = Widgets.Backdrop(root, closable: true);
+        var content = Widgets.Content(root, new Vector2(600, 560), 0, bg);
+        Widgets.Ribbon(content, "Text_266");
+        Buttons.Close(content);
+        Widgets.Picture(content, "icon", "Image/Icon/Glyph/lock", new Vector2(0, 160), new Vector2(96, 96));
+        var mes = Widgets.Label(content, "text_mes", new Vector2(0, 20), new Vector2(520, 180), 32);
+        var contact = Buttons.Text(content, "btn_contact", ButtonColour.blue, new Vector2(0, -190), new Vector2(380, 104), "Text_267", "mail");
+        var popup = root.AddComponent(new PopRestricted { mText_mes = mes });
+        contact.GetComponent<Button>()!.AddListener(popup.OnClick);
+        return root;
+    }
+}

@@ -1,0 +1,78 @@
+using System.Globalization;
+
+namespace Vemko.Game;
+
+/// <summary>
+/// The clear-result step of a won normal stage: rates the stars, records progress, fills the clear gauge and pays its
+/// gold box, advances the current stage and opens the stage-clear screen.
+/// </summary>
+public static class StageClearResult
+{
+    /// <summary>Saves the star leaderboards after a win (the ranking service installs it).</summary>
+    public static Action SaveLeaderboards = () => { };
+    /// <summary>Checks the star achievements after a win (the achievement service installs it).</summary>
+    public static Action StarAchievementCheck = () => { };
+    /// <summary>Sends the play-end analytics event of a won normal stage: (first clear, stars, gold paid, stage number).</summary>
+    public static Action<bool, int, int, int> PlayEndWin = (_, _, _, _) => { };
+
+    internal static void ResetForTests()
+    {
+        SaveLeaderboards = () => { };
+        StarAchievementCheck = () => { };
+        PlayEndWin = (_, _, _, _) => { };
+    }
+
+    /// <summary>
+    /// Runs the step for <paramref name="stageNumber"/> won with <paramref name="revertCount"/> undos, opens the screen
+    /// and returns what it showed.
+    /// </summary>
+    public static ClearResultData Run(int stageNumber, int revertCount)
+    {
+        var data = Record(stageNumber, revertCount);
+        PopupManager.Instance.Popup_StageClear(data);
+        return data;
+    }
+
+    /// <summary>The bookkeeping of the step without the screen.</summary>
+    public static ClearResultData Record(int stageNumber, int revertCount)
+    {
+        SoundManager.Instance.ShowSoundPlay(SoundManager.soundType.clear);
+        var data = new ClearResultData { firstClear = DataManager.GetStarScore(stageNumber) == 0 };
+
+        data.starScore = DataManager.GetStarScore(stageNumber, Math.Max(0, revertCount));
+        SaveLoadManager.SetStarScore(stageNumber, data.starScore);
+
+        Safe(SaveLeaderboards, "leaderboard save");
+        Safe(StarAchievementCheck, "star achievements");
+
+        if (data.firstClear)
+        {
+            SaveLoadManager.SetInt(StoredKeys.OpenStageCount, DataManager.GetOpenStage() + 1);
+            data.clearGauge = DataManager.GetStageClearRewardPercent(stageNumber);
+            data.saveGauge = SaveLoadManager.GetFloat(StoredKeys.StageClearGauge, 0f);
+            data.rewardGold = DataManager.ApplyClearGauge(data.saveGauge, data.clearGauge, out float gauge);
+            SaveLoadManager.Gold_Save(data.rewardGold, Enums.GoldType.free, "", "stage", stageNumber.ToString(CultureInfo.InvariantCulture));
+            SaveLoadManager.SetFloat(StoredKeys.StageClearGauge, gauge);
+        }
+
+        var d = data;
+        Safe(() => PlayEndWin(d.firstClear, d.starScore, d.rewardGold, stageNumber), "play-end event");
+
+        if (DataManager.END_STAGE >= stageNumber + 1)
+        {
+            DataManager.mStageNumber = stageNumber + 1;
+            data.nextStage = true;
+        }
+
+        SaveLoadManager.StageDataSave(stageNumber);
+        SaveLoadManager.SaveDataAll();
+        return data;
+    }
+
+    // A failing service (server, achievements, analytics) must never cost the player the win.
+    private static void Safe(Action call, string what)
+    {
+        try { call(); }
+        catch (Exception e) { Debug.LogError($"Stage clear: {what} failed: {e.Message}"); }
+    }
+}
