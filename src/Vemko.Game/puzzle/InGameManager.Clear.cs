@@ -41,7 +41,6 @@ public sealed partial class InGameManager
 
     public IEnumerator<object?> NormalStageSuccess()
     {
-        SoundManager.Instance.ShowSoundPlay(SoundManager.soundType.clear);
         yield return Wait.Seconds(WinPauseSeconds);
         StageClearResult.Run(mStageNumber, mRevertCount);
     }

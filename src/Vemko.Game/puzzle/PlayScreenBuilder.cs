@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vemko.Engine.Views;
+using Vemko.Game.UI.Kit;
 
 namespace Vemko.Game;
 
@@ -40,7 +41,7 @@ public static class PlayScreenBuilder
         m.mTextStage = stage;
         var caption = stage.AddChild("caption");
         caption.Size = new Vector2(200, 34); caption.LocalPosition = new Vector3(0, 24, 0);
-        caption.AddComponent(new Text(LocalizationManager.Instance.LocalizingText("Text_160"), 24, 0x8A6A4CFF) { FollowsLanguageFont = true });
+        LocalizedLabel.Show(caption.AddComponent(new Text("", 24, 0x8A6A4CFF) { FollowsLanguageFont = true }), "Text_160");
         var number = stage.AddChild("number");
         number.Size = new Vector2(200, 60); number.LocalPosition = new Vector3(0, -12, 0);
         m.mTextStageNumber = number.AddComponent(new Text("1", 50, Ink) { Font = "SUITE-Heavy" });
@@ -73,7 +74,7 @@ public static class PlayScreenBuilder
         free.Size = new Vector2(88, 46); free.LocalPosition = new Vector3(0, -60, 0);
         free.AddComponent(new Image("Image/Sprite/free_badge"));
         var freeText = free.AddChild("text"); freeText.Size = new Vector2(80, 40);
-        freeText.AddComponent(new Text(LocalizationManager.Instance.LocalizingText("Text_410"), 22, 0xFFFFFFFF) { FollowsLanguageFont = true, OutlineWidth = 2, OutlineColor = 0x2F7A1FFF });
+        LocalizedLabel.Show(freeText.AddComponent(new Text("", 22, 0xFFFFFFFF) { FollowsLanguageFont = true, OutlineWidth = 2, OutlineColor = 0x2F7A1FFF }), "Text_410");
         m.mSlotFreeIcon = free;
 
         // Tutorial pieces.
@@ -128,7 +129,7 @@ public static class PlayScreenBuilder
         v.LocalPosition = new Vector3(0, 420, 0);
         v.AddComponent(new Image("Image/UI/bubble"));
         var t = v.AddChild("text"); t.Size = new Vector2(560, 110);
-        t.AddComponent(new Text(LocalizationManager.Instance.LocalizingText(key), 34, Ink) { FollowsLanguageFont = true });
+        LocalizedLabel.Show(t.AddComponent(new Text("", 34, Ink) { FollowsLanguageFont = true }), key);
         return v;
     }
 }
