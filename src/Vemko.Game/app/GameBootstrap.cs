@@ -31,6 +31,13 @@ public static class GameBootstrap
         scenes.Register(MySceneManager.GameScene, GameSceneBuilder.Build);
     }
 
+    private static Button? FindActiveButton(View v, string name)
+    {
+        if (!v.ActiveSelf) return null;
+        for (int i = v.ChildCount - 1; i >= 0; i--) { var r = FindActiveButton(v.GetChild(i), name); if (r != null) return r; }
+        return v.Name == name && v.GetComponent<Button>() is { Interactable: true } b ? b : null;
+    }
+
     /// <summary>Extra automation commands of the desktop's --script (name → action on the rest of the line, returning an error or null).</summary>
     public static IEnumerable<(string Name, Func<string, string?> Command)> AutomationCommands()
     {
@@ -58,6 +65,18 @@ public static class GameBootstrap
             SaveLoadManager.SetItemBuy(Enums.ItemType.slot, n);
             InGameManager.Find()?.ItemCountCheck("", 0);
             return null;
+        });
+        yield return ("press", name =>
+        {
+            // The topmost active button of that name, as a tap on it would reach it.
+            foreach (var root in GameEngine.Current.Scenes.DrawRoots().Reverse())
+            {
+                var found = FindActiveButton(root, name);
+                if (found == null) continue;
+                found.Click();
+                return null;
+            }
+            return $"no active button named '{name}'";
         });
         yield return ("dump", _ =>
         {
