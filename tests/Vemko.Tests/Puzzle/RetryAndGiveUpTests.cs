@@ -1,0 +1,60 @@
+using Vemko.Game;
+using Xunit;
+
+namespace Vemko.Tests.Puzzle;
+
+[Collection(ProcessStateCollection.Name)]
+public sealed class RetryAndGiveUpTests : PlayFixture
+{
+    [Fact]
+    public void Retry_reloads_the_same_stage_keeping_the_extra_board()
+    {
+        Table("3,0,2,4,abcdabcdabcdabcd,0,0");
+        var m = Play(3);
+        SaveLoadManager.SetItemBuy(Enums.ItemType.slot, 5);
+        m.OnClick("btn_slot");
+        m.OnClick("btn_slot");
+        string? ended = null;
+        PlaySeams.PlayEnd = (r, _, _, _, _, _) => ended = r;
+        m.RetryAnswer("Retry");
+        Assert.Equal("REPLAY", ended);
+        Host.Step(4);
+        var again = InGameManager.Find()!;
+        Assert.NotSame(m, again);
+        Assert.Equal(3, again.mStageNumber);
+        Assert.Equal(2, DataManager.mSlotAdd);
+        Assert.Equal(7, again.mBoardCount);
+        Assert.Equal(2, again.mBoardList[6].OnReceivePosition().Count);
+        Assert.False(DataManager.mRetryStage);
+        PlaySeams.ResetForTests();
+    }
+
+    [Fact]
+    public void Removing_hidden_birds_reveals_every_bird_without_a_reload()
+    {
+        Table("3,2,1,4,abcdabcd,0,0");
+        var m = Play(3);
+        m.RetryAnswer("NoHiden");
+        Host.Step();
+        Assert.Same(m, InGameManager.Find());
+        Assert.All(m.mBoardList.Values.SelectMany(b => b.mBirdDataList), d => Assert.False(d.bird!.mHidden));
+    }
+
+    [Fact]
+    public void Giving_up_asks_first_and_returns_to_the_normal_stage_on_yes()
+    {
+        Table("3,0,1,4,abcdabcd,0,0");
+        DataManager.mQuestType = Enums.QuestType.time;
+        DataManager.mQuestStageNumber = 3;
+        var m = Play(3, Enums.StageType.quest);
+        m.OnClick("btn_quest_giveup");
+        var dialog = Host.FindView("GameScene/Canvas_Popup/Popup_Basic");
+        Assert.NotNull(dialog);
+        Assert.True(dialog!.ActiveSelf);
+        dialog.GetComponent<PopupBasic>()!.OnClick("btn_Yes");
+        Host.Step(4);
+        Assert.Equal(Enums.StageType.normal, DataManager.mStageType);
+        Assert.Equal(Enums.QuestType.normal, DataManager.mQuestType);
+        Assert.NotSame(m, InGameManager.Find());
+    }
+}
