@@ -12,6 +12,7 @@ public static class GameBootstrap
     {
         // One store for the whole process: the encrypted preferences live in the engine's store.
         Prefs.Store = engine.Preferences;
+        FunctionManager.OpenUrl = url => engine.Device.OpenUrl(url);
         var assets = engine.Assets;
         foreach (var path in SpriteCatalog.Paths)
             if (SpriteCatalog.TryGet(path, out var info)) assets.RegisterSprite(path, new System.Numerics.Vector2(info.Width, info.Height));
