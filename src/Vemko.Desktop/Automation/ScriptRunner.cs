@@ -111,7 +111,11 @@ internal sealed class ScriptRunner
                 QuitRequested = true;
                 return null;
             default:
-                if (Commands.TryGetValue(cmd, out var custom)) return custom(rest);
+                if (Commands.TryGetValue(cmd, out var custom))
+                {
+                    try { return custom(rest); }
+                    catch (Exception e) { return $"{cmd} failed: {e.Message}"; }
+                }
                 return $"unknown command '{cmd}'";
         }
     }

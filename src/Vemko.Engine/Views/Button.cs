@@ -21,11 +21,14 @@ public sealed class Button : Component
     public void Click()
     {
         if (!Interactable || !View.ActiveInHierarchy) return;
-        AnyClicked?.Invoke(this);
+        try { AnyClicked?.Invoke(this); }
+        catch (Exception e) { EngineLog.Error("Click hook failed: " + e); }
         foreach (var a in _actions.ToArray())
         {
             if (View.IsDestroyed) break;
-            a();
+            // One failing action must not take the game down or skip the frame's other work.
+            try { a(); }
+            catch (Exception e) { EngineLog.Error($"Click action of {View.Path} failed: {e}"); }
         }
     }
 
