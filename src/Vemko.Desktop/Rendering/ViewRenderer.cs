@@ -60,7 +60,12 @@ internal sealed class ViewRenderer : IDisposable
     public void Draw()
     {
         _engine.Scenes.FillRoots(_roots);
+        // Nothing is drawn outside the canvas: the letterbox stays clean however wide the window is.
+        _canvasClip = ((int)MathF.Round(Offset.X), (int)MathF.Round(Offset.Y),
+            (int)MathF.Round(GameEngine.CanvasWidth * Scale), (int)MathF.Round(GameEngine.CanvasHeight * Scale));
+        Raylib.BeginScissorMode(_canvasClip.X, _canvasClip.Y, _canvasClip.W, _canvasClip.H);
         foreach (var root in _roots) DrawView(root, new Xf(Matrix3x2.Identity, 1f));
+        Raylib.EndScissorMode();
         _sprites.EndFrame();
         _texts.EndFrame();
     }
@@ -101,14 +106,21 @@ internal sealed class ViewRenderer : IDisposable
             var size = v.RectSize; var min = -v.Pivot * size;
             var a = CanvasToWindow(Vector2.Transform(min, m));
             var b = CanvasToWindow(Vector2.Transform(min + size, m));
-            Raylib.BeginScissorMode((int)MathF.Min(a.X, b.X), (int)MathF.Min(a.Y, b.Y), (int)MathF.Abs(b.X - a.X), (int)MathF.Abs(b.Y - a.Y));
+            int x0 = Math.Max(_canvasClip.X, (int)MathF.Min(a.X, b.X)), y0 = Math.Max(_canvasClip.Y, (int)MathF.Min(a.Y, b.Y));
+            int x1 = Math.Min(_canvasClip.X + _canvasClip.W, (int)MathF.Max(a.X, b.X)), y1 = Math.Min(_canvasClip.Y + _canvasClip.H, (int)MathF.Max(a.Y, b.Y));
+            Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
             _clipping = true;
         }
         for (int i = 0; i < children.Count; i++) DrawView(children[i], xf);
-        if (clip) { Raylib.EndScissorMode(); _clipping = false; }
+        if (clip)
+        {
+            Raylib.BeginScissorMode(_canvasClip.X, _canvasClip.Y, _canvasClip.W, _canvasClip.H);
+            _clipping = false;
+        }
     }
 
     private bool _clipping;
+    private (int X, int Y, int W, int H) _canvasClip;
 
     // ---- pieces ------------------------------------------------------------------------------------------------
 

@@ -125,11 +125,12 @@ public static class PlayScreenBuilder
     private static View TutorialText(View ui, string name, string key)
     {
         var v = ui.AddChild(name);
-        v.Size = new Vector2(600, 130);
-        v.LocalPosition = new Vector3(0, 420, 0);
+        v.Size = new Vector2(620, 150);
+        v.LocalPosition = new Vector3(0, 410, 0);
         v.AddComponent(new Image("Image/UI/bubble"));
-        var t = v.AddChild("text"); t.Size = new Vector2(560, 110);
-        LocalizedLabel.Show(t.AddComponent(new Text("", 34, Ink) { FollowsLanguageFont = true }), key);
+        // The bubble's tail takes its lowest part: the text sits in the body above it.
+        var t = v.AddChild("text"); t.Size = new Vector2(570, 112); t.LocalPosition = new Vector3(0, 10, 0);
+        LocalizedLabel.Show(t.AddComponent(new Text("", 31, Ink) { FollowsLanguageFont = true }), key);
         return v;
     }
 }
