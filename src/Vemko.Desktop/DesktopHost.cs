@@ -42,6 +42,8 @@ internal static class DesktopHost
         GameBootstrap.Install(engine);
 
         using var renderer = new ViewRenderer(engine, content);
+        renderer.UpdateLayout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        renderer.PaintAhead(GameBootstrap.FirstScreenSprites(), GameBootstrap.FirstScreenSkins());
         string? pendingShot = null;
         int exitCode = 0;
         if (script != null)
@@ -51,6 +53,20 @@ internal static class DesktopHost
             foreach (var (name, command) in GameBootstrap.AutomationCommands()) script.Commands[name] = command;
         }
 
+        bool trace = Environment.GetEnvironmentVariable("VEMKO_TRACE_STARTUP") == "1";
+        if (trace)
+        {
+            // Start-up cost for the budget: process start to the first game-scene frame, logo clip excluded.
+            bool reported = false;
+            Console.Error.WriteLine($"startup: window ready {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s after process start");
+            engine.Scenes.SceneLoaded += scene =>
+            {
+                if (reported || scene.Name != MySceneManager.GameScene) return;
+                reported = true;
+                double up = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+                Console.Error.WriteLine($"startup: game scene {up:0.000} s after process start ({up - LogoSceneBuilder.ClipLength:0.000} s without the logo clip)");
+            };
+        }
         engine.Scenes.LoadNow(MySceneManager.LogoScene);
         long frame = 0;
         bool held = false;
@@ -80,6 +96,7 @@ internal static class DesktopHost
             }
 
             float dt = options.Deterministic ? FixedFrameTime : Raylib.GetFrameTime();
+            if (trace && dt > 0.05f) Console.Error.WriteLine($"startup: frame {frame} took {dt * 1000:0} ms");
             engine.Frame(dt);
             frame++;
 
@@ -103,6 +120,7 @@ internal static class DesktopHost
                 if (options.ScreenshotFile != null && frame >= options.Frames) { Raylib.EndDrawing(); break; }
             }
             Raylib.EndDrawing();
+            if (trace) { string stats = renderer.TakeCacheStats(); if (frame < 400 && !stats.StartsWith("sprites 0 new", StringComparison.Ordinal)) Console.Error.WriteLine($"startup: frame {frame}: {stats}"); }
 
             if (script is { QuitRequested: true }) break;
         }

@@ -19,6 +19,23 @@ internal sealed class CachedTexture
 internal sealed unsafe class TextureCache : IDisposable
 {
     private readonly Dictionary<string, CachedTexture> _map = new(StringComparer.Ordinal);
+    /// <summary>Pictures painted ahead of need on a worker thread, waiting to be uploaded on the main thread.</summary>
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, RgbaImage> _ready = new(StringComparer.Ordinal);
+
+    /// <summary>Paints pictures on a worker thread so that the first frame that shows them only uploads them.</summary>
+    public void PaintAhead(IReadOnlyList<(string Key, Func<RgbaImage> Paint)> work)
+    {
+        var thread = new Thread(() =>
+        {
+            foreach (var (key, paint) in work)
+            {
+                if (_ready.ContainsKey(key)) continue;
+                try { _ready[key] = paint(); }
+                catch (Exception e) { Vemko.Engine.EngineLog.Error($"Painting '{key}' ahead failed: {e.Message}"); }
+            }
+        }) { IsBackground = true, Name = "paint-ahead", Priority = ThreadPriority.BelowNormal };
+        thread.Start();
+    }
     private readonly List<string> _evict = new();
     private long _frame;
     private readonly int _idleFrames;
@@ -26,14 +43,25 @@ internal sealed unsafe class TextureCache : IDisposable
     public TextureCache(int idleFramesBeforeRelease) => _idleFrames = idleFramesBeforeRelease;
 
     public int Count => _map.Count;
+    /// <summary>Seconds spent painting and uploading since the counters were last read (start-up tracing).</summary>
+    public double PaintSeconds, UploadSeconds;
+    public int Misses, AheadHits;
 
+    /// <param name="mipmaps">Build mipmaps; off by default: pictures are painted at the density they are drawn at,
+    /// and mipmap generation costs more than the painting on software renderers.</param>
     public CachedTexture Get(string key, Func<RgbaImage> paint, bool mipmaps = false)
     {
         if (_map.TryGetValue(key, out var t)) { t.LastUsedFrame = _frame; return t; }
         RgbaImage img;
-        try { img = paint(); }
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_ready.TryRemove(key, out var ahead)) { img = ahead; AheadHits++; }
+        else try { img = paint(); }
         catch (Exception e) { Vemko.Engine.EngineLog.Error($"Painting '{key}' failed: {e.Message}"); img = RgbaImage.Empty; }
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         t = new CachedTexture { Texture = Upload(img, mipmaps), PivotX = img.PivotX, PivotY = img.PivotY, Width = img.Width, Height = img.Height, LastUsedFrame = _frame };
+        PaintSeconds += (t1 - t0) / (double)System.Diagnostics.Stopwatch.Frequency;
+        UploadSeconds += (System.Diagnostics.Stopwatch.GetTimestamp() - t1) / (double)System.Diagnostics.Stopwatch.Frequency;
+        Misses++;
         _map[key] = t;
         return t;
     }

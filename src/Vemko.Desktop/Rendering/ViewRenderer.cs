@@ -57,6 +57,50 @@ internal sealed class ViewRenderer : IDisposable
         public Xf(Matrix3x2 m, float a) { M = m; Alpha = a; }
     }
 
+    private static string SpriteKey(string path, float ppu) => path + "@" + ppu.ToString(CultureInfo.InvariantCulture);
+    private static string PartKey(string rig, string skin, string part, float ppu) =>
+        string.Concat(rig, "/", skin, "/", part, "@", ppu.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>
+    /// Starts painting, on a worker thread, what the first screens will show at the current window size — the logo,
+    /// the play field's birds and branches, the play screen's buttons, the common popup pieces — so that their first
+    /// frame does not stall on painting.
+    /// </summary>
+    public void PaintAhead(IEnumerable<string> sprites, IEnumerable<(string Rig, string Skin)> skins)
+    {
+        float ppu = Bucket(Scale);
+        var work = new List<(string Key, Func<Vemko.Render.RgbaImage> Paint)>();
+        foreach (var path in sprites)
+        {
+            float p = ppu;
+            if (SpriteCatalog.TryGet(path, out var info) && path.Contains("/pattern_", StringComparison.Ordinal))
+                p = Bucket(Scale * 1440f / MathF.Max(1, info.Width));
+            string key = SpriteKey(path, p);
+            work.Add((key, () => ArtPainter.PaintSprite(path, p)));
+        }
+        foreach (var (rigName, skin) in skins)
+        {
+            var rig = Rigs.Get(rigName);
+            if (rig == null) continue;
+            foreach (var part in rig.Parts)
+            {
+                string key = PartKey(rigName, skin, part, ppu);
+                work.Add((key, () => ArtPainter.PaintRigPart(rigName, skin, part, ppu)));
+            }
+        }
+        _sprites.PaintAhead(work);
+    }
+
+    /// <summary>Painting and upload time of the last drawn frame, for start-up tracing.</summary>
+    public string TakeCacheStats()
+    {
+        string r = $"sprites {_sprites.Misses} new ({_sprites.AheadHits} painted ahead, paint {_sprites.PaintSeconds * 1000:0} ms, upload {_sprites.UploadSeconds * 1000:0} ms), " +
+                   $"texts {_texts.Misses} new (paint {_texts.PaintSeconds * 1000:0} ms, upload {_texts.UploadSeconds * 1000:0} ms)";
+        _sprites.PaintSeconds = _sprites.UploadSeconds = _texts.PaintSeconds = _texts.UploadSeconds = 0;
+        _sprites.Misses = _sprites.AheadHits = _texts.Misses = _texts.AheadHits = 0;
+        return r;
+    }
+
     public void Draw()
     {
         _engine.Scenes.FillRoots(_roots);
@@ -152,7 +196,7 @@ internal sealed class ViewRenderer : IDisposable
         if (size.X <= 0 || size.Y <= 0) size = new Vector2(info.Width, info.Height);
         var (pos, scale, rot) = Decompose(xf.M);
         float ppu = Bucket(Scale * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * (info.SliceLeft > 0 ? 1f : MathF.Max(size.X / MathF.Max(1, info.Width), size.Y / MathF.Max(1, info.Height))));
-        var tex = _sprites.Get(img.Sprite + "@" + ppu.ToString(CultureInfo.InvariantCulture), () => ArtPainter.PaintSprite(img.Sprite, ppu), mipmaps: true);
+        var tex = _sprites.Get(SpriteKey(img.Sprite, ppu), () => ArtPainter.PaintSprite(img.Sprite, ppu));
         if (tex.Width == 0) return;
         var tint = Tint(img.Color, xf.Alpha);
         // Rectangle in local space, pivot at origin; the image covers it.
@@ -245,8 +289,7 @@ internal sealed class ViewRenderer : IDisposable
             ref readonly var pose = ref _poses[i];
             if (!pose.Visible || pose.Alpha <= 0.003f) continue;
             string part = rig.Parts[i];
-            var tex = _sprites.Get(string.Concat(rig.Name, "/", sk.Skin, "/", part, "@", ppu.ToString(CultureInfo.InvariantCulture)),
-                () => ArtPainter.PaintRigPart(rig.Name, sk.Skin, part, ppu), mipmaps: true);
+            var tex = _sprites.Get(PartKey(rig.Name, sk.Skin, part, ppu), () => ArtPainter.PaintRigPart(rig.Name, sk.Skin, part, ppu));
             if (tex.Width == 0) continue;
             var local = Matrix3x2.CreateScale(pose.ScaleX, pose.ScaleY) * Matrix3x2.CreateRotation(pose.Rotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(pose.X, pose.Y);
             var (ppos, pscale, prot) = Decompose(local * xf.M);
@@ -275,7 +318,7 @@ internal sealed class ViewRenderer : IDisposable
         var (_, scale, _) = Decompose(xf.M);
         float ppu = Bucket(Scale * MathF.Abs(scale.Y));
         string sprite = ps.Settings.Sprite;
-        var tex = _sprites.Get(sprite + "@" + ppu.ToString(CultureInfo.InvariantCulture), () => ArtPainter.PaintSprite(sprite, ppu), mipmaps: true);
+        var tex = _sprites.Get(SpriteKey(sprite, ppu), () => ArtPainter.PaintSprite(sprite, ppu));
         if (tex.Width == 0) return;
         foreach (ref readonly var p in alive)
         {

@@ -39,6 +39,29 @@ public static class GameBootstrap
         return v.Name == name && v.GetComponent<Button>() is { Interactable: true } b ? b : null;
     }
 
+    /// <summary>Sprites the logo, the play screen and the common popups show first, most urgent first (for painting ahead).</summary>
+    public static IEnumerable<string> FirstScreenSprites()
+    {
+        yield return "Image/BG/bg_0";
+        yield return "Image/Logo/title";
+        yield return "Image/BG/pattern_0";
+        foreach (var icon in new[] { "menu", "gift", "quest", "ranking", "retry", "undo", "slot", "giveup" }) yield return "Image/Icon/" + icon;
+        foreach (var s in new[] { "Image/UI/bubble", "Image/Sprite/notice_item_count", "Image/Sprite/notice_buy", "Image/Sprite/free_badge",
+                     "Image/Sprite/hidden_cover", "Image/UI/highlight_box", "Image/Sprite/tutorial_finger",
+                     "Image/Particle/puff", "Image/Particle/sparkle", "Image/Particle/star",
+                     "Image/UI/popup_panel", "Image/UI/ribbon", "Image/UI/button_green", "Image/UI/button_red", "Image/UI/button_blue",
+                     "Image/UI/coin", "Image/UI/gold_counter", "Image/UI/star_filled", "Image/UI/star_empty" })
+            yield return s;
+    }
+
+    /// <summary>Skeleton skins the first screens show: the logo's bird, every base bird colour, the default branch.</summary>
+    public static IEnumerable<(string Rig, string Skin)> FirstScreenSkins()
+    {
+        yield return ("bird", "05");
+        yield return ("branch", "branch_00");
+        for (int i = 1; i <= 12; i++) yield return ("bird", i.ToString("00", System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     /// <summary>Extra automation commands of the desktop's --script (name → action on the rest of the line, returning an error or null).</summary>
     public static IEnumerable<(string Name, Func<string, string?> Command)> AutomationCommands()
     {
