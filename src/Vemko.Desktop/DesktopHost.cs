@@ -147,14 +147,9 @@ internal static class DesktopHost
 
     private static bool TapView(GameEngine engine, string path)
     {
-        foreach (var root in engine.Scenes.DrawRoots().Reverse())
-        {
-            var v = path.StartsWith(root.Name + "/", StringComparison.Ordinal) ? root.Find(path[(root.Name.Length + 1)..]) : root.Find(path);
-            if (v == null || !v.ActiveInHierarchy) continue;
-            var size = v.RectSize * new Vector2(v.LossyScale.X, v.LossyScale.Y);
-            engine.Input.Tap(v.CanvasPosition + (new Vector2(0.5f, 0.5f) - v.Pivot) * size);
-            return true;
-        }
-        return false;
+        var v = engine.Scenes.FindView(path, activeOnly: true);
+        if (v == null) return false;
+        engine.Input.Tap(v.CanvasCentre);
+        return true;
     }
 }

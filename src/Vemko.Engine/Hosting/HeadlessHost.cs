@@ -50,29 +50,15 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Finds the active view at a path whose first segment is a root (scene name or "DontDestroyOnLoad") or any root's child.</summary>
-    public View? FindView(string path)
-    {
-        foreach (var root in Engine.Scenes.DrawRoots().Reverse())
-        {
-            var v = path.StartsWith(root.Name + "/", StringComparison.Ordinal) ? root.Find(path[(root.Name.Length + 1)..]) : root.Find(path);
-            if (v != null) return v;
-        }
-        return null;
-    }
+    public View? FindView(string path) => Engine.Scenes.FindView(path);
 
     /// <summary>Taps the centre of the view at <paramref name="path"/> and runs one frame; false when no active view is there.</summary>
     public bool TapView(string path)
     {
         var v = FindView(path);
         if (v == null || !v.ActiveInHierarchy) return false;
-        TapCanvas(v.CanvasPosition + RectCentreOffset(v));
+        TapCanvas(v.CanvasCentre);
         return true;
-    }
-
-    private static Vector2 RectCentreOffset(View v)
-    {
-        var size = v.RectSize * new Vector2(v.LossyScale.X, v.LossyScale.Y);
-        return (new Vector2(0.5f, 0.5f) - v.Pivot) * size;
     }
 
     /// <summary>Taps a canvas point (centre origin, y up) and runs one frame.</summary>

@@ -117,6 +117,23 @@ public sealed class SceneManager
         into.Add(Persistent.Root);
     }
 
+    /// <summary>
+    /// The view at a path whose first segment may name a root (a scene, or "DontDestroyOnLoad"); roots drawn on top are
+    /// searched first. With <paramref name="activeOnly"/>, a view that is not active in the hierarchy is passed over.
+    /// </summary>
+    public View? FindView(string path, bool activeOnly = false)
+    {
+        var roots = new List<View>(_loaded.Count + 1);
+        FillRoots(roots);
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            var root = roots[i];
+            var v = path.StartsWith(root.Name + "/", StringComparison.Ordinal) ? root.Find(path[(root.Name.Length + 1)..]) : root.Find(path);
+            if (v != null && (!activeOnly || v.ActiveInHierarchy)) return v;
+        }
+        return null;
+    }
+
     /// <summary>Finds the first component of type T among the loaded scenes and the persistent root.</summary>
     public T? FindObjectOfType<T>() where T : class
     {

@@ -250,6 +250,16 @@ public class View
     /// <summary>The pivot's position in canvas units.</summary>
     public Vector2 CanvasPosition => _parent == null ? PositionInParent : _parent.LocalToCanvas(PositionInParent);
 
+    /// <summary>The centre of the view's rectangle in canvas units (where a tap on it lands).</summary>
+    public Vector2 CanvasCentre
+    {
+        get
+        {
+            var size = RectSize * new Vector2(LossyScale.X, LossyScale.Y);
+            return CanvasPosition + (new Vector2(0.5f, 0.5f) - Pivot) * size;
+        }
+    }
+
     /// <summary>The pivot's position in world units (canvas / 100); z is the sum of local depths.</summary>
     public Vector3 WorldPosition
     {
