@@ -6,7 +6,7 @@ using Vemko.Desktop.Rendering;
 using Vemko.Engine;
 using Vemko.Engine.Input;
 using Vemko.Engine.Storage;
-using Vemko.Game;
+using Vemko.Game.App;
 
 namespace Vemko.Desktop;
 

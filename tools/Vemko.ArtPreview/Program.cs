@@ -1,8 +1,5 @@
 using System.Diagnostics;
 using SkiaSharp;
-using Vemko.Game.Art;
-using Vemko.Render;
-using Vemko.Render.Art;
 
 namespace Vemko.ArtPreview;
 

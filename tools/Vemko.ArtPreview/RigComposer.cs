@@ -1,5 +1,5 @@
 using SkiaSharp;
-using Vemko.Game.Art;
+using Vemko.Art;
 using Vemko.Render;
 using Vemko.Render.Art;
 

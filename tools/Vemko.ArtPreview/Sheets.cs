@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using SkiaSharp;
-using Vemko.Game.Art;
+using Vemko.Art;
 using Vemko.Render;
 using Vemko.Render.Art;
 

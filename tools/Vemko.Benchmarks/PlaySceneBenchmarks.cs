@@ -1,8 +1,10 @@
 using BenchmarkDotNet.Attributes;
-using Vemko.Engine;
 using Vemko.Engine.Hosting;
 using Vemko.Engine.Storage;
 using Vemko.Game;
+using Vemko.Game.App;
+using Vemko.Game.PlayerData;
+using Vemko.Game.Puzzle;
 
 namespace Vemko.Benchmarks;
 

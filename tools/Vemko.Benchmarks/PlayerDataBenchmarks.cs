@@ -2,6 +2,8 @@ using System.Text;
 using BenchmarkDotNet.Attributes;
 using Vemko.Engine.Storage;
 using Vemko.Game;
+using Vemko.Game.PlayerData;
+using Vemko.Game.Puzzle;
 
 namespace Vemko.Benchmarks;
 

@@ -1,14 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
+using Vemko.Art;
 using Vemko.Engine;
 using Vemko.Engine.Views;
-using Vemko.Game.Art;
 using Vemko.Render.Art;
 using Vemko.Render.Text;
-using RlColor = Raylib_cs.Color;
 using EImage = Vemko.Engine.Views.Image;
 using EText = Vemko.Engine.Views.Text;
+using RlColor = Raylib_cs.Color;
 
 namespace Vemko.Desktop.Rendering;
 

@@ -1,9 +1,10 @@
 using System.Collections.Concurrent;
 using Vemko.Engine.Assets;
 using Vemko.Engine.Audio;
-using Vemko.Game.Sound;
+using Vemko.Game.Services;
+using Vemko.Game.Services.Sound;
 
-namespace Vemko.Game;
+namespace Vemko.Game.App;
 
 /// <summary>
 /// Registers the synthesised sound effects as audio assets "Sound/{name}". A clip is rendered when it is first loaded;

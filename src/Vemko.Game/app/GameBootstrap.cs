@@ -1,9 +1,12 @@
+using Vemko.Art;
 using Vemko.Engine;
-using Vemko.Engine.Audio;
 using Vemko.Engine.Views;
-using Vemko.Game.Art;
+using Vemko.Game.PlayerData;
+using Vemko.Game.Puzzle;
+using Vemko.Game.Services;
+using Vemko.Game.UI;
 
-namespace Vemko.Game;
+namespace Vemko.Game.App;
 
 /// <summary>Registers everything the game's code names by path with the engine: scenes, sprites, skeletons, texts, sounds, fonts.</summary>
 public static class GameBootstrap

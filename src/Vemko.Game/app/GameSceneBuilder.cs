@@ -1,8 +1,10 @@
 using System.Numerics;
 using Vemko.Engine.Scenes;
 using Vemko.Engine.Views;
+using Vemko.Game.Puzzle;
+using Vemko.Game.UI;
 
-namespace Vemko.Game;
+namespace Vemko.Game.App;
 
 /// <summary>The game scene: the play field over its background, the in-game interface and the popup layer.</summary>
 public static class GameSceneBuilder

@@ -3,7 +3,7 @@ using Vemko.Engine;
 using Vemko.Engine.Scenes;
 using Vemko.Engine.Views;
 
-namespace Vemko.Game;
+namespace Vemko.Game.App;
 
 /// <summary>The logo scene: a sky, the title popping in, a bird flying up to perch beside it, then a fade; the clip's end signals start-up.</summary>
 public static class LogoSceneBuilder

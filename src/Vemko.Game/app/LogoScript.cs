@@ -1,8 +1,11 @@
 using Vemko.Engine;
 using Vemko.Engine.Routines;
 using Vemko.Engine.Views;
+using Vemko.Game.PlayerData;
+using Vemko.Game.Puzzle;
+using Vemko.Game.Services;
 
-namespace Vemko.Game;
+namespace Vemko.Game.App;
 
 /// <summary>
 /// The logo scene's controller: screen settings, then the start-up routine (stored data, language, stage table, login,

@@ -1,8 +1,9 @@
 using Vemko.Engine;
-using Vemko.Engine.Routines;
 using Vemko.Engine.Scenes;
+using Vemko.Game.PlayerData;
+using Vemko.Game.Services;
 
-namespace Vemko.Game;
+namespace Vemko.Game.App;
 
 /// <summary>Every scene change goes through here, so the unload-release-load order is the same everywhere.</summary>
 public sealed class MySceneManager : Singleton<MySceneManager>

@@ -1,6 +1,8 @@
 using Vemko.Engine.Assets;
+using Vemko.Game.Puzzle;
+using Vemko.Game.UI;
 
-namespace Vemko.Game;
+namespace Vemko.Game.App;
 
 /// <summary>The named view trees ("Prefab/...") the game instantiates.</summary>
 public static partial class Prefabs

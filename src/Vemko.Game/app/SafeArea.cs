@@ -2,7 +2,7 @@ using System.Numerics;
 using Vemko.Engine;
 using Vemko.Engine.Views;
 
-namespace Vemko.Game;
+namespace Vemko.Game.App;
 
 /// <summary>Keeps its view's children clear of cut-outs and rounded corners: anchors computed once from the device's safe area.</summary>
 public sealed class SafeArea : Component

@@ -1,6 +1,6 @@
 using Vemko.Engine.Scenes;
 
-namespace Vemko.Game;
+namespace Vemko.Game.App;
 
 /// <summary>
 /// The start-up steps that belong to other subsystems (analytics, attribution, language, login, consent). Each is a

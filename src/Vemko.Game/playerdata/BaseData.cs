@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
+using Vemko.Game.App;
 
-namespace Vemko.Game;
+namespace Vemko.Game.PlayerData;
 
 /// <summary>
 /// One category of the save: an ordered map from key to the stored, encrypted text of its value.

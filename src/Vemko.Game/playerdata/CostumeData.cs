@@ -1,4 +1,4 @@
-namespace Vemko.Game;
+namespace Vemko.Game.PlayerData;
 
 /// <summary>One costume of the costume table: its kind (the <see cref="Enums.ShopPage"/> value), number and ownership.</summary>
 public readonly record struct CostumeData(int costumeType, int costumeNumber, bool buy)

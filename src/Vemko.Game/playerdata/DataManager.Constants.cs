@@ -1,4 +1,4 @@
-namespace Vemko.Game;
+namespace Vemko.Game.PlayerData;
 
 /// <summary>The game's tuning constants. Text-typed ones hold decimal numbers and are parsed where used.</summary>
 public static partial class DataManager

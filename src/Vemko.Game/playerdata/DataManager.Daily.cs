@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Vemko.Game;
+namespace Vemko.Game.PlayerData;
 
 /// <summary>Costume queries, cool-downs and the daily-quest day.</summary>
 public static partial class DataManager

@@ -1,4 +1,4 @@
-namespace Vemko.Game;
+namespace Vemko.Game.PlayerData;
 
 /// <summary>The endless mode's stage pool and run state.</summary>
 public static partial class DataManager

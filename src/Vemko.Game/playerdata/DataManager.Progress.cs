@@ -1,4 +1,5 @@
-namespace Vemko.Game;
+using Vemko.Game.Puzzle;
+namespace Vemko.Game.PlayerData;
 
 /// <summary>Stage table access, gold and item counts, stars and the clear gauge.</summary>
 public static partial class DataManager

@@ -1,4 +1,6 @@
-namespace Vemko.Game;
+using Vemko.Game.Puzzle;
+using Vemko.Game.Services;
+namespace Vemko.Game.PlayerData;
 
 /// <summary>
 /// The process-wide state: values that outlive a scene but not the process (login flags, the kind of play to set up,

@@ -1,4 +1,4 @@
-namespace Vemko.Game;
+namespace Vemko.Game.PlayerData;
 
 /// <summary>
 /// The wall clock the player data reads (cool-downs, the daily-quest day, save stamps).

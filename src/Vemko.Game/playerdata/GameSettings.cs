@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Vemko.Game.App;
 
-namespace Vemko.Game;
+namespace Vemko.Game.PlayerData;
 
 /// <summary>A settings file of the build is missing or cannot be used. The build is broken; the message names the file.</summary>
 public sealed class GameSettingsException(string message, Exception? inner = null) : Exception(message, inner);

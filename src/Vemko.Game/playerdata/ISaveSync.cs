@@ -1,4 +1,4 @@
-namespace Vemko.Game;
+namespace Vemko.Game.PlayerData;
 
 /// <summary>
 /// The server half of the save. <see cref="SaveManager"/> reports every local change here once it is in memory;

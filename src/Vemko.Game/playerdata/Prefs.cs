@@ -3,7 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Vemko.Engine.Storage;
 
-namespace Vemko.Game;
+namespace Vemko.Game.PlayerData;
 
 /// <summary>
 /// The encrypted face of the device's preference store. Store keys are salted hashes of the real names; every value is

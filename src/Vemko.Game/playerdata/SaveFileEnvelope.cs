@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Vemko.Game;
+namespace Vemko.Game.PlayerData;
 
 /// <summary>
 /// The save file's binary envelope: one string serialised in the MS-NRBF record format, exactly three records —

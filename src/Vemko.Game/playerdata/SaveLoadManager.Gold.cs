@@ -1,4 +1,6 @@
-namespace Vemko.Game;
+using Vemko.Game.App;
+using Vemko.Game.Services;
+namespace Vemko.Game.PlayerData;
 
 /// <summary>The gold store and the items.</summary>
 public static partial class SaveLoadManager

@@ -1,8 +1,9 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
+using Vemko.Game.App;
 
-namespace Vemko.Game;
+namespace Vemko.Game.PlayerData;
 
 /// <summary>Stage records, costumes, cool-downs and the daily quests.</summary>
 public static partial class SaveLoadManager

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Vemko.Game;
+namespace Vemko.Game.PlayerData;
 
 /// <summary>
 /// Typed access to the stored player data and the operations that change it. Game-data writes change the save in

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Vemko.Engine.Storage;
+using Vemko.Game.App;
 
-namespace Vemko.Game;
+namespace Vemko.Game.PlayerData;
 
 /// <summary>
 /// Keeps the player's save (coins, stages, game data) in memory and in one encrypted local file.

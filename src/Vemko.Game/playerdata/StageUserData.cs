@@ -1,7 +1,7 @@
 using System.Buffers;
 using System.Text.Json;
 
-namespace Vemko.Game;
+namespace Vemko.Game.PlayerData;
 
 /// <summary>The stored result of one cleared stage. A stage with no record reads as all zeros (never cleared).</summary>
 public struct StageUserData : IEquatable<StageUserData>

@@ -1,6 +1,7 @@
 using System.Collections;
+using Vemko.Game.Puzzle;
 
-namespace Vemko.Game;
+namespace Vemko.Game.PlayerData;
 
 /// <summary>The data steps of start-up, in the order the logo scene runs them.</summary>
 public static class StartupData

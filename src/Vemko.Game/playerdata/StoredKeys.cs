@@ -1,4 +1,4 @@
-namespace Vemko.Game;
+namespace Vemko.Game.PlayerData;
 
 /// <summary>Where a stored key lives.</summary>
 public enum KeyStore

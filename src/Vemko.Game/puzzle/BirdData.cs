@@ -1,4 +1,4 @@
-namespace Vemko.Game;
+namespace Vemko.Game.Puzzle;
 
 /// <summary>Names one bird on a board. Copies are made freely; equal records mean the same bird.</summary>
 public sealed record BirdData(string color, List<string> ani, PreBird? bird)

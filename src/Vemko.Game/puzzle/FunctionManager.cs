@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Vemko.Game.App;
+using Vemko.Game.PlayerData;
 
-namespace Vemko.Game;
+namespace Vemko.Game.Puzzle;
 
 /// <summary>The stage-table reader and small text and colour helpers shared by many screens.</summary>
 public static class FunctionManager

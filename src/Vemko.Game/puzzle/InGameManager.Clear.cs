@@ -2,8 +2,12 @@ using System.Numerics;
 using Vemko.Engine;
 using Vemko.Engine.Routines;
 using Vemko.Engine.Views;
+using Vemko.Game.App;
+using Vemko.Game.PlayerData;
+using Vemko.Game.Services;
+using Vemko.Game.UI;
 
-namespace Vemko.Game;
+namespace Vemko.Game.Puzzle;
 
 public sealed partial class InGameManager
 {

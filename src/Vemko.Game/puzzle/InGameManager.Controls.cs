@@ -1,4 +1,7 @@
-namespace Vemko.Game;
+using Vemko.Game.PlayerData;
+using Vemko.Game.Services;
+using Vemko.Game.UI;
+namespace Vemko.Game.Puzzle;
 
 public sealed partial class InGameManager
 {

@@ -1,7 +1,8 @@
 using System.Globalization;
-using Vemko.Engine;
+using Vemko.Game.PlayerData;
+using Vemko.Game.UI;
 
-namespace Vemko.Game;
+namespace Vemko.Game.Puzzle;
 
 public sealed partial class InGameManager
 {

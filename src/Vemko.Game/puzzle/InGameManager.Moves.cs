@@ -1,9 +1,10 @@
 using System.Numerics;
 using Vemko.Engine;
 using Vemko.Engine.Routines;
-using Vemko.Engine.Views;
+using Vemko.Game.PlayerData;
+using Vemko.Game.Services;
 
-namespace Vemko.Game;
+namespace Vemko.Game.Puzzle;
 
 public sealed partial class InGameManager
 {

@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Vemko.Engine;
 using Vemko.Engine.Views;
+using Vemko.Game.App;
+using Vemko.Game.PlayerData;
 
-namespace Vemko.Game;
+namespace Vemko.Game.Puzzle;
 
 public sealed partial class InGameManager
 {

@@ -1,10 +1,11 @@
-using System.Numerics;
 using Vemko.Engine;
 using Vemko.Engine.Input;
 using Vemko.Engine.Routines;
 using Vemko.Engine.Views;
+using Vemko.Game.PlayerData;
+using Vemko.Game.UI;
 
-namespace Vemko.Game;
+namespace Vemko.Game.Puzzle;
 
 /// <summary>
 /// The play screen's controller: builds the stage when the scene starts, turns taps into moves and flights, keeps the

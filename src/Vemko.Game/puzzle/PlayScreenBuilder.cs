@@ -2,7 +2,7 @@ using System.Numerics;
 using Vemko.Engine.Views;
 using Vemko.Game.UI.Kit;
 
-namespace Vemko.Game;
+namespace Vemko.Game.Puzzle;
 
 /// <summary>Builds the play screen's views — board container, flight layer, top and bottom bars, tutorial pieces — and wires them to the controller.</summary>
 public static class PlayScreenBuilder

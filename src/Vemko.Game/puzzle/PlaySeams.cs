@@ -1,4 +1,4 @@
-namespace Vemko.Game;
+namespace Vemko.Game.Puzzle;
 
 /// <summary>
 /// The play screen's calls into subsystems that are built separately (analytics, quests, endless mode). Each is a

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Vemko.Engine;
 using Vemko.Engine.Views;
+using Vemko.Game.PlayerData;
 
-namespace Vemko.Game;
+namespace Vemko.Game.Puzzle;
 
 /// <summary>
 /// One bird: its colour record, hidden/matched state and the view effects the rules start. Without a skeleton or the

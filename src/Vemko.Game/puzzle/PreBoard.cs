@@ -1,8 +1,10 @@
 using System.Numerics;
 using Vemko.Engine;
 using Vemko.Engine.Views;
+using Vemko.Game.PlayerData;
+using Vemko.Game.Services;
 
-namespace Vemko.Game;
+namespace Vemko.Game.Puzzle;
 
 /// <summary>
 /// One board (a branch holding a stack of birds, bottom first). Status and lists change exactly as the move rules need;

@@ -1,4 +1,4 @@
-namespace Vemko.Game;
+namespace Vemko.Game.Puzzle;
 
 /// <summary>
 /// One row of the stage table. <see cref="colorAlphabet"/> holds one letter per bird, board after board; each colour

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Vemko.Game.App;
 
-namespace Vemko.Game;
+namespace Vemko.Game.Puzzle;
 
 /// <summary>
 /// Parses the stage table text: a header line, then one row per line of comma-separated fields

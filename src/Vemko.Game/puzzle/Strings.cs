@@ -1,4 +1,5 @@
-namespace Vemko.Game;
+using Vemko.Game.PlayerData;
+namespace Vemko.Game.Puzzle;
 
 /// <summary>The build's fixed texts and developer switches. Web addresses are settings of the build (content/settings/links.json).</summary>
 public static class Strings

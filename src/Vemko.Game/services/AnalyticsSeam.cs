@@ -1,4 +1,5 @@
-namespace Vemko.Game;
+using Vemko.Game.App;
+namespace Vemko.Game.Services;
 
 /// <summary>The analytics calls the player data makes. The analytics service supplies the real implementation.</summary>
 public interface IAnalyticsEvents

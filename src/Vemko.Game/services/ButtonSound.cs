@@ -1,6 +1,6 @@
 using Vemko.Engine.Views;
 
-namespace Vemko.Game;
+namespace Vemko.Game.Services;
 
 /// <summary>
 /// The marker of a button that clicks audibly. The click is heard through the engine's hook that every click passes,

@@ -1,7 +1,8 @@
 using Vemko.Engine;
 using Vemko.Engine.Scenes;
+using Vemko.Game.Puzzle;
 
-namespace Vemko.Game;
+namespace Vemko.Game.Services;
 
 /// <summary>What the scene manager relies on from the cross-promotion component.</summary>
 public interface IMoreManager

@@ -1,7 +1,8 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Vemko.Game.App;
 
-namespace Vemko.Game;
+namespace Vemko.Game.Services;
 
 /// <summary>
 /// The display texts of one language: content/localization/&lt;code&gt;.json, a flat JSON object of key → text

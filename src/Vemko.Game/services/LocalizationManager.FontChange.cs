@@ -1,6 +1,6 @@
 using Vemko.Engine.Views;
 
-namespace Vemko.Game;
+namespace Vemko.Game.Services;
 
 /// <summary>
 /// The font marker. Text labels flagged <see cref="Text.FollowsLanguageFont"/> take the current language's font;

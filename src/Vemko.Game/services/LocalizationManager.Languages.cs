@@ -1,4 +1,4 @@
-namespace Vemko.Game;
+namespace Vemko.Game.Services;
 
 public sealed partial class LocalizationManager
 {

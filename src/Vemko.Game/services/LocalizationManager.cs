@@ -1,9 +1,11 @@
 using Vemko.Engine;
 using Vemko.Engine.Routines;
 using Vemko.Engine.Views;
+using Vemko.Game.App;
+using Vemko.Game.PlayerData;
 using Vemko.Game.UI.Kit;
 
-namespace Vemko.Game;
+namespace Vemko.Game.Services;
 
 /// <summary>
 /// The interface language: picked at start (the stored choice, else the device's language), switched from the menu,

@@ -1,4 +1,5 @@
-namespace Vemko.Game;
+using Vemko.Game.UI;
+namespace Vemko.Game.Services;
 
 /// <summary>The rewarded-ad controller as the rest of the game sees it.</summary>
 public interface IRewardedAds

@@ -2,9 +2,11 @@ using System.Numerics;
 using Vemko.Engine;
 using Vemko.Engine.Audio;
 using Vemko.Engine.Views;
-using Vemko.Game.Sound;
+using Vemko.Game.App;
+using Vemko.Game.PlayerData;
+using Vemko.Game.Services.Sound;
 
-namespace Vemko.Game;
+namespace Vemko.Game.Services;
 
 /// <summary>
 /// Plays the sound effects: a fixed vocabulary of kinds (<see cref="soundType"/>), each a clip of the clip table,

@@ -1,8 +1,9 @@
 using Vemko.Engine.Assets;
 using Vemko.Engine.Audio;
 using Vemko.Engine.Views;
+using Vemko.Game.App;
 
-namespace Vemko.Game;
+namespace Vemko.Game.Services;
 
 /// <summary>One pooled player ("Prefab/PreSoundObj"): plays a clip, and when a one-shot clip has ended returns itself to the pool.</summary>
 public sealed class SoundObject : Behaviour

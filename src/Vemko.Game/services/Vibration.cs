@@ -1,6 +1,7 @@
 using Vemko.Engine;
+using Vemko.Game.PlayerData;
 
-namespace Vemko.Game;
+namespace Vemko.Game.Services;
 
 /// <summary>The device's vibrator, governed by the player data's vibration value (off on devices that cannot vibrate).</summary>
 public static class Vibration

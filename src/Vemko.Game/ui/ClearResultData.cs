@@ -1,4 +1,4 @@
-namespace Vemko.Game;
+namespace Vemko.Game.UI;
 
 /// <summary>What a won normal stage hands to the stage-clear screen (a copy, never shared).</summary>
 public record struct ClearResultData

@@ -1,7 +1,7 @@
 using Vemko.Engine.Views;
 using Vemko.Game.UI.Kit;
 
-namespace Vemko.Game;
+namespace Vemko.Game.UI;
 
 /// <summary>The gold counter shown by many popups: the player's whole gold, refreshed when shown and after every change a popup makes.</summary>
 public sealed class GoldBox : Component

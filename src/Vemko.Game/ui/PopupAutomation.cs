@@ -1,7 +1,8 @@
 using System.Globalization;
-using Vemko.Engine;
+using Vemko.Game.PlayerData;
+using Vemko.Game.Services;
 
-namespace Vemko.Game;
+namespace Vemko.Game.UI;
 
 /// <summary>
 /// Automation commands for scripted runs and screenshots: open a popup by name with sample contents, switch the

@@ -1,7 +1,8 @@
 using Vemko.Engine.Views;
+using Vemko.Game.Services;
 using Vemko.Game.UI.Kit;
 
-namespace Vemko.Game;
+namespace Vemko.Game.UI;
 
 /// <summary>
 /// The component of a popup asset. Each time the popup is shown its labels take the current language's font and

@@ -1,6 +1,6 @@
 using Vemko.Engine.Views;
 
-namespace Vemko.Game;
+namespace Vemko.Game.UI;
 
 // The set-up calls the popup manager makes on popups of the menus, shop, ranking, quests and account screens. Each of
 // those popups' components implements the matching interface; until it exists, its opener does nothing.

@@ -1,6 +1,6 @@
 using Vemko.Engine.Views;
 
-namespace Vemko.Game;
+namespace Vemko.Game.UI;
 
 /// <summary>The openers of the popups of play: messages, results, items, rewards, the quit question.</summary>
 public sealed partial class PopupManager

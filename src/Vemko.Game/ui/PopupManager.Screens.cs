@@ -1,6 +1,6 @@
 using Vemko.Engine.Views;
 
-namespace Vemko.Game;
+namespace Vemko.Game.UI;
 
 /// <summary>
 /// Openers of the menu, stage list, shop, ranking, quest and account screens. Their popups arrive with those screens;

@@ -2,8 +2,10 @@ using System.Numerics;
 using Vemko.Engine;
 using Vemko.Engine.Scenes;
 using Vemko.Engine.Views;
+using Vemko.Game.App;
+using Vemko.Game.PlayerData;
 
-namespace Vemko.Game;
+namespace Vemko.Game.UI;
 
 /// <summary>
 /// Every dialog of the game scene is created, shown, stacked and closed here. Popups are children of the popup layer

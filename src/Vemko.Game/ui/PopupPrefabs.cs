@@ -2,7 +2,7 @@ using Vemko.Engine.Assets;
 using Vemko.Engine.Scenes;
 using Vemko.Engine.Views;
 
-namespace Vemko.Game;
+namespace Vemko.Game.UI;
 
 /// <summary>The popup assets ("Prefab/Popup/{name}") of this part of the game, and the popup layer's fixed children.</summary>
 public static class PopupPrefabs

@@ -1,6 +1,6 @@
 using SkiaSharp;
+using Vemko.Art;
 using Vemko.Engine;
-using Vemko.Game.Art;
 
 namespace Vemko.Render.Art;
 

@@ -1,5 +1,5 @@
 using SkiaSharp;
-using Vemko.Game.Art;
+using Vemko.Art;
 using static Vemko.Render.Art.ArtKit;
 
 namespace Vemko.Render.Art;

@@ -1,5 +1,6 @@
-using Vemko.Engine;
 using Vemko.Game;
+using Vemko.Game.App;
+using Vemko.Game.PlayerData;
 using Vemko.Tests.Puzzle;
 using Xunit;
 

@@ -1,4 +1,4 @@
-using Vemko.Game.Art;
+using Vemko.Art;
 using Vemko.Render;
 using Vemko.Render.Art;
 using Xunit;

@@ -1,4 +1,4 @@
-using Vemko.Game.Art;
+using Vemko.Art;
 using Xunit;
 
 namespace Vemko.Tests.Art;

@@ -1,4 +1,3 @@
-using Vemko.Engine.Routines;
 using Vemko.Engine.Scenes;
 using Vemko.Engine.Views;
 using Xunit;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vemko.Engine.Views;
 using Xunit;
 
 namespace Vemko.Tests.Engine;

@@ -1,5 +1,5 @@
 using Vemko.Engine;
-using Vemko.Game;
+using Vemko.Game.Services;
 using Vemko.Tests.Text;
 using Xunit;
 

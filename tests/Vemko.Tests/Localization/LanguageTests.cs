@@ -1,9 +1,11 @@
 using Vemko.Engine.Views;
 using Vemko.Game;
+using Vemko.Game.PlayerData;
+using Vemko.Game.Services;
 using Vemko.Tests.Ui;
 using Xunit;
 using EText = Vemko.Engine.Views.Text;
-using L = Vemko.Game.LocalizationManager.LanguageType;
+using L = Vemko.Game.Services.LocalizationManager.LanguageType;
 
 namespace Vemko.Tests.Localization;
 

@@ -18,7 +18,7 @@ public sealed partial class TableTests
     public void Every_language_has_every_text_with_the_same_placeholders()
     {
         var english = Read("en");
-        foreach (var code in Enum.GetNames<Vemko.Game.LocalizationManager.LanguageType>())
+        foreach (var code in Enum.GetNames<Vemko.Game.Services.LocalizationManager.LanguageType>())
         {
             var table = Read(code);
             Assert.Equal(english.Keys.Order(), table.Keys.Order());

@@ -1,4 +1,6 @@
 using Vemko.Game;
+using Vemko.Game.PlayerData;
+using Vemko.Game.Services;
 using Xunit;
 
 namespace Vemko.Tests.PlayerData;

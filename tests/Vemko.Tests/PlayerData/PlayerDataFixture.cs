@@ -1,6 +1,8 @@
 using Vemko.Engine;
 using Vemko.Engine.Storage;
 using Vemko.Game;
+using Vemko.Game.PlayerData;
+using Vemko.Game.Services;
 
 namespace Vemko.Tests.PlayerData;
 

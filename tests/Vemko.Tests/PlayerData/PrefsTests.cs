@@ -1,5 +1,6 @@
 using System.Text;
-using Vemko.Game;
+using Vemko.Game.PlayerData;
+using Vemko.Game.Puzzle;
 using Xunit;
 
 namespace Vemko.Tests.PlayerData;

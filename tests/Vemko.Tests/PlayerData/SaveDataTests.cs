@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Vemko.Game;
+using Vemko.Game.PlayerData;
 using Xunit;
 
 namespace Vemko.Tests.PlayerData;

@@ -2,6 +2,7 @@ using System.Formats.Nrbf;
 using System.Text;
 using Vemko.Engine.Storage;
 using Vemko.Game;
+using Vemko.Game.PlayerData;
 using Xunit;
 
 namespace Vemko.Tests.PlayerData;

@@ -1,4 +1,4 @@
-using Vemko.Game;
+using Vemko.Game.PlayerData;
 using Xunit;
 
 namespace Vemko.Tests.PlayerData;

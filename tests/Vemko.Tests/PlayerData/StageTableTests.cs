@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Vemko.Game;
+using Vemko.Game.PlayerData;
+using Vemko.Game.Puzzle;
 using Xunit;
 
 namespace Vemko.Tests.PlayerData;

@@ -1,4 +1,5 @@
 using Vemko.Game;
+using Vemko.Game.Puzzle;
 using Xunit;
 
 namespace Vemko.Tests.Puzzle;

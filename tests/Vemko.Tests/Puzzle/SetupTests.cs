@@ -1,5 +1,7 @@
 using System.Numerics;
 using Vemko.Game;
+using Vemko.Game.PlayerData;
+using Vemko.Game.Puzzle;
 using Xunit;
 
 namespace Vemko.Tests.Puzzle;

@@ -1,4 +1,4 @@
-using Vemko.Game.Sound;
+using Vemko.Game.Services.Sound;
 using Xunit;
 using Xunit.Abstractions;
 

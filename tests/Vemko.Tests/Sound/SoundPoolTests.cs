@@ -1,6 +1,7 @@
 using Vemko.Engine.Audio;
 using Vemko.Engine.Views;
-using Vemko.Game;
+using Vemko.Game.PlayerData;
+using Vemko.Game.Services;
 using Vemko.Tests.Ui;
 using Xunit;
 

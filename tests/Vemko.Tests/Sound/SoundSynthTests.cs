@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 using Vemko.Engine;
-using Vemko.Game.Sound;
+using Vemko.Game.Services.Sound;
 using Xunit;
 
 namespace Vemko.Tests.Sound;

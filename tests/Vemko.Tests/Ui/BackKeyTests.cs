@@ -1,5 +1,7 @@
 using Vemko.Engine.Views;
 using Vemko.Game;
+using Vemko.Game.PlayerData;
+using Vemko.Game.UI;
 using Xunit;
 
 namespace Vemko.Tests.Ui;

@@ -1,4 +1,7 @@
 using Vemko.Game;
+using Vemko.Game.PlayerData;
+using Vemko.Game.Services;
+using Vemko.Game.UI;
 using Xunit;
 
 namespace Vemko.Tests.Ui;

@@ -1,4 +1,5 @@
 using Vemko.Game;
+using Vemko.Game.UI;
 using Xunit;
 
 namespace Vemko.Tests.Ui;

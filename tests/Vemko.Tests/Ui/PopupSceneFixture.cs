@@ -4,6 +4,10 @@ using Vemko.Engine.Hosting;
 using Vemko.Engine.Storage;
 using Vemko.Engine.Views;
 using Vemko.Game;
+using Vemko.Game.App;
+using Vemko.Game.PlayerData;
+using Vemko.Game.Services;
+using Vemko.Game.UI;
 using Xunit;
 using EText = Vemko.Engine.Views.Text;
 

@@ -1,5 +1,9 @@
 using Vemko.Engine.Views;
 using Vemko.Game;
+using Vemko.Game.PlayerData;
+using Vemko.Game.Puzzle;
+using Vemko.Game.Services;
+using Vemko.Game.UI;
 using Xunit;
 
 namespace Vemko.Tests.Ui;

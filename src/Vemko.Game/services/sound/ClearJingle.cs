@@ -1,4 +1,4 @@
-namespace Vemko.Game.Sound;
+namespace Vemko.Game.Services.Sound;
 
 /// <summary>The stage-clear jingle: an arpeggio up C major, a little answer, and a ringing final chord,
 /// over a soft shaker and a round kick (~1.8 s).</summary>

@@ -1,4 +1,4 @@
-namespace Vemko.Game.Sound;
+namespace Vemko.Game.Services.Sound;
 
 /// <summary>Amplitude shapes over time (seconds). Every shape starts from zero so no voice clicks in.</summary>
 internal static class Envelope

@@ -1,4 +1,4 @@
-namespace Vemko.Game.Sound;
+namespace Vemko.Game.Services.Sound;
 
 /// <summary>A second-order filter (the well-known "audio EQ cookbook" forms), direct form I.
 /// Its coefficients may be changed while it runs, which is how the swept filters move.</summary>

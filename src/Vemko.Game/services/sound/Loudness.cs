@@ -1,4 +1,4 @@
-namespace Vemko.Game.Sound;
+namespace Vemko.Game.Services.Sound;
 
 /// <summary>How loud a clip sounds: the loudest 100 ms of the clip after a hearing-shaped weighting
 /// (the broadcast "K" curve: presence lifted 4 dB, rumble removed). Short windows suit short effects;

@@ -1,4 +1,4 @@
-namespace Vemko.Game.Sound;
+namespace Vemko.Game.Services.Sound;
 
 /// <summary>The last steps every clip goes through: no offset, no clicks at either end, no silent tail,
 /// the shared loudness, and peaks kept under the ceiling.</summary>

@@ -1,4 +1,4 @@
-namespace Vemko.Game.Sound;
+namespace Vemko.Game.Services.Sound;
 
 /// <summary>A mono mixing buffer: voices are added at times in seconds. It grows to hold a voice that
 /// runs past its end, because cutting a voice off would click.</summary>

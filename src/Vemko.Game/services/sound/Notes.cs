@@ -1,4 +1,4 @@
-namespace Vemko.Game.Sound;
+namespace Vemko.Game.Services.Sound;
 
 /// <summary>Pitches as MIDI note numbers, so melodies read as notes. Everything sits in C major,
 /// the brightest-sounding key on small speakers and one shared key so effects overlap without clashing.</summary>

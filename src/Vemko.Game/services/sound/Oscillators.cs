@@ -1,4 +1,4 @@
-namespace Vemko.Game.Sound;
+namespace Vemko.Game.Services.Sound;
 
 /// <summary>Wave shapes evaluated at a phase in radians.</summary>
 internal static class Wave

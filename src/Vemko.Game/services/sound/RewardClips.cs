@@ -1,4 +1,4 @@
-namespace Vemko.Game.Sound;
+namespace Vemko.Game.Services.Sound;
 
 /// <summary>The rewarding sounds: a solved branch, boxes, costumes and stars. All ring in C major with a small room around them.</summary>
 internal static class RewardClips

@@ -1,4 +1,4 @@
-namespace Vemko.Game.Sound;
+namespace Vemko.Game.Services.Sound;
 
 /// <summary>A tiny reverberator (four damped feedback combs into two all-passes) that gives bells and
 /// jingles a short airy tail; sounds without it feel dry and cheap.</summary>

@@ -1,4 +1,5 @@
-namespace Vemko.Game.Sound;
+using Vemko.Game.App;
+namespace Vemko.Game.Services.Sound;
 
 /// <summary>
 /// Synthesises the game's sound effects; there are no sample files. Clips are named as the sound kinds,

@@ -1,4 +1,4 @@
-namespace Vemko.Game.Sound;
+namespace Vemko.Game.Services.Sound;
 
 /// <summary>The small, frequent sounds of play: taps, picking up, flights, items.</summary>
 internal static class UiClips

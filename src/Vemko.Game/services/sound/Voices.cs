@@ -1,4 +1,4 @@
-namespace Vemko.Game.Sound;
+namespace Vemko.Game.Services.Sound;
 
 /// <summary>The single sounds clips are built from. Each returns a buffer that starts and ends at zero.</summary>
 internal static class Voice

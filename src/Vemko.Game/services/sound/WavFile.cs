@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Vemko.Game.Sound;
+namespace Vemko.Game.Services.Sound;
 
 /// <summary>Writes 16-bit mono PCM as a complete RIFF/WAVE file: what every audio back end can load from memory.</summary>
 internal static class WavFile

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vemko.Engine.Views;
+using Vemko.Game.Services;
 
 namespace Vemko.Game.UI.Kit;
 

@@ -1,4 +1,5 @@
 using Vemko.Engine.Views;
+using Vemko.Game.Services;
 
 namespace Vemko.Game.UI.Kit;
 

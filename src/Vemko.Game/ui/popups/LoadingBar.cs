@@ -3,7 +3,7 @@ using Vemko.Engine;
 using Vemko.Engine.Views;
 using Vemko.Game.UI.Kit;
 
-namespace Vemko.Game;
+namespace Vemko.Game.UI;
 
 /// <summary>The loading bar (the popup layer's fixed child "Loding_bar"): dims and blocks the screen while a server operation runs.</summary>
 public sealed class LoadingBar : PopupBase

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Vemko.Engine.Views;
+using Vemko.Game.PlayerData;
+using Vemko.Game.Puzzle;
+using Vemko.Game.Services;
 using Vemko.Game.UI.Kit;
 
-namespace Vemko.Game;
+namespace Vemko.Game.UI;
 
 /// <summary>The notice to a restricted account ("Popup_Restricted"), with the nickname and a way to contact support.</summary>
 public sealed class PopRestricted : PopupBase

@@ -2,7 +2,7 @@ using System.Numerics;
 using Vemko.Engine.Views;
 using Vemko.Game.UI.Kit;
 
-namespace Vemko.Game;
+namespace Vemko.Game.UI;
 
 /// <summary>The message dialog ("Popup_Basic"): a message with OK, or with yes and no.</summary>
 public sealed class PopupBasic : PopupBase

@@ -1,9 +1,12 @@
 using System.Numerics;
 using Vemko.Engine;
 using Vemko.Engine.Views;
+using Vemko.Game.App;
+using Vemko.Game.PlayerData;
+using Vemko.Game.Puzzle;
 using Vemko.Game.UI.Kit;
 
-namespace Vemko.Game;
+namespace Vemko.Game.UI;
 
 /// <summary>The quit question ("Popup_GameExit"), opened by the back key: quit, stay, or see more games.</summary>
 public sealed class PopupGameExit : PopupBase

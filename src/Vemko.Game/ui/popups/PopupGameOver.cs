@@ -1,8 +1,10 @@
 using System.Numerics;
 using Vemko.Engine.Views;
+using Vemko.Game.App;
+using Vemko.Game.PlayerData;
 using Vemko.Game.UI.Kit;
 
-namespace Vemko.Game;
+namespace Vemko.Game.UI;
 
 /// <summary>The game-over screen ("Popup_GameOver"): try the same stage again, or give up and go back to the normal stage.</summary>
 public sealed class PopupGameOver : PopupBase

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Vemko.Engine.Views;
+using Vemko.Game.Services;
 using Vemko.Game.UI.Kit;
 
-namespace Vemko.Game;
+namespace Vemko.Game.UI;
 
 /// <summary>The gold box notice ("Popup_GoldReward"): the box bursts open and shows the amount. The gold was credited by the caller.</summary>
 public sealed class PopupGoldReward : PopupBase

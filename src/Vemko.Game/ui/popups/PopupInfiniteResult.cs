@@ -1,9 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using Vemko.Engine.Views;
+using Vemko.Game.App;
+using Vemko.Game.PlayerData;
+using Vemko.Game.Puzzle;
 using Vemko.Game.UI.Kit;
 
-namespace Vemko.Game;
+namespace Vemko.Game.UI;
 
 /// <summary>
 /// The result of an endless run ("Popup_InfiniteResult"): rounds and colours with their multipliers, the score and a

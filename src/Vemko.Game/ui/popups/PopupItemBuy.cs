@@ -1,8 +1,11 @@
 using System.Numerics;
 using Vemko.Engine.Views;
+using Vemko.Game.PlayerData;
+using Vemko.Game.Puzzle;
+using Vemko.Game.Services;
 using Vemko.Game.UI.Kit;
 
-namespace Vemko.Game;
+namespace Vemko.Game.UI;
 
 /// <summary>
 /// The item shop ("Popup_ItemBuy"): packs of 5 and 10 undos or extra branches for gold, or one for watching an ad.

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Vemko.Engine.Views;
+using Vemko.Game.PlayerData;
 using Vemko.Game.UI.Kit;
 
-namespace Vemko.Game;
+namespace Vemko.Game.UI;
 
 /// <summary>The developer panel (the popup layer's fixed child "Popup_QA"): free gold for testing; no control of the game opens it.</summary>
 public sealed class PopupQA : PopupBase

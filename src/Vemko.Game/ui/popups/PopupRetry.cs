@@ -1,8 +1,10 @@
 using System.Numerics;
 using Vemko.Engine.Views;
+using Vemko.Game.PlayerData;
+using Vemko.Game.Services;
 using Vemko.Game.UI.Kit;
 
-namespace Vemko.Game;
+namespace Vemko.Game.UI;
 
 /// <summary>
 /// The retry question ("Popup_ReTry"): restart the stage, or, on a stage with hidden birds, watch an ad to reveal them

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Vemko.Engine.Views;
+using Vemko.Game.Puzzle;
 using Vemko.Game.UI.Kit;
 
-namespace Vemko.Game;
+namespace Vemko.Game.UI;
 
 /// <summary>The gold-received notice ("Popup_Reward"): "you received N gold!". The gold was credited by the caller.</summary>
 public sealed class PopupReward : PopupBase

@@ -1,8 +1,12 @@
 using System.Numerics;
 using Vemko.Engine;
 using Vemko.Engine.Routines;
+using Vemko.Game.App;
+using Vemko.Game.PlayerData;
+using Vemko.Game.Puzzle;
+using Vemko.Game.Services;
 
-namespace Vemko.Game;
+namespace Vemko.Game.UI;
 
 public sealed partial class PopupStageClear
 {

@@ -3,9 +3,11 @@ using System.Numerics;
 using Vemko.Engine;
 using Vemko.Engine.Routines;
 using Vemko.Engine.Views;
+using Vemko.Game.PlayerData;
+using Vemko.Game.Services;
 using Vemko.Game.UI.Kit;
 
-namespace Vemko.Game;
+namespace Vemko.Game.UI;
 
 /// <summary>
 /// The stage-clear screen, both assets: "Popup_StageClear_Reward" (first clear: stars, the clear gauge and its gold

@@ -2,7 +2,7 @@ using System.Numerics;
 using Vemko.Engine.Views;
 using Vemko.Game.UI.Kit;
 
-namespace Vemko.Game;
+namespace Vemko.Game.UI;
 
 /// <summary>The two stage-clear assets and their clips.</summary>
 public static class PopupStageClearPrefab

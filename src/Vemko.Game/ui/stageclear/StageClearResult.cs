@@ -1,6 +1,9 @@
 using System.Globalization;
+using Vemko.Game.App;
+using Vemko.Game.PlayerData;
+using Vemko.Game.Services;
 
-namespace Vemko.Game;
+namespace Vemko.Game.UI;
 
 /// <summary>
 /// The clear-result step of a won normal stage: rates the stars, records progress, fills the clear gauge and pays its

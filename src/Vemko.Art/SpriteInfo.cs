@@ -1,4 +1,4 @@
-namespace Vemko.Game.Art;
+namespace Vemko.Art;
 
 /// <summary>
 /// A sprite's native size in canvas units (720×1280 reference) and its nine-slice borders in canvas units

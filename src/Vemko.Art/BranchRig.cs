@@ -1,6 +1,6 @@
-using static Vemko.Game.Art.Curves;
+using static Vemko.Art.Curves;
 
-namespace Vemko.Game.Art;
+namespace Vemko.Art;
 
 /// <summary>
 /// The branch skeleton, drawn horizontally. Unmirrored, the trunk stub stands at the right (the screen edge of a

@@ -1,4 +1,4 @@
-namespace Vemko.Game.Art;
+namespace Vemko.Art;
 
 /// <summary>Small easing shapes for hand-made animation curves; all take seconds and return plain numbers.</summary>
 internal static class Curves

@@ -1,4 +1,4 @@
-namespace Vemko.Game.Art;
+namespace Vemko.Art;
 
 /// <summary>
 /// An animation's change to one part, in the part's own frame (relative to its parent, y up):

@@ -1,4 +1,4 @@
-namespace Vemko.Game.Art;
+namespace Vemko.Art;
 
 /// <summary>The shape that sits on top of a bird's head; every colour has its own so colours read without hue.</summary>
 public enum BirdCrest { None, Pointed, Curl, Fan, Antennae, EarTufts, Puff, Mohawk }

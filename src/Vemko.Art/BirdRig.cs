@@ -1,4 +1,4 @@
-namespace Vemko.Game.Art;
+namespace Vemko.Art;
 
 /// <summary>
 /// The bird skeleton: a round bird about 92×92 units whose origin is its feet on the perch, facing left

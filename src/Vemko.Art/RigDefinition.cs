@@ -1,4 +1,4 @@
-namespace Vemko.Game.Art;
+namespace Vemko.Art;
 
 /// <summary>One named animation of a rig.</summary>
 public sealed record RigAnimation(string Name, float Duration, bool Loops, RigMotion Motion);

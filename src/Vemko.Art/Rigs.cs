@@ -1,4 +1,4 @@
-namespace Vemko.Game.Art;
+namespace Vemko.Art;
 
 /// <summary>The game's skeletons by name: "bird" and "branch".</summary>
 public static class Rigs

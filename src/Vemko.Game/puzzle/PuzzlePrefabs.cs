@@ -3,7 +3,7 @@ using Vemko.Engine;
 using Vemko.Engine.Assets;
 using Vemko.Engine.Views;
 
-namespace Vemko.Game;
+namespace Vemko.Game.Puzzle;
 
 /// <summary>
 /// The board and bird view trees. A board: child 0 is the branch, holding the skeleton view; children 1..floor are

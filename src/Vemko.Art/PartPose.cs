@@ -1,4 +1,4 @@
-namespace Vemko.Game.Art;
+namespace Vemko.Art;
 
 /// <summary>
 /// Where one rig part is drawn this frame. Units are canvas units (720×1280 reference), y up;

@@ -1,4 +1,4 @@
-namespace Vemko.Game.Art;
+namespace Vemko.Art;
 
 /// <summary>The sixteen branch styles; the board costume number is the index.</summary>
 public enum BranchKind { Oak, Birch, Blossom, Snowy, Bamboo, Autumn, Palm, Mossy, Candy, Golden, Coral, Lantern, Crystal, Vine, Wisteria, Starlight }

@@ -1,6 +1,6 @@
-using static Vemko.Game.Art.Curves;
+using static Vemko.Art.Curves;
 
-namespace Vemko.Game.Art;
+namespace Vemko.Art;
 
 /// <summary>The bird's hand-keyed animations. Indices follow <see cref="BirdRig.Parts"/>.</summary>
 internal static class BirdMotions

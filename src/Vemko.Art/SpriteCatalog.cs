@@ -1,4 +1,4 @@
-namespace Vemko.Game.Art;
+namespace Vemko.Art;
 
 /// <summary>
 /// Every sprite the game may draw, with its native size. Paths are looked up without regard to case
