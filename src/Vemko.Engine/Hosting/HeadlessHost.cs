@@ -49,7 +49,7 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
-    /// <summary>Finds the active view at a path whose first segment is a root (scene name or "DontDestroyOnLoad") or any root's child.</summary>
+    /// <summary>Finds the active view at a path whose first segment is a root (scene name or "PersistentRoot") or any root's child.</summary>
     public View? FindView(string path) => Engine.Scenes.FindView(path);
 
     /// <summary>Taps the centre of the view at <paramref name="path"/> and runs one frame; false when no active view is there.</summary>

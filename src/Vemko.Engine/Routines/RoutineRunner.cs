@@ -15,7 +15,7 @@ public readonly record struct RoutineHandle(int Slot, int Generation)
 
 /// <summary>
 /// Cooperative routines: C# iterators that yield null (next frame), <see cref="WaitForSeconds"/>,
-/// <see cref="WaitForSecondsRealtime"/>, <see cref="WaitForEndOfFrame"/>, an <see cref="IYieldCondition"/>,
+/// <see cref="WaitForSecondsRealtime"/>, <see cref="WaitForEndOfFrame"/>, an <see cref="IRoutineWait"/>,
 /// another iterator (run as a child and waited for) or a <see cref="RoutineHandle"/> (waited for).
 /// Rules: a new routine's first step runs at once, inside <see cref="Start"/>; a frame resumes only routines
 /// that were running before the frame's routine step began; a routine whose owner view is destroyed or inactive
@@ -33,7 +33,7 @@ public sealed class RoutineRunner
         public readonly Stack<IEnumerator<object?>> Stack = new();
         public WaitKind Wait;
         public double WaitUntilTime;
-        public IYieldCondition? Condition;
+        public IRoutineWait? Condition;
         public RoutineHandle WaitHandle;
         public long StartedFrame;
         public long Order;
@@ -141,7 +141,7 @@ public sealed class RoutineRunner
         _ => true,
     };
 
-    private static bool SafeKeepWaiting(IYieldCondition c)
+    private static bool SafeKeepWaiting(IRoutineWait c)
     {
         try { return c.KeepWaiting; }
         catch (Exception e) { EngineLog.Error("Routine wait condition failed: " + e); return false; }
@@ -180,7 +180,7 @@ public sealed class RoutineRunner
             case WaitForSeconds w: s.Wait = WaitKind.Seconds; s.WaitUntilTime = _time.Time + w.Seconds; return true;
             case WaitForSecondsRealtime w: s.Wait = WaitKind.Realtime; s.WaitUntilTime = _time.UnscaledTime + w.Seconds; return true;
             case WaitForEndOfFrame: s.Wait = WaitKind.EndOfFrame; return true;
-            case IYieldCondition c: s.Wait = WaitKind.Condition; s.Condition = c; return true;
+            case IRoutineWait c: s.Wait = WaitKind.Condition; s.Condition = c; return true;
             case RoutineHandle h: s.Wait = WaitKind.Handle; s.WaitHandle = h; return true;
             case IEnumerator<object?> child: s.Stack.Push(child); return false;
             case System.Collections.IEnumerator legacy: s.Stack.Push(Wrap(legacy)); return false;

@@ -1,7 +1,7 @@
 namespace Vemko.Engine.Routines;
 
 /// <summary>Something a routine can wait on; it is asked once per frame whether to keep waiting.</summary>
-public interface IYieldCondition
+public interface IRoutineWait
 {
     bool KeepWaiting { get; }
 }
@@ -26,14 +26,14 @@ public sealed class WaitForEndOfFrame
     public static readonly WaitForEndOfFrame Instance = new();
 }
 
-public sealed class WaitUntil : IYieldCondition
+public sealed class WaitUntil : IRoutineWait
 {
     private readonly Func<bool> _predicate;
     public WaitUntil(Func<bool> predicate) => _predicate = predicate;
     public bool KeepWaiting => !_predicate();
 }
 
-public sealed class WaitWhile : IYieldCondition
+public sealed class WaitWhile : IRoutineWait
 {
     private readonly Func<bool> _predicate;
     public WaitWhile(Func<bool> predicate) => _predicate = predicate;

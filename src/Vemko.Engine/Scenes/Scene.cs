@@ -23,7 +23,7 @@ public sealed class Scene
 }
 
 /// <summary>A scene load or unload under way; done on a later frame.</summary>
-public sealed class SceneOperation : Routines.IYieldCondition
+public sealed class SceneOperation : Routines.IRoutineWait
 {
     public string SceneName { get; }
     public bool IsDone { get; internal set; }

@@ -24,7 +24,7 @@ public sealed class SceneManager
     internal SceneManager(Func<long> frame)
     {
         _frame = frame;
-        Persistent = new Scene("DontDestroyOnLoad") { Persistent = true, IsLoaded = true };
+        Persistent = new Scene("PersistentRoot") { Persistent = true, IsLoaded = true };
     }
 
     public void Register(string name, Action<Scene> builder) => _builders[name] = builder;
@@ -64,7 +64,7 @@ public sealed class SceneManager
     public Scene LoadNow(string name, LoadSceneMode mode = LoadSceneMode.Single) => DoLoad(name, mode);
 
     /// <summary>Marks a view to survive scene changes by moving it under the persistent root.</summary>
-    public void DontDestroyOnLoad(View view) => view.SetParent(Persistent.Root, keepWorldPosition: false);
+    public void KeepAcrossScenes(View view) => view.SetParent(Persistent.Root, keepWorldPosition: false);
 
     internal void ProcessSwaps()
     {
@@ -118,7 +118,7 @@ public sealed class SceneManager
     }
 
     /// <summary>
-    /// The view at a path whose first segment may name a root (a scene, or "DontDestroyOnLoad"); roots drawn on top are
+    /// The view at a path whose first segment may name a root (a scene, or "PersistentRoot"); roots drawn on top are
     /// searched first. With <paramref name="activeOnly"/>, a view that is not active in the hierarchy is passed over.
     /// </summary>
     public View? FindView(string path, bool activeOnly = false)

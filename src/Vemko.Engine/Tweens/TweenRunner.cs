@@ -5,7 +5,7 @@ using Vemko.Engine.Views;
 namespace Vemko.Engine.Tweens;
 
 /// <summary>A running movement; its value depends only on the clock (absolute start and end times).</summary>
-public sealed class Tween : Routines.IYieldCondition
+public sealed class Tween : Routines.IRoutineWait
 {
     internal View Target = null!;
     internal TweenKind Kind;

@@ -22,9 +22,9 @@ public abstract class Behaviour : Component
     internal bool Started => _started;
 
     /// <summary>Starts a routine owned by this behaviour's view.</summary>
-    public Routines.RoutineHandle StartCoroutine(IEnumerator<object?> routine) =>
+    public Routines.RoutineHandle StartRoutine(IEnumerator<object?> routine) =>
         GameEngine.Current.Routines.Start(View, routine);
 
-    public void StopCoroutine(Routines.RoutineHandle handle) => GameEngine.Current.Routines.Stop(handle);
-    public void StopAllCoroutines() => GameEngine.Current.Routines.StopAll(View);
+    public void StopRoutine(Routines.RoutineHandle handle) => GameEngine.Current.Routines.Stop(handle);
+    public void StopAllRoutines() => GameEngine.Current.Routines.StopAll(View);
 }

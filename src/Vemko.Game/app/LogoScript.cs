@@ -26,7 +26,7 @@ public sealed class LogoScript : Behaviour
         GameEngine.Current.Input.MultiTouch = false;
     }
 
-    protected override void Start() => StartCoroutine(StartUp());
+    protected override void Start() => StartRoutine(StartUp());
 
     private IEnumerator<object?> StartUp()
     {
@@ -40,7 +40,7 @@ public sealed class LogoScript : Behaviour
         StartupData.StoreVersion(GameEngine.Current.Device.AppVersion);
         yield return Wait.EndOfFrame;
         if (!DataManager.mLoginStatus && !DataManager.mFailedAuth) StartupSeams.StartLogin(30);
-        StartCoroutine(GameStart());
+        StartRoutine(GameStart());
     }
 
     public IEnumerator<object?> GameStart()

@@ -13,16 +13,16 @@ public sealed class MySceneManager : Singleton<MySceneManager>
     public const string GameScene = "GameScene";
     public const string MoreScene = "MoreScene";
 
-    public void LogoSceneLoad() => StartCoroutine(SceneLoading(ActiveScene(), LogoScene));
+    public void LogoSceneLoad() => StartRoutine(SceneLoading(ActiveScene(), LogoScene));
 
     public void GameSceneLoad(Enums.StageType type)
     {
         DataManager.mStageType = type;
         if (type == Enums.StageType.normal) DataManager.mQuestType = Enums.QuestType.normal;
-        StartCoroutine(SceneLoading(ActiveScene(), GameScene));
+        StartRoutine(SceneLoading(ActiveScene(), GameScene));
     }
 
-    public void MoreSceneLoad() => StartCoroutine(SceneLoading(ActiveScene(), MoreGameSceneName));
+    public void MoreSceneLoad() => StartRoutine(SceneLoading(ActiveScene(), MoreGameSceneName));
 
     /// <summary>Opens the cross-promotion overlay over the current scene; returns whether it opened.</summary>
     public bool MoreGameScene(bool page, Action? callback)

@@ -26,7 +26,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
                 return found;
             }
             var view = new View(typeof(T).Name);
-            engine.Scenes.DontDestroyOnLoad(view);
+            engine.Scenes.KeepAcrossScenes(view);
             var created = view.AddComponent(new T());
             created._engine = engine;
             _instance = created;

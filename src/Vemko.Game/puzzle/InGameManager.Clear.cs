@@ -36,11 +36,11 @@ public sealed partial class InGameManager
     {
         switch (DataManager.mStageType)
         {
-            case Enums.StageType.quest: StartCoroutine(QuestStageSuccess()); break;
-            case Enums.StageType.infinite: StartCoroutine(InfiniteStageSuccess()); break;
-            default: StartCoroutine(NormalStageSuccess()); break;
+            case Enums.StageType.quest: StartRoutine(QuestStageSuccess()); break;
+            case Enums.StageType.infinite: StartRoutine(InfiniteStageSuccess()); break;
+            default: StartRoutine(NormalStageSuccess()); break;
         }
-        StartCoroutine(ClearFlyAnimation());
+        StartRoutine(ClearFlyAnimation());
     }
 
     public IEnumerator<object?> NormalStageSuccess()
@@ -58,7 +58,7 @@ public sealed partial class InGameManager
     public IEnumerator<object?> ClearFlyAnimation()
     {
         yield return Wait.Seconds(FlyAwayDelay);
-        StartCoroutine(ClearFlySound());
+        StartRoutine(ClearFlySound());
         // Screen corners in world units: the canvas is 720×1280 around the origin.
         float cornerX = GameEngine.CanvasWidth / 2 * View.WorldUnitsPerCanvasUnit;
         float cornerY = GameEngine.CanvasHeight / 2 * View.WorldUnitsPerCanvasUnit;

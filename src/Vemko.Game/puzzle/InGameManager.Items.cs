@@ -36,7 +36,7 @@ public sealed partial class InGameManager
             if (bird.bird != null && mBirdField != null) bird.bird.View.SetParent(mBirdField, keepWorldPosition: true);
             b.OnReceive(bird);
             a.OnSelectRemove(bird);
-            if (i < free.Count) StartCoroutine(BirdMove(FlightSpacing * i, bird, b, free[i], sameline, i + 1 == landing));
+            if (i < free.Count) StartRoutine(BirdMove(FlightSpacing * i, bird, b, free[i], sameline, i + 1 == landing));
         }
         SaveLoadManager.SetItemUse(Enums.ItemType.revert);
         ItemCountCheck("", 0);

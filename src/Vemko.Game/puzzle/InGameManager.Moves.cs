@@ -77,7 +77,7 @@ public sealed partial class InGameManager
                 target.OnReceive(bird);
                 source.OnSelectRemove(bird);
                 stack.Push(bird);
-                StartCoroutine(BirdMove(delay, bird, target, free[i], sameline, i + 1 == moving));
+                StartRoutine(BirdMove(delay, bird, target, free[i], sameline, i + 1 == moving));
                 delay += FlightSpacing;
             }
             else
@@ -93,9 +93,9 @@ public sealed partial class InGameManager
         {
             mMoveCount++;
             TextMoveCount();
-            StartCoroutine(GameOverCheck());
+            StartRoutine(GameOverCheck());
         }
-        else if (DataManager.mQuestType == Enums.QuestType.hidden) StartCoroutine(QuestHidden());
+        else if (DataManager.mQuestType == Enums.QuestType.hidden) StartRoutine(QuestHidden());
     }
 
     /// <summary>The move quest's counter label; filled in by the quest mode.</summary>

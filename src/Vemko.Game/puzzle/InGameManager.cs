@@ -73,7 +73,7 @@ public sealed partial class InGameManager : Behaviour
         mBottomUI?.SetActive(false);
     }
 
-    protected override void Start() => StartCoroutine(StartRoutine());
+    protected override void Start() => StartRoutine(StartRoutine());
 
     private IEnumerator<object?> StartRoutine()
     {

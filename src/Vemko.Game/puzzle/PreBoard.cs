@@ -41,7 +41,7 @@ public sealed class PreBoard : Behaviour
     protected override void Start()
     {
         if (mSpineBoard != null) mSpineBoard.Complete += OnBranchComplete;
-        StartCoroutine(IdleLife());
+        StartRoutine(IdleLife());
     }
 
     public void SetBoardSetting(int maxFloor, bool right)

@@ -75,7 +75,7 @@ public sealed partial class LocalizationManager : Singleton<LocalizationManager>
         _font = name.Length == 0 || GameEngine.Current.Assets.HasFont(name) ? name : null;
         Prefs.SetInt(StoredKeys.Language, (int)type);
         isChanging = true;
-        StartCoroutine(Switch(type));
+        StartRoutine(Switch(type));
     }
 
     private IEnumerator<object?> Switch(LanguageType type)

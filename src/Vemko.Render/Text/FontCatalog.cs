@@ -14,7 +14,7 @@ namespace Vemko.Render.Text;
 /// </remarks>
 internal sealed class FontCatalog : IDisposable
 {
-    public const string BuiltInKey = "LegacyRuntime";
+    public const string BuiltInKey = "BuiltIn";
     private const string AssetPrefix = "Fonts/";
 
     private readonly string _folder;

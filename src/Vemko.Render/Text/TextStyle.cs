@@ -6,7 +6,7 @@ public enum TextAlign { Left, Center, Right }
 /// <summary>
 /// How a text is drawn. Every length is in output pixels; colours are 0xRRGGBBAA, straight alpha.
 /// </summary>
-/// <param name="FontKey">A font name of the game ("SUITE-Heavy", "NotoSansThai-Bold"; "" or "LegacyRuntime" for the
+/// <param name="FontKey">A font name of the game ("SUITE-Heavy", "NotoSansThai-Bold"; "" or "BuiltIn" for the
 /// built-in font); an asset path such as "Fonts/SUITE-Heavy" works too. content/fonts/fonts.json maps it to files.</param>
 /// <param name="Size">Font size (em height) in pixels.</param>
 /// <param name="MaxWidth">Wrap width in pixels; 0 or less never wraps (explicit line breaks still apply).</param>

@@ -51,7 +51,7 @@ public sealed class InputRoutingTests : IDisposable
                 _h.Engine.Scenes.LoadNow("Overlay", LoadSceneMode.Additive);
                 break;
             case "persistent root":
-                _h.Engine.Scenes.DontDestroyOnLoad(AddButton(new View("holder"), "persistent").View.Parent!);
+                _h.Engine.Scenes.KeepAcrossScenes(AddButton(new View("holder"), "persistent").View.Parent!);
                 break;
             case "raycast image above": EngineHarness.AddView(_h.Root, "veil").AddComponent(new Image { RaycastTarget = true }); break;
             case "plain image above": EngineHarness.AddView(_h.Root, "decor").AddComponent(new Image()); break;

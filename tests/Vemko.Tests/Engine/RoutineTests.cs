@@ -43,7 +43,7 @@ public sealed class RoutineTests : IDisposable
         var view = _h.Root.AddChild("script");
         var probe = view.AddComponent(new Probe());
         IEnumerator<object?> Run() { Mark("a"); yield return null; Mark("b"); }
-        probe.OnTick = _ => { if (_h.Frame == 3) probe.StartCoroutine(Run()); };
+        probe.OnTick = _ => { if (_h.Frame == 3) probe.StartRoutine(Run()); };
 
         _h.Step(3);
         Assert.Equal(new[] { "a@3" }, _log);

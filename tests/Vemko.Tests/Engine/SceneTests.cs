@@ -110,7 +110,7 @@ public sealed class SceneTests : IDisposable
         var keeper = _h.Root.AddChild("sound");
         keeper.AddComponent(new Marker { Scene = "persistent" });
         var child = keeper.AddChild("voice");
-        Scenes.DontDestroyOnLoad(keeper);
+        Scenes.KeepAcrossScenes(keeper);
 
         Scenes.LoadAsync("Menu");
         _h.Step();
@@ -121,7 +121,7 @@ public sealed class SceneTests : IDisposable
         Assert.False(keeper.IsDestroyed);
         Assert.False(child.IsDestroyed);
         Assert.Same(Scenes.Persistent, keeper.Scene);
-        Assert.NotNull(_h.Host.FindView("DontDestroyOnLoad/sound/voice"));
+        Assert.NotNull(_h.Host.FindView("PersistentRoot/sound/voice"));
     }
 
     [Fact]
@@ -139,7 +139,7 @@ public sealed class SceneTests : IDisposable
 
         var kept = new View("kept");
         kept.AddComponent(new Marker { Scene = "persistent" });
-        Scenes.DontDestroyOnLoad(kept);
+        Scenes.KeepAcrossScenes(kept);
         Scenes.LoadNow("Test");
         Assert.Equal("persistent", Scenes.FindObjectOfType<Marker>()?.Scene);
     }

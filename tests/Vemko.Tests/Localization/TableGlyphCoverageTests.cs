@@ -21,7 +21,7 @@ public sealed class TableGlyphCoverageTests
         using var catalog = FontCatalog.Load(GameContent.Folder);
         var characters = Characters(GameContent.Table(language));
         var problems = new List<string>();
-        foreach (var key in new[] { GameContent.FontKeyOf(language), "SUITE-Heavy", "NotoSansThai-Bold", "LegacyRuntime" }.Distinct())
+        foreach (var key in new[] { GameContent.FontKeyOf(language), "SUITE-Heavy", "NotoSansThai-Bold", "BuiltIn" }.Distinct())
         {
             var fonts = catalog.Chain(key, language).Faces.Select(f => new SKFont(f.Typeface)).ToList();
             foreach (var (rune, where) in characters)

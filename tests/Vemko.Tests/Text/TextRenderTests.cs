@@ -90,7 +90,7 @@ public sealed class TextRenderTests : IClassFixture<RasterizerFixture>
     public void FontKeysAcceptAssetPaths()
     {
         Assert.Equal(_text.Measure("Vemko 골드", White()), _text.Measure("Vemko 골드", White() with { FontKey = "Fonts/SUITE-Heavy" }));
-        Assert.Equal(_text.Measure("Vemko", White() with { FontKey = "" }), _text.Measure("Vemko", White() with { FontKey = "LegacyRuntime" }));
+        Assert.Equal(_text.Measure("Vemko", White() with { FontKey = "" }), _text.Measure("Vemko", White() with { FontKey = "BuiltIn" }));
     }
 
     [Fact]
@@ -131,7 +131,7 @@ public sealed class TextFontErrorTests : IDisposable
     {
         using var text = new TextRasterizer(GameContent.Folder);
         var style = new TextStyle("Comic-Sans", 40, 0xFFFFFFFF);
-        var builtIn = text.Measure("Hello", style with { FontKey = "LegacyRuntime" });
+        var builtIn = text.Measure("Hello", style with { FontKey = "BuiltIn" });
         Assert.Equal(builtIn, text.Measure("Hello", style));
         Assert.Equal(builtIn, text.Measure("Hello again", style) with { Width = builtIn.Width });
         Assert.Single(_errors);
@@ -165,7 +165,7 @@ public sealed class TextFontErrorTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_folder, "fonts"));
         File.Copy(Path.Combine(GameContent.Folder, "fonts", "NotoSans-Bold.ttf"), Path.Combine(_folder, "fonts", "NotoSans-Bold.ttf"));
         File.WriteAllText(Path.Combine(_folder, "fonts", "fonts.json"),
-            """{ "fonts": { "LegacyRuntime": ["Missing.ttf", "NotoSans-Bold.ttf"] } }""");
+            """{ "fonts": { "BuiltIn": ["Missing.ttf", "NotoSans-Bold.ttf"] } }""");
         using var text = new TextRasterizer(_folder);
         Assert.True(text.Render("Still drawn", new TextStyle("", 30, 0xFFFFFFFF)).Width > 0);
         Assert.Contains(_errors, e => e.Contains("Missing.ttf"));

@@ -16,12 +16,12 @@ internal static class GameContent
 
     public static IEnumerable<object[]> LanguageCases => Languages.Select(l => new object[] { l });
 
-    /// <summary>The font each language's labels take ("LegacyRuntime" is the built-in font).</summary>
+    /// <summary>The font each language's labels take ("BuiltIn" is the built-in font).</summary>
     public static string FontKeyOf(string language) => language switch
     {
         "kr" or "en" => "SUITE-Heavy",
         "th" => "NotoSansThai-Bold",
-        _ => "LegacyRuntime",
+        _ => "BuiltIn",
     };
 
     public static Dictionary<string, string> Table(string language) =>

@@ -26,7 +26,7 @@ public sealed partial class PopupStageClear
             case AdsName:
                 RewardedAds.Current.ShowRewardAd(Enums.RewardAdType.stargift, ok =>
                 {
-                    if (ok && !View.IsDestroyed) StartCoroutine(DoubleBox());
+                    if (ok && !View.IsDestroyed) StartRoutine(DoubleBox());
                 }, mStrRewardGold);
                 break;
             case ShopName:

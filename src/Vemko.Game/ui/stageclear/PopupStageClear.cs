@@ -86,7 +86,7 @@ public sealed partial class PopupStageClear : PopupBase
         if (mTextAds != null) LocalizedLabel.Show(mTextAds, "Text_65");
         if (mTextStage != null)
             LocalizedLabel.ShowFormat(mTextStage, "Text_200", Math.Max(1, mResultData.nextStage ? stage - 1 : stage));
-        if (init) StartCoroutine(StarSound());
+        if (init) StartRoutine(StarSound());
         if (mBoard != null) mBoard.LocalPosition = Vector3.Zero;
         mBtnShop?.SetActive(false);
         if (DataManager.GetOpenStage() >= ShopOpenStage)
@@ -117,7 +117,7 @@ public sealed partial class PopupStageClear : PopupBase
         if (mGaugeIndex > mTotalGauge)
         {
             mTotalGauge = 0;
-            if (mGaugeIndex >= 100 && mResultData.rewardGold > 0) StartCoroutine(OpenGoldBox());
+            if (mGaugeIndex >= 100 && mResultData.rewardGold > 0) StartRoutine(OpenGoldBox());
             return;
         }
         ShowGauge(mGaugeIndex);
