@@ -18,6 +18,14 @@ quit
 SCRIPT
 timeout 120 xvfb-run -a -s "-screen 0 1080x1920x24" \
   dotnet src/Vemko.Desktop/bin/Release/net10.0/linux-x64/Vemko.dll --data-dir "$out/data" --script "$out/smoke.txt"
+# The README's automation example must run as it stands on a new data folder.
+sed -n '/^### Automation scripts/,/^## /p' README.md | awk '/^```/{f=!f; next} f' | sed "s|/tmp/|$out/readme-|g" > "$out/readme.txt"
+[ -s "$out/readme.txt" ] || { echo "smoke: no automation example in README.md"; exit 1; }
+timeout 120 xvfb-run -a -s "-screen 0 1080x1920x24" \
+  dotnet src/Vemko.Desktop/bin/Release/net10.0/linux-x64/Vemko.dll --data-dir "$out/readme-data" --script "$out/readme.txt" \
+  || { echo "smoke: the README's automation example failed"; exit 1; }
+[ -s "$out/readme-vemko-quit.png" ] || { echo "smoke: the README example took no screenshot"; exit 1; }
+
 for shot in logo game stage; do
   f="$out/$shot.png"
   [ -s "$f" ] || { echo "smoke: $shot screenshot missing"; exit 1; }
