@@ -28,6 +28,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private readonly string _path;
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private bool _dirty;
+    // After a failed write, dirty saves wait this many calls before trying again (doubling up to about a minute of
+    // frames), so an unwritable folder is retried calmly instead of sixty times a second.
+    private int _skipSaves, _backoff;
+    private const int FirstBackoff = 30, MaxBackoff = 3600;
 
     private enum Kind { Text, Int, Float }
     private readonly record struct Entry(Kind Kind, string Text, int Int, float Float);
@@ -108,6 +112,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     public void Save()
     {
         if (!_dirty) return;
+        if (_skipSaves > 0) { _skipSaves--; return; }
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
@@ -129,11 +134,15 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             AtomicFile.WriteAllBytes(_path, ms.ToArray());
             _dirty = false;
+            _backoff = 0;
+            StorageHealth.Succeeded(_path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // Stay dirty: the next save tries again; the old file is untouched.
-            EngineLog.Error($"Preference file {_path} could not be written: {ex.Message}");
+            // Stay dirty: a later save tries again; the old file is untouched.
+            _backoff = _backoff == 0 ? FirstBackoff : Math.Min(_backoff * 2, MaxBackoff);
+            _skipSaves = _backoff;
+            StorageHealth.Failed(_path, ex);
         }
     }
 }

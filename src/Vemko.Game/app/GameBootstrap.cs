@@ -28,6 +28,7 @@ public static class GameBootstrap
         if (engine.Audio.IsReady) GameAudio.StartPrewarm();
         Prefabs.Register(assets);
         StartupSeams.ApplyLanguage = () => LocalizationManager.Instance.Intit();
+        StorageNotice.Install(engine);
 
         var scenes = engine.Scenes;
         scenes.Register(MySceneManager.LogoScene, LogoSceneBuilder.Build);
