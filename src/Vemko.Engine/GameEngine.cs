@@ -86,7 +86,7 @@ public sealed class GameEngine
         // A new scene's scripts set it up before it is first drawn, so no frame shows it unfinished.
         if (Scenes.ProcessSwaps()) StartNewScripts(dt);
         Audio.Update();
-        Preferences.Save();
+        Preferences.SaveAtFrameEnd();
     }
 
     private void StartNewScripts(float dt)

@@ -16,6 +16,8 @@ public interface IPreferenceStore
     void DeleteAll();
     /// <summary>Writes pending changes to storage now (changes are also written at the end of every frame that made them).</summary>
     void Save();
+    /// <summary>The engine's save at the end of a frame; a store may pace its retries here after a failed write.</summary>
+    void SaveAtFrameEnd() => Save();
 }
 
 /// <summary>
@@ -28,8 +30,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private readonly string _path;
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private bool _dirty;
-    // After a failed write, dirty saves wait this many calls before trying again (doubling up to about a minute of
-    // frames), so an unwritable folder is retried calmly instead of sixty times a second.
+    // After a failed write, end-of-frame saves wait this many frames before trying again (doubling up to about a
+    // minute), so an unwritable folder is retried calmly instead of sixty times a second; explicit saves always try.
     private int _skipSaves, _backoff;
     private const int FirstBackoff = 30, MaxBackoff = 3600;
 
@@ -109,10 +111,15 @@ public sealed class FilePreferenceStore : IPreferenceStore
     public void DeleteKey(string key) { if (_values.Remove(key)) _dirty = true; }
     public void DeleteAll() { if (_values.Count > 0) { _values.Clear(); _dirty = true; } }
 
+    public void SaveAtFrameEnd()
+    {
+        if (_dirty && _skipSaves > 0) { _skipSaves--; return; }
+        Save();
+    }
+
     public void Save()
     {
         if (!_dirty) return;
-        if (_skipSaves > 0) { _skipSaves--; return; }
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {

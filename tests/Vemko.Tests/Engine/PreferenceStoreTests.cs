@@ -267,14 +267,14 @@ public sealed class PreferenceWriteFailureTests : IDisposable
         AtomicFile.BeforeRename = _ => { attempts++; throw new IOException("Read-only file system"); };
 
         // A minute of frames, each changing a value and saving at its end.
-        for (int frame = 0; frame < 3600; frame++) { store.SetInt("k", frame); store.Save(); }
+        for (int frame = 0; frame < 3600; frame++) { store.SetInt("k", frame); store.SaveAtFrameEnd(); }
         Assert.Equal(1, raised);
         Assert.Single(_log);
         Assert.InRange(attempts, 2, 12);
         Assert.False(File.Exists(path));
 
         AtomicFile.BeforeRename = null;
-        for (int frame = 0; frame < 3600 && !File.Exists(path); frame++) store.Save();
+        for (int frame = 0; frame < 3600 && !File.Exists(path); frame++) store.SaveAtFrameEnd();
         Assert.True(File.Exists(path));
         Assert.Equal(3599, new FilePreferenceStore(path).GetInt("k"));
         Assert.False(StorageHealth.AnyFailing);
