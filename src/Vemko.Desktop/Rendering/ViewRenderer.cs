@@ -289,17 +289,8 @@ internal sealed class ViewRenderer : IDisposable
         string key = string.Create(CultureInfo.InvariantCulture, $"{t.Content}\u0001{style}\u0001{size.X:0.#}x{size.Y:0.#}");
         if (!_fitted.TryGetValue(key, out var fitted))
         {
-            fitted = style;
-            if (t.BestFit && size.X > 0 && size.Y > 0)
-            {
-                // Shrink until the block fits the view; a long translation must never spill out of its button.
-                for (int i = 0; i < 8; i++)
-                {
-                    var (mw, mh) = _text.Measure(t.Content, fitted);
-                    if (mw <= size.X * pxPerUnit * 1.02f && mh <= size.Y * pxPerUnit * 1.05f) break;
-                    fitted = fitted with { Size = fitted.Size * 0.88f, OutlineWidth = fitted.OutlineWidth * 0.88f };
-                }
-            }
+            // Shrink until the block fits the view; a long translation must never spill out of its button.
+            fitted = t.BestFit && size.X > 0 && size.Y > 0 ? _text.Fit(t.Content, style, size.X * pxPerUnit, size.Y * pxPerUnit).Style : style;
             if (_fitted.Count > 4096) _fitted.Clear();
             _fitted[key] = fitted;
         }
