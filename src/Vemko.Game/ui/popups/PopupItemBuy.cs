@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Vemko.Engine.Views;
 using Vemko.Game.PlayerData;
@@ -43,8 +44,9 @@ public sealed class PopupItemBuy : PopupBase
             icon.Sprite = slot ? mSlotIcon : mUndoIcon;
         }
         var (p5, p10) = Prices(type);
-        if (mText_buyGold.Length > 0) mText_buyGold[0].Content = FunctionManager.GetThousandCommaText(p5);
-        if (mText_buyGold.Length > 1) mText_buyGold[1].Content = FunctionManager.GetThousandCommaText(p10);
+        // Prices are plain numbers ("1000", not "1,000"): short enough for the button, and the same in every language.
+        if (mText_buyGold.Length > 0) mText_buyGold[0].Content = p5.ToString(CultureInfo.InvariantCulture);
+        if (mText_buyGold.Length > 1) mText_buyGold[1].Content = p10.ToString(CultureInfo.InvariantCulture);
         HideShortNotice();
         mGoldBox?.isGold();
     }
@@ -68,7 +70,7 @@ public sealed class PopupItemBuy : PopupBase
         if (DataManager.GetGold() >= price)
         {
             SaveLoadManager.SetItemBuy(mType, count);
-            string detail = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            string detail = count.ToString(CultureInfo.InvariantCulture);
             SaveLoadManager.Gold_Minus(price, "", "", ReasonShop, detail);
             gained = count;
             Hide();
