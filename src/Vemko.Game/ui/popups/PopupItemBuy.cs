@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Vemko.Engine.Views;
 using Vemko.Game.PlayerData;
-using Vemko.Game.Puzzle;
 using Vemko.Game.Services;
 using Vemko.Game.UI.Kit;
 
