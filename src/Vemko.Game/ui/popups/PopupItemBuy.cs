@@ -15,7 +15,7 @@ public sealed class PopupItemBuy : PopupBase
 {
     public const string Buy5 = "btn_buy_5";
     public const string Buy10 = "btn_buy_10";
-    public const string AdsName = "btn_ads";
+    public const string AdsName = Dialog.Ads;
     public const string ReasonShop = "IAPShop";
     public const string ReasonAd = "AdsReward";
 
@@ -118,12 +118,9 @@ public sealed class PopupItemBuy : PopupBase
 
     public static View Build()
     {
-        var root = Widgets.PopupRoot("Popup_ItemBuy");
-        var bg = Widgets.Backdrop(root, closable: true);
-        var gold = GoldCounter.BuildLive(root, "gold", new Vector2(210, 590));
-        var content = Widgets.Content(root, new Vector2(640, 720), -10, bg);
-        var title = Widgets.Ribbon(content, "Text_27", 580);
-        Buttons.Close(content);
+        var dialog = new Dialog("Popup_ItemBuy");
+        var gold = GoldCounter.BuildLive(dialog.Root, "gold", new Vector2(210, 590));
+        var content = dialog.Panel(new Vector2(640, 720), "Text_27", y: -10, ribbonWidth: 580, closeButton: true);
         var info = Widgets.Label(content, "text_info", new Vector2(0, 222), new Vector2(540, 80), 28, Palette.InkSoft, "Text_253");
 
         var icons = new Image[2];
@@ -150,17 +147,17 @@ public sealed class PopupItemBuy : PopupBase
         shortText.View.SetActive(false);
         var ads = Buttons.Text(content, AdsName, ButtonColour.purple, new Vector2(0, -262), new Vector2(420, 104), "Text_251", "ad");
 
-        var popup = root.AddComponent(new PopupItemBuy
+        var popup = dialog.Attach(new PopupItemBuy
         {
-            mText_title = title, mItemIcon = icons, mText_buyGold = prices, mGoldBox = gold,
+            mText_title = dialog.Title!, mItemIcon = icons, mText_buyGold = prices, mGoldBox = gold,
             mTextInfo = info, mTextShort = shortText,
         });
         foreach (var name in names)
         {
             string n = name;
-            content.Find($"card_{(n == Buy5 ? 5 : 10)}/{n}")!.GetComponent<Button>()!.AddListener(() => popup.OnClick(n));
+            Dialog.OnClick(content.Find($"card_{(n == Buy5 ? 5 : 10)}/{n}")!, () => popup.OnClick(n));
         }
-        ads.GetComponent<Button>()!.AddListener(popup.OnClick_Ads);
-        return root;
+        Dialog.OnClick(ads, popup.OnClick_Ads);
+        return dialog.Root;
     }
 }
