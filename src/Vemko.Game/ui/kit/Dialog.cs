@@ -11,10 +11,13 @@ namespace Vemko.Game.UI.Kit;
 public sealed class Dialog
 {
     /// <summary>The names of buttons several popups share; the popups' own dispatchers switch on these.</summary>
-    public const string Yes = "btn_Yes";
-    public const string No = "btn_No";
-    public const string Ok = "btn_ok";
-    public const string Ads = "btn_ads";
+    public const string YesName = "btn_Yes";
+    public const string NoName = "btn_No";
+    public const string OkName = "btn_ok";
+    public const string AdsName = "btn_ads";
+    /// <summary>The round close button of a panel (<see cref="Buttons.Close"/>) and the closable backdrop: the popup manager wires both to close.</summary>
+    public const string CloseName = "btn_back";
+    public const string ClosableBackdropName = "bg";
 
     public View Root { get; }
     public View Backdrop { get; }

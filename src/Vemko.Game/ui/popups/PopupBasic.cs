@@ -7,8 +7,8 @@ namespace Vemko.Game.UI;
 /// <summary>The message dialog ("Popup_Basic"): a message with OK, or with yes and no.</summary>
 public sealed class PopupBasic : PopupBase
 {
-    public const string YesName = Dialog.Yes;
-    public const string NoName = Dialog.No;
+    public const string YesName = Dialog.YesName;
+    public const string NoName = Dialog.NoName;
 
     public Text mTextMes = null!;
     public View mBtnYes = null!;

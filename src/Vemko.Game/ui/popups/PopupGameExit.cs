@@ -11,8 +11,8 @@ namespace Vemko.Game.UI;
 /// <summary>The quit question ("Popup_GameExit"), opened by the back key: quit, stay, or see more games.</summary>
 public sealed class PopupGameExit : PopupBase
 {
-    public const string YesName = Dialog.Yes;
-    public const string NoName = Dialog.No;
+    public const string YesName = Dialog.YesName;
+    public const string NoName = Dialog.NoName;
     public const string MoreGamesName = "btn_MoreGames";
 
     public View mMoreGane = null!;

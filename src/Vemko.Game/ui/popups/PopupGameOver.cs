@@ -9,8 +9,8 @@ namespace Vemko.Game.UI;
 /// <summary>The game-over screen ("Popup_GameOver"): try the same stage again, or give up and go back to the normal stage.</summary>
 public sealed class PopupGameOver : PopupBase
 {
-    public const string YesName = Dialog.Yes;
-    public const string NoName = Dialog.No;
+    public const string YesName = Dialog.YesName;
+    public const string NoName = Dialog.NoName;
 
     public Text Text_mes = null!;
     /// <summary>A scene load has started; further presses are ignored.</summary>

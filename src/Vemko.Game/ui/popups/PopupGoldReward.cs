@@ -40,7 +40,7 @@ public sealed class PopupGoldReward : PopupBase
         gold.OutlineWidth = 6;
         gold.OutlineColor = Palette.GoldOutline;
         gold.Wrap = false;
-        var ok = Buttons.Text(content, Dialog.Ok, ButtonColour.green, new Vector2(0, -200), Buttons.Half, "Text_25");
+        var ok = Buttons.Text(content, Dialog.OkName, ButtonColour.green, new Vector2(0, -200), Buttons.Half, "Text_25");
 
         var clip = new AnimationClip(ClipName, 1.4f, false, new[]
         {

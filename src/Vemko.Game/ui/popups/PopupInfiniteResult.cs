@@ -67,7 +67,7 @@ public sealed class PopupInfiniteResult : PopupBase
         var bestText = Widgets.Label(best, "text", new Vector2(0, 4), new Vector2(160, 44), 28, Palette.White, "Text_237");
         bestText.OutlineWidth = 3;
         bestText.OutlineColor = Palette.LabelOutline(ButtonColour.red);
-        var ok = Buttons.Text(content, Dialog.Ok, ButtonColour.green, new Vector2(0, -250), Buttons.Wide, "Text_216");
+        var ok = Buttons.Text(content, Dialog.OkName, ButtonColour.green, new Vector2(0, -250), Buttons.Wide, "Text_216");
         var popup = dialog.Attach(new PopupInfiniteResult
         {
             Text_SuccessRound = rows[0], Text_RoundScore = rows[1], Text_SuccessColor = rows[2], Text_ColorScore = rows[3],

@@ -15,7 +15,7 @@ public sealed class PopupItemBuy : PopupBase
 {
     public const string Buy5 = "btn_buy_5";
     public const string Buy10 = "btn_buy_10";
-    public const string AdsName = Dialog.Ads;
+    public const string AdsName = Dialog.AdsName;
     public const string ReasonShop = "IAPShop";
     public const string ReasonAd = "AdsReward";
 

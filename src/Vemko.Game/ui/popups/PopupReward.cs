@@ -22,7 +22,7 @@ public sealed class PopupReward : PopupBase
         Widgets.Picture(content, "glow", "Image/Particle/glow", new Vector2(0, 95), new Vector2(260, 260)).GetComponent<Image>()!.Color = 0xFFE58AC0;
         Widgets.Picture(content, "coin", "Image/UI/coin", new Vector2(0, 95), new Vector2(150, 150));
         var text = Widgets.Label(content, "text", new Vector2(0, -45), new Vector2(500, 90), 38);
-        var ok = Buttons.Text(content, Dialog.Ok, ButtonColour.green, new Vector2(0, -170), Buttons.Half, "Text_25");
+        var ok = Buttons.Text(content, Dialog.OkName, ButtonColour.green, new Vector2(0, -170), Buttons.Half, "Text_25");
         var popup = dialog.Attach(new PopupReward { mText = text });
         Dialog.OnClick(ok, popup.OnClick);
         return dialog.Root;
