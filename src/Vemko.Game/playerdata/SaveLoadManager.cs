@@ -80,6 +80,9 @@ public static partial class SaveLoadManager
     /// <summary>Writes the whole save to the local file.</summary>
     public static void SaveDataAll() => Save.SaveLocalData();
 
+    /// <summary>Changes that must reach the disk together: one write of the save after the last of them.</summary>
+    public static void SaveTogether(Action changes) => Save.WriteTogether(changes);
+
     /// <summary>Uploads the whole save to the server and reports the outcome.</summary>
     public static void SaveDataUpload(Action<bool> callback) => Save.DataUpload(callback);
 

@@ -87,9 +87,31 @@ public sealed partial class SaveManager
     [GeneratedRegex("[^a-zA-Z0-9]")]
     private static partial Regex NotAlphanumeric();
 
+    private int _writeTogetherDepth;
+    private bool _writeHeldBack;
+
+    /// <summary>
+    /// Runs changes of several stored values that belong together (a clear, a purchase, a reward): the writes asked
+    /// for inside are held back and the save reaches the disk once, after the last change, in one atomic write.
+    /// A kill at any moment leaves all of the changes on disk or none of them.
+    /// </summary>
+    public void WriteTogether(Action changes)
+    {
+        _writeTogetherDepth++;
+        try { changes(); }
+        finally { _writeTogetherDepth--; }
+        if (_writeTogetherDepth == 0 && _writeHeldBack) SaveLocalData();
+    }
+
     /// <summary>Writes the current save's file atomically, then its time stamp and name to the preferences.</summary>
     public void SaveLocalData()
     {
+        if (_writeTogetherDepth > 0)
+        {
+            _writeHeldBack = true;
+            return;
+        }
+        _writeHeldBack = false;
         string name = fileName;
         try
         {
