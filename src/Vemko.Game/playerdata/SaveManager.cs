@@ -155,7 +155,18 @@ public sealed partial class SaveManager
         SaveLocalData();
     }
 
+    // Whatever goes wrong reading the file, the game must start: the file is set aside and the save starts empty.
     private bool TryLoadFile(string path, out string problem)
+    {
+        try { return TryLoadFileBytes(path, out problem); }
+        catch (Exception e)
+        {
+            problem = $"{e.GetType().Name}: {e.Message}";
+            return false;
+        }
+    }
+
+    private bool TryLoadFileBytes(string path, out string problem)
     {
         byte[] file;
         try { file = File.ReadAllBytes(path); }
@@ -181,7 +192,7 @@ public sealed partial class SaveManager
         if (json.Length == 0) return true;
         if (!_localData.LoadData(json))
         {
-            problem = "content is not a JSON object";
+            problem = "content is not a JSON object of categories";
             return false;
         }
         return true;
