@@ -45,6 +45,10 @@ public static partial class SaveLoadManager
     public static void SetInt(string key, int value, string memo = "") =>
         Save.SetGameData(key, value.ToString(CultureInfo.InvariantCulture), memo);
 
+    /// <summary>Adds to a stored count; the count stops at the largest integer instead of wrapping.</summary>
+    public static void AddInt(string key, int amount, string memo = "") =>
+        SetInt(key, Counters.Add(GetInt(key, 0), amount), memo);
+
     public static void SetBool(string key, bool value, string memo = "") =>
         Save.SetGameData(key, value ? "True" : "False", memo);
 

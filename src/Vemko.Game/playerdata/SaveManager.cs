@@ -296,7 +296,7 @@ public sealed partial class SaveManager
         _sync.CoinChanged(coinName, value, memo ?? "");
     }
 
-    public void AddCoin(string coinName, int value, string memo) => SetCoin(coinName, unchecked(GetCoin(coinName) + value), memo);
+    public void AddCoin(string coinName, int value, string memo) => SetCoin(coinName, Counters.Add(GetCoin(coinName), value), memo);
 
     public string GetStage(string stageId) => _localData.GetString(SaveData.STAGE, stageId);
 

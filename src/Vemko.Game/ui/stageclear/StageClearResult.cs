@@ -60,7 +60,7 @@ public static class StageClearResult
 
         if (data.firstClear)
         {
-            SaveLoadManager.SetInt(StoredKeys.OpenStageCount, DataManager.GetOpenStage() + 1);
+            SaveLoadManager.SetInt(StoredKeys.OpenStageCount, Counters.Add(DataManager.GetOpenStage(), 1));
             data.clearGauge = DataManager.GetStageClearRewardPercent(stageNumber);
             data.saveGauge = SaveLoadManager.GetFloat(StoredKeys.StageClearGauge, 0f);
             data.rewardGold = DataManager.ApplyClearGauge(data.saveGauge, data.clearGauge, out float gauge);
