@@ -74,11 +74,12 @@ public static partial class SaveLoadManager
         Save.LoadLocalData();
     }
 
-    /// <summary>Rebuilds the in-memory costume table and stage results from the save.</summary>
+    /// <summary>Rebuilds the in-memory costume table and stage results from the save, then brings stored values into range.</summary>
     public static void DataInit()
     {
         CostumeInit();
         StageDataLoad();
+        ClampStoredValues();
     }
 
     /// <summary>Writes the whole save to the local file.</summary>
