@@ -129,7 +129,7 @@ internal static class DesktopHost
         engine.Reset();
         renderer.Dispose();
         Raylib.CloseWindow();
-        return exitCode;
+        return exitCode != 0 ? exitCode : Vemko.Game.PlayerData.StartupData.ExitStatus;
     }
 
     private static void SaveScreenshot(string path)
