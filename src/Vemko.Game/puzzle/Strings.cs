@@ -32,6 +32,8 @@ public static class Strings
     public static string INQUIRY_URL => Links.inquiryPage;
     /// <summary>The costume draw odds page.</summary>
     public static string PROBABILITY_URL => Links.drawOddsPage;
+    /// <summary>The maker's page on the social network.</summary>
+    public static string SOCIAL_URL => Links.socialPage;
 
     private static LinkSettings? _links;
 
@@ -46,5 +48,6 @@ public static class Strings
         public required string storePage { get; init; }
         public required string inquiryPage { get; init; }
         public required string drawOddsPage { get; init; }
+        public string socialPage { get; init; } = "";
     }
 }
