@@ -81,6 +81,10 @@ public static class SpriteCatalog
         Add("Image/UI/switch_off", 150, 76);
         Add("Image/UI/checkbox_on", 64, 64);
         Add("Image/UI/checkbox_off", 64, 64);
+        Add("Image/UI/stage_btn", 132, 140);
+        Add("Image/UI/stage_btn_new", 132, 140);
+        Add("Image/UI/stage_lock", 132, 140);
+        for (int s = 0; s <= 3; s++) Add($"Image/UI/stars_{s}", 110, 36);
 
         // ── Gold, stars, gauge, rewards ────────────────────────────────────────────
         Add("Image/UI/coin", 72, 72);

@@ -8,9 +8,22 @@ public static class MenuAutomation
     public static IEnumerable<(string Name, Func<string, string?> Command)> Commands()
     {
         yield return ("open", Open);
+        yield return ("progress", Progress);
     }
 
     public static readonly string[] ScreenNames = ["menu", "language", "stage", "shop", "shop_board", "shop_background", "timegold"];
+
+    /// <summary>"progress N": stages 1 to N − 1 cleared with one to three stars, stage N the newest open one.</summary>
+    private static string? Progress(string args)
+    {
+        if (!int.TryParse(args.Trim(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int open)
+            || open < 1 || open > DataManager.END_STAGE)
+            return $"progress needs an open stage from 1 to {DataManager.END_STAGE}";
+        for (int s = 1; s < open; s++) SaveLoadManager.SetStarScore(s, 1 + (s * 7 + s / 5) % 3);
+        SaveLoadManager.SetInt(StoredKeys.OpenStageCount, open, "");
+        SaveLoadManager.SaveDataAll();
+        return null;
+    }
 
     private static string? Open(string name)
     {

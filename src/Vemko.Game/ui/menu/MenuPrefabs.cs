@@ -11,5 +11,6 @@ public static class MenuPrefabs
         void Add(string name, Func<View> build) => assets.RegisterPrefab(string.Format(PopupManager.PopupPathFormat, name), build);
         Add(PopupManager.MenuName, PopupMenu.Build);
         Add("Popup_Language", PopupLanguage.Build);
+        Add(PopupManager.StageListName, PopupStage.Build);
     }
 }
