@@ -12,5 +12,6 @@ public static class MenuPrefabs
         Add(PopupManager.MenuName, PopupMenu.Build);
         Add("Popup_Language", PopupLanguage.Build);
         Add(PopupManager.StageListName, PopupStage.Build);
+        Add("Popup_TimeGoldReward", PopupTimeGoldReward.Build);
     }
 }
