@@ -2,13 +2,26 @@ using Vemko.Game.PlayerData;
 
 namespace Vemko.Game.UI;
 
-/// <summary>Automation commands for the menus: open a menu screen by name.</summary>
+/// <summary>Automation commands for the menus: open a menu screen by name, set progress, make both cool-downs ready, wear the costume just drawn.</summary>
 public static class MenuAutomation
 {
     public static IEnumerable<(string Name, Func<string, string?> Command)> Commands()
     {
         yield return ("open", Open);
         yield return ("progress", Progress);
+        yield return ("ready", _ =>
+        {
+            SaveLoadManager.SetString(StoredKeys.TimeCostumeRewardDate, StoredKeys.DefaultDateTime, "");
+            SaveLoadManager.SetString(StoredKeys.TimeGoldRewardDate, StoredKeys.DefaultDateTime, "");
+            return null;
+        });
+        yield return ("shopwear", _ =>
+        {
+            var shop = PopupManager.Instance.Canvas_Popup?.Find(PopupManager.ShopName)?.GetComponent<PopupShop>();
+            if (shop is not { IsShown: true } || shop.mBuyCostumeNum < 0) return "no shop shown, or nothing drawn yet";
+            shop.OnClick_Costume(shop.mPage, shop.mBuyCostumeNum);
+            return null;
+        });
     }
 
     public static readonly string[] ScreenNames = ["menu", "language", "stage", "shop", "shop_board", "shop_background", "timegold"];

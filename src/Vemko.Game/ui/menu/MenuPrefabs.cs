@@ -13,5 +13,7 @@ public static class MenuPrefabs
         Add("Popup_Language", PopupLanguage.Build);
         Add(PopupManager.StageListName, PopupStage.Build);
         Add("Popup_TimeGoldReward", PopupTimeGoldReward.Build);
+        Add(PopupManager.ShopName, PopupShop.Build);
+        Add("Popup_CostumeBuyResult", PopCostumeBuyResult.Build);
     }
 }

@@ -33,8 +33,11 @@ public sealed class PopupStage : PopupBase
         mText_Input.Placeholder = LocalizationManager.Get("Text_105");
         mText_Placeholder.Content = mText_Input.Placeholder;
         mText_Input.Text = "";
+        mScrollController.Shown();
         mScrollController.setScroll(DataManager.END_STAGE, mOpenStage);
     }
+
+    protected override void OnHide() => mScrollController.Hidden();
 
     private static string FunctionManagerText(int n) => Puzzle.FunctionManager.GetThousandCommaText(n);
 

@@ -106,13 +106,16 @@ public sealed class ScrollController : Behaviour
         _deltaValue = dy;
     }
 
-    protected override void OnActiveChanged(bool active)
+    /// <summary>The list was shown: no finger is down on it yet.</summary>
+    public void Shown()
     {
-        if (active) _isDrag = false;
-        else _deltaValue = 0;
+        _isDrag = false;
         _pressed = _released = false;
         _wheel = 0;
     }
+
+    /// <summary>The list was hidden: it stops where it is.</summary>
+    public void Hidden() => _deltaValue = 0;
 
     protected override void Tick(float dt) => Step(GameEngine.Current.Time.UnscaledDeltaTime);
 
