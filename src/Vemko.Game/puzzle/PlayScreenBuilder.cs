@@ -34,6 +34,7 @@ public static class PlayScreenBuilder
         m.mBtnRanking = IconButton(top, "btn_ranking", "ranking", new Vector2(292, 0), m);
         m.mBtnQuestGiveup = IconButton(top, "btn_quest_giveup", "giveup", new Vector2(-292, 0), m);
         m.mBtnQuestGiveup.SetActive(false);
+        UI.PlayScreenDots.Attach(top);
 
         var stage = top.AddChild("stage");
         stage.Size = new Vector2(210, 100);

@@ -222,6 +222,7 @@ public sealed class PopupMenu : PopupBase
             tiles[name] = tile;
         }
 
+        PreRedot.Attach(tiles["btn_shop"], Enums.RedotType.costumeGach);
         popup.btnShare = tiles["btn_share"];
         popup.btnReview = tiles["btn_review"];
         popup.btnMore = tiles["btn_moregame"];
