@@ -22,17 +22,11 @@ public class StageListBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        UserDataFolder.Override(Path.Combine(Path.GetTempPath(), "vemko-bench-" + Environment.ProcessId));
-        var store = new MemoryPreferenceStore();
-        DataManager.ResetForTests(store);
-        _host = new HeadlessHost(1f / 60f, seed: 3, preferences: store);
-        GameBootstrap.Install(_host.Engine);
-        SaveLoadManager.LoadLocalData();
-        SaveLoadManager.DataInit();
-        SaveLoadManager.SetInt(StoredKeys.OpenStageCount, DataManager.END_STAGE, "");
-        DataManager.mStageNumber = 40000;
-        _host.Engine.Scenes.LoadNow(MySceneManager.GameScene);
-        _host.Step(300);
+        _host = BenchScene.Start(() =>
+        {
+            SaveLoadManager.SetInt(StoredKeys.OpenStageCount, DataManager.END_STAGE, "");
+            DataManager.mStageNumber = 40000;
+        }, 300);
         PopupManager.Instance.Popup_Menu();
         PopupManager.Instance.Popup_Stage();
         _host.Step(30);

@@ -81,27 +81,14 @@ public sealed partial class PopupShop : PopupBase, IShopPopup
         mBG.Color = bgAlpha ? DimmedBackdrop : ClearBackdrop;
     }
 
-    protected override void OnShow()
-    {
-        if (_labelRoutine is { } old) StopRoutine(old);
-        _labelRoutine = StartRoutine(LabelRefreshing());
-    }
-
-    private IEnumerator<object?> LabelRefreshing()
-    {
-        while (true)
-        {
-            RefreshDrawLabel();
-            yield return new WaitForSecondsRealtime(1f);
-        }
-    }
+    protected override void OnShow() => _labelRoutine = CoolDownDisplay.EverySecond(this, _labelRoutine, RefreshDrawLabel);
 
     /// <summary>The draw button shows the time left, or "Draw!" when the draw is free.</summary>
     public void RefreshDrawLabel()
     {
-        string left = DataManager.NextRewardTime(Enums.CoolTimeType.costumeGacha);
-        bool ready = left == nameof(Enums.CoolTimeType.costumeGacha);
-        if (ready) LocalizedLabel.Show(mTextCostumeBuy, "Text_158");
+        string? left = CoolDownDisplay.TimeLeft(Enums.CoolTimeType.costumeGacha);
+        bool ready = left == null;
+        if (left == null) LocalizedLabel.Show(mTextCostumeBuy, "Text_158");
         else LocalizedLabel.ShowPlain(mTextCostumeBuy, left);
         if (mBtnCostumeBuy.GetComponent<Image>() is { } image) image.Sprite = ready ? "Image/UI/button_green" : "Image/UI/button_grey";
         mTextCostumeBuy.OutlineColor = Palette.LabelOutline(ready ? ButtonColour.green : ButtonColour.grey);

@@ -29,7 +29,7 @@ public sealed class PopupStage : PopupBase
     protected override void OnShow()
     {
         mOpenStage = DataManager.GetOpenStage();
-        mStarScroe.Content = FunctionManagerText(DataManager.GetStarAllScore(false));
+        mStarScroe.Content = Puzzle.FunctionManager.GetThousandCommaText(DataManager.GetStarAllScore(false));
         mText_Input.Placeholder = LocalizationManager.Get("Text_105");
         mText_Placeholder.Content = mText_Input.Placeholder;
         mText_Input.Text = "";
@@ -38,8 +38,6 @@ public sealed class PopupStage : PopupBase
     }
 
     protected override void OnHide() => mScrollController.Hidden();
-
-    private static string FunctionManagerText(int n) => Puzzle.FunctionManager.GetThousandCommaText(n);
 
     /// <summary>
     /// Why a typed stage number cannot be played, or null when it can: it must be a whole decimal number from 1 up to

@@ -45,27 +45,17 @@ public sealed class PopupTimeGoldReward : PopupBase
         mAni.Play(BoxClip);
         mReward = false;
         ShowBox(0);
-        if (_refresh is { } old) StopRoutine(old);
-        _refresh = StartRoutine(Refreshing());
-    }
-
-    private IEnumerator<object?> Refreshing()
-    {
-        while (true)
-        {
-            Refresh();
-            yield return new WaitForSecondsRealtime(1f);
-        }
+        _refresh = CoolDownDisplay.EverySecond(this, _refresh, Refresh);
     }
 
     /// <summary>Ready: the reward and "Collect"; waiting: the time left and "OK".</summary>
     public void Refresh()
     {
-        string left = DataManager.NextRewardTime(Enums.CoolTimeType.goldReward);
-        bool ready = left == nameof(Enums.CoolTimeType.goldReward);
+        string? left = CoolDownDisplay.TimeLeft(Enums.CoolTimeType.goldReward);
+        bool ready = left == null;
         mRewardGoldTextBox.SetActive(ready);
         mRewardTimeTextBox.SetActive(!ready);
-        if (!ready) mTextRewardTime.Content = left;
+        if (left != null) mTextRewardTime.Content = left;
         LocalizedLabel.Show(mTextBtn, ready ? "Text_35" : "Text_25");
         mGoldBoxIcon.SetNativeSize();
     }
