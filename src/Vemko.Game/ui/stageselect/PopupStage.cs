@@ -39,6 +39,9 @@ public sealed class PopupStage : PopupBase
 
     protected override void OnHide() => mScrollController.Hidden();
 
+    // The hint follows a language switched while the list is up (a table lookup, nothing allocated).
+    protected override void Tick(float dt) => mText_Input.Placeholder = LocalizationManager.Get("Text_105");
+
     /// <summary>
     /// Why a typed stage number cannot be played, or null when it can: it must be a whole decimal number from 1 up to
     /// the open stage. An empty field is not an answer at all (<see cref="TypedStage.Empty"/>).

@@ -225,4 +225,14 @@ public sealed class StageListTests : PopupSceneFixture
         Assert.Equal(29, Scroll.FirstStageShown);
         Assert.False(Scroll._isDrag);
     }
+
+    [Fact]
+    public void The_number_hint_follows_a_language_switched_while_the_list_is_up()
+    {
+        Open(1, 5);
+        Vemko.Game.Services.LocalizationManager.Instance.ChangeLocale(Vemko.Game.Services.LocalizationManager.LanguageType.de);
+        Host.Step(3);
+        Assert.Equal(Vemko.Game.Services.LocalizationManager.Get("Text_105"), List.mText_Input.Placeholder);
+        Assert.NotEqual("Stage number", List.mText_Input.Placeholder);
+    }
 }
