@@ -219,5 +219,9 @@ public sealed class ShopTests : PopupSceneFixture
         Open();
         foreach (var page in PopupShop.Pages)
             Assert.All(Shop.Images(page), path => Assert.True(SpriteCatalog.TryGet(path, out _), path));
+        // Worn, each costume has a look on the play field: a bird skin per variant, a branch skin, a background.
+        Assert.All(Enumerable.Range(0, 36), n => Assert.True(BirdLooks.TryGet($"{n / 3 + 1:D2}_{(char)('A' + n % 3)}", out _, out var costume) && costume != null));
+        Assert.All(Enumerable.Range(0, 16), n => Assert.True(BranchLooks.TryGet($"branch_{n:00}", out _)));
+        Assert.All(Enumerable.Range(0, 27), n => Assert.True(SpriteCatalog.TryGet($"Image/BG/bg_{n}", out _)));
     }
 }
