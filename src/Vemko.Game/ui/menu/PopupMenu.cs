@@ -47,12 +47,12 @@ public sealed class PopupMenu : PopupBase
                 btnMore.SetActive(false);
                 btnAchievement.SetActive(false);
             }
-            if (CannotVibrate(GameEngine.Current.Device.Model))
-            {
-                btnVibration.SetActive(false);
-                // The copy the vibration call reads; the switch keeps its own device preference.
-                SaveLoadManager.SetBool(StoredKeys.VibrationOnOff, false, "");
-            }
+            // The game-data copy is what the vibration call reads; the switch keeps its own device preference. The copy
+            // travels with the account, so a device that can vibrate puts back what a tablet of the same account took away.
+            bool canVibrate = !CannotVibrate(GameEngine.Current.Device.Model);
+            if (!canVibrate) btnVibration.SetActive(false);
+            if (SaveLoadManager.GetBool(StoredKeys.VibrationOnOff, true) != canVibrate)
+                SaveLoadManager.SetBool(StoredKeys.VibrationOnOff, canVibrate, "");
         }
         DrawSwitches();
     }

@@ -59,12 +59,15 @@ public sealed class MenuTests : PopupSceneFixture
     }
 
     [Theory]
-    [InlineData("iPad13,1", false)]
-    [InlineData("iPod touch", false)]
-    [InlineData("HPE tablet", false)]
-    [InlineData("Pixel 8", true)]
-    public void Devices_that_cannot_vibrate_lose_the_switch_and_never_vibrate(string model, bool canVibrate)
+    [InlineData("iPad13,1", false, true)]
+    [InlineData("iPod touch", false, true)]
+    [InlineData("HPE tablet", false, true)]
+    [InlineData("Pixel 8", true, true)]
+    // The account's copy came from a tablet: a phone that can vibrate takes it back.
+    [InlineData("Pixel 8", true, false)]
+    public void Devices_that_cannot_vibrate_lose_the_switch_and_never_vibrate(string model, bool canVibrate, bool storedBefore)
     {
+        SaveLoadManager.SetBool(StoredKeys.VibrationOnOff, storedBefore, "");
         Host.Device.Model = model;
         OpenMenu();
 
