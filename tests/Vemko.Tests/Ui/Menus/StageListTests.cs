@@ -235,4 +235,27 @@ public sealed class StageListTests : PopupSceneFixture
         Assert.Equal(Vemko.Game.Services.LocalizationManager.Get("Text_105"), List.mText_Input.Placeholder);
         Assert.NotEqual("Stage number", List.mText_Input.Placeholder);
     }
+
+    [Fact]
+    public void Without_springs_the_ends_simply_stop_the_list()
+    {
+        Open(1, 99999);
+        Scroll._isSpring = false;
+        Drag(-300, release: false);
+        Assert.Equal((0, 0f), (Scroll._index, Scroll.ScrollY));
+        Assert.False(Scroll._isSpringBackZero);
+    }
+
+    [Fact]
+    public void A_reversed_list_runs_the_other_way()
+    {
+        Open(1, 99999);
+        Scroll._isReverse = true;
+        Scroll.Create();
+        Drag(-(2 * Row + 30), release: false);
+        Assert.Equal(9, Scroll.FirstStageShown);
+        Assert.Equal(30f, Scroll.ScrollY, 3);
+        // Row 0 sits at the bottom of the content, later rows above it.
+        Assert.True(Scroll._indexManager[1].View.LocalPosition.Y > Scroll._indexManager[0].View.LocalPosition.Y);
+    }
 }
