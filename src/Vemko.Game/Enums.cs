@@ -35,7 +35,7 @@ public static class Enums
     public enum InfiniteResultType { nextRound = 0, GameOver = 1 }
 
     public enum AniCheckType { Move = 0, All = 1 }
-    public enum ResourceCat { revert = 0, additional_cup = 1 }
+    public enum ResourceCat { revert = 0, additional_cup = 1, bird = 2, branch = 3, background = 4 }
     public enum pwinType { WIN = 0, LOSE = 1, REPLAY = 2, DRAW = 3, TIMEOUT = 4, EXIT = 5 }
 
     public enum RewardAdType

@@ -52,6 +52,7 @@ public static class PlayScreenBuilder
         StageLabel(top, m);
         QuestLabel(top, m);
         Timer(top, m);
+        UI.PlayScreenDots.Attach(top);
     }
 
     private static void StageLabel(View top, InGameManager m)

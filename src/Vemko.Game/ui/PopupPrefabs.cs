@@ -21,6 +21,7 @@ public static class PopupPrefabs
         Add("Popup_GoldReward", PopupGoldReward.Build);
         Add("Popup_GameExit", PopupGameExit.Build);
         Add("Popup_Restricted", PopRestricted.Build);
+        MenuPrefabs.Register(assets);
     }
 
     /// <summary>

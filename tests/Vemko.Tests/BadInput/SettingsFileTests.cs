@@ -132,7 +132,7 @@ public sealed class SettingsFileTests : PlayFixture, IDisposable
     {
         Install("links.json", Utf8(json));
         Assert.Equal("", Strings.MARKEY_URL);
-        Assert.Contains(Errors, e => e.Contains("links.json") && e.Contains(field));
+        Assert.True(Errors.Any(e => e.Contains("links.json") && e.Contains(field)), string.Join("\n", Errors));
     }
 
     void IDisposable.Dispose()

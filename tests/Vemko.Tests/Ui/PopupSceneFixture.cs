@@ -48,6 +48,9 @@ public abstract class PopupSceneFixture : IDisposable
         Host.Engine.Scenes.SceneLoaded += s => { if (s.Name == MySceneManager.GameScene) GameSceneLoads++; };
         SaveLoadManager.LoadLocalData();
         SaveLoadManager.DataInit();
+        // Screens that start a stage get a small playable one.
+        for (int n = 1; n <= 100; n++)
+            DataManager.SetStageData(n, new Vemko.Game.Puzzle.StageData { stageNumber = n, emptyBoard = 1, floor = 4, colorAlphabet = "aabbbbaa" });
         Host.Engine.Scenes.LoadNow(SceneName);
         Host.Step();
     }
