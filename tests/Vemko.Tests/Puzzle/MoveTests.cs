@@ -24,6 +24,7 @@ public sealed class MoveTests : PlayFixture
         var birds = board.mBirdDataList;
         for (int i = 0; i < birds.Count && i < bottomFirst.Length; i++) birds[i] = birds[i] with { color = bottomFirst[i].ToString() };
         while (birds.Count > bottomFirst.Length) { birds[^1].bird?.View.Destroy(); birds.RemoveAt(birds.Count - 1); }
+        Assert.True(m.AdoptBoards());       // the rules take the hand-set position over
     }
 
     [Theory]
