@@ -34,6 +34,7 @@ public sealed partial class InGameManager
         }
     }
 
+    /// <summary>The play mode's win routine (result screen, quest bookkeeping or next round) and the fly-away, together.</summary>
     public void StageClear()
     {
         StartRoutine(mPlayMode.StageSuccess(this));
@@ -80,6 +81,10 @@ public sealed partial class InGameManager
         }
     }
 
+    /// <summary>
+    /// Waits until every bird has landed (a last landing may still win), then lets the play mode decide a loss: the
+    /// move and time quests' limits, the endless clock. A normal stage is never lost.
+    /// </summary>
     public IEnumerator<object?> GameOverCheck()
     {
         yield return Wait.Seconds(0.3f);
