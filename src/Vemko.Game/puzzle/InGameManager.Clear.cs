@@ -37,6 +37,9 @@ public sealed partial class InGameManager
     /// <summary>The play mode's win routine (result screen, quest bookkeeping or next round) and the fly-away, together.</summary>
     public void StageClear()
     {
+        // The tutorial's bubbles belong to play: they must not show through the result screens.
+        mTutorialText_1?.SetActive(false);
+        mTutorialText_2?.SetActive(false);
         StartRoutine(mPlayMode.StageSuccess(this));
         StartRoutine(ClearFlyAnimation());
     }

@@ -36,6 +36,7 @@ public sealed partial class InGameManager
     /// </summary>
     public void BoardSetting()
     {
+        bool relayout = mBoardList.Count > 0;
         if (mHiddenStage) DataManager.mStageType = Enums.StageType.hidden;
         var deal = StageDeal.Deal(mStageData.colorAlphabet, mMaxFloor, mStageData.emptyBoard, mTutorial, DataManager.mSlotAdd, out string error);
         if (deal == null)
@@ -100,6 +101,8 @@ public sealed partial class InGameManager
             if (DataManager.mSlotAdd >= 1 && k == mBoardCount - 1) board.SlotAdd();
             mBoardList[k] = board;
         }
+        // Clear of the bars: at once while the stage is set up, gliding when a board is added during play.
+        mInGameField?.Parent?.GetComponent<PlayFieldFit>()?.Fit(glide: relayout);
     }
 
     /// <summary>
