@@ -44,6 +44,39 @@ public sealed class RetryAndGiveUpTests : PlayFixture
     }
 
     [Fact]
+    public void Hidden_birds_removed_by_an_ad_stay_removed_for_a_retry_of_that_stage_only()
+    {
+        Table("3,2,1,4,abcdabcd,0,0", "4,2,1,4,dcbadcba,0,0");
+        var m = Play(3);
+        Assert.True(m.mHiddenStage);
+        // The retry popup's ad answer: it sets the flag and the stage type, then the play reveals every bird.
+        DataManager.mNoHidden = true;
+        DataManager.mStageType = Enums.StageType.normal;
+        m.RetryAnswer("NoHiden");
+        Assert.All(m.mBoardList.Values.SelectMany(b => b.mBirdDataList), d => Assert.False(d.bird!.mHidden));
+        Assert.False(m.mRules!.IsHidden(0, 0));       // nor do the rules
+        Assert.False(m.mRules.IsHidden(1, 2));
+
+        m.RetryAnswer("Retry");                        // the same stage again: still without hidden birds
+        Host.Step(4);
+        var again = InGameManager.Find()!;
+        Assert.NotSame(m, again);
+        Assert.False(again.mHiddenStage);
+        Assert.All(again.mBoardList.Values.SelectMany(b => b.mBirdDataList), d => Assert.False(d.bird!.mHidden));
+        Assert.True(DataManager.mNoHidden);
+
+        var next = Play(4);                            // any other start: the flag is spent
+        Assert.False(DataManager.mNoHidden);
+        Assert.True(next.mHiddenStage);
+        Assert.True(next.mBoardList[0].mBirdDataList[0].bird!.mHidden);
+
+        DataManager.mNoHidden = true;                  // paid for stage 4, which is then started afresh (not retried)
+        next = Play(4);
+        Assert.True(next.mHiddenStage);
+        PlaySeams.ResetForTests();
+    }
+
+    [Fact]
     public void Giving_up_asks_first_and_returns_to_the_normal_stage_on_yes()
     {
         Table("3,0,1,4,abcdabcd,0,0");
