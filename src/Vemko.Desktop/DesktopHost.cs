@@ -15,7 +15,7 @@ internal static class DesktopHost
 {
     private const float FixedFrameTime = 1f / 60f;
 
-    public static int Run(Options options)
+    public static int Run(Options options, Func<GameEngine, Vemko.Game.Services.GameServices> services)
     {
         if (options.DataDir != null) UserDataFolder.Override(Path.GetFullPath(options.DataDir));
         ScriptRunner? script = null;
@@ -39,7 +39,7 @@ internal static class DesktopHost
         var prefs = new FilePreferenceStore(Path.Combine(UserDataFolder.Path, "preferences.json"));
         var engine = new GameEngine(device, audio, prefs, options.Seed).MakeCurrent();
         engine.Assets.ContentFolder = content;
-        GameBootstrap.Install(engine);
+        GameBootstrap.Install(engine, services(engine));
 
         using var renderer = new ViewRenderer(engine, content);
         renderer.UpdateLayout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

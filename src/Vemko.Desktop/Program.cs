@@ -1,4 +1,7 @@
 using Vemko.Desktop;
+using Vemko.Desktop.Platform;
+using Vemko.Engine;
+using Vemko.Game.Services;
 
 var options = Options.Parse(args, out var error);
 if (error != null)
@@ -12,4 +15,11 @@ if (options.Help)
     Console.WriteLine(Options.Usage);
     return 0;
 }
-return DesktopHost.Run(options);
+return DesktopHost.Run(options, DesktopServices);
+
+// The desktop's platform services. Those not named here (analytics, attribution, login, consent, rankings,
+// achievements, ads, cross-promotion) are their do-nothing objects until their implementations exist.
+static GameServices DesktopServices(GameEngine engine) => new()
+{
+    Pages = new DesktopPages(engine.Device),
+};

@@ -23,9 +23,9 @@ public class PlaySceneBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        UserDataFolder.Override(Path.Combine(Path.GetTempPath(), "vemko-bench-" + Environment.ProcessId));
         var store = new MemoryPreferenceStore();
-        DataManager.ResetForTests(store);
+        ProcessState.ResetAll(store);
+        UserDataFolder.Override(Path.Combine(Path.GetTempPath(), "vemko-bench-" + Environment.ProcessId));
         _host = new HeadlessHost(1f / 60f, seed: 3, preferences: store);
         GameBootstrap.Install(_host.Engine);
         SaveLoadManager.LoadLocalData();

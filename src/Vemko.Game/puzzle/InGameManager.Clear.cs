@@ -102,7 +102,7 @@ public sealed partial class InGameManager
                 if (mMoveCount >= mStageData.moveModeCount)
                 {
                     PopupManager.Instance.Popup_GameOver();
-                    PlaySeams.PlayEnd(nameof(Enums.pwinType.LOSE), false, 0, 0, mStageNumber, 0);
+                    AnalyticsSeam.Send(a => a.PlayEndEvent(Enums.pwinType.LOSE, false, 0, 0, mStageNumber, 0));
                 }
             }
             else if (DataManager.mQuestType == Enums.QuestType.time)
@@ -110,7 +110,7 @@ public sealed partial class InGameManager
                 if (!mTimeModeStart && mTimer <= 0)
                 {
                     PopupManager.Instance.Popup_GameOver();
-                    PlaySeams.PlayEnd(nameof(Enums.pwinType.TIMEOUT), false, 0, 0, mStageNumber, 0);
+                    AnalyticsSeam.Send(a => a.PlayEndEvent(Enums.pwinType.TIMEOUT, false, 0, 0, mStageNumber, 0));
                 }
             }
         }
@@ -132,7 +132,7 @@ public sealed partial class InGameManager
             if (!yes) return;
             if (DataManager.mStageType == Enums.StageType.infinite) InfiniteResult();
             else MySceneManager.Instance.GameSceneLoad(Enums.StageType.normal);
-            PlaySeams.PlayEnd(nameof(Enums.pwinType.EXIT), false, 0, 0, mStageNumber, mTimer);
+            AnalyticsSeam.Send(a => a.PlayEndEvent(Enums.pwinType.EXIT, false, 0, 0, mStageNumber, mTimer));
         });
     }
 
@@ -152,7 +152,7 @@ public sealed partial class InGameManager
         }
         if (answer == "Retry")
         {
-            PlaySeams.PlayEnd(nameof(Enums.pwinType.REPLAY), false, 0, 0, mStageNumber, 0);
+            AnalyticsSeam.Send(a => a.PlayEndEvent(Enums.pwinType.REPLAY, false, 0, 0, mStageNumber, 0));
             DataManager.mRetryStage = true;
             MySceneManager.Instance.GameSceneLoad(DataManager.mStageType);
         }

@@ -93,7 +93,7 @@ public sealed partial class InGameManager
         if (itemCount > 0) ItemEventLog(Enums.ResourceCat.revert, "GET", eventParameter, itemCount, false);
     }
 
-    public void ItemUseCount() => SaveLoadManager.SetInt(StoredKeys.ItemCount, SaveLoadManager.GetInt(StoredKeys.ItemCount, 0) + 1);
+    public void ItemUseCount() => Prefs.SetInt(StoredKeys.ItemCount, Prefs.GetInt(StoredKeys.ItemCount, 0) + 1);
 
     public void ItemEventLog(Enums.ResourceCat _cat, string tag, string rsn, int itemCount, bool free)
     {
@@ -104,6 +104,6 @@ public sealed partial class InGameManager
         string detail = tag == "USE"
             ? (infinite ? DataManager.mInfiniteRound : mStageNumber).ToString(CultureInfo.InvariantCulture)
             : free ? "Free" : "";
-        PlaySeams.ResourceEvent(tag, _cat.ToString(), type.ToString(), itemCount, DataManager.GetItemCount(type), reason, detail);
+        Services.AnalyticsSeam.Send(a => a.ResourceEvent(tag, _cat.ToString(), type.ToString(), itemCount, DataManager.GetItemCount(type), reason, detail));
     }
 }
