@@ -1,4 +1,5 @@
 using Vemko.Desktop;
+using Vemko.Desktop.Automation;
 using Vemko.Desktop.Platform;
 using Vemko.Engine;
 using Vemko.Game.Services;
@@ -13,7 +14,14 @@ if (error != null)
 if (options.Help)
 {
     Console.WriteLine(Options.Usage);
+    Console.WriteLine(CommandHelp.Text(Vemko.Game.App.GameBootstrap.AutomationCommands().Select(c => c.Name)));
     return 0;
+}
+if (options.DataDir != null) Vemko.Engine.Storage.UserDataFolder.Override(Path.GetFullPath(options.DataDir));
+if (Vemko.Engine.Storage.UserDataFolder.Check() is { } folderError)
+{
+    Console.Error.WriteLine("vemko: " + folderError);
+    return 2;
 }
 return DesktopHost.Run(options, DesktopServices);
 

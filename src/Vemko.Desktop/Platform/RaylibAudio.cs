@@ -18,12 +18,17 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public RaylibAudio()
     {
+        AlsaQuiet.Install();
         try
         {
+            // The library's own warning about a missing device would repeat what the line below says.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitAudioDevice();
             IsReady = Raylib.IsAudioDeviceReady();
         }
-        catch (Exception e) { EngineLog.Error("No audio device: " + e.Message); IsReady = false; }
+        catch (Exception e) { EngineLog.Error("audio: " + e.Message); IsReady = false; }
+        finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
+        if (!IsReady) Console.Error.WriteLine("vemko: no audio device, playing silent");
     }
 
     private bool TryUpload(AudioClip clip, out Sound sound)

@@ -35,6 +35,7 @@ public static class GameBootstrap
         GameAudio.Register(assets);
         if (engine.Audio.IsReady) GameAudio.StartPrewarm();
         Prefabs.Register(assets);
+        StorageNotice.Install(engine);
 
         var scenes = engine.Scenes;
         scenes.Register(MySceneManager.LogoScene, LogoSceneBuilder.Build);
@@ -140,6 +141,9 @@ public sealed class PassThroughScene : Behaviour
 {
     public static void Build(Engine.Scenes.Scene scene)
     {
+        // It is drawn for the one frame it lives: the player's background, so the way into play never flashes empty.
+        int bg = DataManager.GetApplyCostumeCheck(Enums.ShopPage.background, "");
+        scene.Root.AddChild("BG").Stretch().AddComponent(new Image("Image/BG/" + string.Format(System.Globalization.CultureInfo.InvariantCulture, "bg_{0}", bg)));
         scene.Root.AddComponent(new PassThroughScene());
     }
 

@@ -21,9 +21,10 @@ internal static class ProcessState
         // Engine: click and file-write hooks, error log, data folder.
         EngineStatics.Reset();
 
-        // Shared instances and the platform services.
+        // Shared instances, the platform services, the storage notice.
         SharedInstances.ForgetAll();
         GameServices.Install(null);
+        UI.StorageNotice.ResetForTests();
 
         // Player data: the process-wide values, the save manager, the preferences, the clock.
         DataManager.ReplaceState();

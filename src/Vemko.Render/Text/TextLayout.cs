@@ -23,6 +23,8 @@ internal sealed class TextLayout
     public required IReadOnlyList<LayoutLine> Lines { get; init; }
     public required float Width { get; init; }
     public required float Height { get; init; }
+    /// <summary>Some line had to be broken inside a word: no break opportunity fitted the width.</summary>
+    public bool BrokeInsideWord { get; init; }
 }
 
 /// <summary>
@@ -33,6 +35,7 @@ internal sealed class TextLayouter : IDisposable
 {
     private readonly FontCatalog _fonts;
     private readonly Shaper _shaper = new();
+    private bool _brokeInsideWord;
 
     public TextLayouter(FontCatalog fonts) => _fonts = fonts;
 
@@ -42,6 +45,7 @@ internal sealed class TextLayouter : IDisposable
         var plain = TextMarkup.Parse(text ?? "", style.Size, style.MarkupScale <= 0 ? 1 : style.MarkupScale, out var sizes);
         var lines = new List<LayoutLine>();
         float top = 0;
+        _brokeInsideWord = false;
 
         int start = 0;
         while (true)
@@ -65,7 +69,7 @@ internal sealed class TextLayouter : IDisposable
                 _ => (width - line.Width) / 2,
             };
         }
-        return new TextLayout { Lines = lines, Width = width, Height = top };
+        return new TextLayout { Lines = lines, Width = width, Height = top, BrokeInsideWord = _brokeInsideWord };
     }
 
     private sealed record Paragraph(string Text, float[] Sizes, float EmptySize);
@@ -206,7 +210,9 @@ internal sealed class TextLayouter : IDisposable
                 int visibleEnd = TrimSpaces(text, bounds, start, k);
                 if (prefix[visibleEnd] - prefix[start] > style.MaxWidth && visibleEnd - start > 1)
                 {
-                    end = Choose(preferred, allowed, start, prefix, style.MaxWidth) ?? Emergency(text, bounds, joined, start, visibleEnd);
+                    var chosen = Choose(preferred, allowed, start, prefix, style.MaxWidth);
+                    if (chosen == null) _brokeInsideWord = true;
+                    end = chosen ?? Emergency(text, bounds, joined, start, visibleEnd);
                     break;
                 }
                 if (k < count)
