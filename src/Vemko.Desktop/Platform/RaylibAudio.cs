@@ -82,9 +82,13 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         }
     }
 
+    private bool _disposed;
+
     public void Dispose()
     {
-        if (!IsReady) return;
+        // Closing the audio device twice is not allowed; once is enough however the host tears down.
+        if (!IsReady || _disposed) return;
+        _disposed = true;
         foreach (var v in _voices) Raylib.UnloadSoundAlias(v.Sound);
         _voices.Clear();
         foreach (var s in _bases) Raylib.UnloadSound(s);

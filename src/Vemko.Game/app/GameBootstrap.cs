@@ -123,6 +123,7 @@ public static class GameBootstrap
         {
             var m = InGameManager.Find();
             if (m == null) return "no play screen";
+            if (!PlayButtons.All.Contains(arg)) return $"no play-screen button '{arg}' (buttons: {string.Join(", ", PlayButtons.All)})";
             m.OnClick(arg);
             return null;
         });

@@ -32,7 +32,11 @@ public sealed class LogoScript : Behaviour
     {
         StartupData.ForceDeveloperSwitchesOff();
         AnalyticsSeam.Send(a => a.InitHeader());
-        StartupData.LoadLocalData();
+        if (!StartupData.LoadLocalData())
+        {
+            yield return StartupData.StopForSettings(View);
+            yield break;
+        }
         AdjustSetting();
         LocalizationManager.Instance.Intit();
         if (mLogoAnimation == null || !mLogoAnimation.Play("LogoAni")) mLogoAni = false;

@@ -18,26 +18,35 @@ internal static class ProcessState
     /// </summary>
     internal static void ResetAll(IPreferenceStore? store = null)
     {
-        // Engine: click and file-write hooks, error log, data folder.
+        // Engine: click and file-write hooks, failing files, error log, data folder.
         EngineStatics.Reset();
 
-        // Shared instances, the platform services, the storage notice.
+        // Shared instances, the platform services, the start-up outcome, the storage notice, the language tables' folder.
         SharedInstances.ForgetAll();
         GameServices.Install(null);
+        StartupData.ResetForTests();
         UI.StorageNotice.ResetForTests();
+        LocalizationManager.TableFolder = null;
 
-        // Player data: the process-wide values, the save manager, the preferences, the clock.
+        ResetPlayerData(store);
+    }
+
+    /// <summary>
+    /// The part of <see cref="ResetAll"/> a restart changes for the player data, for a test that restarts the game on the
+    /// same disk while its engine runs on: the process-wide values, the save manager, the preferences (on
+    /// <paramref name="store"/>), the clock, the build settings and the stage table's path.
+    /// </summary>
+    internal static void ResetPlayerData(IPreferenceStore? store = null)
+    {
         DataManager.ReplaceState();
         SaveManager.ResetForTests();
         Prefs.ResetForTests(store ?? new MemoryPreferenceStore());
         GameClock.Use(null);
 
-        // Build settings and the folders tables are read from.
         Strings.StageOpen = false;
         Strings.QA = false;
         Strings.ResetForTests();
         GameSettings.OverrideFolder(null);
         FunctionManager.ResetForTests();
-        LocalizationManager.TableFolder = null;
     }
 }

@@ -30,68 +30,82 @@ internal static partial class BirdAccessories
         c.Restore();
     }
 
+    /// <summary>A lens painter: the eye's centre and the lens radius.</summary>
+    private delegate void Lens(SKCanvas c, SKColor col, SKPoint e, float er);
+
+    /// <summary>Glasses are a bridge and a lens per eye; they differ only in the lens.</summary>
+    private static readonly Dictionary<FaceAccessory, Lens> GlassLenses = new()
+    {
+        [FaceAccessory.RoundGlasses] = RoundLens,
+        [FaceAccessory.Sunglasses] = SunLens,
+        [FaceAccessory.HeartGlasses] = HeartLens,
+        [FaceAccessory.StarGlasses] = StarLens,
+    };
+
     public static void FaceWear(SKCanvas c, BirdCostume costume)
     {
         var col = C(costume.Colour);
         var l = BirdPainter.LeftEye; var r = BirdPainter.RightEye;
         float lr = BirdPainter.LeftEyeR + 2.5f, rr = BirdPainter.RightEyeR + 2.5f;
-        switch (costume.Face)
+        if (GlassLenses.TryGetValue(costume.Face, out var lens))
         {
-            case FaceAccessory.RoundGlasses:
-            {
-                Bridge(c, l, r, lr, rr, col);
-                foreach (var (e, er) in new[] { (l, lr), (r, rr) })
-                {
-                    using var lens = Circle(e.X, e.Y, er);
-                    Fill(c, lens, Alpha(C(0xFFBFE6FF), 0.28f));
-                    Stroke(c, lens, OutlineFor(col), 5);
-                    Stroke(c, lens, col, 3);
-                    Gloss(c, new SKRect(e.X - er * 0.6f, e.Y - er * 0.7f, e.X - er * 0.1f, e.Y - er * 0.35f), 0.6f, 0.8f);
-                }
-                break;
-            }
-            case FaceAccessory.Sunglasses:
-            {
-                Bridge(c, l, r, lr, rr, col);
-                foreach (var (e, er) in new[] { (l, lr), (r, rr) })
-                {
-                    using var lens = RoundRect(e.X - er, e.Y - er * 0.75f, er * 2, er * 1.55f, er * 0.6f);
-                    FillLinear(c, lens, new SKPoint(e.X, e.Y - er), new SKPoint(e.X, e.Y + er), [C(0xFF4A4A66), C(0xFF14141E)]);
-                    Stroke(c, lens, C(0xFF101018), 2.6f);
-                    using var shine = new SKPath(); shine.MoveTo(e.X - er * 0.6f, e.Y + er * 0.2f); shine.LineTo(e.X - er * 0.1f, e.Y - er * 0.45f);
-                    Stroke(c, shine, Alpha(SKColors.White, 0.65f), 2.4f);
-                }
-                break;
-            }
-            case FaceAccessory.HeartGlasses:
-            case FaceAccessory.StarGlasses:
-            {
-                Bridge(c, l, r, lr, rr, col);
-                foreach (var (e, er) in new[] { (l, lr), (r, rr) })
-                {
-                    using var lens = costume.Face == FaceAccessory.HeartGlasses
-                        ? Heart(e.X, e.Y + 1, er * 1.05f)
-                        : Rounded(Star(e.X, e.Y, er * 1.25f, er * 0.62f), 2);
-                    Fill(c, lens, Alpha(col, 0.55f));
-                    Stroke(c, lens, OutlineFor(col), 5);
-                    Stroke(c, lens, col, 3);
-                    Gloss(c, new SKRect(e.X - er * 0.55f, e.Y - er * 0.55f, e.X - er * 0.15f, e.Y - er * 0.25f), 0.7f, 0.6f);
-                }
-                break;
-            }
-            case FaceAccessory.Monocle:
-            {
-                using var lens = Circle(r.X, r.Y, rr);
-                Fill(c, lens, Alpha(C(0xFFBFE6FF), 0.3f));
-                Stroke(c, lens, OutlineFor(Gold), 5);
-                Stroke(c, lens, Gold, 3);
-                using var chain = new SKPath(); chain.MoveTo(r.X + rr * 0.7f, r.Y + rr * 0.7f); chain.CubicTo(r.X + 20, r.Y + 24, r.X + 10, r.Y + 34, r.X + 22, r.Y + 40);
-                using var dash = StrokePaint(Gold, 2);
-                dash.PathEffect = SKPathEffect.CreateDash([3, 2.5f], 0);
-                c.DrawPath(chain, dash);
-                break;
-            }
+            Bridge(c, l, r, lr, rr, col);
+            lens(c, col, l, lr);
+            lens(c, col, r, rr);
         }
+        else if (costume.Face == FaceAccessory.Monocle) Monocle(c, r, rr);
+    }
+
+    private static void RoundLens(SKCanvas c, SKColor col, SKPoint e, float er)
+    {
+        using var lens = Circle(e.X, e.Y, er);
+        Fill(c, lens, Alpha(C(0xFFBFE6FF), 0.28f));
+        Stroke(c, lens, OutlineFor(col), 5);
+        Stroke(c, lens, col, 3);
+        Gloss(c, new SKRect(e.X - er * 0.6f, e.Y - er * 0.7f, e.X - er * 0.1f, e.Y - er * 0.35f), 0.6f, 0.8f);
+    }
+
+    private static void SunLens(SKCanvas c, SKColor col, SKPoint e, float er)
+    {
+        using var lens = RoundRect(e.X - er, e.Y - er * 0.75f, er * 2, er * 1.55f, er * 0.6f);
+        FillLinear(c, lens, new SKPoint(e.X, e.Y - er), new SKPoint(e.X, e.Y + er), [C(0xFF4A4A66), C(0xFF14141E)]);
+        Stroke(c, lens, C(0xFF101018), 2.6f);
+        using var shine = new SKPath(); shine.MoveTo(e.X - er * 0.6f, e.Y + er * 0.2f); shine.LineTo(e.X - er * 0.1f, e.Y - er * 0.45f);
+        Stroke(c, shine, Alpha(SKColors.White, 0.65f), 2.4f);
+    }
+
+    private static void HeartLens(SKCanvas c, SKColor col, SKPoint e, float er)
+    {
+        using var lens = Heart(e.X, e.Y + 1, er * 1.05f);
+        TintedLens(c, lens, col, e, er);
+    }
+
+    private static void StarLens(SKCanvas c, SKColor col, SKPoint e, float er)
+    {
+        using var star = Star(e.X, e.Y, er * 1.25f, er * 0.62f);
+        using var lens = Rounded(star, 2);
+        TintedLens(c, lens, col, e, er);
+    }
+
+    private static void TintedLens(SKCanvas c, SKPath lens, SKColor col, SKPoint e, float er)
+    {
+        Fill(c, lens, Alpha(col, 0.55f));
+        Stroke(c, lens, OutlineFor(col), 5);
+        Stroke(c, lens, col, 3);
+        Gloss(c, new SKRect(e.X - er * 0.55f, e.Y - er * 0.55f, e.X - er * 0.15f, e.Y - er * 0.25f), 0.7f, 0.6f);
+    }
+
+    /// <summary>A gold monocle over the right eye, its chain hanging down.</summary>
+    private static void Monocle(SKCanvas c, SKPoint r, float rr)
+    {
+        using var lens = Circle(r.X, r.Y, rr);
+        Fill(c, lens, Alpha(C(0xFFBFE6FF), 0.3f));
+        Stroke(c, lens, OutlineFor(Gold), 5);
+        Stroke(c, lens, Gold, 3);
+        using var chain = new SKPath(); chain.MoveTo(r.X + rr * 0.7f, r.Y + rr * 0.7f); chain.CubicTo(r.X + 20, r.Y + 24, r.X + 10, r.Y + 34, r.X + 22, r.Y + 40);
+        using var dash = StrokePaint(Gold, 2);
+        dash.PathEffect = SKPathEffect.CreateDash([3, 2.5f], 0);
+        c.DrawPath(chain, dash);
     }
 
     private static void Bridge(SKCanvas c, SKPoint l, SKPoint r, float lr, float rr, SKColor col)

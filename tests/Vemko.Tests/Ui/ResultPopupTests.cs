@@ -90,6 +90,8 @@ public sealed class ResultPopupTests : PopupSceneFixture
         Assert.Equal("X150", TextOf("Popup_InfiniteResult", "content/row_1/multiplier"));
 
         var play = GameEngine.Current.Scenes.Active;
+        for (int n = 1; n <= 100; n++)
+            DataManager.SetStageData(n, new Vemko.Game.Puzzle.StageData { stageNumber = n, emptyBoard = 1, floor = 4, colorAlphabet = "aaaabbbb" });
         Click("Popup_InfiniteResult", "content/btn_ok");
         Host.Step(3);
         Assert.Equal(1, GameSceneLoads);

@@ -119,7 +119,7 @@ public sealed class PopupItemBuy : PopupBase
     public static View Build()
     {
         var dialog = new Dialog("Popup_ItemBuy");
-        var gold = GoldCounter.BuildLive(dialog.Root, "gold", new Vector2(210, 590));
+        var gold = GoldCounter.BuildLive(dialog.Root, "gold", GoldCounter.PopupPosition);
         var content = dialog.Panel(new Vector2(640, 720), "Text_27", y: -10, ribbonWidth: 580, closeButton: true);
         var info = Widgets.Label(content, "text_info", new Vector2(0, 222), new Vector2(540, 80), 28, Palette.InkSoft, "Text_253");
 
