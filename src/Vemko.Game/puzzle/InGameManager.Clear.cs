@@ -103,7 +103,7 @@ public sealed partial class InGameManager
         {
             if (!yes) return;
             mPlayMode.GiveUp(this);
-            PlaySeams.PlayEnd(nameof(Enums.pwinType.EXIT), false, 0, 0, mStageNumber, mTimer);
+            AnalyticsSeam.Send(a => a.PlayEndEvent(Enums.pwinType.EXIT, false, 0, 0, mStageNumber, mTimer));
         });
     }
 
@@ -124,7 +124,7 @@ public sealed partial class InGameManager
         }
         if (answer == "Retry")
         {
-            PlaySeams.PlayEnd(nameof(Enums.pwinType.REPLAY), false, 0, 0, mStageNumber, 0);
+            AnalyticsSeam.Send(a => a.PlayEndEvent(Enums.pwinType.REPLAY, false, 0, 0, mStageNumber, 0));
             DataManager.mRetryStage = true;
             MySceneManager.Instance.GameSceneLoad(DataManager.mStageType);
         }

@@ -102,7 +102,7 @@ public sealed partial class InGameManager
         if (itemCount > 0) ItemEventLog(Enums.ResourceCat.revert, "GET", eventParameter, itemCount, false);
     }
 
-    public void ItemUseCount() => SaveLoadManager.AddInt(StoredKeys.ItemCount, 1);
+    public void ItemUseCount() => Prefs.SetInt(StoredKeys.ItemCount, Counters.Add(Prefs.GetInt(StoredKeys.ItemCount, 0), 1));
 
     public void ItemEventLog(Enums.ResourceCat _cat, string tag, string rsn, int itemCount, bool free)
     {
@@ -113,6 +113,6 @@ public sealed partial class InGameManager
         string detail = tag == "USE"
             ? (infinite ? DataManager.mInfiniteRound : mStageNumber).ToString(CultureInfo.InvariantCulture)
             : free ? "Free" : "";
-        PlaySeams.ResourceEvent(tag, _cat.ToString(), type.ToString(), itemCount, DataManager.GetItemCount(type), reason, detail);
+        Services.AnalyticsSeam.Send(a => a.ResourceEvent(tag, _cat.ToString(), type.ToString(), itemCount, DataManager.GetItemCount(type), reason, detail));
     }
 }

@@ -127,7 +127,7 @@ public sealed partial class InGameManager : Behaviour
         DataManager.mRetryStage = false;
         yield return Wait.EndOfFrame;
         SaveLoadManager.SaveDataAll();
-        PlaySeams.UpdatePlayHeaders(mStageNumber);
+        Services.AnalyticsSeam.PlayHeaders();
     }
 
     protected override void Tick(float dt)

@@ -1,3 +1,4 @@
+using Vemko.Game.Services;
 using System.Globalization;
 using Vemko.Game.PlayerData;
 using Vemko.Game.UI;
@@ -115,13 +116,13 @@ public class QuestPlayMode : NormalPlayMode
         {
             if (game.mMoveCount < game.mStageData.moveModeCount) return;
             PopupManager.Instance.Popup_GameOver();
-            PlaySeams.PlayEnd(nameof(Enums.pwinType.LOSE), false, 0, 0, game.mStageNumber, 0);
+            AnalyticsSeam.Send(a => a.PlayEndEvent(Enums.pwinType.LOSE, false, 0, 0, game.mStageNumber, 0));
         }
         else if (DataManager.mQuestType == Enums.QuestType.time)
         {
             if (game.mTimeModeStart || game.mTimer > 0) return;
             PopupManager.Instance.Popup_GameOver();
-            PlaySeams.PlayEnd(nameof(Enums.pwinType.TIMEOUT), false, 0, 0, game.mStageNumber, 0);
+            AnalyticsSeam.Send(a => a.PlayEndEvent(Enums.pwinType.TIMEOUT, false, 0, 0, game.mStageNumber, 0));
         }
     }
 

@@ -18,7 +18,7 @@ public sealed class RetryAndGiveUpTests : PlayFixture
         m.OnClick("btn_slot");
         m.OnClick("btn_slot");
         string? ended = null;
-        PlaySeams.PlayEnd = (r, _, _, _, _, _) => ended = r;
+        FakeServices.Use(s => s with { Analytics = new FakeAnalytics { OnPlayEnd = r => ended = r } });
         m.RetryAnswer("Retry");
         Assert.Equal("REPLAY", ended);
         Host.Step(4);
@@ -29,7 +29,6 @@ public sealed class RetryAndGiveUpTests : PlayFixture
         Assert.Equal(7, again.mBoardCount);
         Assert.Equal(2, again.mBoardList[6].OnReceivePosition().Count);
         Assert.False(DataManager.mRetryStage);
-        PlaySeams.ResetForTests();
     }
 
     [Fact]
@@ -73,7 +72,6 @@ public sealed class RetryAndGiveUpTests : PlayFixture
         DataManager.mNoHidden = true;                  // paid for stage 4, which is then started afresh (not retried)
         next = Play(4);
         Assert.True(next.mHiddenStage);
-        PlaySeams.ResetForTests();
     }
 
     [Fact]

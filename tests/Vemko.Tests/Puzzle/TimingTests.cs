@@ -70,7 +70,7 @@ public sealed class TimingTests : PlayFixture
         Table("3,0,1,4,aaababbbcdcddcdc,0,0");
         var m = Play(3);
         int ends = 0;
-        PlaySeams.PlayEnd = (_, _, _, _, _, _) => ends++;
+        FakeServices.Use(s => s with { Analytics = new FakeAnalytics { OnPlayEnd = _ => ends++ } });
         m.OnClick_Board(0); m.OnClick_Board(4);        // a a a onto the empty board
         Settle(m);
         Assert.Equal("aaa", Colors(m.mBoardList[4]));
@@ -84,7 +84,6 @@ public sealed class TimingTests : PlayFixture
         Assert.False(m.mClear);
         Assert.Equal(0, ends);
         Assert.Null(Host.FindView("GameScene/Canvas_Popup/PopupStageClear"));
-        PlaySeams.ResetForTests();
     }
 
     [Fact]
@@ -127,7 +126,7 @@ public sealed class TimingTests : PlayFixture
         DataManager.mQuestStageNumber = 3;
         var m = Play(3, Enums.StageType.quest);
         string? result = null; double at = 0, t0 = Host.Engine.Time.Time;
-        PlaySeams.PlayEnd = (r, _, _, _, _, _) => { result = r; at = Host.Engine.Time.Time; };
+        FakeServices.Use(s => s with { Analytics = new FakeAnalytics { OnPlayEnd = r => { result = r; at = Host.Engine.Time.Time; } } });
         m.OnClick_Board(0); m.OnClick_Board(4);
         // 0.3 s, then every 0.3 s while birds fly (the last lands near 1.0 s), then 0.2 s more.
         Host.StepSeconds(1.1f);
@@ -136,6 +135,5 @@ public sealed class TimingTests : PlayFixture
         Assert.Equal("LOSE", result);
         // Checks at 0.3, 0.6, 0.9 (still flying), 1.2 (landed), then 0.2 s: about 1.4 s, each wait rounded up to a frame.
         Assert.InRange(at - t0, 1.38, 1.50);
-        PlaySeams.ResetForTests();
     }
 }

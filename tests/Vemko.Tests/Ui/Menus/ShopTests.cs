@@ -1,3 +1,4 @@
+using Vemko.Tests.Fakes;
 using Vemko.Art;
 using Vemko.Engine.Views;
 using Vemko.Game;
@@ -15,7 +16,7 @@ public sealed class ShopTests : PopupSceneFixture
     private static readonly DateTime Noon = new(2024, 5, 10, 12, 0, 0);
     private DateTime _now = Noon;
 
-    public ShopTests() => GameClock.Now = () => _now;
+    public ShopTests() => GameClock.Use(new HandClock(() => _now));
 
     private PopupShop Shop => Screen<PopupShop>(Name);
 
