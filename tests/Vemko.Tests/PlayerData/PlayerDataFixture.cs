@@ -46,9 +46,9 @@ public sealed class VisibleStore : IPreferenceStore
 {
     public readonly Dictionary<string, object> Entries = new(StringComparer.Ordinal);
     public bool HasKey(string key) => Entries.ContainsKey(key);
-    public string GetString(string key, string d = "") => Entries.TryGetValue(key, out var o) && o is string s ? s : d;
-    public int GetInt(string key, int d = 0) => Entries.TryGetValue(key, out var o) && o is int i ? i : d;
-    public float GetFloat(string key, float d = 0f) => Entries.TryGetValue(key, out var o) && o is float f ? f : d;
+    public string GetString(string key, string defaultValue = "") => Entries.TryGetValue(key, out var o) && o is string s ? s : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) => Entries.TryGetValue(key, out var o) && o is int i ? i : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => Entries.TryGetValue(key, out var o) && o is float f ? f : defaultValue;
     public void SetString(string key, string value) => Entries[key] = value;
     public void SetInt(string key, int value) => Entries[key] = value;
     public void SetFloat(string key, float value) => Entries[key] = value;

@@ -93,7 +93,7 @@ public sealed class ProcessStateTests : PlayerDataFixture
         Assert.Equal(SaveLoadManager.mGameKeys, gameKeys.Take(22));
         Assert.Equal(1, StoredKeys.Table.Single(k => k.Name == "key_week_rank").Default);
         Assert.Equal("false,false,false", StoredKeys.Table.Single(k => k.Name == "key_daliy_quest_all_clear").Default);
-        Assert.Equal(12, StoredKeys.Table.Count(k => k.Name.StartsWith("key_bird_apply_bird_")));
+        Assert.Equal(12, StoredKeys.Table.Count(k => k.Name.StartsWith("key_bird_apply_bird_", StringComparison.Ordinal)));
         Assert.Equal(StoredKeys.Table.Count, StoredKeys.Table.Select(k => (k.Name, k.Store)).Distinct().Count());
     }
 

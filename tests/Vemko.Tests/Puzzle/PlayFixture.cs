@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vemko.Engine;
 using Vemko.Engine.Hosting;
 using Vemko.Engine.Storage;
@@ -33,10 +34,10 @@ public abstract class PlayFixture : ProcessFixture
         foreach (var r in rows)
         {
             var f = r.Split(',');
-            DataManager.SetStageData(int.Parse(f[0]), new StageData
+            DataManager.SetStageData(int.Parse(f[0], CultureInfo.InvariantCulture), new StageData
             {
-                stageNumber = int.Parse(f[0]), hiddenLevel = int.Parse(f[1]), emptyBoard = int.Parse(f[2]), floor = int.Parse(f[3]),
-                colorAlphabet = f[4], moveModeCount = int.Parse(f[5]), TimeModeSec = int.Parse(f[6]),
+                stageNumber = int.Parse(f[0], CultureInfo.InvariantCulture), hiddenLevel = int.Parse(f[1], CultureInfo.InvariantCulture), emptyBoard = int.Parse(f[2], CultureInfo.InvariantCulture), floor = int.Parse(f[3], CultureInfo.InvariantCulture),
+                colorAlphabet = f[4], moveModeCount = int.Parse(f[5], CultureInfo.InvariantCulture), TimeModeSec = int.Parse(f[6], CultureInfo.InvariantCulture),
             });
         }
         // The play-time lookup sends numbers above the row count elsewhere; fill up so test stages are looked up as given.

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vemko.Engine.Views;
 using Vemko.Game;
 using Vemko.Game.PlayerData;
@@ -110,7 +111,7 @@ public sealed class StageClearTests : PopupSceneFixture
         Assert.Equal(finalText, TextOf(Reward, "content/gauge/text"));
         Assert.True(box.ActiveSelf);
         Assert.False(Popup(Reward)!.Find("content/btn_next")!.ActiveSelf);
-        Assert.Equal(data.rewardGold.ToString(), TextOf(Reward, "content/box/amount"));
+        Assert.Equal(data.rewardGold.ToString(CultureInfo.InvariantCulture), TextOf(Reward, "content/box/amount"));
     }
 
     [Fact]
@@ -123,7 +124,7 @@ public sealed class StageClearTests : PopupSceneFixture
 
         Assert.False(Popup(Reward)!.Find("content/reward_ads")!.ActiveSelf);
         Assert.True(Popup(Reward)!.Find("content/btn_next")!.ActiveSelf);
-        Assert.Equal(data.rewardGold.ToString(), TextOf(Reward, "gold/amount"));
+        Assert.Equal(data.rewardGold.ToString(CultureInfo.InvariantCulture), TextOf(Reward, "gold/amount"));
     }
 
     [Fact]
@@ -137,9 +138,9 @@ public sealed class StageClearTests : PopupSceneFixture
         Click(Reward, "content/reward_ads/btn_ads");
         Host.StepSeconds(0.4f);
 
-        Assert.Equal([(Enums.RewardAdType.stargift, data.rewardGold.ToString())], ads.Requests);
+        Assert.Equal([(Enums.RewardAdType.stargift, data.rewardGold.ToString(CultureInfo.InvariantCulture))], ads.Requests);
         Assert.Equal(2 * data.rewardGold, DataManager.GetGold());
-        Assert.Equal((2 * data.rewardGold).ToString(), TextOf(Reward, "content/box/amount"));
+        Assert.Equal((2 * data.rewardGold).ToString(CultureInfo.InvariantCulture), TextOf(Reward, "content/box/amount"));
         Assert.True(Popup(Reward)!.Find("content/btn_next")!.ActiveSelf);
     }
 
@@ -178,7 +179,7 @@ public sealed class StageClearTests : PopupSceneFixture
         StandOn(stage);
         StageClearResult.Run(stage, 0);
 
-        string name = ShownPopups().Single(n => n.StartsWith("Popup_StageClear"));
+        string name = ShownPopups().Single(n => n.StartsWith("Popup_StageClear", StringComparison.Ordinal));
         Assert.Equal(shopShown, Popup(name)!.Find(PopupStageClear.ShopName)!.ActiveSelf);
         Assert.Equal(boardY, Popup(name)!.Find("content")!.LocalPosition.Y);
     }

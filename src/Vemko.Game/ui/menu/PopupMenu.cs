@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Vemko.Engine;
 using Vemko.Engine.Views;
@@ -154,7 +155,7 @@ public sealed class PopupMenu : PopupBase
     /// <summary>Whether a screen that arrives with the online services exists yet.</summary>
     private static bool HasScreen(string name) =>
         PopupManager.Instance.Canvas_Popup?.Find(name) != null
-        || GameEngine.Current.Assets.HasPrefab(string.Format(PopupManager.PopupPathFormat, name));
+        || GameEngine.Current.Assets.HasPrefab(string.Format(CultureInfo.InvariantCulture, PopupManager.PopupPathFormat, name));
 
     // ---- the asset ----
 
