@@ -30,6 +30,8 @@ public sealed partial class InGameManager
         {
             target.OnCancel();
             mSelectNumber = -1;
+            // Put down again: the pointer goes back to the one board the tutorial lets the player pick up.
+            if (mTutorial) PointTutorialAt(0, touchBox: false);
             return;
         }
 
@@ -57,12 +59,18 @@ public sealed partial class InGameManager
             if (mTutorial && num != 0) return;
             mSelectNumber = num;
             mSelectList = target.OnSelect();
-            if (mTutorial && mBoardList.TryGetValue(1, out var next))
-            {
-                if (mTutorialFinger != null) mTutorialFinger.WorldPosition = next.View.WorldPosition;
-                if (mTutorialTouchBox != null) { mTutorialTouchBox.WorldPosition = next.View.WorldPosition; mTutorialTouchBox.SetActive(true); }
-            }
+            if (mTutorial) PointTutorialAt(1, touchBox: true);
         }
+    }
+
+    /// <summary>The tutorial's hand (and, for the target, its highlight) over board <paramref name="board"/>.</summary>
+    private void PointTutorialAt(int board, bool touchBox)
+    {
+        if (!mBoardList.TryGetValue(board, out var b)) return;
+        if (mTutorialFinger != null) { mTutorialFinger.WorldPosition = b.View.WorldPosition; mTutorialFinger.SetActive(true); }
+        if (mTutorialTouchBox == null) return;
+        mTutorialTouchBox.WorldPosition = b.View.WorldPosition;
+        mTutorialTouchBox.SetActive(touchBox);
     }
 
     /// <summary>
