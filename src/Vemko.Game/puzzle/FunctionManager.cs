@@ -61,7 +61,7 @@ public static class FunctionManager
     public static void ShowInquiry()
     {
         string url = Strings.INQUIRY_URL;
-        if (url.Length != 0) GameServices.Current.Pages.OpenUrl(url);
+        if (url.Length != 0) UI.WebPage.Open(url);
     }
 
     internal static void ResetForTests() => _stageTablePath = null;

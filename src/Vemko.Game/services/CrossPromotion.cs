@@ -24,6 +24,6 @@ public sealed class NoCrossPromotion : IMoreManager
     public void OpenMoregameDeveloperPage()
     {
         string url = Strings.MARKEY_URL;
-        if (!string.IsNullOrEmpty(url)) GameServices.Current.Pages.OpenUrl(url);
+        if (!string.IsNullOrEmpty(url)) UI.WebPage.Open(url);
     }
 }

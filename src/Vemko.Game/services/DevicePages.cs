@@ -3,7 +3,8 @@ namespace Vemko.Game.Services;
 /// <summary>Pages the device opens for the game: web and store pages, and the share sheet.</summary>
 public interface IDevicePages
 {
-    void OpenUrl(string url);
+    /// <summary>Opens a web page; false when no browser took it.</summary>
+    bool OpenUrl(string url);
     void ShareText(string subject, string text);
 }
 
@@ -11,6 +12,6 @@ public interface IDevicePages
 public sealed class NoDevicePages : IDevicePages
 {
     public static readonly NoDevicePages Instance = new();
-    public void OpenUrl(string url) { }
+    public bool OpenUrl(string url) => false;
     public void ShareText(string subject, string text) { }
 }

@@ -156,7 +156,7 @@ public sealed class FakeAds(List<string>? log = null) : Recorder(log), IRewarded
 public sealed class FakePages(List<string>? log = null) : Recorder(log), IDevicePages
 {
     public readonly List<string> Opened = [];
-    public void OpenUrl(string url) { Record("open " + url); Opened.Add(url); }
+    public bool OpenUrl(string url) { Record("open " + url); Opened.Add(url); return true; }
     public void ShareText(string subject, string text) => Record("share " + subject);
 }
 

@@ -21,3 +21,26 @@ public sealed class StackedPopupTests : PopupSceneFixture
         Assert.Same(Popup("Popup_Basic")!.Find("bg")?.GetComponent<Vemko.Engine.Views.Image>() ?? Popup("Popup_Basic")!.Find("dim")!.GetComponent<Vemko.Engine.Views.Image>(), dimming[0]);
     }
 }
+
+[Collection(ProcessStateCollection.Name)]
+public sealed class PageOpenFailureTests : PopupSceneFixture
+{
+    [Theory]
+    [InlineData("https://vemko.example/store", true)]   // no browser takes it
+    [InlineData("ftp://vemko.example/store", false)]    // not a web address at all
+    public void A_page_that_cannot_be_opened_is_told_in_the_window_with_its_address(string url, bool browserAsked)
+    {
+        Host.Device.NoBrowser = true;
+        Vemko.Tests.Fakes.FakeServices.Use(s => s with { Pages = new Vemko.Desktop.Platform.DesktopPages(Host.Device) });
+        int after = 0;
+        Assert.False(WebPage.Open(url, () => after++));
+        Host.Step();
+        Assert.True(Shown(PopupManager.BasicName));
+        Assert.Contains(url, Screen<PopupBasic>(PopupManager.BasicName).mTextMes.Content);
+        Assert.Empty(Host.Device.OpenedUrls);
+        Assert.Equal(browserAsked, !Errors.Any(e => e.Contains("not a web address")));
+
+        Click(PopupManager.BasicName, "content/" + Vemko.Game.UI.Kit.Dialog.YesName);
+        Assert.Equal(1, after);
+    }
+}

@@ -10,15 +10,16 @@ public static class WebPage
     public static bool IsWebAddress(string? url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp);
 
-    /// <summary>Opens <paramref name="url"/>; false (and an error in the log) when it is not a web address.</summary>
-    public static bool Open(string? url)
+    /// <summary>
+    /// Opens <paramref name="url"/>. When it is not a web address, or no browser takes it, the player is told in the
+    /// window, with the address so it can be typed elsewhere; <paramref name="afterNotice"/> runs once that is closed.
+    /// </summary>
+    public static bool Open(string? url, Action? afterNotice = null)
     {
-        if (!IsWebAddress(url))
-        {
-            Debug.LogError($"Refused to open \"{url}\": not a web address.");
-            return false;
-        }
-        GameServices.Current.Pages.OpenUrl(url!);
-        return true;
+        if (!IsWebAddress(url)) Debug.LogError($"Refused to open \"{url}\": not a web address.");
+        else if (GameServices.Current.Pages.OpenUrl(url!)) return true;
+        string message = string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizationManager.Get("Text_601"), url);
+        PopupManager.Instance.Popup_Basic(message, Enums.BtnType.one, true, _ => afterNotice?.Invoke());
+        return false;
     }
 }

@@ -80,8 +80,9 @@ public sealed partial class PopupStageClear
         {
             PopupManager.Instance.Popup_Basic(LocalizationManager.Get("Text_34"), Enums.BtnType.two, true, yes =>
             {
-                if (yes && Strings.MARKEY_URL.Length != 0) GameServices.Current.Pages.OpenUrl(Strings.MARKEY_URL);
                 Prefs.SetBool(StoredKeys.Review, true);
+                // A page that cannot be opened is said first; the next stage follows when that notice is closed.
+                if (yes && Strings.MARKEY_URL.Length != 0 && !WebPage.Open(Strings.MARKEY_URL, GoNext)) return;
                 GoNext();
             });
             return;
