@@ -7,11 +7,11 @@ using Xunit;
 namespace Vemko.Tests.Ui;
 
 /// <summary>
-/// A clear killed at any file write: what is on disk afterwards is either the whole clear or none of it, and replaying
-/// the stage never pays its box twice.
+/// A clear or a purchase killed at any file write: what is on disk afterwards is either the whole step or none of it;
+/// replaying a clear never pays its box twice.
 /// </summary>
 [Collection(ProcessStateCollection.Name)]
-public sealed class StageClearKillTests : PopupSceneFixture
+public sealed class KillDuringWriteTests : PopupSceneFixture
 {
     private sealed class Killed : Exception;
 
@@ -93,6 +93,29 @@ public sealed class StageClearKillTests : PopupSceneFixture
             Restart();
             Assert.InRange(DataManager.GetGold(), 30, 300);
             Assert.Equal((Stage + 1, Stage + 1), (DataManager.mStageNumber, DataManager.GetOpenStage()));
+        }
+    }
+
+    [Fact]
+    public void An_item_purchase_killed_at_any_write_leaves_gold_and_items_together()
+    {
+        const int Price = 500; // five undos
+        void buy() => Screen<PopupItemBuy>("Popup_ItemBuy").OnClick(PopupItemBuy.Buy5);
+        for (int kill = 1; ; kill++)
+        {
+            FreshPlayer();
+            SaveLoadManager.Gold_Save(600, Enums.GoldType.free, "", "", "");
+            Popups.Popup_ItemBuy(Enums.ItemType.revert, (_, _) => { });
+            int seen = 0;
+            int at = kill;
+            bool killed = false;
+            AtomicFile.BeforeRename = _ => { if (++seen == at) { killed = true; throw new Killed(); } };
+            try { buy(); } catch (Killed) { }
+            Restart();
+            long gold = DataManager.GetGold();
+            int items = SaveLoadManager.GetInt(StoredKeys.ItemRevertCount, 0);
+            Assert.True((gold, items) is (600, 0) or (600 - Price, 5), $"kill at write {kill}: {gold} gold and {items} undos");
+            if (!killed) break; // every write point has been tried
         }
     }
 }
