@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
+using Vemko.Game.Puzzle.Rules;
 using Vemko.Game.UI;
 using Vemko.Tests.Puzzle;
 using Xunit;
@@ -86,6 +87,9 @@ public sealed partial class StageTableDamageTests : PlayFixture
                 Assert.True(m.Success || !e.Contains("Stage table line"), $"{what}: {e}");
                 if (m.Success) Assert.InRange(int.Parse(m.Groups[1].Value), 1, lineCount);
             }
+            // The quick check at load never passes a row the full contract faults.
+            foreach (var r in DataManager.mStageData.Values)
+                Assert.True(!StageRowCheck.KeepsContract(r) || StageTableContract.CheckRow(ToRow(r)).Count == 0, $"{what}: stage {r.stageNumber}");
             // A row that breaks the rules is named; a table whose rows all keep them says nothing.
             bool anyBad = DataManager.mStageData.Values.Any(r => StageRowCheck.Faults(r).Count > 0);
             if (anyBad) Assert.True(Errors.Count > 0, $"{what}: a bad row went unreported");
@@ -118,6 +122,16 @@ public sealed partial class StageTableDamageTests : PlayFixture
             Assert.Null(StageRowCheck.WhyUnplayable(row, false));
         }
         Host.Engine.Scenes.LoadNow(MySceneManager.GameScene); // leave no popup for the next play
+    }
+
+    private static StageTableRow ToRow(StageData r) =>
+        new(r.stageNumber, r.hiddenLevel, r.emptyBoard, r.floor, r.colorAlphabet, r.moveModeCount, r.TimeModeSec);
+
+    [Fact]
+    public void Every_shipped_row_passes_the_quick_check()
+    {
+        FunctionManager.StageFileReadText(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "stage_map.csv")));
+        Assert.All(DataManager.mStageData.Values, r => Assert.True(StageRowCheck.KeepsContract(r), $"stage {r.stageNumber}"));
     }
 
     [GeneratedRegex(@"Stage table line (\d+)")]
