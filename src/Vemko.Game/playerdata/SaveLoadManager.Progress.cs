@@ -96,8 +96,9 @@ public static partial class SaveLoadManager
             }
             return true;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // InvalidOperationException: a text that is not valid Unicode, found only when it is read.
             return false;
         }
     }

@@ -20,6 +20,7 @@ public sealed class SaveDamageTests : PlayerDataFixture
     [
         "", "0", "-5", "100000", "2147483647", "-2147483648", "99999999999", "NaN", "-Infinity", "1e39", "250", "-0.1",
         "True", "x", "{\"starScore\":9,\"WeekScore\":-4,\"weekRound\":\"a\"}", "[1,2]", "{}", "null", new string('9', 5000),
+        "{\"starScore\":\"\\ud800\"}", "{\"1_0\":{\"costumeType\":1,\"buy\":\"\\udc00\"}}", "{\"starScore\":1e999}",
     ];
 
     private static byte[] Envelope(string json) => SaveFileEnvelope.Write(Encoding.UTF8.GetBytes(Prefs.Encrypt(json)));
@@ -68,6 +69,22 @@ public sealed class SaveDamageTests : PlayerDataFixture
             }
             Check(what, bad);
         }
+    }
+
+    [Theory]
+    [InlineData(SaveData.STAGE, "1", "{\"starScore\":\"\\ud800\"}")]
+    [InlineData(SaveData.GAME, StoredKeys.CostumeData, "{\"1_0\":{\"costumeType\":1,\"costumeNumber\":0,\"buy\":\"\\udc00\"}}")]
+    [InlineData(SaveData.GAME, StoredKeys.CostumeData, "{\"\\ud800\":{\"costumeType\":1}}")]
+    public void A_stored_text_that_is_not_valid_Unicode_is_reported_not_thrown(string category, string key, string value)
+    {
+        LoadAndInit();
+        SaveLoadManager.SetStarScore(1, 3);
+        SaveLoadManager.SaveDataAll();
+        var data = new SaveData();
+        data.LoadData(SaveManager.Instance.LocalData.ToJson());
+        ((StringData)data.Category(category)!).Set(key, value);
+        Check($"{category}/{key}", Envelope(data.ToJson()));
+        Assert.Single(DataManager.mStageUserData); // stage 1 still counts as cleared
     }
 
     private void Check(string what, byte[] bad)
