@@ -1,4 +1,8 @@
 using Vemko.Desktop;
+using Vemko.Desktop.Automation;
+using Vemko.Desktop.Platform;
+using Vemko.Engine;
+using Vemko.Game.Services;
 
 var options = Options.Parse(args, out var error);
 if (error != null)
@@ -10,6 +14,20 @@ if (error != null)
 if (options.Help)
 {
     Console.WriteLine(Options.Usage);
+    Console.WriteLine(CommandHelp.Text(Vemko.Game.App.GameBootstrap.AutomationCommands().Select(c => c.Name)));
     return 0;
 }
-return DesktopHost.Run(options);
+if (options.DataDir != null) Vemko.Engine.Storage.UserDataFolder.Override(Path.GetFullPath(options.DataDir));
+if (Vemko.Engine.Storage.UserDataFolder.Check() is { } folderError)
+{
+    Console.Error.WriteLine("vemko: " + folderError);
+    return 2;
+}
+return DesktopHost.Run(options, DesktopServices);
+
+// The desktop's platform services. Those not named here (analytics, attribution, login, consent, rankings,
+// achievements, ads, cross-promotion) are their do-nothing objects until their implementations exist.
+static GameServices DesktopServices(GameEngine engine) => new()
+{
+    Pages = new DesktopPages(engine.Device),
+};

@@ -32,6 +32,8 @@ public static class Strings
     public static string INQUIRY_URL => Links.inquiryPage;
     /// <summary>The costume draw odds page.</summary>
     public static string PROBABILITY_URL => Links.drawOddsPage;
+    /// <summary>The maker's page on the social network.</summary>
+    public static string SOCIAL_URL => Links.socialPage;
 
     private static LinkSettings? _links;
 
@@ -46,10 +48,11 @@ public static class Strings
         public required string storePage { get; init; }
         public required string inquiryPage { get; init; }
         public required string drawOddsPage { get; init; }
+        public string socialPage { get; init; } = "";
 
         // A page is an absolute web address, or empty when the build has none.
         public string? Check() =>
-            new[] { (nameof(storePage), storePage), (nameof(inquiryPage), inquiryPage), (nameof(drawOddsPage), drawOddsPage) }
+            new[] { (nameof(storePage), storePage), (nameof(inquiryPage), inquiryPage), (nameof(drawOddsPage), drawOddsPage), (nameof(socialPage), socialPage) }
                 .Where(p => p.Item2.Length != 0 && !(Uri.TryCreate(p.Item2, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttps || u.Scheme == Uri.UriSchemeHttp)))
                 .Select(p => $"field {p.Item1} is not a web address")
                 .FirstOrDefault();

@@ -21,6 +21,7 @@ public static class PopupPrefabs
         Add("Popup_GoldReward", PopupGoldReward.Build);
         Add("Popup_GameExit", PopupGameExit.Build);
         Add("Popup_Restricted", PopRestricted.Build);
+        MenuPrefabs.Register(assets);
     }
 
     /// <summary>
@@ -39,6 +40,7 @@ public static class PopupPrefabs
         }
         layer.Add(PopupQA.Build());
         layer.Add(LoadingBar.Build());
+        layer.AddComponent(new Kit.SingleDim());
         PopupManager.Instance.SceneStart(scene);
     }
 }

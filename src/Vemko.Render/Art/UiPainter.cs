@@ -60,6 +60,7 @@ internal static class UiPainter
             case "select_glow": SelectGlow(c, w, h); break;
             case "tutorial_finger": Finger(c, w, h); break;
             default:
+                if (StageListPainter.TryDraw(c, name, w, h)) break;
                 if (name.StartsWith("button_", StringComparison.Ordinal) && ButtonColours.TryGetValue(name[7..], out var bc))
                     Button(c, w, h, C(bc.Top), C(bc.Bottom));
                 break;

@@ -23,6 +23,8 @@ internal sealed class TextLayout
     public required IReadOnlyList<LayoutLine> Lines { get; init; }
     public required float Width { get; init; }
     public required float Height { get; init; }
+    /// <summary>Some line had to be broken inside a word: no break opportunity fitted the width.</summary>
+    public bool BrokeInsideWord { get; init; }
 }
 
 /// <summary>
@@ -33,6 +35,7 @@ internal sealed class TextLayouter : IDisposable
 {
     private readonly FontCatalog _fonts;
     private readonly Shaper _shaper = new();
+    private bool _brokeInsideWord;
 
     /// <summary>The most characters a label lays out; a longer text is cut and ends in "…".</summary>
     public const int MaxChars = 4000;
@@ -53,6 +56,7 @@ internal sealed class TextLayouter : IDisposable
         (plain, sizes) = Bounded(plain, sizes);
         var lines = new List<LayoutLine>();
         float top = 0;
+        _brokeInsideWord = false;
 
         int start = 0;
         while (lines.Count < MaxLines)
@@ -78,7 +82,7 @@ internal sealed class TextLayouter : IDisposable
                 _ => (width - line.Width) / 2,
             };
         }
-        return new TextLayout { Lines = lines, Width = width, Height = top };
+        return new TextLayout { Lines = lines, Width = width, Height = top, BrokeInsideWord = _brokeInsideWord };
     }
 
     /// <summary>The plain text within <see cref="MaxChars"/> and <see cref="MaxLines"/> paragraphs; a cut text ends in "…".</summary>
@@ -240,7 +244,9 @@ internal sealed class TextLayouter : IDisposable
                 int visibleEnd = TrimSpaces(text, bounds, start, k);
                 if (prefix[visibleEnd] - prefix[start] > style.MaxWidth && visibleEnd - start > 1)
                 {
-                    end = Choose(preferred, allowed, start, prefix, style.MaxWidth) ?? Emergency(text, bounds, joined, start, visibleEnd);
+                    var chosen = Choose(preferred, allowed, start, prefix, style.MaxWidth);
+                    if (chosen == null) _brokeInsideWord = true;
+                    end = chosen ?? Emergency(text, bounds, joined, start, visibleEnd);
                     break;
                 }
                 if (k < count)

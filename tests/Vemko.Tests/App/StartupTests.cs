@@ -1,6 +1,7 @@
 using Vemko.Game;
 using Vemko.Game.App;
 using Vemko.Game.PlayerData;
+using Vemko.Game.Puzzle;
 using Vemko.Tests.Puzzle;
 using Xunit;
 
@@ -15,36 +16,77 @@ public sealed class StartupTests : PlayFixture
         Host.StepSeconds(LogoSceneBuilder.ClipLength + 0.6f);
     }
 
+    // The calls start-up makes into the services; those of the game scene that follows are left out.
+    private static List<string> UpToConsent(List<string> calls) => calls.Take(calls.IndexOf("consent") + 1).ToList();
+
     [Fact]
     public void First_start_reads_the_table_pays_the_gift_once_and_reaches_the_game_scene()
     {
-        var order = new List<string>();
-        StartupSeams.InitAnalyticsHeader = () => order.Add("headers");
-        StartupSeams.ApplyLanguage = () => order.Add("language");
-        StartupSeams.StartLogin = s => order.Add("login " + s);
-        StartupSeams.ShowConsent = next => { order.Add("consent"); next(); };
-        try
-        {
-            RunLogo();
-            Assert.Equal(MySceneManager.GameScene, Host.Engine.Scenes.Active?.Name);
-            Assert.Equal(new[] { "headers", "language", "login 30", "consent" }, order);
-            Assert.True(DataManager.mFirstInit);
-            Assert.True(DataManager.mStageData.Count > 1000);
-            long gold = DataManager.GetGold();
-            Assert.Equal(DataManager.ParseConstant(DataManager.FIRST_GOLD), gold);
-            Assert.True(Prefs.GetBool(StoredKeys.FirstPlay, false));
+        var services = new FakeServices().Install();
+        var order = services.Calls;
+        RunLogo();
+        Assert.Equal(MySceneManager.GameScene, Host.Engine.Scenes.Active?.Name);
+        Assert.Equal(["headers", "attribution", "login 30", $"more init {Strings.PACKAGE_NAME}", "money GET 100 free FirstGold", "consent"],
+                     UpToConsent(order));
+        Assert.True(DataManager.mFirstInit);
+        Assert.True(DataManager.mStageData.Count > 1000);
+        long gold = DataManager.GetGold();
+        Assert.Equal(DataManager.ParseConstant(DataManager.FIRST_GOLD), gold);
+        Assert.True(Prefs.GetBool(StoredKeys.FirstPlay, false));
 
-            // A later pass through the logo scene pays nothing and does not read the table again.
-            DataManager.mStageData.Clear();
-            DataManager.mLoginStatus = true;
-            order.Clear();
-            RunLogo();
-            Assert.Equal(gold, DataManager.GetGold());
-            Assert.Empty(DataManager.mStageData);
-            Assert.DoesNotContain("login 30", order);
-            Assert.Equal(MySceneManager.GameScene, Host.Engine.Scenes.Active?.Name);
+        // A later pass through the logo scene pays nothing and does not read the table again.
+        DataManager.mStageData.Clear();
+        DataManager.mLoginStatus = true;
+        order.Clear();
+        RunLogo();
+        Assert.Equal(gold, DataManager.GetGold());
+        Assert.Empty(DataManager.mStageData);
+        Assert.Equal(["headers", "attribution", "consent"], UpToConsent(order));
+        Assert.Equal(MySceneManager.GameScene, Host.Engine.Scenes.Active?.Name);
+    }
+
+    /// <summary>What the player would see after this frame: a picture, and on the play screen the boards with birds.</summary>
+    private string? Unfinished()
+    {
+        var scenes = Host.Engine.Scenes.Loaded.ToList();
+        if (scenes.Count == 0) return "no scene";
+        bool picture = scenes.Any(sc => Walk(sc.Root).Any(v => v.ActiveInHierarchy && v.GetComponent<Vemko.Engine.Views.Image>() != null));
+        if (!picture) return $"nothing drawn in {string.Join(",", scenes.Select(x => x.Name))}";
+        if (scenes.Any(sc => sc.Name == MySceneManager.GameScene))
+        {
+            var m = Vemko.Game.Puzzle.InGameManager.Find();
+            if (m == null || m.mBoardCount == 0 || m.mBoardList.Count < m.mBoardCount) return "a play screen without its boards";
+            if (m.mBoardList.Values.Sum(b => b.mBirdDataList.Count) == 0) return "a play screen without birds";
         }
-        finally { StartupSeams.ResetForTests(); }
+        return null;
+    }
+
+    private static IEnumerable<Vemko.Engine.Views.View> Walk(Vemko.Engine.Views.View v)
+    {
+        yield return v;
+        foreach (var c in v.Children) foreach (var d in Walk(c)) yield return d;
+    }
+
+    [Fact]
+    public void No_frame_of_a_scene_change_shows_an_empty_or_unfinished_screen()
+    {
+        Host.Engine.Scenes.LoadNow(MySceneManager.LogoScene);
+        int frames = (int)((LogoSceneBuilder.ClipLength + 1f) * 60);
+        for (int i = 0; i < frames; i++)
+        {
+            Host.Step();
+            Assert.True(Unfinished() is null, $"frame {i} after start: {Unfinished()}");
+        }
+        Assert.Equal(MySceneManager.GameScene, Host.Engine.Scenes.Active?.Name);
+
+        // Next stage and retry both rebuild the play screen.
+        DataManager.mStageNumber = 12;
+        MySceneManager.Instance.GameSceneLoad(Enums.StageType.normal);
+        for (int i = 0; i < 30; i++)
+        {
+            Host.Step();
+            Assert.True(Unfinished() is null, $"frame {i} of the reload: {Unfinished()}");
+        }
     }
 
     [Fact]

@@ -90,7 +90,8 @@ public sealed class SetupTests : PlayFixture
         var hidden = m.mBoardList[0].mBirdDataList.Select(d => d.bird!.mHidden).ToArray();
         Assert.Equal(new[] { true, true, true, false }, hidden);
 
-        DataManager.mNoHidden = true;
+        DataManager.mNoHidden = true;       // removed for this stage, which is retried
+        DataManager.mRetryStage = true;
         m = Play(6);
         Assert.False(m.mHiddenStage);
         Assert.All(m.mBoardList[0].mBirdDataList, d => Assert.False(d.bird!.mHidden));

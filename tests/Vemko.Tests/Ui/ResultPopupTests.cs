@@ -1,3 +1,4 @@
+using Vemko.Engine;
 using Vemko.Game;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Services;
@@ -29,7 +30,7 @@ public sealed class ResultPopupTests : PopupSceneFixture
     public void Revealing_the_hidden_birds_makes_the_stage_normal_and_answers_the_controller()
     {
         var ads = new FakeAds();
-        RewardedAds.Current = ads;
+        FakeServices.Use(s => s with { Ads = ads });
         DataManager.mStageType = Enums.StageType.hidden;
         var answers = new List<string>();
         Popups.Popup_Retry(true, 0, answers.Add);
@@ -45,7 +46,7 @@ public sealed class ResultPopupTests : PopupSceneFixture
     [Fact]
     public void An_ad_left_early_keeps_the_retry_popup_from_answering_until_reopened()
     {
-        RewardedAds.Current = new FakeAds { Answer = null };
+        FakeServices.Use(s => s with { Ads = new FakeAds { Answer = null } });
         var answers = new List<string>();
         Popups.Popup_Retry(true, 0, answers.Add);
         Click("Popup_ReTry", "content/btn_NoHiden");
@@ -88,10 +89,13 @@ public sealed class ResultPopupTests : PopupSceneFixture
         Assert.Equal("X100", TextOf("Popup_InfiniteResult", "content/row_0/multiplier"));
         Assert.Equal("X150", TextOf("Popup_InfiniteResult", "content/row_1/multiplier"));
 
+        var play = GameEngine.Current.Scenes.Active;
         Click("Popup_InfiniteResult", "content/btn_ok");
-        Assert.True(DataManager.mQuestPopup);
         Host.Step(3);
         Assert.Equal(1, GameSceneLoads);
+        // The new play screen took the request to show the quest menu as it was set up.
+        Assert.NotSame(play, GameEngine.Current.Scenes.Active);
+        Assert.False(DataManager.mQuestPopup);
     }
 
     [Fact]

@@ -141,7 +141,7 @@ public sealed class StageClearTests : PopupSceneFixture
     public void Doubling_the_box_with_an_ad_pays_it_again()
     {
         var ads = new FakeAds();
-        RewardedAds.Current = ads;
+        FakeServices.Use(s => s with { Ads = ads });
         StandOn(12, 65f);
         var data = StageClearResult.Run(12, 0);
         Host.StepSeconds(2.5f);
@@ -197,6 +197,8 @@ public sealed class StageClearTests : PopupSceneFixture
     [Fact]
     public void Moving_on_to_stage_eleven_asks_for_a_review_once()
     {
+        var pages = new FakePages();
+        FakeServices.Use(s => s with { Pages = pages });
         StandOn(10);
         StageClearResult.Run(10, 0);
         Host.StepSeconds(2);
@@ -206,7 +208,7 @@ public sealed class StageClearTests : PopupSceneFixture
 
         Click(PopupManager.BasicName, "content/btn_Yes");
         Host.Step(3);
-        Assert.Equal([Strings.MARKEY_URL], Host.Device.OpenedUrls);
+        Assert.Equal([Strings.MARKEY_URL], pages.Opened);
         Assert.True(Prefs.GetBool(StoredKeys.Review, false));
         Assert.Equal(1, GameSceneLoads);
         Assert.Equal(11, DataManager.mStageNumber);
@@ -215,6 +217,8 @@ public sealed class StageClearTests : PopupSceneFixture
     [Fact]
     public void Clearing_stage_ten_again_later_does_not_ask_whatever_the_answer_was()
     {
+        var pages = new FakePages();
+        FakeServices.Use(s => s with { Pages = pages });
         StandOn(10);
         StageClearResult.Run(10, 0);
         Host.StepSeconds(2);
@@ -223,7 +227,7 @@ public sealed class StageClearTests : PopupSceneFixture
         Host.Step(3);
         Assert.Equal(1, GameSceneLoads);
         Assert.True(Prefs.GetBool(StoredKeys.Review, false));
-        Assert.Empty(Host.Device.OpenedUrls);
+        Assert.Empty(pages.Opened);
 
         StageClearResult.Run(10, 0);
         Host.StepSeconds(2);

@@ -10,8 +10,9 @@ namespace Vemko.Game.UI;
 
 public sealed partial class PopupStageClear
 {
-    public const string OkName = "btn_ok";
-    public const string AdsName = "btn_ads";
+    public const string OkName = Kit.Dialog.OkName;
+    public const string AdsName = Kit.Dialog.AdsName;
+    public const string NextName = "btn_next";
     public const string ShopName = "btn_Shop";
     public const int ReviewStage = 11;
 
@@ -24,7 +25,7 @@ public sealed partial class PopupStageClear
                 TakeBox();
                 break;
             case AdsName:
-                RewardedAds.Current.ShowRewardAd(Enums.RewardAdType.stargift, ok =>
+                GameServices.Current.Ads.ShowRewardAd(Enums.RewardAdType.stargift, ok =>
                 {
                     if (ok && !View.IsDestroyed) StartRoutine(DoubleBox());
                 }, mStrRewardGold);
@@ -79,7 +80,7 @@ public sealed partial class PopupStageClear
         {
             PopupManager.Instance.Popup_Basic(LocalizationManager.Get("Text_34"), Enums.BtnType.two, true, yes =>
             {
-                if (yes && Strings.MARKEY_URL.Length != 0) GameEngine.Current.Device.OpenUrl(Strings.MARKEY_URL);
+                if (yes && Strings.MARKEY_URL.Length != 0) GameServices.Current.Pages.OpenUrl(Strings.MARKEY_URL);
                 Prefs.SetBool(StoredKeys.Review, true);
                 GoNext();
             });
