@@ -8,8 +8,8 @@ using Xunit;
 namespace Vemko.Tests.Ui;
 
 /// <summary>
-/// A clear or a purchase killed at any file write: what is on disk afterwards is either the whole step or none of it;
-/// replaying a clear never pays its box twice.
+/// A clear, a purchase or a reward killed at any file write: what is on disk afterwards is either the whole step or none
+/// of it; replaying a clear never pays its box twice.
 /// </summary>
 [Collection(ProcessStateCollection.Name)]
 public sealed class KillDuringWriteTests : PopupSceneFixture
@@ -97,25 +97,63 @@ public sealed class KillDuringWriteTests : PopupSceneFixture
         }
     }
 
-    [Fact]
-    public void An_item_purchase_killed_at_any_write_leaves_gold_and_items_together()
+    public static TheoryData<string> Steps => new() { "item purchase", "timed gold reward", "costume draw" };
+
+    private void Begin(string step)
     {
-        const int Price = 500; // five undos
-        void buy() => Screen<PopupItemBuy>("Popup_ItemBuy").OnClick(PopupItemBuy.Buy5);
+        switch (step)
+        {
+            case "item purchase":
+                SaveLoadManager.Gold_Save(600, Enums.GoldType.free, "", "", "");
+                Popups.Popup_ItemBuy(Enums.ItemType.revert, (_, _) => { });
+                break;
+            case "timed gold reward": Popups.Popup_TimeGoldReward(); break;
+            default: Popups.Popup_Shop(); break;
+        }
+    }
+
+    private void Run(string step)
+    {
+        switch (step)
+        {
+            case "item purchase": Screen<PopupItemBuy>("Popup_ItemBuy").OnClick(PopupItemBuy.Buy5); break;
+            case "timed gold reward": Screen<PopupTimeGoldReward>("Popup_TimeGoldReward").OnClick(); break;
+            default: Screen<PopupShop>(PopupManager.ShopName).OnClick_CostumeBuy(); break;
+        }
+    }
+
+    /// <summary>What the step changes, as stored: before it and after it are the only states allowed on disk.</summary>
+    private static string Stored(string step) => step switch
+    {
+        "item purchase" => $"{DataManager.GetGold()} gold, {SaveLoadManager.GetInt(StoredKeys.ItemRevertCount, 0)} undos",
+        "timed gold reward" => $"{DataManager.GetGold()} gold, box ready {DataManager.CoolTimeCheck(Enums.CoolTimeType.goldReward)}",
+        _ => $"{Enumerable.Range(0, DataManager.COSTUME_COUNT[0]).Count(n => DataManager.GetBuyCostume(Enums.ShopPage.bird, n))} birds, " +
+             $"draw ready {DataManager.CoolTimeCheck(Enums.CoolTimeType.costumeGacha)}",
+    };
+
+    [Theory]
+    [MemberData(nameof(Steps))]
+    public void A_purchase_or_reward_killed_at_any_write_is_on_disk_whole_or_not_at_all(string step)
+    {
+        FreshPlayer();
+        Begin(step);
+        string before = Stored(step);
+        Run(step);
+        string done = Stored(step);
+        Assert.NotEqual(before, done);
+
         for (int kill = 1; ; kill++)
         {
             FreshPlayer();
-            SaveLoadManager.Gold_Save(600, Enums.GoldType.free, "", "", "");
-            Popups.Popup_ItemBuy(Enums.ItemType.revert, (_, _) => { });
+            Begin(step);
             int seen = 0;
             int at = kill;
             bool killed = false;
             AtomicFile.BeforeRename = _ => { if (++seen == at) { killed = true; throw new Killed(); } };
-            try { buy(); } catch (Killed) { }
+            try { Run(step); } catch (Killed) { }
             Restart();
-            long gold = DataManager.GetGold();
-            int items = SaveLoadManager.GetInt(StoredKeys.ItemRevertCount, 0);
-            Assert.True((gold, items) is (600, 0) or (600 - Price, 5), $"kill at write {kill}: {gold} gold and {items} undos");
+            string after = Stored(step);
+            Assert.True(after == before || after == done, $"{step} killed at write {kill}: {after} (before: {before}, done: {done})");
             if (!killed) break; // every write point has been tried
         }
     }
