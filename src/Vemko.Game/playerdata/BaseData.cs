@@ -70,7 +70,7 @@ public abstract class BaseData
             using var doc = JsonDocument.Parse(jsonData);
             LoadData(doc.RootElement);
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             _data.Clear();
             Debug.LogError("Save category text is not valid JSON; the category is left empty.");

@@ -23,6 +23,7 @@ public sealed partial class InGameManager
         Debug.LogError($"The play screen refused stage {mStageNumber} (table row {DataManager.GetPlayStageNumber(mStageNumber)}): {why}.");
         DataManager.mRetryStage = false;
         mNormalUI?.SetActive(true);
+        if (mTextStageNumber != null) mTextStageNumber.Content = mStageNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var kind = DataManager.mStageType;
         PopupManager.Instance.Popup_Basic(LocalizationManager.Get(UnplayableTextKey), Enums.BtnType.one, false, _ =>
         {

@@ -12,8 +12,41 @@ internal static class StageRowCheck
     public const int MinFloor = 3, MaxFloor = 6;
 
     /// <summary>Every way the row breaks the shipped table's contract, in reading order; empty when it keeps it.</summary>
-    public static List<string> Faults(StageData row) => StageTableContract.CheckRow(new StageTableRow(
+    public static List<string> Faults(StageData row) => KeepsContract(row) ? [] : StageTableContract.CheckRow(new StageTableRow(
         row.stageNumber, row.hiddenLevel, row.emptyBoard, row.floor, row.colorAlphabet, row.moveModeCount, row.TimeModeSec));
+
+    /// <summary>
+    /// True only when the row surely keeps <see cref="StageTableContract.CheckRow"/>: one pass without allocations, so
+    /// checking the whole table at start-up costs little. Anything doubtful goes to the full check for its reasons.
+    /// </summary>
+    internal static bool KeepsContract(StageData row)
+    {
+        if (row.stageNumber < 1 || row.hiddenLevel < 0 || (row.hiddenLevel > 0 && row.stageNumber <= 2)) return false;
+        int floor = row.floor;
+        bool floorOk = false;
+        foreach (int f in StageTableContract.Floors) floorOk |= f == floor;
+        if (!floorOk || row.moveModeCount < 1 || row.TimeModeSec < 1) return false;
+        var letters = row.colorAlphabet.AsSpan();
+        if (letters.Length == 0 || letters.Length % floor != 0) return false;
+        bool tutorial = row.stageNumber == StageTableContract.TutorialStage;
+        if (tutorial) return letters.Length == floor && !letters.ContainsAnyExcept(StageTableContract.Letters);
+        int boards = letters.Length / floor;
+        if (row.emptyBoard < 1 || boards + row.emptyBoard > StageTableContract.MaxBoards) return false;
+        Span<int> counts = stackalloc int[StageTableContract.Letters.Length];
+        for (int k = 0; k < boards; k++)
+        {
+            var board = letters.Slice(k * floor, floor);
+            if (!board.ContainsAnyExcept(board[0])) return false; // dealt solved
+            foreach (char ch in board)
+            {
+                int colour = StageTableContract.Letters.IndexOf(ch);
+                if (colour < 0) return false;
+                counts[colour]++;
+            }
+        }
+        foreach (int count in counts) if (count % floor != 0) return false;
+        return true;
+    }
 
     // Rows of the loaded table found unplayable, by identity: rows made elsewhere (tools, tests) are judged afresh.
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<StageData, string> _refused = new();

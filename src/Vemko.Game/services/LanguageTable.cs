@@ -134,6 +134,12 @@ public sealed partial class LanguageTable
             error = $"{path} is not valid JSON (line {e.LineNumber + 1}): {e.Message}";
             return null;
         }
+        catch (InvalidOperationException e)
+        {
+            // A text that is not valid UTF-8 or UTF-16 (a lone surrogate escape) only shows when it is read.
+            error = $"{path} holds a text that is not valid Unicode: {e.Message}";
+            return null;
+        }
     }
 
     // Codes become file names: letters only, so no code can point outside the folder.

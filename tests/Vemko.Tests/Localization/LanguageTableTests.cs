@@ -54,6 +54,18 @@ public sealed class LanguageTableTests : IDisposable
         Assert.Contains(_errors, e => e.Contains("de.json") && e.Contains("Text_3") && e.Contains("too long"));
     }
 
+    [Theory]
+    [InlineData("\"\\ud800\"")]
+    [InlineData("\"a\\udc00b\"")]
+    public void ATableWithATextThatIsNotUnicodeIsReportedAndEnglishUsed(string value)
+    {
+        File.WriteAllText(Path.Combine(_folder, "de.json"), "{ \"Text_3\": " + value + " }");
+        var table = LanguageTable.Load("de", _folder);
+        Assert.Equal("en", table.Code);
+        Assert.Equal("Yes", table.Get("Text_3"));
+        Assert.Contains(_errors, e => e.Contains("de.json") && e.Contains("not valid Unicode"));
+    }
+
     [Fact]
     public void AnEntryAtTheLimitIsKept()
     {

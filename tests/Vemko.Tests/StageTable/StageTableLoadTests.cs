@@ -97,6 +97,14 @@ public sealed class StageTableLoadTests : PlayFixture
         var message = Host.Engine.Scenes.Active!.Root.FindDeep(PopupManager.BasicName);
         Assert.True(message is { ActiveSelf: true }, "no message is shown");
         Assert.True(m.mNormalUI is null || m.mNormalUI.ActiveSelf, "the menu bar must stay reachable");
+        Assert.Equal("5", m.mTextStageNumber?.Content ?? "5");
+
+        // Its answer offers another stage (the stage list stands in for its screen here).
+        Host.Engine.Assets.RegisterPrefab(string.Format(PopupManager.PopupPathFormat, PopupManager.StageListName),
+            () => new Vemko.Engine.Views.View(PopupManager.StageListName));
+        message!.FindDeep(PopupBasic.YesName)!.GetComponent<Vemko.Engine.Views.Button>()!.Click();
+        Host.Step(2);
+        Assert.True(Host.Engine.Scenes.Active!.Root.FindDeep(PopupManager.StageListName) is { ActiveSelf: true }, "no stage list after the message");
     }
 
     [Fact]

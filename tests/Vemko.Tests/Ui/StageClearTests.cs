@@ -65,6 +65,17 @@ public sealed class StageClearTests : PopupSceneFixture
         Assert.Equal("55%", TextOf(Reward, "content/gauge/text"));
     }
 
+    [Theory]
+    [InlineData(DataManager.END_STAGE)]
+    [InlineData(int.MaxValue)]
+    public void A_clear_of_the_last_stage_or_beyond_never_advances_the_current_stage(int stage)
+    {
+        DataManager.mStageNumber = 5;
+        var data = StageClearResult.Record(stage, 0);
+        Assert.False(data.nextStage);
+        Assert.Equal(5, DataManager.mStageNumber);
+    }
+
     [Fact]
     public void A_repeat_clear_keeps_the_best_stars_and_pays_nothing()
     {

@@ -68,9 +68,13 @@ public sealed class PopupItemBuy : PopupBase
         int gained = 0;
         if (DataManager.GetGold() >= price)
         {
-            SaveLoadManager.SetItemBuy(mType, count);
             string detail = count.ToString(CultureInfo.InvariantCulture);
-            SaveLoadManager.Gold_Minus(price, "", "", ReasonShop, detail);
+            // Items and gold reach the disk in one write: a kill can neither take the gold nor give the items alone.
+            SaveLoadManager.SaveTogether(() =>
+            {
+                SaveLoadManager.SetItemBuy(mType, count);
+                SaveLoadManager.Gold_Minus(price, "", "", ReasonShop, detail);
+            });
             gained = count;
             Hide();
             mGoldBox?.isGold();

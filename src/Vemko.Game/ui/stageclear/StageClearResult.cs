@@ -57,7 +57,7 @@ public static class StageClearResult
         var d = data;
         Safe(() => GameServices.Current.Analytics.PlayEndEvent(Enums.pwinType.WIN, d.firstClear, d.starScore, d.rewardGold, stageNumber, 0), "play-end event");
 
-        if (DataManager.END_STAGE >= stageNumber + 1)
+        if (stageNumber < DataManager.END_STAGE) // the same test as END_STAGE >= stage + 1, without overflow at the largest integer
         {
             DataManager.mStageNumber = stageNumber + 1;
             data.nextStage = true;

@@ -8,11 +8,11 @@ using Xunit;
 namespace Vemko.Tests.Ui;
 
 /// <summary>
-/// A clear killed at any file write: what is on disk afterwards is either the whole clear or none of it, and replaying
-/// the stage never pays its box twice.
+/// A clear, a purchase or a reward killed at any file write: what is on disk afterwards is either the whole step or none
+/// of it; replaying a clear never pays its box twice.
 /// </summary>
 [Collection(ProcessStateCollection.Name)]
-public sealed class StageClearKillTests : PopupSceneFixture
+public sealed class KillDuringWriteTests : PopupSceneFixture
 {
     private sealed class Killed : Exception;
 
@@ -94,6 +94,67 @@ public sealed class StageClearKillTests : PopupSceneFixture
             Restart();
             Assert.InRange(DataManager.GetGold(), 30, 300);
             Assert.Equal((Stage + 1, Stage + 1), (DataManager.mStageNumber, DataManager.GetOpenStage()));
+        }
+    }
+
+    public static TheoryData<string> Steps => new() { "item purchase", "timed gold reward", "costume draw" };
+
+    private void Begin(string step)
+    {
+        switch (step)
+        {
+            case "item purchase":
+                SaveLoadManager.Gold_Save(600, Enums.GoldType.free, "", "", "");
+                Popups.Popup_ItemBuy(Enums.ItemType.revert, (_, _) => { });
+                break;
+            case "timed gold reward": Popups.Popup_TimeGoldReward(); break;
+            default: Popups.Popup_Shop(); break;
+        }
+    }
+
+    private void Run(string step)
+    {
+        switch (step)
+        {
+            case "item purchase": Screen<PopupItemBuy>("Popup_ItemBuy").OnClick(PopupItemBuy.Buy5); break;
+            case "timed gold reward": Screen<PopupTimeGoldReward>("Popup_TimeGoldReward").OnClick(); break;
+            default: Screen<PopupShop>(PopupManager.ShopName).OnClick_CostumeBuy(); break;
+        }
+    }
+
+    /// <summary>What the step changes, as stored: before it and after it are the only states allowed on disk.</summary>
+    private static string Stored(string step) => step switch
+    {
+        "item purchase" => $"{DataManager.GetGold()} gold, {SaveLoadManager.GetInt(StoredKeys.ItemRevertCount, 0)} undos",
+        "timed gold reward" => $"{DataManager.GetGold()} gold, box ready {DataManager.CoolTimeCheck(Enums.CoolTimeType.goldReward)}",
+        _ => $"{Enumerable.Range(0, DataManager.COSTUME_COUNT[0]).Count(n => DataManager.GetBuyCostume(Enums.ShopPage.bird, n))} birds, " +
+             $"draw ready {DataManager.CoolTimeCheck(Enums.CoolTimeType.costumeGacha)}",
+    };
+
+    [Theory]
+    [MemberData(nameof(Steps))]
+    public void A_purchase_or_reward_killed_at_any_write_is_on_disk_whole_or_not_at_all(string step)
+    {
+        FreshPlayer();
+        Begin(step);
+        string before = Stored(step);
+        Run(step);
+        string done = Stored(step);
+        Assert.NotEqual(before, done);
+
+        for (int kill = 1; ; kill++)
+        {
+            FreshPlayer();
+            Begin(step);
+            int seen = 0;
+            int at = kill;
+            bool killed = false;
+            AtomicFile.BeforeRename = _ => { if (++seen == at) { killed = true; throw new Killed(); } };
+            try { Run(step); } catch (Killed) { }
+            Restart();
+            string after = Stored(step);
+            Assert.True(after == before || after == done, $"{step} killed at write {kill}: {after} (before: {before}, done: {done})");
+            if (!killed) break; // every write point has been tried
         }
     }
 }
