@@ -1,0 +1,111 @@
+using System.Globalization;
+using System.Net;
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.HttpOverrides;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Options;
+using Vemko.Server.Endpoints;
+using Vemko.Server.Protocol;
+using Vemko.Server.Storage;
+
+namespace Vemko.Server;
+
+/// <summary>Composition of the game server: settings, storage, limits and the protocol's paths.</summary>
+public static class ServerApp
+{
+    public const string TimePath = "/time";
+
+    public static WebApplication Build(string[] args)
+    {
+        var builder = WebApplication.CreateBuilder(args);
+        var options = builder.Configuration.GetSection(ServerOptions.Section).Get<ServerOptions>() ?? new ServerOptions();
+        builder.Services.Configure<ServerOptions>(builder.Configuration.GetSection(ServerOptions.Section));
+
+        builder.Services.TryAddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton(sp => KeySettings.Load(SettingsPath(sp, KeySettings.FileName)));
+        builder.Services.AddSingleton(sp => ForbiddenWords.Load(SettingsPath(sp, ForbiddenWords.FileName)));
+        builder.Services.AddSingleton(sp => new Database(sp.GetRequiredService<IOptions<ServerOptions>>().Value));
+        builder.Services.AddSingleton<Store>();
+        builder.Services.AddSingleton<Auth>();
+        builder.Services.AddSingleton<Boards>();
+        builder.Services.AddHostedService<StartupCheck>();
+
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.Limits.MaxRequestBodySize = options.MaxBodyBytes;
+            k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            k.AddServerHeader = false;
+        });
+        builder.Services.Configure<Microsoft.AspNetCore.Http.Features.FormOptions>(f =>
+        {
+            f.ValueCountLimit = 64;
+            f.KeyLengthLimit = 64;
+            f.ValueLengthLimit = (int)Math.Min(int.MaxValue, options.MaxBodyBytes);
+            f.BufferBodyLengthLimit = options.MaxBodyBytes;
+        });
+        builder.Services.Configure<ForwardedHeadersOptions>(f =>
+        {
+            f.ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto;
+            foreach (var proxy in options.KnownProxies) f.KnownProxies.Add(IPAddress.Parse(proxy));
+        });
+        builder.Services.AddRateLimiter(r =>
+        {
+            var limits = options.RateLimit;
+            r.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(http => RateLimitPartition.GetTokenBucketLimiter(
+                http.Connection.RemoteIpAddress?.ToString() ?? "local",
+                _ => new TokenBucketRateLimiterOptions
+                {
+                    TokenLimit = limits.TokenLimit,
+                    TokensPerPeriod = limits.TokensPerPeriod,
+                    ReplenishmentPeriod = TimeSpan.FromSeconds(limits.PeriodSeconds),
+                    QueueLimit = 0,
+                    AutoReplenishment = true,
+                }));
+            r.OnRejected = (context, _) => new ValueTask(Answer.Of(ResultCode.Failed_Call).WriteAsync(context.HttpContext.Response));
+        });
+
+        var app = builder.Build();
+        if (options.KnownProxies.Count > 0) app.UseForwardedHeaders();
+        app.UseRateLimiter();
+
+        app.MapGet(TimePath, (Auth auth) => Results.Text(auth.IssueStamp(), "text/plain"));
+        app.MapGet("/health", () => Results.Text("ok", "text/plain"));
+        UserEndpoints.Map(app);
+        SaveEndpoints.Map(app);
+        GiftEndpoints.Map(app);
+        LeaderboardEndpoints.Map(app);
+        IdentityEndpoints.Map(app);
+        return app;
+    }
+
+    public static string SettingsDir(ServerOptions options) =>
+        string.IsNullOrWhiteSpace(options.SettingsDir) ? Path.Combine(AppContext.BaseDirectory, "settings") : options.SettingsDir;
+
+    private static string SettingsPath(IServiceProvider sp, string file) =>
+        Path.Combine(SettingsDir(sp.GetRequiredService<IOptions<ServerOptions>>().Value), file);
+}
+
+/// <summary>
+/// Before the first request: the settings load (a broken key file stops the server instead of refusing every
+/// login) and the schema is brought up to date.
+/// </summary>
+internal sealed class StartupCheck(IServiceProvider services, ILogger<StartupCheck> log) : IHostedLifecycleService
+{
+    public async Task StartingAsync(CancellationToken ct)
+    {
+        var keys = services.GetRequiredService<KeySettings>();
+        services.GetRequiredService<ForbiddenWords>();
+        var db = services.GetRequiredService<Database>();
+        await db.MigrateAsync(ct);
+        // Game codes are public (every client sends them); keys and IVs are never written out.
+        log.LogInformation("Storage: {Storage}; server types: {Types}", db.Describe,
+            string.Join(", ", keys.All.Select(k => string.Create(CultureInfo.InvariantCulture, $"{k.ServerType}={k.GameCode}"))));
+    }
+
+    public Task StartAsync(CancellationToken ct) => Task.CompletedTask;
+    public Task StartedAsync(CancellationToken ct) => Task.CompletedTask;
+    public Task StoppingAsync(CancellationToken ct) => Task.CompletedTask;
+    public Task StopAsync(CancellationToken ct) => Task.CompletedTask;
+    public Task StoppedAsync(CancellationToken ct) => Task.CompletedTask;
+}

@@ -1,0 +1,129 @@
+using System.Data.Common;
+using Dapper;
+
+namespace Vemko.Server.Storage;
+
+public sealed partial class Store
+{
+    /// <summary>
+    /// Moves the account's latest_time on, within the change's transaction: the clock's second, or one past the last
+    /// stamp when several changes fall in one second, so every change gives a stamp that differs from the one before
+    /// (the client compares stamps for equality).
+    /// </summary>
+    private static Task<long> StampAsync(DbConnection c, DbTransaction tx, string accountId, long now) =>
+        c.ExecuteScalarAsync<long>(
+            """
+            UPDATE accounts SET latest_time = CASE WHEN latest_time >= @now THEN latest_time + 1 ELSE @now END
+            WHERE id = @accountId RETURNING latest_time
+            """, new { accountId, now }, tx);
+
+    public async Task<long> LatestTimeAsync(string accountId)
+    {
+        await using var c = await db.OpenAsync();
+        return await c.ExecuteScalarAsync<long>("SELECT latest_time FROM accounts WHERE id = @accountId", new { accountId });
+    }
+
+    // ---- game data ------------------------------------------------------------------------------------------
+
+    public async Task<long> SaveGameDataAsync(string accountId, string key, string value, string memo, long now)
+    {
+        await using var c = await db.OpenAsync();
+        await using var tx = await c.BeginTransactionAsync();
+        await c.ExecuteAsync(
+            """
+            INSERT INTO game_data (account_id, game_key, value, memo, updated_at) VALUES (@accountId, @key, @value, @memo, @now)
+            ON CONFLICT (account_id, game_key) DO UPDATE SET value = excluded.value, memo = excluded.memo, updated_at = excluded.updated_at
+            """, new { accountId, key, value, memo, now }, tx);
+        var latest = await StampAsync(c, tx, accountId, now);
+        await tx.CommitAsync();
+        return latest;
+    }
+
+    public async Task<IReadOnlyDictionary<string, string>> GameDataAsync(string accountId, IReadOnlyList<string> keys)
+    {
+        await using var c = await db.OpenAsync();
+        var rows = await c.QueryAsync<(string GameKey, string Value)>(
+            "SELECT game_key, value FROM game_data WHERE account_id = @accountId AND game_key IN @keys ORDER BY game_key",
+            new { accountId, keys });
+        return rows.ToDictionary(r => r.GameKey, r => r.Value);
+    }
+
+    // ---- stages ---------------------------------------------------------------------------------------------
+
+    /// <summary>The stored stages, all of them when ids is null.</summary>
+    public async Task<IReadOnlyDictionary<string, string>> StagesAsync(string accountId, IReadOnlyList<string>? ids)
+    {
+        await using var c = await db.OpenAsync();
+        var rows = ids is null
+            ? await c.QueryAsync<(string StageId, string Value)>(
+                "SELECT stage_id, value FROM stages WHERE account_id = @accountId ORDER BY stage_id", new { accountId })
+            : await c.QueryAsync<(string StageId, string Value)>(
+                "SELECT stage_id, value FROM stages WHERE account_id = @accountId AND stage_id IN @ids ORDER BY stage_id",
+                new { accountId, ids });
+        return rows.ToDictionary(r => r.StageId, r => r.Value);
+    }
+
+    /// <summary>Upserts the stages; replaceAll first removes every stage the upload does not hold.</summary>
+    public async Task<long> SaveStagesAsync(string accountId, IReadOnlyDictionary<string, string> stages, bool replaceAll, long now)
+    {
+        await using var c = await db.OpenAsync();
+        await using var tx = await c.BeginTransactionAsync();
+        if (replaceAll) await c.ExecuteAsync("DELETE FROM stages WHERE account_id = @accountId", new { accountId }, tx);
+        await c.ExecuteAsync(
+            """
+            INSERT INTO stages (account_id, stage_id, value, updated_at) VALUES (@accountId, @stageId, @value, @now)
+            ON CONFLICT (account_id, stage_id) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at
+            """, stages.Select(s => new { accountId, stageId = s.Key, value = s.Value, now }), tx);
+        var latest = await StampAsync(c, tx, accountId, now);
+        await tx.CommitAsync();
+        return latest;
+    }
+
+    // ---- coins ----------------------------------------------------------------------------------------------
+
+    public async Task<IReadOnlyDictionary<string, long>> CoinsAsync(string accountId, IReadOnlyList<string> codes)
+    {
+        await using var c = await db.OpenAsync();
+        var rows = await c.QueryAsync<(string Code, long Amount)>(
+            "SELECT code, amount FROM coins WHERE account_id = @accountId AND code IN @codes", new { accountId, codes });
+        var held = rows.ToDictionary(r => r.Code, r => r.Amount);
+        // A coin never saved is held at 0: that is the amount the next save has to name.
+        return codes.ToDictionary(code => code, code => held.GetValueOrDefault(code));
+    }
+
+    /// <summary>
+    /// Applies change to the coin when the client's held amount is the stored one and the result stays at or above
+    /// zero; the check and the write are one statement, so two devices racing on one coin cannot both win.
+    /// Null when refused.
+    /// </summary>
+    public async Task<(long Amount, long LatestTime)?> SaveCoinAsync(string accountId, string code, long held, long change, string memo, long now)
+    {
+        await using var c = await db.OpenAsync();
+        await using var tx = await c.BeginTransactionAsync();
+        var amount = await c.QuerySingleOrDefaultAsync<long?>(
+            """
+            UPDATE coins SET amount = amount + @change, updated_at = @now
+            WHERE account_id = @accountId AND code = @code AND amount = @held AND amount + @change >= 0
+            RETURNING amount
+            """, new { accountId, code, held, change, now }, tx);
+        if (amount is null && held == 0 && change >= 0)
+        {
+            amount = await c.QuerySingleOrDefaultAsync<long?>(
+                """
+                INSERT INTO coins (account_id, code, amount, updated_at) VALUES (@accountId, @code, @change, @now)
+                ON CONFLICT (account_id, code) DO NOTHING RETURNING amount
+                """, new { accountId, code, change, now }, tx);
+        }
+        if (amount is null)
+        {
+            await tx.RollbackAsync();
+            return null;
+        }
+        await c.ExecuteAsync(
+            "INSERT INTO coin_log (account_id, code, held, change, memo, created_at) VALUES (@accountId, @code, @held, @change, @memo, @now)",
+            new { accountId, code, held, change, memo, now }, tx);
+        var latest = await StampAsync(c, tx, accountId, now);
+        await tx.CommitAsync();
+        return (amount.Value, latest);
+    }
+}
