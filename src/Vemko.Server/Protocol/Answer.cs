@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 
 namespace Vemko.Server.Protocol;
@@ -42,9 +43,10 @@ public sealed class Answer
         response.StatusCode = StatusCodes.Status200OK;
         response.ContentType = "application/json; charset=utf-8";
         response.Headers.CacheControl = "no-store";
-        await using var writer = new Utf8JsonWriter(response.Body);
-        WriteTo(writer);
-        await writer.FlushAsync();
+        var buffer = new ArrayBufferWriter<byte>(256);
+        await using (var writer = new Utf8JsonWriter(buffer)) WriteTo(writer);
+        response.ContentLength = buffer.WrittenCount;
+        await response.Body.WriteAsync(buffer.WrittenMemory);
     }
 }
 
