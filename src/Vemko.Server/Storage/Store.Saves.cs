@@ -17,6 +17,21 @@ public sealed partial class Store
             WHERE id = @accountId RETURNING latest_time
             """, new { accountId, now }, tx);
 
+    /// <summary>
+    /// "(@in0, @in1, …)" with one parameter per value: Dapper expands lists itself only for some providers
+    /// (Npgsql gets an array instead), so both engines are given the same plain parameter list.
+    /// </summary>
+    private static string InList(DynamicParameters p, IReadOnlyList<string> values)
+    {
+        var names = new string[values.Count];
+        for (var i = 0; i < values.Count; i++)
+        {
+            names[i] = "@in" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            p.Add(names[i], values[i]);
+        }
+        return "(" + string.Join(", ", names) + ")";
+    }
+
     public async Task<long> LatestTimeAsync(string accountId)
     {
         await using var c = await db.OpenAsync();
@@ -42,9 +57,9 @@ public sealed partial class Store
     public async Task<IReadOnlyDictionary<string, string>> GameDataAsync(string accountId, IReadOnlyList<string> keys)
     {
         await using var c = await db.OpenAsync();
+        var p = new DynamicParameters(new { accountId });
         var rows = await c.QueryAsync<(string GameKey, string Value)>(
-            "SELECT game_key, value FROM game_data WHERE account_id = @accountId AND game_key IN @keys ORDER BY game_key",
-            new { accountId, keys });
+            $"SELECT game_key, value FROM game_data WHERE account_id = @accountId AND game_key IN {InList(p, keys)} ORDER BY game_key", p);
         return rows.ToDictionary(r => r.GameKey, r => r.Value);
     }
 
@@ -57,10 +72,15 @@ public sealed partial class Store
         var rows = ids is null
             ? await c.QueryAsync<(string StageId, string Value)>(
                 "SELECT stage_id, value FROM stages WHERE account_id = @accountId ORDER BY stage_id", new { accountId })
-            : await c.QueryAsync<(string StageId, string Value)>(
-                "SELECT stage_id, value FROM stages WHERE account_id = @accountId AND stage_id IN @ids ORDER BY stage_id",
-                new { accountId, ids });
+            : await StagesByIdAsync(c, accountId, ids);
         return rows.ToDictionary(r => r.StageId, r => r.Value);
+    }
+
+    private static Task<IEnumerable<(string StageId, string Value)>> StagesByIdAsync(DbConnection c, string accountId, IReadOnlyList<string> ids)
+    {
+        var p = new DynamicParameters(new { accountId });
+        return c.QueryAsync<(string StageId, string Value)>(
+            $"SELECT stage_id, value FROM stages WHERE account_id = @accountId AND stage_id IN {InList(p, ids)} ORDER BY stage_id", p);
     }
 
     /// <summary>Upserts the stages; replaceAll first removes every stage the upload does not hold.</summary>
@@ -84,8 +104,9 @@ public sealed partial class Store
     public async Task<IReadOnlyDictionary<string, long>> CoinsAsync(string accountId, IReadOnlyList<string> codes)
     {
         await using var c = await db.OpenAsync();
+        var p = new DynamicParameters(new { accountId });
         var rows = await c.QueryAsync<(string Code, long Amount)>(
-            "SELECT code, amount FROM coins WHERE account_id = @accountId AND code IN @codes", new { accountId, codes });
+            $"SELECT code, amount FROM coins WHERE account_id = @accountId AND code IN {InList(p, codes)}", p);
         var held = rows.ToDictionary(r => r.Code, r => r.Amount);
         // A coin never saved is held at 0: that is the amount the next save has to name.
         return codes.ToDictionary(code => code, code => held.GetValueOrDefault(code));

@@ -8,7 +8,8 @@ namespace Vemko.Server.Tests.Support;
 /// <summary>An answer: its result_code and the whole JSON object.</summary>
 public sealed record Reply(int Code, JsonElement Json)
 {
-    public JsonElement this[string name] => Json.GetProperty(name);
+    public JsonElement this[string name] =>
+        Json.TryGetProperty(name, out var value) ? value : throw new KeyNotFoundException($"no {name} in {Json}");
     public bool Has(string name) => Json.TryGetProperty(name, out _);
 }
 
