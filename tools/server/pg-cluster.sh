@@ -14,6 +14,7 @@ case "${1:-}" in
     [ -n "$bin" ] || { echo "pg-cluster: postgresql is not installed" >&2; exit 1; }
     dir="$(mktemp -d /tmp/vemko-pg.XXXXXX)"
     [ "$(id -u)" = 0 ] && chown postgres: "$dir"
+    cd "$dir"  # the cluster's owner may not be allowed into the caller's folder
     port=55432
     while (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null; do port=$((port + 1)); done
     as_owner "$bin/initdb" -D "$dir/data" -A trust -U postgres -E UTF8 >"$dir/initdb.log" 2>&1
@@ -28,6 +29,7 @@ case "${1:-}" in
   stop)
     dir="${2:?pg-cluster stop DIR}"
     bin="$(pg_bin)"
+    cd /
     as_owner "$bin/pg_ctl" -D "$dir/data" -m fast -w stop >/dev/null || true
     rm -rf "$dir"
     ;;
