@@ -57,6 +57,8 @@ public sealed class SaveTests(Servers servers) : IClassFixture<Servers>
         await player.PostAsync("/stage/saveall", ("stage_data", Stages(("5", "{}"))), ("latest_time", "1"));
         Assert.Equal(["5"], (await player.PostAsync("/stage/get", ("stage", "all")))["stage_data"].EnumerateObject().Select(p => p.Name));
         Assert.Equal("{}", (await player.PostAsync("/stage/get", ("stage", "5")))["stage_data"].GetProperty("5").GetString());
+        var many = string.Join(",", Enumerable.Range(1, 100));
+        Assert.Equal(["5"], (await player.PostAsync("/stage/get", ("stage", many)))["stage_data"].EnumerateObject().Select(p => p.Name));
     }
 
     public static IEnumerable<object[]> BadStageData => Engines.Cross(

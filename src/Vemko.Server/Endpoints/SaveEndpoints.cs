@@ -55,7 +55,7 @@ public static class SaveEndpoints
     private static async Task<Answer> GetStagesAsync(Form form, HttpContext http)
     {
         var (_, store, account) = await AccountAsync(form, http);
-        var ids = form.Text("stage", 16) == "all" ? null : form.CodeList("stage", MaxKeysPerRequest);
+        var ids = form.Is("stage", "all") ? null : form.CodeList("stage", MaxKeysPerRequest);
         return Answer.Ok().With("stage_data", await store.StagesAsync(account.Id, ids));
     }
 

@@ -23,6 +23,9 @@ public sealed partial class Form(IFormCollection fields)
 
     public bool Has(string name) => fields.ContainsKey(name);
 
+    /// <summary>True when the field is present once and holds exactly this text.</summary>
+    public bool Is(string name, string value) => Raw(name) == value;
+
     public bool IsEmpty => fields.Count == 0;
 
     /// <summary>A required text of at most maxLength characters, without control characters.</summary>
