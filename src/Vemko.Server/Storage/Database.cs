@@ -22,6 +22,12 @@ public sealed class Database : IAsyncDisposable
     private readonly string _sqlite = "";
     private readonly NpgsqlDataSource? _postgres;
 
+    /// <summary>
+    /// SQLite has one writer at a time. Writers of this process queue here instead of on the file lock, where the
+    /// provider would poll a busy database with sleeps and give every queued write a long tail.
+    /// </summary>
+    private readonly SemaphoreSlim? _sqliteWriter;
+
     static Database() => DefaultTypeMap.MatchNamesWithUnderscores = true;
 
     public Engine Engine { get; }
@@ -34,8 +40,11 @@ public sealed class Database : IAsyncDisposable
         if (!string.IsNullOrWhiteSpace(options.Postgres))
         {
             Engine = Engine.Postgres;
-            _postgres = NpgsqlDataSource.Create(options.Postgres);
             var b = new NpgsqlConnectionStringBuilder(options.Postgres);
+            // The server runs a few dozen distinct statements over and over: let Npgsql prepare them once per
+            // connection instead of having PostgreSQL parse and plan each one every time.
+            if (b.MaxAutoPrepare == 0) b.MaxAutoPrepare = 64;
+            _postgres = NpgsqlDataSource.Create(b.ConnectionString);
             Describe = $"PostgreSQL {b.Host}:{b.Port}/{b.Database}";
             return;
         }
@@ -51,6 +60,7 @@ public sealed class Database : IAsyncDisposable
             DefaultTimeout = 30,
         }.ToString();
         Describe = "SQLite " + path;
+        _sqliteWriter = new SemaphoreSlim(1, 1);
     }
 
     public static string DataFolder(ServerOptions options)
@@ -71,6 +81,31 @@ public sealed class Database : IAsyncDisposable
         await connection.ExecuteAsync("PRAGMA synchronous = NORMAL");
         return connection;
     }
+
+    /// <summary>Runs one change in its own transaction, committed when work returns.</summary>
+    public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct = default)
+    {
+        await using var connection = await OpenAsync(ct);
+        if (_sqliteWriter is not null) await _sqliteWriter.WaitAsync(ct);
+        try
+        {
+            await using var tx = await connection.BeginTransactionAsync(ct);
+            var result = await work(connection, tx);
+            await tx.CommitAsync(ct);
+            return result;
+        }
+        finally
+        {
+            _sqliteWriter?.Release();
+        }
+    }
+
+    public Task WriteAsync(Func<DbConnection, DbTransaction, Task> work, CancellationToken ct = default) =>
+        WriteAsync(async (c, tx) =>
+        {
+            await work(c, tx);
+            return true;
+        }, ct);
 
     /// <summary>A write that lost a race for a unique key (a nickname, an id).</summary>
     public static bool IsUniqueViolation(Exception e) => e switch

@@ -20,8 +20,7 @@ public sealed partial class Store
     /// <summary>Keeps the best score of the round (answers may arrive out of order); user_data only when sent.</summary>
     public async Task SaveScoreAsync(string code, long round, string accountId, long score, string? userData, long now)
     {
-        await using var c = await db.OpenAsync();
-        await c.ExecuteAsync(
+        await db.WriteAsync((c, tx) => c.ExecuteAsync(
             """
             INSERT INTO scores (lb_code, round, account_id, score, user_data, updated_at)
             VALUES (@code, @round, @accountId, @score, @userData, @now)
@@ -29,15 +28,14 @@ public sealed partial class Store
                 score = CASE WHEN excluded.score > scores.score THEN excluded.score ELSE scores.score END,
                 updated_at = CASE WHEN excluded.score > scores.score THEN excluded.updated_at ELSE scores.updated_at END,
                 user_data = CASE WHEN @hasUserData = 1 THEN excluded.user_data ELSE scores.user_data END
-            """, new { code, round, accountId, score, userData = userData ?? "", hasUserData = userData is null ? 0L : 1L, now });
+            """, new { code, round, accountId, score, userData = userData ?? "", hasUserData = userData is null ? 0L : 1L, now }, tx));
     }
 
     public async Task<bool> SetScoreUserDataAsync(string code, long round, string accountId, string userData)
     {
-        await using var c = await db.OpenAsync();
-        return await c.ExecuteAsync(
+        return await db.WriteAsync((c, tx) => c.ExecuteAsync(
             "UPDATE scores SET user_data = @userData WHERE lb_code = @code AND round = @round AND account_id = @accountId",
-            new { code, round, accountId, userData }) == 1;
+            new { code, round, accountId, userData }, tx)) == 1;
     }
 
     /// <summary>Rows ranked start to end (ties share a rank; the earlier score is listed first).</summary>
@@ -63,10 +61,9 @@ public sealed partial class Store
 
     public async Task AddGiftAsync(string id, string accountId, string items, string memo, long now)
     {
-        await using var c = await db.OpenAsync();
-        await c.ExecuteAsync(
+        await db.WriteAsync((c, tx) => c.ExecuteAsync(
             "INSERT INTO gifts (id, account_id, items, memo, created_at) VALUES (@id, @accountId, @items, @memo, @now)",
-            new { id, accountId, items, memo, now });
+            new { id, accountId, items, memo, now }, tx));
     }
 
     public async Task<IReadOnlyList<GiftRow>> OpenGiftsAsync(string accountId, int limit)
@@ -82,11 +79,10 @@ public sealed partial class Store
     /// <summary>Marks the account's unclaimed gift claimed; null when it is not theirs or was claimed already.</summary>
     public async Task<GiftRow?> ClaimGiftAsync(string id, string accountId, long now)
     {
-        await using var c = await db.OpenAsync();
-        return await c.QuerySingleOrDefaultAsync<GiftRow>(
+        return await db.WriteAsync((c, tx) => c.QuerySingleOrDefaultAsync<GiftRow>(
             """
             UPDATE gifts SET claimed_at = @now WHERE id = @id AND account_id = @accountId AND claimed_at = 0
             RETURNING id, account_id, items, memo, created_at, claimed_at
-            """, new { id, accountId, now });
+            """, new { id, accountId, now }, tx));
     }
 }

@@ -42,16 +42,15 @@ public sealed partial class Store
 
     public async Task<long> SaveGameDataAsync(string accountId, string key, string value, string memo, long now)
     {
-        await using var c = await db.OpenAsync();
-        await using var tx = await c.BeginTransactionAsync();
-        await c.ExecuteAsync(
-            """
-            INSERT INTO game_data (account_id, game_key, value, memo, updated_at) VALUES (@accountId, @key, @value, @memo, @now)
-            ON CONFLICT (account_id, game_key) DO UPDATE SET value = excluded.value, memo = excluded.memo, updated_at = excluded.updated_at
-            """, new { accountId, key, value, memo, now }, tx);
-        var latest = await StampAsync(c, tx, accountId, now);
-        await tx.CommitAsync();
-        return latest;
+        return await db.WriteAsync(async (c, tx) =>
+        {
+            await c.ExecuteAsync(
+                """
+                INSERT INTO game_data (account_id, game_key, value, memo, updated_at) VALUES (@accountId, @key, @value, @memo, @now)
+                ON CONFLICT (account_id, game_key) DO UPDATE SET value = excluded.value, memo = excluded.memo, updated_at = excluded.updated_at
+                """, new { accountId, key, value, memo, now }, tx);
+            return await StampAsync(c, tx, accountId, now);
+        });
     }
 
     public async Task<IReadOnlyDictionary<string, string>> GameDataAsync(string accountId, IReadOnlyList<string> keys)
@@ -86,17 +85,16 @@ public sealed partial class Store
     /// <summary>Upserts the stages; replaceAll first removes every stage the upload does not hold.</summary>
     public async Task<long> SaveStagesAsync(string accountId, IReadOnlyDictionary<string, string> stages, bool replaceAll, long now)
     {
-        await using var c = await db.OpenAsync();
-        await using var tx = await c.BeginTransactionAsync();
-        if (replaceAll) await c.ExecuteAsync("DELETE FROM stages WHERE account_id = @accountId", new { accountId }, tx);
-        await c.ExecuteAsync(
-            """
-            INSERT INTO stages (account_id, stage_id, value, updated_at) VALUES (@accountId, @stageId, @value, @now)
-            ON CONFLICT (account_id, stage_id) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at
-            """, stages.Select(s => new { accountId, stageId = s.Key, value = s.Value, now }), tx);
-        var latest = await StampAsync(c, tx, accountId, now);
-        await tx.CommitAsync();
-        return latest;
+        return await db.WriteAsync(async (c, tx) =>
+        {
+            if (replaceAll) await c.ExecuteAsync("DELETE FROM stages WHERE account_id = @accountId", new { accountId }, tx);
+            await c.ExecuteAsync(
+                """
+                INSERT INTO stages (account_id, stage_id, value, updated_at) VALUES (@accountId, @stageId, @value, @now)
+                ON CONFLICT (account_id, stage_id) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at
+                """, stages.Select(s => new { accountId, stageId = s.Key, value = s.Value, now }), tx);
+            return await StampAsync(c, tx, accountId, now);
+        });
     }
 
     // ---- coins ----------------------------------------------------------------------------------------------
@@ -119,32 +117,29 @@ public sealed partial class Store
     /// </summary>
     public async Task<(long Amount, long LatestTime)?> SaveCoinAsync(string accountId, string code, long held, long change, string memo, long now)
     {
-        await using var c = await db.OpenAsync();
-        await using var tx = await c.BeginTransactionAsync();
-        var amount = await c.QuerySingleOrDefaultAsync<long?>(
-            """
-            UPDATE coins SET amount = amount + @change, updated_at = @now
-            WHERE account_id = @accountId AND code = @code AND amount = @held AND amount + @change >= 0
-            RETURNING amount
-            """, new { accountId, code, held, change, now }, tx);
-        if (amount is null && held == 0 && change >= 0)
+        return await db.WriteAsync<(long, long)?>(async (c, tx) =>
         {
-            amount = await c.QuerySingleOrDefaultAsync<long?>(
+            var amount = await c.QuerySingleOrDefaultAsync<long?>(
                 """
-                INSERT INTO coins (account_id, code, amount, updated_at) VALUES (@accountId, @code, @change, @now)
-                ON CONFLICT (account_id, code) DO NOTHING RETURNING amount
-                """, new { accountId, code, change, now }, tx);
-        }
-        if (amount is null)
-        {
-            await tx.RollbackAsync();
-            return null;
-        }
-        await c.ExecuteAsync(
-            "INSERT INTO coin_log (account_id, code, held, change, memo, created_at) VALUES (@accountId, @code, @held, @change, @memo, @now)",
-            new { accountId, code, held, change, memo, now }, tx);
-        var latest = await StampAsync(c, tx, accountId, now);
-        await tx.CommitAsync();
-        return (amount.Value, latest);
+                UPDATE coins SET amount = amount + @change, updated_at = @now
+                WHERE account_id = @accountId AND code = @code AND amount = @held AND amount + @change >= 0
+                RETURNING amount
+                """, new { accountId, code, held, change, now }, tx);
+            if (amount is null && held == 0 && change >= 0)
+            {
+                amount = await c.QuerySingleOrDefaultAsync<long?>(
+                    """
+                    INSERT INTO coins (account_id, code, amount, updated_at) VALUES (@accountId, @code, @change, @now)
+                    ON CONFLICT (account_id, code) DO NOTHING RETURNING amount
+                    """, new { accountId, code, change, now }, tx);
+            }
+            // Refused: nothing was written, so committing the empty transaction is the same as rolling it back.
+            if (amount is null) return null;
+            await c.ExecuteAsync(
+                "INSERT INTO coin_log (account_id, code, held, change, memo, created_at) VALUES (@accountId, @code, @held, @change, @memo, @now)",
+                new { accountId, code, held, change, memo, now }, tx);
+            var latest = await StampAsync(c, tx, accountId, now);
+            return (amount.Value, latest);
+        });
     }
 }
