@@ -56,6 +56,8 @@ public sealed class AdminCommandTests(Servers servers) : IClassFixture<Servers>
         [new[] { "gift", "no-such-account", "--gold", "5" }, 1],
         [new[] { "list", "--colour", "red" }, 2],
         [new[] { "list", "extra" }, 2],
+        [new[] { "seed-board", "24080815nb" }, 2],
+        [new[] { "seed-board", "nosuchboard", "--game-code", "vemko-qa" }, 1],
     ]);
 
     [Theory, MemberData(nameof(Misuse))]

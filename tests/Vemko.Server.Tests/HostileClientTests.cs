@@ -170,7 +170,7 @@ public sealed class HostileClientTests(Servers servers) : IClassFixture<Servers>
     private static async Task<string> SnapshotAsync(ServerHost host, string uuid)
     {
         var store = host.Store;
-        var rank = await store.OwnRankAsync("24080815nb", 1, uuid, host.Clock.UnixSeconds);
+        var rank = await store.OwnRankAsync(host.Live.GameCode, "24080815nb", 1, uuid, host.Clock.UnixSeconds);
         return JsonSerializer.Serialize(new
         {
             account = await store.AccountAsync(uuid),

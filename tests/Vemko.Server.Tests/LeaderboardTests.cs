@@ -124,6 +124,24 @@ public sealed class LeaderboardTests(Servers servers) : IClassFixture<Servers>
         Assert.Equal([999, 10], Scores(lifted));
     }
 
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task Each_server_type_has_its_own_list_and_seeded_players_fill_one(Engine engine)
+    {
+        using var host = Servers.Started(new ServerHost(engine));
+        var client = host.Client();
+        var live = await client.LoginAsync();
+        await live.PostAsync("/leaderboard/v2/save", ("lb_code", All), ("score", "7"), ("round", "1"));
+
+        var (exit, output, _) = await host.AdminAsync("seed-board", All, "--game-code", host.Qa.GameCode, "--players", "5", "--top", "500");
+        var range = await live.PostAsync("/leaderboard/v2/range", ("lb_code", All), ("rank_start", "1"), ("rank_end", "100"));
+
+        Assert.Equal((0, "seeded 5 players into 24080815nb round 1\n"), (exit, output));
+        Assert.Equal([7], Scores(range));
+        var qa = await host.Store.RankRangeAsync(host.Qa.GameCode, All, 1, 1, 100, host.Clock.UnixSeconds);
+        Assert.Equal([500L, 400, 300, 200, 100], qa.Select(r => r.Score));
+        Assert.All(qa, r => Assert.StartsWith("Seed", r.Nickname));
+    }
+
     private static int[] Scores(Reply range) =>
         range["rank_data"].GetProperty("rank_list").EnumerateArray().Select(r => r.GetProperty("score").GetInt32()).ToArray();
 }

@@ -18,6 +18,7 @@ public static class AdminCommand
           ban ACCOUNT --reason TEXT [--until TIME | --days N]  TIME: ISO 8601 or Unix seconds; no end = permanent
           unban ACCOUNT
           gift ACCOUNT [--gold N] [--item CODE=AMOUNT]... [--memo TEXT]
+          seed-board LB_CODE --game-code CODE [--players N] [--top SCORE]   made-up players in the current round
         ACCOUNT is the account id (user_uuid). Storage: the Vemko section of appsettings.json, or Vemko__Postgres /
         Vemko__DataDir in the environment.
         """;
@@ -31,10 +32,11 @@ public static class AdminCommand
         var options = configuration.GetSection(ServerOptions.Section).Get<ServerOptions>() ?? new ServerOptions();
         await using var db = new Database(options);
         await db.MigrateAsync();
-        return await RunAsync(args, new Store(db), TimeProvider.System, Console.Out, Console.Error);
+        var boards = new Boards(Microsoft.Extensions.Options.Options.Create(options), TimeProvider.System);
+        return await RunAsync(args, new Store(db), boards, TimeProvider.System, Console.Out, Console.Error);
     }
 
-    public static async Task<int> RunAsync(string[] args, Store store, TimeProvider clock, TextWriter output, TextWriter error)
+    public static async Task<int> RunAsync(string[] args, Store store, Boards boards, TimeProvider clock, TextWriter output, TextWriter error)
     {
         try
         {
@@ -45,6 +47,7 @@ public static class AdminCommand
                 "ban" => await BanAsync(new Arguments(args[1..]), store, now, output, error),
                 "unban" => await UnbanAsync(new Arguments(args[1..]), store, output, error),
                 "gift" => await GiftAsync(new Arguments(args[1..]), store, now, output, error),
+                "seed-board" => await SeedBoardAsync(new Arguments(args[1..]), store, boards, now, output, error),
                 _ => UsageError(error, args.FirstOrDefault() is { } c ? $"unknown command '{c}'" : "no command"),
             };
         }
@@ -116,6 +119,33 @@ public static class AdminCommand
         var code = "g" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12));
         await store.AddGiftAsync(code, id, GiftEndpoints.ItemsJson(items), memo, now);
         await output.WriteLineAsync($"gift {code} for {id}: {string.Join(", ", items.Select(i => $"{i.Code} {i.Amount}"))}");
+        return 0;
+    }
+
+    /// <summary>
+    /// Fills a board's current round with made-up guest accounts ("Seed1", "Seed2", … from the top score down), so
+    /// ranking screens can be looked at without a crowd of real players.
+    /// </summary>
+    private static async Task<int> SeedBoardAsync(Arguments a, Store store, Boards boards, long now, TextWriter output, TextWriter error)
+    {
+        var code = a.Positional("LB_CODE");
+        var gameCode = a.Text("--game-code") ?? throw new UsageException("seed-board needs --game-code");
+        var players = a.Int("--players", 30);
+        var top = a.Int("--top", 1000);
+        a.End();
+        if (!boards.Exists(code)) return Fail(error, $"no board {code} in the settings");
+        var round = boards.Current(code).Round;
+        if (round < 1) return Fail(error, $"board {code} has not started");
+        var batch = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(4));
+        string[] nations = ["KR", "JP", "US", "DE", "FR", "BR", "GB", "ES"];
+        for (var i = 1; i <= players; i++)
+        {
+            var (account, _) = await store.CreateAccountAsync(gameCode, "guest", $"seed-{batch}-{i}", nations[i % nations.Length], now);
+            var nickname = $"Seed{batch}{i}";
+            await store.SetNicknameAsync(account.Id, nickname, Protocol.ForbiddenWords.Fold(nickname));
+            await store.SaveScoreAsync(code, round, account.Id, Math.Max(0, top - (i - 1) * Math.Max(1, top / players)), null, now);
+        }
+        await output.WriteLineAsync($"seeded {players} players into {code} round {round}");
         return 0;
     }
 

@@ -53,7 +53,7 @@ public static class LeaderboardEndpoints
         var round = previous ? current.Round - 1 : current.Round;
         if (round < 1) return Answer.Of(ResultCode.Failed_Board_Info);
         var now = auth.Now;
-        var list = (await store.RankRangeAsync(code, round, start, end, now)).Select(Row).ToList();
+        var list = (await store.RankRangeAsync(account.GameCode, code, round, start, end, now)).Select(Row).ToList();
         var own = await OwnRowAsync(store, code, round, account, now);
         return Answer.Ok()
             .With("lb_data", boards.Numbered(code, round).LbData)
@@ -75,7 +75,7 @@ public static class LeaderboardEndpoints
 
     private static async Task<object> OwnRowAsync(Store store, string code, long round, AccountRow account, long now)
     {
-        var own = await store.OwnRankAsync(code, round, account.Id, now);
+        var own = await store.OwnRankAsync(account.GameCode, code, round, account.Id, now);
         return own is null
             ? new { rank = 0L, score = 0L, user_data = "", nickname = account.Nickname, user_nation = account.Nation }
             : Row(own);

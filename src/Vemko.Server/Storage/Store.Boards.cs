@@ -5,15 +5,16 @@ namespace Vemko.Server.Storage;
 public sealed partial class Store
 {
     /// <summary>
-    /// Ranks of one board round over the accounts that may be shown: banned accounts and accounts on their way out
-    /// keep their scores but leave the list (a lifted ban brings them back).
+    /// Ranks of one board round over the accounts of one game code that may be shown (QA and live accounts share
+    /// the tables, never a list): banned accounts and accounts on their way out keep their scores but leave the
+    /// list (a lifted ban brings them back).
     /// </summary>
     private const string RankedRows =
         """
         SELECT RANK() OVER (ORDER BY s.score DESC) AS rank, s.score, s.user_data, a.nickname, a.nation AS user_nation,
                s.account_id, s.updated_at
         FROM scores s JOIN accounts a ON a.id = s.account_id
-        WHERE s.lb_code = @code AND s.round = @round AND a.out_request = 0
+        WHERE s.lb_code = @code AND s.round = @round AND a.game_code = @gameCode AND a.out_request = 0
           AND (a.ban_reason IS NULL OR (a.ban_end <> 0 AND a.ban_end <= @now))
         """;
 
@@ -39,22 +40,22 @@ public sealed partial class Store
     }
 
     /// <summary>Rows ranked start to end (ties share a rank; the earlier score is listed first).</summary>
-    public async Task<IReadOnlyList<RankRow>> RankRangeAsync(string code, long round, long start, long end, long now)
+    public async Task<IReadOnlyList<RankRow>> RankRangeAsync(string gameCode, string code, long round, long start, long end, long now)
     {
         await using var c = await db.OpenAsync();
         return (await c.QueryAsync<RankRow>(
             $"""
             SELECT r.rank, r.score, r.user_data, r.nickname, r.user_nation FROM ({RankedRows}) r
             WHERE r.rank BETWEEN @start AND @end ORDER BY r.rank, r.updated_at, r.account_id LIMIT @limit
-            """, new { code, round, start, end, now, limit = end - start + 1 })).AsList();
+            """, new { gameCode, code, round, start, end, now, limit = end - start + 1 })).AsList();
     }
 
-    public async Task<RankRow?> OwnRankAsync(string code, long round, string accountId, long now)
+    public async Task<RankRow?> OwnRankAsync(string gameCode, string code, long round, string accountId, long now)
     {
         await using var c = await db.OpenAsync();
         return await c.QuerySingleOrDefaultAsync<RankRow>(
             $"SELECT r.rank, r.score, r.user_data, r.nickname, r.user_nation FROM ({RankedRows}) r WHERE r.account_id = @accountId",
-            new { code, round, accountId, now });
+            new { gameCode, code, round, accountId, now });
     }
 
     // ---- gifts ----------------------------------------------------------------------------------------------

@@ -67,7 +67,7 @@ public sealed class ServerHost : WebApplicationFactory<Program>
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        var exit = await Admin.AdminCommand.RunAsync(args, Store, Clock, output, error);
+        var exit = await Admin.AdminCommand.RunAsync(args, Store, Services.GetRequiredService<Endpoints.Boards>(), Clock, output, error);
         return (exit, output.ToString(), error.ToString());
     }
 
