@@ -37,6 +37,7 @@ public static class Schema
             )
             """,
             "CREATE INDEX tokens_account ON tokens (account_id, created_at)",
+            "CREATE INDEX tokens_expiry ON tokens (expires_at)",
             "CREATE TABLE auth_nonces (nonce TEXT PRIMARY KEY, expires_at BIGINT NOT NULL)",
             "CREATE INDEX auth_nonces_expiry ON auth_nonces (expires_at)",
             """

@@ -153,8 +153,13 @@ public sealed partial class Store(Database db)
                 "INSERT INTO auth_nonces (nonce, expires_at) VALUES (@nonce, @expiresAt) ON CONFLICT (nonce) DO NOTHING",
                 new { nonce, expiresAt }, tx) == 1;
             // Stamps past their age can never be accepted again, so their nonces need not be kept; an occasional
-            // sweep keeps the table at a few minutes of logins.
-            if (Random.Shared.Next(64) == 0) await c.ExecuteAsync("DELETE FROM auth_nonces WHERE expires_at < @now", new { now }, tx);
+            // sweep keeps the table at a few minutes of logins, and drops the expired tokens of accounts that
+            // stopped playing (an account's own logins drop its own).
+            if (Random.Shared.Next(64) == 0)
+            {
+                await c.ExecuteAsync("DELETE FROM auth_nonces WHERE expires_at < @now", new { now }, tx);
+                await c.ExecuteAsync("DELETE FROM tokens WHERE expires_at <= @now", new { now }, tx);
+            }
             return fresh;
         });
     }
