@@ -12,7 +12,7 @@ namespace Vemko.Server.Tests.Support;
 
 /// <summary>
 /// The real server in process on a real database: a SQLite file in a fresh temp folder, or a fresh schema of the
-/// PostgreSQL test database. Its clock is a <see cref="ManualClock"/>; everything it logs is kept for inspection.
+/// PostgreSQL test database. Its clock is a <see cref="ManualClock"/>; everything it logs is kept for the tests to read.
 /// </summary>
 public sealed class ServerHost : WebApplicationFactory<Program>
 {
