@@ -65,6 +65,12 @@ for (var i = 0; i < 1000; i++)
     baseline.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
 }
 baseline.Sort();
+// Warm-up players, not counted: the first logins pay for compilation and for opening the database connections.
+var warmStats = stats;
+stats = new Stats();
+await Task.WhenAll(Enumerable.Range(0, options.Concurrency).Select(_ => LoginAsync(new Player(Guid.NewGuid().ToString("D").ToUpperInvariant()))));
+stats = warmStats;
+deadline.Restart();
 Console.WriteLine($"HTTP round trip alone (GET /health, one at a time): p50 {baseline[500]:F3} ms, p99 {baseline[990]:F3} ms");
 Console.WriteLine($"engine {options.Engine}, {options.Players} players, {options.Requests} requests at most, {options.Concurrency} at once, {options.Seconds} s at most");
 
