@@ -44,6 +44,9 @@ public sealed class Database : IAsyncDisposable
             // The server runs a few dozen distinct statements over and over: let Npgsql prepare them once per
             // connection instead of having PostgreSQL parse and plan each one every time.
             if (b.MaxAutoPrepare == 0) b.MaxAutoPrepare = 64;
+            // No request leaves session state behind (transactions end, the advisory lock is a transaction's), so
+            // a pooled connection needs no reset between requests.
+            b.NoResetOnClose = true;
             _postgres = NpgsqlDataSource.Create(b.ConnectionString);
             Describe = $"PostgreSQL {b.Host}:{b.Port}/{b.Database}";
             return;
