@@ -100,6 +100,29 @@ public sealed class HostileClientTests(Servers servers) : IClassFixture<Servers>
         Assert.Equal(2, (await host.Client().LoginRawAsync(GameClient.NewUserId())).Code);
     }
 
+    /// <summary>Fields an operation can do without.</summary>
+    private static readonly string[] Optional = ["game_memo", "coin_memo", "user_data"];
+
+    public static IEnumerable<object[]> RequiredFields => Engines.Cross(
+        from o in TokenOperations
+        from f in o.Fields.Select(f => f.Name).Except(Optional).Prepend("game_code").Prepend("user_token")
+        select new object[] { o.Path, f });
+
+    [Theory, MemberData(nameof(RequiredFields))]
+    public async Task A_missing_field_is_a_parameter_error_and_changes_nothing(Engine engine, string path, string field)
+    {
+        var host = servers[engine];
+        var player = await VictimAsync(host);
+        var before = await SnapshotAsync(host, player.Uuid);
+        var fields = new List<(string Name, string Value)> { ("game_code", player.GameCode), ("user_token", player.Token) };
+        fields.AddRange(Fields(path));
+
+        var reply = await player.Client.PostAsync(path, [.. fields.Where(f => f.Name != field)]);
+
+        Assert.Equal(ResultCode.Failed_Param, reply.Code);
+        Assert.Equal(before, await SnapshotAsync(host, player.Uuid));
+    }
+
     [Theory, MemberData(nameof(Paths))]
     public async Task An_oversized_field_is_a_parameter_error(Engine engine, string path)
     {
