@@ -30,6 +30,7 @@ public static class ServerApp
         builder.Services.AddSingleton<Auth>();
         builder.Services.AddSingleton<Boards>();
         builder.Services.AddHostedService<StartupCheck>();
+        builder.Services.AddHostedService<Checkpoints>();
 
         builder.WebHost.ConfigureKestrel(k =>
         {
@@ -108,4 +109,31 @@ internal sealed class StartupCheck(IServiceProvider services, ILogger<StartupChe
     public Task StoppingAsync(CancellationToken ct) => Task.CompletedTask;
     public Task StopAsync(CancellationToken ct) => Task.CompletedTask;
     public Task StoppedAsync(CancellationToken ct) => Task.CompletedTask;
+}
+
+/// <summary>SQLite's log is copied into the database file here, once a second, rather than inside some commit.</summary>
+internal sealed class Checkpoints(Database db, ILogger<Checkpoints> log) : BackgroundService
+{
+    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
+    {
+        if (db.Engine != Engine.Sqlite) return;
+        using var timer = new PeriodicTimer(TimeSpan.FromSeconds(1));
+        try
+        {
+            while (await timer.WaitForNextTickAsync(stoppingToken))
+            {
+                try
+                {
+                    await db.CheckpointAsync(stoppingToken);
+                }
+                catch (Exception e) when (e is not OperationCanceledException)
+                {
+                    log.LogWarning(e, "Checkpoint failed");
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
 }

@@ -80,8 +80,9 @@ public sealed class Database : IAsyncDisposable
         var connection = new SqliteConnection(_sqlite);
         await connection.OpenAsync(ct);
         // WAL keeps readers off the writers' lock; NORMAL sync is durable across a process crash, which is the
-        // failure a game save has to survive.
-        await connection.ExecuteAsync("PRAGMA synchronous = NORMAL");
+        // failure a game save has to survive. Checkpoints run in the background (CheckpointAsync), so a commit does
+        // not pay for copying the log into the file; the large automatic limit only bounds the log if they stop.
+        await connection.ExecuteAsync("PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 20000");
         return connection;
     }
 
@@ -109,6 +110,17 @@ public sealed class Database : IAsyncDisposable
             await work(c, tx);
             return true;
         }, ct);
+
+    /// <summary>
+    /// Copies what the SQLite log holds into the database file without waiting for readers or writers; the
+    /// server calls it every second. Nothing to do on PostgreSQL.
+    /// </summary>
+    public async Task CheckpointAsync(CancellationToken ct)
+    {
+        if (Engine != Engine.Sqlite) return;
+        await using var connection = await OpenAsync(ct);
+        await connection.ExecuteAsync("PRAGMA wal_checkpoint(PASSIVE)");
+    }
 
     /// <summary>A write that lost a race for a unique key (a nickname, an id).</summary>
     public static bool IsUniqueViolation(Exception e) => e switch
