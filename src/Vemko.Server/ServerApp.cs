@@ -18,7 +18,7 @@ public static class ServerApp
 
     public static WebApplication Build(string[] args)
     {
-        var builder = WebApplication.CreateBuilder(args);
+        var builder = WebApplication.CreateBuilder(WithContentRoot(args));
         var options = builder.Configuration.GetSection(ServerOptions.Section).Get<ServerOptions>() ?? new ServerOptions();
         builder.Services.Configure<ServerOptions>(builder.Configuration.GetSection(ServerOptions.Section));
 
@@ -78,6 +78,18 @@ public static class ServerApp
         LeaderboardEndpoints.Map(app);
         IdentityEndpoints.Map(app);
         return app;
+    }
+
+    /// <summary>
+    /// The content root (where appsettings.json is read) defaults to the working folder; a server started from
+    /// anywhere else would run without its settings, so it falls back to the folder of the binaries.
+    /// </summary>
+    private static string[] WithContentRoot(string[] args)
+    {
+        if (args.Any(a => a.StartsWith("--contentRoot", StringComparison.OrdinalIgnoreCase))) return args;
+        if (File.Exists(Path.Combine(Directory.GetCurrentDirectory(), "appsettings.json"))) return args;
+        if (!File.Exists(Path.Combine(AppContext.BaseDirectory, "appsettings.json"))) return args;
+        return [.. args, "--contentRoot=" + AppContext.BaseDirectory];
     }
 
     public static string SettingsDir(ServerOptions options) =>
