@@ -70,7 +70,12 @@ public static class ServerApp
         if (options.KnownProxies.Count > 0) app.UseForwardedHeaders();
         app.UseRateLimiter();
 
-        app.MapGet(TimePath, (Auth auth) => Results.Text(auth.IssueStamp(), "text/plain"));
+        app.MapGet(TimePath, (Auth auth, HttpResponse response) =>
+        {
+            // A cached stamp would be stale, or another player's: every fetch must reach this server.
+            response.Headers.CacheControl = "no-store";
+            return Results.Text(auth.IssueStamp(), "text/plain");
+        });
         app.MapGet("/health", () => Results.Text("ok", "text/plain"));
         UserEndpoints.Map(app);
         SaveEndpoints.Map(app);

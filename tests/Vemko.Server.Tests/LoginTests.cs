@@ -107,6 +107,19 @@ public sealed class LoginTests(Servers servers) : IClassFixture<Servers>
     public static IEnumerable<object[]> StampAges => Engines.Cross([[120, ResultCode.Success_Create], [121, ResultCode.Failed_Auth]]);
 
     [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task Every_time_stamp_is_new_and_not_to_be_cached(Engine engine)
+    {
+        var host = servers[engine];
+        using var first = await host.Client().Http.GetAsync("/time");
+        var second = await host.Client().StampAsync();
+
+        var stamp = await first.Content.ReadAsStringAsync();
+        Assert.Equal("no-store", first.Headers.CacheControl?.ToString());
+        Assert.StartsWith(host.Clock.UnixSeconds + ".", stamp);
+        Assert.NotEqual(stamp, second);
+    }
+
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
     public async Task A_login_without_a_stamp_comes_with_no_fields_and_is_refused(Engine engine)
     {
         var reply = await servers[engine].Client().PostAsync("/user/v2/info");
