@@ -33,6 +33,34 @@ public sealed class SchemaTests
         }
     }
 
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task A_change_that_fails_part_way_leaves_nothing_behind(Engine engine)
+    {
+        var (options, cleanup) = FreshDatabase(engine);
+        try
+        {
+            await using var db = new Database(options);
+            await db.MigrateAsync();
+            var store = new Store(db);
+            var (account, _) = await store.CreateAccountAsync("g", "guest", "u", "KR", 1);
+
+            // The second statement breaks a NOT NULL column after the first has written.
+            await Assert.ThrowsAnyAsync<System.Data.Common.DbException>(() => db.BatchAsync<long>(
+            [
+                ("INSERT INTO stages (account_id, stage_id, value, updated_at) VALUES (@id, '1', 'x', 1)", new { id = account.Id }),
+                ("INSERT INTO stages (account_id, stage_id, value, updated_at) VALUES (@id, '2', NULL, 1)", new { id = account.Id }),
+                ("SELECT 1", new { }),
+            ]));
+
+            Assert.Empty(await store.StagesAsync(account.Id, null));
+            Assert.Equal(7, await store.SaveStagesAsync(account.Id, new Dictionary<string, string> { ["1"] = "y" }, false, 7));
+        }
+        finally
+        {
+            cleanup();
+        }
+    }
+
     private static (ServerOptions, Action) FreshDatabase(Engine engine)
     {
         if (engine == Engine.Sqlite)

@@ -112,6 +112,40 @@ public sealed class Database : IAsyncDisposable
         }, ct);
 
     /// <summary>
+    /// One change made of plain statements, of which only the last returns a row; answers that row's first column.
+    /// PostgreSQL gets them as one batch: one round trip, and atomic, since a batch runs as one implicit
+    /// transaction. SQLite runs them in a transaction of their own.
+    /// </summary>
+    public async Task<T?> BatchAsync<T>(IReadOnlyList<(string Sql, object Parameters)> statements, CancellationToken ct = default)
+    {
+        if (_postgres is null)
+        {
+            return await WriteAsync(async (c, tx) =>
+            {
+                for (var i = 0; i < statements.Count - 1; i++) await c.ExecuteAsync(statements[i].Sql, statements[i].Parameters, tx);
+                return await c.ExecuteScalarAsync<T>(statements[^1].Sql, statements[^1].Parameters, tx);
+            }, ct);
+        }
+        await using var connection = await _postgres.OpenConnectionAsync(ct);
+        await using var batch = new NpgsqlBatch(connection);
+        foreach (var (sql, parameters) in statements)
+        {
+            var command = new NpgsqlBatchCommand(sql);
+            foreach (var property in parameters.GetType().GetProperties())
+                command.Parameters.Add(new NpgsqlParameter(property.Name, property.GetValue(parameters) ?? DBNull.Value));
+            batch.BatchCommands.Add(command);
+        }
+        await using var reader = await batch.ExecuteReaderAsync(ct);
+        T? result = default;
+        do
+        {
+            if (reader.FieldCount > 0 && await reader.ReadAsync(ct)) result = reader.GetFieldValue<T>(0);
+        }
+        while (await reader.NextResultAsync(ct));
+        return result;
+    }
+
+    /// <summary>
     /// Copies what the SQLite log holds into the database file without waiting for readers or writers; the
     /// server calls it every second. Nothing to do on PostgreSQL.
     /// </summary>

@@ -10,12 +10,14 @@ public sealed partial class Store
     /// stamp when several changes fall in one second, so every change gives a stamp that differs from the one before
     /// (the client compares stamps for equality).
     /// </summary>
+    private const string StampSql =
+        """
+        UPDATE accounts SET latest_time = CASE WHEN latest_time >= @now THEN latest_time + 1 ELSE @now END
+        WHERE id = @accountId RETURNING latest_time
+        """;
+
     private static Task<long> StampAsync(DbConnection c, DbTransaction tx, string accountId, long now) =>
-        c.ExecuteScalarAsync<long>(
-            """
-            UPDATE accounts SET latest_time = CASE WHEN latest_time >= @now THEN latest_time + 1 ELSE @now END
-            WHERE id = @accountId RETURNING latest_time
-            """, new { accountId, now }, tx);
+        c.ExecuteScalarAsync<long>(StampSql, new { accountId, now }, tx);
 
     /// <summary>
     /// "(@in0, @in1, …)" with one parameter per value: Dapper expands lists itself only for some providers
@@ -40,18 +42,15 @@ public sealed partial class Store
 
     // ---- game data ------------------------------------------------------------------------------------------
 
-    public async Task<long> SaveGameDataAsync(string accountId, string key, string value, string memo, long now)
-    {
-        return await db.WriteAsync(async (c, tx) =>
-        {
-            await c.ExecuteAsync(
-                """
-                INSERT INTO game_data (account_id, game_key, value, memo, updated_at) VALUES (@accountId, @key, @value, @memo, @now)
-                ON CONFLICT (account_id, game_key) DO UPDATE SET value = excluded.value, memo = excluded.memo, updated_at = excluded.updated_at
-                """, new { accountId, key, value, memo, now }, tx);
-            return await StampAsync(c, tx, accountId, now);
-        });
-    }
+    public Task<long> SaveGameDataAsync(string accountId, string key, string value, string memo, long now) =>
+        db.BatchAsync<long>(
+        [
+            ("""
+             INSERT INTO game_data (account_id, game_key, value, memo, updated_at) VALUES (@accountId, @key, @value, @memo, @now)
+             ON CONFLICT (account_id, game_key) DO UPDATE SET value = excluded.value, memo = excluded.memo, updated_at = excluded.updated_at
+             """, new { accountId, key, value, memo, now }),
+            (StampSql, new { accountId, now }),
+        ]);
 
     public async Task<IReadOnlyDictionary<string, string>> GameDataAsync(string accountId, IReadOnlyList<string> keys)
     {
@@ -83,18 +82,18 @@ public sealed partial class Store
     }
 
     /// <summary>Upserts the stages; replaceAll first removes every stage the upload does not hold.</summary>
-    public async Task<long> SaveStagesAsync(string accountId, IReadOnlyDictionary<string, string> stages, bool replaceAll, long now)
+    public Task<long> SaveStagesAsync(string accountId, IReadOnlyDictionary<string, string> stages, bool replaceAll, long now)
     {
-        return await db.WriteAsync(async (c, tx) =>
-        {
-            if (replaceAll) await c.ExecuteAsync("DELETE FROM stages WHERE account_id = @accountId", new { accountId }, tx);
-            await c.ExecuteAsync(
+        var statements = new List<(string, object)>();
+        if (replaceAll) statements.Add(("DELETE FROM stages WHERE account_id = @accountId", new { accountId }));
+        foreach (var (stageId, value) in stages)
+            statements.Add((
                 """
                 INSERT INTO stages (account_id, stage_id, value, updated_at) VALUES (@accountId, @stageId, @value, @now)
                 ON CONFLICT (account_id, stage_id) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at
-                """, stages.Select(s => new { accountId, stageId = s.Key, value = s.Value, now }), tx);
-            return await StampAsync(c, tx, accountId, now);
-        });
+                """, new { accountId, stageId, value, now }));
+        statements.Add((StampSql, new { accountId, now }));
+        return db.BatchAsync<long>(statements);
     }
 
     // ---- coins ----------------------------------------------------------------------------------------------
