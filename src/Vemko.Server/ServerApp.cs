@@ -20,7 +20,15 @@ public static class ServerApp
     {
         var builder = WebApplication.CreateBuilder(WithContentRoot(args));
         var options = builder.Configuration.GetSection(ServerOptions.Section).Get<ServerOptions>() ?? new ServerOptions();
-        builder.Services.Configure<ServerOptions>(builder.Configuration.GetSection(ServerOptions.Section));
+        builder.Services.AddOptions<ServerOptions>()
+            .Bind(builder.Configuration.GetSection(ServerOptions.Section))
+            .Validate(o => o.AuthCodeMaxAgeSeconds > 0 && o.AuthCodeMaxAheadSeconds >= 0, "auth-code ages must be positive")
+            .Validate(o => o.TokenLifetimeDays > 0 && o.TokensPerAccount > 0, "token lifetime and count must be positive")
+            .Validate(o => o.MaxBodyBytes >= 4096, "MaxBodyBytes below 4 KiB would refuse ordinary saves")
+            .Validate(o => o.RateLimit is { TokenLimit: > 0, TokensPerPeriod: > 0, PeriodSeconds: > 0 }, "rate-limit values must be positive")
+            .Validate(o => o.Leaderboards.All(b => b.Code.Length > 0 && b.PeriodDays >= 0)
+                && o.Leaderboards.Select(b => b.Code).Distinct().Count() == o.Leaderboards.Count, "leaderboards need distinct codes")
+            .ValidateOnStart();
 
         builder.Services.TryAddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(sp => KeySettings.Load(SettingsPath(sp, KeySettings.FileName)));
