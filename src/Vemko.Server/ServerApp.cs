@@ -16,7 +16,8 @@ public static class ServerApp
 {
     public const string TimePath = "/time";
 
-    public static WebApplication Build(string[] args)
+    /// <param name="configure">Runs after the server's own registrations (tests and tools replace services there).</param>
+    public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
     {
         var builder = WebApplication.CreateBuilder(WithContentRoot(args));
         var options = builder.Configuration.GetSection(ServerOptions.Section).Get<ServerOptions>() ?? new ServerOptions();
@@ -74,6 +75,7 @@ public static class ServerApp
             r.OnRejected = (context, _) => new ValueTask(Answer.Of(ResultCode.Failed_Call).WriteAsync(context.HttpContext.Response));
         });
 
+        configure?.Invoke(builder);
         var app = builder.Build();
         if (options.KnownProxies.Count > 0) app.UseForwardedHeaders();
         app.UseRateLimiter();
