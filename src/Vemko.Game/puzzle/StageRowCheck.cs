@@ -8,6 +8,8 @@ namespace Vemko.Game.Puzzle;
 /// </summary>
 internal static class StageRowCheck
 {
+    private static readonly System.Buffers.SearchValues<char> ColourLetters = System.Buffers.SearchValues.Create(StageTableContract.Letters);
+
     /// <summary>Board assets exist for these floors.</summary>
     public const int MinFloor = 3, MaxFloor = 6;
 
@@ -29,7 +31,7 @@ internal static class StageRowCheck
         var letters = row.colorAlphabet.AsSpan();
         if (letters.Length == 0 || letters.Length % floor != 0) return false;
         bool tutorial = row.stageNumber == StageTableContract.TutorialStage;
-        if (tutorial) return letters.Length == floor && !letters.ContainsAnyExcept(StageTableContract.Letters);
+        if (tutorial) return letters.Length == floor && !letters.ContainsAnyExcept(ColourLetters);
         int boards = letters.Length / floor;
         if (row.emptyBoard < 1 || boards + row.emptyBoard > StageTableContract.MaxBoards) return false;
         Span<int> counts = stackalloc int[StageTableContract.Letters.Length];

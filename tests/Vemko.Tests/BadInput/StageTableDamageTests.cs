@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 using Vemko.Game.App;
@@ -85,7 +86,7 @@ public sealed partial class StageTableDamageTests : PlayFixture
             {
                 var m = LineOf().Match(e);
                 Assert.True(m.Success || !e.Contains("Stage table line"), $"{what}: {e}");
-                if (m.Success) Assert.InRange(int.Parse(m.Groups[1].Value), 1, lineCount);
+                if (m.Success) Assert.InRange(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), 1, lineCount);
             }
             // The quick check at load never passes a row the full contract faults.
             foreach (var r in DataManager.mStageData.Values)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vemko.Game;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
@@ -100,7 +101,7 @@ public sealed class StageTableLoadTests : PlayFixture
         Assert.Equal("5", m.mTextStageNumber?.Content ?? "5");
 
         // Its answer offers another stage (the stage list stands in for its screen here).
-        Host.Engine.Assets.RegisterPrefab(string.Format(PopupManager.PopupPathFormat, PopupManager.StageListName),
+        Host.Engine.Assets.RegisterPrefab(string.Format(CultureInfo.InvariantCulture, PopupManager.PopupPathFormat, PopupManager.StageListName),
             () => new Vemko.Engine.Views.View(PopupManager.StageListName));
         message!.FindDeep(PopupBasic.YesName)!.GetComponent<Vemko.Engine.Views.Button>()!.Click();
         Host.Step(2);
