@@ -97,6 +97,20 @@ public sealed class KillDuringWriteTests : PopupSceneFixture
         }
     }
 
+    [Fact]
+    public void An_item_earned_by_an_ad_is_on_disk_before_anything_else_happens()
+    {
+        var ads = new Vemko.Tests.Fakes.FakeAds { Answer = true };
+        Vemko.Tests.Fakes.FakeServices.Use(s => s with { Ads = ads });
+        int before = DataManager.GetItemCount(Enums.ItemType.slot);
+        Popups.Popup_ItemBuy(Enums.ItemType.slot, (_, _) => { });
+        var popup = Popups.Canvas_Popup!.Find("Popup_ItemBuy")!.GetComponent<PopupItemBuy>()!;
+        popup.OnClick_Ads();
+        Assert.Single(ads.Requests);
+        Restart();                                     // a kill right after the ad
+        Assert.Equal(before + 1, DataManager.GetItemCount(Enums.ItemType.slot));
+    }
+
     public static TheoryData<string> Steps => new() { "item purchase", "timed gold reward", "costume draw" };
 
     private void Begin(string step)

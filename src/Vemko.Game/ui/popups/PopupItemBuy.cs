@@ -91,7 +91,9 @@ public sealed class PopupItemBuy : PopupBase
         GameServices.Current.Ads.ShowRewardAd(kind, ok =>
         {
             if (!ok) return;
+            // Earned by a watched ad: on disk at once, so a kill right after cannot take it back.
             SaveLoadManager.SetItemBuy(type, 1);
+            SaveLoadManager.SaveDataAll();
             Hide();
             mCallback?.Invoke(ReasonAd, 1);
         }, "");
