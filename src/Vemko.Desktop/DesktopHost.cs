@@ -25,16 +25,36 @@ internal static class DesktopHost
             script = ScriptRunner.FromFile(options.ScriptFile);
         }
 
-        string content = Path.Combine(AppContext.BaseDirectory, "content");
-        var device = new DesktopDevice();
+        OpenWindow(options);
+        try
+        {
+            return RunWindow(options, script);
+        }
+        finally
+        {
+            // Last, after the renderer and the audio device have let go of what they hold.
+            Raylib.CloseWindow();
+        }
+    }
 
+    private static void OpenWindow(Options options)
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (options.Deterministic ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Vemko");
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close the window".
         Raylib.SetTargetFPS(options.Deterministic ? 0 : 60);
+    }
 
+    /// <summary>
+    /// The game inside an open window. The renderer and the audio are disposed once each, here, in reverse order of
+    /// creation and while the window (and with it the GL context the textures live in) still exists.
+    /// </summary>
+    private static int RunWindow(Options options, ScriptRunner? script)
+    {
+        string content = Path.Combine(AppContext.BaseDirectory, "content");
+        var device = new DesktopDevice();
         using var audio = new RaylibAudio();
         var prefs = new FilePreferenceStore(Path.Combine(UserDataFolder.Path, "preferences.json"));
         var engine = new GameEngine(device, audio, prefs, options.Seed).MakeCurrent();
@@ -44,92 +64,131 @@ internal static class DesktopHost
         using var renderer = new ViewRenderer(engine, content);
         renderer.UpdateLayout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         renderer.PaintAhead(GameBootstrap.FirstScreenSprites(), GameBootstrap.FirstScreenSkins());
-        string? pendingShot = null;
-        int exitCode = 0;
-        if (script != null)
-        {
-            script.TapView = path => TapView(engine, path);
-            script.Screenshot = file => pendingShot = Path.GetFullPath(file);
-            foreach (var (name, command) in GameBootstrap.AutomationCommands()) script.Commands[name] = command;
-        }
 
-        bool trace = Environment.GetEnvironmentVariable("VEMKO_TRACE_STARTUP") == "1";
-        if (trace)
-        {
-            // Start-up cost for the budget: process start to the first game-scene frame, logo clip excluded.
-            bool reported = false;
-            Console.Error.WriteLine($"startup: window ready {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s after process start");
-            engine.Scenes.SceneLoaded += scene =>
-            {
-                if (reported || scene.Name != MySceneManager.GameScene) return;
-                reported = true;
-                double up = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
-                Console.Error.WriteLine($"startup: game scene {up:0.000} s after process start ({up - LogoSceneBuilder.ClipLength:0.000} s without the logo clip)");
-            };
-        }
+        var loop = new FrameLoop(options, engine, device, renderer, script);
+        if (Environment.GetEnvironmentVariable("VEMKO_TRACE_STARTUP") == "1") loop.TraceStartup();
         engine.Scenes.LoadNow(MySceneManager.LogoScene);
-        long frame = 0;
-        bool held = false;
-        Vector2 lastCanvas = default;
-
-        while (!Raylib.WindowShouldClose() && !device.QuitRequested)
-        {
-            renderer.UpdateLayout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-
-            // Input: one pointer (mouse or first touch), the back key, text for focused fields.
-            var canvas = renderer.WindowToCanvas(Raylib.GetMousePosition());
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) { engine.Input.PointerDown(canvas); held = true; }
-            else if (held && canvas != lastCanvas) engine.Input.PointerMove(canvas);
-            if (held && Raylib.IsMouseButtonReleased(MouseButton.Left)) { engine.Input.PointerUp(canvas); held = false; }
-            lastCanvas = canvas;
-            float wheel = Raylib.GetMouseWheelMove();
-            if (wheel != 0) engine.Input.Wheel(canvas, wheel);
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) engine.Input.KeyPressed(Key.Escape);
-            if (Raylib.IsKeyPressed(KeyboardKey.Enter)) engine.Input.KeyPressed(Key.Enter);
-            if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) engine.Input.KeyPressed(Key.Backspace);
-            for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed()) engine.Input.TextTyped(char.ConvertFromUtf32(ch));
-
-            if (script != null)
-            {
-                script.Step(engine);
-                if (script.Error != null) { Console.Error.WriteLine("vemko: " + script.Error); exitCode = 1; break; }
-            }
-
-            float dt = options.Deterministic ? FixedFrameTime : Raylib.GetFrameTime();
-            if (trace && dt > 0.05f) Console.Error.WriteLine($"startup: frame {frame} took {dt * 1000:0} ms");
-            engine.Frame(dt);
-            frame++;
-
-            if (device.ShakeRemaining > 0)
-            {
-                device.ShakeRemaining -= dt;
-                float a = 6f * MathF.Max(0, device.ShakeRemaining) / 0.2f;
-                renderer.ShakeOffset = new Vector2(MathF.Sin(frame * 2.1f) * a, MathF.Cos(frame * 1.7f) * a * 0.5f);
-            }
-            else renderer.ShakeOffset = Vector2.Zero;
-
-            if (options.ScreenshotFile != null && frame == options.Frames) pendingShot = Path.GetFullPath(options.ScreenshotFile);
-
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(24, 28, 40, 255));
-            renderer.Draw();
-            if (pendingShot != null)
-            {
-                SaveScreenshot(pendingShot);
-                pendingShot = null;
-                if (options.ScreenshotFile != null && frame >= options.Frames) { Raylib.EndDrawing(); break; }
-            }
-            Raylib.EndDrawing();
-            if (trace) { string stats = renderer.TakeCacheStats(); if (frame < 400 && !stats.StartsWith("sprites 0 new", StringComparison.Ordinal)) Console.Error.WriteLine($"startup: frame {frame}: {stats}"); }
-
-            if (script is { QuitRequested: true }) break;
-        }
+        int exitCode = loop.Run();
 
         engine.Preferences.Save();
         engine.Reset();
-        renderer.Dispose();
-        Raylib.CloseWindow();
-        return exitCode;
+        return exitCode != 0 ? exitCode : Vemko.Game.PlayerData.StartupData.ExitStatus;
+    }
+
+    /// <summary>One pass per window frame: input, the script's next step, the engine's frame, the shake, the picture.</summary>
+    private sealed class FrameLoop
+    {
+        private readonly Options _options;
+        private readonly GameEngine _engine;
+        private readonly DesktopDevice _device;
+        private readonly ViewRenderer _renderer;
+        private readonly ScriptRunner? _script;
+        private string? _pendingShot;
+        private long _frame;
+        private bool _trace;
+        private bool _held;
+        private Vector2 _lastCanvas;
+
+        public FrameLoop(Options options, GameEngine engine, DesktopDevice device, ViewRenderer renderer, ScriptRunner? script)
+        {
+            (_options, _engine, _device, _renderer, _script) = (options, engine, device, renderer, script);
+            if (script == null) return;
+            script.TapView = path => TapView(engine, path);
+            script.Screenshot = file => _pendingShot = Path.GetFullPath(file);
+            foreach (var (name, command) in GameBootstrap.AutomationCommands()) script.Commands[name] = command;
+        }
+
+        /// <summary>Start-up cost for the budget: process start to the first game-scene frame, logo clip excluded.</summary>
+        public void TraceStartup()
+        {
+            _trace = true;
+            bool reported = false;
+            Console.Error.WriteLine($"startup: window ready {SinceProcessStart():0.000} s after process start");
+            _engine.Scenes.SceneLoaded += scene =>
+            {
+                if (reported || scene.Name != MySceneManager.GameScene) return;
+                reported = true;
+                double up = SinceProcessStart();
+                Console.Error.WriteLine($"startup: game scene {up:0.000} s after process start ({up - LogoSceneBuilder.ClipLength:0.000} s without the logo clip)");
+            };
+        }
+
+        private static double SinceProcessStart() =>
+            (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+
+        /// <summary>Runs until the window closes, the game quits, the script ends or fails, or the screenshot is taken; returns the exit code.</summary>
+        public int Run()
+        {
+            while (!Raylib.WindowShouldClose() && !_device.QuitRequested)
+            {
+                _renderer.UpdateLayout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                FeedInput();
+                if (_script != null)
+                {
+                    _script.Step(_engine);
+                    if (_script.Error != null) { Console.Error.WriteLine("vemko: " + _script.Error); return 1; }
+                }
+
+                float dt = _options.Deterministic ? FixedFrameTime : Raylib.GetFrameTime();
+                if (_trace && dt > 0.05f) Console.Error.WriteLine($"startup: frame {_frame} took {dt * 1000:0} ms");
+                _engine.Frame(dt);
+                _frame++;
+                Shake(dt);
+
+                if (!Draw()) return 0;
+                if (_script is { QuitRequested: true }) return 0;
+            }
+            return 0;
+        }
+
+        /// <summary>One pointer (mouse or first touch), the back key, text for focused fields.</summary>
+        private void FeedInput()
+        {
+            var input = _engine.Input;
+            var canvas = _renderer.WindowToCanvas(Raylib.GetMousePosition());
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) { input.PointerDown(canvas); _held = true; }
+            else if (_held && canvas != _lastCanvas) input.PointerMove(canvas);
+            if (_held && Raylib.IsMouseButtonReleased(MouseButton.Left)) { input.PointerUp(canvas); _held = false; }
+            _lastCanvas = canvas;
+            float wheel = Raylib.GetMouseWheelMove();
+            if (wheel != 0) input.Wheel(canvas, wheel);
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.KeyPressed(Key.Escape);
+            if (Raylib.IsKeyPressed(KeyboardKey.Enter)) input.KeyPressed(Key.Enter);
+            if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.KeyPressed(Key.Backspace);
+            for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed()) input.TextTyped(char.ConvertFromUtf32(ch));
+        }
+
+        /// <summary>Vibration stands in as a short, fading shake of the picture.</summary>
+        private void Shake(float dt)
+        {
+            if (_device.ShakeRemaining <= 0) { _renderer.ShakeOffset = Vector2.Zero; return; }
+            _device.ShakeRemaining -= dt;
+            float a = 6f * MathF.Max(0, _device.ShakeRemaining) / 0.2f;
+            _renderer.ShakeOffset = new Vector2(MathF.Sin(_frame * 2.1f) * a, MathF.Cos(_frame * 1.7f) * a * 0.5f);
+        }
+
+        /// <summary>Draws the frame and takes any screenshot asked for; false when that screenshot ends the run.</summary>
+        private bool Draw()
+        {
+            if (_options.ScreenshotFile != null && _frame == _options.Frames) _pendingShot = Path.GetFullPath(_options.ScreenshotFile);
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(24, 28, 40, 255));
+            _renderer.Draw();
+            if (_pendingShot != null)
+            {
+                SaveScreenshot(_pendingShot);
+                _pendingShot = null;
+                if (_options.ScreenshotFile != null && _frame >= _options.Frames) { Raylib.EndDrawing(); return false; }
+            }
+            Raylib.EndDrawing();
+            if (_trace)
+            {
+                string stats = _renderer.TakeCacheStats();
+                if (_frame < 400 && !stats.StartsWith("sprites 0 new", StringComparison.Ordinal)) Console.Error.WriteLine($"startup: frame {_frame}: {stats}");
+            }
+            return true;
+        }
     }
 
     private static void SaveScreenshot(string path)

@@ -21,7 +21,7 @@ internal sealed record Options
         "Usage: Vemko [--data-dir DIR] [--window WxH] [--script FILE] [--screenshot FILE --frames N] [--seed N]\n" +
         "  --data-dir DIR     keep preferences and the save in DIR (default: $VEMKO_DATA_DIR or ~/.local/share/vemko)\n" +
         "  --window WxH       window size in pixels (default 540x960)\n" +
-        "  --script FILE      run automation commands from FILE (wait, frames, tap, tapview, key, type, screenshot, quit, lang)\n" +
+        "  --script FILE      run automation commands from FILE (listed below); the run ends after the last line\n" +
         "  --screenshot FILE  with --frames N: render N frames, save a screenshot to FILE and exit\n" +
         "  --seed N           seed the game's random numbers";
 

@@ -1,4 +1,5 @@
 using Vemko.Desktop;
+using Vemko.Desktop.Automation;
 
 var options = Options.Parse(args, out var error);
 if (error != null)
@@ -10,6 +11,13 @@ if (error != null)
 if (options.Help)
 {
     Console.WriteLine(Options.Usage);
+    Console.WriteLine(CommandHelp.Text(Vemko.Game.App.GameBootstrap.AutomationCommands().Select(c => c.Name)));
     return 0;
+}
+if (options.DataDir != null) Vemko.Engine.Storage.UserDataFolder.Override(Path.GetFullPath(options.DataDir));
+if (Vemko.Engine.Storage.UserDataFolder.Check() is { } folderError)
+{
+    Console.Error.WriteLine("vemko: " + folderError);
+    return 2;
 }
 return DesktopHost.Run(options);

@@ -20,7 +20,7 @@ namespace Vemko.Engine;
 /// <item>tweens advance;</item>
 /// <item>animations: clip players, skeletons, particles, audio sources, press feedback, scroll inertia;</item>
 /// <item>end-of-frame waits resume;</item>
-/// <item>scene swaps requested on an earlier frame are carried out;</item>
+/// <item>scene swaps requested on an earlier frame are carried out, and a new scene's behaviours run their start;</item>
 /// <item>the preference store saves if anything changed.</item>
 /// </list>
 /// Drawing happens after the frame, by the host, from the resulting view tree.
@@ -83,9 +83,17 @@ public sealed class GameEngine
         Tweens.Update();
         foreach (var c in _animated) if (Alive(c)) Safe(c, dt);
         Routines.RunEndOfFrame();
-        Scenes.ProcessSwaps();
+        // A new scene's scripts set it up before it is first drawn, so no frame shows it unfinished.
+        if (Scenes.ProcessSwaps()) StartNewScripts(dt);
         Audio.Update();
-        Preferences.Save();
+        Preferences.SaveAtFrameEnd();
+    }
+
+    private void StartNewScripts(float dt)
+    {
+        Collect();
+        foreach (var c in _scripts)
+            if (c is Behaviour { Started: false } && Alive(c)) Safe(c, dt);
     }
 
     private static bool Alive(Component c) => c.Enabled && !c.View.IsDestroyed && c.View.ActiveInHierarchy;

@@ -6,12 +6,13 @@ using Vemko.Engine.Input;
 namespace Vemko.Desktop.Automation;
 
 /// <summary>
-/// Drives the running game from a text file, one command a line (blank lines and lines starting with # are skipped):
+/// Drives the running game from a text file, one command a line (blank lines are skipped; <c>#</c> at the start of a
+/// line or after a space starts a comment):
 /// <c>wait SECONDS</c>, <c>frames N</c>, <c>tap X Y</c> (canvas units, centre origin, y up), <c>tapview PATH</c>,
 /// <c>key escape|enter|backspace</c>, <c>type TEXT</c>, <c>wheel X Y NOTCHES</c>, <c>drag X0 Y0 X1 Y1 FRAMES</c> (press,
 /// move evenly over the frames, release), <c>screenshot FILE</c>, <c>quit</c>, and commands the game
 /// registers (<see cref="Commands"/>). A line that cannot run is an error: the runner reports it and stops the program
-/// with a non-zero exit code.
+/// with a non-zero exit code. After the last line the program quits, unless the script said <c>stay</c>.
 /// </summary>
 internal sealed class ScriptRunner
 {
@@ -22,6 +23,7 @@ internal sealed class ScriptRunner
     private int _framesLeft;
     /// <summary>Pointer events still to come, one per frame (a drag in progress).</summary>
     private readonly Queue<Action<GameEngine>> _pointerSteps = new();
+    private bool _stay;
 
     public bool Finished => _pc >= _lines.Count && _waitUntil < 0 && _framesLeft <= 0 && _pointerSteps.Count == 0;
     public string? Error { get; private set; }
@@ -35,7 +37,7 @@ internal sealed class ScriptRunner
     public ScriptRunner(string name, IEnumerable<string> lines)
     {
         _name = name;
-        _lines = lines.Select((t, i) => (i + 1, t.Trim())).Where(l => l.Item2.Length > 0 && !l.Item2.StartsWith('#')).ToList();
+        _lines = lines.Select((t, i) => (i + 1, StripComment(t))).Where(l => l.Item2.Length > 0).ToList();
     }
 
     public static ScriptRunner FromFile(string path) => new(path, File.ReadAllLines(path));
@@ -58,6 +60,15 @@ internal sealed class ScriptRunner
             if (err != null) { Error = $"{_name}:{line}: {err} (in \"{text}\")"; return; }
             if (_waitUntil >= 0 || _framesLeft > 0 || _pointerSteps.Count > 0) return;
         }
+        if (_pc >= _lines.Count && !_stay && Error == null) QuitRequested = true;
+    }
+
+    /// <summary>The command part of a line: a <c>#</c> at its start or after white space begins a comment.</summary>
+    internal static string StripComment(string line)
+    {
+        for (int i = 0; i < line.Length; i++)
+            if (line[i] == '#' && (i == 0 || char.IsWhiteSpace(line[i - 1]))) return line[..i].Trim();
+        return line.Trim();
     }
 
     private string? Run(GameEngine engine, string text)
@@ -141,6 +152,9 @@ internal sealed class ScriptRunner
                 return null;
             case "quit":
                 QuitRequested = true;
+                return null;
+            case "stay":
+                _stay = true;
                 return null;
             default:
                 if (Commands.TryGetValue(cmd, out var custom))

@@ -18,12 +18,17 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public RaylibAudio()
     {
+        AlsaQuiet.Install();
         try
         {
+            // The library's own warning about a missing device would repeat what the line below says.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitAudioDevice();
             IsReady = Raylib.IsAudioDeviceReady();
         }
-        catch (Exception e) { EngineLog.Error("No audio device: " + e.Message); IsReady = false; }
+        catch (Exception e) { EngineLog.Error("audio: " + e.Message); IsReady = false; }
+        finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
+        if (!IsReady) Console.Error.WriteLine("vemko: no audio device, playing silent");
     }
 
     private bool TryUpload(AudioClip clip, out Sound sound)
@@ -77,9 +82,13 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         }
     }
 
+    private bool _disposed;
+
     public void Dispose()
     {
-        if (!IsReady) return;
+        // Closing the audio device twice is not allowed; once is enough however the host tears down.
+        if (!IsReady || _disposed) return;
+        _disposed = true;
         foreach (var v in _voices) Raylib.UnloadSoundAlias(v.Sound);
         _voices.Clear();
         foreach (var s in _bases) Raylib.UnloadSound(s);

@@ -104,6 +104,7 @@ internal sealed class ViewRenderer : IDisposable
     public void Draw()
     {
         _engine.Scenes.FillRoots(_roots);
+        DrawBackdrop();
         // Nothing is drawn outside the canvas: the letterbox stays clean however wide the window is.
         _canvasClip = ((int)MathF.Round(Offset.X), (int)MathF.Round(Offset.Y),
             (int)MathF.Round(GameEngine.CanvasWidth * Scale), (int)MathF.Round(GameEngine.CanvasHeight * Scale));
@@ -112,6 +113,53 @@ internal sealed class ViewRenderer : IDisposable
         Raylib.EndScissorMode();
         _sprites.EndFrame();
         _texts.EndFrame();
+    }
+
+    /// <summary>
+    /// Where the window is wider or taller than the canvas, the bars show the screen's own background, painted small
+    /// and stretched (so it reads as a soft blur) and dimmed, with a shadow where the canvas begins.
+    /// </summary>
+    private void DrawBackdrop()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        bool sideBars = Offset.X >= 1f, topBars = Offset.Y >= 1f;
+        if (!sideBars && !topBars) return;
+        string? sprite = _roots.Count > 0 ? FindBackground(_roots[0], depth: 3) : null;
+        if (sprite == null) return;
+        var tex = _sprites.Get(SpriteKey(sprite, BackdropDensity), () => ArtPainter.PaintSprite(sprite, BackdropDensity));
+        if (tex.Width == 0) return;
+        Raylib.SetTextureFilter(tex.Texture, TextureFilter.Bilinear);
+        float cover = MathF.Max(w / (float)tex.Width, h / (float)tex.Height);
+        var dst = new Rectangle((w - tex.Width * cover) / 2, (h - tex.Height * cover) / 2, tex.Width * cover, tex.Height * cover);
+        Raylib.DrawTexturePro(tex.Texture, new Rectangle(0, 0, tex.Width, tex.Height), dst, Vector2.Zero, 0, new RlColor(178, 184, 200, 255));
+        var shade = new RlColor(0, 0, 0, 90);
+        var clear = new RlColor(0, 0, 0, 0);
+        int edge = (int)MathF.Max(8, 28 * Scale);
+        float cw = GameEngine.CanvasWidth * Scale, ch = GameEngine.CanvasHeight * Scale;
+        if (sideBars)
+        {
+            Raylib.DrawRectangleGradientH((int)(Offset.X - edge), (int)Offset.Y, edge, (int)ch, clear, shade);
+            Raylib.DrawRectangleGradientH((int)(Offset.X + cw), (int)Offset.Y, edge, (int)ch, shade, clear);
+        }
+        if (topBars)
+        {
+            Raylib.DrawRectangleGradientV((int)Offset.X, (int)(Offset.Y - edge), (int)cw, edge, clear, shade);
+            Raylib.DrawRectangleGradientV((int)Offset.X, (int)(Offset.Y + ch), (int)cw, edge, shade, clear);
+        }
+    }
+
+    /// <summary>Pixels per canvas unit of the backdrop: small enough that stretching it blurs it.</summary>
+    private const float BackdropDensity = 0.08f;
+
+    private static string? FindBackground(View v, int depth)
+    {
+        if (!v.ActiveSelf) return null;
+        var img = v.GetComponent<EImage>();
+        if (img != null && img.Sprite.StartsWith("Image/BG/bg_", StringComparison.Ordinal)) return img.Sprite;
+        if (depth == 0) return null;
+        foreach (var c in v.Children)
+            if (FindBackground(c, depth - 1) is { } found) return found;
+        return null;
     }
 
     private void DrawView(View v, Xf parent)
@@ -241,17 +289,8 @@ internal sealed class ViewRenderer : IDisposable
         string key = string.Create(CultureInfo.InvariantCulture, $"{t.Content}\u0001{style}\u0001{size.X:0.#}x{size.Y:0.#}");
         if (!_fitted.TryGetValue(key, out var fitted))
         {
-            fitted = style;
-            if (t.BestFit && size.X > 0 && size.Y > 0)
-            {
-                // Shrink until the block fits the view; a long translation must never spill out of its button.
-                for (int i = 0; i < 8; i++)
-                {
-                    var (mw, mh) = _text.Measure(t.Content, fitted);
-                    if (mw <= size.X * pxPerUnit * 1.02f && mh <= size.Y * pxPerUnit * 1.05f) break;
-                    fitted = fitted with { Size = fitted.Size * 0.88f, OutlineWidth = fitted.OutlineWidth * 0.88f };
-                }
-            }
+            // Shrink until the block fits the view; a long translation must never spill out of its button.
+            fitted = t.BestFit && size.X > 0 && size.Y > 0 ? _text.Fit(t.Content, style, size.X * pxPerUnit, size.Y * pxPerUnit).Style : style;
             if (_fitted.Count > 4096) _fitted.Clear();
             _fitted[key] = fitted;
         }

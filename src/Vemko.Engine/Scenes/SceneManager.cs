@@ -66,9 +66,11 @@ public sealed class SceneManager
     /// <summary>Marks a view to survive scene changes by moving it under the persistent root.</summary>
     public void KeepAcrossScenes(View view) => view.SetParent(Persistent.Root, keepWorldPosition: false);
 
-    internal void ProcessSwaps()
+    /// <summary>Carries out the swaps that are due; returns whether a scene was loaded.</summary>
+    internal bool ProcessSwaps()
     {
-        if (_pending.Count == 0) return;
+        if (_pending.Count == 0) return false;
+        bool loaded = false;
         long now = _frame();
         for (int i = 0; i < _pending.Count;)
         {
@@ -76,9 +78,10 @@ public sealed class SceneManager
             if (p.DueFrame > now) { i++; continue; }
             _pending.RemoveAt(i);
             if (p.Unload) { if (p.Target != null) DoUnload(p.Target); }
-            else DoLoad(p.Op.SceneName, p.Mode);
+            else { DoLoad(p.Op.SceneName, p.Mode); loaded = true; }
             p.Op.Finish();
         }
+        return loaded;
     }
 
     private Scene DoLoad(string name, LoadSceneMode mode)

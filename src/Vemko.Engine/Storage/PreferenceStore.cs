@@ -16,6 +16,8 @@ public interface IPreferenceStore
     void DeleteAll();
     /// <summary>Writes pending changes to storage now (changes are also written at the end of every frame that made them).</summary>
     void Save();
+    /// <summary>The engine's save at the end of a frame; a store may pace its retries here after a failed write.</summary>
+    void SaveAtFrameEnd() => Save();
 }
 
 /// <summary>
@@ -28,6 +30,10 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private readonly string _path;
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private bool _dirty;
+    // After a failed write, end-of-frame saves wait this many frames before trying again (doubling up to about a
+    // minute), so an unwritable folder is retried calmly instead of sixty times a second; explicit saves always try.
+    private int _skipSaves, _backoff;
+    private const int FirstBackoff = 30, MaxBackoff = 3600;
 
     private enum Kind { Text, Int, Float }
     private readonly record struct Entry(Kind Kind, string Text, int Int, float Float);
@@ -105,6 +111,12 @@ public sealed class FilePreferenceStore : IPreferenceStore
     public void DeleteKey(string key) { if (_values.Remove(key)) _dirty = true; }
     public void DeleteAll() { if (_values.Count > 0) { _values.Clear(); _dirty = true; } }
 
+    public void SaveAtFrameEnd()
+    {
+        if (_dirty && _skipSaves > 0) { _skipSaves--; return; }
+        Save();
+    }
+
     public void Save()
     {
         if (!_dirty) return;
@@ -129,11 +141,15 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             AtomicFile.WriteAllBytes(_path, ms.ToArray());
             _dirty = false;
+            _backoff = 0;
+            StorageHealth.Succeeded(_path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // Stay dirty: the next save tries again; the old file is untouched.
-            EngineLog.Error($"Preference file {_path} could not be written: {ex.Message}");
+            // Stay dirty: a later save tries again; the old file is untouched.
+            _backoff = _backoff == 0 ? FirstBackoff : Math.Min(_backoff * 2, MaxBackoff);
+            _skipSaves = _backoff;
+            StorageHealth.Failed(_path, ex);
         }
     }
 }

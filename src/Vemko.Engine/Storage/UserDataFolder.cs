@@ -18,6 +18,24 @@ public static class UserDataFolder
         }
     }
 
+    /// <summary>
+    /// Makes sure the folder exists and can be used; on failure returns a sentence naming the folder and the reason
+    /// (the desktop prints it and exits instead of failing later in the middle of start-up).
+    /// </summary>
+    public static string? Check()
+    {
+        string dir = _override ?? Resolve();
+        try
+        {
+            Directory.CreateDirectory(dir);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"cannot use the data folder '{dir}': {e.Message}";
+        }
+    }
+
     private static string Resolve()
     {
         string? env = Environment.GetEnvironmentVariable("VEMKO_DATA_DIR");

@@ -28,6 +28,7 @@ public static class GameBootstrap
         if (engine.Audio.IsReady) GameAudio.StartPrewarm();
         Prefabs.Register(assets);
         StartupSeams.ApplyLanguage = () => LocalizationManager.Instance.Intit();
+        StorageNotice.Install(engine);
 
         var scenes = engine.Scenes;
         scenes.Register(MySceneManager.LogoScene, LogoSceneBuilder.Build);
@@ -115,6 +116,7 @@ public static class GameBootstrap
         {
             var m = InGameManager.Find();
             if (m == null) return "no play screen";
+            if (!PlayButtons.All.Contains(arg)) return $"no play-screen button '{arg}' (buttons: {string.Join(", ", PlayButtons.All)})";
             m.OnClick(arg);
             return null;
         });
@@ -133,6 +135,9 @@ public sealed class PassThroughScene : Behaviour
 {
     public static void Build(Engine.Scenes.Scene scene)
     {
+        // It is drawn for the one frame it lives: the player's background, so the way into play never flashes empty.
+        int bg = DataManager.GetApplyCostumeCheck(Enums.ShopPage.background, "");
+        scene.Root.AddChild("BG").Stretch().AddComponent(new Image("Image/BG/" + string.Format(System.Globalization.CultureInfo.InvariantCulture, "bg_{0}", bg)));
         scene.Root.AddComponent(new PassThroughScene());
     }
 

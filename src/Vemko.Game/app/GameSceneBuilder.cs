@@ -22,7 +22,7 @@ public static class GameSceneBuilder
         pattern.AddComponent(new BackgroundAni { speed = 3f });
         var ui = root.AddChild(PopupManager.ControlLayerName).Stretch();
         PlayScreenBuilder.Build(field, ui, bgImage);
-        WrapPlayField(field);
+        WrapPlayField(field, ui);
         var popups = root.AddChild(PopupManager.LayerName).Stretch();
         PopupPrefabs.BuildLayer(scene, popups);
     }
@@ -31,13 +31,15 @@ public static class GameSceneBuilder
     /// Gathers the boards and the birds under "InGameCamera", the view full-screen popups hide; the play controller
     /// stays outside it, so it keeps running (and hearing the back key) while the menu is open.
     /// </summary>
-    private static void WrapPlayField(View field)
+    private static void WrapPlayField(View field, View ui)
     {
         var camera = new View(PopupManager.PlayFieldName).Stretch();
         camera.SetParent(field);
         camera.SetSiblingIndex(1);
         foreach (var name in (ReadOnlySpan<string>)["InGameField", "BirdField"])
             field.Find(name)?.SetParent(camera);
+        if (camera.Find("InGameField") is { } boards)
+            camera.AddComponent(new PlayFieldFit(boards, [.. new[] { ui.Find("Top"), ui.Find("Bottom") }.OfType<View>()]));
     }
 }
 

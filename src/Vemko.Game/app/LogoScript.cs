@@ -32,7 +32,11 @@ public sealed class LogoScript : Behaviour
     {
         StartupData.ForceDeveloperSwitchesOff();
         StartupSeams.InitAnalyticsHeader();
-        StartupData.LoadLocalData();
+        if (!StartupData.LoadLocalData())
+        {
+            yield return StartupData.StopForSettings(View);
+            yield break;
+        }
         AdjustSetting();
         StartupSeams.ApplyLanguage();
         if (mLogoAnimation == null || !mLogoAnimation.Play("LogoAni")) mLogoAni = false;

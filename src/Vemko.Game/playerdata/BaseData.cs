@@ -89,7 +89,7 @@ public sealed class IntData : BaseData
     public void Add(string key, int amount)
     {
         AddKey(key);
-        if (amount != 0) Set(key, unchecked(GetValue(key) + amount));
+        if (amount != 0) Set(key, Counters.Add(GetValue(key), amount));
     }
 
     public override void Add(string key, object? data) => Add(key, ToInt(data));

@@ -165,6 +165,6 @@ public static partial class SaveLoadManager
         words[(int)type] = "true";
         SetString(StoredKeys.DailyQuestAllClear, string.Join(',', words), "");
         SetBool(clearKey, true, "");
-        SetInt(StoredKeys.DailyQuestCount, GetInt(StoredKeys.DailyQuestCount, 0) + 1, "");
+        AddInt(StoredKeys.DailyQuestCount, 1);
     }
 }

@@ -34,6 +34,9 @@ public sealed partial class InGameManager
 
     public void StageClear()
     {
+        // The tutorial's bubbles belong to play: they must not show through the result screens.
+        mTutorialText_1?.SetActive(false);
+        mTutorialText_2?.SetActive(false);
         switch (DataManager.mStageType)
         {
             case Enums.StageType.quest: StartRoutine(QuestStageSuccess()); break;

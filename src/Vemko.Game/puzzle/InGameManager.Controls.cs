@@ -11,15 +11,15 @@ public sealed partial class InGameManager
         if (mClear) return;
         switch (name)
         {
-            case "btn_revert": OnRevert(); break;
-            case "btn_slot": OnSlot(); break;
-            case "btn_retry": OnRetry(); break;
-            case "btn_quest": PopupQustChallenge(); break;
-            case "btn_quest_giveup":
-            case "btn_infinite_giveup": GameGiveUp(); break;
-            case "btn_menu": PopupManager.Instance.Popup_Menu(); break;
-            case "btn_reward": PopupManager.Instance.Popup_TimeGoldReward(); break;
-            case "btn_ranking":
+            case PlayButtons.Revert: OnRevert(); break;
+            case PlayButtons.Slot: OnSlot(); break;
+            case PlayButtons.Retry: OnRetry(); break;
+            case PlayButtons.Quest: PopupQustChallenge(); break;
+            case PlayButtons.QuestGiveUp:
+            case PlayButtons.InfiniteGiveUp: GameGiveUp(); break;
+            case PlayButtons.Menu: PopupManager.Instance.Popup_Menu(); break;
+            case PlayButtons.TimeGold: PopupManager.Instance.Popup_TimeGoldReward(); break;
+            case PlayButtons.Ranking:
                 if (DataManager.mUserBen) PopupManager.Instance.Popup_Restricted();
                 else if (DataManager.mLoginStatus) PopupManager.Instance.Popup_Rangking();
                 else PopupManager.Instance.Popup_Basic(LocalizationManager.Instance.LocalizingText("Text_15"), Enums.BtnType.one, true,

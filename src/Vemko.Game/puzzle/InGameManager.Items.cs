@@ -93,7 +93,7 @@ public sealed partial class InGameManager
         if (itemCount > 0) ItemEventLog(Enums.ResourceCat.revert, "GET", eventParameter, itemCount, false);
     }
 
-    public void ItemUseCount() => SaveLoadManager.SetInt(StoredKeys.ItemCount, SaveLoadManager.GetInt(StoredKeys.ItemCount, 0) + 1);
+    public void ItemUseCount() => SaveLoadManager.AddInt(StoredKeys.ItemCount, 1);
 
     public void ItemEventLog(Enums.ResourceCat _cat, string tag, string rsn, int itemCount, bool free)
     {

@@ -53,6 +53,7 @@ public sealed partial class InGameManager
 
     public void BoardSetting()
     {
+        bool relayout = mBoardList.Count > 0;
         if (mHiddenStage) DataManager.mStageType = Enums.StageType.hidden;
         if (mTutorial) { mColorBoardCount = 2; mBoardCount = 2; }
         else
@@ -108,6 +109,8 @@ public sealed partial class InGameManager
             if (DataManager.mSlotAdd >= 1 && k == mBoardCount - 1) board.SlotAdd();
             mBoardList[k] = board;
         }
+        // Clear of the bars: at once while the stage is set up, gliding when a board is added during play.
+        mInGameField?.Parent?.GetComponent<PlayFieldFit>()?.Fit(glide: relayout);
     }
 
     /// <summary>Two columns filled row by row from the top; an odd count makes the left column one longer and half a step higher.</summary>

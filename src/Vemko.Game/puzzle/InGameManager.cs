@@ -92,6 +92,7 @@ public sealed partial class InGameManager : Behaviour
                 break;
         }
         mStageData = DataManager.GetPlayStageData(mStageNumber);
+        if (RefuseUnplayable()) yield break;
         if (!DataManager.mRetryStage) DataManager.mSlotAdd = 0;
         if (DataManager.DailyQuestDateCheck())
         {

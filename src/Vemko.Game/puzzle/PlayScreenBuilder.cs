@@ -11,6 +11,17 @@ public static class PlayScreenBuilder
 
     public static InGameManager Build(View field, View ui, Image background)
     {
+        var m = Controller(field, background);
+        TopBar(ui, m);
+        BottomBar(ui, m);
+        Tutorial(field, ui, m);
+        m.HideStartViews();
+        return m;
+    }
+
+    /// <summary>The board container, the layer birds fly in, and the controller's own view.</summary>
+    private static InGameManager Controller(View field, Image background)
+    {
         var boards = field.AddChild("InGameField");
         boards.Size = new Vector2(720, 1280);
         var birdField = field.AddChild("BirdField");
@@ -21,21 +32,31 @@ public static class PlayScreenBuilder
         m.mInGameField = boards;
         m.mBirdField = birdField;
         m.mBG = background;
+        return m;
+    }
 
-        // Top bar: menu on the left, the stage label in the middle, quest/ranking/gold box on the right.
+    /// <summary>Menu on the left, the stage label in the middle, quest/ranking/gold box on the right; the quest label and timer under it.</summary>
+    private static void TopBar(View ui, InGameManager m)
+    {
         var top = ui.AddChild("Top");
         top.AnchorMin = new Vector2(0.5f, 1f); top.AnchorMax = new Vector2(0.5f, 1f);
         top.LocalPosition = new Vector3(0, -66, 0);
         top.Size = new Vector2(720, 150);
         m.mNormalUI = top;
-        m.mBtnMenu = IconButton(top, "btn_menu", "menu", new Vector2(-292, 0), m);
-        m.mBtnTimeGold = IconButton(top, "btn_reward", "gift", new Vector2(-180, 0), m);
-        m.mBtnQuest = IconButton(top, "btn_quest", "quest", new Vector2(180, 0), m);
-        m.mBtnRanking = IconButton(top, "btn_ranking", "ranking", new Vector2(292, 0), m);
-        m.mBtnQuestGiveup = IconButton(top, "btn_quest_giveup", "giveup", new Vector2(-292, 0), m);
+        m.mBtnMenu = IconButton(top, PlayButtons.Menu, "menu", new Vector2(-292, 0), m);
+        m.mBtnTimeGold = IconButton(top, PlayButtons.TimeGold, "gift", new Vector2(-180, 0), m);
+        m.mBtnQuest = IconButton(top, PlayButtons.Quest, "quest", new Vector2(180, 0), m);
+        m.mBtnRanking = IconButton(top, PlayButtons.Ranking, "ranking", new Vector2(292, 0), m);
+        m.mBtnQuestGiveup = IconButton(top, PlayButtons.QuestGiveUp, "giveup", new Vector2(-292, 0), m);
         m.mBtnQuestGiveup.SetActive(false);
         UI.PlayScreenDots.Attach(top);
+        StageLabel(top, m);
+        QuestLabel(top, m);
+        Timer(top, m);
+    }
 
+    private static void StageLabel(View top, InGameManager m)
+    {
         var stage = top.AddChild("stage");
         stage.Size = new Vector2(210, 100);
         stage.AddComponent(new Image("Image/UI/bubble") { Color = 0xFFFFFFE8 });
@@ -46,12 +67,18 @@ public static class PlayScreenBuilder
         var number = stage.AddChild("number");
         number.Size = new Vector2(200, 60); number.LocalPosition = new Vector3(0, -12, 0);
         m.mTextStageNumber = number.AddComponent(new Text("1", 50, Ink) { Font = "SUITE-Heavy" });
+    }
 
+    private static void QuestLabel(View top, InGameManager m)
+    {
         var questLabel = top.AddChild("quest_label");
         questLabel.Size = new Vector2(300, 60);
         m.mTextQuest = questLabel.AddComponent(new Text("", 38, Ink) { FollowsLanguageFont = true, OutlineWidth = 0 });
         questLabel.SetActive(false);
+    }
 
+    private static void Timer(View top, InGameManager m)
+    {
         var timer = top.AddChild("timer");
         timer.Size = new Vector2(220, 64); timer.LocalPosition = new Vector3(0, -100, 0);
         timer.AddComponent(new Image("Image/UI/bubble"));
@@ -59,16 +86,19 @@ public static class PlayScreenBuilder
         m.mText_Timer = timerText.AddComponent(new Text("", 40, Ink) { Font = "SUITE-Heavy" });
         m.mTimerObj = timer;
         timer.SetActive(false);
+    }
 
-        // Bottom bar: retry on the left, undo and extra branch on the right, each with its count badge.
+    /// <summary>Retry on the left, undo and extra branch on the right, each item with its count badge; the extra branch also with its "free" badge.</summary>
+    private static void BottomBar(View ui, InGameManager m)
+    {
         var bottom = ui.AddChild("Bottom");
         bottom.AnchorMin = new Vector2(0.5f, 0f); bottom.AnchorMax = new Vector2(0.5f, 0f);
         bottom.LocalPosition = new Vector3(0, 90, 0);
         bottom.Size = new Vector2(720, 160);
         m.mBottomUI = bottom;
-        IconButton(bottom, "btn_retry", "retry", new Vector2(-270, 0), m, 124);
-        var revert = IconButton(bottom, "btn_revert", "undo", new Vector2(140, 0), m, 124);
-        var slot = IconButton(bottom, "btn_slot", "slot", new Vector2(270, 0), m, 124);
+        IconButton(bottom, PlayButtons.Retry, "retry", new Vector2(-270, 0), m, 124);
+        var revert = IconButton(bottom, PlayButtons.Revert, "undo", new Vector2(140, 0), m, 124);
+        var slot = IconButton(bottom, PlayButtons.Slot, "slot", new Vector2(270, 0), m, 124);
         (m.mRevertIcon, m.mTextRevertCount) = Badge(revert);
         (m.mSlotIcon, m.mTextSlotCount) = Badge(slot);
         var free = slot.AddChild("free");
@@ -77,8 +107,11 @@ public static class PlayScreenBuilder
         var freeText = free.AddChild("text"); freeText.Size = new Vector2(80, 40);
         LocalizedLabel.Show(freeText.AddComponent(new Text("", 22, 0xFFFFFFFF) { FollowsLanguageFont = true, OutlineWidth = 2, OutlineColor = 0x2F7A1FFF }), "Text_410");
         m.mSlotFreeIcon = free;
+    }
 
-        // Tutorial pieces.
+    /// <summary>The tutorial's highlight box and tapping finger over the boards, and its two speech bubbles.</summary>
+    private static void Tutorial(View field, View ui, InGameManager m)
+    {
         var touchBox = field.AddChild("tutorial_box");
         touchBox.Size = new Vector2(380, 170);
         touchBox.AddComponent(new Image("Image/UI/highlight_box"));
@@ -95,11 +128,9 @@ public static class PlayScreenBuilder
         }, Array.Empty<ClipEvent>()));
         bob.Play("Tap");
         m.mTutorialFinger = finger;
-        m.mTutorialText_1 = TutorialText(ui, "tutorial_1", "Text_480");
-        m.mTutorialText_2 = TutorialText(ui, "tutorial_2", "Text_481");
-
-        m.HideStartViews();
-        return m;
+        m.mTutorialText_1 = TutorialText(ui, "tutorial_1", "Text_480", y: 410, tailUp: false);
+        // Stage 2 fills the top of the field with boards: its hint waits in the free band above the bottom bar.
+        m.mTutorialText_2 = TutorialText(ui, "tutorial_2", "Text_481", y: -320, tailUp: true);
     }
 
     private static View IconButton(View parent, string name, string icon, Vector2 at, InGameManager m, float size = 96)
@@ -123,14 +154,17 @@ public static class PlayScreenBuilder
         return (img, text);
     }
 
-    private static View TutorialText(View ui, string name, string key)
+    private static View TutorialText(View ui, string name, string key, float y, bool tailUp)
     {
         var v = ui.AddChild(name);
         v.Size = new Vector2(620, 150);
-        v.LocalPosition = new Vector3(0, 410, 0);
-        v.AddComponent(new Image("Image/UI/bubble"));
-        // The bubble's tail takes its lowest part: the text sits in the body above it.
-        var t = v.AddChild("text"); t.Size = new Vector2(570, 112); t.LocalPosition = new Vector3(0, 10, 0);
+        v.LocalPosition = new Vector3(0, y, 0);
+        var bubble = v.AddChild("bubble");
+        bubble.Size = v.Size;
+        bubble.AddComponent(new Image("Image/UI/bubble"));
+        if (tailUp) bubble.LocalScale = new Vector3(1, -1, 1);
+        // The bubble's tail takes one end of it: the text sits in the body beside it.
+        var t = v.AddChild("text"); t.Size = new Vector2(570, 112); t.LocalPosition = new Vector3(0, tailUp ? -10 : 10, 0);
         LocalizedLabel.Show(t.AddComponent(new Text("", 31, Ink) { FollowsLanguageFont = true }), key);
         return v;
     }

@@ -42,12 +42,19 @@ public static class Strings
 
     internal static void ResetForTests() => _links = null;
 
-    internal sealed class LinkSettings
+    internal sealed class LinkSettings : GameSettings.IChecked
     {
-        public static readonly LinkSettings None = new() { storePage = "", inquiryPage = "", drawOddsPage = "" };
+        public static readonly LinkSettings None = new() { storePage = "", inquiryPage = "", drawOddsPage = "", socialPage = "" };
         public required string storePage { get; init; }
         public required string inquiryPage { get; init; }
         public required string drawOddsPage { get; init; }
-        public string socialPage { get; init; } = "";
+        public required string socialPage { get; init; }
+
+        // A page is an absolute web address, or empty when the build has none.
+        public string? Check() =>
+            new[] { (nameof(storePage), storePage), (nameof(inquiryPage), inquiryPage), (nameof(drawOddsPage), drawOddsPage), (nameof(socialPage), socialPage) }
+                .Where(p => p.Item2.Length != 0 && !(Uri.TryCreate(p.Item2, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttps || u.Scheme == Uri.UriSchemeHttp)))
+                .Select(p => $"field {p.Item1} is not a web address")
+                .FirstOrDefault();
     }
 }

@@ -39,7 +39,7 @@ public sealed partial class PopupManager
         popup.SetAsLastSibling();
         Part<PopupBasic>(popup)?.Popup(mes, type, callback);
         if (backClose) PopupClose(popup, null, null);
-        else popup.Find("bg")?.GetComponent<Button>()?.RemoveAllListeners();
+        else popup.Find(Kit.Dialog.ClosableBackdropName)?.GetComponent<Button>()?.RemoveAllListeners();
     }
 
     /// <summary>The gold-received notice ("Popup_Reward"); the caller has credited the gold.</summary>

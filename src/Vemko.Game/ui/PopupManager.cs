@@ -112,7 +112,7 @@ public sealed partial class PopupManager : Singleton<PopupManager>
         }
     }
 
-    private static readonly string[] CloseControls = ["content/btn_back", "bg"];
+    private static readonly string[] CloseControls = ["content/" + Kit.Dialog.CloseName, Kit.Dialog.ClosableBackdropName];
 
     /// <summary>Closes a popup: hides it, shows <paramref name="active"/> again (with the controls when it is the play field), then runs the callback.</summary>
     public void PopupCloseClick(View popup, View? active, Action? callback)

@@ -40,6 +40,7 @@ public static class PopupPrefabs
         }
         layer.Add(PopupQA.Build());
         layer.Add(LoadingBar.Build());
+        layer.AddComponent(new Kit.SingleDim());
         PopupManager.Instance.SceneStart(scene);
     }
 }

@@ -12,6 +12,34 @@ internal static class FlagPainter
     private const uint Red = 0xFFE02A3A, White = 0xFFFFFFFF, Blue = 0xFF1E4AA8, Navy = 0xFF1A2A6E, Green = 0xFF1E9A4A,
         Yellow = 0xFFFFD23A, Black = 0xFF20202A, Orange = 0xFFFF9A2A, Sky = 0xFF5AB4F0;
 
+    /// <summary>Flags that are only equal bands, top to bottom or left to right.</summary>
+    private static readonly Dictionary<string, (bool Vertical, uint[] Bands)> Striped = new(StringComparer.Ordinal)
+    {
+        ["de"] = (false, [Black, 0xFFDD1E2A, 0xFFFFCE1E]),
+        ["it"] = (true, [0xFF1E9A4A, White, 0xFFD42A34]),
+        ["es"] = (false, [0xFFC8102E, 0xFFFFC400, 0xFFFFC400, 0xFFC8102E]),
+        ["fr"] = (true, [0xFF1E3AA0, White, 0xFFE02A3A]),
+        ["id"] = (false, [0xFFE02A2A, White]),
+        ["th"] = (false, [0xFFE02A3A, White, 0xFF2A2A7A, 0xFF2A2A7A, White, 0xFFE02A3A]),
+        ["ru"] = (false, [White, 0xFF1E4AB0, 0xFFD52B1E]),
+        ["nl"] = (false, [0xFFAE1C28, White, 0xFF21468B]),
+        ["pl"] = (false, [White, 0xFFDC143C]),
+        ["ua"] = (false, [0xFF0057B7, 0xFFFFD700]),
+        ["at"] = (false, [0xFFED2939, White, 0xFFED2939]),
+        ["be"] = (true, [Black, 0xFFFDDA24, 0xFFEF3340]),
+        ["ie"] = (true, [0xFF169B62, White, 0xFFFF883E]),
+        ["ng"] = (true, [0xFF008751, White, 0xFF008751]),
+    };
+
+    /// <summary>Flags that are only a Nordic cross: field, cross and the optional narrower cross inside it.</summary>
+    private static readonly Dictionary<string, (uint Field, uint Cross, uint? Inner)> Crosses = new(StringComparer.Ordinal)
+    {
+        ["se"] = (0xFF006AA7, 0xFFFECC00, null),
+        ["dk"] = (0xFFC8102E, White, null),
+        ["no"] = (0xFFBA0C2F, White, 0xFF00205B),
+        ["fi"] = (White, 0xFF003580, null),
+    };
+
     public static void Draw(SKCanvas c, string code, float w, float h)
     {
         using var shape = RoundRect(3, 3, w - 6, h - 8, 8);
@@ -68,6 +96,17 @@ internal static class FlagPainter
 
     private static void Paint(SKCanvas c, string code, float w, float h)
     {
+        if (Striped.TryGetValue(code, out var striped))
+        {
+            if (striped.Vertical) Vertical(c, w, h, striped.Bands);
+            else Horizontal(c, w, h, striped.Bands);
+            return;
+        }
+        if (Crosses.TryGetValue(code, out var cross))
+        {
+            NordicCross(c, w, h, cross.Field, cross.Cross, cross.Inner);
+            return;
+        }
         switch (code)
         {
             case "kr":
@@ -104,11 +143,6 @@ internal static class FlagPainter
                 Rect(c, 0, 0, w, h, 0xFFE02A2A); Rect(c, 0, 0, w / 2, h / 2, 0xFF1E2A9A);
                 StarAt(c, w / 4, h / 4, h * 0.15f, White, 12); Disc(c, w / 4, h / 4, h * 0.08f, 0xFF1E2A9A); Disc(c, w / 4, h / 4, h * 0.065f, White);
                 break;
-            case "de": Horizontal(c, w, h, Black, 0xFFDD1E2A, 0xFFFFCE1E); break;
-            case "it": Vertical(c, w, h, 0xFF1E9A4A, White, 0xFFD42A34); break;
-            case "es": Horizontal(c, w, h, 0xFFC8102E, 0xFFFFC400, 0xFFFFC400, 0xFFC8102E); break;
-            case "fr": Vertical(c, w, h, 0xFF1E3AA0, White, 0xFFE02A3A); break;
-            case "id": Horizontal(c, w, h, 0xFFE02A2A, White); break;
             case "br":
                 Rect(c, 0, 0, w, h, 0xFF1E9A3A);
                 using (var d = Polygon(new(w * 0.08f, h / 2), new(w / 2, h * 0.1f), new(w * 0.92f, h / 2), new(w / 2, h * 0.9f))) Fill(c, d, C(0xFFFFD83A));
@@ -121,8 +155,6 @@ internal static class FlagPainter
                 Disc(c, w * 0.38f, h / 2, h * 0.25f, White); Disc(c, w * 0.43f, h / 2, h * 0.2f, 0xFFE30A17);
                 StarAt(c, w * 0.58f, h / 2, h * 0.11f, White);
                 break;
-            case "th": Horizontal(c, w, h, 0xFFE02A3A, White, 0xFF2A2A7A, 0xFF2A2A7A, White, 0xFFE02A3A); break;
-            case "ru": Horizontal(c, w, h, White, 0xFF1E4AB0, 0xFFD52B1E); break;
             case "in":
                 Horizontal(c, w, h, 0xFFFF9933, White, 0xFF138808);
                 using (var wheel = Circle(w / 2, h / 2, h * 0.12f)) Stroke(c, wheel, C(0xFF000080), 1.6f);
@@ -178,10 +210,6 @@ internal static class FlagPainter
                     c.Restore();
                 }
                 break;
-            case "nl": Horizontal(c, w, h, 0xFFAE1C28, White, 0xFF21468B); break;
-            case "se": NordicCross(c, w, h, 0xFF006AA7, 0xFFFECC00); break;
-            case "pl": Horizontal(c, w, h, White, 0xFFDC143C); break;
-            case "ua": Horizontal(c, w, h, 0xFF0057B7, 0xFFFFD700); break;
             case "sa":
                 Rect(c, 0, 0, w, h, 0xFF006C35);
                 Rect(c, w * 0.2f, h * 0.3f, w * 0.6f, h * 0.12f, White); Rect(c, w * 0.25f, h * 0.62f, w * 0.5f, h * 0.05f, White);
@@ -203,16 +231,10 @@ internal static class FlagPainter
                 Rect(c, 0, 0, w, h, 0xFFFF0000); Rect(c, 0, 0, w * 0.4f, h, 0xFF006600);
                 Disc(c, w * 0.4f, h / 2, h * 0.2f, 0xFFFFCC00); Disc(c, w * 0.4f, h / 2, h * 0.12f, White);
                 break;
-            case "at": Horizontal(c, w, h, 0xFFED2939, White, 0xFFED2939); break;
             case "ch":
                 Rect(c, 0, 0, w, h, 0xFFDA291C);
                 Rect(c, w / 2 - h * 0.09f, h * 0.2f, h * 0.18f, h * 0.6f, White); Rect(c, w / 2 - h * 0.3f, h / 2 - h * 0.09f, h * 0.6f, h * 0.18f, White);
                 break;
-            case "be": Vertical(c, w, h, Black, 0xFFFDDA24, 0xFFEF3340); break;
-            case "dk": NordicCross(c, w, h, 0xFFC8102E, White); break;
-            case "no": NordicCross(c, w, h, 0xFFBA0C2F, White, 0xFF00205B); break;
-            case "fi": NordicCross(c, w, h, White, 0xFF003580); break;
-            case "ie": Vertical(c, w, h, 0xFF169B62, White, 0xFFFF883E); break;
             case "gr":
                 for (int i = 0; i < 9; i++) Rect(c, 0, h * i / 9, w, h / 9 + 0.5f, i % 2 == 0 ? 0xFF0D5EAF : White);
                 Rect(c, 0, 0, h * 5 / 9, h * 5 / 9, 0xFF0D5EAF);
@@ -227,7 +249,6 @@ internal static class FlagPainter
                 Rect(c, 0, h * 0.33f, w, h * 0.34f, White); Rect(c, 0, h * 0.4f, w, h * 0.2f, 0xFF007749);
                 using (var tri = Polygon(new(0, 0), new(w * 0.42f, h / 2), new(0, h))) { Stroke(c, tri, C(0xFFFFB612), h * 0.1f); Fill(c, tri, C(Black)); }
                 break;
-            case "ng": Vertical(c, w, h, 0xFF008751, White, 0xFF008751); break;
             case "pk":
                 Rect(c, 0, 0, w, h, 0xFF01411C); Rect(c, 0, 0, w * 0.25f, h, White);
                 Disc(c, w * 0.6f, h / 2, h * 0.28f, White); Disc(c, w * 0.65f, h * 0.45f, h * 0.24f, 0xFF01411C);

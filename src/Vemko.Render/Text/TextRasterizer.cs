@@ -38,6 +38,29 @@ public sealed class TextRasterizer : IDisposable
     }
 
     /// <summary>
+    /// The style at which the text fits a box of <paramref name="boxWidth"/> × <paramref name="boxHeight"/> pixels:
+    /// the given one when it fits, else smaller, step by step. A text is shrunk, not broken inside a word, so a long
+    /// word gets a smaller size before it would be split. <c>Fits</c> is false when even the smallest step overflows
+    /// (the smallest is returned then).
+    /// </summary>
+    public (TextStyle Style, bool Fits) Fit(string text, TextStyle style, float boxWidth, float boxHeight)
+    {
+        var fitted = style;
+        for (int i = 0; ; i++)
+        {
+            if (!Usable(fitted)) return (fitted, false);
+            var layout = LayoutOf(text, fitted);
+            bool fits = layout.Width <= boxWidth * 1.02f && layout.Height <= boxHeight * 1.05f && !layout.BrokeInsideWord;
+            if (fits) return (fitted, true);
+            if (i == FitSteps) return (fitted, false);
+            fitted = fitted with { Size = fitted.Size * 0.9f, OutlineWidth = fitted.OutlineWidth * 0.9f, MarkupScale = fitted.MarkupScale * 0.9f };
+        }
+    }
+
+    /// <summary>How many times <see cref="Fit"/> shrinks by a tenth: down to about a fifth of the size.</summary>
+    private const int FitSteps = 15;
+
+    /// <summary>
     /// The text drawn into a straight-alpha RGBA image just large enough for every glyph, its outline and shadow.
     /// The pivot is the block's anchor: its vertical centre, and its left edge, centre or right edge for
     /// <see cref="TextAlign.Left"/>, <see cref="TextAlign.Center"/>, <see cref="TextAlign.Right"/>, so placing the pivot

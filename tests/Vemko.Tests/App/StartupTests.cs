@@ -47,6 +47,50 @@ public sealed class StartupTests : PlayFixture
         finally { StartupSeams.ResetForTests(); }
     }
 
+    /// <summary>What the player would see after this frame: a picture, and on the play screen the boards with birds.</summary>
+    private string? Unfinished()
+    {
+        var scenes = Host.Engine.Scenes.Loaded.ToList();
+        if (scenes.Count == 0) return "no scene";
+        bool picture = scenes.Any(sc => Walk(sc.Root).Any(v => v.ActiveInHierarchy && v.GetComponent<Vemko.Engine.Views.Image>() != null));
+        if (!picture) return $"nothing drawn in {string.Join(",", scenes.Select(x => x.Name))}";
+        if (scenes.Any(sc => sc.Name == MySceneManager.GameScene))
+        {
+            var m = Vemko.Game.Puzzle.InGameManager.Find();
+            if (m == null || m.mBoardCount == 0 || m.mBoardList.Count < m.mBoardCount) return "a play screen without its boards";
+            if (m.mBoardList.Values.Sum(b => b.mBirdDataList.Count) == 0) return "a play screen without birds";
+        }
+        return null;
+    }
+
+    private static IEnumerable<Vemko.Engine.Views.View> Walk(Vemko.Engine.Views.View v)
+    {
+        yield return v;
+        foreach (var c in v.Children) foreach (var d in Walk(c)) yield return d;
+    }
+
+    [Fact]
+    public void No_frame_of_a_scene_change_shows_an_empty_or_unfinished_screen()
+    {
+        Host.Engine.Scenes.LoadNow(MySceneManager.LogoScene);
+        int frames = (int)((LogoSceneBuilder.ClipLength + 1f) * 60);
+        for (int i = 0; i < frames; i++)
+        {
+            Host.Step();
+            Assert.True(Unfinished() is null, $"frame {i} after start: {Unfinished()}");
+        }
+        Assert.Equal(MySceneManager.GameScene, Host.Engine.Scenes.Active?.Name);
+
+        // Next stage and retry both rebuild the play screen.
+        DataManager.mStageNumber = 12;
+        MySceneManager.Instance.GameSceneLoad(Enums.StageType.normal);
+        for (int i = 0; i < 30; i++)
+        {
+            Host.Step();
+            Assert.True(Unfinished() is null, $"frame {i} of the reload: {Unfinished()}");
+        }
+    }
+
     [Fact]
     public void Game_scene_load_keeps_the_quest_kind_only_for_quests()
     {

@@ -240,3 +240,43 @@ public sealed class UserDataFolderTests : IDisposable
         Assert.True(Directory.Exists(Path.Combine(_dir.File("xdg"), "vemko")));
     }
 }
+
+[Collection(ProcessStateCollection.Name)]
+public sealed class PreferenceWriteFailureTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("vemko-prefs-fail-").FullName;
+    private readonly List<string> _log = [];
+
+    public PreferenceWriteFailureTests() { EngineLog.SetSink(_log.Add); StorageHealth.ResetForTests(); }
+
+    public void Dispose()
+    {
+        AtomicFile.BeforeRename = null;
+        StorageHealth.ResetForTests();
+        EngineLog.SetSink(null);
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void An_unwritable_file_is_reported_once_and_retried_calmly_until_it_can_be_written()
+    {
+        string path = Path.Combine(_dir, "preferences.json");
+        var store = new FilePreferenceStore(path);
+        int attempts = 0, raised = 0;
+        StorageHealth.WriteFailed += _ => raised++;
+        AtomicFile.BeforeRename = _ => { attempts++; throw new IOException("Read-only file system"); };
+
+        // A minute of frames, each changing a value and saving at its end.
+        for (int frame = 0; frame < 3600; frame++) { store.SetInt("k", frame); store.SaveAtFrameEnd(); }
+        Assert.Equal(1, raised);
+        Assert.Single(_log);
+        Assert.InRange(attempts, 2, 12);
+        Assert.False(File.Exists(path));
+
+        AtomicFile.BeforeRename = null;
+        for (int frame = 0; frame < 3600 && !File.Exists(path); frame++) store.SaveAtFrameEnd();
+        Assert.True(File.Exists(path));
+        Assert.Equal(3599, new FilePreferenceStore(path).GetInt("k"));
+        Assert.False(StorageHealth.AnyFailing);
+    }
+}

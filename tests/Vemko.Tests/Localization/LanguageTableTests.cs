@@ -40,6 +40,36 @@ public sealed class LanguageTableTests : IDisposable
         Assert.Empty(_errors);
     }
 
+    [Theory]
+    [InlineData(LanguageTable.MaxEntryChars + 1)]
+    [InlineData(100_000)]
+    public void AnEntryTooLongForALabelIsDroppedAndItsEnglishTextUsed(int length)
+    {
+        File.WriteAllText(Path.Combine(_folder, "de.json"), $$"""{ "Text_1": "Vemko", "Text_3": "{{new string('j', length)}}" }""");
+        var table = LanguageTable.Load("de", _folder);
+        Assert.Equal("de", table.Code);
+        Assert.Equal("Vemko", table.Get("Text_1"));
+        Assert.Equal("Yes", table.Get("Text_3"));
+        Assert.Contains(_errors, e => e.Contains("de.json") && e.Contains("Text_3") && e.Contains("too long"));
+    }
+
+    [Fact]
+    public void AnEntryAtTheLimitIsKept()
+    {
+        string text = new('j', LanguageTable.MaxEntryChars);
+        File.WriteAllText(Path.Combine(_folder, "de.json"), $$"""{ "Text_3": "{{text}}" }""");
+        Assert.Equal(text, LanguageTable.Load("de", _folder).Get("Text_3"));
+    }
+
+    [Fact]
+    public void ATableFileLargerThanAnyTableIsNotRead()
+    {
+        File.WriteAllText(Path.Combine(_folder, "de.json"), $$"""{ "Text_1": "Vemko", "Text_3": "{{new string('j', 2 * 1024 * 1024)}}" }""");
+        var table = LanguageTable.Load("de", _folder);
+        Assert.Equal("en", table.Code);
+        Assert.Contains(_errors, e => e.Contains("de.json") && e.Contains("larger than"));
+    }
+
     [Fact]
     public void KeyMissingEverywhereGivesTheKeyAndIsReportedOnce()
     {

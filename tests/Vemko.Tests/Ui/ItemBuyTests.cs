@@ -39,7 +39,7 @@ public sealed class ItemBuyTests : PopupSceneFixture
 
     [Theory]
     [InlineData(Enums.ItemType.revert, "Buy Undos", "500", "700", Enums.RewardAdType.backbuy)]
-    [InlineData(Enums.ItemType.slot, "Buy Extra Branches", "1,000", "1,500", Enums.RewardAdType.cupbuy)]
+    [InlineData(Enums.ItemType.slot, "Buy Extra Branches", "1000", "1500", Enums.RewardAdType.cupbuy)]
     public void The_popup_shows_the_item_and_its_prices_and_its_ad_pays_one(Enums.ItemType type, string title, string price5, string price10, Enums.RewardAdType adKind)
     {
         var ads = new FakeAds();

@@ -1,3 +1,4 @@
+using Vemko.Engine;
 using Vemko.Game;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Services;
@@ -88,10 +89,15 @@ public sealed class ResultPopupTests : PopupSceneFixture
         Assert.Equal("X100", TextOf("Popup_InfiniteResult", "content/row_0/multiplier"));
         Assert.Equal("X150", TextOf("Popup_InfiniteResult", "content/row_1/multiplier"));
 
+        var play = GameEngine.Current.Scenes.Active;
+        for (int n = 1; n <= 100; n++)
+            DataManager.SetStageData(n, new Vemko.Game.Puzzle.StageData { stageNumber = n, emptyBoard = 1, floor = 4, colorAlphabet = "aaaabbbb" });
         Click("Popup_InfiniteResult", "content/btn_ok");
-        Assert.True(DataManager.mQuestPopup);
         Host.Step(3);
         Assert.Equal(1, GameSceneLoads);
+        // The new play screen took the request to show the quest menu as it was set up.
+        Assert.NotSame(play, GameEngine.Current.Scenes.Active);
+        Assert.False(DataManager.mQuestPopup);
     }
 
     [Fact]

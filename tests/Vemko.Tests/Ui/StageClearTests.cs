@@ -17,6 +17,9 @@ public sealed class StageClearTests : PopupSceneFixture
     /// <summary>A player who has cleared every stage before <paramref name="stage"/> and stands on it.</summary>
     private static void StandOn(int stage, float gauge = 0)
     {
+        // Rows to play after next: a stage that cannot be played answers with a message of its own.
+        for (int n = 1; n <= stage + 1; n++)
+            DataManager.SetStageData(n, new StageData { stageNumber = n, floor = 4, emptyBoard = 2, colorAlphabet = "abbaabab", moveModeCount = 12, TimeModeSec = 30 });
         for (int n = 1; n < stage; n++) SaveLoadManager.SetStarScore(n, 3);
         SaveLoadManager.SetInt(StoredKeys.OpenStageCount, stage);
         DataManager.mStageNumber = stage;

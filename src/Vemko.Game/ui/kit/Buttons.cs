@@ -50,7 +50,7 @@ public static class Buttons
     public static View Close(View content)
     {
         var half = content.Size / 2;
-        return Icon(content, "btn_back", "close", new Vector2(half.X - 34, half.Y - 34), 84);
+        return Icon(content, Dialog.CloseName, "close", new Vector2(half.X - 34, half.Y - 34), 84);
     }
 
     /// <summary>The text component of a button made by <see cref="Text"/>.</summary>

@@ -29,7 +29,7 @@ public static class Widgets
     /// </summary>
     public static View Backdrop(View root, bool closable)
     {
-        var bg = root.AddChild(closable ? "bg" : "dim").Stretch(-40, -40, -40, -40);
+        var bg = root.AddChild(closable ? Dialog.ClosableBackdropName : "dim").Stretch(-40, -40, -40, -40);
         bg.AddComponent(new Image(DimSprite, Palette.Dim) { RaycastTarget = true });
         if (closable) bg.AddComponent(new Button());
         return bg;

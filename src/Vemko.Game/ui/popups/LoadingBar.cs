@@ -22,8 +22,8 @@ public sealed class LoadingBar : PopupBase
 
     public static View Build()
     {
-        var root = Widgets.PopupRoot(PopupManager.LoadingBarName);
-        Widgets.Backdrop(root, closable: false);
+        var dialog = new Dialog(PopupManager.LoadingBarName, closable: false);
+        var root = dialog.Root;
         var box = root.AddChild("box");
         box.Size = new Vector2(300, 260);
         box.AddComponent(new Image(Widgets.InnerSprite));

@@ -20,16 +20,13 @@ public sealed class PopRestricted : PopupBase
 
     public static View Build()
     {
-        var root = Widgets.PopupRoot("Popup_Restricted");
-        var bg = Widgets.Backdrop(root, closable: true);
-        var content = Widgets.Content(root, new Vector2(600, 560), 0, bg);
-        Widgets.Ribbon(content, "Text_266");
-        Buttons.Close(content);
+        var dialog = new Dialog("Popup_Restricted");
+        var content = dialog.Panel(new Vector2(600, 560), "Text_266", closeButton: true);
         Widgets.Picture(content, "icon", "Image/Icon/Glyph/lock", new Vector2(0, 160), new Vector2(96, 96));
         var mes = Widgets.Label(content, "text_mes", new Vector2(0, 20), new Vector2(520, 180), 32);
         var contact = Buttons.Text(content, "btn_contact", ButtonColour.blue, new Vector2(0, -190), new Vector2(380, 104), "Text_267", "mail");
-        var popup = root.AddComponent(new PopRestricted { mText_mes = mes });
-        contact.GetComponent<Button>()!.AddListener(popup.OnClick);
-        return root;
+        var popup = dialog.Attach(new PopRestricted { mText_mes = mes });
+        Dialog.OnClick(contact, popup.OnClick);
+        return dialog.Root;
     }
 }

@@ -7,8 +7,8 @@ namespace Vemko.Game.UI;
 /// <summary>The message dialog ("Popup_Basic"): a message with OK, or with yes and no.</summary>
 public sealed class PopupBasic : PopupBase
 {
-    public const string YesName = "btn_Yes";
-    public const string NoName = "btn_No";
+    public const string YesName = Dialog.YesName;
+    public const string NoName = Dialog.NoName;
 
     public Text mTextMes = null!;
     public View mBtnYes = null!;
@@ -39,17 +39,16 @@ public sealed class PopupBasic : PopupBase
 
     public static View Build()
     {
-        var root = Widgets.PopupRoot(PopupManager.BasicName);
-        var bg = Widgets.Backdrop(root, closable: true);
-        var content = Widgets.Content(root, PanelSize, 0, bg);
+        var dialog = new Dialog(PopupManager.BasicName);
+        var content = dialog.Panel(PanelSize, titleKey: null);
         Widgets.Picture(content, "badge", "Image/Icon/info", new Vector2(0, PanelSize.Y / 2 - 6), new Vector2(112, 112));
         var mes = Widgets.Label(content, "text_mes", new Vector2(0, 55), new Vector2(510, 230), 36);
         var yes = Buttons.Text(content, YesName, ButtonColour.green, new Vector2(140, -150), Buttons.Half, "Text_3");
         var no = Buttons.Text(content, NoName, ButtonColour.grey, new Vector2(-140, -150), Buttons.Half, "Text_265");
         var yesLabel = Buttons.LabelOf(yes)!;
-        var popup = root.AddComponent(new PopupBasic { mTextMes = mes, mBtnYes = yes, mBtnNo = no, mText_yes = yesLabel });
-        yes.GetComponent<Button>()!.AddListener(() => popup.OnClick(YesName));
-        no.GetComponent<Button>()!.AddListener(() => popup.OnClick(NoName));
-        return root;
+        var popup = dialog.Attach(new PopupBasic { mTextMes = mes, mBtnYes = yes, mBtnNo = no, mText_yes = yesLabel });
+        Dialog.OnClick(yes, () => popup.OnClick(YesName));
+        Dialog.OnClick(no, () => popup.OnClick(NoName));
+        return dialog.Root;
     }
 }

@@ -11,8 +11,8 @@ namespace Vemko.Game.UI;
 /// <summary>The quit question ("Popup_GameExit"), opened by the back key: quit, stay, or see more games.</summary>
 public sealed class PopupGameExit : PopupBase
 {
-    public const string YesName = "btn_Yes";
-    public const string NoName = "btn_No";
+    public const string YesName = Dialog.YesName;
+    public const string NoName = Dialog.NoName;
     public const string MoreGamesName = "btn_MoreGames";
 
     public View mMoreGane = null!;
@@ -33,19 +33,17 @@ public sealed class PopupGameExit : PopupBase
 
     public static View Build()
     {
-        var root = Widgets.PopupRoot("Popup_GameExit");
-        var bg = Widgets.Backdrop(root, closable: true);
-        var content = Widgets.Content(root, new Vector2(600, 600), 0, bg);
-        Widgets.Ribbon(content, "Text_1");
+        var dialog = new Dialog("Popup_GameExit");
+        var content = dialog.Panel(new Vector2(600, 600), "Text_1");
         Widgets.Picture(content, "icon", "Image/Logo/app_icon", new Vector2(0, 160), new Vector2(130, 130));
         Widgets.Label(content, "text_mes", new Vector2(0, 40), new Vector2(520, 90), 38, Palette.Ink, "Text_262");
         var more = Buttons.Text(content, MoreGamesName, ButtonColour.blue, new Vector2(0, -72), new Vector2(400, 96), "Text_263", "more");
         var no = Buttons.Text(content, NoName, ButtonColour.green, new Vector2(-138, -192), Buttons.Half, "Text_271");
         var yes = Buttons.Text(content, YesName, ButtonColour.red, new Vector2(138, -192), Buttons.Half, "Text_264");
-        var popup = root.AddComponent(new PopupGameExit { mMoreGane = more });
-        yes.GetComponent<Button>()!.AddListener(() => popup.OnClick(YesName));
-        no.GetComponent<Button>()!.AddListener(() => popup.OnClick(NoName));
-        more.GetComponent<Button>()!.AddListener(() => popup.OnClick(MoreGamesName));
-        return root;
+        var popup = dialog.Attach(new PopupGameExit { mMoreGane = more });
+        Dialog.OnClick(yes, () => popup.OnClick(YesName));
+        Dialog.OnClick(no, () => popup.OnClick(NoName));
+        Dialog.OnClick(more, () => popup.OnClick(MoreGamesName));
+        return dialog.Root;
     }
 }

@@ -9,8 +9,8 @@ namespace Vemko.Game.UI;
 /// <summary>The game-over screen ("Popup_GameOver"): try the same stage again, or give up and go back to the normal stage.</summary>
 public sealed class PopupGameOver : PopupBase
 {
-    public const string YesName = "btn_Yes";
-    public const string NoName = "btn_No";
+    public const string YesName = Dialog.YesName;
+    public const string NoName = Dialog.NoName;
 
     public Text Text_mes = null!;
     /// <summary>A scene load has started; further presses are ignored.</summary>
@@ -32,17 +32,15 @@ public sealed class PopupGameOver : PopupBase
 
     public static View Build()
     {
-        var root = Widgets.PopupRoot("Popup_GameOver");
-        var dim = Widgets.Backdrop(root, closable: false);
-        var content = Widgets.Content(root, new Vector2(600, 600), 0, dim);
-        Widgets.Ribbon(content, "Text_241");
+        var dialog = new Dialog("Popup_GameOver", closable: false);
+        var content = dialog.Panel(new Vector2(600, 600), "Text_241");
         Widgets.Picture(content, "icon", "Image/Icon/Glyph/timer", new Vector2(0, 150), new Vector2(110, 110));
         var mes = Widgets.Label(content, "text_mes", new Vector2(0, 30), new Vector2(520, 120), 38, Palette.Ink, "Text_108");
         var yes = Buttons.Text(content, YesName, ButtonColour.green, new Vector2(0, -105), Buttons.Wide, "Text_242");
         var no = Buttons.Text(content, NoName, ButtonColour.grey, new Vector2(0, -222), new Vector2(300, 96), "Text_207");
-        var popup = root.AddComponent(new PopupGameOver { Text_mes = mes });
-        yes.GetComponent<Button>()!.AddListener(() => popup.OnClick(YesName));
-        no.GetComponent<Button>()!.AddListener(() => popup.OnClick(NoName));
-        return root;
+        var popup = dialog.Attach(new PopupGameOver { Text_mes = mes });
+        Dialog.OnClick(yes, () => popup.OnClick(YesName));
+        Dialog.OnClick(no, () => popup.OnClick(NoName));
+        return dialog.Root;
     }
 }

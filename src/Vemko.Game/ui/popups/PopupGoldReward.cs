@@ -27,10 +27,8 @@ public sealed class PopupGoldReward : PopupBase
 
     public static View Build()
     {
-        var root = Widgets.PopupRoot("Popup_GoldReward");
-        var bg = Widgets.Backdrop(root, closable: true);
-        var content = Widgets.Content(root, new Vector2(580, 560), 0, bg);
-        Widgets.Ribbon(content, "Text_261");
+        var dialog = new Dialog("Popup_GoldReward");
+        var content = dialog.Panel(new Vector2(580, 560), "Text_261");
         var glow = Widgets.Picture(content, "glow", "Image/Particle/glow", new Vector2(0, 80), new Vector2(330, 330));
         glow.GetComponent<Image>()!.Color = 0xFFE58AD0;
         Widgets.Picture(content, "box", "Image/UI/goldbox_open", new Vector2(0, 70));
@@ -42,7 +40,7 @@ public sealed class PopupGoldReward : PopupBase
         gold.OutlineWidth = 6;
         gold.OutlineColor = Palette.GoldOutline;
         gold.Wrap = false;
-        var ok = Buttons.Text(content, "btn_ok", ButtonColour.green, new Vector2(0, -200), Buttons.Half, "Text_25");
+        var ok = Buttons.Text(content, Dialog.OkName, ButtonColour.green, new Vector2(0, -200), Buttons.Half, "Text_25");
 
         var clip = new AnimationClip(ClipName, 1.4f, false, new[]
         {
@@ -54,8 +52,8 @@ public sealed class PopupGoldReward : PopupBase
         }, Array.Empty<ClipEvent>());
         var player = content.AddComponent(new ClipPlayer { UnscaledTime = true });
         player.AddClip(clip);
-        var popup = root.AddComponent(new PopupGoldReward { mAni = player, Text_gold = gold });
-        ok.GetComponent<Button>()!.AddListener(popup.OnClick);
-        return root;
+        var popup = dialog.Attach(new PopupGoldReward { mAni = player, Text_gold = gold });
+        Dialog.OnClick(ok, popup.OnClick);
+        return dialog.Root;
     }
 }

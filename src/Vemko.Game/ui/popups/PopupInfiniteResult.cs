@@ -42,10 +42,8 @@ public sealed class PopupInfiniteResult : PopupBase
 
     public static View Build()
     {
-        var root = Widgets.PopupRoot("Popup_InfiniteResult");
-        var dim = Widgets.Backdrop(root, closable: false);
-        var content = Widgets.Content(root, new Vector2(620, 720), 0, dim);
-        Widgets.Ribbon(content, "Text_245");
+        var dialog = new Dialog("Popup_InfiniteResult", closable: false);
+        var content = dialog.Panel(new Vector2(620, 720), "Text_245");
         var rows = new Text[4];
         string[] keys = ["Text_238", "Text_239"];
         for (int i = 0; i < 2; i++)
@@ -69,13 +67,13 @@ public sealed class PopupInfiniteResult : PopupBase
         var bestText = Widgets.Label(best, "text", new Vector2(0, 4), new Vector2(160, 44), 28, Palette.White, "Text_237");
         bestText.OutlineWidth = 3;
         bestText.OutlineColor = Palette.LabelOutline(ButtonColour.red);
-        var ok = Buttons.Text(content, "btn_ok", ButtonColour.green, new Vector2(0, -250), Buttons.Wide, "Text_216");
-        var popup = root.AddComponent(new PopupInfiniteResult
+        var ok = Buttons.Text(content, Dialog.OkName, ButtonColour.green, new Vector2(0, -250), Buttons.Wide, "Text_216");
+        var popup = dialog.Attach(new PopupInfiniteResult
         {
             Text_SuccessRound = rows[0], Text_RoundScore = rows[1], Text_SuccessColor = rows[2], Text_ColorScore = rows[3],
             Text_PlayScore = score, mBest = best,
         });
-        ok.GetComponent<Button>()!.AddListener(popup.OnClick);
-        return root;
+        Dialog.OnClick(ok, popup.OnClick);
+        return dialog.Root;
     }
 }

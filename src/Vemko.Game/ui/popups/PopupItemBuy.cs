@@ -1,7 +1,7 @@
+using System.Globalization;
 using System.Numerics;
 using Vemko.Engine.Views;
 using Vemko.Game.PlayerData;
-using Vemko.Game.Puzzle;
 using Vemko.Game.Services;
 using Vemko.Game.UI.Kit;
 
@@ -15,7 +15,7 @@ public sealed class PopupItemBuy : PopupBase
 {
     public const string Buy5 = "btn_buy_5";
     public const string Buy10 = "btn_buy_10";
-    public const string AdsName = "btn_ads";
+    public const string AdsName = Dialog.AdsName;
     public const string ReasonShop = "IAPShop";
     public const string ReasonAd = "AdsReward";
 
@@ -43,8 +43,9 @@ public sealed class PopupItemBuy : PopupBase
             icon.Sprite = slot ? mSlotIcon : mUndoIcon;
         }
         var (p5, p10) = Prices(type);
-        if (mText_buyGold.Length > 0) mText_buyGold[0].Content = FunctionManager.GetThousandCommaText(p5);
-        if (mText_buyGold.Length > 1) mText_buyGold[1].Content = FunctionManager.GetThousandCommaText(p10);
+        // Prices are plain numbers ("1000", not "1,000"): short enough for the button, and the same in every language.
+        if (mText_buyGold.Length > 0) mText_buyGold[0].Content = p5.ToString(CultureInfo.InvariantCulture);
+        if (mText_buyGold.Length > 1) mText_buyGold[1].Content = p10.ToString(CultureInfo.InvariantCulture);
         HideShortNotice();
         mGoldBox?.isGold();
     }
@@ -68,7 +69,7 @@ public sealed class PopupItemBuy : PopupBase
         if (DataManager.GetGold() >= price)
         {
             SaveLoadManager.SetItemBuy(mType, count);
-            string detail = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            string detail = count.ToString(CultureInfo.InvariantCulture);
             SaveLoadManager.Gold_Minus(price, "", "", ReasonShop, detail);
             gained = count;
             Hide();
@@ -117,12 +118,9 @@ public sealed class PopupItemBuy : PopupBase
 
     public static View Build()
     {
-        var root = Widgets.PopupRoot("Popup_ItemBuy");
-        var bg = Widgets.Backdrop(root, closable: true);
-        var gold = GoldCounter.BuildLive(root, "gold", new Vector2(210, 590));
-        var content = Widgets.Content(root, new Vector2(640, 720), -10, bg);
-        var title = Widgets.Ribbon(content, "Text_27", 580);
-        Buttons.Close(content);
+        var dialog = new Dialog("Popup_ItemBuy");
+        var gold = GoldCounter.BuildLive(dialog.Root, "gold", GoldCounter.PopupPosition);
+        var content = dialog.Panel(new Vector2(640, 720), "Text_27", y: -10, ribbonWidth: 580, closeButton: true);
         var info = Widgets.Label(content, "text_info", new Vector2(0, 222), new Vector2(540, 80), 28, Palette.InkSoft, "Text_253");
 
         var icons = new Image[2];
@@ -149,17 +147,17 @@ public sealed class PopupItemBuy : PopupBase
         shortText.View.SetActive(false);
         var ads = Buttons.Text(content, AdsName, ButtonColour.purple, new Vector2(0, -262), new Vector2(420, 104), "Text_251", "ad");
 
-        var popup = root.AddComponent(new PopupItemBuy
+        var popup = dialog.Attach(new PopupItemBuy
         {
-            mText_title = title, mItemIcon = icons, mText_buyGold = prices, mGoldBox = gold,
+            mText_title = dialog.Title!, mItemIcon = icons, mText_buyGold = prices, mGoldBox = gold,
             mTextInfo = info, mTextShort = shortText,
         });
         foreach (var name in names)
         {
             string n = name;
-            content.Find($"card_{(n == Buy5 ? 5 : 10)}/{n}")!.GetComponent<Button>()!.AddListener(() => popup.OnClick(n));
+            Dialog.OnClick(content.Find($"card_{(n == Buy5 ? 5 : 10)}/{n}")!, () => popup.OnClick(n));
         }
-        ads.GetComponent<Button>()!.AddListener(popup.OnClick_Ads);
-        return root;
+        Dialog.OnClick(ads, popup.OnClick_Ads);
+        return dialog.Root;
     }
 }

@@ -9,11 +9,13 @@ namespace Vemko.Game.UI;
 public sealed class PopupQA : PopupBase
 {
     public const int QaGold = 50000;
+    public const string GoldName = "btn_gold";
+    public const string CloseName = "btn_close";
     public GoldBox? mGoldBox;
 
     public void OnClick(string btnName)
     {
-        if (btnName == "btn_gold")
+        if (btnName == GoldName)
         {
             SaveLoadManager.Gold_Save(QaGold, Enums.GoldType.free, "", "", "");
             mGoldBox?.isGold();
@@ -24,16 +26,14 @@ public sealed class PopupQA : PopupBase
 
     public static View Build()
     {
-        var root = Widgets.PopupRoot(PopupManager.QaName);
-        var bg = Widgets.Backdrop(root, closable: false);
-        var content = Widgets.Content(root, new Vector2(560, 460), 0, bg);
-        Widgets.Ribbon(content, "Text_268", 520);
+        var dialog = new Dialog(PopupManager.QaName, closable: false);
+        var content = dialog.Panel(new Vector2(560, 460), "Text_268", ribbonWidth: 520);
         var gold = GoldCounter.BuildLive(content, "gold", new Vector2(0, 110));
-        var add = Buttons.Text(content, "btn_gold", ButtonColour.orange, new Vector2(0, -20), Buttons.Wide, "Text_269");
-        var close = Buttons.Text(content, "btn_close", ButtonColour.grey, new Vector2(0, -145), Buttons.Half, "Text_270");
-        var popup = root.AddComponent(new PopupQA { mGoldBox = gold });
-        add.GetComponent<Button>()!.AddListener(() => popup.OnClick("btn_gold"));
-        close.GetComponent<Button>()!.AddListener(() => popup.OnClick("btn_close"));
-        return root;
+        var add = Buttons.Text(content, GoldName, ButtonColour.orange, new Vector2(0, -20), Buttons.Wide, "Text_269");
+        var close = Buttons.Text(content, CloseName, ButtonColour.grey, new Vector2(0, -145), Buttons.Half, "Text_270");
+        var popup = dialog.Attach(new PopupQA { mGoldBox = gold });
+        Dialog.OnClick(add, () => popup.OnClick(GoldName));
+        Dialog.OnClick(close, () => popup.OnClick(CloseName));
+        return dialog.Root;
     }
 }

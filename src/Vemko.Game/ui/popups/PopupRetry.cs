@@ -73,18 +73,15 @@ public sealed class PopupRetry : PopupBase
 
     public static View Build()
     {
-        var root = Widgets.PopupRoot("Popup_ReTry");
-        var bg = Widgets.Backdrop(root, closable: true);
-        var content = Widgets.Content(root, new Vector2(600, 600), 0, bg);
-        Widgets.Ribbon(content, "Text_203");
-        Buttons.Close(content);
+        var dialog = new Dialog("Popup_ReTry");
+        var content = dialog.Panel(new Vector2(600, 600), "Text_203", closeButton: true);
         Widgets.Picture(content, "icon", "Image/Icon/Glyph/retry", new Vector2(0, 150), new Vector2(110, 110));
         var mes = Widgets.Label(content, "text_mes", new Vector2(0, 40), new Vector2(520, 110), 36, Palette.Ink, "Text_17");
         var retry = Buttons.Text(content, RetryName, ButtonColour.green, new Vector2(0, -90), Buttons.Wide, "Text_244");
         var reveal = Buttons.Text(content, NoHiddenName, ButtonColour.purple, new Vector2(0, -210), new Vector2(460, 104), "Text_243", "ad");
-        var popup = root.AddComponent(new PopupRetry { mAdNoHiden = reveal, mBtnRetry = retry, mText_mes = mes });
-        retry.GetComponent<Button>()!.AddListener(() => popup.OnClick_Retry(RetryName));
-        reveal.GetComponent<Button>()!.AddListener(() => popup.OnClick_Retry(NoHiddenName));
-        return root;
+        var popup = dialog.Attach(new PopupRetry { mAdNoHiden = reveal, mBtnRetry = retry, mText_mes = mes });
+        Dialog.OnClick(retry, () => popup.OnClick_Retry(RetryName));
+        Dialog.OnClick(reveal, () => popup.OnClick_Retry(NoHiddenName));
+        return dialog.Root;
     }
 }

@@ -17,16 +17,14 @@ public sealed class PopupReward : PopupBase
 
     public static View Build()
     {
-        var root = Widgets.PopupRoot("Popup_Reward");
-        var bg = Widgets.Backdrop(root, closable: true);
-        var content = Widgets.Content(root, new Vector2(580, 520), 0, bg);
-        Widgets.Ribbon(content, "Text_260");
+        var dialog = new Dialog("Popup_Reward");
+        var content = dialog.Panel(new Vector2(580, 520), "Text_260");
         Widgets.Picture(content, "glow", "Image/Particle/glow", new Vector2(0, 95), new Vector2(260, 260)).GetComponent<Image>()!.Color = 0xFFE58AC0;
         Widgets.Picture(content, "coin", "Image/UI/coin", new Vector2(0, 95), new Vector2(150, 150));
         var text = Widgets.Label(content, "text", new Vector2(0, -45), new Vector2(500, 90), 38);
-        var ok = Buttons.Text(content, "btn_ok", ButtonColour.green, new Vector2(0, -170), Buttons.Half, "Text_25");
-        var popup = root.AddComponent(new PopupReward { mText = text });
-        ok.GetComponent<Button>()!.AddListener(popup.OnClick);
-        return root;
+        var ok = Buttons.Text(content, Dialog.OkName, ButtonColour.green, new Vector2(0, -170), Buttons.Half, "Text_25");
+        var popup = dialog.Attach(new PopupReward { mText = text });
+        Dialog.OnClick(ok, popup.OnClick);
+        return dialog.Root;
     }
 }

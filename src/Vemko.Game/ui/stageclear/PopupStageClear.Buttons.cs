@@ -10,8 +10,9 @@ namespace Vemko.Game.UI;
 
 public sealed partial class PopupStageClear
 {
-    public const string OkName = "btn_ok";
-    public const string AdsName = "btn_ads";
+    public const string OkName = Kit.Dialog.OkName;
+    public const string AdsName = Kit.Dialog.AdsName;
+    public const string NextName = "btn_next";
     public const string ShopName = "btn_Shop";
     public const int ReviewStage = 11;
 

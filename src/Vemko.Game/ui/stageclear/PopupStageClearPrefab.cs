@@ -16,13 +16,12 @@ public static class PopupStageClearPrefab
 
     private static View Build(string name, Vector2 boardSize, bool withGauge)
     {
-        var root = Widgets.PopupRoot(name);
-        var dim = Widgets.Backdrop(root, closable: false);
+        var dialog = new Dialog(name, closable: false);
+        var root = dialog.Root;
         var confetti = Confetti(root);
-        var goldText = GoldCounter.Build(root, "gold", new Vector2(210, 590));
-        var board = Widgets.Content(root, boardSize, 0, dim);
+        var goldText = GoldCounter.Build(root, "gold", GoldCounter.PopupPosition);
+        var board = dialog.Panel(boardSize, "Text_230", ribbonWidth: 580);
         float top = boardSize.Y / 2;
-        Widgets.Ribbon(board, "Text_230", 580);
         var stage = Widgets.Label(board, "text_stage", new Vector2(0, top - 100), new Vector2(400, 50), 32, Palette.InkSoft);
 
         var starsRow = board.AddChild("stars");
@@ -44,7 +43,7 @@ public static class PopupStageClearPrefab
         else popup.mBtnRewardAds = board.AddChild("reward_ads");
         popup.mBtnRewardAds.SetActive(false);
 
-        var next = Buttons.Text(board, "btn_next", ButtonColour.green, new Vector2(0, buttonsY), new Vector2(380, 118), "Text_63", "next");
+        var next = Buttons.Text(board, PopupStageClear.NextName, ButtonColour.green, new Vector2(0, buttonsY), new Vector2(380, 118), "Text_63", "next");
         popup.mBtnNext = next;
         popup.mTextNext = Buttons.LabelOf(next);
 
@@ -57,13 +56,13 @@ public static class PopupStageClearPrefab
         popup.mClearAnimation = clearPlayer;
         if (board.Find("box") is { } box && box.GetComponent<GoldBoxChange>() is { } change) clearPlayer.OnEvent("BoxOpen", change.AnimationTag);
 
-        root.AddComponent(popup);
-        next.GetComponent<Button>()!.AddListener(popup.OnClickNext);
-        shop.GetComponent<Button>()!.AddListener(() => popup.OnClick(PopupStageClear.ShopName));
+        dialog.Attach(popup);
+        Dialog.OnClick(next, popup.OnClickNext);
+        Dialog.OnClick(shop, () => popup.OnClick(PopupStageClear.ShopName));
         if (withGauge)
         {
-            board.Find("reward_ads/" + PopupStageClear.OkName)!.GetComponent<Button>()!.AddListener(() => popup.OnClick(PopupStageClear.OkName));
-            board.Find("reward_ads/" + PopupStageClear.AdsName)!.GetComponent<Button>()!.AddListener(() => popup.OnClick(PopupStageClear.AdsName));
+            Dialog.OnClick(board.Find("reward_ads/" + PopupStageClear.OkName)!, () => popup.OnClick(PopupStageClear.OkName));
+            Dialog.OnClick(board.Find("reward_ads/" + PopupStageClear.AdsName)!, () => popup.OnClick(PopupStageClear.AdsName));
         }
         return root;
     }
@@ -150,8 +149,8 @@ public static class PopupStageClearPrefab
         yield return new AnimationClip(PopupStageClear.ClearClip, 1.35f, false,
         [
             RibbonPop(),
-            new("btn_next", ClipProperty.Active, [new(0, 0), new(0.95f, 1, Ease.Step)]),
-            new("btn_next", ClipProperty.Scale, [new(0.95f, 0.5f), new(1.15f, 1.08f, Ease.OutBack), new(1.3f, 1f)]),
+            new(PopupStageClear.NextName, ClipProperty.Active, [new(0, 0), new(0.95f, 1, Ease.Step)]),
+            new(PopupStageClear.NextName, ClipProperty.Scale, [new(0.95f, 0.5f), new(1.15f, 1.08f, Ease.OutBack), new(1.3f, 1f)]),
         ], []);
         yield return new AnimationClip(PopupStageClear.ClearNoNextClip, 0.5f, false, [RibbonPop()], []);
         yield return new AnimationClip(PopupStageClear.RewardClip, 1.1f, false,

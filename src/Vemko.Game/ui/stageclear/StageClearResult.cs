@@ -36,8 +36,18 @@ public static class StageClearResult
         return data;
     }
 
-    /// <summary>The bookkeeping of the step without the screen.</summary>
+    /// <summary>
+    /// The bookkeeping of the step without the screen. Record, open stage, gauge, box gold and current stage reach the
+    /// disk in one write: a kill part-way can neither lose the advance nor leave a box to be paid again.
+    /// </summary>
     public static ClearResultData Record(int stageNumber, int revertCount)
+    {
+        ClearResultData data = default;
+        SaveLoadManager.SaveTogether(() => data = RecordChanges(stageNumber, revertCount));
+        return data;
+    }
+
+    private static ClearResultData RecordChanges(int stageNumber, int revertCount)
     {
         SoundManager.Instance.ShowSoundPlay(SoundManager.soundType.clear);
         var data = new ClearResultData { firstClear = DataManager.GetStarScore(stageNumber) == 0 };
@@ -50,7 +60,7 @@ public static class StageClearResult
 
         if (data.firstClear)
         {
-            SaveLoadManager.SetInt(StoredKeys.OpenStageCount, DataManager.GetOpenStage() + 1);
+            SaveLoadManager.SetInt(StoredKeys.OpenStageCount, Counters.Add(DataManager.GetOpenStage(), 1));
             data.clearGauge = DataManager.GetStageClearRewardPercent(stageNumber);
             data.saveGauge = SaveLoadManager.GetFloat(StoredKeys.StageClearGauge, 0f);
             data.rewardGold = DataManager.ApplyClearGauge(data.saveGauge, data.clearGauge, out float gauge);

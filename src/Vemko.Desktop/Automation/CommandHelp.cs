@@ -1,0 +1,53 @@
+namespace Vemko.Desktop.Automation;
+
+/// <summary>One line of help for every automation command, printed by <c>--help</c>.</summary>
+internal static class CommandHelp
+{
+    /// <summary>Commands the script runner itself understands.</summary>
+    public static readonly (string Name, string Help)[] Runner =
+    [
+        ("wait SECONDS", "let game time pass (scripted runs step a fixed 1/60 s frame)"),
+        ("frames N", "let N frames pass"),
+        ("tap X Y", "tap at canvas units: origin at the centre, y up, 720x1280"),
+        ("tapview PATH", "tap the centre of the active view at PATH, e.g. GameScene/Canvas_UI/Top/btn_menu"),
+        ("key escape|enter|backspace", "press a key (escape is the back key)"),
+        ("type TEXT", "type text into the focused field"),
+        ("wheel X Y NOTCHES", "turn the mouse wheel at a canvas point (negative: toward the player)"),
+        ("drag X0 Y0 X1 Y1 FRAMES", "press at the first point, move evenly to the second over FRAMES frames, release"),
+        ("screenshot FILE", "save the next drawn frame as a PNG"),
+        ("stay", "keep the window open after the last line (otherwise the run ends there)"),
+        ("quit", "end the run now"),
+    ];
+
+    /// <summary>Commands the game registers; every one it registers must be described here.</summary>
+    public static readonly Dictionary<string, string> Game = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["stage"] = "stage N: start normal stage N",
+        ["board"] = "board K: tap board K of the play screen",
+        ["items"] = "items N: own N undos and N extra branches",
+        ["press"] = "press NAME: click the topmost active button named NAME",
+        ["button"] = "button NAME: send a play-screen button press (btn_revert, btn_retry, ...)",
+        ["dump"] = "dump: print the loaded scenes, the stage, board count and running routines",
+        ["scene"] = "scene NAME: load a scene by name (LogoScene, GameScene, ...)",
+        ["popup"] = "popup NAME: open a popup (basic, exit, itembuy, retry, gameover, stageclear_box, ...)",
+        ["lang"] = "lang CODE: switch the language (en, ko, ja, th, ...)",
+        ["back"] = "back: close the top popup as the back key would",
+        ["stageclear"] = "stageclear STAGE UNDOS: run the stage-clear step for a stage cleared with UNDOS undos",
+        ["gold"] = "gold N: credit N free gold",
+        ["open"] = "open NAME: open a menu screen (menu, language, stage, shop, shop_board, shop_background, timegold)",
+        ["progress"] = "progress N: stages below N cleared with one to three stars, N the newest open stage",
+        ["ready"] = "ready: make the costume draw and the gold box ready now",
+        ["shopwear"] = "shopwear: wear the costume just drawn in the shop shown",
+    };
+
+    public static string Text(IEnumerable<string> registered)
+    {
+        var lines = new List<string> { "", "Automation script commands (one a line; '#' at a line's start or after a space begins a comment):" };
+        lines.AddRange(Runner.Select(c => $"  {c.Name,-28} {c.Help}"));
+        lines.Add("Game commands:");
+        foreach (var name in registered)
+            lines.Add("  " + (Game.TryGetValue(name, out var help) ? help : name));
+        lines.Add("A line that cannot run prints file:line: reason and exits with status 1.");
+        return string.Join('\n', lines);
+    }
+}

@@ -1,0 +1,26 @@
+using Vemko.Engine.Storage;
+using Vemko.Game.UI;
+using Xunit;
+
+namespace Vemko.Tests.Ui;
+
+[Collection(ProcessStateCollection.Name)]
+public sealed class StorageNoticeTests : PopupSceneFixture
+{
+    public StorageNoticeTests() { StorageNotice.ResetForTests(); }
+
+    [Fact]
+    public void An_unwritable_data_folder_is_told_once_in_the_window()
+    {
+        var fault = new IOException("Read-only file system");
+        StorageHealth.Failed("/data/vemko/preferences.json", fault);
+        StorageHealth.Failed("/data/vemko/save.dat", fault);
+        StorageHealth.Failed("/data/vemko/preferences.json", fault);
+        Host.Step();
+
+        Assert.Equal(["Popup_Basic"], ShownPopups().Where(n => n == "Popup_Basic"));
+        Assert.Contains("/data/vemko", Screen<PopupBasic>("Popup_Basic").mTextMes.Content);
+        StorageHealth.Succeeded("/data/vemko/preferences.json");
+        StorageHealth.Succeeded("/data/vemko/save.dat");
+    }
+}
