@@ -130,10 +130,10 @@ public sealed class TimeGoldRewardTests : PopupSceneFixture
         Click(Name, "content/btn_ok");
         string stored = SaveLoadManager.GetString(StoredKeys.TimeGoldRewardDate, "");
 
-        Click(Name, "content/btn_ad");
+        Click(Name, "content/btn_ads");
         Assert.Equal("You received 10 gold!", TextOf(PopupManager.BasicName, "content/text_mes"));
         Popups.BackButtonPopupClose();
-        Click(Name, "content/btn_ad");
+        Click(Name, "content/btn_ads");
 
         Assert.Equal(35, DataManager.GetGold());
         Assert.Equal(stored, SaveLoadManager.GetString(StoredKeys.TimeGoldRewardDate, ""));
@@ -147,7 +147,7 @@ public sealed class TimeGoldRewardTests : PopupSceneFixture
     {
         RewardedAds.Current = new FakeAds { Answer = false };
         Open();
-        Click(Name, "content/btn_ad");
+        Click(Name, "content/btn_ads");
         Assert.Equal(0, DataManager.GetGold());
         Assert.True(Ready);
     }
