@@ -99,11 +99,12 @@ public sealed class PopupStage : PopupBase
         var stars = Widgets.Label(total, "text_star", new Vector2(140, 2), new Vector2(120, 56), 40, Palette.Ink);
         stars.Wrap = false;
 
-        // The list area: clips its rows and hears the pointer; the controller moves the content.
-        var area = content.AddChild("scroll");
-        area.Size = new Vector2(600, 780);
-        area.LocalPosition = new Vector3(0, -20, 0);
-        area.AddComponent(new Image(Widgets.InnerSprite) { RaycastTarget = true });
+        // The list's frame, and inside its painted rim the area that clips the rows and hears the pointer; the
+        // controller moves the content.
+        var frame = Widgets.Inset(content, "scroll", new Vector2(0, -20), new Vector2(612, 796));
+        frame.GetComponent<Image>()!.RaycastTarget = true;
+        var area = frame.AddChild("viewport");
+        area.Size = new Vector2(596, 780);
         var scrollArea = area.AddComponent(new ScrollArea());
         var list = area.AddChild("content");
         var controller = new ScrollController { content = list };

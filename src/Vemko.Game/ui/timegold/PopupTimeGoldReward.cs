@@ -105,7 +105,7 @@ public sealed class PopupTimeGoldReward : PopupBase
     {
         var dialog = new Dialog("Popup_TimeGoldReward");
         var gold = GoldCounter.BuildLive(dialog.Root, "gold", GoldCounter.PopupPosition);
-        var content = dialog.Panel(new Vector2(600, 800), "Text_360", -30, 540, closeButton: true);
+        var content = dialog.Panel(new Vector2(600, 800), "Text_360", -70, 540, closeButton: true);
         Widgets.Label(content, "text_info", new Vector2(0, 300), new Vector2(500, 70), 28, Palette.InkSoft, "Text_362");
 
         var glow = Widgets.Picture(content, "glow", "Image/Particle/glow", new Vector2(0, 130), new Vector2(340, 340));
