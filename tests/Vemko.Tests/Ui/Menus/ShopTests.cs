@@ -224,4 +224,25 @@ public sealed class ShopTests : PopupSceneFixture
         Assert.All(Enumerable.Range(0, 16), n => Assert.True(BranchLooks.TryGet($"branch_{n:00}", out _)));
         Assert.All(Enumerable.Range(0, 27), n => Assert.True(SpriteCatalog.TryGet($"Image/BG/bg_{n}", out _)));
     }
+
+    private sealed class Events : Vemko.Game.Services.IAnalyticsEvents
+    {
+        public readonly List<string> Resources = [];
+        public void MoneyEvent(string tag, long gold, Enums.GoldType type, string rsn, string rsn_dtl) { }
+        public void ResourceEvent(string tag, string resourceCat, string name, long amtDelta, long amtHold, string rsn, string rsn_dtl) =>
+            Resources.Add($"{tag} {resourceCat} {name} {amtDelta} {amtHold} {rsn} {rsn_dtl}");
+        public void TotalGoldSpent() { }
+        public void TotalPaidGoldSpent() { }
+    }
+
+    [Fact]
+    public void A_draw_is_reported_with_its_kind_and_how_many_of_the_kind_are_owned()
+    {
+        var events = new Events();
+        Vemko.Game.Services.AnalyticsSeam.Events = events;
+        for (int n = 0; n < 16; n++) if (n != 9) SaveLoadManager.SetBuyCostume(Enums.ShopPage.board, n);
+        Open(Enums.ShopPage.board);
+        Draw();
+        Assert.Equal(["GET branch board_9 1 16 Gacha board"], events.Resources);
+    }
 }
