@@ -15,7 +15,7 @@ internal static class DesktopHost
 {
     private const float FixedFrameTime = 1f / 60f;
 
-    public static int Run(Options options)
+    public static int Run(Options options, Func<GameEngine, Vemko.Game.Services.GameServices> services)
     {
         if (options.DataDir != null) UserDataFolder.Override(Path.GetFullPath(options.DataDir));
         ScriptRunner? script = null;
@@ -28,7 +28,7 @@ internal static class DesktopHost
         OpenWindow(options);
         try
         {
-            return RunWindow(options, script);
+            return RunWindow(options, script, services);
         }
         finally
         {
@@ -51,7 +51,7 @@ internal static class DesktopHost
     /// The game inside an open window. The renderer and the audio are disposed once each, here, in reverse order of
     /// creation and while the window (and with it the GL context the textures live in) still exists.
     /// </summary>
-    private static int RunWindow(Options options, ScriptRunner? script)
+    private static int RunWindow(Options options, ScriptRunner? script, Func<GameEngine, Vemko.Game.Services.GameServices> services)
     {
         string content = Path.Combine(AppContext.BaseDirectory, "content");
         var device = new DesktopDevice();
@@ -59,7 +59,7 @@ internal static class DesktopHost
         var prefs = new FilePreferenceStore(Path.Combine(UserDataFolder.Path, "preferences.json"));
         var engine = new GameEngine(device, audio, prefs, options.Seed).MakeCurrent();
         engine.Assets.ContentFolder = content;
-        GameBootstrap.Install(engine);
+        GameBootstrap.Install(engine, services(engine));
 
         using var renderer = new ViewRenderer(engine, content);
         renderer.UpdateLayout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -14,7 +14,7 @@ internal static class BenchScene
     {
         UserDataFolder.Override(Path.Combine(Path.GetTempPath(), "vemko-bench-" + Environment.ProcessId));
         var store = new MemoryPreferenceStore();
-        DataManager.ResetForTests(store);
+        ProcessState.ResetAll(store);
         var host = new HeadlessHost(1f / 60f, seed: 3, preferences: store);
         GameBootstrap.Install(host.Engine);
         SaveLoadManager.LoadLocalData();

@@ -24,9 +24,9 @@ public class StageClearBenchmarks
     {
         _dir = Path.Combine(Path.GetTempPath(), "vemko-bench-clear-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dir);
-        UserDataFolder.Override(_dir);
         var store = new FilePreferenceStore(Path.Combine(_dir, "preferences.json"));
-        DataManager.ResetForTests(store);
+        ProcessState.ResetAll(store);
+        UserDataFolder.Override(_dir);
         _host = new HeadlessHost(1f / 60f, seed: 3, preferences: store);
         GameBootstrap.Install(_host.Engine);
         SaveLoadManager.LoadLocalData();
@@ -39,8 +39,7 @@ public class StageClearBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        DataManager.ResetForTests();
-        UserDataFolder.Override(null);
+        ProcessState.ResetAll();
         Directory.Delete(_dir, recursive: true);
     }
 

@@ -34,10 +34,10 @@ internal static class CommandHelp
         ["back"] = "back: close the top popup as the back key would",
         ["stageclear"] = "stageclear STAGE UNDOS: run the stage-clear step for a stage cleared with UNDOS undos",
         ["gold"] = "gold N: credit N free gold",
-        ["open"] = "open NAME: open a menu screen (menu, language, stage, shop, shop_board, shop_background, timegold)",
-        ["progress"] = "progress N: stages below N cleared with one to three stars, N the newest open stage",
-        ["ready"] = "ready: make the costume draw and the gold box ready now",
-        ["shopwear"] = "shopwear: wear the costume just drawn in the shop shown",
+        ["open"] = "open NAME: open a screen by name (menu, language, stage, shop, shop_board, shop_background, timegold)",
+        ["progress"] = "progress N: open stages 1 to N, with stars on those before N",
+        ["ready"] = "ready: make the free costume draw and the timed gold box ready now",
+        ["shopwear"] = "shopwear: in the open shop, wear the costume just drawn",
     };
 
     public static string Text(IEnumerable<string> registered)

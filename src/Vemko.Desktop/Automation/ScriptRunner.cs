@@ -21,9 +21,9 @@ internal sealed class ScriptRunner
     private int _pc;
     private double _waitUntil = -1;
     private int _framesLeft;
+    private bool _stay;
     /// <summary>Pointer events still to come, one per frame (a drag in progress).</summary>
     private readonly Queue<Action<GameEngine>> _pointerSteps = new();
-    private bool _stay;
 
     public bool Finished => _pc >= _lines.Count && _waitUntil < 0 && _framesLeft <= 0 && _pointerSteps.Count == 0;
     public string? Error { get; private set; }

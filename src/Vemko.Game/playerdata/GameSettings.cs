@@ -88,7 +88,9 @@ public static class GameSettings
 
     private static string? FieldProblem(JsonElement root, PropertyInfo property)
     {
-        if (!root.TryGetProperty(property.Name, out var member)) return "is missing";
+        // A field the settings type gives a default may be left out; a required one may not.
+        if (!root.TryGetProperty(property.Name, out var member))
+            return property.IsDefined(typeof(System.Runtime.CompilerServices.RequiredMemberAttribute)) ? "is missing" : null;
         if (member.ValueKind == JsonValueKind.Null) return "is null";
         var type = property.PropertyType;
         if (type == typeof(string))

@@ -34,8 +34,11 @@ public static class Prefs
     /// <summary>Derives the key salt, cipher key and IV now, so a broken settings file shows at start-up rather than at the first read.</summary>
     public static void EnsureReady() => _ = Cipher;
 
+    // The stored key format is this hash; it names entries, it protects nothing.
+#pragma warning disable CA5351
     public static string MakeHash(string original) =>
         Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(original)));
+#pragma warning restore CA5351
 
     public static string Encrypt(string input) => Convert.ToBase64String(EncryptBytes(Encoding.UTF8.GetBytes(input)));
 

@@ -49,10 +49,10 @@ public static class PlayScreenBuilder
         m.mBtnRanking = IconButton(top, PlayButtons.Ranking, "ranking", new Vector2(292, 0), m);
         m.mBtnQuestGiveup = IconButton(top, PlayButtons.QuestGiveUp, "giveup", new Vector2(-292, 0), m);
         m.mBtnQuestGiveup.SetActive(false);
-        UI.PlayScreenDots.Attach(top);
         StageLabel(top, m);
         QuestLabel(top, m);
         Timer(top, m);
+        UI.PlayScreenDots.Attach(top);
     }
 
     private static void StageLabel(View top, InGameManager m)

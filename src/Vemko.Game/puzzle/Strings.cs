@@ -5,9 +5,9 @@ namespace Vemko.Game.Puzzle;
 public static class Strings
 {
     /// <summary>Developer switch: every stage counts as open. Start-up forces it off.</summary>
-    public static bool StageOpen = false;
+    public static bool StageOpen;
     /// <summary>Developer switch; start-up forces it off and nothing else reads it.</summary>
-    public static bool QA = false;
+    public static bool QA;
 
     public const string PACKAGE_NAME = "com.quillon.vemko";
     /// <summary>The application id of the alternative-store edition; this build is that edition when it equals <see cref="PACKAGE_NAME"/>.</summary>
@@ -44,11 +44,11 @@ public static class Strings
 
     internal sealed class LinkSettings : GameSettings.IChecked
     {
-        public static readonly LinkSettings None = new() { storePage = "", inquiryPage = "", drawOddsPage = "", socialPage = "" };
+        public static readonly LinkSettings None = new() { storePage = "", inquiryPage = "", drawOddsPage = "" };
         public required string storePage { get; init; }
         public required string inquiryPage { get; init; }
         public required string drawOddsPage { get; init; }
-        public required string socialPage { get; init; }
+        public string socialPage { get; init; } = "";
 
         // A page is an absolute web address, or empty when the build has none.
         public string? Check() =>

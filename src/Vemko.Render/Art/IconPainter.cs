@@ -101,7 +101,7 @@ internal static class IconPainter
         "back" => Arrow(78, 50, 22, 50, 24),
         "next" => Union(Line(14, p => { p.MoveTo(28, 24); p.LineTo(52, 50); p.LineTo(28, 76); }), Line(14, p => { p.MoveTo(54, 24); p.LineTo(78, 50); p.LineTo(54, 76); })),
         "close" => Line(16, p => { p.MoveTo(26, 26); p.LineTo(74, 74); p.MoveTo(74, 26); p.LineTo(26, 74); }),
-        "menu" => Line(13, p => { foreach (float y in new[] { 28f, 50f, 72f }) { p.MoveTo(24, y); p.LineTo(76, y); } }),
+        "menu" => Line(13, p => { foreach (float y in (ReadOnlySpan<float>)[28f, 50f, 72f]) { p.MoveTo(24, y); p.LineTo(76, y); } }),
         "plus" => Line(16, p => { p.MoveTo(50, 22); p.LineTo(50, 78); p.MoveTo(22, 50); p.LineTo(78, 50); }),
         "check" => Line(15, p => { p.MoveTo(22, 52); p.LineTo(42, 72); p.LineTo(78, 30); }),
         "settings" => Gear(),

@@ -1,3 +1,4 @@
+using System.Globalization;
 using SkiaSharp;
 using Vemko.Art;
 using static Vemko.Render.Art.ArtKit;
@@ -351,7 +352,7 @@ internal static class UiPainter
         Stroke(c, disc, Darken(metal, 0.5f), 3);
         using var inner = Circle(cx, cy, r * 0.72f);
         Stroke(c, inner, Alpha(Darken(metal, 0.3f), 0.7f), 2.5f);
-        Digits.Draw(c, place.ToString(), new SKRect(cx - r * 0.5f, cy - r * 0.55f, cx + r * 0.5f, cy + r * 0.55f), SKColors.White, Darken(metal, 0.55f));
+        Digits.Draw(c, place.ToString(CultureInfo.InvariantCulture), new SKRect(cx - r * 0.5f, cy - r * 0.55f, cx + r * 0.5f, cy + r * 0.55f), SKColors.White, Darken(metal, 0.55f));
     }
 
     // ── play-field sprites ────────────────────────────────────────────────────────

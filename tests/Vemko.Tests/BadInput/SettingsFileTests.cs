@@ -38,7 +38,7 @@ public sealed class SettingsFileTests : PlayFixture, IDisposable
     {
         File.WriteAllBytes(Path.Combine(_folder, file), bytes);
         GameSettings.OverrideFolder(_folder);
-        DataManager.ResetForTests(Prefs.Store);
+        ProcessState.ResetPlayerData(Prefs.Store);
         GameSettings.OverrideFolder(_folder);
         Errors.Clear();
     }
@@ -57,15 +57,10 @@ public sealed class SettingsFileTests : PlayFixture, IDisposable
     {
         Install("prefs.json", [.. Bom, .. File.ReadAllBytes(Path.Combine(Shipped, "prefs.json"))]);
         Install("links.json", [.. Bom, .. File.ReadAllBytes(Path.Combine(Shipped, "links.json"))]);
-        StartupSeams.ShowConsent = next => next();
-        try
-        {
-            RunLogo(LogoSceneBuilder.ClipLength + 0.6f);
-            Assert.Equal(MySceneManager.GameScene, Host.Engine.Scenes.Active?.Name);
-            Assert.StartsWith("https://", Strings.MARKEY_URL);
-            Assert.Empty(Errors);
-        }
-        finally { StartupSeams.ResetForTests(); }
+        RunLogo(LogoSceneBuilder.ClipLength + 0.6f);
+        Assert.Equal(MySceneManager.GameScene, Host.Engine.Scenes.Active?.Name);
+        Assert.StartsWith("https://", Strings.MARKEY_URL);
+        Assert.Empty(Errors);
     }
 
     public static TheoryData<string, string> DamagedPrefs => new()
@@ -124,17 +119,16 @@ public sealed class SettingsFileTests : PlayFixture, IDisposable
     }
 
     [Theory]
-    [InlineData("{\"storePage\": null, \"inquiryPage\": \"https://a.example/i\", \"drawOddsPage\": \"https://a.example/d\", \"socialPage\": \"https://a.example/s\"}", "storePage")]
-    [InlineData("{\"inquiryPage\": \"https://a.example/i\", \"drawOddsPage\": \"https://a.example/d\", \"socialPage\": \"https://a.example/s\"}", "storePage")]
-    [InlineData("{\"storePage\": \"ftp:/nowhere\", \"inquiryPage\": \"https://a.example/i\", \"drawOddsPage\": \"https://a.example/d\", \"socialPage\": \"https://a.example/s\"}", "storePage")]
+    [InlineData("{\"storePage\": null, \"inquiryPage\": \"https://a.example/i\", \"drawOddsPage\": \"https://a.example/d\"}", "storePage")]
+    [InlineData("{\"inquiryPage\": \"https://a.example/i\", \"drawOddsPage\": \"https://a.example/d\"}", "storePage")]
+    [InlineData("{\"storePage\": \"ftp:/nowhere\", \"inquiryPage\": \"https://a.example/i\", \"drawOddsPage\": \"https://a.example/d\"}", "storePage")]
     [InlineData("{\"storePage\": \"https://a.example/m\", \"inquiryPage\": \"https://a.example/i\", \"drawOddsPage\": \"https://a.example/d\", \"socialPage\": \"javascript:alert(1)\"}", "socialPage")]
-    [InlineData("{\"storePage\": \"https://a.example/m\", \"inquiryPage\": \"https://a.example/i\", \"drawOddsPage\": \"https://a.example/d\"}", "socialPage")]
-    [InlineData("{\"storePage\": 7, \"inquiryPage\": \"https://a.example/i\", \"drawOddsPage\": \"https://a.example/d\", \"socialPage\": \"https://a.example/s\"}", "storePage")]
+    [InlineData("{\"storePage\": 7, \"inquiryPage\": \"https://a.example/i\", \"drawOddsPage\": \"https://a.example/d\"}", "storePage")]
     public void A_damaged_links_file_is_named_with_its_field_and_the_pages_stay_shut(string json, string field)
     {
         Install("links.json", Utf8(json));
         Assert.Equal("", Strings.MARKEY_URL);
-        Assert.Contains(Errors, e => e.Contains("links.json") && e.Contains(field));
+        Assert.True(Errors.Any(e => e.Contains("links.json") && e.Contains(field)), string.Join("\n", Errors));
     }
 
     void IDisposable.Dispose()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vemko.Engine;
 using Vemko.Game.Services;
 using Vemko.Tests.Text;
@@ -132,7 +133,7 @@ public sealed class LanguageTableTests : IDisposable
     public void TextsKeepPlaceholdersAndLineBreaks()
     {
         var table = LanguageTable.Load("en", GameContent.LocalizationFolder);
-        Assert.Equal("You received 30 gold!", string.Format(table.Get("Text_32"), 30));
+        Assert.Equal("You received 30 gold!", string.Format(CultureInfo.InvariantCulture, table.Get("Text_32"), 30));
         Assert.Contains('\n', table.Get("Text_11"));
     }
 }

@@ -169,9 +169,9 @@ public sealed class StageTableTests : PlayerDataFixture
     [Fact]
     public void The_inquiry_opens_the_configured_page()
     {
-        string? opened = null;
-        FunctionManager.OpenUrl = url => opened = url;
+        var pages = new FakePages();
+        FakeServices.Use(s => s with { Pages = pages });
         FunctionManager.ShowInquiry();
-        Assert.Equal(Strings.INQUIRY_URL, opened);
+        Assert.Equal([Strings.INQUIRY_URL], pages.Opened);
     }
 }

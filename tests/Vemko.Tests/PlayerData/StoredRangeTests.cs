@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vemko.Game;
 using Vemko.Game.PlayerData;
 using Xunit;
@@ -30,7 +31,7 @@ public sealed class StoredRangeTests : PlayerDataFixture
         StoreAndRestart(() => SaveLoadManager.SetInt(StoredKeys.StageNumber, stored));
 
         Assert.Equal(loaded, DataManager.mStageNumber);
-        Assert.Contains(Errors, e => e.Contains(StoredKeys.StageNumber) && e.Contains(stored.ToString()));
+        Assert.Contains(Errors, e => e.Contains(StoredKeys.StageNumber) && e.Contains(stored.ToString(CultureInfo.InvariantCulture)));
     }
 
     [Fact]

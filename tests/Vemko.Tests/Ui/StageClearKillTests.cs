@@ -1,5 +1,6 @@
 using Vemko.Engine.Storage;
 using Vemko.Game;
+using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Game.UI;
 using Xunit;
@@ -29,7 +30,7 @@ public sealed class StageClearKillTests : PopupSceneFixture
     private static void Restart()
     {
         AtomicFile.BeforeRename = null;
-        DataManager.ResetForTests(Prefs.Store);
+        ProcessState.ResetPlayerData(Prefs.Store);
         SaveLoadManager.LoadLocalData();
         SaveLoadManager.DataInit();
     }
@@ -43,7 +44,7 @@ public sealed class StageClearKillTests : PopupSceneFixture
     {
         AtomicFile.BeforeRename = null;
         foreach (string f in Directory.GetFiles(UserDataFolder.Path)) File.Delete(f);
-        DataManager.ResetForTests(new MemoryPreferenceStore());
+        ProcessState.ResetPlayerData(new MemoryPreferenceStore());
         SaveLoadManager.LoadLocalData();
         SaveLoadManager.DataInit();
     }

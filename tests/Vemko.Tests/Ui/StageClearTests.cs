@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vemko.Engine.Views;
 using Vemko.Game;
 using Vemko.Game.PlayerData;
@@ -110,7 +111,7 @@ public sealed class StageClearTests : PopupSceneFixture
         Assert.Equal(finalText, TextOf(Reward, "content/gauge/text"));
         Assert.True(box.ActiveSelf);
         Assert.False(Popup(Reward)!.Find("content/btn_next")!.ActiveSelf);
-        Assert.Equal(data.rewardGold.ToString(), TextOf(Reward, "content/box/amount"));
+        Assert.Equal(data.rewardGold.ToString(CultureInfo.InvariantCulture), TextOf(Reward, "content/box/amount"));
     }
 
     [Fact]
@@ -123,23 +124,23 @@ public sealed class StageClearTests : PopupSceneFixture
 
         Assert.False(Popup(Reward)!.Find("content/reward_ads")!.ActiveSelf);
         Assert.True(Popup(Reward)!.Find("content/btn_next")!.ActiveSelf);
-        Assert.Equal(data.rewardGold.ToString(), TextOf(Reward, "gold/amount"));
+        Assert.Equal(data.rewardGold.ToString(CultureInfo.InvariantCulture), TextOf(Reward, "gold/amount"));
     }
 
     [Fact]
     public void Doubling_the_box_with_an_ad_pays_it_again()
     {
         var ads = new FakeAds();
-        RewardedAds.Current = ads;
+        FakeServices.Use(s => s with { Ads = ads });
         StandOn(12, 65f);
         var data = StageClearResult.Run(12, 0);
         Host.StepSeconds(2.5f);
         Click(Reward, "content/reward_ads/btn_ads");
         Host.StepSeconds(0.4f);
 
-        Assert.Equal([(Enums.RewardAdType.stargift, data.rewardGold.ToString())], ads.Requests);
+        Assert.Equal([(Enums.RewardAdType.stargift, data.rewardGold.ToString(CultureInfo.InvariantCulture))], ads.Requests);
         Assert.Equal(2 * data.rewardGold, DataManager.GetGold());
-        Assert.Equal((2 * data.rewardGold).ToString(), TextOf(Reward, "content/box/amount"));
+        Assert.Equal((2 * data.rewardGold).ToString(CultureInfo.InvariantCulture), TextOf(Reward, "content/box/amount"));
         Assert.True(Popup(Reward)!.Find("content/btn_next")!.ActiveSelf);
     }
 
@@ -178,7 +179,7 @@ public sealed class StageClearTests : PopupSceneFixture
         StandOn(stage);
         StageClearResult.Run(stage, 0);
 
-        string name = ShownPopups().Single(n => n.StartsWith("Popup_StageClear"));
+        string name = ShownPopups().Single(n => n.StartsWith("Popup_StageClear", StringComparison.Ordinal));
         Assert.Equal(shopShown, Popup(name)!.Find(PopupStageClear.ShopName)!.ActiveSelf);
         Assert.Equal(boardY, Popup(name)!.Find("content")!.LocalPosition.Y);
     }
@@ -186,6 +187,8 @@ public sealed class StageClearTests : PopupSceneFixture
     [Fact]
     public void Moving_on_to_stage_eleven_asks_for_a_review_once()
     {
+        var pages = new FakePages();
+        FakeServices.Use(s => s with { Pages = pages });
         StandOn(10);
         StageClearResult.Run(10, 0);
         Host.StepSeconds(2);
@@ -195,7 +198,7 @@ public sealed class StageClearTests : PopupSceneFixture
 
         Click(PopupManager.BasicName, "content/btn_Yes");
         Host.Step(3);
-        Assert.Equal([Strings.MARKEY_URL], Host.Device.OpenedUrls);
+        Assert.Equal([Strings.MARKEY_URL], pages.Opened);
         Assert.True(Prefs.GetBool(StoredKeys.Review, false));
         Assert.Equal(1, GameSceneLoads);
         Assert.Equal(11, DataManager.mStageNumber);
@@ -204,6 +207,8 @@ public sealed class StageClearTests : PopupSceneFixture
     [Fact]
     public void Clearing_stage_ten_again_later_does_not_ask_whatever_the_answer_was()
     {
+        var pages = new FakePages();
+        FakeServices.Use(s => s with { Pages = pages });
         StandOn(10);
         StageClearResult.Run(10, 0);
         Host.StepSeconds(2);
@@ -212,7 +217,7 @@ public sealed class StageClearTests : PopupSceneFixture
         Host.Step(3);
         Assert.Equal(1, GameSceneLoads);
         Assert.True(Prefs.GetBool(StoredKeys.Review, false));
-        Assert.Empty(Host.Device.OpenedUrls);
+        Assert.Empty(pages.Opened);
 
         StageClearResult.Run(10, 0);
         Host.StepSeconds(2);

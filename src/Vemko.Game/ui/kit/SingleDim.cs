@@ -4,24 +4,30 @@ namespace Vemko.Game.UI.Kit;
 
 /// <summary>
 /// One dimming however many popups are stacked: only the topmost shown popup's backdrop darkens the screen; the
-/// backdrops under it stay in place (they still catch taps) but draw nothing, so three popups are not three times darker.
+/// backdrops under it stay in place (they still catch taps) but draw nothing, so three popups are not three times
+/// darker. A backdrop gets its own colour back when the popups above it close.
 /// </summary>
 public sealed class SingleDim : Behaviour
 {
+    private readonly Dictionary<Image, uint> _hidden = new();
+
     protected override void Tick(float dt)
     {
-        bool dimmed = false;
+        bool covered = false;
         var popups = View.Children;
         for (int i = popups.Count - 1; i >= 0; i--)
         {
             var popup = popups[i];
-            if (!popup.ActiveSelf) continue;
             var backdrop = Backdrop(popup);
             if (backdrop == null) continue;
-            uint shade = backdrop.View.GetComponent<BackdropShade>()?.Colour ?? Palette.Dim;
-            uint wanted = dimmed ? shade & 0xFFFFFF00 : shade;
-            if (backdrop.Color != wanted) backdrop.Color = wanted;
-            dimmed = true;
+            bool hide = covered && popup.ActiveSelf;
+            if (hide && !_hidden.ContainsKey(backdrop))
+            {
+                _hidden[backdrop] = backdrop.Color;
+                backdrop.Color &= 0xFFFFFF00;
+            }
+            else if (!hide && _hidden.Remove(backdrop, out uint own) && backdrop.Color == (own & 0xFFFFFF00)) backdrop.Color = own;
+            if (popup.ActiveSelf) covered = true;
         }
     }
 
@@ -34,10 +40,4 @@ public sealed class SingleDim : Behaviour
         }
         return null;
     }
-}
-
-/// <summary>A popup's own shade for its backdrop when it is the one dimming the screen (clear, or darker than usual).</summary>
-public sealed class BackdropShade : Component
-{
-    public uint Colour = Palette.Dim;
 }

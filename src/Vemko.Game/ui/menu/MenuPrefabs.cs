@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vemko.Engine.Assets;
 using Vemko.Engine.Views;
 
@@ -8,7 +9,7 @@ public static class MenuPrefabs
 {
     public static void Register(AssetRegistry assets)
     {
-        void Add(string name, Func<View> build) => assets.RegisterPrefab(string.Format(PopupManager.PopupPathFormat, name), build);
+        void Add(string name, Func<View> build) => assets.RegisterPrefab(string.Format(CultureInfo.InvariantCulture, PopupManager.PopupPathFormat, name), build);
         Add(PopupManager.MenuName, PopupMenu.Build);
         Add("Popup_Language", PopupLanguage.Build);
         Add(PopupManager.StageListName, PopupStage.Build);

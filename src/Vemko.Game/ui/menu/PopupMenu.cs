@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Vemko.Engine;
 using Vemko.Engine.Views;
@@ -97,12 +98,12 @@ public sealed class PopupMenu : PopupBase
                 else Message("Text_15");
                 break;
             case "btn_achievement":
-                if (DataManager.mLoginStatus) MenuServices.ShowAchievements();
+                if (DataManager.mLoginStatus) GameServices.Current.Achievements.OnShowAchievement();
                 else OpenAccount();
                 break;
             case "btn_reward": Gift(); break;
             case "btn_share":
-                GameEngine.Current.Device.ShareText(LocalizationManager.Get("Text_1"), StorePageOf(Strings.PACKAGE_NAME));
+                GameServices.Current.Pages.ShareText(LocalizationManager.Get("Text_1"), StorePageOf(Strings.PACKAGE_NAME));
                 break;
             case "btn_review": WebPage.Open(Strings.MARKEY_URL); break;
             case "btn_facebook": WebPage.Open(Strings.SOCIAL_URL); break;
@@ -137,7 +138,7 @@ public sealed class PopupMenu : PopupBase
             Message("Text_15");
             return;
         }
-        MenuServices.GameReward(amount =>
+        GameServices.Current.Gifts.GameReward(amount =>
         {
             if (amount > 0)
             {
@@ -154,7 +155,7 @@ public sealed class PopupMenu : PopupBase
     /// <summary>Whether a screen that arrives with the online services exists yet.</summary>
     private static bool HasScreen(string name) =>
         PopupManager.Instance.Canvas_Popup?.Find(name) != null
-        || GameEngine.Current.Assets.HasPrefab(string.Format(PopupManager.PopupPathFormat, name));
+        || GameEngine.Current.Assets.HasPrefab(string.Format(CultureInfo.InvariantCulture, PopupManager.PopupPathFormat, name));
 
     // ---- the asset ----
 

@@ -1,3 +1,4 @@
+using Vemko.Game.Services;
 using Vemko.Game.App;
 using Vemko.Game.Puzzle;
 
@@ -17,7 +18,7 @@ public static class WebPage
             Debug.LogError($"Refused to open \"{url}\": not a web address.");
             return false;
         }
-        FunctionManager.OpenUrl(url!);
+        GameServices.Current.Pages.OpenUrl(url!);
         return true;
     }
 }

@@ -84,7 +84,7 @@ public sealed class PopupItemBuy : PopupBase
     {
         var type = mType;
         var kind = type == Enums.ItemType.revert ? Enums.RewardAdType.backbuy : Enums.RewardAdType.cupbuy;
-        RewardedAds.Current.ShowRewardAd(kind, ok =>
+        GameServices.Current.Ads.ShowRewardAd(kind, ok =>
         {
             if (!ok) return;
             SaveLoadManager.SetItemBuy(type, 1);

@@ -78,10 +78,7 @@ public sealed partial class PopupShop : PopupBase, IShopPopup
     {
         mPage = page;
         OnPage();
-        uint shade = bgAlpha ? DimmedBackdrop : ClearBackdrop;
-        // The popup layer dims with the topmost popup's shade.
-        (mBG.View.GetComponent<BackdropShade>() ?? mBG.View.AddComponent(new BackdropShade())).Colour = shade;
-        mBG.Color = shade;
+        mBG.Color = bgAlpha ? DimmedBackdrop : ClearBackdrop;
     }
 
     protected override void OnShow() => _labelRoutine = CoolDownDisplay.EverySecond(this, _labelRoutine, RefreshDrawLabel);

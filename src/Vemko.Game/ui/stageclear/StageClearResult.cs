@@ -11,20 +11,6 @@ namespace Vemko.Game.UI;
 /// </summary>
 public static class StageClearResult
 {
-    /// <summary>Saves the star leaderboards after a win (the ranking service installs it).</summary>
-    public static Action SaveLeaderboards = () => { };
-    /// <summary>Checks the star achievements after a win (the achievement service installs it).</summary>
-    public static Action StarAchievementCheck = () => { };
-    /// <summary>Sends the play-end analytics event of a won normal stage: (first clear, stars, gold paid, stage number).</summary>
-    public static Action<bool, int, int, int> PlayEndWin = (_, _, _, _) => { };
-
-    internal static void ResetForTests()
-    {
-        SaveLeaderboards = () => { };
-        StarAchievementCheck = () => { };
-        PlayEndWin = (_, _, _, _) => { };
-    }
-
     /// <summary>
     /// Runs the step for <paramref name="stageNumber"/> won with <paramref name="revertCount"/> undos, opens the screen
     /// and returns what it showed.
@@ -55,8 +41,8 @@ public static class StageClearResult
         data.starScore = DataManager.GetStarScore(stageNumber, Math.Max(0, revertCount));
         SaveLoadManager.SetStarScore(stageNumber, data.starScore);
 
-        Safe(SaveLeaderboards, "leaderboard save");
-        Safe(StarAchievementCheck, "star achievements");
+        Safe(() => GameServices.Current.Leaderboards.LeaderBoardSave(), "leaderboard save");
+        Safe(() => GameServices.Current.Achievements.StarAchievementCheck(), "star achievements");
 
         if (data.firstClear)
         {
@@ -69,7 +55,7 @@ public static class StageClearResult
         }
 
         var d = data;
-        Safe(() => PlayEndWin(d.firstClear, d.starScore, d.rewardGold, stageNumber), "play-end event");
+        Safe(() => GameServices.Current.Analytics.PlayEndEvent(Enums.pwinType.WIN, d.firstClear, d.starScore, d.rewardGold, stageNumber, 0), "play-end event");
 
         if (DataManager.END_STAGE >= stageNumber + 1)
         {

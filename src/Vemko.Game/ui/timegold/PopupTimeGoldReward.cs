@@ -85,13 +85,13 @@ public sealed class PopupTimeGoldReward : PopupBase
     public void OnClick_AD()
     {
         string gold = DataManager.GOLD_REWARD_AD;
-        RewardedAds.Current.ShowRewardAd(Enums.RewardAdType.timereward, ok =>
+        GameServices.Current.Ads.ShowRewardAd(Enums.RewardAdType.timereward, ok =>
         {
             if (!ok) return;
             SaveLoadManager.Gold_Save(DataManager.ParseConstant(gold), Enums.GoldType.free, "", "AdsReward", "GoldReward");
             mGoldBox.isGold();
             PopupManager.Instance.Popup_Basic(LocalizationManager.Format("Text_32", gold), Enums.BtnType.one, true, null);
-            MenuServices.AchievementEvent("GoldReward", Enums.QuestType.normal);
+            AnalyticsSeam.Send(a => a.AchievementEvent("GoldReward", Enums.QuestType.normal));
         }, gold);
     }
 

@@ -1,3 +1,4 @@
+using Vemko.Tests.Fakes;
 using Vemko.Engine.Views;
 using Vemko.Game;
 using Vemko.Game.PlayerData;
@@ -15,7 +16,8 @@ public sealed class MenuTests : PopupSceneFixture
 
     public MenuTests() : base(assets => assets.RegisterPrefab("Prefab/Popup/Popup_Account", () => new View("Popup_Account")))
     {
-        MenuServices.ResetForTests();
+        // Pages and shares reach the headless device, as the desktop's do the window's.
+        FakeServices.Use(s => s with { Pages = new Vemko.Desktop.Platform.DesktopPages(Host.Device) });
     }
 
     private void OpenMenu()
@@ -97,16 +99,17 @@ public sealed class MenuTests : PopupSceneFixture
     [Fact]
     public void Achievements_without_a_login_open_the_account_popup_and_with_one_show_the_list()
     {
-        int shown = 0;
-        MenuServices.ShowAchievements = () => shown++;
+        var achievements = new FakeAchievements();
+        FakeServices.Use(s => s with { Achievements = achievements });
+        int shown() => achievements.Calls.Count(c => c == "achievement list");
         OpenMenu();
         Press("btn_achievement");
         Assert.True(Shown("Popup_Account"));
-        Assert.Equal(0, shown);
+        Assert.Equal(0, shown());
 
         DataManager.mLoginStatus = true;
         Press("btn_achievement");
-        Assert.Equal(1, shown);
+        Assert.Equal(1, shown());
     }
 
     [Theory]
@@ -116,7 +119,7 @@ public sealed class MenuTests : PopupSceneFixture
     public void A_gift_that_cannot_be_paid_shows_a_message_and_credits_nothing(bool loggedIn, int amount, string message, int gold)
     {
         DataManager.mLoginStatus = loggedIn;
-        MenuServices.GameReward = answer => answer(amount);
+        FakeServices.Use(s => s with { Gifts = new FakeGifts { Waiting = amount } });
         OpenMenu();
         Press("btn_reward");
 
@@ -128,7 +131,7 @@ public sealed class MenuTests : PopupSceneFixture
     public void A_gift_is_credited_as_free_gold_and_announced()
     {
         DataManager.mLoginStatus = true;
-        MenuServices.GameReward = answer => answer(120);
+        FakeServices.Use(s => s with { Gifts = new FakeGifts { Waiting = 120 } });
         OpenMenu();
         Press("btn_reward");
 

@@ -1,3 +1,4 @@
+using Vemko.Tests.Fakes;
 using Vemko.Engine.Views;
 using Vemko.Game;
 using Vemko.Game.PlayerData;
@@ -13,7 +14,7 @@ public sealed class RedotTests : PopupSceneFixture
     private static readonly DateTime Noon = new(2024, 5, 10, 12, 0, 0);
     private DateTime _now = Noon;
 
-    public RedotTests() => GameClock.Now = () => _now;
+    public RedotTests() => GameClock.Use(new HandClock(() => _now));
 
     private static void Quests(bool h, bool t, bool m, bool r)
     {

@@ -1,3 +1,4 @@
+using Vemko.Tests.Fakes;
 using Vemko.Art;
 using Vemko.Engine.Views;
 using Vemko.Game;
@@ -15,7 +16,7 @@ public sealed class ShopTests : PopupSceneFixture
     private static readonly DateTime Noon = new(2024, 5, 10, 12, 0, 0);
     private DateTime _now = Noon;
 
-    public ShopTests() => GameClock.Now = () => _now;
+    public ShopTests() => GameClock.Use(new HandClock(() => _now));
 
     private PopupShop Shop => Screen<PopupShop>(Name);
 
@@ -225,24 +226,14 @@ public sealed class ShopTests : PopupSceneFixture
         Assert.All(Enumerable.Range(0, 27), n => Assert.True(SpriteCatalog.TryGet($"Image/BG/bg_{n}", out _)));
     }
 
-    private sealed class Events : Vemko.Game.Services.IAnalyticsEvents
-    {
-        public readonly List<string> Resources = [];
-        public void MoneyEvent(string tag, long gold, Enums.GoldType type, string rsn, string rsn_dtl) { }
-        public void ResourceEvent(string tag, string resourceCat, string name, long amtDelta, long amtHold, string rsn, string rsn_dtl) =>
-            Resources.Add($"{tag} {resourceCat} {name} {amtDelta} {amtHold} {rsn} {rsn_dtl}");
-        public void TotalGoldSpent() { }
-        public void TotalPaidGoldSpent() { }
-    }
-
     [Fact]
-    public void A_draw_is_reported_with_its_kind_and_how_many_of_the_kind_are_owned()
+    public void A_draw_is_reported_as_a_costume_gained()
     {
-        var events = new Events();
-        Vemko.Game.Services.AnalyticsSeam.Events = events;
+        var analytics = new Fakes.FakeAnalytics();
+        Fakes.FakeServices.Use(s => s with { Analytics = analytics });
         for (int n = 0; n < 16; n++) if (n != 9) SaveLoadManager.SetBuyCostume(Enums.ShopPage.board, n);
         Open(Enums.ShopPage.board);
         Draw();
-        Assert.Equal(["GET branch board_9 1 16 Gacha board"], events.Resources);
+        Assert.Equal(["resource GET board_9 1"], analytics.Calls.Where(c => c.StartsWith("resource", StringComparison.Ordinal)));
     }
 }

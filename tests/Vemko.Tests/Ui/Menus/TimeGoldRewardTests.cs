@@ -1,3 +1,4 @@
+using Vemko.Tests.Fakes;
 using Vemko.Game;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Services;
@@ -15,8 +16,7 @@ public sealed class TimeGoldRewardTests : PopupSceneFixture
 
     public TimeGoldRewardTests()
     {
-        MenuServices.ResetForTests();
-        GameClock.Now = () => _now;
+        GameClock.Use(new HandClock(() => _now));
     }
 
     private PopupTimeGoldReward Box => Screen<PopupTimeGoldReward>(Name);
@@ -123,9 +123,8 @@ public sealed class TimeGoldRewardTests : PopupSceneFixture
     public void Each_watched_ad_pays_10_gold_and_leaves_the_box_alone()
     {
         var ads = new FakeAds();
-        RewardedAds.Current = ads;
-        var events = new List<(string, Enums.QuestType)>();
-        MenuServices.AchievementEvent = (r, q) => events.Add((r, q));
+        var analytics = new FakeAnalytics();
+        FakeServices.Use(s => s with { Ads = ads, Analytics = analytics });
         Open();
         Click(Name, "content/btn_ok");
         string stored = SaveLoadManager.GetString(StoredKeys.TimeGoldRewardDate, "");
@@ -138,14 +137,14 @@ public sealed class TimeGoldRewardTests : PopupSceneFixture
         Assert.Equal(35, DataManager.GetGold());
         Assert.Equal(stored, SaveLoadManager.GetString(StoredKeys.TimeGoldRewardDate, ""));
         Assert.Equal([(Enums.RewardAdType.timereward, "10"), (Enums.RewardAdType.timereward, "10")], ads.Requests);
-        Assert.Equal([("GoldReward", Enums.QuestType.normal), ("GoldReward", Enums.QuestType.normal)], events);
+        Assert.Equal(["achievement GoldReward normal", "achievement GoldReward normal"], analytics.Calls.Where(c => c.StartsWith("achievement", StringComparison.Ordinal)));
         Assert.Equal("35", TextOf(Name, "gold/amount"));
     }
 
     [Fact]
     public void A_failed_ad_pays_nothing()
     {
-        RewardedAds.Current = new FakeAds { Answer = false };
+        FakeServices.Use(s => s with { Ads = new FakeAds { Answer = false } });
         Open();
         Click(Name, "content/btn_ads");
         Assert.Equal(0, DataManager.GetGold());
