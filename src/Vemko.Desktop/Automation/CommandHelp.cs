@@ -12,6 +12,8 @@ internal static class CommandHelp
         ("tapview PATH", "tap the centre of the active view at PATH, e.g. GameScene/Canvas_UI/Top/btn_menu"),
         ("key escape|enter|backspace", "press a key (escape is the back key)"),
         ("type TEXT", "type text into the focused field"),
+        ("wheel X Y NOTCHES", "turn the mouse wheel at a canvas point (negative: toward the player)"),
+        ("drag X0 Y0 X1 Y1 FRAMES", "press at the first point, move evenly to the second over FRAMES frames, release"),
         ("screenshot FILE", "save the next drawn frame as a PNG"),
         ("stay", "keep the window open after the last line (otherwise the run ends there)"),
         ("quit", "end the run now"),

@@ -122,6 +122,7 @@ public sealed class SettingsFileTests : PlayFixture, IDisposable
     [InlineData("{\"storePage\": null, \"inquiryPage\": \"https://a.example/i\", \"drawOddsPage\": \"https://a.example/d\"}", "storePage")]
     [InlineData("{\"inquiryPage\": \"https://a.example/i\", \"drawOddsPage\": \"https://a.example/d\"}", "storePage")]
     [InlineData("{\"storePage\": \"ftp:/nowhere\", \"inquiryPage\": \"https://a.example/i\", \"drawOddsPage\": \"https://a.example/d\"}", "storePage")]
+    [InlineData("{\"storePage\": \"https://a.example/m\", \"inquiryPage\": \"https://a.example/i\", \"drawOddsPage\": \"https://a.example/d\", \"socialPage\": \"javascript:alert(1)\"}", "socialPage")]
     [InlineData("{\"storePage\": 7, \"inquiryPage\": \"https://a.example/i\", \"drawOddsPage\": \"https://a.example/d\"}", "storePage")]
     public void A_damaged_links_file_is_named_with_its_field_and_the_pages_stay_shut(string json, string field)
     {

@@ -39,11 +39,9 @@ public sealed class PopupLanguage : PopupBase
 
     public static View Build()
     {
-        var root = Widgets.PopupRoot("Popup_Language");
-        var bg = Widgets.Backdrop(root, closable: true);
-        var content = Widgets.Content(root, new Vector2(660, 980), -10, bg);
-        var title = Widgets.Ribbon(content, "Text_285", 560);
-        Buttons.Close(content);
+        var dialog = new Dialog("Popup_Language");
+        var content = dialog.Panel(new Vector2(660, 980), "Text_285", -10, 560, closeButton: true);
+        var title = dialog.Title!;
         var popup = new PopupLanguage { Text_title = title, btn_Image = new Image[LocalizationManager.LanguageCount] };
         for (int i = 0; i < LocalizationManager.LanguageCount; i++)
         {
@@ -66,7 +64,7 @@ public sealed class PopupLanguage : PopupBase
             int index = i;
             btn.GetComponent<Button>()!.AddListener(() => popup.OnClick(index));
         }
-        root.AddComponent(popup);
-        return root;
+        dialog.Attach(popup);
+        return dialog.Root;
     }
 }

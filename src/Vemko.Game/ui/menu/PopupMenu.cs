@@ -169,11 +169,8 @@ public sealed class PopupMenu : PopupBase
 
     public static View Build()
     {
-        var root = Widgets.PopupRoot(PopupManager.MenuName);
-        var bg = Widgets.Backdrop(root, closable: true);
-        var content = Widgets.Content(root, new Vector2(660, 1080), -20, bg);
-        Widgets.Ribbon(content, "Text_280", 560);
-        Buttons.Close(content);
+        var dialog = new Dialog(PopupManager.MenuName);
+        var content = dialog.Panel(new Vector2(660, 1080), "Text_280", -20, 560, closeButton: true);
         var popup = new PopupMenu();
 
         (Image Icon, Image Btn, Text Label, View Row) Switch(string name, string labelKey, float y)
@@ -231,7 +228,7 @@ public sealed class PopupMenu : PopupBase
         popup.btnVibration = vibration.Row;
         (popup.mSoundIcon, popup.mSoundBtn, popup.mSoundText) = (sound.Icon, sound.Btn, sound.Label);
         (popup.mVibrationIcon, popup.mVibrationBtn, popup.mVibrationText) = (vibration.Icon, vibration.Btn, vibration.Label);
-        root.AddComponent(popup);
-        return root;
+        dialog.Attach(popup);
+        return dialog.Root;
     }
 }

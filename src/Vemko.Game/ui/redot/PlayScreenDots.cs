@@ -1,4 +1,5 @@
 using Vemko.Engine.Views;
+using Vemko.Game.Puzzle;
 
 namespace Vemko.Game.UI;
 
@@ -7,8 +8,8 @@ public static class PlayScreenDots
 {
     private static readonly (string Button, Enums.RedotType Type)[] Dots =
     [
-        ("btn_menu", Enums.RedotType.costumeGach), ("btn_reward", Enums.RedotType.timeGold),
-        ("btn_quest", Enums.RedotType.quest), ("btn_ranking", Enums.RedotType.ranking),
+        (PlayButtons.Menu, Enums.RedotType.costumeGach), (PlayButtons.TimeGold, Enums.RedotType.timeGold),
+        (PlayButtons.Quest, Enums.RedotType.quest), (PlayButtons.Ranking, Enums.RedotType.ranking),
     ];
 
     public static void Attach(View topBar)

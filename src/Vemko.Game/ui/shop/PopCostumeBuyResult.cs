@@ -37,10 +37,8 @@ public sealed class PopCostumeBuyResult : PopupBase, ICostumeBuyResultPopup
 
     public static View Build()
     {
-        var root = Widgets.PopupRoot("Popup_CostumeBuyResult");
-        var bg = Widgets.Backdrop(root, closable: true);
-        var content = Widgets.Content(root, new Vector2(580, 620), 0, bg);
-        Widgets.Ribbon(content, "Text_327", 540);
+        var dialog = new Dialog("Popup_CostumeBuyResult");
+        var content = dialog.Panel(new Vector2(580, 620), "Text_327", 0, 540);
         var glow = Widgets.Picture(content, "glow", "Image/Particle/glow", new Vector2(0, 50), new Vector2(400, 400));
         glow.GetComponent<Image>()!.Color = 0xFFF0A0D0;
         var ring = Widgets.Picture(content, "ring", "Image/Particle/ring", new Vector2(0, 50), new Vector2(330, 330));
@@ -54,7 +52,7 @@ public sealed class PopCostumeBuyResult : PopupBase, ICostumeBuyResultPopup
             Spread = 360, Gravity = -300, Drag = 1.4f, SizeStart = 34, SizeEnd = 8, SpinMax = 300, EmitRadius = 40, MaxParticles = 40,
             Colors = [0xFFE27AFF, 0xFFFFFFFF, 0xFFB3D9FF, 0xB5F0FFFF],
         }));
-        var ok = Buttons.Text(content, "btn_ok", ButtonColour.green, new Vector2(0, -220), Buttons.Half, "Text_25");
+        var ok = Buttons.Text(content, Dialog.OkName, ButtonColour.green, new Vector2(0, -220), Buttons.Half, "Text_25");
 
         var player = content.AddComponent(new ClipPlayer { UnscaledTime = true });
         player.AddClip(new AnimationClip(ClipName, 1.2f, false, new[]
@@ -66,8 +64,8 @@ public sealed class PopCostumeBuyResult : PopupBase, ICostumeBuyResultPopup
             new ClipTrack("glow", ClipProperty.Alpha, new[] { new ClipKey(0, 0), new ClipKey(0.4f, 1f, Ease.OutQuad) }),
         }, Array.Empty<ClipEvent>()));
 
-        var popup = root.AddComponent(new PopCostumeBuyResult { mCostumeIcon = icon.GetComponent<Image>()!, mAni = player, mBurst = burst });
+        var popup = dialog.Attach(new PopCostumeBuyResult { mCostumeIcon = icon.GetComponent<Image>()!, mAni = player, mBurst = burst });
         ok.GetComponent<Button>()!.AddListener(popup.OnClick);
-        return root;
+        return dialog.Root;
     }
 }

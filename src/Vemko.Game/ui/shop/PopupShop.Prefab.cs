@@ -42,13 +42,10 @@ public sealed partial class PopupShop
 
     public static View Build()
     {
-        var root = Widgets.PopupRoot(PopupManager.ShopName);
-        var bg = Widgets.Backdrop(root, closable: true);
-        var gold = GoldCounter.BuildLive(root, "gold", new Vector2(210, 600));
-        var content = Widgets.Content(root, new Vector2(680, 1160), -30, bg);
-        Widgets.Ribbon(content, "Text_331", 560);
-        Buttons.Close(content);
-        var popup = new PopupShop { mBG = bg.GetComponent<Image>()!, mGoldBox = gold, mCostumeHeight = RowHeight };
+        var dialog = new Dialog(PopupManager.ShopName);
+        var gold = GoldCounter.BuildLive(dialog.Root, "gold", new Vector2(210, 600));
+        var content = dialog.Panel(new Vector2(680, 1160), "Text_331", -30, 560, closeButton: true);
+        var popup = new PopupShop { mBG = dialog.Backdrop.GetComponent<Image>()!, mGoldBox = gold, mCostumeHeight = RowHeight };
 
         var tabs = new Image[3];
         var icons = new Image[3];
@@ -94,9 +91,9 @@ public sealed partial class PopupShop
         popup.mBtnCostumeBuy = draw;
         popup.mTextCostumeBuy = Buttons.LabelOf(draw)!;
         popup.btnProbability = odds;
-        root.AddComponent(popup);
+        dialog.Attach(popup);
         draw.GetComponent<Button>()!.AddListener(popup.OnClick_CostumeBuy);
         odds.GetComponent<Button>()!.AddListener(popup.OnClick_ProbabilityInfo);
-        return root;
+        return dialog.Root;
     }
 }

@@ -89,11 +89,8 @@ public sealed class PopupStage : PopupBase
 
     public static View Build()
     {
-        var root = Widgets.PopupRoot(PopupManager.StageListName);
-        var bg = Widgets.Backdrop(root, closable: true);
-        var content = Widgets.Content(root, new Vector2(660, 1140), -10, bg);
-        Widgets.Ribbon(content, "Text_297", 560);
-        Buttons.Close(content);
+        var dialog = new Dialog(PopupManager.StageListName);
+        var content = dialog.Panel(new Vector2(660, 1140), "Text_297", -10, 560, closeButton: true);
 
         var total = Widgets.Inset(content, "star_total", new Vector2(0, 418), new Vector2(420, 84));
         Widgets.Picture(total, "star", "Image/UI/star_filled", new Vector2(-160, 2), new Vector2(66, 66));
@@ -102,11 +99,12 @@ public sealed class PopupStage : PopupBase
         var stars = Widgets.Label(total, "text_star", new Vector2(140, 2), new Vector2(120, 56), 40, Palette.Ink);
         stars.Wrap = false;
 
-        // The list area: clips its rows and hears the pointer; the controller moves the content.
-        var area = content.AddChild("scroll");
-        area.Size = new Vector2(600, 780);
-        area.LocalPosition = new Vector3(0, -20, 0);
-        area.AddComponent(new Image(Widgets.InnerSprite) { RaycastTarget = true });
+        // The list's frame, and inside its painted rim the area that clips the rows and hears the pointer; the
+        // controller moves the content.
+        var frame = Widgets.Inset(content, "scroll", new Vector2(0, -20), new Vector2(612, 796));
+        frame.GetComponent<Image>()!.RaycastTarget = true;
+        var area = frame.AddChild("viewport");
+        area.Size = new Vector2(596, 780);
         var scrollArea = area.AddComponent(new ScrollArea());
         var list = area.AddChild("content");
         var controller = new ScrollController { content = list };
@@ -136,12 +134,12 @@ public sealed class PopupStage : PopupBase
         var input = field.AddComponent(new TextInput { Label = typed, CharacterLimit = 9 });
         var go = Buttons.Text(content, "btn_go", ButtonColour.green, new Vector2(200, -482), new Vector2(200, 100), "Text_298", "play");
 
-        var popup = root.AddComponent(new PopupStage
+        var popup = dialog.Attach(new PopupStage
         {
             mStarScroe = stars, mText_Placeholder = typed, mText_Input = input, mScrollController = controller,
         });
         go.GetComponent<Button>()!.AddListener(popup.OnClick);
-        return root;
+        return dialog.Root;
     }
 
     private static ButtonManager StageButton(View row, int i, Vector3 pos)

@@ -103,12 +103,9 @@ public sealed class PopupTimeGoldReward : PopupBase
 
     public static View Build()
     {
-        var root = Widgets.PopupRoot("Popup_TimeGoldReward");
-        var bg = Widgets.Backdrop(root, closable: true);
-        var gold = GoldCounter.BuildLive(root, "gold", new Vector2(210, 520));
-        var content = Widgets.Content(root, new Vector2(600, 800), -30, bg);
-        Widgets.Ribbon(content, "Text_360", 540);
-        Buttons.Close(content);
+        var dialog = new Dialog("Popup_TimeGoldReward");
+        var gold = GoldCounter.BuildLive(dialog.Root, "gold", GoldCounter.PopupPosition);
+        var content = dialog.Panel(new Vector2(600, 800), "Text_360", -70, 540, closeButton: true);
         Widgets.Label(content, "text_info", new Vector2(0, 300), new Vector2(500, 70), 28, Palette.InkSoft, "Text_362");
 
         var glow = Widgets.Picture(content, "glow", "Image/Particle/glow", new Vector2(0, 130), new Vector2(340, 340));
@@ -133,8 +130,8 @@ public sealed class PopupTimeGoldReward : PopupBase
         var timeText = Widgets.Label(timeBox, "text", new Vector2(128, 2), new Vector2(140, 56), 38, Palette.Ink);
         timeText.Wrap = false;
 
-        var main = Buttons.Text(content, "btn_ok", ButtonColour.green, new Vector2(0, -180), Buttons.Wide, "Text_35");
-        var ad = Buttons.Text(content, "btn_ad", ButtonColour.purple, new Vector2(0, -300), new Vector2(440, 100), "Text_363", "ad");
+        var main = Buttons.Text(content, Dialog.OkName, ButtonColour.green, new Vector2(0, -180), Buttons.Wide, "Text_35");
+        var ad = Buttons.Text(content, Dialog.AdsName, ButtonColour.purple, new Vector2(0, -300), new Vector2(440, 100), "Text_363", "ad");
 
         var player = content.AddComponent(new ClipPlayer { UnscaledTime = true });
         player.AddClip(new AnimationClip(BoxClip, 0.6f, false, new[]
@@ -151,13 +148,13 @@ public sealed class PopupTimeGoldReward : PopupBase
         }, new[] { new ClipEvent(0.34f, "open") }));
         player.OnEvent("open", change.AnimationTag);
 
-        var popup = root.AddComponent(new PopupTimeGoldReward
+        var popup = dialog.Attach(new PopupTimeGoldReward
         {
             mGoldBoxIcon = boxImage, mRewardGoldTextBox = rewardBox, mTextRewardGold = rewardGold, mRewardTimeTextBox = timeBox,
             mTextRewardTime = timeText, mTextAdGold = Buttons.LabelOf(ad)!, mTextBtn = Buttons.LabelOf(main)!, mAni = player, mGoldBox = gold,
         });
         main.GetComponent<Button>()!.AddListener(popup.OnClick);
         ad.GetComponent<Button>()!.AddListener(popup.OnClick_AD);
-        return root;
+        return dialog.Root;
     }
 }

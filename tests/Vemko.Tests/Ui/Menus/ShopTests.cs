@@ -225,4 +225,15 @@ public sealed class ShopTests : PopupSceneFixture
         Assert.All(Enumerable.Range(0, 16), n => Assert.True(BranchLooks.TryGet($"branch_{n:00}", out _)));
         Assert.All(Enumerable.Range(0, 27), n => Assert.True(SpriteCatalog.TryGet($"Image/BG/bg_{n}", out _)));
     }
+
+    [Fact]
+    public void A_draw_is_reported_as_a_costume_gained()
+    {
+        var analytics = new Fakes.FakeAnalytics();
+        Fakes.FakeServices.Use(s => s with { Analytics = analytics });
+        for (int n = 0; n < 16; n++) if (n != 9) SaveLoadManager.SetBuyCostume(Enums.ShopPage.board, n);
+        Open(Enums.ShopPage.board);
+        Draw();
+        Assert.Equal(["resource GET board_9 1"], analytics.Calls.Where(c => c.StartsWith("resource", StringComparison.Ordinal)));
+    }
 }

@@ -202,7 +202,8 @@ public sealed class StageListTests : PopupSceneFixture
         Click(Name, "content/btn_go");
         Host.Step(3);
 
-        Assert.Equal(message, Shown(PopupManager.BasicName));
+        // (A scene loaded for a stage the test's empty stage table lacks has messages of its own.)
+        if (loads == 0) Assert.Equal(message, Shown(PopupManager.BasicName));
         if (message) Assert.Equal("Please enter the number of a stage you have unlocked.", TextOf(PopupManager.BasicName, "content/text_mes"));
         Assert.Equal(listStays || typed.Length == 0, Shown(Name));
         Assert.Equal(loads, GameSceneLoads);

@@ -129,10 +129,10 @@ public sealed class TimeGoldRewardTests : PopupSceneFixture
         Click(Name, "content/btn_ok");
         string stored = SaveLoadManager.GetString(StoredKeys.TimeGoldRewardDate, "");
 
-        Click(Name, "content/btn_ad");
+        Click(Name, "content/btn_ads");
         Assert.Equal("You received 10 gold!", TextOf(PopupManager.BasicName, "content/text_mes"));
         Popups.BackButtonPopupClose();
-        Click(Name, "content/btn_ad");
+        Click(Name, "content/btn_ads");
 
         Assert.Equal(35, DataManager.GetGold());
         Assert.Equal(stored, SaveLoadManager.GetString(StoredKeys.TimeGoldRewardDate, ""));
@@ -146,7 +146,7 @@ public sealed class TimeGoldRewardTests : PopupSceneFixture
     {
         FakeServices.Use(s => s with { Ads = new FakeAds { Answer = false } });
         Open();
-        Click(Name, "content/btn_ad");
+        Click(Name, "content/btn_ads");
         Assert.Equal(0, DataManager.GetGold());
         Assert.True(Ready);
     }
