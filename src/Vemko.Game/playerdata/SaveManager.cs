@@ -3,6 +3,10 @@ using System.Text.RegularExpressions;
 using Vemko.Engine.Storage;
 using Vemko.Game.App;
 
+using Vemko.Game.UI;
+
+using Vemko.Game.Services;
+
 namespace Vemko.Game.PlayerData;
 
 /// <summary>
@@ -113,14 +117,19 @@ public sealed partial class SaveManager
         }
         _writeHeldBack = false;
         string name = fileName;
+        string path = FilePathOf(name);
         try
         {
-            AtomicFile.WriteAllBytes(FilePathOf(name), EncodeFile(_localData));
+            // The generation before this one stays beside it: if the new file is ever damaged, the game falls back
+            // to it rather than to an empty save.
+            if (File.Exists(path)) File.Copy(path, PreviousPathOf(path), overwrite: true);
+            AtomicFile.WriteAllBytes(path, EncodeFile(_localData));
+            StorageHealth.Succeeded(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The previous file is untouched; the next save tries again.
-            Debug.LogError($"Save file of '{name}' could not be written: {e.Message}");
+            StorageHealth.Failed(path, e);
             return;
         }
         SetLocalLatestTime(_localData.GetLatestTime());
@@ -150,9 +159,44 @@ public sealed partial class SaveManager
             }
             _localData.Clear();
             string aside = KeepAside(path);
-            Debug.LogError($"Save file {path} could not be loaded ({problem}); kept as {aside}, starting with an empty save.");
+            if (TryLoadPrevious(path, out string previousProblem))
+            {
+                Debug.LogError($"Save file {path} could not be loaded ({problem}); kept as {aside}, the previous save was restored.");
+                StorageNotice.Tell("Text_602", aside);
+            }
+            else
+            {
+                Debug.LogError($"Save file {path} could not be loaded ({problem}) nor its previous generation ({previousProblem}); kept as {aside}, starting with an empty save.");
+                StorageNotice.Tell("Text_603", aside);
+            }
+        }
+        else if (TryLoadPrevious(path, out _))
+        {
+            // A write was cut off between keeping the previous generation and renaming the new file into place.
+            Debug.LogError($"Save file {path} was missing; its previous generation was restored.");
         }
         SaveLocalData();
+    }
+
+    public static string PreviousPathOf(string path) => path + ".previous";
+
+    /// <summary>Loads the generation kept beside <paramref name="path"/>; false (and an empty save) when it is missing or damaged.</summary>
+    private bool TryLoadPrevious(string path, out string problem)
+    {
+        string previous = PreviousPathOf(path);
+        if (!File.Exists(previous))
+        {
+            problem = "none kept";
+            return false;
+        }
+        if (TryLoadFile(previous, out problem))
+        {
+            SetLocalLatestTime(_localData.GetLatestTime());
+            return true;
+        }
+        _localData.Clear();
+        KeepAside(previous);
+        return false;
     }
 
     // Whatever goes wrong reading the file, the game must start: the file is set aside and the save starts empty.
@@ -250,11 +294,15 @@ public sealed partial class SaveManager
         }
     }
 
-    /// <summary>Deletes the file of the named save.</summary>
+    /// <summary>Deletes the file of the named save and the generation kept beside it.</summary>
     public void DeleteSave(string saveName)
     {
         string path = FilePathOf(saveName);
-        try { if (File.Exists(path)) File.Delete(path); }
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+            if (File.Exists(PreviousPathOf(path))) File.Delete(PreviousPathOf(path));
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError($"Save file of '{saveName}' could not be deleted: {e.Message}");

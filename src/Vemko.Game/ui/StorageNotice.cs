@@ -7,14 +7,36 @@ using Vemko.Game.Services;
 namespace Vemko.Game.UI;
 
 /// <summary>
-/// Tells the player once per run, in the window, that progress cannot be saved because a file in the data folder
-/// cannot be written. A failure before any screen with a popup layer exists is shown when one appears.
+/// Tells the player, in the window, what happened to their stored progress: once per run that a file of the data
+/// folder cannot be written, and any notice the save gave while loading (a damaged file set aside, the previous save
+/// restored). Notices before any screen with a popup layer exists are shown when one appears.
 /// </summary>
 public static class StorageNotice
 {
     private static string? _pending;
     private static bool _shown;
     private static GameEngine? _engine;
+    private static readonly Queue<(string Key, string Argument)> _told = new();
+
+    /// <summary>
+    /// A notice for the player (a text key with one argument), shown as soon as a screen can show it — worded in the
+    /// language chosen by then, since the save is read before the language is.
+    /// </summary>
+    public static void Tell(string key, string argument)
+    {
+        _told.Enqueue((key, argument));
+        Schedule();
+    }
+
+    private static bool _scheduled;
+
+    // On the next frame, so notices of one frame are said together.
+    private static void Schedule()
+    {
+        if (_scheduled || GameEngine.TryCurrent is not { } engine) return;
+        _scheduled = true;
+        engine.MainThread.Post(() => { _scheduled = false; TryShow(); });
+    }
 
     public static void Install(GameEngine engine)
     {
@@ -29,28 +51,42 @@ public static class StorageNotice
     {
         if (_shown) return;
         _pending = path;
-        TryShow();
+        Schedule();
     }
 
     // Shown on the frame after the screen is built, once its own set-up has bound the popup layer.
     private static void OnSceneLoaded(Scene scene)
     {
-        if (_pending != null && !_shown) _engine?.MainThread.Post(TryShow);
+        if ((_pending != null && !_shown) || _told.Count > 0) Schedule();
     }
 
+    // One message dialog at a time: everything waiting is said together.
     private static void TryShow()
     {
-        if (_pending == null || _shown) return;
-        if (!GameEngine.Current.Scenes.Loaded.Any(s => s.Root.Find(PopupManager.LayerName) != null)) return;
-        _shown = true;
-        string folder = Path.GetDirectoryName(_pending) ?? _pending;
+        if (GameEngine.TryCurrent is not { } engine || !engine.Scenes.Loaded.Any(s => s.Root.Find(PopupManager.LayerName) != null)) return;
+        // The message dialog shows one text at a time: wait for the one on screen to be answered.
+        if (PopupManager.Instance.Canvas_Popup?.Find(PopupManager.BasicName) is { ActiveSelf: true })
+        {
+            if (_told.Count > 0 || (_pending != null && !_shown)) Schedule();
+            return;
+        }
+        var lines = _told.Select(t => string.Format(CultureInfo.InvariantCulture, LocalizationManager.Get(t.Key), t.Argument)).ToList();
+        _told.Clear();
+        if (_pending != null && !_shown)
+        {
+            _shown = true;
+            string folder = Path.GetDirectoryName(_pending) ?? _pending;
+            lines.Add(string.Format(CultureInfo.InvariantCulture, LocalizationManager.Get("Text_600"), folder));
+        }
         _pending = null;
-        PopupManager.Instance.Popup_Basic(string.Format(CultureInfo.InvariantCulture, LocalizationManager.Get("Text_600"), folder), Enums.BtnType.one, true, null);
+        if (lines.Count == 0) return;
+        PopupManager.Instance.Popup_Basic(string.Join("\n\n", lines), Enums.BtnType.one, true, null);
     }
 
     internal static void ResetForTests()
     {
         _pending = null;
-        _shown = false;
+        _shown = _scheduled = false;
+        _told.Clear();
     }
 }

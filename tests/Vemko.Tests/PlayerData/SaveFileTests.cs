@@ -136,6 +136,28 @@ public sealed class SaveFileTests : PlayerDataFixture
     private static string EncryptedBytes(params byte[][] parts) => Convert.ToBase64String(Prefs.Encrypt(parts.SelectMany(p => p).ToArray()));
 
     [Theory]
+    [InlineData(false)] // the save is damaged: the previous generation is restored, and the player is told
+    [InlineData(true)]  // the save is missing (a write cut off before its rename): restored quietly
+    public void The_previous_generation_stands_in_for_a_save_that_cannot_be_read(bool missing)
+    {
+        LoadAndInit();
+        PlayALittle();                                  // gold 290 on disk
+        SaveLoadManager.Gold_Save(10, Enums.GoldType.free, "", "stage", "4"); // 300 now, 290 kept as the previous one
+        if (missing) File.Delete(SaveFilePath);
+        else File.WriteAllBytes(SaveFilePath, [1, 2, 3]);
+
+        StartProcess();
+        Vemko.Game.UI.StorageNotice.ResetForTests();
+        LoadAndInit();
+
+        Assert.Equal(290, DataManager.GetGold());
+        Assert.Equal(3, DataManager.GetStarScore(1));
+        Assert.True(File.Exists(SaveFilePath));          // written back as the current save
+        Assert.Equal(missing ? 0 : 1, Directory.GetFiles(DataDir, Path.GetFileName(SaveFilePath) + ".damaged-*").Length);
+        Assert.Equal(!missing, Errors.Any(e => e.Contains("previous save was restored")));
+    }
+
+    [Theory]
     [MemberData(nameof(Damages))]
     public void A_damaged_file_is_kept_aside_and_the_game_starts_fresh(string damage)
     {
@@ -155,6 +177,7 @@ public sealed class SaveFileTests : PlayerDataFixture
             _ => good[..^1].Concat(new byte[] { 0x42 }).ToArray(),
         };
         File.WriteAllBytes(SaveFilePath, bad);
+        File.Delete(SaveManager.PreviousPathOf(SaveFilePath)); // no earlier generation to fall back to
 
         StartProcess();
         LoadAndInit();

@@ -24,3 +24,21 @@ public sealed class StorageNoticeTests : PopupSceneFixture
         StorageHealth.Succeeded("/data/vemko/save.dat");
     }
 }
+
+[Collection(ProcessStateCollection.Name)]
+public sealed class SaveNoticeTests : PopupSceneFixture
+{
+    public SaveNoticeTests() { StorageNotice.ResetForTests(); }
+
+    [Fact]
+    public void What_the_save_said_while_loading_is_told_in_the_players_language_once_a_screen_can_show_it()
+    {
+        StorageNotice.Tell("Text_602", "/data/vemko/save.damaged-1");
+        StorageNotice.Tell("Text_603", "/data/vemko/save.previous.damaged-1");
+        Host.Step();
+        var text = Screen<PopupBasic>("Popup_Basic").mTextMes.Content;
+        Assert.Contains("previous save was restored", text);
+        Assert.Contains("/data/vemko/save.damaged-1", text);
+        Assert.Contains("starts anew", text);
+    }
+}
