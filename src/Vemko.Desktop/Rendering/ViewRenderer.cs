@@ -27,8 +27,12 @@ internal sealed class ViewRenderer : IDisposable
     private PartPose[] _poses = new PartPose[64];
     private readonly Dictionary<string, TextStyle> _fitted = new(StringComparer.Ordinal);
 
-    /// <summary>Window pixels per canvas unit.</summary>
+    /// <summary>Window units per canvas unit (what drawing and the mouse use).</summary>
     public float Scale { get; private set; } = 1f;
+    /// <summary>Framebuffer pixels per window unit: above 1 on high-density screens, where art and text are painted finer.</summary>
+    public float PixelDensity { get; private set; } = 1f;
+    /// <summary>Framebuffer pixels per canvas unit: the density textures are painted at.</summary>
+    private float RasterScale => Scale * PixelDensity;
     public Vector2 Offset { get; private set; }
     public Vector2 ShakeOffset { get; set; }
 
@@ -38,8 +42,9 @@ internal sealed class ViewRenderer : IDisposable
         _text = new TextRasterizer(contentFolder);
     }
 
-    public void UpdateLayout(int windowWidth, int windowHeight)
+    public void UpdateLayout(int windowWidth, int windowHeight, float pixelDensity = 1f)
     {
+        PixelDensity = pixelDensity;
         Scale = MathF.Min(windowWidth / GameEngine.CanvasWidth, windowHeight / GameEngine.CanvasHeight);
         Offset = new Vector2((windowWidth - GameEngine.CanvasWidth * Scale) / 2, (windowHeight - GameEngine.CanvasHeight * Scale) / 2);
     }
@@ -48,7 +53,7 @@ internal sealed class ViewRenderer : IDisposable
     public Vector2 WindowToCanvas(Vector2 px) =>
         new((px.X - Offset.X) / Scale - GameEngine.CanvasWidth / 2, GameEngine.CanvasHeight / 2 - (px.Y - Offset.Y) / Scale);
 
-    private Vector2 CanvasToWindow(Vector2 c) =>
+    internal Vector2 CanvasToWindow(Vector2 c) =>
         new(Offset.X + ShakeOffset.X + (c.X + GameEngine.CanvasWidth / 2) * Scale, Offset.Y + ShakeOffset.Y + (GameEngine.CanvasHeight / 2 - c.Y) * Scale);
 
     private readonly struct Xf
@@ -68,13 +73,13 @@ internal sealed class ViewRenderer : IDisposable
     /// </summary>
     public void PaintAhead(IEnumerable<string> sprites, IEnumerable<(string Rig, string Skin)> skins)
     {
-        float ppu = Bucket(Scale);
+        float ppu = Bucket(RasterScale);
         var work = new List<(string Key, Func<Vemko.Render.RgbaImage> Paint)>();
         foreach (var path in sprites)
         {
             float p = ppu;
             if (SpriteCatalog.TryGet(path, out var info) && path.Contains("/pattern_", StringComparison.Ordinal))
-                p = Bucket(Scale * 1440f / MathF.Max(1, info.Width));
+                p = Bucket(RasterScale * 1440f / MathF.Max(1, info.Width));
             string key = SpriteKey(path, p);
             work.Add((key, () => ArtPainter.PaintSprite(path, p)));
         }
@@ -243,7 +248,7 @@ internal sealed class ViewRenderer : IDisposable
         if (!SpriteCatalog.TryGet(img.Sprite, out var info)) info = new SpriteInfo(img.Sprite, size.X, size.Y);
         if (size.X <= 0 || size.Y <= 0) size = new Vector2(info.Width, info.Height);
         var (pos, scale, rot) = Decompose(xf.M);
-        float ppu = Bucket(Scale * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * (info.SliceLeft > 0 ? 1f : MathF.Max(size.X / MathF.Max(1, info.Width), size.Y / MathF.Max(1, info.Height))));
+        float ppu = Bucket(RasterScale * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * (info.SliceLeft > 0 ? 1f : MathF.Max(size.X / MathF.Max(1, info.Width), size.Y / MathF.Max(1, info.Height))));
         var tex = _sprites.Get(SpriteKey(img.Sprite, ppu), () => ArtPainter.PaintSprite(img.Sprite, ppu));
         if (tex.Width == 0) return;
         var tint = Tint(img.Color, xf.Alpha);
@@ -280,7 +285,7 @@ internal sealed class ViewRenderer : IDisposable
     {
         if (t.Content.Length == 0) return;
         var (pos, scale, rot) = Decompose(xf.M);
-        float pxPerUnit = Scale * MathF.Abs(scale.Y);
+        float pxPerUnit = RasterScale * MathF.Abs(scale.Y);
         if (pxPerUnit <= 0.01f) return;
         var size = v.RectSize;
         float maxWidth = t.Wrap && size.X > 0 ? size.X * pxPerUnit : 0;
@@ -322,7 +327,7 @@ internal sealed class ViewRenderer : IDisposable
         float time = entry == null ? 0 : entry.LocalTime;
         rig.Evaluate(sk.Skin, anim, time, sk.Seed, _poses.AsSpan(0, n));
         var (_, scale, _) = Decompose(xf.M);
-        float ppu = Bucket(Scale * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
+        float ppu = Bucket(RasterScale * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
         for (int i = 0; i < n; i++)
         {
             ref readonly var pose = ref _poses[i];
@@ -355,7 +360,7 @@ internal sealed class ViewRenderer : IDisposable
         var alive = ps.Alive;
         if (alive.Length == 0) return;
         var (_, scale, _) = Decompose(xf.M);
-        float ppu = Bucket(Scale * MathF.Abs(scale.Y));
+        float ppu = Bucket(RasterScale * MathF.Abs(scale.Y));
         string sprite = ps.Settings.Sprite;
         var tex = _sprites.Get(SpriteKey(sprite, ppu), () => ArtPainter.PaintSprite(sprite, ppu));
         if (tex.Width == 0) return;
