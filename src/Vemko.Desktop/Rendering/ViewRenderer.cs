@@ -269,9 +269,17 @@ internal sealed class ViewRenderer : IDisposable
                 Left = (int)(info.SliceLeft * k), Top = (int)(info.SliceTop * k), Right = (int)(info.SliceRight * k), Bottom = (int)(info.SliceBottom * k),
                 Layout = NPatchLayout.NinePatch,
             };
-            var dest = new Rectangle(wpos.X, wpos.Y, size.X * asx * fill, size.Y * sy);
-            var origin = new Vector2(-min.X * asx, (size.Y + min.Y) * sy);
-            Raylib.DrawTextureNPatch(tex.Texture, npatch, dest, origin, rotDeg, tint);
+            // raylib draws the borders at their texture size; the texture is painted at the framebuffer's density
+            // (and a rounded bucket), so draw in a frame scaled to texture pixels for the borders to keep their size.
+            float rx = k / MathF.Max(1e-4f, asx), ry = k / MathF.Max(1e-4f, MathF.Abs(sy));
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(wpos.X, wpos.Y, 0);
+            Rlgl.Rotatef(rotDeg, 0, 0, 1);
+            Rlgl.Scalef(1 / rx, 1 / ry, 1);
+            var dest = new Rectangle(0, 0, size.X * asx * fill * rx, size.Y * sy * ry);
+            var origin = new Vector2(-min.X * asx * rx, (size.Y + min.Y) * sy * ry);
+            Raylib.DrawTextureNPatch(tex.Texture, npatch, dest, origin, 0, tint);
+            Rlgl.PopMatrix();
             return;
         }
         var src = new Rectangle(0, 0, tex.Width * fill, tex.Height);
