@@ -35,7 +35,7 @@ internal sealed class DesktopWindow
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden until placed, so the window does not jump from the default place to the remembered one.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow |
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow | HighDensityFlag |
                               (options.Deterministic ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(width, height, Title);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
@@ -48,10 +48,35 @@ internal sealed class DesktopWindow
             if (fitted.Width != width || fitted.Height != height) Raylib.SetWindowSize(fitted.Width, fitted.Height);
             Raylib.SetWindowPosition(fitted.X, fitted.Y);
         }
+        else if (!options.WindowSizeGiven) GrowToContentScale(width, height);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         window.Track();
         if (saved is { Fullscreen: true }) window.ToggleFullscreen();
         return window;
+    }
+
+    /// <summary>
+    /// The window's units. On macOS they are points and the framebuffer has the screen's pixels (raylib's high-density
+    /// flag). On Windows and X11 they are pixels: raylib's flag there scales drawing by a factor it fixes at start and
+    /// loses track of once the window is resized (the canvas overflowed the window), so the window is simply drawn
+    /// pixel for pixel, which is as sharp as the screen is.
+    /// </summary>
+    private static ConfigFlags HighDensityFlag => OperatingSystem.IsMacOS() ? ConfigFlags.HighDpiWindow : 0;
+
+    /// <summary>A first start on a high-density Windows or X11 screen: the default size, in pixels, grows by the screen's scale.</summary>
+    private static void GrowToContentScale(int width, int height)
+    {
+        if (OperatingSystem.IsMacOS()) return;
+        float scale = Raylib.GetWindowScaleDPI().X;
+        if (!float.IsFinite(scale) || scale < 1.1f) return;
+        int m = Raylib.GetCurrentMonitor();
+        var at = Raylib.GetMonitorPosition(m);
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+        float fit = MathF.Min(scale, MathF.Min(mw * 0.9f / width, mh * 0.9f / height));
+        if (fit <= 1f) return;
+        int w = (int)(width * fit), h = (int)(height * fit);
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition((int)at.X + (mw - w) / 2, (int)at.Y + (mh - h) / 2);
     }
 
     private static List<ScreenRect> Monitors()
@@ -90,7 +115,7 @@ internal sealed class DesktopWindow
             Console.Error.WriteLine("vemko: window state: " + problem);
     }
 
-    /// <summary>Framebuffer pixels per window unit: 2 on a doubled high-density screen, 1 elsewhere.</summary>
+    /// <summary>Framebuffer pixels per window unit: 2 on a Retina screen, 1 elsewhere (see <see cref="HighDensityFlag"/>).</summary>
     public static float PixelDensity()
     {
         int w = Raylib.GetScreenWidth(), rw = Raylib.GetRenderWidth();
