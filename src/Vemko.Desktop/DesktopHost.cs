@@ -219,11 +219,14 @@ internal static class DesktopHost
         }
     }
 
-    private static void SaveScreenshot(string path)
+    private static unsafe void SaveScreenshot(string path)
     {
         // The batch holds the frame's last draws until flushed; without this they are missing from the picture.
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        // The framebuffer as it is: raylib's own screen capture sizes it by the desktop's scale setting, which on
+        // Windows and X11 (drawn pixel for pixel here) reads past the picture.
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        var image = new Image { Data = Rlgl.ReadScreenPixels(w, h), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         string? dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         bool ok = Raylib.ExportImage(image, path);
