@@ -15,6 +15,7 @@ public static class SpriteCatalog
         "sound_on", "sound_off", "vibration_on", "vibration_off", "play", "next", "ad", "lock", "check",
         "timer", "moves", "gift", "share", "review", "language", "account", "info", "more", "mail",
         "achievement", "home", "plus", "bird", "branch", "background", "giveup", "stage", "reward", "hidden",
+        "community",
     ];
 
     /// <summary>Country codes with a drawn flag; any other code should fall back to "none".</summary>
@@ -80,6 +81,10 @@ public static class SpriteCatalog
         Add("Image/UI/switch_off", 150, 76);
         Add("Image/UI/checkbox_on", 64, 64);
         Add("Image/UI/checkbox_off", 64, 64);
+        Add("Image/UI/stage_btn", 132, 140);
+        Add("Image/UI/stage_btn_new", 132, 140);
+        Add("Image/UI/stage_lock", 132, 140);
+        for (int s = 0; s <= 3; s++) Add($"Image/UI/stars_{s}", 110, 36);
 
         // ── Gold, stars, gauge, rewards ────────────────────────────────────────────
         Add("Image/UI/coin", 72, 72);

@@ -15,7 +15,7 @@ internal static class DesktopHost
 {
     private const float FixedFrameTime = 1f / 60f;
 
-    public static int Run(Options options)
+    public static int Run(Options options, Func<GameEngine, Vemko.Game.Services.GameServices> services)
     {
         if (options.DataDir != null) UserDataFolder.Override(Path.GetFullPath(options.DataDir));
         ScriptRunner? script = null;
@@ -28,7 +28,7 @@ internal static class DesktopHost
         var window = DesktopWindow.Open(options);
         try
         {
-            return RunWindow(options, script, window);
+            return RunWindow(options, script, window, services);
         }
         finally
         {
@@ -42,7 +42,7 @@ internal static class DesktopHost
     /// The game inside an open window. The renderer and the audio are disposed once each, here, in reverse order of
     /// creation and while the window (and with it the GL context the textures live in) still exists.
     /// </summary>
-    private static int RunWindow(Options options, ScriptRunner? script, DesktopWindow window)
+    private static int RunWindow(Options options, ScriptRunner? script, DesktopWindow window, Func<GameEngine, Vemko.Game.Services.GameServices> services)
     {
         string content = Path.Combine(AppContext.BaseDirectory, "content");
         var device = new DesktopDevice();
@@ -50,7 +50,7 @@ internal static class DesktopHost
         var prefs = new FilePreferenceStore(Path.Combine(UserDataFolder.Path, "preferences.json"));
         var engine = new GameEngine(device, audio, prefs, options.Seed).MakeCurrent();
         engine.Assets.ContentFolder = content;
-        GameBootstrap.Install(engine);
+        GameBootstrap.Install(engine, services(engine));
 
         using var renderer = new ViewRenderer(engine, content);
         renderer.UpdateLayout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), DesktopWindow.PixelDensity());
@@ -63,7 +63,7 @@ internal static class DesktopHost
 
         engine.Preferences.Save();
         engine.Reset();
-        return exitCode;
+        return exitCode != 0 ? exitCode : Vemko.Game.PlayerData.StartupData.ExitStatus;
     }
 
     /// <summary>One pass per window frame: input, the script's next step, the engine's frame, the shake, the picture.</summary>

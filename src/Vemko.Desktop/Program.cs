@@ -1,5 +1,8 @@
 using Vemko.Desktop;
 using Vemko.Desktop.Automation;
+using Vemko.Desktop.Platform;
+using Vemko.Engine;
+using Vemko.Game.Services;
 
 var options = Options.Parse(args, out var error);
 if (error != null || options.Help || options.Version) Vemko.Desktop.Platform.WindowsConsole.AttachToParent();
@@ -26,4 +29,11 @@ if (Vemko.Engine.Storage.UserDataFolder.Check() is { } folderError)
     Console.Error.WriteLine("vemko: " + folderError);
     return 2;
 }
-return DesktopHost.Run(options);
+return DesktopHost.Run(options, DesktopServices);
+
+// The desktop's platform services. Those not named here (analytics, attribution, login, consent, rankings,
+// achievements, ads, cross-promotion) are their do-nothing objects until their implementations exist.
+static GameServices DesktopServices(GameEngine engine) => new()
+{
+    Pages = new DesktopPages(engine.Device),
+};

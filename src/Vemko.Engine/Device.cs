@@ -10,7 +10,8 @@ public interface IDevice
     string NetworkCountryCode { get; }
     string AppId { get; }
     string AppVersion { get; }
-    void OpenUrl(string url);
+    /// <summary>Opens a web page in the device's browser; false when it could not be handed to one.</summary>
+    bool OpenUrl(string url);
     void ShareText(string subject, string text);
     void Quit();
     void Vibrate(long milliseconds);
@@ -34,7 +35,14 @@ public sealed class RecordingDevice : IDevice
     public List<(string Subject, string Text)> Shared { get; } = new();
     public List<long> Vibrations { get; } = new();
     public bool QuitRequested { get; private set; }
-    public void OpenUrl(string url) => OpenedUrls.Add(url);
+    /// <summary>A device with no browser: every page fails to open.</summary>
+    public bool NoBrowser { get; set; }
+    public bool OpenUrl(string url)
+    {
+        if (NoBrowser) return false;
+        OpenedUrls.Add(url);
+        return true;
+    }
     public void ShareText(string subject, string text) => Shared.Add((subject, text));
     public void Quit() => QuitRequested = true;
     public void Vibrate(long milliseconds) => Vibrations.Add(milliseconds);

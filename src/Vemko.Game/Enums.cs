@@ -35,8 +35,18 @@ public static class Enums
     public enum InfiniteResultType { nextRound = 0, GameOver = 1 }
 
     public enum AniCheckType { Move = 0, All = 1 }
-    public enum ResourceCat { revert = 0, additional_cup = 1 }
+    public enum ResourceCat { revert = 0, additional_cup = 1, bird = 2, branch = 3, background = 4 }
     public enum pwinType { WIN = 0, LOSE = 1, REPLAY = 2, DRAW = 3, TIMEOUT = 4, EXIT = 5 }
+
+    /// <summary>The login's state; <c>DataCheck</c> is never set.</summary>
+    public enum LoginStatus { Cancle = 0, DataCheck = 1, Connecting = 2, Disconnect = 3, Connect = 4 }
+
+    /// <summary>The outcome of a login.</summary>
+    public enum Result
+    {
+        SocialLoginFail = -1001, GameCenterFail = -1002, FirebaseFail = -1003, QuillonServerFail = -1004, TimeOut = -1005,
+        Cancle = -1006, Ben = -1007, Withdrawal = -1008, Success = 1,
+    }
 
     public enum RewardAdType
     {

@@ -233,19 +233,19 @@ internal static class Sheets
     }
 
     public static SKBitmap Ui() =>
-        Grid(SpriteCatalog.Paths.Where(p => p.StartsWith("Image/UI/") || p.StartsWith("Image/Sprite/")), 1f, 6, 260, 260, SKColors.White);
+        Grid(SpriteCatalog.Paths.Where(p => p.StartsWith("Image/UI/", StringComparison.Ordinal) || p.StartsWith("Image/Sprite/", StringComparison.Ordinal)), 1f, 6, 260, 260, SKColors.White);
 
     public static SKBitmap Icons() =>
-        Grid(SpriteCatalog.Paths.Where(p => p.StartsWith("Image/Icon/")), 1f, 10, 130, 150, SKColors.White);
+        Grid(SpriteCatalog.Paths.Where(p => p.StartsWith("Image/Icon/", StringComparison.Ordinal)), 1f, 10, 130, 150, SKColors.White);
 
     public static SKBitmap Flags() =>
-        Grid(SpriteCatalog.Paths.Where(p => p.StartsWith("Image/Flag/")), 1.2f, 10, 130, 110, SKColors.White, checker: false);
+        Grid(SpriteCatalog.Paths.Where(p => p.StartsWith("Image/Flag/", StringComparison.Ordinal)), 1.2f, 10, 130, 110, SKColors.White, checker: false);
 
     public static SKBitmap Particles() =>
-        Grid(SpriteCatalog.Paths.Where(p => p.StartsWith("Image/Particle/")), 1f, 6, 170, 180, new SKColor(0x40, 0x50, 0x80), checker: false);
+        Grid(SpriteCatalog.Paths.Where(p => p.StartsWith("Image/Particle/", StringComparison.Ordinal)), 1f, 6, 170, 180, new SKColor(0x40, 0x50, 0x80), checker: false);
 
     public static SKBitmap Costumes() =>
-        Grid(SpriteCatalog.Paths.Where(p => p.StartsWith("Image/Costume/")), 1f, 12, 180, 240, SKColors.White);
+        Grid(SpriteCatalog.Paths.Where(p => p.StartsWith("Image/Costume/", StringComparison.Ordinal)), 1f, 12, 180, 240, SKColors.White);
 
     public static SKBitmap Logo() => Sheet(1400, 760, new SKColor(0x9F, 0xD8, 0xFF), c =>
     {

@@ -23,18 +23,12 @@ public class PlaySceneBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        UserDataFolder.Override(Path.Combine(Path.GetTempPath(), "vemko-bench-" + Environment.ProcessId));
-        var store = new MemoryPreferenceStore();
-        DataManager.ResetForTests(store);
-        _host = new HeadlessHost(1f / 60f, seed: 3, preferences: store);
-        GameBootstrap.Install(_host.Engine);
-        SaveLoadManager.LoadLocalData();
-        SaveLoadManager.DataInit();
-        for (int n = 1; n <= 3; n++)
-            DataManager.SetStageData(n, new StageData { stageNumber = n, floor = 5, emptyBoard = 2, colorAlphabet = Letters });
-        DataManager.mStageNumber = 3;
-        _host.Engine.Scenes.LoadNow(MySceneManager.GameScene);
-        _host.Step(600); // past start-up and the first idle actions
+        _host = BenchScene.Start(() =>
+        {
+            for (int n = 1; n <= 3; n++)
+                DataManager.SetStageData(n, new StageData { stageNumber = n, floor = 5, emptyBoard = 2, colorAlphabet = Letters });
+            DataManager.mStageNumber = 3;
+        }, 600); // past start-up and the first idle actions
         _m = InGameManager.Find()!;
     }
 

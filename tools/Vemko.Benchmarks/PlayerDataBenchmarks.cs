@@ -2,6 +2,7 @@ using System.Text;
 using BenchmarkDotNet.Attributes;
 using Vemko.Engine.Storage;
 using Vemko.Game;
+using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
 
@@ -19,8 +20,8 @@ public class PlayerDataBenchmarks
     {
         _dir = Path.Combine(Path.GetTempPath(), "vemko-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dir);
+        ProcessState.ResetAll(new FilePreferenceStore(Path.Combine(_dir, "preferences.json")));
         UserDataFolder.Override(_dir);
-        DataManager.ResetForTests(new FilePreferenceStore(Path.Combine(_dir, "preferences.json")));
 
         var table = new StringBuilder("stage,hidden,empty,floor,colors,move,time\n");
         for (int n = 1; n <= Stages; n++) table.Append(n).Append(",0,2,4,abcdbacdcdabdcba,30,60\n");
@@ -40,8 +41,7 @@ public class PlayerDataBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        DataManager.ResetForTests();
-        UserDataFolder.Override(null);
+        ProcessState.ResetAll();
         Directory.Delete(_dir, recursive: true);
     }
 

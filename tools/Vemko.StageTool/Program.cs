@@ -169,7 +169,7 @@ public static class Program
             string[] list = args.ToArray();
             for (int i = 0; i < list.Length; i += 2)
             {
-                if (!list[i].StartsWith("--") || i + 1 >= list.Length) return null;
+                if (!list[i].StartsWith("--", StringComparison.Ordinal) || i + 1 >= list.Length) return null;
                 options.mValues[list[i][2..]] = list[i + 1];
             }
             return options;

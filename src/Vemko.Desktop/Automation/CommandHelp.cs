@@ -12,6 +12,8 @@ internal static class CommandHelp
         ("tapview PATH", "tap the centre of the active view at PATH, e.g. GameScene/Canvas_UI/Top/btn_menu"),
         ("key escape|enter|backspace|f11|m", "press a key (escape is the back key, f11 fullscreen, m sound off/on)"),
         ("type TEXT", "type text into the focused field"),
+        ("wheel X Y NOTCHES", "turn the mouse wheel at a canvas point (negative: toward the player)"),
+        ("drag X0 Y0 X1 Y1 FRAMES", "press at the first point, move evenly to the second over FRAMES frames, release"),
         ("screenshot FILE", "save the next drawn frame as a PNG"),
         ("stay", "keep the window open after the last line (otherwise the run ends there)"),
         ("quit", "end the run now"),
@@ -32,6 +34,10 @@ internal static class CommandHelp
         ["back"] = "back: close the top popup as the back key would",
         ["stageclear"] = "stageclear STAGE UNDOS: run the stage-clear step for a stage cleared with UNDOS undos",
         ["gold"] = "gold N: credit N free gold",
+        ["open"] = "open NAME: open a screen by name (menu, language, stage, shop, shop_board, shop_background, timegold)",
+        ["progress"] = "progress N: open stages 1 to N, with stars on those before N",
+        ["ready"] = "ready: make the free costume draw and the timed gold box ready now",
+        ["shopwear"] = "shopwear: in the open shop, wear the costume just drawn",
     };
 
     public static string Text(IEnumerable<string> registered)

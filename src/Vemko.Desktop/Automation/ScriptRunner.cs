@@ -9,7 +9,8 @@ namespace Vemko.Desktop.Automation;
 /// Drives the running game from a text file, one command a line (blank lines are skipped; <c>#</c> at the start of a
 /// line or after a space starts a comment):
 /// <c>wait SECONDS</c>, <c>frames N</c>, <c>tap X Y</c> (canvas units, centre origin, y up), <c>tapview PATH</c>,
-/// <c>key escape|enter|backspace|f11|m</c>, <c>type TEXT</c>, <c>screenshot FILE</c>, <c>quit</c>, and commands the game
+/// <c>key escape|enter|backspace|f11|m</c>, <c>type TEXT</c>, <c>wheel X Y NOTCHES</c>, <c>drag X0 Y0 X1 Y1 FRAMES</c> (press,
+/// move evenly over the frames, release), <c>screenshot FILE</c>, <c>quit</c>, and commands the game
 /// registers (<see cref="Commands"/>). A line that cannot run is an error: the runner reports it and stops the program
 /// with a non-zero exit code. After the last line the program quits, unless the script said <c>stay</c>.
 /// </summary>
@@ -21,8 +22,10 @@ internal sealed class ScriptRunner
     private double _waitUntil = -1;
     private int _framesLeft;
     private bool _stay;
+    /// <summary>Pointer events still to come, one per frame (a drag in progress).</summary>
+    private readonly Queue<Action<GameEngine>> _pointerSteps = new();
 
-    public bool Finished => _pc >= _lines.Count && _waitUntil < 0 && _framesLeft <= 0;
+    public bool Finished => _pc >= _lines.Count && _waitUntil < 0 && _framesLeft <= 0 && _pointerSteps.Count == 0;
     public string? Error { get; private set; }
     public bool QuitRequested { get; private set; }
     /// <summary>Game-specific commands: name → action taking the rest of the line; returns an error text or null.</summary>
@@ -45,6 +48,7 @@ internal sealed class ScriptRunner
     public void Step(GameEngine engine)
     {
         if (Error != null || QuitRequested) return;
+        if (_pointerSteps.Count > 0) { _pointerSteps.Dequeue()(engine); return; }
         if (_framesLeft > 0) { _framesLeft--; return; }
         if (_waitUntil >= 0)
         {
@@ -56,7 +60,7 @@ internal sealed class ScriptRunner
             var (line, text) = _lines[_pc++];
             string? err = Run(engine, text);
             if (err != null) { Error = $"{_name}:{line}: {err} (in \"{text}\")"; return; }
-            if (_waitUntil >= 0 || _framesLeft > 0) return;
+            if (_waitUntil >= 0 || _framesLeft > 0 || _pointerSteps.Count > 0) return;
         }
         if (_pc >= _lines.Count && !_stay && Error == null) QuitRequested = true;
     }
@@ -92,6 +96,34 @@ internal sealed class ScriptRunner
                     return "tap needs two canvas coordinates";
                 engine.Input.Tap(new Vector2(x, y));
                 _framesLeft = 1;
+                return null;
+            }
+            case "wheel":
+            {
+                var parts = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length != 3 || !float.TryParse(parts[0], NumberStyles.Float, inv, out float x) || !float.TryParse(parts[1], NumberStyles.Float, inv, out float y)
+                    || !float.TryParse(parts[2], NumberStyles.Float, inv, out float notches))
+                    return "wheel needs two canvas coordinates and a number of notches";
+                engine.Input.Wheel(new Vector2(x, y), notches);
+                _framesLeft = 1;
+                return null;
+            }
+            case "drag":
+            {
+                var parts = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                var v = new float[5];
+                if (parts.Length != 5 || parts.Where((p, i) => !float.TryParse(p, NumberStyles.Float, inv, out v[i])).Any() || v[4] < 1)
+                    return "drag needs start and end canvas coordinates and a number of frames";
+                var from = new Vector2(v[0], v[1]);
+                var to = new Vector2(v[2], v[3]);
+                int frames = (int)v[4];
+                engine.Input.PointerDown(from);
+                for (int i = 1; i <= frames; i++)
+                {
+                    var at = Vector2.Lerp(from, to, i / (float)frames);
+                    _pointerSteps.Enqueue(e => e.Input.PointerMove(at));
+                }
+                _pointerSteps.Enqueue(e => e.Input.PointerUp(to));
                 return null;
             }
             case "tapview":

@@ -36,20 +36,24 @@ internal sealed class DesktopDevice : IDevice
         return CultureInfo.CurrentUICulture.Name is { Length: > 0 } n ? n : "en-US";
     }
 
-    public void OpenUrl(string url)
+    public bool OpenUrl(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
         {
             EngineLog.Error("Refused to open a non-web address.");
-            return;
+            return false;
         }
         try
         {
             var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             psi.ArgumentList.Add(uri.AbsoluteUri);
-            Process.Start(psi);
+            return Process.Start(psi) != null;
         }
-        catch (Exception e) { EngineLog.Error("Could not open the browser: " + e.Message); }
+        catch (Exception e)
+        {
+            EngineLog.Error("Could not open the browser: " + e.Message);
+            return false;
+        }
     }
 
     public void ShareText(string subject, string text)

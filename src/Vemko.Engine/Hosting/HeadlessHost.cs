@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Vemko.Engine.Audio;
 using Vemko.Engine.Input;
 using Vemko.Engine.Storage;
@@ -38,8 +39,20 @@ public sealed class HeadlessHost : IDisposable
         Step(Math.Max(0, frames));
     }
 
-    /// <summary>Steps until the condition holds; returns false if it never did within <paramref name="maxFrames"/>.</summary>
-    public bool StepUntil(Func<bool> condition, int maxFrames = 6000)
+    /// <summary>
+    /// Steps until the condition holds. A condition that never comes within <paramref name="maxFrames"/> is a failure
+    /// of the run: throws <see cref="TimeoutException"/> naming the condition (a test fails there, not later).
+    /// </summary>
+    public void StepUntil(Func<bool> condition, int maxFrames = 6000,
+        [CallerArgumentExpression(nameof(condition))] string? what = null)
+    {
+        if (!TryStepUntil(condition, maxFrames))
+            throw new TimeoutException(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"'{what}' did not hold within {maxFrames} frames ({maxFrames * FrameTime:0.###} s)."));
+    }
+
+    /// <summary>Steps until the condition holds; false if it never did within <paramref name="maxFrames"/> (for callers that expect that).</summary>
+    public bool TryStepUntil(Func<bool> condition, int maxFrames = 6000)
     {
         for (int i = 0; i < maxFrames; i++)
         {

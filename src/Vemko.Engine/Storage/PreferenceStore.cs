@@ -159,9 +159,9 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 {
     private readonly Dictionary<string, object> _v = new(StringComparer.Ordinal);
     public bool HasKey(string key) => _v.ContainsKey(key);
-    public string GetString(string key, string d = "") => _v.TryGetValue(key, out var o) && o is string s ? s : d;
-    public int GetInt(string key, int d = 0) => _v.TryGetValue(key, out var o) && o is int i ? i : d;
-    public float GetFloat(string key, float d = 0f) => _v.TryGetValue(key, out var o) && o is float f ? f : d;
+    public string GetString(string key, string defaultValue = "") => _v.TryGetValue(key, out var o) && o is string s ? s : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) => _v.TryGetValue(key, out var o) && o is int i ? i : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => _v.TryGetValue(key, out var o) && o is float f ? f : defaultValue;
     public void SetString(string key, string value) => _v[key] = value ?? "";
     public void SetInt(string key, int value) => _v[key] = value;
     public void SetFloat(string key, float value) => _v[key] = value;

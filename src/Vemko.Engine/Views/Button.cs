@@ -17,6 +17,8 @@ public sealed class Button : Component
     /// <summary>Static hook every click passes through first (button sounds).</summary>
     public static event Action<Button>? AnyClicked;
 
+    internal static void ClearClickHooks() => AnyClicked = null;
+
     /// <summary>Runs the click actions, as a tap does.</summary>
     public void Click()
     {

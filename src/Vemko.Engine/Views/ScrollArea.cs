@@ -15,6 +15,15 @@ public sealed class ScrollArea : Component
     public float WheelStep { get; set; } = 120f;
     public float DecelerationRate { get; set; } = 0.135f;
     public event Action<Vector2>? Scrolled;
+    /// <summary>
+    /// The raw pointer as the area hears it: a press inside it, each drag movement (canvas units, y up), the release, a
+    /// wheel turn (notches). Raised whether or not the area has content of its own to move, so a screen can scroll its
+    /// own way (the stage list re-labels a few rows instead of moving a long list).
+    /// </summary>
+    public event Action? PointerPressed;
+    public event Action<Vector2>? Dragged;
+    public event Action? PointerReleased;
+    public event Action<float>? WheelTurned;
 
     private bool _dragging;
     private Vector2 _lastPointer;
@@ -51,22 +60,32 @@ public sealed class ScrollArea : Component
         }
     }
 
-    internal void PointerDown(Vector2 canvas) { _dragging = true; _lastPointer = canvas; _velocity = Vector2.Zero; }
+    internal void PointerDown(Vector2 canvas)
+    {
+        _dragging = true; _lastPointer = canvas; _velocity = Vector2.Zero;
+        PointerPressed?.Invoke();
+    }
 
     internal void PointerDrag(Vector2 canvas, float dt)
     {
         if (!_dragging) return;
         var delta = canvas - _lastPointer;
         _lastPointer = canvas;
+        Dragged?.Invoke(delta);
         var move = new Vector2(Horizontal ? -delta.X : 0, Vertical ? delta.Y : 0);
         Offset += move;
         if (dt > 0) _velocity = Vector2.Lerp(_velocity, move / dt, 0.5f);
     }
 
-    internal void PointerUp() => _dragging = false;
+    internal void PointerUp()
+    {
+        _dragging = false;
+        PointerReleased?.Invoke();
+    }
 
     internal void Wheel(float notches)
     {
+        WheelTurned?.Invoke(notches);
         _velocity = Vector2.Zero;
         Offset += new Vector2(Horizontal && !Vertical ? -notches * WheelStep : 0, Vertical ? -notches * WheelStep : 0);
     }

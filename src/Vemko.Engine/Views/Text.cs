@@ -22,7 +22,7 @@ public sealed class Text : Component
     /// <summary>Shrink to fit the view's rectangle when the text would overflow.</summary>
     public bool BestFit { get; set; } = true;
     public float OutlineWidth { get; set; }
-    public uint OutlineColor { get; set; } = 0x00000000;
+    public uint OutlineColor { get; set; }
     public float ShadowOffset { get; set; }
     public uint ShadowColor { get; set; } = 0x00000060;
     /// <summary>Marks labels that take the current language's font whenever they are shown.</summary>

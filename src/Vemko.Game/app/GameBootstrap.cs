@@ -8,14 +8,22 @@ using Vemko.Game.UI;
 
 namespace Vemko.Game.App;
 
-/// <summary>Registers everything the game's code names by path with the engine: scenes, sprites, skeletons, texts, sounds, fonts.</summary>
+/// <summary>
+/// The game's composition root: installs the platform services and registers everything the game's code names by path
+/// with the engine (scenes, sprites, skeletons, texts, sounds, fonts).
+/// </summary>
 public static class GameBootstrap
 {
-    public static void Install(GameEngine engine)
+    /// <summary>
+    /// Installs the game on <paramref name="engine"/> with the platform's <paramref name="services"/>; a service the
+    /// platform does not supply is its do-nothing object (see <see cref="GameServices"/>).
+    /// </summary>
+    public static void Install(GameEngine engine, GameServices? services = null)
     {
+        GameServices.Install(services);
         // One store for the whole process: the encrypted preferences live in the engine's store.
         Prefs.Store = engine.Preferences;
-        FunctionManager.OpenUrl = url => engine.Device.OpenUrl(url);
+        ButtonSound.Hook();
         var assets = engine.Assets;
         foreach (var path in SpriteCatalog.Paths)
             if (SpriteCatalog.TryGet(path, out var info)) assets.RegisterSprite(path, new System.Numerics.Vector2(info.Width, info.Height));
@@ -27,7 +35,6 @@ public static class GameBootstrap
         GameAudio.Register(assets);
         if (engine.Audio.IsReady) GameAudio.StartPrewarm();
         Prefabs.Register(assets);
-        StartupSeams.ApplyLanguage = () => LocalizationManager.Instance.Intit();
         StorageNotice.Install(engine);
 
         var scenes = engine.Scenes;
@@ -116,6 +123,7 @@ public static class GameBootstrap
         {
             var m = InGameManager.Find();
             if (m == null) return "no play screen";
+            if (!PlayButtons.All.Contains(arg)) return $"no play-screen button '{arg}' (buttons: {string.Join(", ", PlayButtons.All)})";
             m.OnClick(arg);
             return null;
         });

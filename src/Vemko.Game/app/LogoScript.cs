@@ -31,25 +31,29 @@ public sealed class LogoScript : Behaviour
     private IEnumerator<object?> StartUp()
     {
         StartupData.ForceDeveloperSwitchesOff();
-        StartupSeams.InitAnalyticsHeader();
-        StartupData.LoadLocalData();
+        AnalyticsSeam.Send(a => a.InitHeader());
+        if (!StartupData.LoadLocalData())
+        {
+            yield return StartupData.StopForSettings(View);
+            yield break;
+        }
         AdjustSetting();
-        StartupSeams.ApplyLanguage();
+        LocalizationManager.Instance.Intit();
         if (mLogoAnimation == null || !mLogoAnimation.Play("LogoAni")) mLogoAni = false;
         if (!DataManager.mFirstInit) yield return StartupData.ReadStageTableOnce();
         StartupData.StoreVersion(GameEngine.Current.Device.AppVersion);
         yield return Wait.EndOfFrame;
-        if (!DataManager.mLoginStatus && !DataManager.mFailedAuth) StartupSeams.StartLogin(30);
+        if (!DataManager.mLoginStatus && !DataManager.mFailedAuth) GameServices.Current.Login.InitLogin(null, 30);
         StartRoutine(GameStart());
     }
 
     public IEnumerator<object?> GameStart()
     {
         while (mLogoAni) yield return Wait.Seconds(0.1f);
-        if (!DataManager.mFirstInit) CrossPromotion.Current.Init(Strings.PACKAGE_NAME, null);
+        if (!DataManager.mFirstInit) GameServices.Current.CrossPromotion.Init(Strings.PACKAGE_NAME, null);
         StartupData.FirstStartBlock();
         StartupData.DataInit();
-        StartupSeams.ShowConsent(NextScene);
+        GameServices.Current.Consent.OnShowAgree(NextScene);
     }
 
     /// <summary>Where start-up goes once consent is settled.</summary>
@@ -62,8 +66,8 @@ public sealed class LogoScript : Behaviour
     /// <summary>Pays the first-start gold once per installation.</summary>
     public void FirstGold() => StartupData.FirstGold();
 
-    /// <summary>Starts attribution when its configuration object is present and active in this scene.</summary>
-    public void AdjustSetting() => StartupSeams.StartAttribution(View.Scene);
+    /// <summary>Starts attribution; the service itself knows whether it is configured.</summary>
+    public void AdjustSetting() => GameServices.Current.Attribution.Initialize();
 
     public void LogoAniEnd() => mLogoAni = false;
 }

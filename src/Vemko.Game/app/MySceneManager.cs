@@ -27,12 +27,12 @@ public sealed class MySceneManager : Singleton<MySceneManager>
     /// <summary>Opens the cross-promotion overlay over the current scene; returns whether it opened.</summary>
     public bool MoreGameScene(bool page, Action? callback)
     {
-        if (CrossPromotion.Current.LoadMoreGameScene(() => OnMoreClosed(callback), LoadSceneMode.Additive))
+        if (GameServices.Current.CrossPromotion.LoadMoreGameScene(() => OnMoreClosed(callback), LoadSceneMode.Additive))
         {
             DataManager.mMoreGame = true;
             return true;
         }
-        if (page) CrossPromotion.Current.OpenMoregameDeveloperPage();
+        if (page) GameServices.Current.CrossPromotion.OpenMoregameDeveloperPage();
         return false;
     }
 

@@ -12,6 +12,9 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
 {
     private static T? _instance;
 
+    // Each shared-instance type puts its reset in the process-wide list the first time it is touched.
+    static Singleton() => SharedInstances.Register(() => _instance = null);
+
     public static T Instance
     {
         get
@@ -42,7 +45,19 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
 
     /// <summary>Runs once when the accessor creates the instance (a placed instance is set up by its scene).</summary>
     protected virtual void Awake() { }
+}
 
-    /// <summary>Forgets the instance (tests start from a fresh process state).</summary>
-    internal static void ResetForTests() => _instance = null;
+/// <summary>Every shared-instance type in use, so that one call forgets them all.</summary>
+internal static class SharedInstances
+{
+    private static readonly List<Action> Resets = [];
+
+    internal static void Register(Action reset) { lock (Resets) Resets.Add(reset); }
+
+    internal static void ForgetAll()
+    {
+        Action[] all;
+        lock (Resets) all = [.. Resets];
+        foreach (var reset in all) reset();
+    }
 }

@@ -70,7 +70,7 @@ public abstract class BaseData
             using var doc = JsonDocument.Parse(jsonData);
             LoadData(doc.RootElement);
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             _data.Clear();
             Debug.LogError("Save category text is not valid JSON; the category is left empty.");
@@ -89,7 +89,7 @@ public sealed class IntData : BaseData
     public void Add(string key, int amount)
     {
         AddKey(key);
-        if (amount != 0) Set(key, unchecked(GetValue(key) + amount));
+        if (amount != 0) Set(key, Counters.Add(GetValue(key), amount));
     }
 
     public override void Add(string key, object? data) => Add(key, ToInt(data));

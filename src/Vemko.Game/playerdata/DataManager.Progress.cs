@@ -33,7 +33,7 @@ public static partial class DataManager
 
     /// <summary>Free items plus the bought stock.</summary>
     public static int GetItemCount(Enums.ItemType type) =>
-        GetBaseItemCount(type) + SaveLoadManager.GetInt(StoredKeys.ItemBought(type), 0);
+        Counters.Add(GetBaseItemCount(type), SaveLoadManager.GetInt(StoredKeys.ItemBought(type), 0));
 
     /// <summary>The highest opened stage.</summary>
     public static int GetOpenStage() => SaveLoadManager.GetInt(StoredKeys.OpenStageCount, 1);

@@ -9,43 +9,50 @@ namespace Vemko.Game.PlayerData;
 /// </summary>
 public static partial class DataManager
 {
-    private static bool _loginStatus;
-    private static bool _failedAuth;
-    private static bool _userBen;
-    private static string _userid = "";
-    private static string _userNickName = "";
-    private static string _userNation = "";
-    private static bool _infinitePlayRedot;
-    private static Enums.PlacementReward _placementReward = Enums.PlacementReward.GoldReward;
-    private static Enums.StageType _stageType = Enums.StageType.normal;
-    private static Enums.QuestType _questType = Enums.QuestType.normal;
-    private static int _questStageNumber;
-    private static bool _moreGame;
-    private static bool _firstMoreGame;
-    private static bool _firstInit;
-    private static int _itemRevertCount;
-    private static int _slotAdd;
-    private static bool _retryStage;
-    private static bool _NoHidden;
-    private static bool _questPopup;
-    private static bool _connectLeaderboard;
-    private static readonly Dictionary<string, CostumeData> _costumeList = new(StringComparer.Ordinal);
-    private static int _infiniteRound;
-    private static int _infiniteStageNumber;
-    private static int _infiniteSuccessCount;
-    private static int _infinitePlayScore;
-    private static int _infiniteAdCount;
-    private static float _infinitePlayTime;
-    private static readonly List<int> _infiniteStageList = [];
+    // Every value lives in one object, so a fresh process is one replacement (ProcessState.ResetAll). The members below
+    // keep the holder's own names and forward to it.
+    private static ProcessWideState _state = new();
+
+    internal static void ReplaceState() => _state = new ProcessWideState();
+
+    private static bool _loginStatus { get => _state.loginStatus; set => _state.loginStatus = value; }
+    private static bool _failedAuth { get => _state.failedAuth; set => _state.failedAuth = value; }
+    private static bool _userBen { get => _state.userBen; set => _state.userBen = value; }
+    private static string _userid { get => _state.userid; set => _state.userid = value; }
+    private static string _userNickName { get => _state.userNickName; set => _state.userNickName = value; }
+    private static string _userNation { get => _state.userNation; set => _state.userNation = value; }
+    private static bool _infinitePlayRedot { get => _state.infinitePlayRedot; set => _state.infinitePlayRedot = value; }
+    private static Enums.PlacementReward _placementReward { get => _state.placementReward; set => _state.placementReward = value; }
+    private static Enums.StageType _stageType { get => _state.stageType; set => _state.stageType = value; }
+    private static Enums.QuestType _questType { get => _state.questType; set => _state.questType = value; }
+    private static int _questStageNumber { get => _state.questStageNumber; set => _state.questStageNumber = value; }
+    private static bool _moreGame { get => _state.moreGame; set => _state.moreGame = value; }
+    private static bool _firstMoreGame { get => _state.firstMoreGame; set => _state.firstMoreGame = value; }
+    private static bool _firstInit { get => _state.firstInit; set => _state.firstInit = value; }
+    private static int _itemRevertCount { get => _state.itemRevertCount; set => _state.itemRevertCount = value; }
+    private static int _slotAdd { get => _state.slotAdd; set => _state.slotAdd = value; }
+    private static bool _retryStage { get => _state.retryStage; set => _state.retryStage = value; }
+    private static bool _NoHidden { get => _state.NoHidden; set => _state.NoHidden = value; }
+    private static bool _questPopup { get => _state.questPopup; set => _state.questPopup = value; }
+    private static bool _connectLeaderboard { get => _state.connectLeaderboard; set => _state.connectLeaderboard = value; }
+    private static Dictionary<string, CostumeData> _costumeList => _state.costumeList;
+    private static int _infiniteRound { get => _state.infiniteRound; set => _state.infiniteRound = value; }
+    private static int _infiniteStageNumber { get => _state.infiniteStageNumber; set => _state.infiniteStageNumber = value; }
+    private static int _infiniteSuccessCount { get => _state.infiniteSuccessCount; set => _state.infiniteSuccessCount = value; }
+    private static int _infinitePlayScore { get => _state.infinitePlayScore; set => _state.infinitePlayScore = value; }
+    private static int _infiniteAdCount { get => _state.infiniteAdCount; set => _state.infiniteAdCount = value; }
+    private static float _infinitePlayTime { get => _state.infinitePlayTime; set => _state.infinitePlayTime = value; }
+    private static List<int> _infiniteStageList => _state.infiniteStageList;
+    private static List<RankData> _rankInfo { get => _state.rankInfo; set => _state.rankInfo = value ?? []; }
 
     /// <summary>The leaderboard codes indexed by <see cref="Enums.RankType"/>: all, week, endless.</summary>
-    public static readonly string[] mLeaderboardCode = [Strings.LB_CODE_ALL, Strings.LB_CODE_WEEK, Strings.LB_CODE_INFINITE];
+    public static string[] mLeaderboardCode => _state.leaderboardCode;
 
     /// <summary>The stage table, filled once at start-up.</summary>
-    public static readonly Dictionary<int, StageData> mStageData = [];
+    public static Dictionary<int, StageData> mStageData => _state.stageData;
 
     /// <summary>Per-stage results, rebuilt from the save by <see cref="SaveLoadManager.StageDataLoad"/>.</summary>
-    public static readonly Dictionary<int, StageUserData> mStageUserData = [];
+    public static Dictionary<int, StageUserData> mStageUserData => _state.stageUserData;
 
     public static bool mLoginStatus { get => _loginStatus; set => _loginStatus = value; }
     public static bool mFailedAuth { get => _failedAuth; set => _failedAuth = value; }
@@ -75,6 +82,8 @@ public static partial class DataManager
     public static int mInfiniteAdCount { get => _infiniteAdCount; set => _infiniteAdCount = value; }
     public static float mInfinitePlayTime { get => _infinitePlayTime; set => _infinitePlayTime = value; }
     public static List<int> mInfiniteStageList => _infiniteStageList;
+    /// <summary>The first three rows of the endless board, for the endless panel; a null list is taken as empty.</summary>
+    public static List<RankData> mRankInfo { get => _rankInfo; set => _rankInfo = value; }
 
     /// <summary>The stage the player is on: the stored "key_stage_number" (default 1), not a field of this holder.</summary>
     public static int mStageNumber
@@ -83,48 +92,30 @@ public static partial class DataManager
         set => SaveLoadManager.SetInt(StoredKeys.StageNumber, value, "");
     }
 
-    /// <summary>The random source of the gauge prize and the endless pool; tests install a seeded one.</summary>
-    public static Random Rng { get; set; } = new();
+    /// <summary>The random source of the gauge prize and the endless pool, part of the process state.</summary>
+    public static Random Rng { get => _state.rng; set => _state.rng = value ?? new Random(); }
+}
 
-    /// <summary>Process state kept by other parts of the game (the leaderboards' rows) resets itself here.</summary>
-    static partial void ResetOtherState();
-
-    /// <summary>
-    /// Puts every process-wide value of the player data back to its start-of-process value: this holder, the save manager,
-    /// the preferences (on <paramref name="store"/>, a fresh memory store by default), the clock, the analytics seam and
-    /// the developer switches.
-    /// </summary>
-    internal static void ResetForTests(Vemko.Engine.Storage.IPreferenceStore? store = null)
-    {
-        _loginStatus = _failedAuth = _userBen = false;
-        _userid = _userNickName = _userNation = "";
-        _infinitePlayRedot = false;
-        _placementReward = Enums.PlacementReward.GoldReward;
-        _stageType = Enums.StageType.normal;
-        _questType = Enums.QuestType.normal;
-        _questStageNumber = 0;
-        _moreGame = _firstMoreGame = _firstInit = false;
-        _itemRevertCount = _slotAdd = 0;
-        _retryStage = _NoHidden = _questPopup = _connectLeaderboard = false;
-        _costumeList.Clear();
-        mLeaderboardCode[0] = Strings.LB_CODE_ALL;
-        mLeaderboardCode[1] = Strings.LB_CODE_WEEK;
-        mLeaderboardCode[2] = Strings.LB_CODE_INFINITE;
-        _infiniteRound = _infiniteStageNumber = _infiniteSuccessCount = _infinitePlayScore = _infiniteAdCount = 0;
-        _infinitePlayTime = 0;
-        _infiniteStageList.Clear();
-        mStageData.Clear();
-        mStageUserData.Clear();
-        Rng = new Random();
-        ResetOtherState();
-
-        Strings.StageOpen = false;
-        Strings.QA = false;
-        GameSettings.OverrideFolder(null);
-        FunctionManager.ResetForTests();
-        SaveManager.ResetForTests();
-        Prefs.ResetForTests(store ?? new Vemko.Engine.Storage.MemoryPreferenceStore());
-        GameClock.ResetForTests();
-        AnalyticsSeam.ResetForTests();
-    }
+/// <summary>The values of <see cref="DataManager"/> with their start-of-process values.</summary>
+internal sealed class ProcessWideState
+{
+    public bool loginStatus, failedAuth, userBen;
+    public string userid = "", userNickName = "", userNation = "";
+    public bool infinitePlayRedot;
+    public Enums.PlacementReward placementReward = Enums.PlacementReward.GoldReward;
+    public Enums.StageType stageType = Enums.StageType.normal;
+    public Enums.QuestType questType = Enums.QuestType.normal;
+    public int questStageNumber;
+    public bool moreGame, firstMoreGame, firstInit;
+    public int itemRevertCount, slotAdd;
+    public bool retryStage, NoHidden, questPopup, connectLeaderboard;
+    public readonly Dictionary<string, CostumeData> costumeList = new(StringComparer.Ordinal);
+    public int infiniteRound, infiniteStageNumber, infiniteSuccessCount, infinitePlayScore, infiniteAdCount;
+    public float infinitePlayTime;
+    public readonly List<int> infiniteStageList = [];
+    public List<RankData> rankInfo = [];
+    public readonly string[] leaderboardCode = [Strings.LB_CODE_ALL, Strings.LB_CODE_WEEK, Strings.LB_CODE_INFINITE];
+    public readonly Dictionary<int, StageData> stageData = [];
+    public readonly Dictionary<int, StageUserData> stageUserData = [];
+    public Random rng = new();
 }

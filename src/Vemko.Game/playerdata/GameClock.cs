@@ -1,33 +1,45 @@
 namespace Vemko.Game.PlayerData;
 
+/// <summary>A source of the wall-clock time.</summary>
+public interface IWallClock
+{
+    DateTime Now { get; }
+    DateTime UtcNow { get; }
+}
+
 /// <summary>
 /// The wall clock the player data reads (cool-downs, the daily-quest day, save stamps).
 /// Tests replace it so that time-dependent rules are exact.
 /// </summary>
 public static class GameClock
 {
-    private static readonly Func<DateTime> SystemNow = () => DateTime.Now;
-    private static readonly Func<DateTime> SystemUtcNow = () => DateTime.UtcNow;
+    private static IWallClock _clock = SystemClock.Instance;
 
     /// <summary>The device's local date and time.</summary>
-    public static Func<DateTime> Now { get; set; } = SystemNow;
+    public static DateTime Now() => _clock.Now;
 
     /// <summary>The current time in UTC.</summary>
-    public static Func<DateTime> UtcNow { get; set; } = SystemUtcNow;
+    public static DateTime UtcNow() => _clock.UtcNow;
 
     /// <summary>Seconds since 1970-01-01 00:00 UTC, the form moments are exchanged in.</summary>
     public static long UnixSeconds => new DateTimeOffset(DateTime.SpecifyKind(UtcNow(), DateTimeKind.Utc)).ToUnixTimeSeconds();
 
     /// <summary>Pins both clocks to one moment (local time; UTC is taken as the same wall time).</summary>
-    internal static void Freeze(DateTime local)
+    internal static void Freeze(DateTime local) => _clock = new FixedClock(local);
+
+    /// <summary>Reads time from another clock (tests); null returns to the system's.</summary>
+    internal static void Use(IWallClock? clock) => _clock = clock ?? SystemClock.Instance;
+
+    private sealed class SystemClock : IWallClock
     {
-        Now = () => local;
-        UtcNow = () => DateTime.SpecifyKind(local, DateTimeKind.Utc);
+        public static readonly SystemClock Instance = new();
+        public DateTime Now => DateTime.Now;
+        public DateTime UtcNow => DateTime.UtcNow;
     }
 
-    internal static void ResetForTests()
+    private sealed class FixedClock(DateTime local) : IWallClock
     {
-        Now = SystemNow;
-        UtcNow = SystemUtcNow;
+        public DateTime Now => local;
+        public DateTime UtcNow => DateTime.SpecifyKind(local, DateTimeKind.Utc);
     }
 }

@@ -1,9 +1,10 @@
+using System.Reflection;
 using System.Text.Json;
 using Vemko.Game.App;
 
 namespace Vemko.Game.PlayerData;
 
-/// <summary>A settings file of the build is missing or cannot be used. The build is broken; the message names the file.</summary>
+/// <summary>A settings file of the build is missing or cannot be used. The build is broken; the message names the file and field.</summary>
 public sealed class GameSettingsException(string message, Exception? inner = null) : Exception(message, inner);
 
 /// <summary>
@@ -12,6 +13,12 @@ public sealed class GameSettingsException(string message, Exception? inner = nul
 /// </summary>
 public static class GameSettings
 {
+    /// <summary>A settings shape that checks its own values once bound; answers the first unusable field's problem, or null.</summary>
+    public interface IChecked
+    {
+        string? Check();
+    }
+
     private static string? _folderOverride;
 
     private static readonly JsonSerializerOptions Options = new()
@@ -21,12 +28,22 @@ public static class GameSettings
         UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Skip,
     };
 
+    private static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
     public static string Folder => _folderOverride ?? Path.Combine(AppContext.BaseDirectory, "content", "settings");
 
     /// <summary>Points the loader at another folder (tests); null returns to the shipped one.</summary>
     public static void OverrideFolder(string? folder) => _folderOverride = folder;
 
-    /// <summary>Reads and binds one settings file. Throws <see cref="GameSettingsException"/> when it is missing, unreadable or incomplete.</summary>
+    /// <summary>
+    /// Reads and binds one settings file. A byte-order mark, comments and trailing commas are accepted; every field of
+    /// <typeparamref name="T"/> must be present, not null and of its kind. Throws <see cref="GameSettingsException"/>
+    /// naming the file and the field when it is not. Messages never quote values: some are secrets.
+    /// </summary>
     public static T Load<T>(string fileName) where T : class
     {
         string path = Path.Combine(Folder, fileName);
@@ -34,18 +51,63 @@ public static class GameSettings
         try { bytes = File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new GameSettingsException($"Settings file {path} could not be read: {e.GetType().Name}.", e);
+            throw new GameSettingsException($"Settings file {path} could not be read ({e.GetType().Name}).", e);
         }
-        try
-        {
-            return JsonSerializer.Deserialize<T>(bytes, Options)
-                ?? throw new GameSettingsException($"Settings file {path} is empty.");
-        }
+        ReadOnlyMemory<byte> json = bytes;
+        if (json.Span.StartsWith("\uFEFF"u8)) json = json[3..];
+        if (json.Span.Trim(" \t\r\n"u8).IsEmpty) throw new GameSettingsException($"Settings file {path} is empty.");
+
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json, DocumentOptions); }
         catch (JsonException e)
         {
-            // The parser's message can quote values; keep it out of the log and name only the place.
-            throw new GameSettingsException($"Settings file {path} is not valid ({e.Path ?? "root"}, line {e.LineNumber + 1}).", e);
+            throw new GameSettingsException($"Settings file {path} is not valid JSON (line {e.LineNumber + 1}).", e);
         }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new GameSettingsException($"Settings file {path} is not valid: it must hold one JSON object.");
+            foreach (var property in typeof(T).GetProperties(BindingFlags.Public | BindingFlags.Instance))
+            {
+                if (!property.CanWrite) continue;
+                if (FieldProblem(root, property) is { } problem) throw new GameSettingsException($"Settings file {path} is not valid: field {property.Name} {problem}.");
+            }
+            T value;
+            try
+            {
+                value = root.Deserialize<T>(Options) ?? throw new GameSettingsException($"Settings file {path} is empty.");
+            }
+            catch (JsonException e)
+            {
+                throw new GameSettingsException($"Settings file {path} is not valid ({e.Path ?? "root"}).", e);
+            }
+            if (value is IChecked c && c.Check() is { } fault) throw new GameSettingsException($"Settings file {path} is not valid: {fault}.");
+            return value;
+        }
+    }
+
+    private static string? FieldProblem(JsonElement root, PropertyInfo property)
+    {
+        // A field the settings type gives a default may be left out; a required one may not.
+        if (!root.TryGetProperty(property.Name, out var member))
+            return property.IsDefined(typeof(System.Runtime.CompilerServices.RequiredMemberAttribute)) ? "is missing" : null;
+        if (member.ValueKind == JsonValueKind.Null) return "is null";
+        var type = property.PropertyType;
+        if (type == typeof(string))
+        {
+            if (member.ValueKind != JsonValueKind.String) return "must be text";
+            try { _ = member.GetString(); }
+            catch (InvalidOperationException) { return "is not valid UTF-8 text"; }
+        }
+        else if (type == typeof(int) || type == typeof(long) || type == typeof(double))
+        {
+            if (member.ValueKind != JsonValueKind.Number) return "must be a number";
+        }
+        else if (type == typeof(bool))
+        {
+            if (member.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return "must be true or false";
+        }
+        return null;
     }
 
     /// <summary>Like <see cref="Load{T}"/>, but reports the problem through the error log and answers null.</summary>

@@ -34,8 +34,11 @@ public static class Prefs
     /// <summary>Derives the key salt, cipher key and IV now, so a broken settings file shows at start-up rather than at the first read.</summary>
     public static void EnsureReady() => _ = Cipher;
 
+    // The stored key format is this hash; it names entries, it protects nothing.
+#pragma warning disable CA5351
     public static string MakeHash(string original) =>
         Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(original)));
+#pragma warning restore CA5351
 
     public static string Encrypt(string input) => Convert.ToBase64String(EncryptBytes(Encoding.UTF8.GetBytes(input)));
 
@@ -169,9 +172,9 @@ public static class Prefs
 
         public static CipherKeys FromSettings(PrefsSettings s)
         {
-            byte[] salt = s.ValidatedSalt();
-            byte[] forSalt = DeriveBytes(Encoding.UTF8.GetBytes(s.ValidatedPhrase(s.passPhraseForKeySalt, nameof(s.passPhraseForKeySalt))), salt, Iterations, blockSize / 8);
-            byte[] keyAndIv = DeriveBytes(Encoding.UTF8.GetBytes(s.ValidatedPhrase(s.passPhraseForCipher, nameof(s.passPhraseForCipher))), salt, Iterations, keySize / 8 + blockSize / 8);
+            byte[] salt = Convert.FromHexString(s.salt);
+            byte[] forSalt = DeriveBytes(Encoding.UTF8.GetBytes(s.passPhraseForKeySalt), salt, Iterations, blockSize / 8);
+            byte[] keyAndIv = DeriveBytes(Encoding.UTF8.GetBytes(s.passPhraseForCipher), salt, Iterations, keySize / 8 + blockSize / 8);
             var aes = Aes.Create();
             aes.KeySize = keySize;
             aes.Key = keyAndIv[..(keySize / 8)];
@@ -185,25 +188,21 @@ public static class Prefs
     }
 
     /// <summary>The shape of <c>content/settings/prefs.json</c>. Stored data can only be read with the values it was written with.</summary>
-    internal sealed class PrefsSettings
+    internal sealed class PrefsSettings : GameSettings.IChecked
     {
         public required string passPhraseForKeySalt { get; init; }
         public required string passPhraseForCipher { get; init; }
         /// <summary>Eight bytes as sixteen hexadecimal characters.</summary>
         public required string salt { get; init; }
 
-        internal string ValidatedPhrase(string phrase, string name)
+        public string? Check()
         {
-            if (phrase.Length != 32 || !phrase.All(char.IsAsciiHexDigitLower))
-                throw new GameSettingsException($"Settings file {SettingsFile}: {name} must be 32 lowercase hexadecimal characters.");
-            return phrase;
+            if (!IsLowerHex(passPhraseForKeySalt, 32)) return $"field {nameof(passPhraseForKeySalt)} must be 32 lowercase hexadecimal characters";
+            if (!IsLowerHex(passPhraseForCipher, 32)) return $"field {nameof(passPhraseForCipher)} must be 32 lowercase hexadecimal characters";
+            if (salt.Length != 16 || !salt.All(char.IsAsciiHexDigit)) return $"field {nameof(salt)} must be 8 bytes written as 16 hexadecimal characters";
+            return null;
         }
 
-        internal byte[] ValidatedSalt()
-        {
-            if (salt.Length != 16 || !salt.All(char.IsAsciiHexDigit))
-                throw new GameSettingsException($"Settings file {SettingsFile}: salt must be 8 bytes written as 16 hexadecimal characters.");
-            return Convert.FromHexString(salt);
-        }
+        private static bool IsLowerHex(string text, int length) => text.Length == length && text.All(char.IsAsciiHexDigitLower);
     }
 }

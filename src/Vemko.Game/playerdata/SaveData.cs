@@ -113,12 +113,17 @@ public sealed class SaveData
         {
             var reader = new Utf8JsonReader(utf8Json);
             using var doc = JsonDocument.ParseValue(ref reader);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) return false;
-            LoadData(doc.RootElement);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return false;
+            foreach (string name in _data.Keys)
+                if (root.TryGetProperty(name, out var member) && member.ValueKind is not (JsonValueKind.Object or JsonValueKind.Null))
+                    return false;
+            LoadData(root);
             return true;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or DecoderFallbackException)
         {
+            // Invalid UTF-8 inside a name or a value only shows when it is read as text.
             return false;
         }
     }

@@ -7,10 +7,21 @@ public static partial class SaveLoadManager
 {
     private static string CoinKey(Enums.GoldType type) => type == Enums.GoldType.paid ? StoredKeys.GoldPaid : StoredKeys.GoldFree;
 
-    /// <summary>Credits gold of a type, reports it to analytics with its reason, and writes the save.</summary>
+    /// <summary>
+    /// Credits gold of a type, reports it to analytics with its reason, and writes the save. A balance stops at the
+    /// largest integer (the rest is not credited); a negative amount is refused.
+    /// </summary>
     public static void Gold_Save(int gold, Enums.GoldType type, string memo, string rsn, string rsn_dtl)
     {
+        if (gold < 0)
+        {
+            Debug.LogError($"Refused to credit a negative amount of gold ({gold}, {rsn}).");
+            return;
+        }
+        int before = Save.GetCoin(CoinKey(type));
         Save.AddCoin(CoinKey(type), gold, memo);
+        int credited = Save.GetCoin(CoinKey(type)) - before;
+        if (credited != gold) Debug.LogError($"The {type} gold balance is full: {gold - credited} of {gold} gold ({rsn}) not credited.");
         AnalyticsSeam.Send(a => a.MoneyEvent("GET", gold, type, rsn, rsn_dtl));
         SaveDataAll();
     }
@@ -40,15 +51,15 @@ public static partial class SaveLoadManager
             if (gold - paid > 0)
                 AnalyticsSeam.Send(a => a.MoneyEvent("USE", gold - paid, Enums.GoldType.free, rsn, rsn_dtl));
             Save.SetCoin(StoredKeys.GoldFree, free + paid - gold, memo);
-            Prefs.SetLong(StoredKeys.PaidGoldSum, Prefs.GetLong(StoredKeys.PaidGoldSum, 0) + paid);
+            Prefs.SetLong(StoredKeys.PaidGoldSum, Counters.Add(Prefs.GetLong(StoredKeys.PaidGoldSum, 0), paid));
         }
         else
         {
             Save.SetCoin(StoredKeys.GoldPaid, paid - gold, memo);
-            Prefs.SetLong(StoredKeys.PaidGoldSum, Prefs.GetLong(StoredKeys.PaidGoldSum, 0) + gold);
+            Prefs.SetLong(StoredKeys.PaidGoldSum, Counters.Add(Prefs.GetLong(StoredKeys.PaidGoldSum, 0), gold));
             AnalyticsSeam.Send(a => a.MoneyEvent("USE", gold, Enums.GoldType.paid, rsn, rsn_dtl));
         }
-        Prefs.SetLong(StoredKeys.GoldSum, Prefs.GetLong(StoredKeys.GoldSum, 0) + gold);
+        Prefs.SetLong(StoredKeys.GoldSum, Counters.Add(Prefs.GetLong(StoredKeys.GoldSum, 0), gold));
         SaveDataAll();
         AnalyticsSeam.Send(a => a.TotalGoldSpent());
         AnalyticsSeam.Send(a => a.TotalPaidGoldSpent());
@@ -86,6 +97,5 @@ public static partial class SaveLoadManager
     }
 
     /// <summary>Adds bought items (for gold or a rewarded ad).</summary>
-    public static void SetItemBuy(Enums.ItemType type, int count) =>
-        SetInt(StoredKeys.ItemBought(type), GetInt(StoredKeys.ItemBought(type), 0) + count, "");
+    public static void SetItemBuy(Enums.ItemType type, int count) => AddInt(StoredKeys.ItemBought(type), count);
 }

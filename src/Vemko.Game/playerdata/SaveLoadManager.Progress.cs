@@ -45,9 +45,13 @@ public static partial class SaveLoadManager
         {
             string entry = Save.GetStage(n.ToString(CultureInfo.InvariantCulture));
             if (entry.Length == 0) break;
-            if (!StageUserData.TryParse(entry, out var record))
-                Debug.LogError($"Stage record {n} in the save is damaged; it counts as cleared without stars.");
+            bool damaged = !StageUserData.TryParse(entry, out var record);
             DataManager.mStageUserData[n] = record;
+            if (damaged)
+            {
+                Debug.LogError($"Stage record {n} in the save is damaged; it counts as cleared without stars.");
+                StageDataSave(n); // a readable record takes its place, so the next start has nothing to report
+            }
             last = n;
         }
         if (last > 0) SetInt(StoredKeys.OpenStageCount, last + 1, "");
@@ -65,7 +69,11 @@ public static partial class SaveLoadManager
         list.Clear();
         string stored = GetString(StoredKeys.CostumeData, "");
         if (stored.Length != 0 && TryReadCostumeTable(stored, list)) return;
-        if (stored.Length != 0) Debug.LogError("The stored costume table is damaged; starting from the default costumes.");
+        if (stored.Length != 0)
+        {
+            Debug.LogError("The stored costume table is damaged; starting from the default costumes.");
+            SetString(StoredKeys.CostumeData, ""); // unreadable either way; empty is what "nothing bought" is stored as
+        }
         list.Clear();
         for (int t = 1; t <= 3; t++)
             for (int n = 0; n < DataManager.COSTUME_COUNT[t - 1]; n++)
@@ -88,8 +96,9 @@ public static partial class SaveLoadManager
             }
             return true;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // InvalidOperationException: a text that is not valid Unicode, found only when it is read.
             return false;
         }
     }
@@ -165,6 +174,6 @@ public static partial class SaveLoadManager
         words[(int)type] = "true";
         SetString(StoredKeys.DailyQuestAllClear, string.Join(',', words), "");
         SetBool(clearKey, true, "");
-        SetInt(StoredKeys.DailyQuestCount, GetInt(StoredKeys.DailyQuestCount, 0) + 1, "");
+        AddInt(StoredKeys.DailyQuestCount, 1);
     }
 }

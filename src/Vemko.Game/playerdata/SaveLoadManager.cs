@@ -45,6 +45,10 @@ public static partial class SaveLoadManager
     public static void SetInt(string key, int value, string memo = "") =>
         Save.SetGameData(key, value.ToString(CultureInfo.InvariantCulture), memo);
 
+    /// <summary>Adds to a stored count; the count stops at the largest integer instead of wrapping.</summary>
+    public static void AddInt(string key, int amount, string memo = "") =>
+        SetInt(key, Counters.Add(GetInt(key, 0), amount), memo);
+
     public static void SetBool(string key, bool value, string memo = "") =>
         Save.SetGameData(key, value ? "True" : "False", memo);
 
@@ -70,15 +74,19 @@ public static partial class SaveLoadManager
         Save.LoadLocalData();
     }
 
-    /// <summary>Rebuilds the in-memory costume table and stage results from the save.</summary>
+    /// <summary>Rebuilds the in-memory costume table and stage results from the save, then brings stored values into range.</summary>
     public static void DataInit()
     {
         CostumeInit();
         StageDataLoad();
+        ClampStoredValues();
     }
 
     /// <summary>Writes the whole save to the local file.</summary>
     public static void SaveDataAll() => Save.SaveLocalData();
+
+    /// <summary>Changes that must reach the disk together: one write of the save after the last of them.</summary>
+    public static void SaveTogether(Action changes) => Save.WriteTogether(changes);
 
     /// <summary>Uploads the whole save to the server and reports the outcome.</summary>
     public static void SaveDataUpload(Action<bool> callback) => Save.DataUpload(callback);

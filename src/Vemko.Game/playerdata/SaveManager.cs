@@ -87,9 +87,31 @@ public sealed partial class SaveManager
     [GeneratedRegex("[^a-zA-Z0-9]")]
     private static partial Regex NotAlphanumeric();
 
+    private int _writeTogetherDepth;
+    private bool _writeHeldBack;
+
+    /// <summary>
+    /// Runs changes of several stored values that belong together (a clear, a purchase, a reward): the writes asked
+    /// for inside are held back and the save reaches the disk once, after the last change, in one atomic write.
+    /// A kill at any moment leaves all of the changes on disk or none of them.
+    /// </summary>
+    public void WriteTogether(Action changes)
+    {
+        _writeTogetherDepth++;
+        try { changes(); }
+        finally { _writeTogetherDepth--; }
+        if (_writeTogetherDepth == 0 && _writeHeldBack) SaveLocalData();
+    }
+
     /// <summary>Writes the current save's file atomically, then its time stamp and name to the preferences.</summary>
     public void SaveLocalData()
     {
+        if (_writeTogetherDepth > 0)
+        {
+            _writeHeldBack = true;
+            return;
+        }
+        _writeHeldBack = false;
         string name = fileName;
         try
         {
@@ -133,7 +155,18 @@ public sealed partial class SaveManager
         SaveLocalData();
     }
 
+    // Whatever goes wrong reading the file, the game must start: the file is set aside and the save starts empty.
     private bool TryLoadFile(string path, out string problem)
+    {
+        try { return TryLoadFileBytes(path, out problem); }
+        catch (Exception e)
+        {
+            problem = $"{e.GetType().Name}: {e.Message}";
+            return false;
+        }
+    }
+
+    private bool TryLoadFileBytes(string path, out string problem)
     {
         byte[] file;
         try { file = File.ReadAllBytes(path); }
@@ -159,7 +192,7 @@ public sealed partial class SaveManager
         if (json.Length == 0) return true;
         if (!_localData.LoadData(json))
         {
-            problem = "content is not a JSON object";
+            problem = "content is not a JSON object of categories";
             return false;
         }
         return true;
@@ -263,7 +296,7 @@ public sealed partial class SaveManager
         _sync.CoinChanged(coinName, value, memo ?? "");
     }
 
-    public void AddCoin(string coinName, int value, string memo) => SetCoin(coinName, unchecked(GetCoin(coinName) + value), memo);
+    public void AddCoin(string coinName, int value, string memo) => SetCoin(coinName, Counters.Add(GetCoin(coinName), value), memo);
 
     public string GetStage(string stageId) => _localData.GetString(SaveData.STAGE, stageId);
 

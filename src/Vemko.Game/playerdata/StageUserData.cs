@@ -47,8 +47,10 @@ public struct StageUserData : IEquatable<StageUserData>
             data = new StageUserData(Member(root, "starScore"), Member(root, "WeekScore"), Member(root, "weekRound"));
             return true;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // A text that is not valid Unicode (a lone surrogate escape) only shows when it is read.
+            data = default;
             return false;
         }
     }

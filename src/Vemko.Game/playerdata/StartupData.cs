@@ -1,4 +1,9 @@
 using System.Collections;
+using System.Numerics;
+using Vemko.Engine;
+using Vemko.Engine.Routines;
+using Vemko.Engine.Views;
+using Vemko.Game.App;
 using Vemko.Game.Puzzle;
 
 namespace Vemko.Game.PlayerData;
@@ -13,12 +18,58 @@ public static class StartupData
         Strings.QA = false;
     }
 
-    /// <summary>Steps 3–4: empties the costume list and loads the local save (an empty one is written on a first start).</summary>
-    public static void LoadLocalData()
+    /// <summary>The view that shows an unusable setting on the logo screen.</summary>
+    public const string SettingsProblemView = "SettingsProblem";
+    /// <summary>How long the message stays up before the game quits.</summary>
+    public const float SettingsProblemSeconds = 15f;
+    /// <summary>The exit status of a build whose settings cannot be used (the configuration error of sysexits).</summary>
+    public const int SettingsExitStatus = 78;
+
+    /// <summary>The status the process should exit with: 0, or <see cref="SettingsExitStatus"/> after an unusable setting.</summary>
+    public static int ExitStatus { get; private set; }
+
+    /// <summary>What made the settings unusable, for the window; "" when they were fine.</summary>
+    public static string SettingsProblem { get; private set; } = "";
+
+    /// <summary>
+    /// Steps 3–4: empties the costume list and loads the local save (an empty one is written on a first start).
+    /// False when the build's settings cannot be used: nothing stored can be read then, and start-up must stop.
+    /// </summary>
+    public static bool LoadLocalData()
     {
-        Prefs.EnsureReady();
+        try { Prefs.EnsureReady(); }
+        catch (GameSettingsException e)
+        {
+            SettingsProblem = e.Message;
+            Debug.LogError(e.Message);
+            return false;
+        }
         DataManager.mCostumeList.Clear();
         SaveLoadManager.LoadLocalData();
+        return true;
+    }
+
+    /// <summary>
+    /// Shows the unusable setting on <paramref name="screen"/>, leaves it up long enough to be read, then quits with
+    /// <see cref="SettingsExitStatus"/>. Without its settings the game could only hang on the logo.
+    /// </summary>
+    public static IEnumerator<object?> StopForSettings(View screen)
+    {
+        ExitStatus = SettingsExitStatus;
+        var panel = screen.AddChild(SettingsProblemView).Stretch();
+        panel.AddComponent(new Image("Image/BG/bg_0", 0x000000D0) { RaycastTarget = true }); // the sky, dimmed: always loaded
+        var label = panel.AddChild("text");
+        label.Size = new Vector2(640, 900);
+        label.AddComponent(new Text("The game cannot start: a settings file of this installation is damaged.\n\n" + SettingsProblem +
+                                    "\n\nReinstalling the game restores it.", 34f) { BestFit = true, OutlineWidth = 2, OutlineColor = 0x000000FF });
+        yield return Wait.Seconds(SettingsProblemSeconds);
+        GameEngine.Current.Device.Quit();
+    }
+
+    internal static void ResetForTests()
+    {
+        ExitStatus = 0;
+        SettingsProblem = "";
     }
 
     /// <summary>Step 8: reads the stage table on the first pass through the logo scene of this process only.</summary>

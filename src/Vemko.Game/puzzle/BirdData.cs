@@ -1,3 +1,5 @@
+using Vemko.Game.Puzzle.Rules;
+
 namespace Vemko.Game.Puzzle;
 
 /// <summary>Names one bird on a board. Copies are made freely; equal records mean the same bird.</summary>
@@ -10,5 +12,11 @@ public sealed record BirdData(string color, List<string> ani, PreBird? bird)
     public override int GetHashCode() => HashCode.Combine(color, bird);
 }
 
-/// <summary>One undo record: the board the birds went to, the board they came from, and the moved birds (last sent on top).</summary>
-public sealed record RevertData(PreBoard selectBoard, PreBoard reciveBoard, Stack<BirdData> birdDataList);
+/// <summary>
+/// One undo record: the board the birds went to, the board they came from, and the moved birds (last sent on top).
+/// <see cref="Move"/> is the same move as the rules made it, which the undo hands back to them.
+/// </summary>
+public sealed record RevertData(PreBoard selectBoard, PreBoard reciveBoard, Stack<BirdData> birdDataList)
+{
+    public PuzzleMove Move { get; init; }
+}

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Vemko.Game.App;
 using Vemko.Game.PlayerData;
+using Vemko.Game.Services;
 
 namespace Vemko.Game.Puzzle;
 
@@ -17,9 +18,6 @@ public static class FunctionManager
         get => _stageTablePath ?? Path.Combine(AppContext.BaseDirectory, "content", Strings.STAGE_FILE_NAME + ".csv");
         set => _stageTablePath = value;
     }
-
-    /// <summary>Opens a web page in the system's browser; the desktop installs the real opener.</summary>
-    public static Action<string> OpenUrl { get; set; } = _ => { };
 
     /// <summary>
     /// Reads the whole stage table into <see cref="DataManager.mStageData"/> (first row for a number wins). As a routine
@@ -63,13 +61,8 @@ public static class FunctionManager
     public static void ShowInquiry()
     {
         string url = Strings.INQUIRY_URL;
-        if (url.Length != 0) OpenUrl(url);
+        if (url.Length != 0) UI.WebPage.Open(url);
     }
 
-    internal static void ResetForTests()
-    {
-        _stageTablePath = null;
-        OpenUrl = _ => { };
-        Strings.ResetForTests();
-    }
+    internal static void ResetForTests() => _stageTablePath = null;
 }

@@ -24,22 +24,23 @@ public sealed partial class InGameManager
 
     public void StageClearCheck()
     {
+        // The rules' win (every colour board, or one board in the tutorial), counted with the boards whose solving
+        // landing has been seen.
         int n = SuccessCountCheck();
-        if ((n == mColorBoardCount || (mTutorial && n == 1)) && !mClear)
+        if (mRules != null && mRules.WinsWith(n) && !mClear)
         {
             mClear = true;
             StageClear();
         }
     }
 
+    /// <summary>The play mode's win routine (result screen, quest bookkeeping or next round) and the fly-away, together.</summary>
     public void StageClear()
     {
-        switch (DataManager.mStageType)
-        {
-            case Enums.StageType.quest: StartRoutine(QuestStageSuccess()); break;
-            case Enums.StageType.infinite: StartRoutine(InfiniteStageSuccess()); break;
-            default: StartRoutine(NormalStageSuccess()); break;
-        }
+        // The tutorial's bubbles belong to play: they must not show through the result screens.
+        mTutorialText_1?.SetActive(false);
+        mTutorialText_2?.SetActive(false);
+        StartRoutine(mPlayMode.StageSuccess(this));
         StartRoutine(ClearFlyAnimation());
     }
 
@@ -48,12 +49,6 @@ public sealed partial class InGameManager
         yield return Wait.Seconds(WinPauseSeconds);
         StageClearResult.Run(mStageNumber, mRevertCount);
     }
-
-    /// <summary>A won quest's bookkeeping and screen; filled in by the quest mode.</summary>
-    public IEnumerator<object?> QuestStageSuccess() { yield break; }
-
-    /// <summary>A won endless round; filled in by the endless mode.</summary>
-    public IEnumerator<object?> InfiniteStageSuccess() { yield break; }
 
     public IEnumerator<object?> ClearFlyAnimation()
     {
@@ -89,57 +84,33 @@ public sealed partial class InGameManager
         }
     }
 
+    /// <summary>
+    /// Waits until every bird has landed (a last landing may still win), then lets the play mode decide a loss: the
+    /// move and time quests' limits, the endless clock. A normal stage is never lost.
+    /// </summary>
     public IEnumerator<object?> GameOverCheck()
     {
         yield return Wait.Seconds(0.3f);
         while (MoveAniCheck(Enums.AniCheckType.Move)) yield return Wait.Seconds(0.3f);
         yield return Wait.Seconds(0.2f);
         if (mClear) yield break;
-        if (DataManager.mStageType != Enums.StageType.infinite)
-        {
-            if (DataManager.mQuestType == Enums.QuestType.move)
-            {
-                if (mMoveCount >= mStageData.moveModeCount)
-                {
-                    PopupManager.Instance.Popup_GameOver();
-                    PlaySeams.PlayEnd(nameof(Enums.pwinType.LOSE), false, 0, 0, mStageNumber, 0);
-                }
-            }
-            else if (DataManager.mQuestType == Enums.QuestType.time)
-            {
-                if (!mTimeModeStart && mTimer <= 0)
-                {
-                    PopupManager.Instance.Popup_GameOver();
-                    PlaySeams.PlayEnd(nameof(Enums.pwinType.TIMEOUT), false, 0, 0, mStageNumber, 0);
-                }
-            }
-        }
-        else if (!mTimeModeStart && mTimer <= 0) InfiniteTimeOver();
+        mPlayMode.GameOverCheck(this);
     }
-
-    /// <summary>Endless time over; filled in by the endless mode.</summary>
-    partial void InfiniteTimeOverImpl();
-    public void InfiniteTimeOver() => InfiniteTimeOverImpl();
-
-    /// <summary>Endless result; filled in by the endless mode.</summary>
-    partial void InfiniteResultImpl();
-    public void InfiniteResult() => InfiniteResultImpl();
 
     public void GameGiveUp()
     {
         PopupManager.Instance.Popup_Basic(LocalizationManager.Instance.LocalizingText("Text_16"), Enums.BtnType.two, true, yes =>
         {
             if (!yes) return;
-            if (DataManager.mStageType == Enums.StageType.infinite) InfiniteResult();
-            else MySceneManager.Instance.GameSceneLoad(Enums.StageType.normal);
-            PlaySeams.PlayEnd(nameof(Enums.pwinType.EXIT), false, 0, 0, mStageNumber, mTimer);
+            mPlayMode.GiveUp(this);
+            AnalyticsSeam.Send(a => a.PlayEndEvent(Enums.pwinType.EXIT, false, 0, 0, mStageNumber, mTimer));
         });
     }
 
     /// <summary>The retry button: asks first; the answer may remove hidden birds or reload the stage.</summary>
     public void OnRetry()
     {
-        if (DataManager.mStageType == Enums.StageType.infinite) DataManager.mInfinitePlayTime = mTimer;
+        mPlayMode.Retry(this);
         PopupManager.Instance.Popup_Retry(mHiddenStage, 0, RetryAnswer);
     }
 
@@ -147,12 +118,13 @@ public sealed partial class InGameManager
     {
         if (answer == "NoHiden")
         {
+            mRules?.RevealAll();
             foreach (var b in mBoardList.Values) b.OnHiddenAllDelete();
             return;
         }
         if (answer == "Retry")
         {
-            PlaySeams.PlayEnd(nameof(Enums.pwinType.REPLAY), false, 0, 0, mStageNumber, 0);
+            AnalyticsSeam.Send(a => a.PlayEndEvent(Enums.pwinType.REPLAY, false, 0, 0, mStageNumber, 0));
             DataManager.mRetryStage = true;
             MySceneManager.Instance.GameSceneLoad(DataManager.mStageType);
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Game.UI;
 
@@ -14,20 +15,26 @@ public sealed partial class InGameManager
             PopupManager.Instance.Popup_ItemBuy(Enums.ItemType.revert, ItemCountCheck);
             return;
         }
+        var record = mRevertList.Peek();
+        // The boards' free spots before the rules take the move back (the lists still hold the birds where they are).
+        var free = record.reciveBoard.OnReceivePosition();
+        if (mRules == null || !mRules.TryRevert(record.Move))
+        {
+            Debug.LogError($"The rules refuse to take back {record.Move}.");
+            return;
+        }
         mMoveCount--;
-        TextMoveCount();
         mRevertCount++;
         DataManager.mItemRevertCount = mRevertCount;
         ItemUseCount();
 
-        var record = mRevertList.Pop();
+        mRevertList.Pop();
         var a = record.selectBoard;
         var b = record.reciveBoard;
         var birds = record.birdDataList;
         int n = birds.Count;
         a.IdelAnimation();
         a.OnMatchRevert();
-        var free = b.OnReceivePosition();
         bool sameline = MathF.Abs(a.View.LocalPosition.X - b.View.LocalPosition.X) < 0.001f;
         int landing = Math.Min(n, free.Count);
         for (int i = 0; i < n; i++)
@@ -40,19 +47,21 @@ public sealed partial class InGameManager
         }
         SaveLoadManager.SetItemUse(Enums.ItemType.revert);
         ItemCountCheck("", 0);
-        InfiniteSuccessCount(false);
+        mPlayMode.AfterRevert(this);
         ItemEventLog(Enums.ResourceCat.revert, "USE", "", 1, false);
     }
 
     public void OnSlot()
     {
-        if (DataManager.mSlotAdd >= mMaxFloor || MoveAniCheck(Enums.AniCheckType.All)) return;
+        // The rules say whether the extra board can still grow (up to the stage's floor).
+        if (mRules is not { CanAddExtraBoard: true } || MoveAniCheck(Enums.AniCheckType.All)) return;
         if (DataManager.GetItemCount(Enums.ItemType.slot) <= 0)
         {
             PopupManager.Instance.Popup_ItemBuy(Enums.ItemType.slot, ItemCountCheck);
             return;
         }
         DataManager.mSlotAdd++;
+        mRules.AddExtraBoard();
         BoardSetting();
         SaveLoadManager.SetItemUse(Enums.ItemType.slot);
         ItemCountCheck("", 0);
@@ -85,7 +94,7 @@ public sealed partial class InGameManager
         if (mTextRevertCount != null) mTextRevertCount.Content = r > 0 ? r.ToString(CultureInfo.InvariantCulture) : "";
         if (mTextSlotCount != null) mTextSlotCount.Content = s > 0 ? s.ToString(CultureInfo.InvariantCulture) : "";
         mSlotFreeIcon?.SetActive(s == 1 && DataManager.GetBaseItemCount(Enums.ItemType.slot) == 1);
-        if (DataManager.mSlotAdd >= mMaxFloor && mMaxFloor > 0)
+        if (mRules is { CanAddExtraBoard: false })
         {
             mSlotIcon?.View.SetActive(false);
             mSlotFreeIcon?.SetActive(false);
@@ -93,7 +102,7 @@ public sealed partial class InGameManager
         if (itemCount > 0) ItemEventLog(Enums.ResourceCat.revert, "GET", eventParameter, itemCount, false);
     }
 
-    public void ItemUseCount() => SaveLoadManager.SetInt(StoredKeys.ItemCount, SaveLoadManager.GetInt(StoredKeys.ItemCount, 0) + 1);
+    public void ItemUseCount() => Prefs.SetInt(StoredKeys.ItemCount, Counters.Add(Prefs.GetInt(StoredKeys.ItemCount, 0), 1));
 
     public void ItemEventLog(Enums.ResourceCat _cat, string tag, string rsn, int itemCount, bool free)
     {
@@ -104,6 +113,6 @@ public sealed partial class InGameManager
         string detail = tag == "USE"
             ? (infinite ? DataManager.mInfiniteRound : mStageNumber).ToString(CultureInfo.InvariantCulture)
             : free ? "Free" : "";
-        PlaySeams.ResourceEvent(tag, _cat.ToString(), type.ToString(), itemCount, DataManager.GetItemCount(type), reason, detail);
+        Services.AnalyticsSeam.Send(a => a.ResourceEvent(tag, _cat.ToString(), type.ToString(), itemCount, DataManager.GetItemCount(type), reason, detail));
     }
 }

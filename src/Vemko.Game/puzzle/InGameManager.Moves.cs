@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vemko.Engine;
 using Vemko.Engine.Routines;
+using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Services;
 
@@ -14,15 +15,23 @@ public sealed partial class InGameManager
     public const float PaceChangeSeconds = 0.42f;
     public const float FastDuration = 0.5f, SlowDuration = 2.3f;
 
+    /// <summary>
+    /// A tap on board <paramref name="num"/>: picks up its top run, or sends the picked-up run there when the rules
+    /// take it, or picks this board's run up instead. The rules judge the move; the controller adds what belongs to
+    /// the screen: boards with birds in flight towards them cannot be picked up, taps may be blocked, and the
+    /// tutorial lets only board 0 be picked up.
+    /// </summary>
     public void OnClick_Board(int num)
     {
-        if (!mBoardList.TryGetValue(num, out var target)) return;
+        if (!mBoardList.TryGetValue(num, out var target) || mRules == null) return;
         if (target.mStatusBoard == Enums.StatusBoard.Success || mClickPrevent) return;
 
         if (num == mSelectNumber)
         {
             target.OnCancel();
             mSelectNumber = -1;
+            // Put down again: the pointer goes back to the one board the tutorial lets the player pick up.
+            if (mTutorial) PointTutorialAt(0, touchBox: false);
             return;
         }
 
@@ -30,12 +39,10 @@ public sealed partial class InGameManager
         {
             mTutorialFinger?.SetActive(false);
             mTutorialTouchBox?.SetActive(false);
-            var free = target.OnReceivePosition();
-            bool legal = target.FirstColor().Length == 0 || (free.Count > 0 && mSelectList[0].color == target.FirstColor());
             var source = mBoardList[mSelectNumber];
-            if (legal)
+            if (mRules.MovableCount(mSelectNumber, num) > 0)
             {
-                IssueMove(source, target, free);
+                IssueMove(mSelectNumber, source, num, target);
                 return;
             }
             if (target.mStatusBoard != Enums.StatusBoard.Receive)
@@ -47,67 +54,61 @@ public sealed partial class InGameManager
             return;
         }
 
-        if (target.mStatusBoard != Enums.StatusBoard.Receive && target.mBirdDataList.Count > 0)
+        if (target.mStatusBoard != Enums.StatusBoard.Receive && mRules.Height(num) > 0)
         {
             if (mTutorial && num != 0) return;
             mSelectNumber = num;
             mSelectList = target.OnSelect();
-            if (mTutorial && mBoardList.TryGetValue(1, out var next))
-            {
-                if (mTutorialFinger != null) mTutorialFinger.WorldPosition = next.View.WorldPosition;
-                if (mTutorialTouchBox != null) { mTutorialTouchBox.WorldPosition = next.View.WorldPosition; mTutorialTouchBox.SetActive(true); }
-            }
+            if (mTutorial) PointTutorialAt(1, touchBox: true);
         }
     }
 
-    private void IssueMove(PreBoard source, PreBoard target, List<Vector3> free)
+    /// <summary>The tutorial's hand (and, for the target, its highlight) over board <paramref name="board"/>.</summary>
+    private void PointTutorialAt(int board, bool touchBox)
     {
-        var stack = new Stack<BirdData>();
-        float delay = 0;
-        bool sameline = MathF.Abs(source.View.LocalPosition.X - target.View.LocalPosition.X) < 0.001f;
-        int moving = Math.Min(free.Count, mSelectList.Count);
+        if (!mBoardList.TryGetValue(board, out var b)) return;
+        if (mTutorialFinger != null) { mTutorialFinger.WorldPosition = b.View.WorldPosition; mTutorialFinger.SetActive(true); }
+        if (mTutorialTouchBox == null) return;
+        mTutorialTouchBox.WorldPosition = b.View.WorldPosition;
+        mTutorialTouchBox.SetActive(touchBox);
+    }
+
+    /// <summary>
+    /// A legal move: the rules make it (as many birds as fit), the lists follow, the birds that found no room are put
+    /// down, and only then do the flights start, 0.1 s apart — so the put-down never overrides a flight, even the
+    /// first one, which takes off at once.
+    /// </summary>
+    private void IssueMove(int from, PreBoard source, int to, PreBoard target)
+    {
+        var free = target.OnReceivePosition();
+        if (!mRules!.TryApply(from, to, out var move)) return;
         // The run list is the source board's own and OnCancel empties it, so walk a snapshot.
         var run = mSelectList.ToArray();
-        for (int i = 0; i < run.Length; i++)
+        int moving = Math.Min(move.Count, Math.Min(run.Length, free.Count));
+        if (moving != move.Count) Debug.LogError($"Board {to} shows room for {free.Count} birds, the rules moved {move.Count}.");
+        var stack = new Stack<BirdData>();
+        var flights = new List<IEnumerator<object?>>(moving);
+        float delay = 0;
+        bool sameline = MathF.Abs(source.View.LocalPosition.X - target.View.LocalPosition.X) < 0.001f;
+        for (int i = 0; i < moving; i++)
         {
             var bird = run[i];
-            if (i < free.Count)
-            {
-                if (bird.bird != null && mBirdField != null) bird.bird.View.SetParent(mBirdField, keepWorldPosition: true);
-                target.OnReceive(bird);
-                source.OnSelectRemove(bird);
-                stack.Push(bird);
-                StartRoutine(BirdMove(delay, bird, target, free[i], sameline, i + 1 == moving));
-                delay += FlightSpacing;
-            }
-            else
-            {
-                source.OnCancel();
-                break;
-            }
+            if (bird.bird != null && mBirdField != null) bird.bird.View.SetParent(mBirdField, keepWorldPosition: true);
+            target.OnReceive(bird);
+            source.OnSelectRemove(bird);
+            stack.Push(bird);
+            flights.Add(BirdMove(delay, bird, target, free[i], sameline, i + 1 == moving));
+            delay += FlightSpacing;
         }
-        if (mHiddenStage) source.OnHiddenDelete();
-        mRevertList.Push(new RevertData(target, source, stack));
+        // A partial move ends the pick-up: the rest of the run is put down (the birds sent get the put-down too, and
+        // their take-off overrides it).
+        if (moving < run.Length) source.OnCancel();
+        foreach (var flight in flights) StartRoutine(flight);
+        if (move.Revealed != 0) source.OnHiddenDelete();
+        mRevertList.Push(new RevertData(target, source, stack) { Move = move });
         mSelectNumber = -1;
-        if (DataManager.mQuestType == Enums.QuestType.move)
-        {
-            mMoveCount++;
-            TextMoveCount();
-            StartRoutine(GameOverCheck());
-        }
-        else if (DataManager.mQuestType == Enums.QuestType.hidden) StartRoutine(QuestHidden());
+        mPlayMode.AfterMove(this);
     }
-
-    /// <summary>The move quest's counter label; filled in by the quest mode.</summary>
-    partial void TextMoveCountImpl();
-    public void TextMoveCount() => TextMoveCountImpl();
-
-    /// <summary>The hidden quest's re-hiding after a move; filled in by the quest mode.</summary>
-    public IEnumerator<object?> QuestHidden() { yield break; }
-
-    /// <summary>Endless-mode score of solved boards; filled in by the endless mode.</summary>
-    partial void InfiniteSuccessCountImpl(bool add);
-    public void InfiniteSuccessCount(bool add) => InfiniteSuccessCountImpl(add);
 
     private static Vector3 Bezier(Vector3 a, Vector3 c, Vector3 b, float t) => Vector3.Lerp(Vector3.Lerp(a, c, t), Vector3.Lerp(c, b, t), t);
 
@@ -169,7 +170,7 @@ public sealed partial class InGameManager
                     if (reciveBoard.SuccessCheck(mMaxFloor))
                     {
                         reciveBoard.SuccessAnimation();
-                        InfiniteSuccessCount(true);
+                        mPlayMode.BoardSolved(this);
                         StageClearCheck();
                     }
                 }

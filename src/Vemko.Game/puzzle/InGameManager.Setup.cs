@@ -4,6 +4,7 @@ using Vemko.Engine;
 using Vemko.Engine.Views;
 using Vemko.Game.App;
 using Vemko.Game.PlayerData;
+using Vemko.Game.Puzzle.Rules;
 
 namespace Vemko.Game.Puzzle;
 
@@ -12,34 +13,11 @@ public sealed partial class InGameManager
     public void StageSetting()
     {
         mMaxFloor = mStageData.floor;
-        switch (DataManager.mStageType)
-        {
-            case Enums.StageType.quest: QuestStageSetting(); break;
-            case Enums.StageType.infinite: InfiniteStageSetting(); break;
-            default:
-                mHiddenStage = mStageData.hiddenLevel > 0 && !DataManager.mNoHidden;
-                if (mTextStageNumber != null) mTextStageNumber.Content = mStageNumber.ToString(CultureInfo.InvariantCulture);
-                if (mStageNumber == 2) mTutorialText_2?.SetActive(true);
-                if (mStageNumber == 1)
-                {
-                    mTutorial = true;
-                    mTutorialFinger?.SetActive(true);
-                    mTutorialText_1?.SetActive(true);
-                }
-                break;
-        }
+        mPlayMode.StageSetting(this);
         mNormalUI?.SetActive(!mTutorial && DataManager.mStageType != Enums.StageType.infinite);
         mBottomUI?.SetActive(!mTutorial);
         ItemPayment();
     }
-
-    /// <summary>Quest preparation (labels, timer, hidden birds); the quest mode fills it in.</summary>
-    partial void QuestStageSettingImpl();
-    public void QuestStageSetting() => QuestStageSettingImpl();
-
-    /// <summary>Endless-mode preparation of timer, round and score labels; the endless mode fills it in.</summary>
-    partial void InfiniteStageSettingImpl();
-    public void InfiniteStageSetting() => InfiniteStageSettingImpl();
 
     /// <summary>Row step between boards for a board count.</summary>
     public static int RowStep(int boardCount) => boardCount switch
@@ -51,17 +29,30 @@ public sealed partial class InGameManager
         _ => 180,
     };
 
+    /// <summary>
+    /// Deals the stage (through <see cref="StageDeal"/>, the one deal of play, solver and stage tools), builds the
+    /// stage's rules from the deal on the first run, and lays the boards out; re-run by the extra-board item, which has
+    /// grown the rules' extra board first. Each board view is bound to its board of the rules and holds the dealt birds.
+    /// </summary>
     public void BoardSetting()
     {
         bool relayout = mBoardList.Count > 0;
         if (mHiddenStage) DataManager.mStageType = Enums.StageType.hidden;
-        if (mTutorial) { mColorBoardCount = 2; mBoardCount = 2; }
-        else
+        var deal = StageDeal.Deal(mStageData.colorAlphabet, mMaxFloor, mStageData.emptyBoard, mTutorial, DataManager.mSlotAdd, out string error);
+        if (deal == null)
         {
-            mColorBoardCount = mMaxFloor <= 0 ? 0 : mStageData.colorAlphabet.Length / mMaxFloor;
-            mBoardCount = mColorBoardCount + mStageData.emptyBoard;
+            Debug.LogError($"Stage {mStageNumber} cannot be dealt: {error}.");
+            mColorBoardCount = mBoardCount = 0;
+            return;
         }
-        if (DataManager.mSlotAdd >= 1) mBoardCount++;
+        mColorBoardCount = deal.ColorBoardCount;
+        mBoardCount = deal.BoardCount;
+        if (mRules == null && deal.BoardCount > 0)
+        {
+            // Normal hidden stage: every bird but each board's top one starts hidden (never in the tutorial).
+            mRules = deal.ToPuzzleState(hiddenRules: mHiddenStage && !mTutorial);
+            if (mRules == null) Debug.LogError($"Stage {mStageNumber}: the deal has more colours or boards than the rules hold.");
+        }
 
         _boardAsset = "Prefab/PreBoard_" + mStageData.floor.ToString(CultureInfo.InvariantCulture);
         if (mInGameField != null)
@@ -90,6 +81,7 @@ public sealed partial class InGameManager
             bool right = k % 2 == 0;
             PuzzlePrefabs.PlaceSpots(view, mMaxFloor, right);
             board.SetBoardSetting(mMaxFloor, right);
+            board.BindRules(mRules, k);
             int index = k;
             var button = view.GetComponent<Button>();
             if (button != null) { button.RemoveAllListeners(); button.AddListener(() => OnClick_Board(index)); }
@@ -102,8 +94,8 @@ public sealed partial class InGameManager
                 spine.LocalScale = spine.LocalScale with { X = -1 };
             }
             var list = new List<BirdData>();
-            if (mTutorial) DealTutorial(board, k, list);
-            else if (k < mColorBoardCount) Deal(board, k, list, compact);
+            DealBirds(board, k, deal.BoardLetters[k], list, mTutorial ? 1f : compact ? 0.85f : 1f);
+            if (mTutorial && k == 0 && mTutorialFinger != null) mTutorialFinger.WorldPosition = board.View.WorldPosition;
             board.SetBirdSetting(list);
             if (compact) board.ResetBirdPosition();
             if (DataManager.mSlotAdd >= 1 && k == mBoardCount - 1) board.SlotAdd();
@@ -111,6 +103,23 @@ public sealed partial class InGameManager
         }
         // Clear of the bars: at once while the stage is set up, gliding when a board is added during play.
         mInGameField?.Parent?.GetComponent<PlayFieldFit>()?.Fit(glide: relayout);
+    }
+
+    /// <summary>
+    /// The birds of board k as dealt, lowest first: bird i (1 = lowest) is named i + floor × k, sits on landing spot
+    /// i − 1 and is hidden exactly when the rules dealt it hidden. Birds of a hidden quest are listed for re-hiding.
+    /// </summary>
+    private void DealBirds(PreBoard board, int k, string lettersBottomFirst, List<BirdData> list, float scale)
+    {
+        for (int i = 1; i <= lettersBottomFirst.Length; i++)
+        {
+            var bird = CreateBird(board, i + mMaxFloor * k, i - 1, scale);
+            if (bird == null) continue;
+            var data = new BirdData(lettersBottomFirst[i - 1].ToString(), bird);
+            bird.InitBird(data, mRules != null && mRules.IsHidden(k, i - 1), board.mRight);
+            list.Add(data);
+            if (!mTutorial && DataManager.mQuestType == Enums.QuestType.hidden) mHiddenList.Add(bird);
+        }
     }
 
     /// <summary>Two columns filled row by row from the top; an odd count makes the left column one longer and half a step higher.</summary>
@@ -132,48 +141,6 @@ public sealed partial class InGameManager
         view.SetSiblingIndex(mMaxFloor + 1);
         view.SetActive(true);
         return view.GetComponent<PreBird>();
-    }
-
-    private void Deal(PreBoard board, int k, List<BirdData> list, bool compact)
-    {
-        string letters = mStageData.colorAlphabet;
-        for (int i = 1; i <= mMaxFloor; i++)
-        {
-            int at = (k + 1) * mMaxFloor - i;
-            string color = at >= 0 && at < letters.Length ? letters[at].ToString() : "a";
-            var bird = CreateBird(board, i + mMaxFloor * k, i - 1, compact ? 0.85f : 1f);
-            if (bird == null) continue;
-            var data = new BirdData(color, bird);
-            bird.InitBird(data, mHiddenStage && i < mMaxFloor, board.mRight);
-            list.Add(data);
-            if (DataManager.mQuestType == Enums.QuestType.hidden) mHiddenList.Add(bird);
-        }
-    }
-
-    private void DealTutorial(PreBoard board, int k, List<BirdData> list)
-    {
-        string letters = mStageData.colorAlphabet;
-        string Letter(int p) => p >= 0 && p < letters.Length ? letters[p].ToString() : "a";
-        if (k == 0)
-        {
-            for (int i = 1; i <= mMaxFloor - 1; i++)
-            {
-                var bird = CreateBird(board, i, i - 1, 1f);
-                if (bird == null) continue;
-                var data = new BirdData(Letter(mMaxFloor - i), bird);
-                bird.InitBird(data, false, board.mRight);
-                list.Add(data);
-            }
-            if (mTutorialFinger != null) mTutorialFinger.WorldPosition = board.View.WorldPosition;
-        }
-        else if (k == 1)
-        {
-            var bird = CreateBird(board, mMaxFloor + 1, 0, 1f);
-            if (bird == null) return;
-            var data = new BirdData(Letter(0), bird);
-            bird.InitBird(data, false, board.mRight);
-            list.Add(data);
-        }
     }
 
     public void CostumeSetting()

@@ -2,7 +2,9 @@ using Vemko.Engine;
 using Vemko.Engine.Input;
 using Vemko.Engine.Routines;
 using Vemko.Engine.Views;
+using Vemko.Game.App;
 using Vemko.Game.PlayerData;
+using Vemko.Game.Puzzle.Rules;
 using Vemko.Game.UI;
 
 namespace Vemko.Game.Puzzle;
@@ -10,7 +12,10 @@ namespace Vemko.Game.Puzzle;
 /// <summary>
 /// The play screen's controller: builds the stage when the scene starts, turns taps into moves and flights, keeps the
 /// undo stack, decides wins and losses, and dispatches the screen's buttons. One lives in every game scene, on the
-/// view named "ScriptMnager".
+/// view named "ScriptMnager". Every rules decision — the deal, the top run, whether a target takes birds and how
+/// many, solved boards, the win — is asked of the stage's rules (<see cref="mRules"/>, the same
+/// <see cref="PuzzleState"/> the solver and the stage tools use); the boards and birds mirror it on screen. What
+/// the quests and the endless mode add is the play mode's (<see cref="mPlayMode"/>).
 /// </summary>
 public sealed partial class InGameManager : Behaviour
 {
@@ -50,7 +55,24 @@ public sealed partial class InGameManager : Behaviour
     public bool mClickPrevent;
     public float mTimer;
 
+    /// <summary>
+    /// The stage's rules: the birds of every board, capacities, solved boards and hidden birds, changed at the moment
+    /// a move or an undo is issued. Null until the boards are dealt, and for a stage without boards.
+    /// </summary>
+    public PuzzleState? mRules;
+
+    /// <summary>The kind of play (normal, quest, endless), chosen from the stage type when the scene starts.</summary>
+    public IPlayMode mPlayMode = new NormalPlayMode();
+
     private string _boardAsset = "";
+
+    /// <summary>The play mode for a stage type: quest and endless have their own, normal and hidden stages the default.</summary>
+    public static IPlayMode ModeFor(Enums.StageType type) => type switch
+    {
+        Enums.StageType.quest => new QuestPlayMode(),
+        Enums.StageType.infinite => new EndlessPlayMode(),
+        _ => new NormalPlayMode(),
+    };
 
     /// <summary>The controller of the current game scene, found through its scene object.</summary>
     public static InGameManager? Find() =>
@@ -77,22 +99,17 @@ public sealed partial class InGameManager : Behaviour
 
     private IEnumerator<object?> StartRoutine()
     {
-        switch (DataManager.mStageType)
-        {
-            case Enums.StageType.quest:
-                mStageNumber = DataManager.mQuestStageNumber;
-                break;
-            case Enums.StageType.infinite:
-                mInfiniteUI?.SetActive(false);
-                if (!DataManager.mRetryStage) DataManager.mInfiniteStageNumber = DataManager.InfiniteStage();
-                mStageNumber = DataManager.mInfiniteStageNumber;
-                break;
-            default:
-                mStageNumber = DataManager.mStageNumber;
-                break;
-        }
+        mPlayMode = ModeFor(DataManager.mStageType);
+        mStageNumber = mPlayMode.ChooseStage(this);
         mStageData = DataManager.GetPlayStageData(mStageNumber);
-        if (!DataManager.mRetryStage) DataManager.mSlotAdd = 0;
+        if (RefuseUnplayable()) yield break;
+        // What was bought for one play of a stage survives only its retry: the extra board, and the hidden birds
+        // removed by an ad (the retry popup sets NoHidden for the stage on screen; any other start clears it).
+        if (!DataManager.mRetryStage)
+        {
+            DataManager.mSlotAdd = 0;
+            DataManager.NoHiddenReset();
+        }
         if (DataManager.DailyQuestDateCheck())
         {
             SaveLoadManager.DailyQuestDateSave();
@@ -110,15 +127,46 @@ public sealed partial class InGameManager : Behaviour
         DataManager.mRetryStage = false;
         yield return Wait.EndOfFrame;
         SaveLoadManager.SaveDataAll();
-        PlaySeams.UpdatePlayHeaders(mStageNumber);
+        Services.AnalyticsSeam.PlayHeaders();
     }
 
     protected override void Tick(float dt)
     {
         if (GameEngine.Current.Input.GetKeyDown(Key.Escape)) PopupManager.Instance.BackButtonPopupClose();
-        QuestTick(dt);
+        mPlayMode.Tick(this, dt);
     }
 
-    /// <summary>Countdown of the timed modes; filled in by the quest and endless modes.</summary>
-    partial void QuestTick(float dt);
+    /// <summary>
+    /// Makes the rules take over the boards as their lists now hold them (colours, hidden birds, solved statuses, the
+    /// extra board): a position set up by hand, as tests and tools do. The undo stack is emptied (its moves belong
+    /// to the old rules). Refused (false) when the boards cannot be represented.
+    /// </summary>
+    public bool AdoptBoards()
+    {
+        if (mRules == null) return false;
+        int extra = mRules.ExtraBoard;
+        var letters = new List<string>();
+        for (int k = 0; k < mBoardCount; k++)
+        {
+            if (k == extra) continue;
+            letters.Add(mBoardList.TryGetValue(k, out var b) ? string.Concat(b.mBirdDataList.Select(d => d.color)) : "");
+        }
+        var rules = PuzzleState.FromBoards(mMaxFloor, letters, out string error, mRules.SolvedBoardsToWin, mRules.HiddenRules,
+            fullBoardsSolved: false);
+        if (rules == null) { Debug.LogError("The boards cannot be adopted: " + error); return false; }
+        if (extra >= 0)
+        {
+            for (int grown = 0; grown < mRules.Capacity(extra); grown++) rules.AddExtraBoard();
+        }
+        foreach (var (k, board) in mBoardList)
+        {
+            var birds = board.mBirdDataList;
+            for (int j = 0; j < birds.Count; j++) rules.SetHidden(k, j, birds[j].bird is { mHidden: true });
+            if (board.mStatusBoard == Enums.StatusBoard.Success) rules.MarkSolved(k);
+            board.BindRules(rules, k);
+        }
+        mRules = rules;
+        mRevertList.Clear();
+        return true;
+    }
 }

@@ -12,4 +12,6 @@ public static class PlayButtons
     public const string Retry = "btn_retry";
     public const string Revert = "btn_revert";
     public const string Slot = "btn_slot";
+
+    public static readonly string[] All = [Menu, TimeGold, Quest, Ranking, QuestGiveUp, InfiniteGiveUp, Retry, Revert, Slot];
 }

@@ -52,6 +52,7 @@ public static class PlayScreenBuilder
         StageLabel(top, m);
         QuestLabel(top, m);
         Timer(top, m);
+        UI.PlayScreenDots.Attach(top);
     }
 
     private static void StageLabel(View top, InGameManager m)
@@ -127,8 +128,9 @@ public static class PlayScreenBuilder
         }, Array.Empty<ClipEvent>()));
         bob.Play("Tap");
         m.mTutorialFinger = finger;
-        m.mTutorialText_1 = TutorialText(ui, "tutorial_1", "Text_480");
-        m.mTutorialText_2 = TutorialText(ui, "tutorial_2", "Text_481");
+        m.mTutorialText_1 = TutorialText(ui, "tutorial_1", "Text_480", y: 410, tailUp: false);
+        // Stage 2 fills the top of the field with boards: its hint waits in the free band above the bottom bar.
+        m.mTutorialText_2 = TutorialText(ui, "tutorial_2", "Text_481", y: -320, tailUp: true);
     }
 
     private static View IconButton(View parent, string name, string icon, Vector2 at, InGameManager m, float size = 96)
@@ -152,14 +154,17 @@ public static class PlayScreenBuilder
         return (img, text);
     }
 
-    private static View TutorialText(View ui, string name, string key)
+    private static View TutorialText(View ui, string name, string key, float y, bool tailUp)
     {
         var v = ui.AddChild(name);
         v.Size = new Vector2(620, 150);
-        v.LocalPosition = new Vector3(0, 410, 0);
-        v.AddComponent(new Image("Image/UI/bubble"));
-        // The bubble's tail takes its lowest part: the text sits in the body above it.
-        var t = v.AddChild("text"); t.Size = new Vector2(570, 112); t.LocalPosition = new Vector3(0, 10, 0);
+        v.LocalPosition = new Vector3(0, y, 0);
+        var bubble = v.AddChild("bubble");
+        bubble.Size = v.Size;
+        bubble.AddComponent(new Image("Image/UI/bubble"));
+        if (tailUp) bubble.LocalScale = new Vector3(1, -1, 1);
+        // The bubble's tail takes one end of it: the text sits in the body beside it.
+        var t = v.AddChild("text"); t.Size = new Vector2(570, 112); t.LocalPosition = new Vector3(0, tailUp ? -10 : 10, 0);
         LocalizedLabel.Show(t.AddComponent(new Text("", 31, Ink) { FollowsLanguageFont = true }), key);
         return v;
     }

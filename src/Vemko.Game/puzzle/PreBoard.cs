@@ -2,13 +2,17 @@ using System.Numerics;
 using Vemko.Engine;
 using Vemko.Engine.Views;
 using Vemko.Game.PlayerData;
+using Vemko.Game.Puzzle.Rules;
 using Vemko.Game.Services;
 
 namespace Vemko.Game.Puzzle;
 
 /// <summary>
-/// One board (a branch holding a stack of birds, bottom first). Status and lists change exactly as the move rules need;
-/// the view effects each operation starts are skipped where the board has no such views (tests).
+/// One board (a branch holding a stack of birds, bottom first): the view-side mirror of one board of the stage's rules
+/// (<see cref="PuzzleState"/>, bound by the play controller with <see cref="BindRules"/>). The lists hold the birds
+/// as the rules do; every rules question an operation needs — the top run, the capacity, whether the board is
+/// solved, which hidden birds are uncovered — is asked of the rules, and the operation then changes the lists and the
+/// status and starts the view effects (skipped where the board has no such views, as in tests).
 /// </summary>
 public sealed class PreBoard : Behaviour
 {
@@ -29,6 +33,35 @@ public sealed class PreBoard : Behaviour
     public const float RiseSeconds = 0.5f, DropSeconds = 0.4f;
     /// <summary>How far a picked-up bird rises above the board's first spot, world units.</summary>
     public const float RiseHeight = 0.8f;
+
+    /// <summary>The stage's rules this board mirrors (null outside a play: the board then asks rules of its own birds).</summary>
+    public PuzzleState? Rules { get; private set; }
+    /// <summary>This board's index in <see cref="Rules"/> (the play's board number).</summary>
+    public int RulesIndex { get; private set; }
+
+    /// <summary>Makes this board the mirror of board <paramref name="index"/> of <paramref name="rules"/>.</summary>
+    public void BindRules(PuzzleState? rules, int index)
+    {
+        Rules = rules;
+        RulesIndex = index;
+    }
+
+    /// <summary>
+    /// The rules to ask: the play's, or for a board outside a play, one-board rules made from its own birds (hidden
+    /// birds cut a run except in the hidden quest, where they are picked up by their real colour).
+    /// </summary>
+    private (PuzzleState? rules, int index) Ask()
+    {
+        if (Rules != null) return (Rules, RulesIndex);
+        int floor = Math.Max(mMaxFloor, mBirdDataList.Count);
+        if (floor < 1 || floor > PuzzleState.MaxFloor) return (null, 0);
+        bool hiddenRules = DataManager.mQuestType != Enums.QuestType.hidden;
+        var own = PuzzleState.FromBoards(floor, new[] { string.Concat(mBirdDataList.Select(d => d.color)) }, out _,
+            hiddenRules: hiddenRules);
+        if (own == null) return (null, 0);
+        for (int j = 0; j < mBirdDataList.Count; j++) own.SetHidden(0, j, mBirdDataList[j].bird is { mHidden: true });
+        return (own, 0);
+    }
 
     /// <summary>The board's branch view (first child), holding the skeleton.</summary>
     public View? Branch => View.ChildCount > 0 ? View.GetChild(0) : null;
@@ -65,14 +98,15 @@ public sealed class PreBoard : Behaviour
     {
         if (mBirdDataList.Count > 0) mStatusBoard = Enums.StatusBoard.Select;
         mSelectList.Clear();
-        bool hiddenQuest = DataManager.mQuestType == Enums.QuestType.hidden;
-        for (int i = mBirdDataList.Count - 1; i >= 0; i--)
+        // The run is the rules' top run: the top bird and the equal birds below it, cut at the first hidden bird in a
+        // normal hidden stage (in the hidden quest hidden birds go with their real colour).
+        var (rules, index) = Ask();
+        int run = rules == null ? 0 : Math.Min(rules.TopRunLength(index), mBirdDataList.Count);
+        for (int n = 0; n < run; n++)
         {
-            var data = mBirdDataList[i];
-            if (data.bird is { mHidden: true } && !hiddenQuest) break;
+            var data = mBirdDataList[mBirdDataList.Count - 1 - n];
             mSelectList.Add(data);
             PickUpEffects(data);
-            if (i == 0 || mBirdDataList[i - 1].color != data.color) break;
         }
         if (mSelectList.Count > 0) SoundManager.Instance.ShowSoundPlay(SoundManager.soundType.button_click);
         return mSelectList;
@@ -124,14 +158,19 @@ public sealed class PreBoard : Behaviour
         mSelectList.Clear();
     }
 
+    /// <summary>
+    /// Reveals the top run of hidden birds. On a board of a play the rules have already uncovered it with the move
+    /// that left the board (<see cref="PuzzleState.TryApply"/>); the birds the rules show uncovered are revealed here,
+    /// top first.
+    /// </summary>
     public void OnHiddenDelete()
     {
-        for (int i = mBirdDataList.Count - 1; i >= 0; i--)
+        var (rules, index) = Ask();
+        if (rules == null) return;
+        if (Rules == null) rules.RevealTopRun(index);
+        for (int j = mBirdDataList.Count - 1; j >= 0; j--)
         {
-            var bird = mBirdDataList[i].bird;
-            if (bird == null || !bird.mHidden) break;
-            bird.OnHiddenDelete();
-            if (i == 0 || mBirdDataList[i - 1].color != mBirdDataList[i].color) break;
+            if (mBirdDataList[j].bird is { mHidden: true } bird && !rules.IsHidden(index, j)) bird.OnHiddenDelete();
         }
     }
 
@@ -159,11 +198,11 @@ public sealed class PreBoard : Behaviour
 
     public bool SuccessCheck(int maxFloor)
     {
+        // Solved is the rules' word (maxFloor birds of one colour; the rules were dealt with the stage's floor); the
+        // board shows it once nothing is in flight towards it any more.
         if (mMoveList.Count > 0) return false;
-        int c = 1;
-        for (int i = 0; i + 1 < mBirdDataList.Count; i++)
-            if (mBirdDataList[i].color == mBirdDataList[i + 1].color) c++;
-        if (c != maxFloor) return false;
+        var (rules, index) = Ask();
+        if (rules == null || rules.Floor != maxFloor || !rules.IsSolved(index)) return false;
         SoundManager.Instance.ShowSoundPlay(SoundManager.soundType.color_success);
         mStatusBoard = Enums.StatusBoard.Success;
         if (Prefs.GetBool(StoredKeys.VibrationOnOff, true)) Vibration.Vibrate(200);
@@ -172,7 +211,8 @@ public sealed class PreBoard : Behaviour
 
     public List<Vector3> OnReceivePosition()
     {
-        int capacity = mSlot ? DataManager.mSlotAdd : mMaxFloor;
+        // Capacity is the rules': the stage's floor, or the extra board's spots (slotAdd).
+        int capacity = Rules != null ? Rules.Capacity(RulesIndex) : mSlot ? DataManager.mSlotAdd : mMaxFloor;
         var result = new List<Vector3>();
         for (int j = mBirdDataList.Count; j < capacity && j < mLandingPosList.Count; j++) result.Add(mLandingPosList[j].WorldPosition);
         return result;

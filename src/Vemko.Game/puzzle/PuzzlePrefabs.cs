@@ -14,6 +14,11 @@ namespace Vemko.Game.Puzzle;
 /// </summary>
 public static class PuzzlePrefabs
 {
+    // Particle colours, shared by every board and bird the builders make (the particle system only reads them).
+    private static readonly uint[] CelebrateColors = [0xFFD54AFFu, 0xFF8FB1FFu, 0x7FE3FFFFu, 0xFFFFFFFFu, 0xB6F36BFFu];
+    private static readonly uint[] RevealColors = [0xFFF6B0FFu, 0xFFFFFFFFu, 0xB8F0FFFFu];
+    private static readonly uint[] PuffColors = [0xFFFFFFE0u, 0xF2EAD8E0u];
+
     public const float BranchX = 163f;
     public const float SpineX = 162f;
     /// <summary>Where spot 1 stands (board units) and the step outwards, for four and five birds a board.</summary>
@@ -73,7 +78,7 @@ public static class PuzzlePrefabs
             Sprite = "Image/Particle/star", Burst = 26, Duration = 0.05f, LifetimeMin = 0.6f, LifetimeMax = 1.1f,
             SpeedMin = 120, SpeedMax = 330, Direction = 90, Spread = 150, Gravity = -380, Drag = 1.2f, SizeStart = 30, SizeEnd = 10,
             EmitRadius = 60, SpinMax = 240, MaxParticles = 40,
-            Colors = new[] { 0xFFD54AFFu, 0xFF8FB1FFu, 0x7FE3FFFFu, 0xFFFFFFFFu, 0xB6F36BFFu },
+            Colors = CelebrateColors,
         }));
         board.AddComponent(new Button());
         var pb = board.AddComponent(new PreBoard());
@@ -107,7 +112,7 @@ public static class PuzzlePrefabs
         {
             Sprite = "Image/Particle/sparkle", Burst = 14, Duration = 0.05f, LifetimeMin = 0.35f, LifetimeMax = 0.7f,
             SpeedMin = 60, SpeedMax = 170, Gravity = 0, Drag = 2.5f, SizeStart = 22, SizeEnd = 4, EmitRadius = 26,
-            Colors = new[] { 0xFFF6B0FFu, 0xFFFFFFFFu, 0xB8F0FFFFu },
+            Colors = RevealColors,
         }));
         hiddenFx.SetActive(false);
 
@@ -116,7 +121,7 @@ public static class PuzzlePrefabs
         {
             Sprite = "Image/Particle/puff", Burst = 7, Duration = 0.05f, LifetimeMin = 0.3f, LifetimeMax = 0.55f,
             SpeedMin = 40, SpeedMax = 110, Direction = 90, Spread = 160, Gravity = -60, Drag = 3f, SizeStart = 26, SizeEnd = 8,
-            EmitRadius = 18, Colors = new[] { 0xFFFFFFE0u, 0xF2EAD8E0u },
+            EmitRadius = 18, Colors = PuffColors,
         }));
         landFx.SetActive(false);
 

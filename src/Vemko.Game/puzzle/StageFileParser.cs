@@ -6,18 +6,31 @@ namespace Vemko.Game.Puzzle;
 /// <summary>
 /// Parses the stage table text: a header line, then one row per line of comma-separated fields
 /// (stage, hidden level, empty boards, floor, colour letters, move limit, seconds; further fields ignored).
-/// A row that cannot be read is reported with its line number and skipped.
+/// A row that cannot be read is reported with its line number and skipped; a row that breaks the table's contract or
+/// repeats a stage number is reported with its line and kept (the first row for a number wins, and the row count the
+/// play-time lookup uses stays as shipped); the play screen refuses the rows it cannot play.
 /// </summary>
 internal static class StageFileParser
 {
-    /// <summary>Errors reported one by one before the rest are only counted.</summary>
+    /// <summary>Lines reported one by one before the rest are only counted.</summary>
     private const int MaxReportedLines = 20;
 
-    public readonly record struct Result(int RowsAdded, int LinesSkipped);
+    public readonly record struct Result(int RowsAdded, int LinesSkipped, int RowsFaulty);
 
     public static Result Read(string text, Action<StageData> add)
     {
-        int added = 0, skipped = 0, lineNumber = 0;
+        if (text.Length == 0)
+        {
+            Debug.LogError("The stage table is empty: no header line and no rows; no stage can be played.");
+            return default;
+        }
+        int added = 0, skipped = 0, faulty = 0, reported = 0, lineNumber = 0;
+        var firstLine = new Dictionary<int, int>();
+        void Report(string message)
+        {
+            if (++reported <= MaxReportedLines) Debug.LogError(message);
+        }
+
         int pos = 0;
         while (pos < text.Length)
         {
@@ -30,24 +43,45 @@ internal static class StageFileParser
                 pos += text[pos] == '\r' && pos + 1 < text.Length && text[pos + 1] == '\n' ? 2 : 1;
             }
             lineNumber++;
-            if (lineNumber == 1) continue; // header
+            if (lineNumber == 1)
+            {
+                // The header is not inspected, but a table that lost it must not lose its first stage as well.
+                if (!TryParseRow(line, out _, out _)) continue;
+                Report("Stage table line 1 is a row, not the header line; it is read as a row.");
+            }
             if (line.IsWhiteSpace()) continue;
 
-            if (TryParseRow(line, out var row, out string problem))
+            if (!TryParseRow(line, out var row, out string problem))
             {
-                add(row);
-                added++;
+                skipped++;
+                Report($"Stage table line {lineNumber} skipped: {problem}.");
+                continue;
+            }
+            if (firstLine.TryGetValue(row.stageNumber, out int first))
+            {
+                faulty++;
+                Report($"Stage table line {lineNumber} (stage {row.stageNumber}): stage number repeated (first at line {first}); the first row is kept.");
             }
             else
             {
-                skipped++;
-                if (skipped <= MaxReportedLines)
-                    Debug.LogError($"Stage table line {lineNumber} skipped: {problem}.");
+                firstLine[row.stageNumber] = lineNumber;
+                var faults = StageRowCheck.Faults(row);
+                if (faults.Count > 0)
+                {
+                    faulty++;
+                    bool tutorial = row.stageNumber == Rules.StageTableContract.TutorialStage;
+                    string unplayable = StageRowCheck.JudgeLoaded(row, tutorial) != null ? "; it cannot be played" : "";
+                    Report($"Stage table line {lineNumber} (stage {row.stageNumber}): {string.Join("; ", faults)}{unplayable}.");
+                }
             }
+            add(row);
+            added++;
         }
-        if (skipped > MaxReportedLines)
-            Debug.LogError($"Stage table: {skipped - MaxReportedLines} more malformed lines skipped ({skipped} in all).");
-        return new Result(added, skipped);
+        if (reported > MaxReportedLines)
+            Debug.LogError($"Stage table: {reported - MaxReportedLines} more bad lines ({skipped} unreadable, {faulty} breaking the table's rules in all).");
+        // Unreadable lines have been named already; a table of nothing but its header has not.
+        if (added == 0 && skipped == 0) Debug.LogError("The stage table has no rows; no stage can be played.");
+        return new Result(added, skipped, faulty);
     }
 
     private static readonly string[] FieldNames = ["stage number", "hidden level", "empty boards", "floor", "colours", "move limit", "seconds"];

@@ -5,9 +5,9 @@ namespace Vemko.Game.Puzzle;
 public static class Strings
 {
     /// <summary>Developer switch: every stage counts as open. Start-up forces it off.</summary>
-    public static bool StageOpen = false;
+    public static bool StageOpen;
     /// <summary>Developer switch; start-up forces it off and nothing else reads it.</summary>
-    public static bool QA = false;
+    public static bool QA;
 
     public const string PACKAGE_NAME = "com.quillon.vemko";
     /// <summary>The application id of the alternative-store edition; this build is that edition when it equals <see cref="PACKAGE_NAME"/>.</summary>
@@ -32,6 +32,8 @@ public static class Strings
     public static string INQUIRY_URL => Links.inquiryPage;
     /// <summary>The costume draw odds page.</summary>
     public static string PROBABILITY_URL => Links.drawOddsPage;
+    /// <summary>The maker's page on the social network.</summary>
+    public static string SOCIAL_URL => Links.socialPage;
 
     private static LinkSettings? _links;
 
@@ -40,11 +42,19 @@ public static class Strings
 
     internal static void ResetForTests() => _links = null;
 
-    internal sealed class LinkSettings
+    internal sealed class LinkSettings : GameSettings.IChecked
     {
         public static readonly LinkSettings None = new() { storePage = "", inquiryPage = "", drawOddsPage = "" };
         public required string storePage { get; init; }
         public required string inquiryPage { get; init; }
         public required string drawOddsPage { get; init; }
+        public string socialPage { get; init; } = "";
+
+        // A page is an absolute web address, or empty when the build has none.
+        public string? Check() =>
+            new[] { (nameof(storePage), storePage), (nameof(inquiryPage), inquiryPage), (nameof(drawOddsPage), drawOddsPage), (nameof(socialPage), socialPage) }
+                .Where(p => p.Item2.Length != 0 && !(Uri.TryCreate(p.Item2, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttps || u.Scheme == Uri.UriSchemeHttp)))
+                .Select(p => $"field {p.Item1} is not a web address")
+                .FirstOrDefault();
     }
 }

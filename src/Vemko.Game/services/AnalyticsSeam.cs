@@ -1,48 +1,85 @@
 using Vemko.Game.App;
 namespace Vemko.Game.Services;
 
-/// <summary>The analytics calls the player data makes. The analytics service supplies the real implementation.</summary>
+/// <summary>The analytics events and user properties the game sends.</summary>
 public interface IAnalyticsEvents
 {
-    /// <summary>Gold gained ("GET") or spent ("USE"), once per currency touched. An empty <paramref name="rsn"/> is not sent.</summary>
-    void MoneyEvent(string tag, long gold, Enums.GoldType type, string rsn, string rsn_dtl);
+    /// <summary>Builds and sends every user property (logo start); the user id is "guest" until a login sets it.</summary>
+    void InitHeader();
 
-    /// <summary>Items or costumes gained ("GET") or used ("USE").</summary>
-    void ResourceEvent(string tag, string resourceCat, string name, long amtDelta, long amtHold, string rsn, string rsn_dtl);
+    /// <summary>The analytics user id (the server's id after a login); empty text becomes "guest".</summary>
+    void SetUserID(string userId);
+
+    /// <summary>Refreshes the total play time property and returns its text.</summary>
+    string TotalPlayTime();
+
+    /// <summary>Refreshes the best-stage property from the open-stage count.</summary>
+    void BestStage();
+
+    /// <summary>Refreshes the stage property from the current stage.</summary>
+    void Stage();
+
+    /// <summary>Refreshes the ads-watched property (after a reward was earned).</summary>
+    void TotalAdViewCount();
 
     /// <summary>Refreshes the "total gold spent" user property from the stored sum.</summary>
     void TotalGoldSpent();
 
     /// <summary>Refreshes the "total paid gold spent" user property from the stored sum.</summary>
     void TotalPaidGoldSpent();
+
+    /// <summary>The end of a play: result, first clear, stars, gold earned, stage, quest or stage timer.</summary>
+    void PlayEndEvent(Enums.pwinType winType, bool firstClear, int starScore, int rewardGold, int stageNumber, float questTime);
+
+    /// <summary>A quest or reward achievement: category (a reason text) and quest kind (<c>normal</c> for none).</summary>
+    void AchievementEvent(string cat, Enums.QuestType type);
+
+    /// <summary>Gold gained ("GET") or spent ("USE"), once per currency touched. An empty <paramref name="rsn"/> is not sent.</summary>
+    void MoneyEvent(string tag, long gold, Enums.GoldType type, string rsn, string rsn_dtl);
+
+    /// <summary>Items or costumes gained ("GET") or used ("USE").</summary>
+    void ResourceEvent(string tag, string resourceCat, string name, long amtDelta, long amtHold, string rsn, string rsn_dtl);
+
+    /// <summary>One step of a rewarded ad (shown, earned, failed, paid) with the ad unit, revenue and network.</summary>
+    void AdvertisementEvent(AdvertisementEventData data, string unitId, double revenue, string mediationName);
+
+    /// <summary>The revenue of one ad impression, in micro-units, sent without the user properties.</summary>
+    void LogEvent(long value, string currency, string precisition, string unitId, string mediationName);
 }
 
-/// <summary>Where the game reaches analytics. Until a service is installed every call is dropped.</summary>
+/// <summary>What the ad controller tells analytics about one step of an ad.</summary>
+public sealed record AdvertisementEventData(string tag, string type, string reward = "", float elapsed = 0,
+                                            string error_code = "", string error_info = "");
+
+/// <summary>No analytics service: every call is dropped.</summary>
+public sealed class NoAnalytics : IAnalyticsEvents
+{
+    public static readonly NoAnalytics Instance = new();
+    public void InitHeader() { }
+    public void SetUserID(string userId) { }
+    public string TotalPlayTime() => "";
+    public void BestStage() { }
+    public void Stage() { }
+    public void TotalAdViewCount() { }
+    public void TotalGoldSpent() { }
+    public void TotalPaidGoldSpent() { }
+    public void PlayEndEvent(Enums.pwinType winType, bool firstClear, int starScore, int rewardGold, int stageNumber, float questTime) { }
+    public void AchievementEvent(string cat, Enums.QuestType type) { }
+    public void MoneyEvent(string tag, long gold, Enums.GoldType type, string rsn, string rsn_dtl) { }
+    public void ResourceEvent(string tag, string resourceCat, string name, long amtDelta, long amtHold, string rsn, string rsn_dtl) { }
+    public void AdvertisementEvent(AdvertisementEventData data, string unitId, double revenue, string mediationName) { }
+    public void LogEvent(long value, string currency, string precisition, string unitId, string mediationName) { }
+}
+
+/// <summary>Where game code sends analytics: through the installed service, so that a failing one never breaks the game's own flow.</summary>
 public static class AnalyticsSeam
 {
-    private static IAnalyticsEvents _events = NoAnalytics.Instance;
-
-    public static IAnalyticsEvents Events
-    {
-        get => _events;
-        set => _events = value ?? NoAnalytics.Instance;
-    }
-
-    /// <summary>Runs an analytics call so that a failing service never breaks the game's own flow.</summary>
     internal static void Send(Action<IAnalyticsEvents> call)
     {
-        try { call(_events); }
+        try { call(GameServices.Current.Analytics); }
         catch (Exception e) { Debug.LogError("Analytics call failed: " + e.Message); }
     }
 
-    internal static void ResetForTests() => _events = NoAnalytics.Instance;
-
-    private sealed class NoAnalytics : IAnalyticsEvents
-    {
-        public static readonly NoAnalytics Instance = new();
-        public void MoneyEvent(string tag, long gold, Enums.GoldType type, string rsn, string rsn_dtl) { }
-        public void ResourceEvent(string tag, string resourceCat, string name, long amtDelta, long amtHold, string rsn, string rsn_dtl) { }
-        public void TotalGoldSpent() { }
-        public void TotalPaidGoldSpent() { }
-    }
+    /// <summary>The play headers refreshed at each game-scene start: total play time, best stage, stage.</summary>
+    internal static void PlayHeaders() => Send(a => { a.TotalPlayTime(); a.BestStage(); a.Stage(); });
 }

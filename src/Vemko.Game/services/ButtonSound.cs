@@ -8,7 +8,12 @@ namespace Vemko.Game.Services;
 /// </summary>
 public sealed class ButtonSound : Component
 {
-    static ButtonSound() => Button.AnyClicked += OnAnyClicked;
+    /// <summary>Puts the click sound on the engine's hook, once however often the game is installed.</summary>
+    internal static void Hook()
+    {
+        Button.AnyClicked -= OnAnyClicked;
+        Button.AnyClicked += OnAnyClicked;
+    }
 
     private static void OnAnyClicked(Button button)
     {

@@ -1,4 +1,3 @@
-using Vemko.Engine;
 using Vemko.Engine.Scenes;
 using Vemko.Game.Puzzle;
 
@@ -7,25 +6,24 @@ namespace Vemko.Game.Services;
 /// <summary>What the scene manager relies on from the cross-promotion component.</summary>
 public interface IMoreManager
 {
+    /// <summary>Starts fetching the promoted games in the background (once per process).</summary>
     void Init(string packageName, Action? onInitComplete);
     /// <summary>Loads the overlay scene and keeps <paramref name="onClose"/> when the overlay may be shown now.</summary>
     bool LoadMoreGameScene(Action onClose, LoadSceneMode mode);
     void OpenMoregameDeveloperPage();
 }
 
-/// <summary>The cross-promotion component in use; until its screen exists it never opens and sends players to the developer page.</summary>
-public static class CrossPromotion
+/// <summary>No cross-promotion screen: the overlay never opens and players are sent to the developer page instead.</summary>
+public sealed class NoCrossPromotion : IMoreManager
 {
-    public static IMoreManager Current { get; set; } = new ClosedMoreManager();
+    public static readonly NoCrossPromotion Instance = new();
 
-    private sealed class ClosedMoreManager : IMoreManager
+    public void Init(string packageName, Action? onInitComplete) { }
+    public bool LoadMoreGameScene(Action onClose, LoadSceneMode mode) => false;
+
+    public void OpenMoregameDeveloperPage()
     {
-        public void Init(string packageName, Action? onInitComplete) { }
-        public bool LoadMoreGameScene(Action onClose, LoadSceneMode mode) => false;
-        public void OpenMoregameDeveloperPage()
-        {
-            string url = Strings.MARKEY_URL;
-            if (!string.IsNullOrEmpty(url)) GameEngine.Current.Device.OpenUrl(url);
-        }
+        string url = Strings.MARKEY_URL;
+        if (!string.IsNullOrEmpty(url)) UI.WebPage.Open(url);
     }
 }

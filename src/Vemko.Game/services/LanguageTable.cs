@@ -17,6 +17,12 @@ public sealed partial class LanguageTable
 {
     public const string FallbackCode = "en";
 
+    /// <summary>The longest text an entry may hold: as much as a label lays out. A longer entry is dropped (its English text is used).</summary>
+    public const int MaxEntryChars = 4000;
+
+    /// <summary>A table file larger than this is not read: shipped tables are a few tens of kilobytes.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     private readonly IReadOnlyDictionary<string, string> _texts;
     private readonly IReadOnlyDictionary<string, string> _fallback;
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
@@ -95,6 +101,8 @@ public sealed partial class LanguageTable
         string json;
         try
         {
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > MaxFileBytes) { error = $"{path} is larger than {MaxFileBytes} bytes"; return null; }
             json = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -111,13 +119,25 @@ public sealed partial class LanguageTable
             foreach (var entry in document.RootElement.EnumerateObject())
             {
                 if (entry.Value.ValueKind != JsonValueKind.String) { error = $"{path}: the value of '{entry.Name}' is not a text"; return null; }
-                if (!texts.TryAdd(entry.Name, entry.Value.GetString()!)) { error = $"{path}: '{entry.Name}' appears twice"; return null; }
+                string text = entry.Value.GetString()!;
+                if (text.Length > MaxEntryChars)
+                {
+                    Debug.LogError($"LanguageTable: {path}: the text of '{entry.Name}' is too long ({text.Length} characters, at most {MaxEntryChars}); it is not used");
+                    if (!texts.ContainsKey(entry.Name)) continue;
+                }
+                if (!texts.TryAdd(entry.Name, text)) { error = $"{path}: '{entry.Name}' appears twice"; return null; }
             }
             return texts;
         }
         catch (JsonException e)
         {
             error = $"{path} is not valid JSON (line {e.LineNumber + 1}): {e.Message}";
+            return null;
+        }
+        catch (InvalidOperationException e)
+        {
+            // A text that is not valid UTF-8 or UTF-16 (a lone surrogate escape) only shows when it is read.
+            error = $"{path} holds a text that is not valid Unicode: {e.Message}";
             return null;
         }
     }

@@ -10,30 +10,21 @@ public interface IRewardedAds
     /// <paramref name="rewardGold"/> is the gold shown (stage-clear box, timed reward), else empty.
     /// </summary>
     void ShowRewardAd(Enums.RewardAdType type, Action<bool> callback, string rewardGold);
+
+    /// <summary>Starts the ads once consent is settled (only the first call of a process has an effect).</summary>
+    void InitAdmob(bool consent);
 }
 
-/// <summary>Where the game reaches rewarded ads. Until the ad service is installed no ad is ever available.</summary>
-public static class RewardedAds
+/// <summary>No ad network: every request fails the way a failed load does, with the "no video right now" message.</summary>
+public sealed class NoAds : IRewardedAds
 {
-    private static IRewardedAds _current = NoAds.Instance;
+    public static readonly NoAds Instance = new();
 
-    public static IRewardedAds Current
+    public void ShowRewardAd(Enums.RewardAdType type, Action<bool> callback, string rewardGold)
     {
-        get => _current;
-        set => _current = value ?? NoAds.Instance;
+        callback?.Invoke(false);
+        PopupManager.Instance.Popup_Basic(LocalizationManager.Get("Text_11"), Enums.BtnType.one, true, null);
     }
 
-    internal static void ResetForTests() => _current = NoAds.Instance;
-
-    /// <summary>No ad network: every request fails the way a failed load does, with the "no video right now" message.</summary>
-    private sealed class NoAds : IRewardedAds
-    {
-        public static readonly NoAds Instance = new();
-
-        public void ShowRewardAd(Enums.RewardAdType type, Action<bool> callback, string rewardGold)
-        {
-            callback?.Invoke(false);
-            PopupManager.Instance.Popup_Basic(LocalizationManager.Get("Text_11"), Enums.BtnType.one, true, null);
-        }
-    }
+    public void InitAdmob(bool consent) { }
 }

@@ -17,6 +17,7 @@ public static class PopupAutomation
         yield return ("back", _ => { PopupManager.Instance.BackButtonPopupClose(); return null; });
         yield return ("stageclear", StageClear);
         yield return ("gold", Gold);
+        foreach (var command in MenuAutomation.Commands()) yield return command;
     }
 
     /// <summary>The names <c>popup</c> accepts.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vemko.Engine.Views;
 
 namespace Vemko.Game.UI;
@@ -131,5 +132,5 @@ public sealed partial class PopupManager
     }
 
     private bool HasPopup(string name) =>
-        Layer?.Find(name) != null || Engine.GameEngine.Current.Assets.HasPrefab(string.Format(PopupPathFormat, name));
+        Layer?.Find(name) != null || Engine.GameEngine.Current.Assets.HasPrefab(string.Format(CultureInfo.InvariantCulture, PopupPathFormat, name));
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Vemko.Engine;
 using Vemko.Engine.Scenes;
@@ -79,7 +80,7 @@ public sealed partial class PopupManager : Singleton<PopupManager>
         if (layer == null) return null;
         var existing = layer.Find(popupName);
         if (existing != null) return existing;
-        var popup = GameEngine.Current.Assets.Instantiate(string.Format(PopupPathFormat, popupName), layer);
+        var popup = GameEngine.Current.Assets.Instantiate(string.Format(CultureInfo.InvariantCulture, PopupPathFormat, popupName), layer);
         if (popup == null)
         {
             Debug.LogWarning($"No popup asset named {popupName}.");

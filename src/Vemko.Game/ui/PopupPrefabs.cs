@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vemko.Engine.Assets;
 using Vemko.Engine.Scenes;
 using Vemko.Engine.Views;
@@ -9,7 +10,7 @@ public static class PopupPrefabs
 {
     public static void Register(AssetRegistry assets)
     {
-        void Add(string name, Func<View> build) => assets.RegisterPrefab(string.Format(PopupManager.PopupPathFormat, name), build);
+        void Add(string name, Func<View> build) => assets.RegisterPrefab(string.Format(CultureInfo.InvariantCulture, PopupManager.PopupPathFormat, name), build);
         Add(PopupManager.BasicName, PopupBasic.Build);
         Add(PopupManager.StageClearRewardName, PopupStageClearPrefab.BuildReward);
         Add(PopupManager.StageClearNormalName, PopupStageClearPrefab.BuildNormal);
@@ -21,6 +22,7 @@ public static class PopupPrefabs
         Add("Popup_GoldReward", PopupGoldReward.Build);
         Add("Popup_GameExit", PopupGameExit.Build);
         Add("Popup_Restricted", PopRestricted.Build);
+        MenuPrefabs.Register(assets);
     }
 
     /// <summary>
@@ -30,7 +32,7 @@ public static class PopupPrefabs
     public static void BuildLayer(Scene scene, View layer)
     {
         var assets = Engine.GameEngine.Current.Assets;
-        var menu = assets.Instantiate(string.Format(PopupManager.PopupPathFormat, PopupManager.MenuName), layer);
+        var menu = assets.Instantiate(string.Format(CultureInfo.InvariantCulture, PopupManager.PopupPathFormat, PopupManager.MenuName), layer);
         if (menu != null)
         {
             menu.Name = PopupManager.MenuName;
@@ -39,6 +41,7 @@ public static class PopupPrefabs
         }
         layer.Add(PopupQA.Build());
         layer.Add(LoadingBar.Build());
+        layer.AddComponent(new Kit.SingleDim());
         PopupManager.Instance.SceneStart(scene);
     }
 }

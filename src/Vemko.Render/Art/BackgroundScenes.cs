@@ -147,7 +147,7 @@ internal static partial class BackgroundPainter
             RoundTree(s, s.Rnd.Range(0, s.W), s.Rnd.Range(1060, 1110), s.Rnd.Range(40, 64), C(crowns[i % 4]), C(0xFF7A4A2A));
         }
         Hills(s, 1170, 30, 90, 2.8f, 0xFFD88A3A, 0xFFB86A2A);
-        Leaves(s, 24, new[] { 0xFFFF8A3Au, 0xFFFFB43Au, 0xFFE85A3Au });
+        Leaves(s, 24, [0xFFFF8A3Au, 0xFFFFB43Au, 0xFFE85A3Au]);
     }
 
     private static void Leaves(Stage s, int count, uint[] colours)

@@ -101,7 +101,7 @@ internal static class IconPainter
         "back" => Arrow(78, 50, 22, 50, 24),
         "next" => Union(Line(14, p => { p.MoveTo(28, 24); p.LineTo(52, 50); p.LineTo(28, 76); }), Line(14, p => { p.MoveTo(54, 24); p.LineTo(78, 50); p.LineTo(54, 76); })),
         "close" => Line(16, p => { p.MoveTo(26, 26); p.LineTo(74, 74); p.MoveTo(74, 26); p.LineTo(26, 74); }),
-        "menu" => Line(13, p => { foreach (float y in new[] { 28f, 50f, 72f }) { p.MoveTo(24, y); p.LineTo(76, y); } }),
+        "menu" => Line(13, p => { foreach (float y in (ReadOnlySpan<float>)[28f, 50f, 72f]) { p.MoveTo(24, y); p.LineTo(76, y); } }),
         "plus" => Line(16, p => { p.MoveTo(50, 22); p.LineTo(50, 78); p.MoveTo(22, 50); p.LineTo(78, 50); }),
         "check" => Line(15, p => { p.MoveTo(22, 52); p.LineTo(42, 72); p.LineTo(78, 30); }),
         "settings" => Gear(),
@@ -138,8 +138,18 @@ internal static class IconPainter
         "stage" => Union(Minus(Circle(50, 40, 28), Circle(50, 40, 11)), Polygon(new(28, 54), new(72, 54), new(50, 92))),
         "reward" => Union(RoundRect(16, 46, 68, 38, 8), Rounded(Polygon(new(14, 48), new(18, 26), new(82, 26), new(86, 48)), 6)) is var box ? Minus(box, RoundRect(42, 40, 16, 18, 4)) : null,
         "hidden" => Union(Line(12, p => { p.MoveTo(34, 36); p.CubicTo(34, 16, 68, 16, 66, 36); p.CubicTo(64, 50, 50, 50, 50, 62); }), Circle(50, 80, 8)),
+        "community" => Community(),
         _ => null,
     };
+
+    /// <summary>Two overlapping speech bubbles: a conversation with the players.</summary>
+    private static SKPath Community()
+    {
+        var back = Minus(Union(RoundRect(38, 14, 52, 38, 14), Rounded(Polygon(new(72, 48), new(84, 62), new(64, 50)), 2)), RoundRect(30, 34, 46, 40, 16));
+        var front = Union(RoundRect(10, 36, 58, 42, 15), Rounded(Polygon(new(20, 72), new(16, 90), new(36, 74)), 2));
+        var dots = Union(Circle(26, 57, 5), Circle(39, 57, 5), Circle(52, 57, 5));
+        return Union(back, Minus(front, dots));
+    }
 
     private static SKPath Gear()
     {

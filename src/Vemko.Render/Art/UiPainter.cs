@@ -1,3 +1,4 @@
+using System.Globalization;
 using SkiaSharp;
 using Vemko.Art;
 using static Vemko.Render.Art.ArtKit;
@@ -60,6 +61,7 @@ internal static class UiPainter
             case "select_glow": SelectGlow(c, w, h); break;
             case "tutorial_finger": Finger(c, w, h); break;
             default:
+                if (StageListPainter.TryDraw(c, name, w, h)) break;
                 if (name.StartsWith("button_", StringComparison.Ordinal) && ButtonColours.TryGetValue(name[7..], out var bc))
                     Button(c, w, h, C(bc.Top), C(bc.Bottom));
                 break;
@@ -350,7 +352,7 @@ internal static class UiPainter
         Stroke(c, disc, Darken(metal, 0.5f), 3);
         using var inner = Circle(cx, cy, r * 0.72f);
         Stroke(c, inner, Alpha(Darken(metal, 0.3f), 0.7f), 2.5f);
-        Digits.Draw(c, place.ToString(), new SKRect(cx - r * 0.5f, cy - r * 0.55f, cx + r * 0.5f, cy + r * 0.55f), SKColors.White, Darken(metal, 0.55f));
+        Digits.Draw(c, place.ToString(CultureInfo.InvariantCulture), new SKRect(cx - r * 0.5f, cy - r * 0.55f, cx + r * 0.5f, cy + r * 0.55f), SKColors.White, Darken(metal, 0.55f));
     }
 
     // ── play-field sprites ────────────────────────────────────────────────────────

@@ -37,18 +37,29 @@ internal sealed class TextLayouter : IDisposable
     private readonly Shaper _shaper = new();
     private bool _brokeInsideWord;
 
+    /// <summary>The most characters a label lays out; a longer text is cut and ends in "…".</summary>
+    public const int MaxChars = 4000;
+    /// <summary>The most lines a label lays out, explicit breaks and wraps together.</summary>
+    public const int MaxLines = 100;
+    private const string Ellipsis = "…";
+
     public TextLayouter(FontCatalog fonts) => _fonts = fonts;
 
     public TextLayout Layout(string text, TextStyle style)
     {
         var chain = _fonts.Chain(style.FontKey, style.Language);
-        var plain = TextMarkup.Parse(text ?? "", style.Size, style.MarkupScale <= 0 ? 1 : style.MarkupScale, out var sizes);
+        // Markup never lengthens a text, so the raw text can be cut first: a damaged multi-megabyte text must cost
+        // no more than a long label.
+        text ??= "";
+        if (text.Length > MaxChars * 8) text = CutAt(text, MaxChars * 8);
+        var plain = TextMarkup.Parse(text, style.Size, style.MarkupScale <= 0 ? 1 : style.MarkupScale, out var sizes);
+        (plain, sizes) = Bounded(plain, sizes);
         var lines = new List<LayoutLine>();
         float top = 0;
         _brokeInsideWord = false;
 
         int start = 0;
-        while (true)
+        while (lines.Count < MaxLines)
         {
             int end = plain.IndexOf('\n', start);
             if (end < 0) end = plain.Length;
@@ -58,6 +69,8 @@ internal sealed class TextLayouter : IDisposable
             start = end + 1;
         }
 
+        if (lines.Count > MaxLines) lines.RemoveRange(MaxLines, lines.Count - MaxLines);
+        if (lines.Count == MaxLines) top = lines[^1].Top + lines[^1].Height;
         float width = 0;
         foreach (var line in lines) width = Math.Max(width, line.Width);
         foreach (var line in lines)
@@ -71,6 +84,27 @@ internal sealed class TextLayouter : IDisposable
         }
         return new TextLayout { Lines = lines, Width = width, Height = top, BrokeInsideWord = _brokeInsideWord };
     }
+
+    /// <summary>The plain text within <see cref="MaxChars"/> and <see cref="MaxLines"/> paragraphs; a cut text ends in "…".</summary>
+    private static (string, float[]) Bounded(string plain, float[] sizes)
+    {
+        int cut = plain.Length > MaxChars ? CutAt(plain, MaxChars).Length : plain.Length;
+        int breaks = 0;
+        for (int i = 0; i < cut; i++)
+        {
+            if (plain[i] == '\n' && ++breaks == MaxLines) { cut = i; break; }
+        }
+        if (cut == plain.Length) return (plain, sizes);
+        float last = cut > 0 ? sizes[cut - 1] : sizes.Length > 0 ? sizes[0] : 0;
+        var bounded = new float[cut + Ellipsis.Length];
+        Array.Copy(sizes, bounded, cut);
+        bounded.AsSpan(cut).Fill(last);
+        return (string.Concat(plain.AsSpan(0, cut), Ellipsis), bounded);
+    }
+
+    /// <summary>The first <paramref name="length"/> characters, one less when that would split a surrogate pair.</summary>
+    private static string CutAt(string text, int length) =>
+        text[..(char.IsHighSurrogate(text[length - 1]) ? length - 1 : length)];
 
     private sealed record Paragraph(string Text, float[] Sizes, float EmptySize);
 

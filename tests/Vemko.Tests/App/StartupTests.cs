@@ -1,6 +1,7 @@
 using Vemko.Game;
 using Vemko.Game.App;
 using Vemko.Game.PlayerData;
+using Vemko.Game.Puzzle;
 using Vemko.Tests.Puzzle;
 using Xunit;
 
@@ -15,36 +16,33 @@ public sealed class StartupTests : PlayFixture
         Host.StepSeconds(LogoSceneBuilder.ClipLength + 0.6f);
     }
 
+    // The calls start-up makes into the services; those of the game scene that follows are left out.
+    private static List<string> UpToConsent(List<string> calls) => calls.Take(calls.IndexOf("consent") + 1).ToList();
+
     [Fact]
     public void First_start_reads_the_table_pays_the_gift_once_and_reaches_the_game_scene()
     {
-        var order = new List<string>();
-        StartupSeams.InitAnalyticsHeader = () => order.Add("headers");
-        StartupSeams.ApplyLanguage = () => order.Add("language");
-        StartupSeams.StartLogin = s => order.Add("login " + s);
-        StartupSeams.ShowConsent = next => { order.Add("consent"); next(); };
-        try
-        {
-            RunLogo();
-            Assert.Equal(MySceneManager.GameScene, Host.Engine.Scenes.Active?.Name);
-            Assert.Equal(new[] { "headers", "language", "login 30", "consent" }, order);
-            Assert.True(DataManager.mFirstInit);
-            Assert.True(DataManager.mStageData.Count > 1000);
-            long gold = DataManager.GetGold();
-            Assert.Equal(DataManager.ParseConstant(DataManager.FIRST_GOLD), gold);
-            Assert.True(Prefs.GetBool(StoredKeys.FirstPlay, false));
+        var services = new FakeServices().Install();
+        var order = services.Calls;
+        RunLogo();
+        Assert.Equal(MySceneManager.GameScene, Host.Engine.Scenes.Active?.Name);
+        Assert.Equal(["headers", "attribution", "login 30", $"more init {Strings.PACKAGE_NAME}", "money GET 100 free FirstGold", "consent"],
+                     UpToConsent(order));
+        Assert.True(DataManager.mFirstInit);
+        Assert.True(DataManager.mStageData.Count > 1000);
+        long gold = DataManager.GetGold();
+        Assert.Equal(DataManager.ParseConstant(DataManager.FIRST_GOLD), gold);
+        Assert.True(Prefs.GetBool(StoredKeys.FirstPlay, false));
 
-            // A later pass through the logo scene pays nothing and does not read the table again.
-            DataManager.mStageData.Clear();
-            DataManager.mLoginStatus = true;
-            order.Clear();
-            RunLogo();
-            Assert.Equal(gold, DataManager.GetGold());
-            Assert.Empty(DataManager.mStageData);
-            Assert.DoesNotContain("login 30", order);
-            Assert.Equal(MySceneManager.GameScene, Host.Engine.Scenes.Active?.Name);
-        }
-        finally { StartupSeams.ResetForTests(); }
+        // A later pass through the logo scene pays nothing and does not read the table again.
+        DataManager.mStageData.Clear();
+        DataManager.mLoginStatus = true;
+        order.Clear();
+        RunLogo();
+        Assert.Equal(gold, DataManager.GetGold());
+        Assert.Empty(DataManager.mStageData);
+        Assert.Equal(["headers", "attribution", "consent"], UpToConsent(order));
+        Assert.Equal(MySceneManager.GameScene, Host.Engine.Scenes.Active?.Name);
     }
 
     /// <summary>What the player would see after this frame: a picture, and on the play screen the boards with birds.</summary>

@@ -94,3 +94,19 @@ public sealed class DataFolderCheckTests : IDisposable
         Assert.True(Directory.Exists(Path.Combine(_dir, "fresh", "data")));
     }
 }
+
+[Collection(ProcessStateCollection.Name)]
+public sealed class GameCommandTests : Vemko.Tests.Puzzle.PlayFixture
+{
+    private static string? Run(string name, string arg) =>
+        Vemko.Game.App.GameBootstrap.AutomationCommands().First(c => c.Name == name).Command(arg);
+
+    [Fact]
+    public void A_play_screen_button_is_named_exactly_or_refused()
+    {
+        Table("3,0,1,4,aaacabbbccbcdddd,0,0");
+        Play(3);
+        Assert.Null(Run("button", Vemko.Game.Puzzle.PlayButtons.Retry));
+        Assert.StartsWith("no play-screen button 'btn_nothing'", Run("button", "btn_nothing"));
+    }
+}

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vemko.Engine;
 using Vemko.Game.Services;
 using Vemko.Tests.Text;
@@ -38,6 +39,48 @@ public sealed class LanguageTableTests : IDisposable
         Assert.Equal("Ja", LanguageTable.Load("de", GameContent.LocalizationFolder).Get("Text_3"));
         Assert.Equal("はい", LanguageTable.Load("jp").Get("Text_3")); // default folder: content/ beside the binaries
         Assert.Empty(_errors);
+    }
+
+    [Theory]
+    [InlineData(LanguageTable.MaxEntryChars + 1)]
+    [InlineData(100_000)]
+    public void AnEntryTooLongForALabelIsDroppedAndItsEnglishTextUsed(int length)
+    {
+        File.WriteAllText(Path.Combine(_folder, "de.json"), $$"""{ "Text_1": "Vemko", "Text_3": "{{new string('j', length)}}" }""");
+        var table = LanguageTable.Load("de", _folder);
+        Assert.Equal("de", table.Code);
+        Assert.Equal("Vemko", table.Get("Text_1"));
+        Assert.Equal("Yes", table.Get("Text_3"));
+        Assert.Contains(_errors, e => e.Contains("de.json") && e.Contains("Text_3") && e.Contains("too long"));
+    }
+
+    [Theory]
+    [InlineData("\"\\ud800\"")]
+    [InlineData("\"a\\udc00b\"")]
+    public void ATableWithATextThatIsNotUnicodeIsReportedAndEnglishUsed(string value)
+    {
+        File.WriteAllText(Path.Combine(_folder, "de.json"), "{ \"Text_3\": " + value + " }");
+        var table = LanguageTable.Load("de", _folder);
+        Assert.Equal("en", table.Code);
+        Assert.Equal("Yes", table.Get("Text_3"));
+        Assert.Contains(_errors, e => e.Contains("de.json") && e.Contains("not valid Unicode"));
+    }
+
+    [Fact]
+    public void AnEntryAtTheLimitIsKept()
+    {
+        string text = new('j', LanguageTable.MaxEntryChars);
+        File.WriteAllText(Path.Combine(_folder, "de.json"), $$"""{ "Text_3": "{{text}}" }""");
+        Assert.Equal(text, LanguageTable.Load("de", _folder).Get("Text_3"));
+    }
+
+    [Fact]
+    public void ATableFileLargerThanAnyTableIsNotRead()
+    {
+        File.WriteAllText(Path.Combine(_folder, "de.json"), $$"""{ "Text_1": "Vemko", "Text_3": "{{new string('j', 2 * 1024 * 1024)}}" }""");
+        var table = LanguageTable.Load("de", _folder);
+        Assert.Equal("en", table.Code);
+        Assert.Contains(_errors, e => e.Contains("de.json") && e.Contains("larger than"));
     }
 
     [Fact]
@@ -102,7 +145,7 @@ public sealed class LanguageTableTests : IDisposable
     public void TextsKeepPlaceholdersAndLineBreaks()
     {
         var table = LanguageTable.Load("en", GameContent.LocalizationFolder);
-        Assert.Equal("You received 30 gold!", string.Format(table.Get("Text_32"), 30));
+        Assert.Equal("You received 30 gold!", string.Format(CultureInfo.InvariantCulture, table.Get("Text_32"), 30));
         Assert.Contains('\n', table.Get("Text_11"));
     }
 }

@@ -18,7 +18,7 @@ public sealed partial class LocalizationTableTests
         var md = File.ReadAllText(Path.Combine(GameContent.LocalizationFolder, "keys.md"));
         var keys = RowKey().Matches(md).Select(m => m.Groups[1].Value).ToHashSet();
         foreach (Match range in RangeRow().Matches(md))
-            for (int n = int.Parse(range.Groups[1].Value); n <= int.Parse(range.Groups[2].Value); n++) keys.Add("Text_" + n);
+            for (int n = int.Parse(range.Groups[1].Value, CultureInfo.InvariantCulture); n <= int.Parse(range.Groups[2].Value, CultureInfo.InvariantCulture); n++) keys.Add("Text_" + n);
         return keys;
     }
 

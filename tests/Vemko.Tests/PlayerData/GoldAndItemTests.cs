@@ -91,7 +91,7 @@ public sealed class GoldAndItemTests : PlayerDataFixture
     [Fact]
     public void A_failing_analytics_service_does_not_break_the_gold_store()
     {
-        AnalyticsSeam.Events = new ThrowingAnalytics();
+        GameServices.Install(new GameServices { Analytics = new FakeAnalytics { Fails = true } });
         SaveLoadManager.Gold_Save(10, Enums.GoldType.free, "", "stage", "1");
         SaveLoadManager.Gold_Minus(4, "", "", "IAPShop", "");
         Assert.Equal(6, DataManager.GetGold());
@@ -142,13 +142,5 @@ public sealed class GoldAndItemTests : PlayerDataFixture
         Assert.Equal(0, DataManager.GetItemCount(Enums.ItemType.revert));
         Assert.Equal(7, SaveLoadManager.SetItemBase(Enums.ItemType.revert));
         Assert.Equal(7, DataManager.GetItemCount(Enums.ItemType.revert));
-    }
-
-    private sealed class ThrowingAnalytics : IAnalyticsEvents
-    {
-        public void MoneyEvent(string tag, long gold, Enums.GoldType type, string rsn, string rsn_dtl) => throw new InvalidOperationException("down");
-        public void ResourceEvent(string tag, string resourceCat, string name, long amtDelta, long amtHold, string rsn, string rsn_dtl) => throw new InvalidOperationException("down");
-        public void TotalGoldSpent() => throw new InvalidOperationException("down");
-        public void TotalPaidGoldSpent() => throw new InvalidOperationException("down");
     }
 }

@@ -170,7 +170,7 @@ public sealed class GameSettingsTests : PlayerDataFixture
         string folder = Path.Combine(DataDir, "settings");
         Directory.CreateDirectory(folder);
         if (content != null) File.WriteAllText(Path.Combine(folder, "prefs.json"), content);
-        DataManager.ResetForTests();
+        ResetProcess();
         GameSettings.OverrideFolder(folder);
         try
         {
@@ -196,7 +196,7 @@ public sealed class GameSettingsTests : PlayerDataFixture
     [Fact]
     public void A_missing_links_file_leaves_the_addresses_empty_with_an_error()
     {
-        DataManager.ResetForTests();
+        ResetProcess();
         GameSettings.OverrideFolder(DataDir);
         try
         {

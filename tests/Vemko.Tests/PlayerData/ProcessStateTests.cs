@@ -27,6 +27,7 @@ public sealed class ProcessStateTests : PlayerDataFixture
         DataManager.mCostumeList["1_0"] = new CostumeData(1, 0, true);
         DataManager.SetStageData(1, new StageData { stageNumber = 1 });
         DataManager.mStageUserData[1] = new StageUserData(3, 3, 1);
+        DataManager.mRankInfo.Add(new RankData { rank = 1, score = 900, nickname = "a" });
         Strings.StageOpen = Strings.QA = true;
 
         StartProcess();
@@ -48,9 +49,23 @@ public sealed class ProcessStateTests : PlayerDataFixture
         Assert.Empty(DataManager.mCostumeList);
         Assert.Empty(DataManager.mStageData);
         Assert.Empty(DataManager.mStageUserData);
+        Assert.Empty(DataManager.mRankInfo);
         Assert.False(Strings.StageOpen || Strings.QA);
         Assert.Equal(["24080815nb", "240808kyp5", "240808rvtl"], DataManager.mLeaderboardCode);
         Assert.Equal(1, DataManager.mStageNumber);
+    }
+
+    [Fact]
+    public void A_ranking_row_reads_its_members_by_name_and_an_empty_row_is_unranked()
+    {
+        var row = System.Text.Json.JsonSerializer.Deserialize<RankData>(
+            "{\"rank\":2,\"score\":1500,\"user_data\":\"x\",\"nickname\":\"Kim\",\"user_nation\":\"KR\",\"extra\":1}")!;
+        Assert.Equal(new RankData { rank = 2, score = 1500, user_data = "x", nickname = "Kim", user_nation = "KR" }, row);
+        Assert.Equal(new RankData { rank = 0, score = 0, user_data = "", nickname = "", user_nation = "" }, new RankData());
+
+        // The endless panel's rows are a list of the process that a caller replaces or fills.
+        DataManager.mRankInfo = [row];
+        Assert.Same(row, DataManager.mRankInfo[0]);
     }
 
     [Fact]
@@ -78,7 +93,7 @@ public sealed class ProcessStateTests : PlayerDataFixture
         Assert.Equal(SaveLoadManager.mGameKeys, gameKeys.Take(22));
         Assert.Equal(1, StoredKeys.Table.Single(k => k.Name == "key_week_rank").Default);
         Assert.Equal("false,false,false", StoredKeys.Table.Single(k => k.Name == "key_daliy_quest_all_clear").Default);
-        Assert.Equal(12, StoredKeys.Table.Count(k => k.Name.StartsWith("key_bird_apply_bird_")));
+        Assert.Equal(12, StoredKeys.Table.Count(k => k.Name.StartsWith("key_bird_apply_bird_", StringComparison.Ordinal)));
         Assert.Equal(StoredKeys.Table.Count, StoredKeys.Table.Select(k => (k.Name, k.Store)).Distinct().Count());
     }
 

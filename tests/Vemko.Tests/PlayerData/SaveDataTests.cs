@@ -40,7 +40,7 @@ public sealed class SaveDataTests : PlayerDataFixture
     [InlineData("encrypted:")]
     public void An_integer_that_does_not_decrypt_to_a_number_reads_as_0(string stored)
     {
-        if (stored.StartsWith("encrypted:")) stored = Prefs.Encrypt(stored["encrypted:".Length..]);
+        if (stored.StartsWith("encrypted:", StringComparison.Ordinal)) stored = Prefs.Encrypt(stored["encrypted:".Length..]);
         var data = new SaveData();
         using var doc = JsonDocument.Parse(JsonSerializer.Serialize(new Dictionary<string, string> { ["gold"] = stored }));
         data.SetData(SaveData.COIN, doc.RootElement);

@@ -128,7 +128,12 @@ public sealed class SaveFileTests : PlayerDataFixture
         "string does not decrypt",
         "decrypts to text that is not json",
         "no message end",
+        "decrypts to bytes that are not UTF-8 in a value",
+        "decrypts to bytes that are not UTF-8 in a name",
+        "decrypts to a category that is not an object",
     };
+
+    private static string EncryptedBytes(params byte[][] parts) => Convert.ToBase64String(Prefs.Encrypt(parts.SelectMany(p => p).ToArray()));
 
     [Theory]
     [MemberData(nameof(Damages))]
@@ -144,6 +149,9 @@ public sealed class SaveFileTests : PlayerDataFixture
             "string is not base64" => Envelope("not base64 !!"),
             "string does not decrypt" => Envelope(Convert.ToBase64String(new byte[32])),
             "decrypts to text that is not json" => Envelope(Prefs.Encrypt("{\"coin_data\": broken")),
+            "decrypts to bytes that are not UTF-8 in a value" => Envelope(EncryptedBytes("{\"game_data\":{\"key_version\":\""u8.ToArray(), [0xC3, 0x28], "\"}}"u8.ToArray())),
+            "decrypts to bytes that are not UTF-8 in a name" => Envelope(EncryptedBytes("{\"game_data\":{\""u8.ToArray(), [0xFF, 0xFE], "\":\"x\"}}"u8.ToArray())),
+            "decrypts to a category that is not an object" => Envelope(Prefs.Encrypt("{\"coin_data\":[1,2],\"game_data\":7}")),
             _ => good[..^1].Concat(new byte[] { 0x42 }).ToArray(),
         };
         File.WriteAllBytes(SaveFilePath, bad);

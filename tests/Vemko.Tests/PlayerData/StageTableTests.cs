@@ -65,7 +65,10 @@ public sealed class StageTableTests : PlayerDataFixture
         var two = DataManager.GetStageData(2);
         Assert.Equal("ab ba", two.colorAlphabet); // the text field is never trimmed
         Assert.Equal((1, -5), (two.emptyBoard, two.moveModeCount));
-        Assert.Empty(Errors);
+        // Both rows read; neither keeps the table's rules (floor 2 has no boards), and each is named once with its line.
+        Assert.Equal(
+            ["Stage table line 2 (stage 1): floor 2 is not one of 4, 5; it cannot be played.",
+             "Stage table line 3 (stage 2): floor 2 is not one of 4, 5; it cannot be played."], Errors);
     }
 
     [Fact]
@@ -80,11 +83,12 @@ public sealed class StageTableTests : PlayerDataFixture
         string text = string.Join("\n", Header, "1,0,1,2,abab,5,6", "2,0,1,2,abab,5", "", "3,x,1,2,abab,5,6", "4,0,1,2,abab,5,6");
         Assert.Equal(2, FunctionManager.StageFileReadText(text));
         Assert.Equal([1, 4], DataManager.mStageData.Keys.Order());
-        Assert.Equal(2, Errors.Count);
-        Assert.Contains("line 3", Errors[0]);
-        Assert.Contains("6 fields", Errors[0]);
-        Assert.Contains("line 5", Errors[1]);
-        Assert.Contains("hidden level", Errors[1]);
+        var skipped = Errors.Where(e => e.Contains("skipped")).ToList(); // the rows read are reported for their floor as well
+        Assert.Equal(2, skipped.Count);
+        Assert.Contains("line 3", skipped[0]);
+        Assert.Contains("6 fields", skipped[0]);
+        Assert.Contains("line 5", skipped[1]);
+        Assert.Contains("hidden level", skipped[1]);
     }
 
     [Fact]
@@ -165,9 +169,9 @@ public sealed class StageTableTests : PlayerDataFixture
     [Fact]
     public void The_inquiry_opens_the_configured_page()
     {
-        string? opened = null;
-        FunctionManager.OpenUrl = url => opened = url;
+        var pages = new FakePages();
+        FakeServices.Use(s => s with { Pages = pages });
         FunctionManager.ShowInquiry();
-        Assert.Equal(Strings.INQUIRY_URL, opened);
+        Assert.Equal([Strings.INQUIRY_URL], pages.Opened);
     }
 }

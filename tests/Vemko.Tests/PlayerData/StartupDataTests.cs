@@ -11,7 +11,7 @@ public sealed class StartupDataTests : PlayerDataFixture
     private void RunStartup(string version = "1.0.0")
     {
         string table = Path.Combine(DataDir, "stage_map.csv");
-        File.WriteAllText(table, "stage,hidden,empty,floor,colors,move,time\n1,0,1,2,abab,5,6\n");
+        File.WriteAllText(table, "stage,hidden,empty,floor,colors,move,time\n1,0,0,4,aaaa,4,15\n");
         FunctionManager.StageTablePath = table;
         StartupData.ForceDeveloperSwitchesOff();
         StartupData.LoadLocalData();

@@ -124,4 +124,20 @@ public sealed class ItemTests : PlayFixture
         m.OnClick("btn_revert");
         Assert.Equal(0, m.mRevertCount);
     }
+
+    [Fact]
+    public void Items_used_are_counted_on_the_device_and_survive_an_account_change()
+    {
+        var m = Stage();
+        m.OnClick_Board(0); m.OnClick_Board(4); Settle(m);
+        m.OnClick("btn_revert"); Settle(m);
+        m.OnClick("btn_slot"); Settle(m);
+
+        // The lifetime count belongs to the device, not to the synchronised save that follows the account.
+        Assert.Equal(2, Prefs.GetInt(StoredKeys.ItemCount, 0));
+        Assert.Equal(0, SaveLoadManager.GetInt(StoredKeys.ItemCount, 0));
+
+        SaveLoadManager.PrefsReset();
+        Assert.Equal(2, Prefs.GetInt(StoredKeys.ItemCount, 0));
+    }
 }

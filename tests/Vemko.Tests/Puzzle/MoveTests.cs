@@ -24,6 +24,7 @@ public sealed class MoveTests : PlayFixture
         var birds = board.mBirdDataList;
         for (int i = 0; i < birds.Count && i < bottomFirst.Length; i++) birds[i] = birds[i] with { color = bottomFirst[i].ToString() };
         while (birds.Count > bottomFirst.Length) { birds[^1].bird?.View.Destroy(); birds.RemoveAt(birds.Count - 1); }
+        Assert.True(m.AdoptBoards());       // the rules take the hand-set position over
     }
 
     [Theory]
@@ -112,5 +113,36 @@ public sealed class MoveTests : PlayFixture
         Assert.False(birds[2].bird!.mHidden);
         Assert.False(birds[1].bird!.mHidden);
         Assert.True(birds[0].bird!.mHidden);
+    }
+
+    /// <summary>A board outside a play, holding the given birds bottom first ("A" upper case = a hidden a).</summary>
+    private static PreBoard LooseBoard(int floor, string bottomFirst)
+    {
+        var view = new Vemko.Engine.Views.View("loose");
+        var board = view.AddComponent(new PreBoard { mMaxFloor = floor });
+        foreach (char c in bottomFirst)
+        {
+            var bird = new Vemko.Engine.Views.View("bird").AddComponent(new PreBird());
+            var data = new BirdData(char.ToLowerInvariant(c).ToString(), bird);
+            bird.InitBird(data, char.IsUpper(c), false);
+            board.mBirdDataList.Add(data);
+        }
+        return board;
+    }
+
+    [Theory]
+    [InlineData("abb", 2)]      // the top run: two b's
+    [InlineData("Bbb", 2)]      // cut at the hidden b in a normal hidden stage
+    [InlineData("", 0)]
+    public void A_board_outside_a_play_asks_rules_of_its_own_birds(string bottomFirst, int taken)
+    {
+        var board = LooseBoard(4, bottomFirst);
+        Assert.Equal(taken, board.OnSelect().Count);
+        Assert.Equal(taken > 0 ? Enums.StatusBoard.Select : Enums.StatusBoard.Non, board.mStatusBoard);
+        Assert.True(LooseBoard(4, "aaaa").SuccessCheck(4));
+        Assert.False(LooseBoard(4, "aaa").SuccessCheck(4));
+        var hidden = LooseBoard(4, "CAA");
+        hidden.OnHiddenDelete();
+        Assert.Equal(new[] { true, false, false }, hidden.mBirdDataList.Select(d => d.bird!.mHidden).ToArray());
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vemko.Engine;
 using Vemko.Engine.Hosting;
 using Vemko.Engine.Storage;
@@ -12,20 +13,14 @@ namespace Vemko.Tests.Puzzle;
 /// A headless game on a fake clock with a small stage table: builds the game scene for a stage and exposes its controller.
 /// Frames are 1/60 s unless a test sets another frame time.
 /// </summary>
-public abstract class PlayFixture : IDisposable
+public abstract class PlayFixture : ProcessFixture
 {
     protected readonly HeadlessHost Host;
-    protected readonly List<string> Errors = new();
-    private readonly string _dataDir;
 
     protected PlayFixture(float frameTime = 1f / 60f)
     {
-        _dataDir = Path.Combine(Path.GetTempPath(), "vemko-play-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_dataDir);
-        UserDataFolder.Override(_dataDir);
-        EngineLog.SetSink(Errors.Add);
         var store = new MemoryPreferenceStore();
-        DataManager.ResetForTests(store);
+        ResetProcess(store);
         GameClock.Freeze(new DateTime(2024, 5, 10, 12, 0, 0));
         Host = new HeadlessHost(frameTime, seed: 7, preferences: store);
         GameBootstrap.Install(Host.Engine);
@@ -39,10 +34,10 @@ public abstract class PlayFixture : IDisposable
         foreach (var r in rows)
         {
             var f = r.Split(',');
-            DataManager.SetStageData(int.Parse(f[0]), new StageData
+            DataManager.SetStageData(int.Parse(f[0], CultureInfo.InvariantCulture), new StageData
             {
-                stageNumber = int.Parse(f[0]), hiddenLevel = int.Parse(f[1]), emptyBoard = int.Parse(f[2]), floor = int.Parse(f[3]),
-                colorAlphabet = f[4], moveModeCount = int.Parse(f[5]), TimeModeSec = int.Parse(f[6]),
+                stageNumber = int.Parse(f[0], CultureInfo.InvariantCulture), hiddenLevel = int.Parse(f[1], CultureInfo.InvariantCulture), emptyBoard = int.Parse(f[2], CultureInfo.InvariantCulture), floor = int.Parse(f[3], CultureInfo.InvariantCulture),
+                colorAlphabet = f[4], moveModeCount = int.Parse(f[5], CultureInfo.InvariantCulture), TimeModeSec = int.Parse(f[6], CultureInfo.InvariantCulture),
             });
         }
         // The play-time lookup sends numbers above the row count elsewhere; fill up so test stages are looked up as given.
@@ -67,13 +62,5 @@ public abstract class PlayFixture : IDisposable
     /// <summary>Steps until nothing is in flight (at most ten seconds).</summary>
     protected void Settle(InGameManager m) => Host.StepUntil(() => !m.MoveAniCheck(Enums.AniCheckType.Move), 600);
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        DataManager.ResetForTests();
-        EngineLog.SetSink(null);
-        UserDataFolder.Override(null);
-        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
-        GC.SuppressFinalize(this);
-    }
+    protected override void EndTest() => Host.Dispose();
 }

@@ -8,7 +8,8 @@ namespace Vemko.Tests.Puzzle;
 
 /// <summary>
 /// Random tap sequences through the play controller and the solver's rules agree move for move: the same taps are
-/// legal or refused in both, and after every landing the boards hold the same birds. Undos take part too.
+/// legal or refused in both, and after every landing the boards hold the same birds, hidden and solved alike. Undos
+/// and the extra board take part too. The controller asks rules of its own (dealt the same way); both must agree.
 /// </summary>
 [Collection(ProcessStateCollection.Name)]
 public sealed class ReplayTests : PlayFixture
@@ -19,6 +20,8 @@ public sealed class ReplayTests : PlayFixture
         { "3,0,1,4,aabbccddabcdabcddcba,0,0", 12 },
         { "3,0,2,5,abcdeedcbaabcdeedcbaabcde,0,0", 13 },
         { "3,0,2,4,abcdefghijklabcdefghijklabcdefghijklabcdefghijkl,0,0", 14 },
+        { "3,2,2,4,abcdbcdaacbddabc,0,0", 15 },
+        { "3,3,1,5,abcdeedcbaabcdeedcbaabcde,0,0", 16 },
     };
 
     [Theory]
@@ -30,8 +33,10 @@ public sealed class ReplayTests : PlayFixture
         var data = DataManager.GetStageData(3);
         var dealt = StageDeal.Deal(data.colorAlphabet, data.floor, data.emptyBoard, false, 0, out string error);
         Assert.NotNull(dealt);
-        var rules = dealt!.ToPuzzleState()!;
+        var rules = dealt!.ToPuzzleState(hiddenRules: data.hiddenLevel > 0)!;
+        Assert.Equal(data.hiddenLevel > 0, m.mHiddenStage);
         SaveLoadManager.SetItemBuy(Enums.ItemType.revert, 100);
+        SaveLoadManager.SetItemBuy(Enums.ItemType.slot, 100);
         var history = new Stack<PuzzleMove>();
         var rng = new Random(seed);
         AssertSame(m, rules);
@@ -43,6 +48,15 @@ public sealed class ReplayTests : PlayFixture
                 m.OnClick("btn_revert");
                 Settle(m);
                 Assert.True(rules.TryRevert(history.Pop()));
+                AssertSame(m, rules);
+                continue;
+            }
+            if (rng.Next(20) == 0)
+            {
+                bool grows = rules.CanAddExtraBoard;
+                m.OnClick("btn_slot");
+                Assert.Equal(grows, rules.AddExtraBoard());
+                Assert.Equal(rules.BoardCount, m.mBoardCount);
                 AssertSame(m, rules);
                 continue;
             }
@@ -70,6 +84,10 @@ public sealed class ReplayTests : PlayFixture
             var expected = new string(Enumerable.Range(0, rules.Height(k)).Select(h => rules.LetterOf(rules.ColorAt(k, h))).ToArray());
             Assert.Equal(expected, Colors(m.mBoardList[k]));
             Assert.Equal(rules.IsSolved(k), m.mBoardList[k].mStatusBoard == Enums.StatusBoard.Success);
+            Assert.Equal(rules.Capacity(k), m.mBoardList[k].OnReceivePosition().Count + rules.Height(k));
+            var birds = m.mBoardList[k].mBirdDataList;
+            for (int h = 0; h < birds.Count; h++) Assert.Equal(rules.IsHidden(k, h), birds[h].bird!.mHidden);
         }
+        Assert.Equal(rules.ToString(), m.mRules!.ToString());
     }
 }

@@ -18,7 +18,7 @@ public sealed class RetryAndGiveUpTests : PlayFixture
         m.OnClick("btn_slot");
         m.OnClick("btn_slot");
         string? ended = null;
-        PlaySeams.PlayEnd = (r, _, _, _, _, _) => ended = r;
+        FakeServices.Use(s => s with { Analytics = new FakeAnalytics { OnPlayEnd = r => ended = r } });
         m.RetryAnswer("Retry");
         Assert.Equal("REPLAY", ended);
         Host.Step(4);
@@ -29,7 +29,6 @@ public sealed class RetryAndGiveUpTests : PlayFixture
         Assert.Equal(7, again.mBoardCount);
         Assert.Equal(2, again.mBoardList[6].OnReceivePosition().Count);
         Assert.False(DataManager.mRetryStage);
-        PlaySeams.ResetForTests();
     }
 
     [Fact]
@@ -41,6 +40,38 @@ public sealed class RetryAndGiveUpTests : PlayFixture
         Host.Step();
         Assert.Same(m, InGameManager.Find());
         Assert.All(m.mBoardList.Values.SelectMany(b => b.mBirdDataList), d => Assert.False(d.bird!.mHidden));
+    }
+
+    [Fact]
+    public void Hidden_birds_removed_by_an_ad_stay_removed_for_a_retry_of_that_stage_only()
+    {
+        Table("3,2,1,4,abcdabcd,0,0", "4,2,1,4,dcbadcba,0,0");
+        var m = Play(3);
+        Assert.True(m.mHiddenStage);
+        // The retry popup's ad answer: it sets the flag and the stage type, then the play reveals every bird.
+        DataManager.mNoHidden = true;
+        DataManager.mStageType = Enums.StageType.normal;
+        m.RetryAnswer("NoHiden");
+        Assert.All(m.mBoardList.Values.SelectMany(b => b.mBirdDataList), d => Assert.False(d.bird!.mHidden));
+        Assert.False(m.mRules!.IsHidden(0, 0));       // nor do the rules
+        Assert.False(m.mRules.IsHidden(1, 2));
+
+        m.RetryAnswer("Retry");                        // the same stage again: still without hidden birds
+        Host.Step(4);
+        var again = InGameManager.Find()!;
+        Assert.NotSame(m, again);
+        Assert.False(again.mHiddenStage);
+        Assert.All(again.mBoardList.Values.SelectMany(b => b.mBirdDataList), d => Assert.False(d.bird!.mHidden));
+        Assert.True(DataManager.mNoHidden);
+
+        var next = Play(4);                            // any other start: the flag is spent
+        Assert.False(DataManager.mNoHidden);
+        Assert.True(next.mHiddenStage);
+        Assert.True(next.mBoardList[0].mBirdDataList[0].bird!.mHidden);
+
+        DataManager.mNoHidden = true;                  // paid for stage 4, which is then started afresh (not retried)
+        next = Play(4);
+        Assert.True(next.mHiddenStage);
     }
 
     [Fact]

@@ -81,6 +81,28 @@ public sealed class SetupTests : PlayFixture
     }
 
     [Fact]
+    public void The_tutorial_hand_always_points_at_a_tap_that_works()
+    {
+        Table("1,0,0,4,aaaa,0,0");
+        var m = Play(1);
+        bool PointsAt(int board) => Vector3.Distance(m.mTutorialFinger!.WorldPosition, m.mBoardList[board].View.WorldPosition) < 0.01f;
+        Assert.True(PointsAt(0));
+
+        Tap(m, 0);                                     // picked up: the hand shows where to send them
+        Assert.True(PointsAt(1));
+        Tap(m, 0);                                     // put down again: back to the one board that can be picked up
+        Assert.Equal(-1, m.mSelectNumber);
+        Assert.True(m.mTutorialFinger!.ActiveSelf);
+        Assert.True(PointsAt(0));
+        Assert.False(m.mTutorialTouchBox!.ActiveSelf);
+
+        Tap(m, 0);
+        Tap(m, 1);                                     // the move the hand asked for works
+        Settle(m);
+        Assert.Equal("aaaa", Colors(m.mBoardList[1]));
+    }
+
+    [Fact]
     public void Hidden_stage_hides_all_but_each_top_bird_until_hidden_birds_were_removed()
     {
         Table("6,3,1,4,abcdabcd,0,0");
@@ -90,7 +112,8 @@ public sealed class SetupTests : PlayFixture
         var hidden = m.mBoardList[0].mBirdDataList.Select(d => d.bird!.mHidden).ToArray();
         Assert.Equal(new[] { true, true, true, false }, hidden);
 
-        DataManager.mNoHidden = true;
+        DataManager.mNoHidden = true;       // removed for this stage, which is retried
+        DataManager.mRetryStage = true;
         m = Play(6);
         Assert.False(m.mHiddenStage);
         Assert.All(m.mBoardList[0].mBirdDataList, d => Assert.False(d.bird!.mHidden));

@@ -66,16 +66,56 @@ public sealed class TimingTests : PlayFixture
     [Fact]
     public void A_solved_board_alone_does_not_win()
     {
-        Table("3,0,1,4,aaabbbbaccccdddd,0,0");
+        // bottom first: b a a a | b b b a | d c d c | c d c d | empty
+        Table("3,0,1,4,aaababbbcdcddcdc,0,0");
         var m = Play(3);
         int ends = 0;
-        PlaySeams.PlayEnd = (_, _, _, _, _, _) => ends++;
-        m.OnClick_Board(0); m.OnClick_Board(4);        // a a a onto empty
-        Host.StepUntil(() => !m.MoveAniCheck(Enums.AniCheckType.Move), 300);
-        m.OnClick_Board(1); m.OnClick_Board(4);        // last a: board 4 solved, board 1 b b b left
-        Host.StepUntil(() => !m.MoveAniCheck(Enums.AniCheckType.Move), 300);
-        Assert.False(m.mClear);                        // b's board holds three b's and an a was moved off: not sorted yet
-        PlaySeams.ResetForTests();
+        FakeServices.Use(s => s with { Analytics = new FakeAnalytics { OnPlayEnd = _ => ends++ } });
+        m.OnClick_Board(0); m.OnClick_Board(4);        // a a a onto the empty board
+        Settle(m);
+        Assert.Equal("aaa", Colors(m.mBoardList[4]));
+        m.OnClick_Board(1); m.OnClick_Board(4);        // the last a: board 4 is solved
+        Settle(m);
+        Assert.Equal("aaaa", Colors(m.mBoardList[4]));
+        Assert.Equal(Enums.StatusBoard.Success, m.mBoardList[4].mStatusBoard);
+        Assert.Equal(1, m.SuccessCountCheck());
+        Assert.False(m.mClear);                        // b, c and d are not sorted: no win
+        Host.StepSeconds(InGameManager.WinPauseSeconds + 1);
+        Assert.False(m.mClear);
+        Assert.Equal(0, ends);
+        Assert.Null(Host.FindView("GameScene/Canvas_Popup/PopupStageClear"));
+    }
+
+    [Fact]
+    public void Partial_move_puts_the_rest_down_before_the_first_bird_takes_off()
+    {
+        // bottom first: c a a a | b b a a | c c b d | d d c b | empty
+        Table("3,0,1,4,aaacaabbdbccbcdd,0,0");
+        var m = Play(3);
+        var source = m.mBoardList[0];
+        var target = m.mBoardList[4];
+        m.OnClick_Board(1); m.OnClick_Board(4);        // a a onto the empty board: two spots are left there
+        Settle(m);
+        Assert.Equal("aa", Colors(target));
+        m.OnClick_Board(0);                            // pick up a a a and let it rise
+        Host.StepSeconds(0.6f);
+        var first = m.mSelectList[0].bird!;            // the top bird flies first, at once (delay 0)
+        var stays = m.mSelectList[2].bird!;
+        float risenY = first.View.WorldPosition.Y;
+
+        m.OnClick_Board(4);                            // two of the three fit
+        Assert.Equal("ca", Colors(source));
+        Assert.Equal("aaaa", Colors(target));
+        // The bird left behind is put down; the first bird has taken off after that, so it flies, undisturbed.
+        Assert.Equal("idle", stays.mSpineBird!.Current!.Animation);
+        Assert.True(Host.Engine.Tweens.IsMoving(stays.View));
+        Assert.Equal("fly", first.mSpineBird!.Current!.Animation);
+        Assert.False(Host.Engine.Tweens.IsMoving(first.View));
+        Host.StepSeconds(0.1f);
+        Assert.Equal("fly", first.mSpineBird.Current!.Animation);
+        Assert.True(first.View.WorldPosition.Y > risenY, "the first bird climbs its curve instead of dropping to its branch");
+        Settle(m);
+        Assert.Equal(Enums.StatusBoard.Success, target.mStatusBoard);
     }
 
     [Fact]
@@ -86,7 +126,7 @@ public sealed class TimingTests : PlayFixture
         DataManager.mQuestStageNumber = 3;
         var m = Play(3, Enums.StageType.quest);
         string? result = null; double at = 0, t0 = Host.Engine.Time.Time;
-        PlaySeams.PlayEnd = (r, _, _, _, _, _) => { result = r; at = Host.Engine.Time.Time; };
+        FakeServices.Use(s => s with { Analytics = new FakeAnalytics { OnPlayEnd = r => { result = r; at = Host.Engine.Time.Time; } } });
         m.OnClick_Board(0); m.OnClick_Board(4);
         // 0.3 s, then every 0.3 s while birds fly (the last lands near 1.0 s), then 0.2 s more.
         Host.StepSeconds(1.1f);
@@ -95,6 +135,5 @@ public sealed class TimingTests : PlayFixture
         Assert.Equal("LOSE", result);
         // Checks at 0.3, 0.6, 0.9 (still flying), 1.2 (landed), then 0.2 s: about 1.4 s, each wait rounded up to a frame.
         Assert.InRange(at - t0, 1.38, 1.50);
-        PlaySeams.ResetForTests();
     }
 }

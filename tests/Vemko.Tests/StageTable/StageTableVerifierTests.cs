@@ -29,7 +29,7 @@ public class StageTableVerifierTests
     public void Bad_row_is_reported_with_its_line_and_reason(string rows, int line, string reason)
     {
         StageTableReport report = StageTableVerifier.Verify(StageTableRow.Header + "\n" + Tutorial + "\n" + rows + "\n");
-        Assert.Contains(report.Issues, i => i.LineNumber == line && i.Reason.StartsWith(reason));
+        Assert.Contains(report.Issues, i => i.LineNumber == line && i.Reason.StartsWith(reason, StringComparison.Ordinal));
     }
 
     [Theory]
@@ -50,7 +50,7 @@ public class StageTableVerifierTests
         Assert.Equal(2, crlf.Proofs.Count);
 
         var wrongHeader = StageTableVerifier.Verify("stage,hidden\n" + Tutorial);
-        Assert.Contains(wrongHeader.Issues, i => i.LineNumber == 1 && i.Reason.StartsWith("header is"));
+        Assert.Contains(wrongHeader.Issues, i => i.LineNumber == 1 && i.Reason.StartsWith("header is", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -29,14 +29,28 @@ public sealed class LabelFitTests : PlayFixture, IClassFixture<RasterizerFixture
         Play(3);
         LocalizationManager.Instance.ChangeLocale(Enum.Parse<LocalizationManager.LanguageType>(language));
         Host.Step(2);
+        var failures = new List<string>();
         foreach (var name in PopupAutomation.PopupNames)
         {
             if (name == "loading") continue;
             PopupAutomation.Commands().First(c => c.Name == "popup").Command(name);
             Host.Step(40);
         }
+        Collect(failures);
+        // The menu's screens hide one another, so each is looked at while it is up.
+        var open = MenuAutomation.Commands().First(c => c.Name == "open").Command;
+        foreach (var name in MenuAutomation.ScreenNames)
+        {
+            PopupManager.Instance.AllPopupClose();
+            open(name);
+            Host.Step(40);
+            Collect(failures);
+        }
+        Assert.True(failures.Count == 0, $"{language}: labels that do not fit:\n" + string.Join("\n", failures.Distinct()));
+    }
 
-        var failures = new List<string>();
+    private void Collect(List<string> failures)
+    {
         foreach (var root in Host.Engine.Scenes.DrawRoots())
             foreach (var (view, label) in Labels(root))
             {
@@ -47,7 +61,6 @@ public sealed class LabelFitTests : PlayFixture, IClassFixture<RasterizerFixture
                 var r = _text.Fit(label.Content, style, box.X, box.Y); if (!r.Fits || _text.LayoutOf(label.Content, r.Style).BrokeInsideWord)
                     failures.Add($"{view.Path} ({box.X:0}x{box.Y:0}): \"{label.Content.ReplaceLineEndings(" ")}\"");
             }
-        Assert.True(failures.Count == 0, $"{language}: labels that do not fit:\n" + string.Join("\n", failures));
     }
 
     private static IEnumerable<(View, EText)> Labels(View v)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vemko.Render.Text;
 using Xunit;
 
@@ -31,14 +32,14 @@ public sealed class TextLayoutTests : IClassFixture<RasterizerFixture>
     {
         var line = Assert.Single(_text.LayoutOf(markup, Style()).Lines);
         Assert.Equal(visible, line.Text);
-        Assert.Equal(runSizes, string.Join(",", line.Runs.Select(r => r.Run.Size.ToString("0"))));
+        Assert.Equal(runSizes, string.Join(",", line.Runs.Select(r => r.Run.Size.ToString("0", CultureInfo.InvariantCulture))));
     }
 
     [Fact]
     public void MarkupSizesFollowTheMarkupScale()
     {
         var line = Assert.Single(_text.LayoutOf("09<size=33>.45</size>", Style(markupScale: 2)).Lines);
-        Assert.Equal("60,66", string.Join(",", line.Runs.Select(r => r.Run.Size.ToString("0"))));
+        Assert.Equal("60,66", string.Join(",", line.Runs.Select(r => r.Run.Size.ToString("0", CultureInfo.InvariantCulture))));
         Assert.Equal(Size * 1.15f, _text.Measure("09<size=33>.45</size>", Style()).Height, 0.01f);
     }
 
@@ -92,7 +93,7 @@ public sealed class TextLayoutTests : IClassFixture<RasterizerFixture>
                 or System.Globalization.UnicodeCategory.SpacingCombiningMark, $"'{line.Text}' starts with a mark");
             Assert.False("ะาำๆ".Contains(line.Text[0]), $"'{line.Text}' starts with a following Thai vowel");
             Assert.False("เแโใไ".Contains(line.Text[^1]), $"'{line.Text}' ends with a leading Thai vowel");
-            if (neverAtLineEnd.Length > 0) Assert.False(line.Text.EndsWith(neverAtLineEnd), $"'{line.Text}' splits a conjunct");
+            if (neverAtLineEnd.Length > 0) Assert.False(line.Text.EndsWith(neverAtLineEnd, StringComparison.Ordinal), $"'{line.Text}' splits a conjunct");
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vemko.Render.Text;
 using Xunit;
 
@@ -22,7 +23,7 @@ public sealed class TextShapingTests : IClassFixture<RasterizerFixture>
     public void OneLineInEveryLanguageRendersWithoutMissingGlyphs(string language)
     {
         var table = GameContent.Table(language);
-        var line = $"{table["Text_230"]} {string.Format(table["Text_200"], 12)} {table["Text_214"].Split('\n')[0]}";
+        var line = $"{table["Text_230"]} {string.Format(CultureInfo.InvariantCulture, table["Text_200"], 12)} {table["Text_214"].Split('\n')[0]}";
         var style = Style(language);
 
         var glyphs = Runs(line, style).SelectMany(r => r.Glyphs).ToList();

@@ -130,7 +130,7 @@ public sealed class BackKeyTests : PopupSceneFixture
     [Fact]
     public void Openers_of_screens_not_yet_built_do_nothing()
     {
-        Popups.Popup_TimeGoldReward();
+        Popups.Popup_QustChallenge();
         Popups.Popup_Account();
         Popups.Popup_Rangking();
         Popups.Popup_QuestStageClear();

@@ -43,7 +43,7 @@ public sealed class ItemBuyTests : PopupSceneFixture
     public void The_popup_shows_the_item_and_its_prices_and_its_ad_pays_one(Enums.ItemType type, string title, string price5, string price10, Enums.RewardAdType adKind)
     {
         var ads = new FakeAds();
-        RewardedAds.Current = ads;
+        FakeServices.Use(s => s with { Ads = ads });
         Open(type);
         Assert.Equal(title, TextOf(Name, "content/ribbon/title"));
         Assert.Equal(price5, TextOf(Name, "content/card_5/btn_buy_5/label"));

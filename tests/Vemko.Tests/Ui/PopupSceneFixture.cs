@@ -18,27 +18,17 @@ namespace Vemko.Tests.Ui;
 /// popup layer with its fixed children), fresh player data in a temporary folder and captured errors. The game's own
 /// scenes and assets are installed, so popups, sounds and texts are the real ones.
 /// </summary>
-public abstract class PopupSceneFixture : IDisposable
+public abstract class PopupSceneFixture : ProcessFixture
 {
     public const string SceneName = "PopupTestScene";
 
     protected readonly HeadlessHost Host;
-    protected readonly string DataDir;
-    protected readonly List<string> Errors = [];
     protected int GameSceneLoads;
 
     protected PopupSceneFixture(Action<Vemko.Engine.Assets.AssetRegistry>? extraAssets = null)
     {
-        DataDir = Path.Combine(Path.GetTempPath(), "vemko-ui-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataDir);
-        UserDataFolder.Override(DataDir);
-        EngineLog.SetSink(Errors.Add);
-        DataManager.ResetForTests(new MemoryPreferenceStore());
         GameClock.Freeze(new DateTime(2024, 5, 10, 12, 0, 0));
         DataManager.Rng = new Random(1234);
-        RewardedAds.ResetForTests();
-        StageClearResult.ResetForTests();
-        StartupSeams.ResetForTests();
 
         Host = new HeadlessHost();
         Host.Engine.Assets.ContentFolder = Path.Combine(AppContext.BaseDirectory, "content");
@@ -48,6 +38,9 @@ public abstract class PopupSceneFixture : IDisposable
         Host.Engine.Scenes.SceneLoaded += s => { if (s.Name == MySceneManager.GameScene) GameSceneLoads++; };
         SaveLoadManager.LoadLocalData();
         SaveLoadManager.DataInit();
+        // Screens that start a stage get a small playable one.
+        for (int n = 1; n <= 100; n++)
+            DataManager.SetStageData(n, new Vemko.Game.Puzzle.StageData { stageNumber = n, emptyBoard = 1, floor = 4, colorAlphabet = "aabbbbaa" });
         Host.Engine.Scenes.LoadNow(SceneName);
         Host.Step();
     }
@@ -90,30 +83,5 @@ public abstract class PopupSceneFixture : IDisposable
 
     protected static Vector3 LocalOf(View v) => v.LocalPosition;
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        LocalizationManager.TableFolder = null;
-        DataManager.ResetForTests();
-        RewardedAds.ResetForTests();
-        StageClearResult.ResetForTests();
-        StartupSeams.ResetForTests();
-        EngineLog.SetSink(null);
-        UserDataFolder.Override(null);
-        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
-        GC.SuppressFinalize(this);
-    }
-}
-
-/// <summary>Rewarded ads that answer as a test says: earned, failed, or never (the player closed the ad early).</summary>
-public sealed class FakeAds : IRewardedAds
-{
-    public bool? Answer = true;
-    public readonly List<(Enums.RewardAdType Type, string Gold)> Requests = [];
-
-    public void ShowRewardAd(Enums.RewardAdType type, Action<bool> callback, string rewardGold)
-    {
-        Requests.Add((type, rewardGold));
-        if (Answer is { } ok) callback(ok);
-    }
+    protected override void EndTest() => Host.Dispose();
 }

@@ -30,7 +30,7 @@ public sealed class ResultPopupTests : PopupSceneFixture
     public void Revealing_the_hidden_birds_makes_the_stage_normal_and_answers_the_controller()
     {
         var ads = new FakeAds();
-        RewardedAds.Current = ads;
+        FakeServices.Use(s => s with { Ads = ads });
         DataManager.mStageType = Enums.StageType.hidden;
         var answers = new List<string>();
         Popups.Popup_Retry(true, 0, answers.Add);
@@ -46,7 +46,7 @@ public sealed class ResultPopupTests : PopupSceneFixture
     [Fact]
     public void An_ad_left_early_keeps_the_retry_popup_from_answering_until_reopened()
     {
-        RewardedAds.Current = new FakeAds { Answer = null };
+        FakeServices.Use(s => s with { Ads = new FakeAds { Answer = null } });
         var answers = new List<string>();
         Popups.Popup_Retry(true, 0, answers.Add);
         Click("Popup_ReTry", "content/btn_NoHiden");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Vemko.Engine.Views;
 using Vemko.Game;
 using Vemko.Game.PlayerData;
@@ -17,6 +18,9 @@ public sealed class StageClearTests : PopupSceneFixture
     /// <summary>A player who has cleared every stage before <paramref name="stage"/> and stands on it.</summary>
     private static void StandOn(int stage, float gauge = 0)
     {
+        // Rows to play after next: a stage that cannot be played answers with a message of its own.
+        for (int n = 1; n <= stage + 1; n++)
+            DataManager.SetStageData(n, new StageData { stageNumber = n, floor = 4, emptyBoard = 2, colorAlphabet = "abbaabab", moveModeCount = 12, TimeModeSec = 30 });
         for (int n = 1; n < stage; n++) SaveLoadManager.SetStarScore(n, 3);
         SaveLoadManager.SetInt(StoredKeys.OpenStageCount, stage);
         DataManager.mStageNumber = stage;
@@ -59,6 +63,17 @@ public sealed class StageClearTests : PopupSceneFixture
         Host.StepSeconds(2);
         Assert.True(Popup(Reward)!.Find("content/btn_next")!.ActiveSelf);
         Assert.Equal("55%", TextOf(Reward, "content/gauge/text"));
+    }
+
+    [Theory]
+    [InlineData(DataManager.END_STAGE)]
+    [InlineData(int.MaxValue)]
+    public void A_clear_of_the_last_stage_or_beyond_never_advances_the_current_stage(int stage)
+    {
+        DataManager.mStageNumber = 5;
+        var data = StageClearResult.Record(stage, 0);
+        Assert.False(data.nextStage);
+        Assert.Equal(5, DataManager.mStageNumber);
     }
 
     [Fact]
@@ -107,7 +122,7 @@ public sealed class StageClearTests : PopupSceneFixture
         Assert.Equal(finalText, TextOf(Reward, "content/gauge/text"));
         Assert.True(box.ActiveSelf);
         Assert.False(Popup(Reward)!.Find("content/btn_next")!.ActiveSelf);
-        Assert.Equal(data.rewardGold.ToString(), TextOf(Reward, "content/box/amount"));
+        Assert.Equal(data.rewardGold.ToString(CultureInfo.InvariantCulture), TextOf(Reward, "content/box/amount"));
     }
 
     [Fact]
@@ -120,23 +135,23 @@ public sealed class StageClearTests : PopupSceneFixture
 
         Assert.False(Popup(Reward)!.Find("content/reward_ads")!.ActiveSelf);
         Assert.True(Popup(Reward)!.Find("content/btn_next")!.ActiveSelf);
-        Assert.Equal(data.rewardGold.ToString(), TextOf(Reward, "gold/amount"));
+        Assert.Equal(data.rewardGold.ToString(CultureInfo.InvariantCulture), TextOf(Reward, "gold/amount"));
     }
 
     [Fact]
     public void Doubling_the_box_with_an_ad_pays_it_again()
     {
         var ads = new FakeAds();
-        RewardedAds.Current = ads;
+        FakeServices.Use(s => s with { Ads = ads });
         StandOn(12, 65f);
         var data = StageClearResult.Run(12, 0);
         Host.StepSeconds(2.5f);
         Click(Reward, "content/reward_ads/btn_ads");
         Host.StepSeconds(0.4f);
 
-        Assert.Equal([(Enums.RewardAdType.stargift, data.rewardGold.ToString())], ads.Requests);
+        Assert.Equal([(Enums.RewardAdType.stargift, data.rewardGold.ToString(CultureInfo.InvariantCulture))], ads.Requests);
         Assert.Equal(2 * data.rewardGold, DataManager.GetGold());
-        Assert.Equal((2 * data.rewardGold).ToString(), TextOf(Reward, "content/box/amount"));
+        Assert.Equal((2 * data.rewardGold).ToString(CultureInfo.InvariantCulture), TextOf(Reward, "content/box/amount"));
         Assert.True(Popup(Reward)!.Find("content/btn_next")!.ActiveSelf);
     }
 
@@ -175,7 +190,7 @@ public sealed class StageClearTests : PopupSceneFixture
         StandOn(stage);
         StageClearResult.Run(stage, 0);
 
-        string name = ShownPopups().Single(n => n.StartsWith("Popup_StageClear"));
+        string name = ShownPopups().Single(n => n.StartsWith("Popup_StageClear", StringComparison.Ordinal));
         Assert.Equal(shopShown, Popup(name)!.Find(PopupStageClear.ShopName)!.ActiveSelf);
         Assert.Equal(boardY, Popup(name)!.Find("content")!.LocalPosition.Y);
     }
@@ -183,6 +198,8 @@ public sealed class StageClearTests : PopupSceneFixture
     [Fact]
     public void Moving_on_to_stage_eleven_asks_for_a_review_once()
     {
+        var pages = new FakePages();
+        FakeServices.Use(s => s with { Pages = pages });
         StandOn(10);
         StageClearResult.Run(10, 0);
         Host.StepSeconds(2);
@@ -192,7 +209,7 @@ public sealed class StageClearTests : PopupSceneFixture
 
         Click(PopupManager.BasicName, "content/btn_Yes");
         Host.Step(3);
-        Assert.Equal([Strings.MARKEY_URL], Host.Device.OpenedUrls);
+        Assert.Equal([Strings.MARKEY_URL], pages.Opened);
         Assert.True(Prefs.GetBool(StoredKeys.Review, false));
         Assert.Equal(1, GameSceneLoads);
         Assert.Equal(11, DataManager.mStageNumber);
@@ -201,6 +218,8 @@ public sealed class StageClearTests : PopupSceneFixture
     [Fact]
     public void Clearing_stage_ten_again_later_does_not_ask_whatever_the_answer_was()
     {
+        var pages = new FakePages();
+        FakeServices.Use(s => s with { Pages = pages });
         StandOn(10);
         StageClearResult.Run(10, 0);
         Host.StepSeconds(2);
@@ -209,7 +228,7 @@ public sealed class StageClearTests : PopupSceneFixture
         Host.Step(3);
         Assert.Equal(1, GameSceneLoads);
         Assert.True(Prefs.GetBool(StoredKeys.Review, false));
-        Assert.Empty(Host.Device.OpenedUrls);
+        Assert.Empty(pages.Opened);
 
         StageClearResult.Run(10, 0);
         Host.StepSeconds(2);

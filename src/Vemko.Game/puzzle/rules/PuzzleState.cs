@@ -62,9 +62,12 @@ public sealed class PuzzleState
     /// <summary>
     /// A state from boards given as colour letters, lowest bird first (a free-form entry point for hints and tests;
     /// stages are dealt with <see cref="StageDeal"/>). Returns null with a reason when the boards cannot be represented.
+    /// A board given full and of one colour is solved (<paramref name="fullBoardsSolved"/>, the default); the play
+    /// passes false, because on the play screen a board is solved only by the landing that fills it (Part 1.2), so a
+    /// board dealt sorted must still be moved once (the solver knows that move, see <see cref="DistinctMoves"/>).
     /// </summary>
     public static PuzzleState? FromBoards(int floor, IReadOnlyList<string> boardsBottomFirst, out string error,
-        int solvedBoardsToWin = -1, bool hiddenRules = false)
+        int solvedBoardsToWin = -1, bool hiddenRules = false, bool fullBoardsSolved = true)
     {
         error = "";
         if (floor < 1 || floor > MaxFloor) { error = $"floor {floor} is outside 1..{MaxFloor}"; return null; }
@@ -88,7 +91,12 @@ public sealed class PuzzleState
             }
         }
         int colorBoards = solvedBoardsToWin >= 0 ? solvedBoardsToWin : CountColorBoards(boards, floor);
-        return new PuzzleState(floor, boards, boards.Length, palette.ToString(), colorBoards, hiddenRules);
+        var state = new PuzzleState(floor, boards, boards.Length, palette.ToString(), colorBoards, hiddenRules);
+        if (fullBoardsSolved)
+        {
+            for (int b = 0; b < boards.Length; b++) state.SolveIfComplete(b);
+        }
+        return state;
     }
 
     private static int CodeOf(StringBuilder palette, char letter)
@@ -169,7 +177,13 @@ public sealed class PuzzleState
         }
     }
 
-    public bool IsWon => SolvedBoardsToWin > 0 && SolvedCount >= SolvedBoardsToWin;
+    public bool IsWon => WinsWith(SolvedCount);
+
+    /// <summary>
+    /// Whether <paramref name="solvedBoards"/> solved boards win this stage. The play screen asks with the boards
+    /// whose solving landing has been seen (a board solved by birds still in flight counts when they land).
+    /// </summary>
+    public bool WinsWith(int solvedBoards) => SolvedBoardsToWin > 0 && solvedBoards >= SolvedBoardsToWin;
 
     /// <summary>
     /// How many birds a move from <paramref name="from"/> to <paramref name="to"/> would carry: the smaller of the
@@ -185,7 +199,8 @@ public sealed class PuzzleState
 
     /// <summary>
     /// Every allowed move, leaving out those that only give the same position with boards swapped: pouring a board
-    /// of one colour into an empty board of the same size, and every empty target but the first of each size.
+    /// of one colour into an empty board of the same size (unless it is a full board not yet solved: that pour
+    /// solves it), and every empty target but the first of each size.
     /// </summary>
     public void DistinctMoves(List<PuzzleMove> moves)
     {
@@ -193,7 +208,7 @@ public sealed class PuzzleState
         for (int from = 0; from < mBoardCount; from++)
         {
             int fromHeight = Height(from);
-            bool wholeBoard = fromHeight > 0 && TopRunLength(from) == fromHeight;
+            bool wholeBoard = fromHeight > 0 && fromHeight < Floor && TopRunLength(from) == fromHeight;
             for (int to = 0; to < mBoardCount; to++)
             {
                 int count = MovableCount(from, to);
@@ -249,6 +264,9 @@ public sealed class PuzzleState
         return true;
     }
 
+    /// <summary>Whether the extra-board item can still be used: no extra board yet, or one not yet full grown.</summary>
+    public bool CanAddExtraBoard => mExtraBoard < 0 ? mBoardCount < mBoards.Length : mCapacity[mExtraBoard] < Floor;
+
     /// <summary>
     /// The extra-board item: the first use adds an empty board of one spot after the others, each further use
     /// gives it one more spot, up to <see cref="Floor"/>. Returns false once it is full grown.
@@ -276,6 +294,13 @@ public sealed class PuzzleState
         else mHidden[board] &= (ushort)~(1 << height);
     }
 
+    /// <summary>Marks a full board of one colour solved (a position taken over from the play screen); false otherwise.</summary>
+    internal bool MarkSolved(int board)
+    {
+        SolveIfComplete(board);
+        return IsSolved(board);
+    }
+
     /// <summary>Uncovers every hidden bird (the player removed them with an ad).</summary>
     public void RevealAll() => Array.Clear(mHidden);
 
@@ -297,7 +322,7 @@ public sealed class PuzzleState
     }
 
     /// <summary>Uncovers the hidden run on top of a board; returns the uncovered heights.</summary>
-    private ushort RevealTopRun(int board)
+    internal ushort RevealTopRun(int board)
     {
         int h = Height(board);
         ushort revealed = 0;

@@ -141,7 +141,8 @@ internal sealed class SearchSpace
     /// <summary>
     /// Writes the moves worth trying into <paramref name="moves"/> and returns their number. Left out, because they
     /// only lead to the same state with boards swapped: pouring a board of one colour into an empty board of the same
-    /// size, and every empty target but the first of each size. With <paramref name="score"/> the moves carry an
+    /// size (except a full board not yet solved, which the pour solves), and every empty target but the first of each
+    /// size. With <paramref name="score"/> the moves carry an
     /// ordering score: moves that lower the bound, solve a board or build taller runs come first.
     /// </summary>
     public int GenerateMoves(ReadOnlySpan<ulong> boards, Span<RawMove> moves, bool score)
@@ -175,7 +176,8 @@ internal sealed class SearchSpace
                 if (th == 0)
                 {
                     if (t != firstEmptyFull && t != firstEmptySmall) continue;
-                    if (run == sh && mCapacity[t] == mCapacity[s]) continue;
+                    // Pouring a whole board of one colour only swaps boards, unless it is a full board not yet solved.
+                    if (run == sh && sh < Floor && mCapacity[t] == mCapacity[s]) continue;
                 }
                 int count = BoardCode.Movable(source, target, mCapacity[t]);
                 if (count == 0) continue;

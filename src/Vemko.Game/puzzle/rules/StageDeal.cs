@@ -15,8 +15,10 @@ public sealed record DealtStage(int Floor, int ColorBoardCount, bool Tutorial, I
     public int SolvedBoardsToWin => Tutorial ? 1 : ColorBoardCount;
 
     /// <summary>
-    /// The rules state of this deal. <paramref name="hiddenRules"/> is set for a normal stage played with hidden birds:
-    /// every dealt bird but each board's top one starts hidden. Null for a deal without boards or with more than
+    /// The rules state of this deal, as the play screen starts it. <paramref name="hiddenRules"/> is set for a normal
+    /// stage played with hidden birds: every dealt bird but each board's top one starts hidden. A board dealt full and
+    /// of one colour is not solved yet (on the play screen only a landing solves a board); the shipped table never
+    /// deals one (<see cref="StageTableContract"/>). Null for a deal without boards or with more than
     /// <see cref="PuzzleState.MaxColors"/> colours.
     /// </summary>
     public PuzzleState? ToPuzzleState(bool hiddenRules = false)
@@ -24,7 +26,7 @@ public sealed record DealtStage(int Floor, int ColorBoardCount, bool Tutorial, I
         int extra = ExtraBoardCapacity > 0 ? 1 : 0;
         var boards = new string[BoardLetters.Count - extra];
         for (int b = 0; b < boards.Length; b++) boards[b] = BoardLetters[b];
-        var state = PuzzleState.FromBoards(Floor, boards, out _, SolvedBoardsToWin, hiddenRules);
+        var state = PuzzleState.FromBoards(Floor, boards, out _, SolvedBoardsToWin, hiddenRules, fullBoardsSolved: false);
         if (state is null || extra == 0) return state;
         for (int grown = 0; grown < ExtraBoardCapacity; grown++) state.AddExtraBoard();
         return state;

@@ -7,6 +7,9 @@ namespace Vemko.Game.UI.Kit;
 /// <summary>The gold counter: a pill with a coin and the amount.</summary>
 public static class GoldCounter
 {
+    /// <summary>Where a popup shows the counter: top right, under the play screen's top bar, so it covers none of its buttons.</summary>
+    public static readonly Vector2 PopupPosition = new(210, 462);
+
     /// <summary>
     /// Builds a counter. With <paramref name="live"/> it carries a <see cref="GoldBox"/> that shows the player's whole gold
     /// whenever it is shown; without, the screen sets the amount itself (the stage-clear screen shows the gold before

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Vemko.Engine.Views;
 using Vemko.Game.PlayerData;
@@ -13,7 +14,7 @@ public sealed class PopRestricted : PopupBase
     public Text mText_mes = null!;
 
     protected override void OnShow() =>
-        mText_mes.Content = string.Format("{0}\n\n{1} : {2}", LocalizationManager.Get("Text_18"), LocalizationManager.Get("Text_68"), DataManager.mUserNickName);
+        mText_mes.Content = string.Format(CultureInfo.InvariantCulture, "{0}\n\n{1} : {2}", LocalizationManager.Get("Text_18"), LocalizationManager.Get("Text_68"), DataManager.mUserNickName);
 
     /// <summary>Opens the inquiry page.</summary>
     public void OnClick() => FunctionManager.ShowInquiry();

@@ -68,9 +68,13 @@ public sealed class PopupItemBuy : PopupBase
         int gained = 0;
         if (DataManager.GetGold() >= price)
         {
-            SaveLoadManager.SetItemBuy(mType, count);
             string detail = count.ToString(CultureInfo.InvariantCulture);
-            SaveLoadManager.Gold_Minus(price, "", "", ReasonShop, detail);
+            // Items and gold reach the disk in one write: a kill can neither take the gold nor give the items alone.
+            SaveLoadManager.SaveTogether(() =>
+            {
+                SaveLoadManager.SetItemBuy(mType, count);
+                SaveLoadManager.Gold_Minus(price, "", "", ReasonShop, detail);
+            });
             gained = count;
             Hide();
             mGoldBox?.isGold();
@@ -84,10 +88,12 @@ public sealed class PopupItemBuy : PopupBase
     {
         var type = mType;
         var kind = type == Enums.ItemType.revert ? Enums.RewardAdType.backbuy : Enums.RewardAdType.cupbuy;
-        RewardedAds.Current.ShowRewardAd(kind, ok =>
+        GameServices.Current.Ads.ShowRewardAd(kind, ok =>
         {
             if (!ok) return;
+            // Earned by a watched ad: on disk at once, so a kill right after cannot take it back.
             SaveLoadManager.SetItemBuy(type, 1);
+            SaveLoadManager.SaveDataAll();
             Hide();
             mCallback?.Invoke(ReasonAd, 1);
         }, "");
@@ -119,7 +125,7 @@ public sealed class PopupItemBuy : PopupBase
     public static View Build()
     {
         var dialog = new Dialog("Popup_ItemBuy");
-        var gold = GoldCounter.BuildLive(dialog.Root, "gold", new Vector2(210, 590));
+        var gold = GoldCounter.BuildLive(dialog.Root, "gold", GoldCounter.PopupPosition);
         var content = dialog.Panel(new Vector2(640, 720), "Text_27", y: -10, ribbonWidth: 580, closeButton: true);
         var info = Widgets.Label(content, "text_info", new Vector2(0, 222), new Vector2(540, 80), 28, Palette.InkSoft, "Text_253");
 

@@ -54,7 +54,7 @@ public sealed class PopupRetry : PopupBase
         mClick = true;
         if (btnName == NoHiddenName)
         {
-            RewardedAds.Current.ShowRewardAd(Enums.RewardAdType.hiddenremove, ok =>
+            GameServices.Current.Ads.ShowRewardAd(Enums.RewardAdType.hiddenremove, ok =>
             {
                 mClick = false;
                 if (!ok) return;

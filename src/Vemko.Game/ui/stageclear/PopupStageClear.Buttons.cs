@@ -25,7 +25,7 @@ public sealed partial class PopupStageClear
                 TakeBox();
                 break;
             case AdsName:
-                RewardedAds.Current.ShowRewardAd(Enums.RewardAdType.stargift, ok =>
+                GameServices.Current.Ads.ShowRewardAd(Enums.RewardAdType.stargift, ok =>
                 {
                     if (ok && !View.IsDestroyed) StartRoutine(DoubleBox());
                 }, mStrRewardGold);
@@ -80,8 +80,9 @@ public sealed partial class PopupStageClear
         {
             PopupManager.Instance.Popup_Basic(LocalizationManager.Get("Text_34"), Enums.BtnType.two, true, yes =>
             {
-                if (yes && Strings.MARKEY_URL.Length != 0) GameEngine.Current.Device.OpenUrl(Strings.MARKEY_URL);
                 Prefs.SetBool(StoredKeys.Review, true);
+                // A page that cannot be opened is said first; the next stage follows when that notice is closed.
+                if (yes && Strings.MARKEY_URL.Length != 0 && !WebPage.Open(Strings.MARKEY_URL, GoNext)) return;
                 GoNext();
             });
             return;

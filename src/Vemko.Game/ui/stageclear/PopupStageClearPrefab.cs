@@ -19,7 +19,7 @@ public static class PopupStageClearPrefab
         var dialog = new Dialog(name, closable: false);
         var root = dialog.Root;
         var confetti = Confetti(root);
-        var goldText = GoldCounter.Build(root, "gold", new Vector2(210, 590));
+        var goldText = GoldCounter.Build(root, "gold", GoldCounter.PopupPosition);
         var board = dialog.Panel(boardSize, "Text_230", ribbonWidth: 580);
         float top = boardSize.Y / 2;
         var stage = Widgets.Label(board, "text_stage", new Vector2(0, top - 100), new Vector2(400, 50), 32, Palette.InkSoft);

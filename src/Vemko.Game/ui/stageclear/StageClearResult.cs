@@ -11,20 +11,6 @@ namespace Vemko.Game.UI;
 /// </summary>
 public static class StageClearResult
 {
-    /// <summary>Saves the star leaderboards after a win (the ranking service installs it).</summary>
-    public static Action SaveLeaderboards = () => { };
-    /// <summary>Checks the star achievements after a win (the achievement service installs it).</summary>
-    public static Action StarAchievementCheck = () => { };
-    /// <summary>Sends the play-end analytics event of a won normal stage: (first clear, stars, gold paid, stage number).</summary>
-    public static Action<bool, int, int, int> PlayEndWin = (_, _, _, _) => { };
-
-    internal static void ResetForTests()
-    {
-        SaveLeaderboards = () => { };
-        StarAchievementCheck = () => { };
-        PlayEndWin = (_, _, _, _) => { };
-    }
-
     /// <summary>
     /// Runs the step for <paramref name="stageNumber"/> won with <paramref name="revertCount"/> undos, opens the screen
     /// and returns what it showed.
@@ -36,8 +22,18 @@ public static class StageClearResult
         return data;
     }
 
-    /// <summary>The bookkeeping of the step without the screen.</summary>
+    /// <summary>
+    /// The bookkeeping of the step without the screen. Record, open stage, gauge, box gold and current stage reach the
+    /// disk in one write: a kill part-way can neither lose the advance nor leave a box to be paid again.
+    /// </summary>
     public static ClearResultData Record(int stageNumber, int revertCount)
+    {
+        ClearResultData data = default;
+        SaveLoadManager.SaveTogether(() => data = RecordChanges(stageNumber, revertCount));
+        return data;
+    }
+
+    private static ClearResultData RecordChanges(int stageNumber, int revertCount)
     {
         SoundManager.Instance.ShowSoundPlay(SoundManager.soundType.clear);
         var data = new ClearResultData { firstClear = DataManager.GetStarScore(stageNumber) == 0 };
@@ -45,12 +41,12 @@ public static class StageClearResult
         data.starScore = DataManager.GetStarScore(stageNumber, Math.Max(0, revertCount));
         SaveLoadManager.SetStarScore(stageNumber, data.starScore);
 
-        Safe(SaveLeaderboards, "leaderboard save");
-        Safe(StarAchievementCheck, "star achievements");
+        Safe(() => GameServices.Current.Leaderboards.LeaderBoardSave(), "leaderboard save");
+        Safe(() => GameServices.Current.Achievements.StarAchievementCheck(), "star achievements");
 
         if (data.firstClear)
         {
-            SaveLoadManager.SetInt(StoredKeys.OpenStageCount, DataManager.GetOpenStage() + 1);
+            SaveLoadManager.SetInt(StoredKeys.OpenStageCount, Counters.Add(DataManager.GetOpenStage(), 1));
             data.clearGauge = DataManager.GetStageClearRewardPercent(stageNumber);
             data.saveGauge = SaveLoadManager.GetFloat(StoredKeys.StageClearGauge, 0f);
             data.rewardGold = DataManager.ApplyClearGauge(data.saveGauge, data.clearGauge, out float gauge);
@@ -59,9 +55,9 @@ public static class StageClearResult
         }
 
         var d = data;
-        Safe(() => PlayEndWin(d.firstClear, d.starScore, d.rewardGold, stageNumber), "play-end event");
+        Safe(() => GameServices.Current.Analytics.PlayEndEvent(Enums.pwinType.WIN, d.firstClear, d.starScore, d.rewardGold, stageNumber, 0), "play-end event");
 
-        if (DataManager.END_STAGE >= stageNumber + 1)
+        if (stageNumber < DataManager.END_STAGE) // the same test as END_STAGE >= stage + 1, without overflow at the largest integer
         {
             DataManager.mStageNumber = stageNumber + 1;
             data.nextStage = true;

@@ -54,6 +54,27 @@ public class PuzzleSolverTests
         Assert.True(exact.Moves.Count >= first.LowerBound && exact.Moves.Count <= first.Moves.Count);
     }
 
+    [Fact]
+    public void A_board_given_sorted_does_not_make_a_winnable_deal_unsolvable()
+    {
+        // Free-form entry: the sorted board counts as solved; b and c are sorted with the two empty boards.
+        PuzzleState given = PuzzleState.FromBoards(4, new[] { "aaaa", "bcbc", "cbcb", "", "" }, out _)!;
+        SolveResult result = PuzzleSolver.FindSolution(given);
+        Assert.Equal(SolveOutcome.Solved, result.Outcome);
+        AssertWins(given, result.Moves);
+        Assert.Equal(SolveOutcome.Solved, PuzzleSolver.FindShortest(given).Outcome);
+
+        // Play semantics (a board is solved by the landing that fills it): the search pours the sorted board once.
+        PuzzleState dealt = PuzzleState.FromBoards(4, new[] { "aaaa", "bcbc", "cbcb", "", "" }, out _, fullBoardsSolved: false)!;
+        SolveResult poured = PuzzleSolver.FindShortest(dealt);
+        Assert.Equal(SolveOutcome.Solved, poured.Outcome);
+        AssertWins(dealt, poured.Moves);
+        Assert.Contains(poured.Moves, m => m.From == 0 && m.Count == 4);
+        var moves = new List<PuzzleMove>();
+        dealt.DistinctMoves(moves);
+        Assert.Contains(moves, m => m.From == 0 && m.To == 3);
+    }
+
     [Theory]
     [InlineData(new[] { "aabb", "bbaa" }, "no empty board and no matching top")]
     [InlineData(new[] { "aab", "bba", "" }, "colours that cannot fill whole boards")]

@@ -66,13 +66,23 @@ public class PuzzleStateTests
     [Fact]
     public void Revert_solves_the_board_the_birds_return_to_when_it_fills_with_one_colour()
     {
-        // A board dealt full of one colour is not solved until birds land on it; the undo item lands them.
-        PuzzleState state = State(4, "aaaa", "", "b");
+        // On the play screen a board dealt full of one colour is not solved until birds land on it; the undo item lands them.
+        PuzzleState state = PuzzleState.FromBoards(4, new[] { "aaaa", "", "b" }, out _, fullBoardsSolved: false)!;
         Assert.False(state.IsSolved(0));
         Assert.True(state.TryApply(0, 1, out PuzzleMove move));
         Assert.True(state.IsSolved(1));
         Assert.True(state.TryRevert(move));
         Assert.True(state.IsSolved(0));
+    }
+
+    [Fact]
+    public void Free_form_boards_given_full_of_one_colour_are_solved()
+    {
+        PuzzleState state = PuzzleState.FromBoards(4, new[] { "aaaa", "bcbc", "cbcb", "", "" }, out _)!;
+        Assert.True(state.IsSolved(0));
+        Assert.Equal(1, state.SolvedCount);
+        Assert.Equal(0, state.MovableCount(0, 3));
+        Assert.False(state.IsSolved(1));
     }
 
     [Theory]

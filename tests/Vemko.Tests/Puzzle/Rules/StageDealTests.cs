@@ -51,7 +51,7 @@ public class StageDealTests
     [InlineData("ab", 4, 0, false, "tutorial needs 4 letters, the row has 2")]
     public void Rows_without_a_deal(string letters, int floor, int empty, bool dealt, string reason)
     {
-        DealtStage? deal = StageDeal.Deal(letters, floor, empty, tutorial: reason.StartsWith("tutorial"), 0, out string error);
+        DealtStage? deal = StageDeal.Deal(letters, floor, empty, tutorial: reason.StartsWith("tutorial", StringComparison.Ordinal), 0, out string error);
         Assert.Equal(dealt, deal is not null);
         Assert.Equal(reason, error);
         if (deal is not null) Assert.Equal(0, deal.BoardCount);

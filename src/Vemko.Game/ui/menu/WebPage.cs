@@ -1,0 +1,25 @@
+using Vemko.Game.Services;
+using Vemko.Game.App;
+using Vemko.Game.Puzzle;
+
+namespace Vemko.Game.UI;
+
+/// <summary>Opens web pages in the device's browser; anything but an http(s) address is refused, so a bad setting cannot launch another program.</summary>
+public static class WebPage
+{
+    public static bool IsWebAddress(string? url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp);
+
+    /// <summary>
+    /// Opens <paramref name="url"/>. When it is not a web address, or no browser takes it, the player is told in the
+    /// window, with the address so it can be typed elsewhere; <paramref name="afterNotice"/> runs once that is closed.
+    /// </summary>
+    public static bool Open(string? url, Action? afterNotice = null)
+    {
+        if (!IsWebAddress(url)) Debug.LogError($"Refused to open \"{url}\": not a web address.");
+        else if (GameServices.Current.Pages.OpenUrl(url!)) return true;
+        string message = string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizationManager.Get("Text_601"), url);
+        PopupManager.Instance.Popup_Basic(message, Enums.BtnType.one, true, _ => afterNotice?.Invoke());
+        return false;
+    }
+}

@@ -1,0 +1,42 @@
+using Vemko.Engine;
+using Vemko.Engine.Storage;
+using Vemko.Game.App;
+
+namespace Vemko.Tests;
+
+/// <summary>
+/// A clean process for one test: every static holder of the game and the engine is put back to its start
+/// (<see cref="ProcessState.ResetAll"/>) when the test begins and again when it ends, the user data folder is a
+/// temporary folder of its own, and the error log is captured. Tests deriving from it join the process-state collection.
+/// </summary>
+public abstract class ProcessFixture : IDisposable
+{
+    protected readonly string DataDir;
+    protected readonly List<string> Errors = [];
+
+    protected ProcessFixture()
+    {
+        DataDir = Path.Combine(Path.GetTempPath(), "vemko-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDir);
+        ResetProcess();
+    }
+
+    /// <summary>As at the start of a new process, with the preferences on <paramref name="store"/> (a fresh memory store by default).</summary>
+    protected void ResetProcess(IPreferenceStore? store = null)
+    {
+        ProcessState.ResetAll(store);
+        UserDataFolder.Override(DataDir);
+        EngineLog.SetSink(Errors.Add);
+    }
+
+    /// <summary>Ends what the test started (a headless host) before the process state is reset.</summary>
+    protected virtual void EndTest() { }
+
+    public void Dispose()
+    {
+        EndTest();
+        ProcessState.ResetAll();
+        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
+        GC.SuppressFinalize(this);
+    }
+}

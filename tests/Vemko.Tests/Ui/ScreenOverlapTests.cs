@@ -1,0 +1,77 @@
+using System.Numerics;
+using Vemko.Engine.Views;
+using Vemko.Game;
+using Vemko.Game.Puzzle;
+using Vemko.Game.UI;
+using Vemko.Tests.Puzzle;
+using Xunit;
+
+namespace Vemko.Tests.Ui;
+
+/// <summary>What the play screen shows must not cover itself: bubbles over birds, popup counters over the top bar.</summary>
+[Collection(ProcessStateCollection.Name)]
+public sealed class ScreenOverlapTests : PlayFixture
+{
+    private static (Vector2 Min, Vector2 Max) Box(View v)
+    {
+        var size = v.RectSize;
+        var a = v.LocalToCanvas(-v.Pivot * size);
+        var b = v.LocalToCanvas((Vector2.One - v.Pivot) * size);
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
+    private static IEnumerable<View> Shown(View v)
+    {
+        if (!v.ActiveSelf) yield break;
+        yield return v;
+        foreach (var c in v.Children) foreach (var d in Shown(c)) yield return d;
+    }
+
+    private View Ui => Host.Engine.Scenes.Active!.Root.Find("Canvas_UI")!;
+
+    [Fact]
+    public void The_second_stage_hint_covers_no_bird_even_a_lifted_one()
+    {
+        Table("2,0,2,4,cgeecgggecce,9,20");
+        var m = Play(2);
+        var bubble = Ui.Find("tutorial_2")!;
+        Assert.True(bubble.ActiveSelf);
+        foreach (var board in m.mBoardList.Values)
+            foreach (var spot in board.mLandingPosList)
+            {
+                var p = spot.LocalToCanvas(Vector2.Zero);
+                var reach = (new Vector2(p.X - 46, p.Y), new Vector2(p.X + 46, p.Y + PlayFieldFit.BirdReach));
+                Assert.False(Overlap(reach, Box(bubble)), $"board {board.View.Name} spot {spot.Name} is under the hint");
+            }
+    }
+
+    [Theory]
+    [InlineData("itembuy")]
+    [InlineData("stageclear_box")]
+    public void A_popups_gold_counter_covers_none_of_the_top_bars_buttons(string popup)
+    {
+        Table("3,0,1,4,aaacabbbccbcdddd,0,0");
+        Play(3);
+        PopupAutomation.Commands().First(c => c.Name == "popup").Command(popup);
+        Host.Step(30);
+        var counter = Shown(Host.Engine.Scenes.Active!.Root).Single(v => v.GetComponent<Image>()?.Sprite == "Image/UI/gold_counter");
+        foreach (var button in Ui.Find("Top")!.Children.Where(c => c.ActiveSelf))
+            Assert.False(Overlap(Box(counter), Box(button)), $"the {popup} gold counter covers {button.Name}");
+    }
+
+    [Fact]
+    public void Winning_the_tutorial_puts_its_bubble_away_before_the_result()
+    {
+        Table("1,0,0,4,aaaa,4,15");
+        var m = Play(1);
+        Assert.True(Ui.Find("tutorial_1")!.ActiveSelf);
+        m.OnClick_Board(0);
+        m.OnClick_Board(1);
+        Host.StepUntil(() => m.mClear, 600);
+        Assert.True(m.mClear);
+        Assert.False(Ui.Find("tutorial_1")!.ActiveSelf);
+    }
+}
