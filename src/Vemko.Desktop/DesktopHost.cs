@@ -25,33 +25,24 @@ internal static class DesktopHost
             script = ScriptRunner.FromFile(options.ScriptFile);
         }
 
-        OpenWindow(options);
+        var window = DesktopWindow.Open(options);
         try
         {
-            return RunWindow(options, script, services);
+            return RunWindow(options, script, window, services);
         }
         finally
         {
+            window.Save();
             // Last, after the renderer and the audio device have let go of what they hold.
             Raylib.CloseWindow();
         }
-    }
-
-    private static void OpenWindow(Options options)
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (options.Deterministic ? 0 : ConfigFlags.VSyncHint));
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Vemko");
-        Raylib.SetWindowMinSize(270, 480);
-        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close the window".
-        Raylib.SetTargetFPS(options.Deterministic ? 0 : 60);
     }
 
     /// <summary>
     /// The game inside an open window. The renderer and the audio are disposed once each, here, in reverse order of
     /// creation and while the window (and with it the GL context the textures live in) still exists.
     /// </summary>
-    private static int RunWindow(Options options, ScriptRunner? script, Func<GameEngine, Vemko.Game.Services.GameServices> services)
+    private static int RunWindow(Options options, ScriptRunner? script, DesktopWindow window, Func<GameEngine, Vemko.Game.Services.GameServices> services)
     {
         string content = Path.Combine(AppContext.BaseDirectory, "content");
         var device = new DesktopDevice();
@@ -62,10 +53,10 @@ internal static class DesktopHost
         GameBootstrap.Install(engine, services(engine));
 
         using var renderer = new ViewRenderer(engine, content);
-        renderer.UpdateLayout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        renderer.UpdateLayout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), DesktopWindow.PixelDensity());
         renderer.PaintAhead(GameBootstrap.FirstScreenSprites(), GameBootstrap.FirstScreenSkins());
 
-        var loop = new FrameLoop(options, engine, device, renderer, script);
+        var loop = new FrameLoop(options, engine, device, renderer, script, window, audio);
         if (Environment.GetEnvironmentVariable("VEMKO_TRACE_STARTUP") == "1") loop.TraceStartup();
         engine.Scenes.LoadNow(MySceneManager.LogoScene);
         int exitCode = loop.Run();
@@ -83,17 +74,22 @@ internal static class DesktopHost
         private readonly DesktopDevice _device;
         private readonly ViewRenderer _renderer;
         private readonly ScriptRunner? _script;
+        private readonly DesktopWindow _window;
+        private readonly RaylibAudio _audio;
+        private readonly SoundToast _toast = new();
+        private bool _hadFocus;
         private string? _pendingShot;
         private long _frame;
         private bool _trace;
         private bool _held;
         private Vector2 _lastCanvas;
 
-        public FrameLoop(Options options, GameEngine engine, DesktopDevice device, ViewRenderer renderer, ScriptRunner? script)
+        public FrameLoop(Options options, GameEngine engine, DesktopDevice device, ViewRenderer renderer, ScriptRunner? script, DesktopWindow window, RaylibAudio audio)
         {
-            (_options, _engine, _device, _renderer, _script) = (options, engine, device, renderer, script);
+            (_options, _engine, _device, _renderer, _script, _window, _audio) = (options, engine, device, renderer, script, window, audio);
             if (script == null) return;
             script.TapView = path => TapView(engine, path);
+            script.HostKey = HostKey;
             script.Screenshot = file => _pendingShot = Path.GetFullPath(file);
             foreach (var (name, command) in GameBootstrap.AutomationCommands()) script.Commands[name] = command;
         }
@@ -103,7 +99,7 @@ internal static class DesktopHost
         {
             _trace = true;
             bool reported = false;
-            Console.Error.WriteLine($"startup: window ready {SinceProcessStart():0.000} s after process start");
+            Console.Error.WriteLine($"startup: window ready {SinceProcessStart():0.000} s after process start; {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} window units, {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} pixels, content scale {Raylib.GetWindowScaleDPI()}");
             _engine.Scenes.SceneLoaded += scene =>
             {
                 if (reported || scene.Name != MySceneManager.GameScene) return;
@@ -121,7 +117,9 @@ internal static class DesktopHost
         {
             while (!Raylib.WindowShouldClose() && !_device.QuitRequested)
             {
-                _renderer.UpdateLayout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                _window.Track();
+                _renderer.UpdateLayout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), DesktopWindow.PixelDensity());
+                WatchFocus();
                 FeedInput();
                 if (_script != null)
                 {
@@ -132,6 +130,7 @@ internal static class DesktopHost
                 float dt = _options.Deterministic ? FixedFrameTime : Raylib.GetFrameTime();
                 if (_trace && dt > 0.05f) Console.Error.WriteLine($"startup: frame {_frame} took {dt * 1000:0} ms");
                 _engine.Frame(dt);
+                _toast.Advance(dt);
                 _frame++;
                 Shake(dt);
 
@@ -155,7 +154,35 @@ internal static class DesktopHost
             if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.KeyPressed(Key.Escape);
             if (Raylib.IsKeyPressed(KeyboardKey.Enter)) input.KeyPressed(Key.Enter);
             if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.KeyPressed(Key.Backspace);
-            for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed()) input.TextTyped(char.ConvertFromUtf32(ch));
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) HostKey("f11");
+            for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+            {
+                // M by the character it types, so it is the M key on any keyboard layout; a text field takes it as a letter.
+                if (ch is 'm' or 'M' && input.FocusedInput == null) { HostKey("m"); continue; }
+                input.TextTyped(char.ConvertFromUtf32(ch));
+            }
+        }
+
+        /// <summary>The window's own keys, which the game never sees: F11 fullscreen, M sound off and on.</summary>
+        private bool HostKey(string key)
+        {
+            switch (key)
+            {
+                case "f11": _window.ToggleFullscreen(); return true;
+                case "m":
+                    _audio.Muted = !_audio.Muted;
+                    _toast.Show(_audio.Muted);
+                    return true;
+                default: return false;
+            }
+        }
+
+        /// <summary>Sound holds while the window is in the background. Only a real loss of focus counts: a window that never had it (a bare X server) keeps playing.</summary>
+        private void WatchFocus()
+        {
+            bool focused = Raylib.IsWindowFocused();
+            if (focused) _hadFocus = true;
+            _audio.Away = _hadFocus && !focused;
         }
 
         /// <summary>Vibration stands in as a short, fading shake of the picture.</summary>
@@ -175,6 +202,7 @@ internal static class DesktopHost
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(24, 28, 40, 255));
             _renderer.Draw();
+            _toast.Draw(_renderer);
             if (_pendingShot != null)
             {
                 SaveScreenshot(_pendingShot);
@@ -191,11 +219,14 @@ internal static class DesktopHost
         }
     }
 
-    private static void SaveScreenshot(string path)
+    private static unsafe void SaveScreenshot(string path)
     {
         // The batch holds the frame's last draws until flushed; without this they are missing from the picture.
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        // The framebuffer as it is: raylib's own screen capture sizes it by the desktop's scale setting, which on
+        // Windows and X11 (drawn pixel for pixel here) reads past the picture.
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        var image = new Image { Data = Rlgl.ReadScreenPixels(w, h), Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         string? dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         bool ok = Raylib.ExportImage(image, path);

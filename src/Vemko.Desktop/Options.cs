@@ -13,17 +13,22 @@ internal sealed record Options
     public int Frames { get; init; } = -1;
     public int? Seed { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
+    /// <summary>True when <c>--window</c> was given: that size wins over the remembered one, and is not remembered.</summary>
+    public bool WindowSizeGiven { get; init; }
 
     /// <summary>Fixed frame time for scripted runs, so they behave the same on any machine.</summary>
     public bool Deterministic => ScriptFile != null || ScreenshotFile != null;
 
     public const string Usage =
-        "Usage: Vemko [--data-dir DIR] [--window WxH] [--script FILE] [--screenshot FILE --frames N] [--seed N]\n" +
+        "Usage: Vemko [--version] [--data-dir DIR] [--window WxH] [--script FILE] [--screenshot FILE --frames N] [--seed N]\n" +
         "  --data-dir DIR     keep preferences and the save in DIR (default: $VEMKO_DATA_DIR or ~/.local/share/vemko)\n" +
-        "  --window WxH       window size in pixels (default 540x960)\n" +
+        "  --window WxH       window size in pixels (default: the last run's size and place, else 540x960)\n" +
         "  --script FILE      run automation commands from FILE (listed below); the run ends after the last line\n" +
         "  --screenshot FILE  with --frames N: render N frames, save a screenshot to FILE and exit\n" +
-        "  --seed N           seed the game's random numbers";
+        "  --seed N           seed the game's random numbers\n" +
+        "  --version          print the game's version and exit\n" +
+        "Keys: F11 fullscreen, M sound on/off, Escape back.";
 
     public static Options Parse(string[] args, out string? error)
     {
@@ -36,6 +41,7 @@ internal sealed record Options
             switch (a)
             {
                 case "--help" or "-h": o = o with { Help = true }; break;
+                case "--version": o = o with { Version = true }; break;
                 case "--data-dir": { var v = Next(); if (v == null) { error = "--data-dir needs a folder"; return o; } o = o with { DataDir = v }; break; }
                 case "--window":
                 {
@@ -43,7 +49,7 @@ internal sealed record Options
                     var parts = v?.Split('x', 'X');
                     if (parts is not { Length: 2 } || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 100 || h < 100 || w > 8192 || h > 8192)
                     { error = "--window needs WIDTHxHEIGHT, e.g. 540x960"; return o; }
-                    o = o with { WindowWidth = w, WindowHeight = h };
+                    o = o with { WindowWidth = w, WindowHeight = h, WindowSizeGiven = true };
                     break;
                 }
                 case "--script": { var v = Next(); if (v == null) { error = "--script needs a file"; return o; } o = o with { ScriptFile = v }; break; }

@@ -5,11 +5,17 @@ using Vemko.Engine;
 using Vemko.Game.Services;
 
 var options = Options.Parse(args, out var error);
+if (error != null || options.Help || options.Version) Vemko.Desktop.Platform.WindowsConsole.AttachToParent();
 if (error != null)
 {
     Console.Error.WriteLine("vemko: " + error);
     Console.Error.WriteLine(Options.Usage);
     return 2;
+}
+if (options.Version)
+{
+    Console.WriteLine(GameVersion.Text);
+    return 0;
 }
 if (options.Help)
 {

@@ -11,6 +11,7 @@ namespace Vemko.StageTool;
 ///   verify   [--table PATH] [--upto N --sample N --sample-seed N] [--threads N] [--shortest yes]   prove the table
 ///   solve    --stage N | --row CSV [--table PATH]   print a solution
 ///   figures  [--table PATH] [--threads N]   difficulty figures per stage range (markdown)
+///   chart    [--table PATH] [--out PNG] [--threads N]   the difficulty curve as a picture
 /// </summary>
 public static class Program
 {
@@ -27,6 +28,7 @@ public static class Program
                 "verify" => Verify(options),
                 "solve" => Solve(options),
                 "figures" => Figures(options),
+                "chart" => Chart(options),
                 _ => Usage(),
             };
         }
@@ -39,7 +41,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Vemko.StageTool generate|verify|solve|figures [options]  (see docs/stages.md)");
+        Console.Error.WriteLine("usage: Vemko.StageTool generate|verify|solve|figures|chart [options]  (see docs/stages.md)");
         return 64;
     }
 
@@ -132,6 +134,25 @@ public static class Program
             measured[i] = (row, DifficultyMeter.Measure(state, solution, row.HiddenLevel > 0));
         });
         Console.WriteLine(TableFigures.Markdown(measured));
+        return 0;
+    }
+
+    private static int Chart(Options options)
+    {
+        string path = options.Text("table", RepoPaths.StageTable);
+        string output = options.Text("out", Path.Combine(RepoPaths.Root, "docs", "stage-curve.png"));
+        var issues = new List<StageTableIssue>();
+        List<StageTableRow> rows = StageTableParser.Parse(File.ReadAllText(path), issues);
+        foreach (StageTableIssue issue in issues) Console.Error.WriteLine(issue);
+        if (rows.Count == 0) { Console.Error.WriteLine($"no rows in {path}"); return 1; }
+        var clock = Stopwatch.StartNew();
+        var measured = new StageEffort[rows.Count];
+        Parallel.For(0, rows.Count, Parallelism(options), i => measured[i] = DifficultyChart.Measure(rows[i]));
+        byte[] png = DifficultyChart.RenderPng(measured, Path.Combine(RepoPaths.Root, "content", "fonts", "NotoSans-Bold.ttf"));
+        File.WriteAllBytes(output, png);
+        int unproven = measured.Count(m => !m.Shortest);
+        Console.WriteLine($"wrote {output}: {rows.Count} stages in {clock.Elapsed.TotalSeconds:F1} s" +
+                          (unproven > 0 ? $", {unproven} without a proven shortest solution (drawn at their bound)" : ""));
         return 0;
     }
 

@@ -9,7 +9,7 @@ namespace Vemko.Desktop.Automation;
 /// Drives the running game from a text file, one command a line (blank lines are skipped; <c>#</c> at the start of a
 /// line or after a space starts a comment):
 /// <c>wait SECONDS</c>, <c>frames N</c>, <c>tap X Y</c> (canvas units, centre origin, y up), <c>tapview PATH</c>,
-/// <c>key escape|enter|backspace</c>, <c>type TEXT</c>, <c>wheel X Y NOTCHES</c>, <c>drag X0 Y0 X1 Y1 FRAMES</c> (press,
+/// <c>key escape|enter|backspace|f11|m</c>, <c>type TEXT</c>, <c>wheel X Y NOTCHES</c>, <c>drag X0 Y0 X1 Y1 FRAMES</c> (press,
 /// move evenly over the frames, release), <c>screenshot FILE</c>, <c>quit</c>, and commands the game
 /// registers (<see cref="Commands"/>). A line that cannot run is an error: the runner reports it and stops the program
 /// with a non-zero exit code. After the last line the program quits, unless the script said <c>stay</c>.
@@ -32,6 +32,8 @@ internal sealed class ScriptRunner
     public Dictionary<string, Func<string, string?>> Commands { get; } = new(StringComparer.OrdinalIgnoreCase);
 
     public Func<string, bool>? TapView { get; set; }
+    /// <summary>Keys the window handles itself (f11, m); true when the key is one of them.</summary>
+    public Func<string, bool>? HostKey { get; set; }
     public Action<string>? Screenshot { get; set; }
 
     public ScriptRunner(string name, IEnumerable<string> lines)
@@ -135,7 +137,9 @@ internal sealed class ScriptRunner
                     case "escape" or "back": engine.Input.KeyPressed(Key.Escape); break;
                     case "enter": engine.Input.KeyPressed(Key.Enter); break;
                     case "backspace": engine.Input.KeyPressed(Key.Backspace); break;
-                    default: return $"unknown key '{rest}'";
+                    default:
+                        if (HostKey?.Invoke(rest.ToLowerInvariant()) == true) break;
+                        return $"unknown key '{rest}'";
                 }
                 _framesLeft = 1;
                 return null;

@@ -10,11 +10,38 @@ namespace Vemko.Desktop.Platform;
 /// </summary>
 internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 {
-    private sealed class Voice { public Sound Sound; public bool Loop; public bool Paused; public bool Alias; }
+    private sealed class Voice { public Sound Sound; public bool Loop; public bool Paused; public bool Alias; public bool HeldAway; }
     private readonly List<Voice> _voices = new();
     private readonly List<Sound> _bases = new();
 
     public bool IsReady { get; }
+    private bool _muted, _away;
+
+    /// <summary>The player's mute key: everything stays silent until it is pressed again.</summary>
+    public bool Muted { get => _muted; set { _muted = value; ApplyMasterVolume(); } }
+
+    /// <summary>
+    /// While the window is in the background, what is playing holds where it is and carries on when the player comes
+    /// back; sounds the game starts meanwhile play silently.
+    /// </summary>
+    public bool Away
+    {
+        get => _away;
+        set
+        {
+            if (_away == value) return;
+            _away = value;
+            ApplyMasterVolume();
+            if (!IsReady) return;
+            foreach (var v in _voices)
+            {
+                if (value && !v.Paused && Raylib.IsSoundPlaying(v.Sound)) { v.HeldAway = true; Raylib.PauseSound(v.Sound); }
+                else if (!value && v.HeldAway) { v.HeldAway = false; if (!v.Paused) Raylib.ResumeSound(v.Sound); }
+            }
+        }
+    }
+
+    private void ApplyMasterVolume() { if (IsReady) Raylib.SetMasterVolume(_muted || _away ? 0f : 1f); }
 
     public RaylibAudio()
     {
@@ -66,7 +93,12 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     }
 
     public void Pause(object voice) { if (voice is Voice v) { v.Paused = true; Raylib.PauseSound(v.Sound); } }
-    public void Resume(object voice) { if (voice is Voice v) { v.Paused = false; Raylib.ResumeSound(v.Sound); } }
+    public void Resume(object voice)
+    {
+        if (voice is not Voice v) return;
+        v.Paused = false;
+        if (_away) v.HeldAway = true; else Raylib.ResumeSound(v.Sound);
+    }
     public void SetVolume(object voice, float volume) { if (voice is Voice v) Raylib.SetSoundVolume(v.Sound, Math.Clamp(volume, 0f, 1f)); }
 
     public void Update()
@@ -75,7 +107,8 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
             var v = _voices[i];
-            if (v.Paused || Raylib.IsSoundPlaying(v.Sound)) continue;
+            // A voice held while the window is away is not playing, and not finished either.
+            if (v.Paused || v.HeldAway || Raylib.IsSoundPlaying(v.Sound)) continue;
             if (v.Loop) { Raylib.PlaySound(v.Sound); continue; }
             Raylib.UnloadSoundAlias(v.Sound);
             _voices.RemoveAt(i);

@@ -27,8 +27,12 @@ internal sealed class ViewRenderer : IDisposable
     private PartPose[] _poses = new PartPose[64];
     private readonly Dictionary<string, TextStyle> _fitted = new(StringComparer.Ordinal);
 
-    /// <summary>Window pixels per canvas unit.</summary>
+    /// <summary>Window units per canvas unit (what drawing and the mouse use).</summary>
     public float Scale { get; private set; } = 1f;
+    /// <summary>Framebuffer pixels per window unit: above 1 on high-density screens, where art and text are painted finer.</summary>
+    public float PixelDensity { get; private set; } = 1f;
+    /// <summary>Framebuffer pixels per canvas unit: the density textures are painted at.</summary>
+    private float RasterScale => Scale * PixelDensity;
     public Vector2 Offset { get; private set; }
     public Vector2 ShakeOffset { get; set; }
 
@@ -38,8 +42,9 @@ internal sealed class ViewRenderer : IDisposable
         _text = new TextRasterizer(contentFolder);
     }
 
-    public void UpdateLayout(int windowWidth, int windowHeight)
+    public void UpdateLayout(int windowWidth, int windowHeight, float pixelDensity = 1f)
     {
+        PixelDensity = pixelDensity;
         Scale = MathF.Min(windowWidth / GameEngine.CanvasWidth, windowHeight / GameEngine.CanvasHeight);
         Offset = new Vector2((windowWidth - GameEngine.CanvasWidth * Scale) / 2, (windowHeight - GameEngine.CanvasHeight * Scale) / 2);
     }
@@ -48,7 +53,7 @@ internal sealed class ViewRenderer : IDisposable
     public Vector2 WindowToCanvas(Vector2 px) =>
         new((px.X - Offset.X) / Scale - GameEngine.CanvasWidth / 2, GameEngine.CanvasHeight / 2 - (px.Y - Offset.Y) / Scale);
 
-    private Vector2 CanvasToWindow(Vector2 c) =>
+    internal Vector2 CanvasToWindow(Vector2 c) =>
         new(Offset.X + ShakeOffset.X + (c.X + GameEngine.CanvasWidth / 2) * Scale, Offset.Y + ShakeOffset.Y + (GameEngine.CanvasHeight / 2 - c.Y) * Scale);
 
     private readonly struct Xf
@@ -68,13 +73,13 @@ internal sealed class ViewRenderer : IDisposable
     /// </summary>
     public void PaintAhead(IEnumerable<string> sprites, IEnumerable<(string Rig, string Skin)> skins)
     {
-        float ppu = Bucket(Scale);
+        float ppu = Bucket(RasterScale);
         var work = new List<(string Key, Func<Vemko.Render.RgbaImage> Paint)>();
         foreach (var path in sprites)
         {
             float p = ppu;
             if (SpriteCatalog.TryGet(path, out var info) && path.Contains("/pattern_", StringComparison.Ordinal))
-                p = Bucket(Scale * 1440f / MathF.Max(1, info.Width));
+                p = Bucket(RasterScale * 1440f / MathF.Max(1, info.Width));
             string key = SpriteKey(path, p);
             work.Add((key, () => ArtPainter.PaintSprite(path, p)));
         }
@@ -243,7 +248,7 @@ internal sealed class ViewRenderer : IDisposable
         if (!SpriteCatalog.TryGet(img.Sprite, out var info)) info = new SpriteInfo(img.Sprite, size.X, size.Y);
         if (size.X <= 0 || size.Y <= 0) size = new Vector2(info.Width, info.Height);
         var (pos, scale, rot) = Decompose(xf.M);
-        float ppu = Bucket(Scale * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * (info.SliceLeft > 0 ? 1f : MathF.Max(size.X / MathF.Max(1, info.Width), size.Y / MathF.Max(1, info.Height))));
+        float ppu = Bucket(RasterScale * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * (info.SliceLeft > 0 ? 1f : MathF.Max(size.X / MathF.Max(1, info.Width), size.Y / MathF.Max(1, info.Height))));
         var tex = _sprites.Get(SpriteKey(img.Sprite, ppu), () => ArtPainter.PaintSprite(img.Sprite, ppu));
         if (tex.Width == 0) return;
         var tint = Tint(img.Color, xf.Alpha);
@@ -264,9 +269,17 @@ internal sealed class ViewRenderer : IDisposable
                 Left = (int)(info.SliceLeft * k), Top = (int)(info.SliceTop * k), Right = (int)(info.SliceRight * k), Bottom = (int)(info.SliceBottom * k),
                 Layout = NPatchLayout.NinePatch,
             };
-            var dest = new Rectangle(wpos.X, wpos.Y, size.X * asx * fill, size.Y * sy);
-            var origin = new Vector2(-min.X * asx, (size.Y + min.Y) * sy);
-            Raylib.DrawTextureNPatch(tex.Texture, npatch, dest, origin, rotDeg, tint);
+            // raylib draws the borders at their texture size; the texture is painted at the framebuffer's density
+            // (and a rounded bucket), so draw in a frame scaled to texture pixels for the borders to keep their size.
+            float rx = k / MathF.Max(1e-4f, asx), ry = k / MathF.Max(1e-4f, MathF.Abs(sy));
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(wpos.X, wpos.Y, 0);
+            Rlgl.Rotatef(rotDeg, 0, 0, 1);
+            Rlgl.Scalef(1 / rx, 1 / ry, 1);
+            var dest = new Rectangle(0, 0, size.X * asx * fill * rx, size.Y * sy * ry);
+            var origin = new Vector2(-min.X * asx * rx, (size.Y + min.Y) * sy * ry);
+            Raylib.DrawTextureNPatch(tex.Texture, npatch, dest, origin, 0, tint);
+            Rlgl.PopMatrix();
             return;
         }
         var src = new Rectangle(0, 0, tex.Width * fill, tex.Height);
@@ -280,7 +293,7 @@ internal sealed class ViewRenderer : IDisposable
     {
         if (t.Content.Length == 0) return;
         var (pos, scale, rot) = Decompose(xf.M);
-        float pxPerUnit = Scale * MathF.Abs(scale.Y);
+        float pxPerUnit = RasterScale * MathF.Abs(scale.Y);
         if (pxPerUnit <= 0.01f) return;
         var size = v.RectSize;
         float maxWidth = t.Wrap && size.X > 0 ? size.X * pxPerUnit : 0;
@@ -322,7 +335,7 @@ internal sealed class ViewRenderer : IDisposable
         float time = entry == null ? 0 : entry.LocalTime;
         rig.Evaluate(sk.Skin, anim, time, sk.Seed, _poses.AsSpan(0, n));
         var (_, scale, _) = Decompose(xf.M);
-        float ppu = Bucket(Scale * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
+        float ppu = Bucket(RasterScale * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
         for (int i = 0; i < n; i++)
         {
             ref readonly var pose = ref _poses[i];
@@ -355,7 +368,7 @@ internal sealed class ViewRenderer : IDisposable
         var alive = ps.Alive;
         if (alive.Length == 0) return;
         var (_, scale, _) = Decompose(xf.M);
-        float ppu = Bucket(Scale * MathF.Abs(scale.Y));
+        float ppu = Bucket(RasterScale * MathF.Abs(scale.Y));
         string sprite = ps.Settings.Sprite;
         var tex = _sprites.Get(SpriteKey(sprite, ppu), () => ArtPainter.PaintSprite(sprite, ppu));
         if (tex.Width == 0) return;

@@ -43,6 +43,16 @@ public sealed class ScriptRunnerTests : IDisposable
     }
 
     [Fact]
+    public void Window_keys_go_to_the_window_and_other_unknown_keys_are_errors()
+    {
+        var pressed = new List<string>();
+        var runner = new ScriptRunner("t.txt", ["key F11", "key m", "key q"]) { HostKey = k => { pressed.Add(k); return k is "f11" or "m"; } };
+        for (int i = 0; i < 10 && runner.Error == null; i++) { runner.Step(_host.Engine); _host.Step(); }
+        Assert.Equal(["f11", "m", "q"], pressed);
+        Assert.Equal("t.txt:3: unknown key 'q' (in \"key q\")", runner.Error);
+    }
+
+    [Fact]
     public void A_line_that_cannot_run_names_its_file_and_line()
     {
         var r = Run("wait 0.1", "", "# note", "jump 3");
