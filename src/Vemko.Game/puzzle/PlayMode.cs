@@ -7,7 +7,7 @@ namespace Vemko.Game.Puzzle;
 
 /// <summary>
 /// What a kind of play adds to a normal stage, at the moments the play controller reaches: the one extension point
-/// of the quest stages (Part 1.7) and the endless mode (Part 1.8). The controller keeps the rules, the taps, the
+/// of the quest stages and the endless mode. The controller keeps the rules, the taps, the
 /// flights, undo, the extra board and the win test; it picks one mode when the scene starts
 /// (<see cref="InGameManager.ModeFor"/>) and calls it at the moments below, always on the main thread, never while a
 /// rules change is half made. <see cref="NormalPlayMode"/> is the normal (and hidden) stage and the base of the others:
@@ -83,7 +83,7 @@ public class NormalPlayMode : IPlayMode
 
 /// <summary>
 /// A daily quest (hidden, time or move rule, <see cref="DataManager.mQuestType"/>). Built so far: the move count and
-/// the game-over of the move and time quests. Left for the quest issue: the quest labels and the countdown
+/// the game-over of the move and time quests. Still to come: the quest labels and the countdown
 /// (<c>QuestStageSetting</c>, <c>TimeModeStart</c>), the move counter label and its tap block (<c>TextMoveCount</c>),
 /// the re-hiding of the hidden quest (<c>QuestHidden</c>) and the quest's win (<c>QuestStageSuccess</c>).
 /// </summary>
@@ -126,22 +126,22 @@ public class QuestPlayMode : NormalPlayMode
         }
     }
 
-    /// <summary>Quest preparation (Part 1.7): to be filled by the quest issue.</summary>
+    /// <summary>Quest preparation: filled in by the quest stages.</summary>
     public virtual void QuestStageSetting(InGameManager game) { }
 
-    /// <summary>The move quest's counter label and tap block (Part 1.7): to be filled by the quest issue.</summary>
+    /// <summary>The move quest's counter label and tap block: filled in by the quest stages.</summary>
     public virtual void TextMoveCount(InGameManager game) { }
 
-    /// <summary>The hidden quest hides one more bird after each move (Part 1.7): to be filled by the quest issue.</summary>
+    /// <summary>The hidden quest hides one more bird after each move: filled in by the quest stages.</summary>
     public virtual IEnumerator<object?> QuestHidden(InGameManager game) { yield break; }
 
-    /// <summary>A won quest's bookkeeping and screen (Part 1.7): to be filled by the quest issue.</summary>
+    /// <summary>A won quest's bookkeeping and screen: filled in by the quest stages.</summary>
     public virtual IEnumerator<object?> QuestStageSuccess(InGameManager game) { yield break; }
 }
 
 /// <summary>
-/// The endless mode (Part 1.8): rounds against one clock. Built so far: the stage draw and the time kept over a
-/// retry. Left for the endless issue: the round's preparation and countdown, the live score
+/// The endless mode: rounds against one clock. Built so far: the stage draw and the time kept over a
+/// retry. Still to come: the round's preparation and countdown, the live score
 /// (<c>InfiniteSuccessCount</c>), the round's win (<c>InfiniteStageSuccess</c>), the time-over panel
 /// (<c>InfiniteTimeOver</c>) and the end of the run (<c>InfiniteResult</c>).
 /// </summary>
@@ -171,18 +171,18 @@ public class EndlessPlayMode : NormalPlayMode
     /// <summary>A retried round keeps the time left.</summary>
     public override void Retry(InGameManager game) => DataManager.mInfinitePlayTime = game.mTimer;
 
-    /// <summary>Round preparation: clock, round and score labels, intro (Part 1.8): to be filled by the endless issue.</summary>
+    /// <summary>Round preparation: clock, round and score labels, intro: filled in by the endless mode.</summary>
     public virtual void InfiniteStageSetting(InGameManager game) { }
 
-    /// <summary>Recounts the round's solved boards for the live score (Part 1.8); returns their number: to be filled.</summary>
+    /// <summary>Recounts the round's solved boards for the live score; returns their number: to be filled.</summary>
     public virtual int InfiniteSuccessCount(InGameManager game, bool ani) => 0;
 
-    /// <summary>A won round (Part 1.8): to be filled by the endless issue.</summary>
+    /// <summary>A won round: filled in by the endless mode.</summary>
     public virtual IEnumerator<object?> InfiniteStageSuccess(InGameManager game) { yield break; }
 
-    /// <summary>The clock ran out (Part 1.8): to be filled by the endless issue.</summary>
+    /// <summary>The clock ran out: filled in by the endless mode.</summary>
     public virtual void InfiniteTimeOver(InGameManager game) { }
 
-    /// <summary>The end of the run (Part 1.8): to be filled by the endless issue.</summary>
+    /// <summary>The end of the run: filled in by the endless mode.</summary>
     public virtual void InfiniteResult(InGameManager game) { }
 }

@@ -63,7 +63,7 @@ public sealed class PuzzleState
     /// A state from boards given as colour letters, lowest bird first (a free-form entry point for hints and tests;
     /// stages are dealt with <see cref="StageDeal"/>). Returns null with a reason when the boards cannot be represented.
     /// A board given full and of one colour is solved (<paramref name="fullBoardsSolved"/>, the default); the play
-    /// passes false, because on the play screen a board is solved only by the landing that fills it (Part 1.2), so a
+    /// passes false, because on the play screen a board is solved only by the landing that fills it, so a
     /// board dealt sorted must still be moved once (the solver knows that move, see <see cref="DistinctMoves"/>).
     /// </summary>
     public static PuzzleState? FromBoards(int floor, IReadOnlyList<string> boardsBottomFirst, out string error,
