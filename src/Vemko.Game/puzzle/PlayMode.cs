@@ -7,7 +7,7 @@ namespace Vemko.Game.Puzzle;
 
 /// <summary>
 /// What a kind of play adds to a normal stage, at the moments the play controller reaches: the one extension point
-/// of the quest stages (Part 1.7) and the endless mode (Part 1.8). The controller keeps the rules, the taps, the
+/// of the quest stages and the endless mode. The controller keeps the rules, the taps, the
 /// flights, undo, the extra board and the win test; it picks one mode when the scene starts
 /// (<see cref="InGameManager.ModeFor"/>) and calls it at the moments below, always on the main thread, never while a
 /// rules change is half made. <see cref="NormalPlayMode"/> is the normal (and hidden) stage and the base of the others:
@@ -79,110 +79,4 @@ public class NormalPlayMode : IPlayMode
     public virtual void GiveUp(InGameManager game) => App.MySceneManager.Instance.GameSceneLoad(Enums.StageType.normal);
 
     public virtual void Retry(InGameManager game) { }
-}
-
-/// <summary>
-/// A daily quest (hidden, time or move rule, <see cref="DataManager.mQuestType"/>). Built so far: the move count and
-/// the game-over of the move and time quests. Left for the quest issue: the quest labels and the countdown
-/// (<c>QuestStageSetting</c>, <c>TimeModeStart</c>), the move counter label and its tap block (<c>TextMoveCount</c>),
-/// the re-hiding of the hidden quest (<c>QuestHidden</c>) and the quest's win (<c>QuestStageSuccess</c>).
-/// </summary>
-public class QuestPlayMode : NormalPlayMode
-{
-    public override int ChooseStage(InGameManager game) => DataManager.mQuestStageNumber;
-
-    /// <summary>Quest labels, the clock of the time quest, the move counter (no bird of a quest starts hidden).</summary>
-    public override void StageSetting(InGameManager game) => QuestStageSetting(game);
-
-    public override void AfterMove(InGameManager game)
-    {
-        if (DataManager.mQuestType == Enums.QuestType.move)
-        {
-            game.mMoveCount++;
-            TextMoveCount(game);
-            game.StartRoutine(game.GameOverCheck());
-        }
-        else if (DataManager.mQuestType == Enums.QuestType.hidden) game.StartRoutine(QuestHidden(game));
-    }
-
-    public override void AfterRevert(InGameManager game) => TextMoveCount(game);
-
-    public override IEnumerator<object?> StageSuccess(InGameManager game) => QuestStageSuccess(game);
-
-    /// <summary>The move quest is lost at its limit, the time quest when its clock has run out.</summary>
-    public override void GameOverCheck(InGameManager game)
-    {
-        if (DataManager.mQuestType == Enums.QuestType.move)
-        {
-            if (game.mMoveCount < game.mStageData.moveModeCount) return;
-            PopupManager.Instance.Popup_GameOver();
-            AnalyticsSeam.Send(a => a.PlayEndEvent(Enums.pwinType.LOSE, false, 0, 0, game.mStageNumber, 0));
-        }
-        else if (DataManager.mQuestType == Enums.QuestType.time)
-        {
-            if (game.mTimeModeStart || game.mTimer > 0) return;
-            PopupManager.Instance.Popup_GameOver();
-            AnalyticsSeam.Send(a => a.PlayEndEvent(Enums.pwinType.TIMEOUT, false, 0, 0, game.mStageNumber, 0));
-        }
-    }
-
-    /// <summary>Quest preparation (Part 1.7): to be filled by the quest issue.</summary>
-    public virtual void QuestStageSetting(InGameManager game) { }
-
-    /// <summary>The move quest's counter label and tap block (Part 1.7): to be filled by the quest issue.</summary>
-    public virtual void TextMoveCount(InGameManager game) { }
-
-    /// <summary>The hidden quest hides one more bird after each move (Part 1.7): to be filled by the quest issue.</summary>
-    public virtual IEnumerator<object?> QuestHidden(InGameManager game) { yield break; }
-
-    /// <summary>A won quest's bookkeeping and screen (Part 1.7): to be filled by the quest issue.</summary>
-    public virtual IEnumerator<object?> QuestStageSuccess(InGameManager game) { yield break; }
-}
-
-/// <summary>
-/// The endless mode (Part 1.8): rounds against one clock. Built so far: the stage draw and the time kept over a
-/// retry. Left for the endless issue: the round's preparation and countdown, the live score
-/// (<c>InfiniteSuccessCount</c>), the round's win (<c>InfiniteStageSuccess</c>), the time-over panel
-/// (<c>InfiniteTimeOver</c>) and the end of the run (<c>InfiniteResult</c>).
-/// </summary>
-public class EndlessPlayMode : NormalPlayMode
-{
-    /// <summary>The round's stage: kept over a retry, else newly drawn from the pool.</summary>
-    public override int ChooseStage(InGameManager game)
-    {
-        game.mInfiniteUI?.SetActive(false);
-        if (!DataManager.mRetryStage) DataManager.mInfiniteStageNumber = DataManager.InfiniteStage();
-        return DataManager.mInfiniteStageNumber;
-    }
-
-    public override void StageSetting(InGameManager game) => InfiniteStageSetting(game);
-    public override void BoardSolved(InGameManager game) => InfiniteSuccessCount(game, true);
-    public override void AfterRevert(InGameManager game) => InfiniteSuccessCount(game, false);
-    public override IEnumerator<object?> StageSuccess(InGameManager game) => InfiniteStageSuccess(game);
-
-    /// <summary>The clock has run out: the time-over panel, or the end of the run.</summary>
-    public override void GameOverCheck(InGameManager game)
-    {
-        if (!game.mTimeModeStart && game.mTimer <= 0) InfiniteTimeOver(game);
-    }
-
-    public override void GiveUp(InGameManager game) => InfiniteResult(game);
-
-    /// <summary>A retried round keeps the time left.</summary>
-    public override void Retry(InGameManager game) => DataManager.mInfinitePlayTime = game.mTimer;
-
-    /// <summary>Round preparation: clock, round and score labels, intro (Part 1.8): to be filled by the endless issue.</summary>
-    public virtual void InfiniteStageSetting(InGameManager game) { }
-
-    /// <summary>Recounts the round's solved boards for the live score (Part 1.8); returns their number: to be filled.</summary>
-    public virtual int InfiniteSuccessCount(InGameManager game, bool ani) => 0;
-
-    /// <summary>A won round (Part 1.8): to be filled by the endless issue.</summary>
-    public virtual IEnumerator<object?> InfiniteStageSuccess(InGameManager game) { yield break; }
-
-    /// <summary>The clock ran out (Part 1.8): to be filled by the endless issue.</summary>
-    public virtual void InfiniteTimeOver(InGameManager game) { }
-
-    /// <summary>The end of the run (Part 1.8): to be filled by the endless issue.</summary>
-    public virtual void InfiniteResult(InGameManager game) { }
 }

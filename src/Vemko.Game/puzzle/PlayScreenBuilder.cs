@@ -15,6 +15,7 @@ public static class PlayScreenBuilder
         TopBar(ui, m);
         BottomBar(ui, m);
         Tutorial(field, ui, m);
+        EndlessPanelBuilder.Build(ui, m);
         m.HideStartViews();
         return m;
     }
