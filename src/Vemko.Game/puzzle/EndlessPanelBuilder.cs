@@ -11,6 +11,9 @@ namespace Vemko.Game.Puzzle;
 /// </summary>
 public static class EndlessPanelBuilder
 {
+    /// <summary>The top bar of the endless mode, shown only in it.</summary>
+    public const string BarName = "InfiniteBar";
+
     public static void Build(View ui, InGameManager m)
     {
         Panel(ui, m);
@@ -20,29 +23,35 @@ public static class EndlessPanelBuilder
 
     private static void Panel(View ui, InGameManager m)
     {
-        var panel = ui.AddChild("Infinite");
-        panel.AnchorMin = new Vector2(0.5f, 1f); panel.AnchorMax = new Vector2(0.5f, 1f);
-        panel.LocalPosition = new Vector3(0, -96, 0);
-        panel.Size = new Vector2(720, 190);
+        // The bar stands for the panel while the intro plays, so the field is fitted under it from the start.
+        var bar = ui.AddChild(BarName);
+        bar.AnchorMin = new Vector2(0.5f, 1f); bar.AnchorMax = new Vector2(0.5f, 1f);
+        bar.LocalPosition = new Vector3(0, -86, 0);
+        bar.Size = new Vector2(720, 170);
+        var reserve = bar.AddChild("reserve");
+        reserve.Size = new Vector2(700, 164);
+        reserve.AddComponent(new Image("Image/UI/popup_inner", 0x00000000));
+        var panel = bar.AddChild("Infinite");
+        panel.Size = bar.Size;
         m.mInfiniteUI = panel;
 
-        var giveUp = Buttons.Icon(panel, PlayButtons.InfiniteGiveUp, "giveup", new Vector2(-292, 22), 96);
+        var giveUp = Buttons.Icon(panel, PlayButtons.InfiniteGiveUp, "giveup", new Vector2(-292, 14), 96);
         Dialog.OnClick(giveUp, () => m.OnClick(PlayButtons.InfiniteGiveUp));
 
         var round = panel.AddChild("round");
-        round.Size = new Vector2(230, 60); round.LocalPosition = new Vector3(-40, 62, 0);
+        round.Size = new Vector2(210, 54); round.LocalPosition = new Vector3(-40, 52, 0);
         round.AddComponent(new Image("Image/UI/button_orange"));
         m.mText_InfiniteRound = Label(round, "text", new Vector2(0, 3), new Vector2(200, 44), 30, Palette.White, Palette.LabelOutline(ButtonColour.orange));
 
         var clock = panel.AddChild("clock");
-        clock.Size = new Vector2(270, 92); clock.LocalPosition = new Vector3(-40, -10, 0);
+        clock.Size = new Vector2(260, 84); clock.LocalPosition = new Vector3(-40, -20, 0);
         clock.AddComponent(new Image("Image/UI/popup_inner", 0x3A2A20D8));
         Widgets.Picture(clock, "icon", "Image/Icon/Glyph/timer", new Vector2(-100, 2), new Vector2(58, 58));
         m.mText_InfiniteTimer = Label(clock, "text", new Vector2(24, 2), new Vector2(190, 76), 50, Countdown.EndlessColor, 0x1A120CFF);
         m.mText_InfiniteTimer.Font = "SUITE-Heavy";
         m.mText_InfiniteTimer.Wrap = false;
 
-        var plus = Label(panel, "plus", new Vector2(150, -12), new Vector2(150, 60), 42, 0x8CF06AFF, 0x1F5A1AFF);
+        var plus = Label(panel, "plus", new Vector2(140, -20), new Vector2(150, 60), 42, 0x8CF06AFF, 0x1F5A1AFF);
         plus.Font = "SUITE-Heavy";
         var plusClip = plus.View.AddComponent(new ClipPlayer());
         plusClip.AddClip(new AnimationClip(EndlessPlayMode.TimerPlusClip, 1.4f, false, new[]
@@ -54,7 +63,7 @@ public static class EndlessPanelBuilder
         plus.View.SetActive(false);
         m.mText_InfiniteTimerPlus = plus;
 
-        var score = Widgets.Inset(panel, "score", new Vector2(246, 6), new Vector2(200, 150));
+        var score = Widgets.Inset(panel, "score", new Vector2(250, 8), new Vector2(196, 148));
         Widgets.Label(score, "caption", new Vector2(0, 48), new Vector2(180, 34), 24, Palette.InkSoft, "Text_212");
         m.mText_InfiniteScore = Label(score, "value", new Vector2(0, 12), new Vector2(180, 48), 40, Palette.GoldText, Palette.GoldOutline);
         m.mText_InfiniteScore.Font = "SUITE-Heavy";
@@ -66,6 +75,7 @@ public static class EndlessPanelBuilder
         Widgets.Label(score, "best_caption", new Vector2(0, -30), new Vector2(180, 30), 22, Palette.InkSoft, "Text_213");
         m.mText_InfiniteHighScore = Widgets.Label(score, "best", new Vector2(0, -56), new Vector2(180, 34), 28, Palette.Ink);
         panel.SetActive(false);
+        bar.SetActive(false);
     }
 
     /// <summary>"Round N" on a ribbon over the field, popping in while the clock waits.</summary>

@@ -78,6 +78,7 @@ public class EndlessPlayMode : NormalPlayMode
         SetScoreText(game.mText_InfiniteScore, score);
         if (game.mText_InfiniteTimer != null) game.mText_InfiniteTimer.Content = "";
         game.mInfiniteTimeOverUI?.SetActive(false);
+        game.mInfiniteUI?.Parent?.SetActive(true);
         game.mInfiniteStartAni?.SetActive(true);
         Play(game.mInfiniteStartAni, StartClip);
         game.StartRoutine(TimeModeStart(game, retry));

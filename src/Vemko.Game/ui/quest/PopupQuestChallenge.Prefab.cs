@@ -16,9 +16,9 @@ public sealed partial class PopupQuestChallenge
     public static View Build()
     {
         var dialog = new Dialog(Name);
-        var gold = GoldCounter.BuildLive(dialog.Root, "gold", GoldCounter.PopupPosition + new Vector2(0, 40));
-        var content = dialog.Panel(new Vector2(660, 1060), "Text_340", y: -50, ribbonWidth: 560, closeButton: true);
-        var info = Buttons.Icon(content, "btn_info", "info", new Vector2(-296, 496), 76);
+        var gold = GoldCounter.BuildLive(dialog.Root, "gold", GoldCounter.PopupPosition + new Vector2(0, 14));
+        var content = dialog.Panel(new Vector2(660, 1000), "Text_340", y: -136, ribbonWidth: 560, closeButton: true);
+        var info = Buttons.Icon(content, "btn_info", "info", new Vector2(-296, 466), 76);
 
         var popup = dialog.Attach(new PopupQuestChallenge { mGoldBox = gold });
         Dialog.OnClick(info, popup.OnClick_Info);
@@ -35,7 +35,7 @@ public sealed partial class PopupQuestChallenge
     {
         var tab = content.AddChild(name);
         tab.Size = new Vector2(250, 84);
-        tab.LocalPosition = new Vector3(x, 392, 0);
+        tab.LocalPosition = new Vector3(x, 370, 0);
         tab.AddComponent(new Image(spOnOFF[0]));
         tab.AddComponent(new Button());
         tab.AddComponent(new Services.ButtonSound());
@@ -48,13 +48,13 @@ public sealed partial class PopupQuestChallenge
     {
         var page = content.AddChild("quest");
         page.Size = new Vector2(600, 860);
-        page.LocalPosition = new Vector3(0, -60, 0);
+        page.LocalPosition = new Vector3(0, -70, 0);
         popup.mQuestUI = page;
-        Widgets.Label(page, "hint", new Vector2(0, 370), new Vector2(560, 44), 27, Palette.InkSoft, "Text_345");
-        for (int i = 0; i < 3; i++) QuestRow(page, popup, i, 250 - i * 168);
+        Widgets.Label(page, "hint", new Vector2(0, 356), new Vector2(560, 44), 27, Palette.InkSoft, "Text_345");
+        for (int i = 0; i < 3; i++) QuestRow(page, popup, i, 244 - i * 162);
 
         // The all-clear bonus: a gold box that opens once the three quests are done.
-        var row = Widgets.Inset(page, "allclear", new Vector2(0, -268), new Vector2(580, 190));
+        var row = Widgets.Inset(page, "allclear", new Vector2(0, -256), new Vector2(580, 180));
         row.GetComponent<Image>()!.Color = 0xFFF1C8FF;
         var title = Widgets.Label(row, "title", new Vector2(-80, 46), new Vector2(380, 50), 32, Palette.Ink, "Text_117");
         title.Alignment = TextAlignment.Left;

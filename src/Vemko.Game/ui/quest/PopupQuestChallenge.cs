@@ -86,6 +86,9 @@ public sealed partial class PopupQuestChallenge : PopupBase
         tab.LocalScale = new System.Numerics.Vector3(chosen ? 1f : 0.8f, chosen ? 1f : 0.8f, 1f);
         label.FontSize = chosen ? 31 : 27;
         label.Color = chosen ? TabOnColor : TabOffColor;
+        // White on the pale idle tab needs an edge to be read.
+        label.OutlineWidth = chosen ? 0 : 3;
+        label.OutlineColor = 0x9C7A55FF;
     }
 
     /// <summary>The quest page from today's stored state: ticks, start or re-open, titles, the bonus button or box.</summary>
