@@ -167,7 +167,7 @@ public class EndlessPlayMode : NormalPlayMode
     /// </summary>
     public virtual void OnClick_InfiniteAd(InGameManager game)
     {
-        if (_ended) return;
+        if (_ended || game.mInfiniteTimeOverUI is not { ActiveSelf: true }) return;
         GameServices.Current.Ads.ShowRewardAd(Enums.RewardAdType.infiniteretry, ok =>
         {
             if (!ok || _ended || game.View.IsDestroyed || game.mInfiniteTimeOverUI is not { ActiveSelf: true }) return;

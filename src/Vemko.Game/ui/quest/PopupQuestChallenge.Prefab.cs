@@ -141,6 +141,11 @@ public sealed partial class PopupQuestChallenge
         popup.mRank = new RankRow[3];
         for (int i = 0; i < 3; i++) popup.mRank[i] = RankRow.Build(ranking, i, new Vector2(0, 80 - i * 112));
         popup.mRankingUI = ranking;
+        // Without ranking rows the page explains the mode where the rows would be.
+        var rules = Widgets.Inset(page, "rules", new Vector2(0, -20), new Vector2(540, 240));
+        rules.GetComponent<Image>()!.Color = 0xFFF6E2FF;
+        Widgets.Label(rules, "text", new Vector2(0, 0), new Vector2(490, 200), 26, Palette.Ink, "Text_145");
+        popup.mRulesUI = rules;
 
         var start = Buttons.Text(page, "btn_infinite", ButtonColour.green, new Vector2(0, InfiniteStartY), new Vector2(380, 116), "Text_343", "play");
         Dialog.OnClick(start, popup.OnClick_infinite);

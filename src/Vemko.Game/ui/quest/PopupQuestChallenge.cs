@@ -40,6 +40,8 @@ public sealed partial class PopupQuestChallenge : PopupBase
     public Text mText_Quest = null!, mText_Infinite = null!;
     public Text mText_HighScore = null!, mText_WeekHighScore = null!;
     public View mRankingUI = null!;
+    /// <summary>How the mode works, shown in the rows' place while there are none.</summary>
+    public View? mRulesUI;
     public RankRow[] mRank = [];
     /// <summary>The endless page's start button (moves up when there are no ranking rows).</summary>
     public View mBtnInfiniteStart = null!;
@@ -124,6 +126,7 @@ public sealed partial class PopupQuestChallenge : PopupBase
         var rows = DataManager.mRankInfo;
         bool ranking = rows.Count > 0;
         mRankingUI.SetActive(ranking);
+        mRulesUI?.SetActive(!ranking);
         mInfiniteUI.Size = new System.Numerics.Vector2(560, ranking ? 980 : 640);
         mBtnInfiniteStart.LocalPosition = mBtnInfiniteStart.LocalPosition with { Y = ranking ? InfiniteStartY : InfiniteStartYAlone };
         for (int i = 0; i < mRank.Length; i++) mRank[i].Show(i < rows.Count ? rows[i] : new RankData(), i);
