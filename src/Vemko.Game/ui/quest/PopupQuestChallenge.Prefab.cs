@@ -103,7 +103,9 @@ public sealed partial class PopupQuestChallenge
         var start = Buttons.Text(row, "btn_challenge", ButtonColour.green, new Vector2(180, 0), new Vector2(196, 96), "Text_343");
         Dialog.OnClick(start, () => popup.OnClick(index));
         popup.Btn_Challenge[i] = start;
-        var again = Buttons.Text(row, "btn_retry", ButtonColour.purple, new Vector2(180, 0), new Vector2(196, 96), "Text_344", "ad");
+        // The video mark sits on the corner: inside, it would leave the label too little room in long languages.
+        var again = Buttons.Text(row, "btn_retry", ButtonColour.purple, new Vector2(176, 0), new Vector2(220, 96), "Text_344");
+        Widgets.Picture(again, "ad", "Image/Icon/ad", new Vector2(-98, 36), new Vector2(48, 48));
         Dialog.OnClick(again, () => popup.OnClick_Retry(index));
         again.SetActive(false);
         popup.Btn_Retry[i] = again;
