@@ -43,6 +43,7 @@ internal static class CommandHelp
         ["questdone"] = "questdone hidden|time|move: record that quest as cleared today",
         ["questclear"] = "questclear: open the quest-clear screen",
         ["achievements"] = "achievements: open the achievements screen",
+        ["ads"] = "ads earn|refuse: from now on every rewarded ad is earned, or refused (a stand-in ad network)",
     };
 
     public static string Text(IEnumerable<string> registered)

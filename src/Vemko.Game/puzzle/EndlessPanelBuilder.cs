@@ -39,25 +39,25 @@ public static class EndlessPanelBuilder
         Dialog.OnClick(giveUp, () => m.OnClick(PlayButtons.InfiniteGiveUp));
 
         var round = panel.AddChild("round");
-        round.Size = new Vector2(210, 54); round.LocalPosition = new Vector3(-40, 52, 0);
+        round.Size = new Vector2(210, 54); round.LocalPosition = new Vector3(-58, 52, 0);
         round.AddComponent(new Image("Image/UI/button_orange"));
         m.mText_InfiniteRound = Label(round, "text", new Vector2(0, 3), new Vector2(200, 44), 30, Palette.White, Palette.LabelOutline(ButtonColour.orange));
 
         var clock = panel.AddChild("clock");
-        clock.Size = new Vector2(260, 84); clock.LocalPosition = new Vector3(-40, -20, 0);
+        clock.Size = new Vector2(236, 84); clock.LocalPosition = new Vector3(-58, -20, 0);
         clock.AddComponent(new Image("Image/UI/popup_inner", 0x3A2A20D8));
-        Widgets.Picture(clock, "icon", "Image/Icon/Glyph/timer", new Vector2(-100, 2), new Vector2(58, 58));
-        m.mText_InfiniteTimer = Label(clock, "text", new Vector2(24, 2), new Vector2(190, 76), 50, Countdown.EndlessColor, 0x1A120CFF);
+        Widgets.Picture(clock, "icon", "Image/Icon/Glyph/timer", new Vector2(-88, 2), new Vector2(54, 54));
+        m.mText_InfiniteTimer = Label(clock, "text", new Vector2(24, 2), new Vector2(170, 76), 48, Countdown.EndlessColor, 0x1A120CFF);
         m.mText_InfiniteTimer.Font = "SUITE-Heavy";
         m.mText_InfiniteTimer.Wrap = false;
 
-        var plus = Label(panel, "plus", new Vector2(140, -20), new Vector2(150, 60), 42, 0x8CF06AFF, 0x1F5A1AFF);
+        var plus = Label(panel, "plus", new Vector2(106, -20), new Vector2(92, 56), 36, 0x8CF06AFF, 0x1F5A1AFF);
         plus.Font = "SUITE-Heavy";
         var plusClip = plus.View.AddComponent(new ClipPlayer());
         plusClip.AddClip(new AnimationClip(EndlessPlayMode.TimerPlusClip, 1.4f, false, new[]
         {
             new ClipTrack("", ClipProperty.Scale, new[] { new ClipKey(0, 0.4f), new ClipKey(0.25f, 1.2f, Ease.OutBack), new ClipKey(0.45f, 1f) }),
-            new ClipTrack("", ClipProperty.PositionY, new[] { new ClipKey(0, -12), new ClipKey(1.4f, 30, Ease.OutQuad) }),
+            new ClipTrack("", ClipProperty.PositionY, new[] { new ClipKey(0, -34), new ClipKey(1.4f, 6, Ease.OutQuad) }),
             new ClipTrack("", ClipProperty.Alpha, new[] { new ClipKey(0, 0), new ClipKey(0.15f, 1), new ClipKey(1f, 1), new ClipKey(1.4f, 0) }),
         }, Array.Empty<ClipEvent>()));
         plus.View.SetActive(false);

@@ -134,14 +134,7 @@ public sealed class PopupQuestClear : PopupBase
         clear.SetActive(false);
 
         var player = content.AddComponent(new ClipPlayer { UnscaledTime = true });
-        player.AddClip(new AnimationClip(RewardClip, 1.4f, false, new[]
-        {
-            new ClipTrack("box", ClipProperty.Scale, new[] { new ClipKey(0, 0.2f), new ClipKey(0.4f, 1.15f, Ease.OutBack), new ClipKey(0.55f, 1f) }),
-            new ClipTrack("box", ClipProperty.Rotation, new[] { new ClipKey(0.55f, 0), new ClipKey(0.65f, -7), new ClipKey(0.75f, 6), new ClipKey(0.85f, 0) }),
-            new ClipTrack("glow", ClipProperty.Alpha, new[] { new ClipKey(0.2f, 0), new ClipKey(0.6f, 1, Ease.OutQuad) }),
-            new ClipTrack("glow", ClipProperty.Rotation, new[] { new ClipKey(0, 0), new ClipKey(1.4f, 40, Ease.Linear) }),
-            new ClipTrack("amount", ClipProperty.Scale, new[] { new ClipKey(0.45f, 0), new ClipKey(0.7f, 1.2f, Ease.OutQuad), new ClipKey(0.85f, 1) }),
-        }, new[] { new ClipEvent(0.4f, "burst") }));
+        player.AddClip(PopupGoldReward.BoxOpenClip(RewardClip, new ClipEvent(0.4f, "burst")));
         player.OnEvent("burst", () => { coins.Play(); confetti.Play(); });
 
         var popup = dialog.Attach(new PopupQuestClear

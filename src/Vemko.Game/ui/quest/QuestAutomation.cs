@@ -24,6 +24,23 @@ public static class QuestAutomation
         yield return ("questdone", QuestDone);
         yield return ("questclear", _ => { PopupManager.Instance.Popup_QuestStageClear(); return null; });
         yield return ("achievements", _ => { PopupManager.Instance.Popup_Achievements(); return null; });
+        yield return ("ads", Ads);
+    }
+
+    /// <summary>A stand-in ad network for scripted runs: every rewarded ad is earned, or refused.</summary>
+    private sealed class ScriptedAds(bool earn) : Services.IRewardedAds
+    {
+        public void ShowRewardAd(Enums.RewardAdType type, Action<bool> callback, string rewardGold) => callback(earn);
+        public void InitAdmob(bool consent) { }
+    }
+
+    private static string? Ads(string answer)
+    {
+        bool? earn = answer.Trim().ToLowerInvariant() switch { "earn" => true, "refuse" => false, _ => null };
+        if (earn == null) return "ads takes earn or refuse";
+        var current = Services.GameServices.Current;
+        Services.GameServices.Install(current with { Ads = new ScriptedAds(earn.Value) });
+        return null;
     }
 
     private static bool TryKind(string arg, out Enums.QuestType type) =>
