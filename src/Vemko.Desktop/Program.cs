@@ -36,4 +36,6 @@ return DesktopHost.Run(options, DesktopServices);
 static GameServices DesktopServices(GameEngine engine) => new()
 {
     Pages = new DesktopPages(engine.Device),
+    // Until an online games service exists, unlocks are kept on this computer and need no login.
+    Achievements = new AchievementManager(new LocalAchievementStore(Vemko.Engine.Storage.UserDataFolder.Path), requiresLogin: false),
 };

@@ -38,6 +38,14 @@ internal static class CommandHelp
         ["progress"] = "progress N: open stages 1 to N, with stars on those before N",
         ["ready"] = "ready: make the free costume draw and the timed gold box ready now",
         ["shopwear"] = "shopwear: in the open shop, wear the costume just drawn",
+        ["challenge"] = "challenge quest|endless: open the challenge menu on that page",
+        ["quest"] = "quest hidden|time|move: start today's quest of that kind",
+        ["endless"] = "endless: start an endless run from round 1",
+        ["clock"] = "clock SECONDS: set the time left of the running countdown",
+        ["questdone"] = "questdone hidden|time|move: record that quest as cleared today",
+        ["questclear"] = "questclear: open the quest-clear screen",
+        ["achievements"] = "achievements: open the achievements screen",
+        ["ads"] = "ads earn|refuse: from now on every rewarded ad is earned, or refused (a stand-in ad network)",
     };
 
     public static string Text(IEnumerable<string> registered)

@@ -39,7 +39,7 @@ public static class GameSceneBuilder
         foreach (var name in (ReadOnlySpan<string>)["InGameField", "BirdField"])
             field.Find(name)?.SetParent(camera);
         if (camera.Find("InGameField") is { } boards)
-            camera.AddComponent(new PlayFieldFit(boards, [.. new[] { ui.Find("Top"), ui.Find("Bottom") }.OfType<View>()]));
+            camera.AddComponent(new PlayFieldFit(boards, [.. new[] { ui.Find("Top"), ui.Find("Bottom"), ui.Find(Puzzle.EndlessPanelBuilder.BarName) }.OfType<View>()]));
     }
 }
 

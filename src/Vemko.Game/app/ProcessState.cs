@@ -48,5 +48,6 @@ internal static class ProcessState
         Strings.ResetForTests();
         GameSettings.OverrideFolder(null);
         FunctionManager.ResetForTests();
+        ClockTexts.Reset();
     }
 }

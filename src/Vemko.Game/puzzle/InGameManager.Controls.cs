@@ -17,6 +17,7 @@ public sealed partial class InGameManager
             case PlayButtons.Quest: PopupQustChallenge(); break;
             case PlayButtons.QuestGiveUp:
             case PlayButtons.InfiniteGiveUp: GameGiveUp(); break;
+            case PlayButtons.InfiniteAd: (mPlayMode as EndlessPlayMode)?.OnClick_InfiniteAd(this); break;
             case PlayButtons.Menu: PopupManager.Instance.Popup_Menu(); break;
             case PlayButtons.TimeGold: PopupManager.Instance.Popup_TimeGoldReward(); break;
             case PlayButtons.Ranking:

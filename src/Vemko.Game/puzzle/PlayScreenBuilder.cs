@@ -15,6 +15,7 @@ public static class PlayScreenBuilder
         TopBar(ui, m);
         BottomBar(ui, m);
         Tutorial(field, ui, m);
+        EndlessPanelBuilder.Build(ui, m);
         m.HideStartViews();
         return m;
     }
@@ -80,10 +81,12 @@ public static class PlayScreenBuilder
     private static void Timer(View top, InGameManager m)
     {
         var timer = top.AddChild("timer");
-        timer.Size = new Vector2(220, 64); timer.LocalPosition = new Vector3(0, -100, 0);
-        timer.AddComponent(new Image("Image/UI/bubble"));
-        var timerText = timer.AddChild("text"); timerText.Size = new Vector2(200, 56);
-        m.mText_Timer = timerText.AddComponent(new Text("", 40, Ink) { Font = "SUITE-Heavy" });
+        timer.Size = new Vector2(250, 80); timer.LocalPosition = new Vector3(0, -92, 0);
+        timer.AddComponent(new Image("Image/UI/popup_inner", 0x3A2A20D8));
+        Widgets.Picture(timer, "icon", "Image/Icon/Glyph/timer", new Vector2(-92, 2), new Vector2(54, 54));
+        var timerText = timer.AddChild("text"); timerText.Size = new Vector2(180, 70); timerText.LocalPosition = new Vector3(22, 2, 0);
+        m.mText_Timer = timerText.AddComponent(new Text("", 46, Countdown.EndlessColor)
+            { Font = "SUITE-Heavy", Wrap = false, OutlineWidth = 4, OutlineColor = 0x1A120CFF });
         m.mTimerObj = timer;
         timer.SetActive(false);
     }

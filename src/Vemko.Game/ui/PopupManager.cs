@@ -178,7 +178,9 @@ public sealed partial class PopupManager : Singleton<PopupManager>
     public bool PopupActiveSelf()
     {
         if (Layer is not { } layer) return false;
-        foreach (var child in layer.Children) if (child.ActiveSelf) return true;
+        // Indexed: the clocks ask every frame, and a foreach over the list interface would allocate each time.
+        var children = layer.Children;
+        for (int i = 0; i < children.Count; i++) if (children[i].ActiveSelf) return true;
         return false;
     }
 

@@ -130,14 +130,27 @@ public sealed class BackKeyTests : PopupSceneFixture
     [Fact]
     public void Openers_of_screens_not_yet_built_do_nothing()
     {
-        Popups.Popup_QustChallenge();
         Popups.Popup_Account();
         Popups.Popup_Rangking();
-        Popups.Popup_QuestStageClear();
 
         Assert.Empty(ShownPopups());
         Assert.Empty(Popups.PopupQueue);
         Assert.True(Popups.InGameCamera!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_challenge_menu_closes_with_the_back_key_and_the_quest_clear_screen_does_not()
+    {
+        Popups.Popup_QustChallenge();
+        Assert.Equal([PopupQuestChallenge.Name], ShownPopups());
+        Popups.BackButtonPopupClose();
+        Assert.Empty(ShownPopups());
+
+        Popups.Popup_QustChallenge();
+        Popups.Popup_QuestStageClear();
+        Assert.Equal([PopupQuestClear.Name], ShownPopups());
+        Popups.BackButtonPopupClose();
+        Assert.Contains(PopupQuestClear.Name, ShownPopups());
     }
 
     [Fact]

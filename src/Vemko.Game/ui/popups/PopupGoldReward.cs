@@ -42,18 +42,23 @@ public sealed class PopupGoldReward : PopupBase
         gold.Wrap = false;
         var ok = Buttons.Text(content, Dialog.OkName, ButtonColour.green, new Vector2(0, -200), Buttons.Half, "Text_25");
 
-        var clip = new AnimationClip(ClipName, 1.4f, false, new[]
+        var player = content.AddComponent(new ClipPlayer { UnscaledTime = true });
+        player.AddClip(BoxOpenClip(ClipName));
+        var popup = dialog.Attach(new PopupGoldReward { mAni = player, Text_gold = gold });
+        Dialog.OnClick(ok, popup.OnClick);
+        return dialog.Root;
+    }
+
+    /// <summary>
+    /// The box pops in and shakes, the glow behind it fades in and turns, the amount ("amount") grows in: the gold
+    /// notices' clip, for any panel with children "box", "glow" and "amount".
+    /// </summary>
+    internal static AnimationClip BoxOpenClip(string name, params ClipEvent[] events) => new(name, 1.4f, false, new[]
         {
             new ClipTrack("box", ClipProperty.Scale, new[] { new ClipKey(0, 0.2f), new ClipKey(0.35f, 1.15f, Ease.OutBack), new ClipKey(0.5f, 1f) }),
             new ClipTrack("box", ClipProperty.Rotation, new[] { new ClipKey(0.5f, 0), new ClipKey(0.6f, -7), new ClipKey(0.7f, 6), new ClipKey(0.8f, 0) }),
             new ClipTrack("glow", ClipProperty.Alpha, new[] { new ClipKey(0.2f, 0), new ClipKey(0.6f, 1, Ease.OutQuad) }),
             new ClipTrack("glow", ClipProperty.Rotation, new[] { new ClipKey(0, 0), new ClipKey(1.4f, 40, Ease.Linear) }),
             new ClipTrack("amount", ClipProperty.Scale, new[] { new ClipKey(0.45f, 0), new ClipKey(0.7f, 1.2f, Ease.OutQuad), new ClipKey(0.85f, 1) }),
-        }, Array.Empty<ClipEvent>());
-        var player = content.AddComponent(new ClipPlayer { UnscaledTime = true });
-        player.AddClip(clip);
-        var popup = dialog.Attach(new PopupGoldReward { mAni = player, Text_gold = gold });
-        Dialog.OnClick(ok, popup.OnClick);
-        return dialog.Root;
-    }
+        }, events);
 }

@@ -113,7 +113,8 @@ public static class PopupStageClearPrefab
         popup.mBtnRewardAds = ads;
     }
 
-    private static Particles Confetti(View root)
+    /// <summary>The confetti shower from the top of the screen (the quest-clear screen has it too).</summary>
+    internal static Particles Confetti(View root)
     {
         var v = root.AddChild("confetti");
         v.LocalPosition = new Vector3(0, 700, 0);
