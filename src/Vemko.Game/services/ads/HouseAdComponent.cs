@@ -95,7 +95,7 @@ public sealed class HouseAdComponent : IAdComponent
             return;
         }
         Ad = new LoadedAd(network!, ++_served);
-        MediationAdapterClassName = network.AdapterClassName;
+        MediationAdapterClassName = network!.AdapterClassName;
         OnRewardAdLoaded?.Invoke();
     }
 

@@ -131,6 +131,7 @@ public sealed partial class HouseConsentSdk : IConsentSdk
     {
         _loaded ??= _settings();
         if (_loaded == null || !Required()) { loaded(false, "No consent form is needed in this region."); return; }
+        if (ConsentFormView.IsOpen) { loaded(false, "A consent form is already open."); return; }
         loaded(true, null);
     }
 

@@ -69,6 +69,8 @@ public sealed class ConsentFormView : Behaviour
         if (!_done && GameEngine.Current.Input.GetKeyDown(Key.Escape)) GameEngine.Current.MainThread.Post(() => Answer(null));
     }
 
+    internal static void ResetForTests() => IsOpen = false;
+
     /// <summary>Closes the form with the player's answer (null: closed without one).</summary>
     public void Answer(bool? consent)
     {
