@@ -48,7 +48,7 @@ public sealed partial class HouseConsentSdk : IConsentSdk
         "Use profiles to select personalised content",
         "Measure advertising performance",
         "Measure content performance",
-        "Understand audiences through statistics or combinations of data from different sources",
+        "Understand audiences through statistics or combined data",
         "Develop and improve services",
         "Use limited data to select content",
     ];
