@@ -10,14 +10,19 @@ public sealed class AgreeContorolManager : IConsent
 {
     private readonly IRewardedAds _ads;
 
-    public AgreeContorolManager(IRewardedAds ads, UmpManager? ump = null, IReadOnlyList<string>? networks = null)
+    public AgreeContorolManager(IRewardedAds ads, UmpManager? ump = null, IReadOnlyList<string>? networks = null, AgreeManager? terms = null)
     {
         _ads = ads;
+        _terms = terms;
         Ump = ump ?? new UmpManager(new HouseConsentSdk());
         Networks = networks ?? ["AppLovin", "ironSource", "Vungle", "UnityAds", "InMobi"];
     }
 
     public UmpManager Ump { get; }
+
+    private readonly AgreeManager? _terms;
+    /// <summary>The terms component (the shared one unless one was given).</summary>
+    public AgreeManager Terms => _terms ?? AgreeManager.Instance;
 
     /// <summary>The mediation networks consent is handed to, in the order of <c>InitGDPR</c>.</summary>
     public IReadOnlyList<string> Networks { get; }
@@ -29,6 +34,21 @@ public sealed class AgreeContorolManager : IConsent
     public bool isEU => Ump.isEU;
 
     public void OnShowAgree(Action next)
+    {
+        if (!Terms.IsAgreeSceneView() || PlayerData.Prefs.GetBool(PlayerData.StoredKeys.Agree, false))
+        {
+            Success(next);
+            return;
+        }
+        Terms.LoadAgreeScene(() =>
+        {
+            PlayerData.Prefs.SetBool(PlayerData.StoredKeys.Agree, true);
+            Success(next);
+        }, () => Engine.GameEngine.Current.Device.Quit(), Terms.IsNotification, LocalizationManager.Get("Text_1"));
+    }
+
+    /// <summary>The terms are settled: the consent SDK flow, the consent applied, then the next scene.</summary>
+    private void Success(Action next)
     {
         Ump.ShowPrivacyOptions(result =>
         {
