@@ -132,3 +132,124 @@ public sealed class ConsentTests : PopupSceneFixture
         Assert.Equal([true, false], _ads.Inits); // the controller below ignores every start after the first
     }
 }
+
+[Collection(ProcessStateCollection.Name)]
+public sealed class TermsScreenTests : PopupSceneFixture
+{
+    private sealed class Policy((int, int)? answer) : IPolicySource
+    {
+        public int Fetches;
+        public void Fetch(Action<(int version, int chkday)?> a) { Fetches++; a(answer); }
+    }
+
+    private sealed class NoAds : IRewardedAds
+    {
+        public int Inits;
+        public void ShowRewardAd(Enums.RewardAdType type, Action<bool> callback, string rewardGold) { }
+        public void InitAdmob(bool consent) => Inits++;
+    }
+
+    private readonly NoAds _ads = new();
+    private int _next;
+
+    private AgreeContorolManager Make(string locale, (int, int)? policy, out AgreeManager terms, out Policy source)
+    {
+        source = new Policy(policy);
+        terms = new AgreeManager(source) { Locale = () => locale };
+        AgreeManager.Reset(terms);
+        var sdk = new HouseConsentSdk(() => new ConsentSettings { Region = "other" });
+        return new AgreeContorolManager(_ads, new UmpManager(sdk), ["n"], terms);
+    }
+
+    protected override void EndTest()
+    {
+        AgreeManager.Reset();
+        base.EndTest();
+    }
+
+    private AgreeScene Screen => Host.Engine.Scenes.GetSceneByName(AgreeManager.AgreeSceneName)!.Root.GetComponentInChildren<AgreeScene>()!;
+
+    [Fact]
+    public void A_Korean_first_start_shows_the_terms_then_goes_on_through_consent_once_accepted()
+    {
+        var consent = Make("ko-KR", null, out _, out _);
+        consent.OnShowAgree(() => _next++);
+        Host.Step(3);
+        var screen = Screen;
+        Assert.False(screen._btnAccept.Interactable);
+        screen.CheckAgree();
+        Assert.Equal(0, _next);
+        screen.ToggleService();
+        Assert.False(screen._btnAccept.Interactable);
+        screen.TogglePersonal();
+        Assert.True(screen._btnAccept.Interactable);
+        screen.CheckAgree();
+
+        Assert.Equal(1, _next);
+        Assert.Equal(1, _ads.Inits);
+        Assert.True(Prefs.GetBool(StoredKeys.Agree, false));
+        Assert.Equal(AgreeManager.DefaultPolicyVersion, Prefs.Store.GetInt(AgreeManager.PolicyVerKey));
+        Assert.Equal(7, Prefs.Store.GetInt(AgreeManager.CdnChkDayKey));
+        Assert.Contains(Errors, e => e.StartsWith("Policy file", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Other_languages_never_see_the_terms()
+    {
+        var consent = Make("en-US", (5, 7), out _, out var source);
+        consent.OnShowAgree(() => _next++);
+        Assert.Equal(1, _next);
+        Assert.Equal(0, source.Fetches);
+        Assert.Null(Host.Engine.Scenes.GetSceneByName(AgreeManager.AgreeSceneName));
+    }
+
+    [Fact]
+    public void A_returning_player_with_a_new_policy_does_not_see_the_screen_but_the_version_is_cleared()
+    {
+        Prefs.SetBool(StoredKeys.Agree, true);
+        Prefs.Store.SetString(AgreeManager.SaveTimeKey, (GameClock.UnixSeconds - 10 * 86400).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Prefs.Store.SetInt(AgreeManager.PolicyVerKey, 20220101);
+        Prefs.Store.SetInt(AgreeManager.CdnChkDayKey, 7);
+        var consent = Make("ko-KR", (20240101, 7), out _, out var source);
+        consent.OnShowAgree(() => _next++);
+        Assert.Equal(1, _next);
+        Assert.Equal(1, source.Fetches);
+        Assert.Equal(0, Prefs.Store.GetInt(AgreeManager.PolicyVerKey));
+    }
+
+    [Fact]
+    public void The_back_key_quits_with_one_box_ticked_and_is_ignored_with_both()
+    {
+        var consent = Make("ko-KR", (3, 7), out _, out _);
+        consent.OnShowAgree(() => _next++);
+        Host.Step(3);
+        Screen.ToggleService();
+        Host.PressBack();
+        Assert.True(Host.Device.QuitRequested);
+    }
+
+    [Fact]
+    public void With_both_ticked_the_back_key_does_nothing_and_accepting_stores_the_fetched_policy()
+    {
+        var consent = Make("ko-KR", (3, 9), out _, out _);
+        consent.OnShowAgree(() => _next++);
+        Host.Step(3);
+        Screen.AgreeAll();
+        Host.PressBack();
+        Assert.False(Host.Device.QuitRequested);
+        Screen.CheckAgree();
+        Assert.Equal(3, Prefs.Store.GetInt(AgreeManager.PolicyVerKey));
+        Assert.Equal(9, Prefs.Store.GetInt(AgreeManager.CdnChkDayKey));
+        Assert.Equal(1, _next);
+    }
+
+    [Fact]
+    public void The_policy_pages_carry_the_game_language_and_os()
+    {
+        var terms = new AgreeManager(new Policy(null)) { m_strPackage = "com.x" };
+        Assert.Equal("https://p/?game=com.x&lang=ko&os=aos", terms.PageAddress("https://p/?game="));
+        Assert.Equal((0, 7), AgreeManager.ParsePolicy("{}"u8.ToArray()));
+        Assert.Null(AgreeManager.ParsePolicy("[1]"u8.ToArray()));
+        Assert.Null(AgreeManager.ParsePolicy("not json"u8.ToArray()));
+    }
+}
