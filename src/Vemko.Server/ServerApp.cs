@@ -92,6 +92,7 @@ public static class ServerApp
         GiftEndpoints.Map(app);
         LeaderboardEndpoints.Map(app);
         IdentityEndpoints.Map(app);
+        ContentEndpoints.Map(app);
         return app;
     }
 

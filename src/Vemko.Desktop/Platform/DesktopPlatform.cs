@@ -23,6 +23,7 @@ public static class DesktopPlatform
             Attribution = new AdjustManager(log),
             Ads = ads,
             Consent = new AgreeContorolManager(ads),
+            CrossPromotion = new Vemko.Game.Services.More.MoreManager(),
         };
     }
 }

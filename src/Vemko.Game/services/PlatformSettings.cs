@@ -12,7 +12,7 @@ public sealed class PlatformSettings : GameSettings.IChecked
 
     public string ContentServer { get; set; } = "";
     public string PolicyPath { get; set; } = "/content/policy.json";
-    public string MoreGamesPath { get; set; } = "/content/moregames/list.json";
+    public string MoreGamesPath { get; set; } = "/content/moregame/main.json";
     public string AnalyticsBatchPath { get; set; } = "/analytics/batch";
     /// <summary>Send analytics batches to the server too (besides the local log).</summary>
     public bool SendAnalyticsBatches { get; set; }
