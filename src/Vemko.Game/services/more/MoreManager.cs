@@ -135,10 +135,13 @@ public sealed partial class MoreManager : IMoreManager
     private static string Text(JsonElement obj, string name) =>
         obj.ValueKind == JsonValueKind.Object && obj.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
 
-    /// <summary>An address of the list, resolved against the file it came from; null unless it is http(s).</summary>
+    /// <summary>An address of the list, resolved against the file it came from; null unless it is http(s), without parent folders or user info.</summary>
     public static string? Resolve(string baseUrl, string address)
     {
         if (string.IsNullOrWhiteSpace(address)) return null;
+        // A list naming parent folders, back slashes or control characters is refused outright, before any resolving.
+        string decoded = Uri.UnescapeDataString(address);
+        if (decoded.Contains("..", StringComparison.Ordinal) || decoded.Contains('\\') || decoded.Any(char.IsControl)) return null;
         if (!Uri.TryCreate(new Uri(baseUrl), address, out var u)) return null;
         return PlatformSettings.IsWebAddress(u.ToString()) && u.UserInfo.Length == 0 ? u.ToString() : null;
     }
