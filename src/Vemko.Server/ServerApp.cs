@@ -93,6 +93,7 @@ public static class ServerApp
         LeaderboardEndpoints.Map(app);
         IdentityEndpoints.Map(app);
         ContentEndpoints.Map(app);
+        AnalyticsEndpoints.Map(app);
         return app;
     }
 
