@@ -176,4 +176,29 @@ public sealed class AnalyticsTests : PopupSceneFixture
         Assert.Single(Errors, e => e.StartsWith("Analytics log", StringComparison.Ordinal));
         File.Delete(blocker);
     }
+
+    [Fact]
+    public void A_won_stage_sends_its_money_and_playend_events_each_after_the_headers()
+    {
+        Vemko.Game.Services.GameServices.Install(new Vemko.Game.Services.GameServices { Analytics = _events });
+        _events.InitHeader();
+        SaveLoadManager.SetInt(StoredKeys.OpenStageCount, 5);
+        DataManager.mStageNumber = 5;
+        DataManager.mStageType = Enums.StageType.normal;
+
+        var data = Vemko.Game.UI.StageClearResult.Record(5, 0);
+
+        var names = _sink.Events.Select(e => e.Name).ToList();
+        Assert.Contains("playend", names);
+        Assert.All(_sink.Events, e => Assert.True(e.HeadersPushed));
+        var end = _sink.Events.Single(e => e.Name == "playend");
+        Assert.Equal("WIN", _sink.Param(end, "pwin"));
+        Assert.Equal(5L, _sink.Param(end, "stage"));
+        Assert.Equal((long)data.rewardGold, _sink.Param(end, "get_gold"));
+        Assert.Equal(data.firstClear ? "Y" : "N", _sink.Param(end, "rep"));
+        var money = _sink.Events.Where(e => e.Name == "money").ToList();
+        Assert.All(money, m => Assert.Equal("GET", _sink.Param(m, "tag")));
+        Assert.Contains(money, m => (string)_sink.Param(m, "rsn")! == "stage" && (long)_sink.Param(m, "money_amt_delta")! == data.rewardGold);
+        Assert.Empty(Errors);
+    }
 }

@@ -207,4 +207,39 @@ public sealed class RewardedAdTests : PopupSceneFixture
         Assert.Equal([true], _answers);
         Assert.Equal("{\"stargift\":\"50Gold\"}", AdmobManagerSingle.RewardText(_ads.mAdType, _ads.mRewardGold));
     }
+
+    private static void StandOn(int stage)
+    {
+        for (int n = 1; n <= stage + 1; n++)
+            DataManager.SetStageData(n, new Vemko.Game.Puzzle.StageData { stageNumber = n, floor = 4, emptyBoard = 2, colorAlphabet = "abbaabab", moveModeCount = 12, TimeModeSec = 30 });
+        for (int n = 1; n < stage; n++) SaveLoadManager.SetStarScore(n, 3);
+        SaveLoadManager.SetInt(StoredKeys.OpenStageCount, stage);
+        DataManager.mStageNumber = stage;
+        SaveLoadManager.SetFloat(StoredKeys.StageClearGauge, 65f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_house_ad_watched_to_the_end_doubles_the_stage_clear_box_and_one_closed_early_pays_nothing(bool watched)
+    {
+        Start();
+        StandOn(12);
+        var data = Vemko.Game.UI.StageClearResult.Run(12, 0);
+        Host.StepSeconds(2.5f);
+        Click(PopupManager.StageClearRewardName, "content/reward_ads/btn_ads");
+        Assert.NotNull(_component.Showing);
+        if (watched) Host.StepSeconds(2.2f);
+        else Host.StepSeconds(1f);
+        _component.Showing!.Close();
+        Host.StepSeconds(0.5f);
+
+        Assert.Equal(watched ? 2 * data.rewardGold : data.rewardGold, DataManager.GetGold());
+        Assert.Equal(watched ? 1 : 0, Prefs.GetInt(StoredKeys.AdCount, 0));
+        Assert.Equal(watched, Popup(PopupManager.StageClearRewardName)!.Find("content/btn_next")!.ActiveSelf);
+        Assert.False(Shown(PopupManager.BasicName));
+        var confirm = _sink.Events.Where(e => e.Name == "advertisement" && (string)_sink.Param(e, "tag")! == "CONFIRM").ToList();
+        Assert.Equal(watched ? 1 : 0, confirm.Count);
+        if (watched) Assert.Equal("{\"stargift\":\"" + data.rewardGold + "Gold\"}", _sink.Param(confirm[0], "reward"));
+    }
 }
