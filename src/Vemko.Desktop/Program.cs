@@ -31,11 +31,11 @@ if (Vemko.Engine.Storage.UserDataFolder.Check() is { } folderError)
 }
 return DesktopHost.Run(options, DesktopServices);
 
-// The desktop's platform services. Those not named here (analytics, attribution, login, consent, rankings,
-// achievements, ads, cross-promotion) are their do-nothing objects until their implementations exist.
-static GameServices DesktopServices(GameEngine engine) => new()
+// The desktop's platform services. Those not named here or in DesktopPlatform (login, rankings, cross-promotion)
+// are their do-nothing objects until their implementations exist.
+static GameServices DesktopServices(GameEngine engine) => DesktopPlatform.With(engine, new()
 {
     Pages = new DesktopPages(engine.Device),
     // Until an online games service exists, unlocks are kept on this computer and need no login.
     Achievements = new AchievementManager(new LocalAchievementStore(Vemko.Engine.Storage.UserDataFolder.Path), requiresLogin: false),
-};
+});

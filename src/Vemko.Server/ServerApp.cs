@@ -92,6 +92,8 @@ public static class ServerApp
         GiftEndpoints.Map(app);
         LeaderboardEndpoints.Map(app);
         IdentityEndpoints.Map(app);
+        ContentEndpoints.Map(app);
+        AnalyticsEndpoints.Map(app);
         return app;
     }
 

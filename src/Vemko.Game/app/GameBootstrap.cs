@@ -41,6 +41,8 @@ public static class GameBootstrap
         scenes.Register(MySceneManager.LogoScene, LogoSceneBuilder.Build);
         scenes.Register(MySceneManager.MoreGameSceneName, PassThroughScene.Build);
         scenes.Register(MySceneManager.GameScene, GameSceneBuilder.Build);
+        scenes.Register(Services.Consent.AgreeManager.AgreeSceneName, UI.Consent.AgreeScene.Build);
+        scenes.Register(MySceneManager.MoreScene, UI.More.UIMoregames.Build);
     }
 
     private static Button? FindActiveButton(View v, string name)

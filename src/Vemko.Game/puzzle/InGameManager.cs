@@ -132,7 +132,7 @@ public sealed partial class InGameManager : Behaviour
 
     protected override void Tick(float dt)
     {
-        if (GameEngine.Current.Input.GetKeyDown(Key.Escape)) PopupManager.Instance.BackButtonPopupClose();
+        if (GameEngine.Current.Input.GetKeyDown(Key.Escape) && !UI.Ads.HouseAdView.IsOpen && !UI.Consent.ConsentFormView.IsOpen && !UI.More.UIMoregames.IsOpen) PopupManager.Instance.BackButtonPopupClose();
         mPlayMode.Tick(this, dt);
     }
 

@@ -14,6 +14,7 @@ public static class ArtPainter
     /// <summary>Paints a catalogue sprite at its native size times <paramref name="pixelsPerUnit"/>; the pivot is the centre.</summary>
     public static RgbaImage PaintSprite(string path, float pixelsPerUnit)
     {
+        if (path.StartsWith(FileSpritePrefix, StringComparison.Ordinal)) return PaintFile(path[FileSpritePrefix.Length..]);
         if (!SpriteCatalog.TryGet(path, out var info))
         {
             EngineLog.Error($"art: no sprite named \"{path}\"");
@@ -27,6 +28,33 @@ public static class ArtPainter
         {
             EngineLog.Error($"art: painting \"{path}\" failed: {e.Message}");
             return Raster.Placeholder(pixelsPerUnit);
+        }
+    }
+
+    /// <summary>A sprite named "File:" and a path is an image file (downloaded art), decoded at its own size.</summary>
+    public const string FileSpritePrefix = "File:";
+
+    /// <summary>Downloaded images larger than this on a side are not decoded.</summary>
+    public const int MaxFileSide = 2048;
+
+    private static RgbaImage PaintFile(string file)
+    {
+        try
+        {
+            using var codec = SKCodec.Create(file);
+            if (codec == null || codec.Info.Width is <= 0 or > MaxFileSide || codec.Info.Height is <= 0 or > MaxFileSide)
+            {
+                EngineLog.Error($"art: the image file \"{file}\" does not decode");
+                return Raster.Placeholder(1);
+            }
+            using var bmp = SKBitmap.Decode(codec);
+            if (bmp == null) { EngineLog.Error($"art: the image file \"{file}\" does not decode"); return Raster.Placeholder(1); }
+            return Raster.Sprite(bmp.Width, bmp.Height, 1, c => c.DrawBitmap(bmp, 0, 0));
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error($"art: the image file \"{file}\" could not be read: {e.Message}");
+            return Raster.Placeholder(1);
         }
     }
 
