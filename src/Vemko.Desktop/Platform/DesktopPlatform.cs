@@ -23,7 +23,7 @@ public static class DesktopPlatform
             _sender = new AnalyticsBatchSender(log, batches, Vemko.Game.Puzzle.Strings.PACKAGE_NAME);
         var ads = new AdmobManagerSingle(new HouseAdComponent());
         var sender = new FBEventManager(log);
-        // The quit merge of the play time (Part 4.4), and the last analytics batch.
+        // The quit merge of the play time, and the last analytics batch.
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
             try { sender.StorePlayTime(); Vemko.Game.PlayerData.Prefs.Store.Save(); }

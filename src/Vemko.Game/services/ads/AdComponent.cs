@@ -17,7 +17,7 @@ public enum AdPrecision { Unknown = 0, Estimated = 1, PublisherProvided = 2, Pre
 public sealed record AdValue(long Value, string CurrencyCode, AdPrecision Precision);
 
 /// <summary>
-/// The ad component below the controller (the maker's <c>AdmobManager</c>, Part 4.3): loads one rewarded ad at a time
+/// The ad component below the controller (the maker's <c>AdmobManager</c>): loads one rewarded ad at a time
 /// and shows it. Every event is raised on the main thread.
 /// </summary>
 public interface IAdComponent

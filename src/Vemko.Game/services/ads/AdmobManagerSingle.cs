@@ -7,7 +7,7 @@ using Vemko.Game.UI;
 namespace Vemko.Game.Services.Ads;
 
 /// <summary>
-/// The rewarded-ad controller (<c>AdmobManagerSingle</c>, Part 4.3): one request at a time, the reward answered to the
+/// The rewarded-ad controller (<c>AdmobManagerSingle</c>): one request at a time, the reward answered to the
 /// caller, each step of an ad recorded in analytics, the ad count kept and the revenue reported to attribution.
 /// Every handler runs on the main thread.
 /// </summary>

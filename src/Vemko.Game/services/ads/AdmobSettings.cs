@@ -2,7 +2,7 @@ using Vemko.Game.PlayerData;
 
 namespace Vemko.Game.Services.Ads;
 
-/// <summary>One platform's ad units ("AdmobSettings", Part 4.3). This system uses only <see cref="RewardUnitId"/>.</summary>
+/// <summary>One platform's ad units ("AdmobSettings"). This system uses only <see cref="RewardUnitId"/>.</summary>
 public sealed class AdmobPlatformUnits
 {
     public string BannerUnitId { get; set; } = "";

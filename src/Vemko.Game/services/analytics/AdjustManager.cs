@@ -1,7 +1,7 @@
 namespace Vemko.Game.Services.Analytics;
 
 /// <summary>
-/// The attribution manager (<c>AdjustManager</c>, Part 4.4): started in the production environment at the logo, sends
+/// The attribution manager (<c>AdjustManager</c>): started in the production environment at the logo, sends
 /// plain events that have a token (none in this game) and the ad-revenue records of the rewarded ads.
 /// </summary>
 public sealed class AdjustManager(IAttributionSink sink) : IAttribution

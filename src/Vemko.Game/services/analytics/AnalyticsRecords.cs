@@ -6,7 +6,7 @@ public enum AdvertisementTag { SHOW = 0, CONFIRM = 1, TRY = 2, FAIL = 3, AD_CLIC
 public enum AdvertisementType { reward = 0, interstitial = 1, banner = 2 }
 public enum DateType { UTC = 0, KST = 1 }
 
-/// <summary>The user properties, in push order (<c>HEADER</c>, Part 4.4).</summary>
+/// <summary>The user properties, in push order (<c>HEADER</c>).</summary>
 public enum HEADER
 {
     first_open_time, user_id, install_date, install_version, login_day_count, total_playtime, best_stage, stage,

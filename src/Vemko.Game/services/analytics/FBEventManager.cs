@@ -6,7 +6,7 @@ using Vemko.Game.PlayerData;
 namespace Vemko.Game.Services.Analytics;
 
 /// <summary>
-/// The analytics sender (<c>Quillon.FB.FBEventManager</c>, Part 4.4): keeps the headers in the plain preference store,
+/// The analytics sender (<c>Quillon.FB.FBEventManager</c>): keeps the headers in the plain preference store,
 /// pushes them to the SDK before each event, turns records into parameter lists and checks each against the SDK's
 /// rules before it goes out.
 /// </summary>

@@ -5,7 +5,7 @@ using Vemko.Game.PlayerData;
 namespace Vemko.Game.Services.Analytics;
 
 /// <summary>
-/// The game-facing analytics builder (<c>FirebaseEventManager</c>, Part 4.4): each game event gathers its values from the
+/// The game-facing analytics builder (<c>FirebaseEventManager</c>): each game event gathers its values from the
 /// player data into a record the sender logs, after re-sending the headers.
 /// </summary>
 public sealed class FirebaseEventManager : IAnalyticsEvents

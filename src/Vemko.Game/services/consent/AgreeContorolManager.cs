@@ -3,7 +3,7 @@ using Vemko.Game.App;
 namespace Vemko.Game.Services.Consent;
 
 /// <summary>
-/// The consent controller (<c>AgreeContorolManager</c>, Part 4.2): the consent SDK flow, then the consent read and handed
+/// The consent controller (<c>AgreeContorolManager</c>): the consent SDK flow, then the consent read and handed
 /// to each mediation network and to the ads, then start-up goes on. Reopening the privacy form re-applies consent.
 /// </summary>
 public sealed class AgreeContorolManager : IConsent

@@ -43,7 +43,7 @@ public sealed class HttpPolicySource(Func<string?> address) : IPolicySource
 }
 
 /// <summary>
-/// The terms component (<c>AgreeManager</c>, Part 4.2): decides whether the terms screen is due (Korean-language devices,
+/// The terms component (<c>AgreeManager</c>): decides whether the terms screen is due (Korean-language devices,
 /// until accepted), keeps the policy version and re-check interval in the plain preference store, and loads the terms
 /// screen.
 /// </summary>

@@ -5,7 +5,7 @@ namespace Vemko.Game.Services.Consent;
 /// <summary>The consent status a consent SDK reports.</summary>
 public enum ConsentStatus { Unknown = 0, NotRequired = 1, Required = 2, Obtained = 3 }
 
-/// <summary>What the consent flow needs from an IAB TCF consent-management SDK (Part 4.2). Answers come on the main thread; an error is a non-null text.</summary>
+/// <summary>What the consent flow needs from an IAB TCF consent-management SDK. Answers come on the main thread; an error is a non-null text.</summary>
 public interface IConsentSdk
 {
     ConsentStatus Status { get; }
@@ -19,7 +19,7 @@ public interface IConsentSdk
     string PurposeConsents { get; }
 }
 
-/// <summary>The consent component (<c>UmpManager</c>, Part 4.2): runs the SDK flow and answers its caller once.</summary>
+/// <summary>The consent component (<c>UmpManager</c>): runs the SDK flow and answers its caller once.</summary>
 public sealed class UmpManager(IConsentSdk sdk)
 {
     private Action<bool>? mCallback;

@@ -36,7 +36,7 @@ public sealed class MoreEtcImgInfo
 }
 
 /// <summary>
-/// The cross-promotion component (<c>MoreManager</c>, Part 4.7): fetches the maker's list of games and their images from
+/// The cross-promotion component (<c>MoreManager</c>): fetches the maker's list of games and their images from
 /// the content server, keeps the images in a cache folder, checks that they decode, marks the installed games and opens
 /// the overlay of twelve drawn at random. Every address must be http(s) and every file name a plain name that stays in
 /// the cache folder; anything else is refused and logged.

@@ -10,7 +10,7 @@ using Vemko.Game.UI.Kit;
 namespace Vemko.Game.UI.Consent;
 
 /// <summary>
-/// The terms screen ("AgreeScene", Part 4.2): the service and personal-data ticks, agree-to-all, the two detail links and
+/// The terms screen ("AgreeScene"): the service and personal-data ticks, agree-to-all, the two detail links and
 /// the accept button, usable once both are ticked. The back key quits while not both are ticked.
 /// </summary>
 public sealed class AgreeScene : Behaviour
