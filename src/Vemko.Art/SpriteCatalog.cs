@@ -107,6 +107,7 @@ public static class SpriteCatalog
         Add("Image/Sprite/hidden_cover", 104, 116);
         Add("Image/Sprite/select_glow", 130, 60);
         Add("Image/Sprite/tutorial_finger", 100, 124);
+        foreach (var symbol in Enum.GetValues<ColourSymbol>()) Add(ColourSymbols.SpritePrefix + symbol, 64, 64);
 
         // ── Icons: round buttons and bare glyphs ───────────────────────────────────
         foreach (var name in IconNames) Add($"Image/Icon/{name}", 112, 112);

@@ -13,6 +13,10 @@ internal sealed record Options
     public int Frames { get; init; } = -1;
     public int? Seed { get; init; }
     public bool Help { get; init; }
+    /// <summary>Turn colour-blind mode on and keep it (a stored setting), until the menu has its switch.</summary>
+    public bool ColourBlind { get; init; }
+    /// <summary>Turn reduced motion on and keep it (a stored setting).</summary>
+    public bool ReducedMotion { get; init; }
 
     /// <summary>Fixed frame time for scripted runs, so they behave the same on any machine.</summary>
     public bool Deterministic => ScriptFile != null || ScreenshotFile != null;
@@ -23,7 +27,9 @@ internal sealed record Options
         "  --window WxH       window size in pixels (default 540x960)\n" +
         "  --script FILE      run automation commands from FILE (listed below); the run ends after the last line\n" +
         "  --screenshot FILE  with --frames N: render N frames, save a screenshot to FILE and exit\n" +
-        "  --seed N           seed the game's random numbers";
+        "  --seed N           seed the game's random numbers\n" +
+        "  --colour-blind     turn colour-blind mode on (a bold symbol per colour; stays on)\n" +
+        "  --reduced-motion   turn reduced motion on (no bobbing, shakes or drift; quick glides; stays on)";
 
     public static Options Parse(string[] args, out string? error)
     {
@@ -36,6 +42,8 @@ internal sealed record Options
             switch (a)
             {
                 case "--help" or "-h": o = o with { Help = true }; break;
+                case "--colour-blind" or "--color-blind": o = o with { ColourBlind = true }; break;
+                case "--reduced-motion": o = o with { ReducedMotion = true }; break;
                 case "--data-dir": { var v = Next(); if (v == null) { error = "--data-dir needs a folder"; return o; } o = o with { DataDir = v }; break; }
                 case "--window":
                 {

@@ -10,7 +10,7 @@ internal static class CommandHelp
         ("frames N", "let N frames pass"),
         ("tap X Y", "tap at canvas units: origin at the centre, y up, 720x1280"),
         ("tapview PATH", "tap the centre of the active view at PATH, e.g. GameScene/Canvas_UI/Top/btn_menu"),
-        ("key escape|enter|backspace", "press a key (escape is the back key)"),
+        ("key escape|enter|backspace|left|right|up|down|space|tab|0-9", "press a key (escape is the back key; arrows, digits, enter and space play by keyboard)"),
         ("type TEXT", "type text into the focused field"),
         ("screenshot FILE", "save the next drawn frame as a PNG"),
         ("stay", "keep the window open after the last line (otherwise the run ends there)"),
@@ -36,6 +36,8 @@ internal static class CommandHelp
         ["progress"] = "progress N: open stages 1 to N, with stars on those before N",
         ["ready"] = "ready: make the free costume draw and the timed gold box ready now",
         ["shopwear"] = "shopwear: in the open shop, wear the costume just drawn",
+        ["hint"] = "hint: press the play screen's hint button",
+        ["assist"] = "assist colourblind|motion on|off: switch colour-blind mode or reduced motion (stored settings)",
     };
 
     public static string Text(IEnumerable<string> registered)

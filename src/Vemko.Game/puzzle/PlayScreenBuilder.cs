@@ -15,6 +15,7 @@ public static class PlayScreenBuilder
         TopBar(ui, m);
         BottomBar(ui, m);
         Tutorial(field, ui, m);
+        Assist.AssistViews.Build(m, ui, m.mBirdField!);
         m.HideStartViews();
         return m;
     }

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Vemko.Engine.Views;
+using Vemko.Game.UI.Kit;
+
+namespace Vemko.Game.Puzzle.Assist;
+
+/// <summary>
+/// The play screen's additions: the hint button in the bottom bar, the hint's markers over the boards, the
+/// dead-end notice above the bottom bar and the keyboard focus ring. All start hidden but the hint button, which
+/// shows only where hints are offered.
+/// </summary>
+public static class AssistViews
+{
+    public const string HintSourceName = "hint_source";
+    public const string HintTargetName = "hint_target";
+    public const string FocusName = "keyboard_focus";
+    public const string NoticeUndoName = "btn_notice_undo";
+    public const string NoticeRetryName = "btn_notice_retry";
+
+    public static PlayAssist Build(InGameManager m, View ui, View birdField)
+    {
+        var assist = m.View.AddComponent(new PlayAssist { mManager = m });
+        m.mAssist = assist;
+        if (ui.Find("Bottom") is { } bottom)
+        {
+            var hint = Buttons.Icon(bottom, PlayAssist.HintButtonName, "hint", new Vector2(10, 0), 124);
+            hint.GetComponent<Button>()!.AddListener(assist.RequestHint);
+            hint.SetActive(false);
+            assist.mHintButton = hint;
+        }
+        assist.mHintSource = SourceMarker(birdField);
+        assist.mHintTarget = TargetMarker(birdField);
+        assist.mNotice = Notice(ui, m);
+        var keys = m.View.AddComponent(new KeyboardPlay { mManager = m });
+        keys.mFocusRing = FocusRing(birdField);
+        return assist;
+    }
+
+    private static ClipPlayer Pulse(View v, string path, float from, float to, float seconds)
+    {
+        var clips = v.AddComponent(new ClipPlayer());
+        clips.AddClip(new AnimationClip("Pulse", seconds, true, new[]
+        {
+            new ClipTrack(path, ClipProperty.Scale, new[] { new ClipKey(0, from), new ClipKey(seconds / 2, to), new ClipKey(seconds, from) }),
+        }, Array.Empty<ClipEvent>()));
+        return clips;
+    }
+
+    /// <summary>A warm glow round the board to take birds from, breathing slowly.</summary>
+    private static View SourceMarker(View birdField)
+    {
+        var v = birdField.AddChild(HintSourceName);
+        v.Size = new Vector2(400, 180);
+        var glow = v.AddChild("glow");
+        glow.Size = v.Size;
+        glow.AddComponent(new Image("Image/UI/highlight_box") { Color = 0xFFE27AFF });
+        Pulse(v, "glow", 1f, 1.07f, 0.9f);
+        v.SetActive(false);
+        return v;
+    }
+
+    /// <summary>The tutorial's finger, tapping the board to send them to.</summary>
+    private static View TargetMarker(View birdField)
+    {
+        var v = birdField.AddChild(HintTargetName);
+        v.Size = new Vector2(100, 124);
+        var finger = v.AddChild("finger");
+        finger.Size = new Vector2(100, 124);
+        finger.LocalPosition = new Vector3(30, -50, 0);
+        finger.AddComponent(new Image("Image/Sprite/tutorial_finger"));
+        Pulse(v, "finger", 1f, 0.86f, 0.9f);
+        v.SetActive(false);
+        return v;
+    }
+
+    private static View FocusRing(View birdField)
+    {
+        var v = birdField.AddChild(FocusName);
+        v.Size = new Vector2(390, 176);
+        v.AddComponent(new Image("Image/UI/highlight_box") { Color = 0x8FE3FFFF });
+        v.SetActive(false);
+        return v;
+    }
+
+    /// <summary>A soft panel above the bottom bar: the message, then undo and try again.</summary>
+    private static View Notice(View ui, InGameManager m)
+    {
+        var v = ui.AddChild(PlayAssist.NoticeName);
+        v.AnchorMin = new Vector2(0.5f, 0f); v.AnchorMax = new Vector2(0.5f, 0f);
+        v.LocalPosition = new Vector3(0, 300, 0);
+        v.Size = new Vector2(640, 230);
+        var body = v.AddChild("body");
+        body.Size = v.Size;
+        Widgets.Panel(body, v.Size);
+        var text = Widgets.Label(body, "text", new Vector2(0, 50), new Vector2(580, 90), 36, Palette.Ink, "Text_800");
+        text.OutlineWidth = 0;
+        var undo = Buttons.Text(body, NoticeUndoName, ButtonColour.orange, new Vector2(-150, -52), Buttons.Half, "Text_803", "undo");
+        undo.GetComponent<Button>()!.AddListener(() => m.OnClick(PlayButtons.Revert));
+        var retry = Buttons.Text(body, NoticeRetryName, ButtonColour.green, new Vector2(150, -52), Buttons.Half, "Text_804", "retry");
+        retry.GetComponent<Button>()!.AddListener(() => m.OnClick(PlayButtons.Retry));
+        var clips = v.AddComponent(new ClipPlayer());
+        clips.AddClip(new AnimationClip("In", 0.3f, false, new[]
+        {
+            new ClipTrack("body", ClipProperty.Scale, new[] { new ClipKey(0, 0.85f), new ClipKey(0.3f, 1f, Ease.OutBack) }),
+            new ClipTrack("body", ClipProperty.Alpha, new[] { new ClipKey(0, 0f), new ClipKey(0.2f, 1f) }),
+        }, Array.Empty<ClipEvent>()));
+        v.SetActive(false);
+        return v;
+    }
+}

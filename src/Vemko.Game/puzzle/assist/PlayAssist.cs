@@ -1,0 +1,154 @@
+using Vemko.Engine;
+using Vemko.Engine.Views;
+using Vemko.Game.App;
+using Vemko.Game.PlayerData;
+using Vemko.Game.Puzzle.Rules;
+using Vemko.Game.Services;
+using Vemko.Game.UI;
+
+namespace Vemko.Game.Puzzle.Assist;
+
+/// <summary>
+/// The hint and the dead-end notice of the play screen. Both plan on a copy of the rules on a worker thread and post
+/// the answer back through the main-thread queue; any change of the position (a move, an undo, the extra board)
+/// cancels the search under way and throws its answer away. Only normal and hidden stages get them: the tutorial,
+/// the quests and the endless mode play as they always did.
+/// </summary>
+public sealed class PlayAssist : Behaviour
+{
+    public const string HintButtonName = "btn_hint";
+    public const string NoticeName = "assist_notice";
+
+    public InGameManager? mManager;
+    public View? mHintButton, mHintSource, mHintTarget, mNotice;
+
+    private int _position;
+    private CancellationTokenSource? _cancel;
+
+    /// <summary>The search under way (tests wait on it, then step a frame for its answer to arrive).</summary>
+    public Task? Pending { get; private set; }
+
+    /// <summary>The last hint shown, while it is still on screen.</summary>
+    public PuzzleMove? ShownHint { get; private set; }
+
+    public bool NoticeShown => mNotice is { ActiveSelf: true };
+
+    /// <summary>Hints and the dead-end notice belong to the normal ladder and its hidden-bird stages.</summary>
+    public bool Eligible =>
+        mManager is { mRules: not null, mTutorial: false, mClear: false }
+        && DataManager.mStageType is Enums.StageType.normal or Enums.StageType.hidden;
+
+    protected override void Tick(float dt)
+    {
+        bool eligible = Eligible;
+        if (mHintButton != null && mHintButton.ActiveSelf != eligible) mHintButton.SetActive(eligible);
+        if (!eligible && (ShownHint != null || NoticeShown)) ClearShown();
+    }
+
+    /// <summary>The hint button. It costs one undo item, spent only when a move is shown; with none left the item shop opens.</summary>
+    public void RequestHint()
+    {
+        if (!Eligible || mManager!.mRules == null) return;
+        if (DataManager.GetItemCount(Enums.ItemType.revert) <= 0)
+        {
+            PopupManager.Instance.Popup_ItemBuy(Enums.ItemType.revert, mManager.ItemCountCheck);
+            return;
+        }
+        if (mManager.mRules.AnyHidden)
+        {
+            Message("Text_801");
+            return;
+        }
+        var rules = mManager.mRules.Clone();
+        int position = _position;
+        var token = Restart();
+        Pending = Task.Run(() =>
+        {
+            var answer = HintPlanner.Plan(rules, token);
+            GameEngine.Current.MainThread.Post(() => { if (position == _position && !IsDestroyedView) ShowHint(answer); });
+        }, token);
+    }
+
+    /// <summary>The position changed: the hint on screen and any search under way are stale; look for a dead end again.</summary>
+    public void PositionChanged()
+    {
+        _position++;
+        ClearShown();
+        var token = Restart();
+        if (!Eligible || mManager!.mRules is not { } live || live.AnyHidden) return;
+        var rules = live.Clone();
+        int extra = rules.CanAddExtraBoard ? Math.Max(0, DataManager.GetItemCount(Enums.ItemType.slot)) : 0;
+        int position = _position;
+        Pending = Task.Run(() =>
+        {
+            var verdict = WinCheck.Decide(rules, extra);
+            if (verdict != WinVerdict.DeadEnd) return;
+            GameEngine.Current.MainThread.Post(() => { if (position == _position && !IsDestroyedView && Eligible) ShowNotice(); });
+        }, token);
+    }
+
+    private bool IsDestroyedView => View.IsDestroyed;
+
+    private CancellationToken Restart()
+    {
+        _cancel?.Cancel();
+        _cancel?.Dispose();
+        _cancel = new CancellationTokenSource();
+        return _cancel.Token;
+    }
+
+    protected override void OnDestroy()
+    {
+        _cancel?.Cancel();
+        _cancel?.Dispose();
+        _cancel = null;
+    }
+
+    private void ShowHint(HintAnswer answer)
+    {
+        switch (answer.Outcome)
+        {
+            case HintOutcome.Move:
+                var m = mManager!;
+                if (!m.mBoardList.TryGetValue(answer.Move.From, out var from) || !m.mBoardList.TryGetValue(answer.Move.To, out var to)) return;
+                SaveLoadManager.SetItemUse(Enums.ItemType.revert);
+                m.ItemCountCheck("", 0);
+                m.ItemUseCount();
+                m.ItemEventLog(Enums.ResourceCat.revert, "USE", "", 1, false);
+                ShownHint = answer.Move;
+                Mark(mHintSource, from.View);
+                Mark(mHintTarget, to.View);
+                break;
+            case HintOutcome.NoWayForward: ShowNotice(); break;
+            case HintOutcome.HiddenBirds: Message("Text_801"); break;
+            default: Message("Text_802"); break;
+        }
+    }
+
+    private static void Mark(View? marker, View board)
+    {
+        if (marker == null) return;
+        marker.WorldPosition = board.WorldPosition;
+        marker.SetAsLastSibling();
+        marker.SetActive(true);
+        marker.GetComponent<ClipPlayer>()?.Play("Pulse");
+    }
+
+    private void ShowNotice()
+    {
+        if (mNotice == null) return;
+        mNotice.SetActive(true);
+        mNotice.GetComponent<ClipPlayer>()?.Play("In");
+    }
+
+    private void ClearShown()
+    {
+        ShownHint = null;
+        mHintSource?.SetActive(false);
+        mHintTarget?.SetActive(false);
+        mNotice?.SetActive(false);
+    }
+
+    private static void Message(string key) =>
+        PopupManager.Instance.Popup_Basic(LocalizationManager.Instance.LocalizingText(key), Enums.BtnType.one, true, null);
+}
