@@ -30,6 +30,7 @@ internal static class UiPainter
             case "text_input": TextInput(c, w, h); break;
             case "bubble": Bubble(c, w, h); break;
             case "highlight_box": Highlight(c, w, h); break;
+            case "focus_ring": FocusRing(c, w, h); break;
             case "tab_off": Tab(c, w, h, C(0xFFE8D8C0), C(0xFFC8A880)); break;
             case "tab_on": Tab(c, w, h, C(0xFFFFF8EA), C(0xFFFFB84A)); break;
             case "cell_locked": Cell(c, w, h, C(0xFFD8DCE4), C(0xFFA8AEBC), false); break;
@@ -169,6 +170,17 @@ internal static class UiPainter
         glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6);
         c.DrawPath(p, glow);
         Stroke(c, p, C(0xFFFFF2A0), 6);
+    }
+
+    /// <summary>The keyboard focus: a bright white ring edged in deep blue with a blue glow, unlike the hint's warm glow.</summary>
+    private static void FocusRing(SKCanvas c, float w, float h)
+    {
+        using var p = RoundRect(18, 18, w - 36, h - 36, 40);
+        using var glow = StrokePaint(Alpha(C(0xFF3FA4FF), 0.75f), 20);
+        glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6);
+        c.DrawPath(p, glow);
+        Stroke(c, p, C(0xFF1E4FA8), 11);
+        Stroke(c, p, SKColors.White, 6);
     }
 
     private static void Tab(SKCanvas c, float w, float h, SKColor fill, SKColor line)

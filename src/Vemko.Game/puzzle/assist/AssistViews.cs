@@ -36,6 +36,13 @@ public static class AssistViews
         return assist;
     }
 
+    /// <summary>Canvas units from a board's centre (its branch) up to the middle of its birds.</summary>
+    public const float BirdsAboveBranch = 42f;
+
+    /// <summary>The world position of the middle of a board's birds, where rings and glows go.</summary>
+    public static Vector3 BirdsCentre(View board) =>
+        board.WorldPosition + new Vector3(0, BirdsAboveBranch * board.LossyScale.Y * View.WorldUnitsPerCanvasUnit, 0);
+
     private static ClipPlayer Pulse(View v, string path, float from, float to, float seconds)
     {
         var clips = v.AddComponent(new ClipPlayer());
@@ -77,7 +84,7 @@ public static class AssistViews
     {
         var v = birdField.AddChild(FocusName);
         v.Size = new Vector2(390, 176);
-        v.AddComponent(new Image("Image/UI/highlight_box") { Color = 0x8FE3FFFF });
+        v.AddComponent(new Image("Image/UI/focus_ring"));
         v.SetActive(false);
         return v;
     }

@@ -163,7 +163,7 @@ public sealed class KeyboardPlay : Behaviour
         {
             if (onBoard)
             {
-                mFocusRing.WorldPosition = m!.mBoardList[FocusedBoard].View.WorldPosition;
+                mFocusRing.WorldPosition = AssistViews.BirdsCentre(m!.mBoardList[FocusedBoard].View);
                 mFocusRing.SetAsLastSibling();
             }
             if (mFocusRing.ActiveSelf != onBoard) mFocusRing.SetActive(onBoard);
@@ -184,7 +184,7 @@ public sealed class KeyboardPlay : Behaviour
     private static View MakePopupRing()
     {
         var v = new View(PopupFocusName);
-        v.AddComponent(new Image("Image/UI/highlight_box") { Color = 0x8FE3FFFF });
+        v.AddComponent(new Image("Image/UI/focus_ring"));
         return v;
     }
 

@@ -116,8 +116,8 @@ public sealed class PlayAssist : Behaviour
                 m.ItemUseCount();
                 m.ItemEventLog(Enums.ResourceCat.revert, "USE", "", 1, false);
                 ShownHint = answer.Move;
-                Mark(mHintSource, from.View);
-                Mark(mHintTarget, to.View);
+                Mark(mHintSource, AssistViews.BirdsCentre(from.View));
+                Mark(mHintTarget, to.View.WorldPosition);
                 break;
             case HintOutcome.NoWayForward: ShowNotice(); break;
             case HintOutcome.HiddenBirds: Message("Text_801"); break;
@@ -125,10 +125,10 @@ public sealed class PlayAssist : Behaviour
         }
     }
 
-    private static void Mark(View? marker, View board)
+    private static void Mark(View? marker, System.Numerics.Vector3 at)
     {
         if (marker == null) return;
-        marker.WorldPosition = board.WorldPosition;
+        marker.WorldPosition = at;
         marker.SetAsLastSibling();
         marker.SetActive(true);
         marker.GetComponent<ClipPlayer>()?.Play("Pulse");
