@@ -6,23 +6,24 @@ public enum ColourSymbol { Heart, Triangle, Star, Square, Drop, Moon, Diamond, P
 public static class ColourSymbols
 {
     /// <summary>
-    /// The shape of each colour letter "a" to "l" (skin "01" to "12"). The colours that run together under a red-green
-    /// deficiency (red, orange, yellow, green, brown; teal, sky, navy, purple) get shapes as unlike as can be.
+    /// The shape of each colour letter "a" to "l" (skin "01" to "12"). The assignment is the one whose most alike pair
+    /// among the colours that run together under a deficiency (red, orange, yellow, green, brown; teal, sky, navy,
+    /// purple; a few more under tritanopia) still differs most as painted at the smallest scale.
     /// </summary>
     public static IReadOnlyList<ColourSymbol> ByColour { get; } =
     [
-        ColourSymbol.Heart,    // a red
-        ColourSymbol.Triangle, // b orange
-        ColourSymbol.Star,     // c yellow
-        ColourSymbol.Square,   // d green
-        ColourSymbol.Drop,     // e teal
-        ColourSymbol.Moon,     // f sky
-        ColourSymbol.Diamond,  // g navy
-        ColourSymbol.Plus,     // h purple
-        ColourSymbol.Circle,   // i pink
-        ColourSymbol.Hexagon,  // j brown
-        ColourSymbol.Bolt,     // k white
-        ColourSymbol.Chevron,  // l black
+        ColourSymbol.Plus,     // a red
+        ColourSymbol.Moon,     // b orange
+        ColourSymbol.Heart,    // c yellow
+        ColourSymbol.Circle,   // d green
+        ColourSymbol.Bolt,     // e teal
+        ColourSymbol.Drop,     // f sky
+        ColourSymbol.Star,     // g navy
+        ColourSymbol.Chevron,  // h purple
+        ColourSymbol.Hexagon,  // i pink
+        ColourSymbol.Triangle, // j brown
+        ColourSymbol.Diamond,  // k white
+        ColourSymbol.Square,   // l black
     ];
 
     public const string SpritePrefix = "Image/Symbol/";
