@@ -36,12 +36,19 @@ public static class AssistViews
         return assist;
     }
 
-    /// <summary>Canvas units from a board's centre (its branch) up to the middle of its birds.</summary>
-    public const float BirdsAboveBranch = 42f;
+    /// <summary>Canvas units from where a bird stands up to the middle of its body.</summary>
+    public const float BirdHalfHeight = 72f;
 
-    /// <summary>The world position of the middle of a board's birds, where rings and glows go.</summary>
-    public static Vector3 BirdsCentre(View board) =>
-        board.WorldPosition + new Vector3(0, BirdsAboveBranch * board.LossyScale.Y * View.WorldUnitsPerCanvasUnit, 0);
+    /// <summary>
+    /// The world position of the middle of a board's birds, where rings and glows go: above its first landing spot,
+    /// which the compact layout of crowded stages lowers onto the branch.
+    /// </summary>
+    public static Vector3 BirdsCentre(View board)
+    {
+        float standY = board.ChildCount > 1 ? board.GetChild(1).WorldPosition.Y : board.WorldPosition.Y;
+        float up = BirdHalfHeight * board.LossyScale.Y * View.WorldUnitsPerCanvasUnit;
+        return new Vector3(board.WorldPosition.X, standY + up, board.WorldPosition.Z);
+    }
 
     private static ClipPlayer Pulse(View v, string path, float from, float to, float seconds)
     {
@@ -57,7 +64,7 @@ public static class AssistViews
     private static View SourceMarker(View birdField)
     {
         var v = birdField.AddChild(HintSourceName);
-        v.Size = new Vector2(400, 180);
+        v.Size = new Vector2(400, 150);
         var glow = v.AddChild("glow");
         glow.Size = v.Size;
         glow.AddComponent(new Image("Image/UI/highlight_box") { Color = 0xFFE27AFF });
@@ -83,27 +90,29 @@ public static class AssistViews
     private static View FocusRing(View birdField)
     {
         var v = birdField.AddChild(FocusName);
-        v.Size = new Vector2(390, 176);
+        v.Size = new Vector2(390, 146);
         v.AddComponent(new Image("Image/UI/focus_ring"));
         v.SetActive(false);
         return v;
     }
+
+    private static readonly Vector2 NoticeButton = new(250, 92);
 
     /// <summary>A soft panel above the bottom bar: the message, then undo and try again.</summary>
     private static View Notice(View ui, InGameManager m)
     {
         var v = ui.AddChild(PlayAssist.NoticeName);
         v.AnchorMin = new Vector2(0.5f, 0f); v.AnchorMax = new Vector2(0.5f, 0f);
-        v.LocalPosition = new Vector3(0, 300, 0);
-        v.Size = new Vector2(640, 230);
+        v.LocalPosition = new Vector3(0, 268, 0);
+        v.Size = new Vector2(680, 188);
         var body = v.AddChild("body");
         body.Size = v.Size;
         Widgets.Panel(body, v.Size);
-        var text = Widgets.Label(body, "text", new Vector2(0, 50), new Vector2(580, 90), 36, Palette.Ink, "Text_800");
+        var text = Widgets.Label(body, "text", new Vector2(0, 44), new Vector2(630, 64), 32, Palette.Ink, "Text_800");
         text.OutlineWidth = 0;
-        var undo = Buttons.Text(body, NoticeUndoName, ButtonColour.orange, new Vector2(-150, -52), Buttons.Half, "Text_803", "undo");
+        var undo = Buttons.Text(body, NoticeUndoName, ButtonColour.orange, new Vector2(-150, -38), NoticeButton, "Text_803", "undo");
         undo.GetComponent<Button>()!.AddListener(() => m.OnClick(PlayButtons.Revert));
-        var retry = Buttons.Text(body, NoticeRetryName, ButtonColour.green, new Vector2(150, -52), Buttons.Half, "Text_804", "retry");
+        var retry = Buttons.Text(body, NoticeRetryName, ButtonColour.green, new Vector2(150, -38), NoticeButton, "Text_804", "retry");
         retry.GetComponent<Button>()!.AddListener(() => m.OnClick(PlayButtons.Retry));
         var clips = v.AddComponent(new ClipPlayer());
         clips.AddClip(new AnimationClip("In", 0.3f, false, new[]
