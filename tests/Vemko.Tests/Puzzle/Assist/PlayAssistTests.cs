@@ -19,8 +19,14 @@ public sealed class PlayAssistTests : PlayFixture
     /// <summary>Lets the worker's search finish, then the frame that runs its posted answer.</summary>
     private void AwaitAssist(InGameManager m)
     {
-        m.mAssist!.Pending?.Wait();
+        Finish(m.mAssist!.Pending);
         Host.Step(1);
+    }
+
+    /// <summary>Waits for the worker without blocking on the task itself (its answer is posted, not returned).</summary>
+    private static void Finish(Task? work)
+    {
+        if (work != null) Assert.True(SpinWait.SpinUntil(() => work.IsCompleted, TimeSpan.FromSeconds(60)), "the search did not finish");
     }
 
     [Fact]
@@ -60,9 +66,8 @@ public sealed class PlayAssistTests : PlayFixture
         var stale = m.mAssist.Pending!;
         Tap(m, 0);
         Tap(m, 4); // a move before the answer's frame
-        stale.Wait();
-        m.mAssist.Pending?.Wait();
-        Host.Step(1);
+        Finish(stale);
+        AwaitAssist(m);
         Assert.Null(m.mAssist.ShownHint);
         Assert.Equal(undos, DataManager.GetItemCount(Enums.ItemType.revert));
     }
