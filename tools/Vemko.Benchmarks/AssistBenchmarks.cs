@@ -80,8 +80,33 @@ public static class SolverLatency
         return PuzzleState.FromBoards(floor, boards, out _, colours, fullBoardsSolved: false)!;
     }
 
+    public static int Probe()
+    {
+        var rng = new Random(20241223);
+        for (int i = 0; i < 3000; i++) RandomDeal(rng, 12, 4, 1);
+        var twoEmpty = Enumerable.Range(0, 3000).Select(_ => RandomDeal(rng, 12, 4, 2)).ToList();
+        var rows = ShippedRows();
+        var hard = HardestRows(rows, 50);
+        var sw = new Stopwatch();
+        foreach (var s in twoEmpty.Concat(rows.Where(r => !r.IsTutorial).Select(r => r.Deal(out _)!.ToPuzzleState()!)))
+        {
+            sw.Restart(); var a = PuzzleSolver.FindSolution(s); double ta = sw.Elapsed.TotalMilliseconds;
+            if (ta < 4) continue;
+            sw.Restart(); var b = PuzzleSolver.FindShort(s, 3.0, 2_000_000); double tb = sw.Elapsed.TotalMilliseconds;
+            sw.Restart(); var c = PuzzleSolver.FindShort(s, 5.0, 2_000_000); double tc = sw.Elapsed.TotalMilliseconds;
+            Console.WriteLine($"dfs {ta:0.0} ms {a.Outcome} {a.Nodes} | w3 {tb:0.0} ms {b.Outcome} {b.Nodes} | w5 {tc:0.0} ms {c.Outcome} {c.Nodes}");
+        }
+        foreach (var s in hard)
+        {
+            sw.Restart(); var a = PuzzleSolver.FindShortest(s, 400_000); double ta = sw.Elapsed.TotalMilliseconds;
+            if (ta > 10) Console.WriteLine($"hint A* {ta:0.0} ms {a.Outcome} nodes {a.Nodes} moves {a.Moves.Count} floor {s.Floor} boards {s.BoardCount}");
+        }
+        return 0;
+    }
+
     public static int Run(string[] args)
     {
+        if (args.Length > 1 && args[1] == "probe") return Probe();
         int deals = args.Length > 1 && int.TryParse(args[1], out int n) ? n : 3000;
         var rows = ShippedRows();
         var table = rows.Where(r => !r.IsTutorial).Select(r => r.Deal(out _)!.ToPuzzleState()!).ToList();

@@ -24,6 +24,9 @@ public sealed class PlayAssist : Behaviour
 
     private int _position;
     private CancellationTokenSource? _cancel;
+    private HintAnswer? _planned;
+    private int _plannedFor = -1;
+    private bool _hintWanted;
 
     /// <summary>The search under way (tests wait on it, then step a frame for its answer to arrive).</summary>
     public Task? Pending { get; private set; }
@@ -41,6 +44,7 @@ public sealed class PlayAssist : Behaviour
     protected override void Tick(float dt)
     {
         bool eligible = Eligible;
+        if (eligible && _position == 0) PositionChanged(); // the deal itself is the first position
         if (mHintButton != null && mHintButton.ActiveSelf != eligible) mHintButton.SetActive(eligible);
         if (!eligible && (ShownHint != null || NoticeShown)) ClearShown();
     }
@@ -59,31 +63,47 @@ public sealed class PlayAssist : Behaviour
             Message("Text_801");
             return;
         }
-        var rules = mManager.mRules.Clone();
-        int position = _position;
-        var token = Restart();
-        Pending = Task.Run(() =>
-        {
-            var answer = HintPlanner.Plan(rules, token);
-            GameEngine.Current.MainThread.Post(() => { if (position == _position && !IsDestroyedView) ShowHint(answer); });
-        }, token);
+        // The worker looks for the hint as soon as a position appears, so a press usually finds it ready.
+        if (_planned is { } ready && _plannedFor == _position) { ShowHint(ready); return; }
+        _hintWanted = true;
+        if (_plannedFor != _position && (Pending == null || Pending.IsCompleted)) Plan();
     }
 
-    /// <summary>The position changed: the hint on screen and any search under way are stale; look for a dead end again.</summary>
+    /// <summary>The position changed: the hint on screen and any search under way are stale; plan afresh.</summary>
     public void PositionChanged()
     {
         _position++;
+        _hintWanted = false;
+        _planned = null;
         ClearShown();
+        Plan();
+    }
+
+    /// <summary>
+    /// On a worker: first whether the position is a dead end (with the extra-board uses in hand), then the hint. Each
+    /// answer is posted back and used only if the position is still the one it was planned for.
+    /// </summary>
+    private void Plan()
+    {
         var token = Restart();
         if (!Eligible || mManager!.mRules is not { } live || live.AnyHidden) return;
         var rules = live.Clone();
         int extra = rules.CanAddExtraBoard ? Math.Max(0, DataManager.GetItemCount(Enums.ItemType.slot)) : 0;
         int position = _position;
+        var queue = GameEngine.Current.MainThread;
         Pending = Task.Run(() =>
         {
-            var verdict = WinCheck.Decide(rules, extra);
-            if (verdict != WinVerdict.DeadEnd) return;
-            GameEngine.Current.MainThread.Post(() => { if (position == _position && !IsDestroyedView && Eligible) ShowNotice(); });
+            if (WinCheck.Decide(rules, extra) == WinVerdict.DeadEnd)
+                queue.Post(() => { if (position == _position && !IsDestroyedView && Eligible) ShowNotice(); });
+            token.ThrowIfCancellationRequested();
+            var answer = HintPlanner.Plan(rules, token);
+            queue.Post(() =>
+            {
+                if (position != _position || IsDestroyedView) return;
+                _planned = answer;
+                _plannedFor = position;
+                if (_hintWanted) ShowHint(answer);
+            });
         }, token);
     }
 
@@ -106,6 +126,7 @@ public sealed class PlayAssist : Behaviour
 
     private void ShowHint(HintAnswer answer)
     {
+        _hintWanted = false;
         switch (answer.Outcome)
         {
             case HintOutcome.Move:

@@ -160,6 +160,17 @@ internal sealed class SearchSpace
         {
             foreach (ulong code in boards) if (BoardCode.Height(code) > 0) bottoms[(int)(code & 0xF)]++;
         }
+        // Which boards can take a bird of each colour: not solved, not full, that colour on top; plus the first empty
+        // board of each size. Walking these bits in order gives the same moves in the same order as trying every pair.
+        Span<ulong> takes = stackalloc ulong[16];
+        for (int t = 0; t < BoardCount; t++)
+        {
+            ulong code = boards[t];
+            int h = BoardCode.Height(code);
+            if (h == 0 || h >= mCapacity[t] || BoardCode.IsSolved(code)) continue;
+            takes[BoardCode.ColorAt(code, h - 1)] |= 1UL << t;
+        }
+        ulong empties = (firstEmptyFull >= 0 ? 1UL << firstEmptyFull : 0) | (firstEmptySmall >= 0 ? 1UL << firstEmptySmall : 0);
         for (int s = 0; s < BoardCount; s++)
         {
             ulong source = boards[s];
@@ -168,17 +179,13 @@ internal sealed class SearchSpace
             if (sh == 0) continue;
             int run = BoardCode.TopRun(source, sh);
             int color = BoardCode.ColorAt(source, sh - 1);
-            for (int t = 0; t < BoardCount; t++)
+            for (ulong targets = (takes[color] | empties) & ~(1UL << s); targets != 0; targets &= targets - 1)
             {
-                if (t == s) continue;
+                int t = System.Numerics.BitOperations.TrailingZeroCount(targets);
                 ulong target = boards[t];
                 int th = BoardCode.Height(target);
-                if (th == 0)
-                {
-                    if (t != firstEmptyFull && t != firstEmptySmall) continue;
-                    // Pouring a whole board of one colour only swaps boards, unless it is a full board not yet solved.
-                    if (run == sh && sh < Floor && mCapacity[t] == mCapacity[s]) continue;
-                }
+                // Pouring a whole board of one colour only swaps boards, unless it is a full board not yet solved.
+                if (th == 0 && run == sh && sh < Floor && mCapacity[t] == mCapacity[s]) continue;
                 int count = BoardCode.Movable(source, target, mCapacity[t]);
                 if (count == 0) continue;
                 ref RawMove m = ref moves[n++];
