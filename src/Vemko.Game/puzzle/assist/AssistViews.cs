@@ -61,28 +61,23 @@ public static class AssistViews
     }
 
     /// <summary>A warm glow round the board to take birds from, breathing slowly.</summary>
-    private static View SourceMarker(View birdField)
-    {
-        var v = birdField.AddChild(HintSourceName);
-        v.Size = new Vector2(400, 150);
-        var glow = v.AddChild("glow");
-        glow.Size = v.Size;
-        glow.AddComponent(new Image("Image/UI/highlight_box") { Color = 0xFFE27AFF });
-        Pulse(v, "glow", 1f, 1.07f, 0.9f);
-        v.SetActive(false);
-        return v;
-    }
+    private static View SourceMarker(View birdField) =>
+        Marker(birdField, HintSourceName, new Vector2(400, 150), Vector3.Zero, new Image("Image/UI/highlight_box") { Color = 0xFFE27AFF }, 1.07f);
 
     /// <summary>The tutorial's finger, tapping the board to send them to.</summary>
-    private static View TargetMarker(View birdField)
+    private static View TargetMarker(View birdField) =>
+        Marker(birdField, HintTargetName, new Vector2(100, 124), new Vector3(30, -50, 0), new Image("Image/Sprite/tutorial_finger"), 0.86f);
+
+    /// <summary>A hidden marker whose picture (child "image") pulses to <paramref name="pulseScale"/> and back.</summary>
+    private static View Marker(View birdField, string name, Vector2 size, Vector3 offset, Image picture, float pulseScale)
     {
-        var v = birdField.AddChild(HintTargetName);
-        v.Size = new Vector2(100, 124);
-        var finger = v.AddChild("finger");
-        finger.Size = new Vector2(100, 124);
-        finger.LocalPosition = new Vector3(30, -50, 0);
-        finger.AddComponent(new Image("Image/Sprite/tutorial_finger"));
-        Pulse(v, "finger", 1f, 0.86f, 0.9f);
+        var v = birdField.AddChild(name);
+        v.Size = size;
+        var image = v.AddChild("image");
+        image.Size = size;
+        image.LocalPosition = offset;
+        image.AddComponent(picture);
+        Pulse(v, "image", 1f, pulseScale, 0.9f);
         v.SetActive(false);
         return v;
     }
