@@ -52,7 +52,7 @@ public sealed class PlayAssist : Behaviour
     /// <summary>The hint button. It costs one undo item, spent only when a move is shown; with none left the item shop opens.</summary>
     public void RequestHint()
     {
-        if (!Eligible || mManager!.mRules == null) return;
+        if (!Eligible || mManager!.mRules is not { IsWon: false }) return;
         if (DataManager.GetItemCount(Enums.ItemType.revert) <= 0)
         {
             PopupManager.Instance.Popup_ItemBuy(Enums.ItemType.revert, mManager.ItemCountCheck);
@@ -86,7 +86,7 @@ public sealed class PlayAssist : Behaviour
     private void Plan()
     {
         var token = Restart();
-        if (!Eligible || mManager!.mRules is not { } live || live.AnyHidden) return;
+        if (!Eligible || mManager!.mRules is not { IsWon: false } live || live.AnyHidden) return;
         var rules = live.Clone();
         int extra = rules.CanAddExtraBoard ? Math.Max(0, DataManager.GetItemCount(Enums.ItemType.slot)) : 0;
         int position = _position;
