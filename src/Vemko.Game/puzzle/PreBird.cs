@@ -94,7 +94,11 @@ public sealed class PreBird : Behaviour
         }
         mSpineBird?.SetAnimation(0, aniName, loop);
         // Reduced motion: a resting bird holds still instead of bobbing.
-        if (mSpineBird != null && Assist.AssistSettings.ReducedMotion) mSpineBird.TimeScale = aniName == Strings.mAniIdle ? 0 : 1;
+        if (mSpineBird != null)
+        {
+            if (Assist.AssistSettings.ReducedMotion) mSpineBird.TimeScale = aniName == Strings.mAniIdle ? 0 : 1;
+            else if (mSpineBird.TimeScale == 0) mSpineBird.TimeScale = 1; // the setting was turned off meanwhile
+        }
     }
 
     protected override void Tick(float dt)
