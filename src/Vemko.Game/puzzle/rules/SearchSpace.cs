@@ -93,6 +93,49 @@ internal sealed class SearchSpace
         return breaks + excess;
     }
 
+    /// <summary>The parts of <see cref="LowerBound"/> a search keeps for a state, so that its children's bounds cost two boards each.</summary>
+    public int BoundParts(ReadOnlySpan<ulong> boards, Span<int> bottoms, out int excess)
+    {
+        bottoms.Clear();
+        int breaks = 0;
+        foreach (ulong code in boards)
+        {
+            int h = BoardCode.Height(code);
+            if (h == 0) continue;
+            breaks += BoardCode.Breaks(code, h);
+            bottoms[(int)(code & 0xF)]++;
+        }
+        excess = 0;
+        for (int c = 1; c < 16; c++) if (bottoms[c] > mNeed[c]) excess += bottoms[c] - mNeed[c];
+        return breaks;
+    }
+
+    /// <summary>
+    /// <see cref="LowerBound"/> of the state a move leads to, from its parent's parts (<see cref="BoundParts"/>) and the
+    /// two boards the move changed: only their breaks change, and a bottom appears or goes only where a board fills
+    /// from empty or empties.
+    /// </summary>
+    public int LowerBoundAfter(int breaks, ReadOnlySpan<int> bottoms, int excess, ulong fromBefore, ulong toBefore, ulong fromAfter, ulong toAfter)
+    {
+        if (!FullSort) return 0;
+        int fb = BoardCode.Height(fromBefore), tb = BoardCode.Height(toBefore);
+        int fa = BoardCode.Height(fromAfter), ta = BoardCode.Height(toAfter);
+        breaks += BoardCode.Breaks(fromAfter, fa) + BoardCode.Breaks(toAfter, ta) - BoardCode.Breaks(fromBefore, fb) - BoardCode.Breaks(toBefore, tb);
+        int gone = -1;
+        if (fa == 0)
+        {
+            gone = (int)(fromBefore & 0xF);
+            if (bottoms[gone] > mNeed[gone]) excess--;
+        }
+        if (tb == 0)
+        {
+            int added = (int)(toAfter & 0xF);
+            int have = bottoms[added] - (added == gone ? 1 : 0);
+            if (have >= mNeed[added]) excess++;
+        }
+        return breaks + excess;
+    }
+
     /// <summary>The canonical key: interchangeable boards sorted, each packed into 4 × floor + 1 bits.</summary>
     public void MakeKey(ReadOnlySpan<ulong> boards, Span<ulong> key)
     {
