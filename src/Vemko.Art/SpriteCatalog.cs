@@ -72,6 +72,7 @@ public static class SpriteCatalog
         Add("Image/UI/text_input", 480, 88, 40, 40, 40, 40);
         Add("Image/UI/bubble", 320, 150, 60, 50, 60, 64);
         Add("Image/UI/highlight_box", 220, 220, 70, 70, 70, 70);
+        Add("Image/UI/focus_ring", 220, 220, 70, 70, 70, 70);
         Add("Image/UI/tab_off", 135, 71, 36, 30, 36, 20);
         Add("Image/UI/tab_on", 145, 84, 38, 34, 38, 20);
         Add("Image/UI/cell_locked", 170, 170, 44, 44, 44, 44);
@@ -107,6 +108,7 @@ public static class SpriteCatalog
         Add("Image/Sprite/hidden_cover", 104, 116);
         Add("Image/Sprite/select_glow", 130, 60);
         Add("Image/Sprite/tutorial_finger", 100, 124);
+        foreach (var symbol in Enum.GetValues<ColourSymbol>()) Add(ColourSymbols.SpritePrefix + symbol, 64, 64);
 
         // ── Icons: round buttons and bare glyphs ───────────────────────────────────
         foreach (var name in IconNames) Add($"Image/Icon/{name}", 112, 112);

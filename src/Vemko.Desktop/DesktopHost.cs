@@ -140,6 +140,19 @@ internal static class DesktopHost
             return 0;
         }
 
+        /// <summary>Keys of keyboard play: arrows, Space, Tab, Enter on the keypad, and the number keys of both rows.</summary>
+        private static readonly (KeyboardKey, Key)[] KeyboardPlayKeys =
+        [
+            (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+            (KeyboardKey.Space, Key.Space), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.KpEnter, Key.Enter),
+            (KeyboardKey.Zero, Key.Digit0), (KeyboardKey.One, Key.Digit1), (KeyboardKey.Two, Key.Digit2), (KeyboardKey.Three, Key.Digit3),
+            (KeyboardKey.Four, Key.Digit4), (KeyboardKey.Five, Key.Digit5), (KeyboardKey.Six, Key.Digit6), (KeyboardKey.Seven, Key.Digit7),
+            (KeyboardKey.Eight, Key.Digit8), (KeyboardKey.Nine, Key.Digit9),
+            (KeyboardKey.Kp0, Key.Digit0), (KeyboardKey.Kp1, Key.Digit1), (KeyboardKey.Kp2, Key.Digit2), (KeyboardKey.Kp3, Key.Digit3),
+            (KeyboardKey.Kp4, Key.Digit4), (KeyboardKey.Kp5, Key.Digit5), (KeyboardKey.Kp6, Key.Digit6), (KeyboardKey.Kp7, Key.Digit7),
+            (KeyboardKey.Kp8, Key.Digit8), (KeyboardKey.Kp9, Key.Digit9),
+        ];
+
         /// <summary>One pointer (mouse or first touch), the back key, text for focused fields.</summary>
         private void FeedInput()
         {
@@ -154,6 +167,7 @@ internal static class DesktopHost
             if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.KeyPressed(Key.Escape);
             if (Raylib.IsKeyPressed(KeyboardKey.Enter)) input.KeyPressed(Key.Enter);
             if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.KeyPressed(Key.Backspace);
+            foreach (var (raylibKey, key) in KeyboardPlayKeys) if (Raylib.IsKeyPressed(raylibKey)) input.KeyPressed(key);
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) HostKey("f11");
             for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
             {

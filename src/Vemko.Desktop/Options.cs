@@ -16,6 +16,10 @@ internal sealed record Options
     public bool Version { get; init; }
     /// <summary>True when <c>--window</c> was given: that size wins over the remembered one, and is not remembered.</summary>
     public bool WindowSizeGiven { get; init; }
+    /// <summary>Turn colour-blind mode on and keep it (a stored setting), until the menu has its switch.</summary>
+    public bool ColourBlind { get; init; }
+    /// <summary>Turn reduced motion on and keep it (a stored setting).</summary>
+    public bool ReducedMotion { get; init; }
 
     /// <summary>Fixed frame time for scripted runs, so they behave the same on any machine.</summary>
     public bool Deterministic => ScriptFile != null || ScreenshotFile != null;
@@ -27,6 +31,8 @@ internal sealed record Options
         "  --script FILE      run automation commands from FILE (listed below); the run ends after the last line\n" +
         "  --screenshot FILE  with --frames N: render N frames, save a screenshot to FILE and exit\n" +
         "  --seed N           seed the game's random numbers\n" +
+        "  --colour-blind     turn colour-blind mode on (a bold symbol per colour; stays on)\n" +
+        "  --reduced-motion   turn reduced motion on (no bobbing, shakes or drift; quick glides; stays on)\n" +
         "  --version          print the game's version and exit\n" +
         "Keys: F11 fullscreen, M sound on/off, Escape back.";
 
@@ -42,6 +48,8 @@ internal sealed record Options
             {
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--version": o = o with { Version = true }; break;
+                case "--colour-blind" or "--color-blind": o = o with { ColourBlind = true }; break;
+                case "--reduced-motion": o = o with { ReducedMotion = true }; break;
                 case "--data-dir": { var v = Next(); if (v == null) { error = "--data-dir needs a folder"; return o; } o = o with { DataDir = v }; break; }
                 case "--window":
                 {

@@ -29,7 +29,17 @@ if (Vemko.Engine.Storage.UserDataFolder.Check() is { } folderError)
     Console.Error.WriteLine("vemko: " + folderError);
     return 2;
 }
-return DesktopHost.Run(options, DesktopServices);
+return DesktopHost.Run(options, engine =>
+{
+    // The switches are stored settings: set them once the game's preference store is installed (the first frame).
+    if (options.ColourBlind || options.ReducedMotion)
+        engine.MainThread.Post(() =>
+        {
+            if (options.ColourBlind) Vemko.Game.Puzzle.Assist.AssistSettings.ColourBlind = true;
+            if (options.ReducedMotion) Vemko.Game.Puzzle.Assist.AssistSettings.ReducedMotion = true;
+        });
+    return DesktopServices(engine);
+});
 
 // The desktop's platform services. Those not named here or in DesktopPlatform (login, rankings, cross-promotion)
 // are their do-nothing objects until their implementations exist.

@@ -137,6 +137,13 @@ internal sealed class ScriptRunner
                     case "escape" or "back": engine.Input.KeyPressed(Key.Escape); break;
                     case "enter": engine.Input.KeyPressed(Key.Enter); break;
                     case "backspace": engine.Input.KeyPressed(Key.Backspace); break;
+                    case "left": engine.Input.KeyPressed(Key.Left); break;
+                    case "right": engine.Input.KeyPressed(Key.Right); break;
+                    case "up": engine.Input.KeyPressed(Key.Up); break;
+                    case "down": engine.Input.KeyPressed(Key.Down); break;
+                    case "space": engine.Input.KeyPressed(Key.Space); break;
+                    case "tab": engine.Input.KeyPressed(Key.Tab); break;
+                    case [>= '0' and <= '9']: engine.Input.KeyPressed(Key.Digit0 + (rest[0] - '0')); break;
                     default:
                         if (HostKey?.Invoke(rest.ToLowerInvariant()) == true) break;
                         return $"unknown key '{rest}'";

@@ -3,7 +3,13 @@ using Vemko.Engine.Views;
 
 namespace Vemko.Engine.Input;
 
-public enum Key { Escape, Enter, Backspace, F1, F2, F3 }
+public enum Key
+{
+    Escape, Enter, Backspace, F1, F2, F3,
+    // Keyboard play: focus between branches and buttons, and number keys to jump to a branch.
+    Left, Right, Up, Down, Space, Tab,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+}
 
 /// <summary>
 /// Turns pointer and key events from the host into taps, drags and key states. Events queued between frames are

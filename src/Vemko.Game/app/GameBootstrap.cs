@@ -136,6 +136,7 @@ public static class GameBootstrap
             return null;
         });
         foreach (var command in PopupAutomation.Commands()) yield return command;
+        foreach (var command in Puzzle.Assist.AssistAutomation.Commands()) yield return command;
     }
 }
 

@@ -49,6 +49,7 @@ public sealed partial class InGameManager
         ItemCountCheck("", 0);
         mPlayMode.AfterRevert(this);
         ItemEventLog(Enums.ResourceCat.revert, "USE", "", 1, false);
+        mAssist?.PositionChanged();
     }
 
     public void OnSlot()
@@ -67,6 +68,7 @@ public sealed partial class InGameManager
         ItemCountCheck("", 0);
         ItemUseCount();
         ItemEventLog(Enums.ResourceCat.additional_cup, "USE", "", 1, false);
+        mAssist?.PositionChanged();
     }
 
     public void ItemPayment()

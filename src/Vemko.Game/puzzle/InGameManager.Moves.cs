@@ -14,6 +14,8 @@ public sealed partial class InGameManager
     /// <summary>The flight's pace changes once this many seconds after take-off.</summary>
     public const float PaceChangeSeconds = 0.42f;
     public const float FastDuration = 0.5f, SlowDuration = 2.3f;
+    /// <summary>With reduced motion a flight is one straight glide of this many seconds, without the slow approach.</summary>
+    public const float GlideSeconds = 0.22f;
 
     /// <summary>
     /// A tap on board <paramref name="num"/>: picks up its top run, or sends the picked-up run there when the rules
@@ -108,6 +110,7 @@ public sealed partial class InGameManager
         mRevertList.Push(new RevertData(target, source, stack) { Move = move });
         mSelectNumber = -1;
         mPlayMode.AfterMove(this);
+        mAssist?.PositionChanged();
     }
 
     private static Vector3 Bezier(Vector3 a, Vector3 c, Vector3 b, float t) => Vector3.Lerp(Vector3.Lerp(a, c, t), Vector3.Lerp(c, b, t), t);
@@ -132,15 +135,16 @@ public sealed partial class InGameManager
                 reverse = true;
             }
         }
+        bool glide = Assist.AssistSettings.ReducedMotion;
         var focus = new Vector2((startPos.X + endPos.X) / 2, MathF.Max(startPos.Y, endPos.Y) + 1.5f);
-        var control = new Vector3(focus.X, focus.Y, 0);
-        float duration = FastDuration, movePos = 0, slowPos = 0;
+        var control = glide ? (startPos + endPos) / 2 : new Vector3(focus.X, focus.Y, 0);
+        float duration = glide ? GlideSeconds : FastDuration, movePos = 0, slowPos = 0;
         bool slow = false, roop = true;
         while (roop)
         {
             float dt = GameEngine.Current.Time.DeltaTime;
             movePos += dt / duration;
-            slowPos += dt / PaceChangeSeconds;
+            if (!glide) slowPos += dt / PaceChangeSeconds;
             var p = Bezier(startPos, control, endPos, Math.Clamp(movePos, 0, 1));
             if (preBird != null) preBird.View.WorldPosition = p;
             if (!slow && Vector3.DistanceSquared(Bezier(startPos, control, endPos, Math.Clamp(slowPos, 0, 1)), endPos) < 1e-10f)
@@ -156,6 +160,12 @@ public sealed partial class InGameManager
             if (Vector3.DistanceSquared(p, endPos) < 1e-10f)
             {
                 roop = false;
+                if (glide && preBird != null)
+                {
+                    // The glide has no slow approach to turn in: the bird faces the target board's way on landing.
+                    if (reverse) preBird.InitialFlip(!preBird.mRight);
+                    else if (!sameline) preBird.InitialFlip(endPos.X < startPos.X);
+                }
                 if (preBird != null)
                 {
                     preBird.View.SetParent(reciveBoard.View, keepWorldPosition: true);

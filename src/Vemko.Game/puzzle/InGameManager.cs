@@ -64,6 +64,9 @@ public sealed partial class InGameManager : Behaviour
     /// <summary>The kind of play (normal, quest, endless), chosen from the stage type when the scene starts.</summary>
     public IPlayMode mPlayMode = new NormalPlayMode();
 
+    /// <summary>The hint and the dead-end notice; told whenever the rules state changes.</summary>
+    public Assist.PlayAssist? mAssist;
+
     private string _boardAsset = "";
 
     /// <summary>The play mode for a stage type: quest and endless have their own, normal and hidden stages the default.</summary>
@@ -167,6 +170,7 @@ public sealed partial class InGameManager : Behaviour
         }
         mRules = rules;
         mRevertList.Clear();
+        mAssist?.PositionChanged();
         return true;
     }
 }

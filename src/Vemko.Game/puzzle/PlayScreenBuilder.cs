@@ -16,6 +16,7 @@ public static class PlayScreenBuilder
         BottomBar(ui, m);
         Tutorial(field, ui, m);
         EndlessPanelBuilder.Build(ui, m);
+        Assist.AssistViews.Build(m, ui, m.mBirdField!);
         m.HideStartViews();
         return m;
     }

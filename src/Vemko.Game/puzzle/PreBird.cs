@@ -93,6 +93,12 @@ public sealed class PreBird : Behaviour
             else if (mFly) mBird?.SetActive(true);
         }
         mSpineBird?.SetAnimation(0, aniName, loop);
+        // Reduced motion: a resting bird holds still instead of bobbing.
+        if (mSpineBird != null)
+        {
+            if (Assist.AssistSettings.ReducedMotion) mSpineBird.TimeScale = aniName == Strings.mAniIdle ? 0 : 1;
+            else if (mSpineBird.TimeScale == 0) mSpineBird.TimeScale = 1; // the setting was turned off meanwhile
+        }
     }
 
     protected override void Tick(float dt)
@@ -129,6 +135,25 @@ public sealed class PreBird : Behaviour
         int v = DataManager.GetApplyCostumeCheck(Enums.ShopPage.bird, s);
         string skin = v is >= 1 and <= 3 ? $"{s}_{(char)('A' + v - 1)}" : s;
         mSpineBird?.SetSkin(skin);
+        SymbolSetting();
+    }
+
+    public const string SymbolName = "symbol";
+
+    /// <summary>Colour-blind mode: the colour's bold symbol on the belly, part of the bird graphic so a hidden bird hides it too.</summary>
+    public void SymbolSetting()
+    {
+        if (mBird == null) return;
+        var existing = mBird.Find(SymbolName);
+        string? sprite = Assist.AssistSettings.ColourBlind ? Vemko.Art.ColourSymbols.SpriteFor(mBirdData.color) : null;
+        if (sprite == null) { existing?.SetActive(false); return; }
+        var symbol = existing ?? mBird.AddChild(SymbolName);
+        symbol.Size = new Vector2(46, 46);
+        symbol.LocalPosition = new Vector3(0, 34, 0);
+        if (symbol.GetComponent<Image>() is { } image) image.Sprite = sprite;
+        else symbol.AddComponent(new Image(sprite));
+        symbol.SetAsLastSibling();
+        symbol.SetActive(true);
     }
 
     public void IdelAnimation() => StartingAnimation(Strings.mAniIdle, true);
@@ -137,7 +162,7 @@ public sealed class PreBird : Behaviour
     {
         if (mHiddenParticle != null) mHiddenParticle.SetActive(false);
         StartingAnimation(Strings.mAniFly, true);
-        mSelectFlyAni?.Play("FlyAni");
+        if (!Assist.AssistSettings.ReducedMotion) mSelectFlyAni?.Play("FlyAni");
     }
 
     public void SelectFlyAniStop()

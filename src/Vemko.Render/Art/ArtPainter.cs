@@ -145,6 +145,7 @@ public static class ArtPainter
         else if (p.StartsWith("Image/Particle/", StringComparison.Ordinal)) ParticlePainter.Draw(c, p["Image/Particle/".Length..], info.Width);
         else if (p.StartsWith("Image/Logo/", StringComparison.Ordinal)) LogoPainter.Draw(c, p["Image/Logo/".Length..], info.Width, info.Height);
         else if (p.StartsWith("Image/Costume/", StringComparison.Ordinal)) CostumePainter.Draw(c, p["Image/Costume/".Length..], info.Width, info.Height);
+        else if (p.StartsWith(ColourSymbols.SpritePrefix, StringComparison.Ordinal)) SymbolPainter.Draw(c, p[ColourSymbols.SpritePrefix.Length..], info.Width);
         else UiPainter.Draw(c, info);
     }
 

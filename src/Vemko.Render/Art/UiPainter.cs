@@ -31,6 +31,7 @@ internal static class UiPainter
             case "text_input": TextInput(c, w, h); break;
             case "bubble": Bubble(c, w, h); break;
             case "highlight_box": Highlight(c, w, h); break;
+            case "focus_ring": FocusRing(c, w, h); break;
             case "tab_off": Tab(c, w, h, C(0xFFE8D8C0), C(0xFFC8A880)); break;
             case "tab_on": Tab(c, w, h, C(0xFFFFF8EA), C(0xFFFFB84A)); break;
             case "cell_locked": Cell(c, w, h, C(0xFFD8DCE4), C(0xFFA8AEBC), false); break;
@@ -163,13 +164,20 @@ internal static class UiPainter
         Stroke(c, all, C(0xFF6A8AC8), 4);
     }
 
-    private static void Highlight(SKCanvas c, float w, float h)
+    private static void Highlight(SKCanvas c, float w, float h) => GlowRing(c, w, h, 16, 44, Alpha(C(0xFFFFE25A), 0.8f), 18, [(C(0xFFFFF2A0), 6)]);
+
+    /// <summary>The keyboard focus: a bright white ring edged in deep blue with a blue glow, unlike the hint's warm glow.</summary>
+    private static void FocusRing(SKCanvas c, float w, float h) =>
+        GlowRing(c, w, h, 18, 40, Alpha(C(0xFF3FA4FF), 0.75f), 20, [(C(0xFF1E4FA8), 11), (SKColors.White, 6)]);
+
+    /// <summary>A rounded ring inset by <paramref name="inset"/>: a blurred glow, then solid strokes from widest to narrowest.</summary>
+    private static void GlowRing(SKCanvas c, float w, float h, float inset, float radius, SKColor glowColour, float glowWidth, (SKColor Colour, float Width)[] strokes)
     {
-        using var p = RoundRect(16, 16, w - 32, h - 32, 44);
-        using var glow = StrokePaint(Alpha(C(0xFFFFE25A), 0.8f), 18);
+        using var p = RoundRect(inset, inset, w - 2 * inset, h - 2 * inset, radius);
+        using var glow = StrokePaint(glowColour, glowWidth);
         glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6);
         c.DrawPath(p, glow);
-        Stroke(c, p, C(0xFFFFF2A0), 6);
+        foreach (var (colour, width) in strokes) Stroke(c, p, colour, width);
     }
 
     private static void Tab(SKCanvas c, float w, float h, SKColor fill, SKColor line)

@@ -110,3 +110,36 @@ public sealed class GameCommandTests : Vemko.Tests.Puzzle.PlayFixture
         Assert.StartsWith("no play-screen button 'btn_nothing'", Run("button", "btn_nothing"));
     }
 }
+
+public sealed class KeyboardPlayScriptTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Theory]
+    [InlineData("key left", null)]
+    [InlineData("key space", null)]
+    [InlineData("key 7", null)]
+    [InlineData("key f9", "t.txt:1: unknown key 'f9' (in \"key f9\")")]
+    public void Scripts_press_the_keys_of_keyboard_play(string line, string? error)
+    {
+        var runner = new ScriptRunner("t.txt", [line]);
+        runner.Step(_host.Engine);
+        Assert.Equal(error, runner.Error);
+    }
+}
+
+public sealed class AccessibilityOptionTests
+{
+    [Theory]
+    [InlineData(new string[0], false, false)]
+    [InlineData(new[] { "--colour-blind" }, true, false)]
+    [InlineData(new[] { "--color-blind", "--reduced-motion" }, true, true)]
+    public void The_accessibility_switches_parse(string[] args, bool colourBlind, bool reducedMotion)
+    {
+        var o = Vemko.Desktop.Options.Parse(args, out string? error);
+        Assert.Null(error);
+        Assert.Equal((colourBlind, reducedMotion), (o.ColourBlind, o.ReducedMotion));
+    }
+}

@@ -45,7 +45,7 @@ internal static class BestFirstSearch
         open.Enqueue(0, Priority(0, rootBound, weightTenths, 0));
 
         var moves = new RawMove[boardCount * (boardCount - 1)];
-        var child = new ulong[boardCount];
+        Span<int> bottoms = stackalloc int[16];
         bool exact = weightTenths == 10;
         bool pruned = false;
         int bestF = rootBound;
@@ -61,14 +61,19 @@ internal static class BestFirstSearch
                 return new SolveResult(SolveOutcome.Solved, path, exact, exact ? path.Count : 0, store.Count);
             }
             int n = space.GenerateMoves(boards, moves, score: false);
+            int breaks = space.BoundParts(boards, bottoms, out int excess);
             for (int i = 0; i < n; i++)
             {
-                boards.CopyTo(child, 0);
-                BoardCode.Move(ref child[moves[i].From], ref child[moves[i].To], moves[i].Count, space.Floor);
+                // The child is the parent with two boards changed: make the move in place and put them back after.
+                int from = moves[i].From, to = moves[i].To;
+                ulong fromBefore = boards[from], toBefore = boards[to];
+                BoardCode.Move(ref boards[from], ref boards[to], moves[i].Count, space.Floor);
                 int childG = nodeG + 1;
-                int h = space.LowerBound(child);
+                int h = space.LowerBoundAfter(breaks, bottoms, excess, fromBefore, toBefore, boards[from], boards[to]);
+                if (childG + h <= maxMoves) space.MakeKey(boards, key);
+                boards[from] = fromBefore;
+                boards[to] = toBefore;
                 if (childG + h > maxMoves) { pruned = true; continue; }
-                space.MakeKey(child, key);
                 int c = store.FindOrAdd(key, out bool added);
                 if (added)
                 {

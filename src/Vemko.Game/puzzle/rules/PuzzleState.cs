@@ -151,6 +151,16 @@ public sealed class PuzzleState
 
     public bool IsHidden(int board, int height) => (mHidden[board] >> height & 1) != 0;
 
+    /// <summary>Whether any bird on the boards is still hidden from the player.</summary>
+    public bool AnyHidden
+    {
+        get
+        {
+            for (int b = 0; b < mBoardCount; b++) if (mHidden[b] != 0) return true;
+            return false;
+        }
+    }
+
     /// <summary>The run a tap picks up: the top bird and the equal birds directly below it, cut at the first hidden bird in hidden-bird stages.</summary>
     public int TopRunLength(int board)
     {

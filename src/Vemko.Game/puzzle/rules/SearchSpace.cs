@@ -93,6 +93,49 @@ internal sealed class SearchSpace
         return breaks + excess;
     }
 
+    /// <summary>The parts of <see cref="LowerBound"/> a search keeps for a state, so that its children's bounds cost two boards each.</summary>
+    public int BoundParts(ReadOnlySpan<ulong> boards, Span<int> bottoms, out int excess)
+    {
+        bottoms.Clear();
+        int breaks = 0;
+        foreach (ulong code in boards)
+        {
+            int h = BoardCode.Height(code);
+            if (h == 0) continue;
+            breaks += BoardCode.Breaks(code, h);
+            bottoms[(int)(code & 0xF)]++;
+        }
+        excess = 0;
+        for (int c = 1; c < 16; c++) if (bottoms[c] > mNeed[c]) excess += bottoms[c] - mNeed[c];
+        return breaks;
+    }
+
+    /// <summary>
+    /// <see cref="LowerBound"/> of the state a move leads to, from its parent's parts (<see cref="BoundParts"/>) and the
+    /// two boards the move changed: only their breaks change, and a bottom appears or goes only where a board fills
+    /// from empty or empties.
+    /// </summary>
+    public int LowerBoundAfter(int breaks, ReadOnlySpan<int> bottoms, int excess, ulong fromBefore, ulong toBefore, ulong fromAfter, ulong toAfter)
+    {
+        if (!FullSort) return 0;
+        int fb = BoardCode.Height(fromBefore), tb = BoardCode.Height(toBefore);
+        int fa = BoardCode.Height(fromAfter), ta = BoardCode.Height(toAfter);
+        breaks += BoardCode.Breaks(fromAfter, fa) + BoardCode.Breaks(toAfter, ta) - BoardCode.Breaks(fromBefore, fb) - BoardCode.Breaks(toBefore, tb);
+        int gone = -1;
+        if (fa == 0)
+        {
+            gone = (int)(fromBefore & 0xF);
+            if (bottoms[gone] > mNeed[gone]) excess--;
+        }
+        if (tb == 0)
+        {
+            int added = (int)(toAfter & 0xF);
+            int have = bottoms[added] - (added == gone ? 1 : 0);
+            if (have >= mNeed[added]) excess++;
+        }
+        return breaks + excess;
+    }
+
     /// <summary>The canonical key: interchangeable boards sorted, each packed into 4 × floor + 1 bits.</summary>
     public void MakeKey(ReadOnlySpan<ulong> boards, Span<ulong> key)
     {
@@ -160,6 +203,17 @@ internal sealed class SearchSpace
         {
             foreach (ulong code in boards) if (BoardCode.Height(code) > 0) bottoms[(int)(code & 0xF)]++;
         }
+        // Which boards can take a bird of each colour: not solved, not full, that colour on top; plus the first empty
+        // board of each size. Walking these bits in order gives the same moves in the same order as trying every pair.
+        Span<ulong> takes = stackalloc ulong[16];
+        for (int t = 0; t < BoardCount; t++)
+        {
+            ulong code = boards[t];
+            int h = BoardCode.Height(code);
+            if (h == 0 || h >= mCapacity[t] || BoardCode.IsSolved(code)) continue;
+            takes[BoardCode.ColorAt(code, h - 1)] |= 1UL << t;
+        }
+        ulong empties = (firstEmptyFull >= 0 ? 1UL << firstEmptyFull : 0) | (firstEmptySmall >= 0 ? 1UL << firstEmptySmall : 0);
         for (int s = 0; s < BoardCount; s++)
         {
             ulong source = boards[s];
@@ -168,17 +222,13 @@ internal sealed class SearchSpace
             if (sh == 0) continue;
             int run = BoardCode.TopRun(source, sh);
             int color = BoardCode.ColorAt(source, sh - 1);
-            for (int t = 0; t < BoardCount; t++)
+            for (ulong targets = (takes[color] | empties) & ~(1UL << s); targets != 0; targets &= targets - 1)
             {
-                if (t == s) continue;
+                int t = System.Numerics.BitOperations.TrailingZeroCount(targets);
                 ulong target = boards[t];
                 int th = BoardCode.Height(target);
-                if (th == 0)
-                {
-                    if (t != firstEmptyFull && t != firstEmptySmall) continue;
-                    // Pouring a whole board of one colour only swaps boards, unless it is a full board not yet solved.
-                    if (run == sh && sh < Floor && mCapacity[t] == mCapacity[s]) continue;
-                }
+                // Pouring a whole board of one colour only swaps boards, unless it is a full board not yet solved.
+                if (th == 0 && run == sh && sh < Floor && mCapacity[t] == mCapacity[s]) continue;
                 int count = BoardCode.Movable(source, target, mCapacity[t]);
                 if (count == 0) continue;
                 ref RawMove m = ref moves[n++];

@@ -1,0 +1,27 @@
+using Vemko.Game.PlayerData;
+
+namespace Vemko.Game.Puzzle.Assist;
+
+/// <summary>
+/// The accessibility settings, kept in the preference store beside the sound and vibration switches. Both are off
+/// unless the player (or a command-line option) turns them on, and off means the screen behaves exactly as before.
+/// </summary>
+public static class AssistSettings
+{
+    public const string ColourBlindKey = "key_colour_blind";
+    public const string ReducedMotionKey = "key_reduced_motion";
+
+    /// <summary>A bold symbol on every bird's belly, one shape per colour.</summary>
+    public static bool ColourBlind
+    {
+        get => Prefs.GetBool(ColourBlindKey, false);
+        set => Prefs.SetBool(ColourBlindKey, value);
+    }
+
+    /// <summary>No idle bobbing, branch shakes or background drift; flights become a quick glide.</summary>
+    public static bool ReducedMotion
+    {
+        get => Prefs.GetBool(ReducedMotionKey, false);
+        set => Prefs.SetBool(ReducedMotionKey, value);
+    }
+}

@@ -1,0 +1,247 @@
+using System.Globalization;
+using Vemko.Engine.Input;
+using Vemko.Game;
+using Vemko.Game.PlayerData;
+using Vemko.Game.Puzzle;
+using Vemko.Game.Puzzle.Assist;
+using Vemko.Game.Puzzle.Rules;
+using Xunit;
+
+namespace Vemko.Tests.Puzzle.Assist;
+
+[Collection(ProcessStateCollection.Name)]
+public sealed class PlayAssistTests : PlayFixture
+{
+    // Stage 3: three colours, one empty board; a careless first move can lose it.
+    private const string CrowdedRow = "3,0,1,4,ccbaccabaabb,20,60";
+    // Stage 4: four colours and two empty boards.
+    private const string RoomyRow = "4,0,2,4,abcdbcdacdabdabc,30,60";
+
+    /// <summary>Lets the worker's search finish, then the frame that runs its posted answer.</summary>
+    private void AwaitAssist(InGameManager m)
+    {
+        Finish(m.mAssist!.Pending);
+        Host.Step(1);
+    }
+
+    /// <summary>Waits for the worker without blocking on the task itself (its answer is posted, not returned).</summary>
+    private static void Finish(Task? work)
+    {
+        if (work != null) Assert.True(SpinWait.SpinUntil(() => work.IsCompleted, TimeSpan.FromSeconds(60)), "the search did not finish");
+    }
+
+    [Fact]
+    public void The_hint_shows_a_move_of_a_shortest_line_costs_an_undo_and_goes_when_the_position_changes()
+    {
+        Table(RoomyRow);
+        var m = Play(4);
+        var assist = m.mAssist!;
+        Assert.True(assist.mHintButton!.ActiveSelf);
+        int undos = DataManager.GetItemCount(Enums.ItemType.revert);
+        int shortest = PuzzleSolver.FindShortest(m.mRules!).Moves.Count;
+
+        assist.RequestHint();
+        AwaitAssist(m);
+        Assert.NotNull(assist.ShownHint);
+        var hint = assist.ShownHint!.Value;
+        Assert.True(assist.mHintSource!.ActiveSelf && assist.mHintTarget!.ActiveSelf);
+        Assert.Equal(undos - 1, DataManager.GetItemCount(Enums.ItemType.revert));
+        var after = m.mRules!.Clone();
+        Assert.True(after.TryApply(hint.From, hint.To, out _));
+        Assert.Equal(shortest - 1, PuzzleSolver.FindShortest(after).Moves.Count);
+        Assert.Equal(0, m.mRevertCount); // the stars are the undo button's alone
+
+        Tap(m, hint.From);
+        Tap(m, hint.To);
+        Assert.Null(assist.ShownHint);
+        Assert.False(assist.mHintSource!.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_answer_for_a_position_that_has_changed_is_thrown_away()
+    {
+        Table(RoomyRow);
+        var m = Play(4);
+        int undos = DataManager.GetItemCount(Enums.ItemType.revert);
+        m.mAssist!.RequestHint();
+        var stale = m.mAssist.Pending!;
+        Tap(m, 0);
+        Tap(m, 4); // a move before the answer's frame
+        Finish(stale);
+        AwaitAssist(m);
+        Assert.Null(m.mAssist.ShownHint);
+        Assert.Equal(undos, DataManager.GetItemCount(Enums.ItemType.revert));
+    }
+
+    [Theory]
+    [InlineData(Enums.StageType.normal, true)]
+    [InlineData(Enums.StageType.hidden, true)]
+    [InlineData(Enums.StageType.infinite, false)]
+    public void Hints_are_offered_on_normal_and_hidden_stages_only(Enums.StageType type, bool offered)
+    {
+        Table(RoomyRow);
+        var m = Play(4, type);
+        Host.Step(1);
+        Assert.Equal(offered, m.mAssist!.Eligible);
+        Assert.Equal(offered, m.mAssist.mHintButton!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_move_into_a_dead_end_brings_the_notice_and_its_undo_takes_it_away()
+    {
+        Table(CrowdedRow);
+        var m = Play(3);
+        int extra = DataManager.GetItemCount(Enums.ItemType.slot);
+        var fatal = FatalMove(m.mRules!, extra);
+        Tap(m, fatal.From);
+        Tap(m, fatal.To);
+        AwaitAssist(m);
+        Assert.True(m.mAssist!.NoticeShown);
+
+        Settle(m);
+        m.OnClick(PlayButtons.Revert);
+        Assert.False(m.mAssist.NoticeShown);
+        AwaitAssist(m);
+        Assert.False(m.mAssist.NoticeShown); // the position before the move can be won
+    }
+
+    [Fact]
+    public void A_good_move_brings_no_notice()
+    {
+        Table(CrowdedRow);
+        var m = Play(3);
+        var line = PuzzleSolver.FindShortest(m.mRules!).Moves;
+        Tap(m, line[0].From);
+        Tap(m, line[0].To);
+        AwaitAssist(m);
+        Assert.False(m.mAssist!.NoticeShown);
+    }
+
+    /// <summary>A first move after which the stage is lost, even with the extra-board uses the player holds.</summary>
+    private static PuzzleMove FatalMove(PuzzleState start, int extraUses)
+    {
+        var moves = new List<PuzzleMove>();
+        start.DistinctMoves(moves);
+        foreach (var move in moves)
+        {
+            var next = start.Clone();
+            next.TryApply(move.From, move.To, out _);
+            if (WinCheck.Decide(next, extraUses) == WinVerdict.DeadEnd) return move;
+        }
+        throw new InvalidOperationException("the test deal has no fatal first move");
+    }
+
+    private void Press(Key key)
+    {
+        Host.Engine.Input.KeyPressed(key);
+        Host.Step(1);
+    }
+
+    [Fact]
+    public void Keys_move_the_focus_tap_the_focused_branch_and_undo()
+    {
+        Table(RoomyRow);
+        var m = Play(4);
+        var keys = m.View.GetComponent<KeyboardPlay>()!;
+        Assert.False(keys.mFocusRing!.ActiveSelf);
+
+        Press(Key.Down);                        // the first key shows the focus on the first board
+        Assert.Equal(0, keys.FocusedBoard);
+        Assert.True(keys.mFocusRing.ActiveSelf);
+        int moved = KeyboardPlay.Nearest(m, 0, new System.Numerics.Vector2(0, -1));
+        Press(Key.Down);
+        Assert.Equal(moved, keys.FocusedBoard);
+        Assert.NotEqual(0, moved);
+
+        Press(Key.Digit1);                      // number keys jump: 1 is board 0
+        Assert.Equal(0, keys.FocusedBoard);
+        Press(Key.Enter);
+        Assert.Equal(0, m.mSelectNumber);
+        Press(Key.Digit5);                      // board 4, an empty board
+        Press(Key.Space);
+        Assert.Equal(-1, m.mSelectNumber);
+        Assert.Single(m.mRevertList);
+
+        Settle(m);
+        Press(Key.Backspace);
+        Assert.Empty(m.mRevertList);
+        Assert.Equal(1, m.mRevertCount);
+
+        Host.Engine.Input.PointerDown(new System.Numerics.Vector2(0, 0));
+        Host.Step(1);
+        Host.Engine.Input.PointerUp(new System.Numerics.Vector2(0, 0));
+        Host.Step(1);
+        Assert.False(keys.mFocusRing.ActiveSelf); // the mouse takes over; keys bring the ring back where it was
+        Press(Key.Right);
+        Assert.True(keys.mFocusRing.ActiveSelf);
+    }
+
+    [Fact]
+    public void Keys_walk_a_popups_buttons_and_press_one()
+    {
+        Table(RoomyRow);
+        var m = Play(4);
+        var keys = m.View.GetComponent<KeyboardPlay>()!;
+        m.OnClick(PlayButtons.Retry);
+        Host.Step(2);
+        Press(Key.Tab);
+        var first = keys.FocusedButton;
+        Assert.NotNull(first);
+        Press(Key.Tab);
+        Assert.NotSame(first, keys.FocusedButton);
+        Press(Key.Left);
+        Assert.Same(first, keys.FocusedButton);
+        Assert.False(keys.mFocusRing!.ActiveSelf); // the board ring gives way to the popup's
+        string pressed = first!.View.Name;
+        Press(Key.Enter);
+        Assert.False(first.View.ActiveInHierarchy && pressed == Vemko.Game.UI.Kit.Dialog.CloseName);
+    }
+
+    [Fact]
+    public void Reduced_motion_changes_no_rules_state_and_glides_quickly()
+    {
+        Table(RoomyRow);
+        var line = PuzzleSolver.FindShortest(ShippedFree(RoomyRow)).Moves.Take(4).ToList();
+        (string Rules, int Frames) Run(bool reduced)
+        {
+            AssistSettings.ReducedMotion = reduced;
+            var m = Play(4);
+            int frames = 0;
+            foreach (var move in line)
+            {
+                Tap(m, move.From);
+                Tap(m, move.To);
+                while (m.MoveAniCheck(Enums.AniCheckType.Move)) { Host.Step(1); frames++; }
+            }
+            return (m.mRules!.ToString(), frames);
+        }
+        var normal = Run(false);
+        var reducedRun = Run(true);
+        Assert.Equal(normal.Rules, reducedRun.Rules);
+        Assert.True(reducedRun.Frames * 2 < normal.Frames, $"{reducedRun.Frames} frames against {normal.Frames}");
+    }
+
+    private static PuzzleState ShippedFree(string row)
+    {
+        var f = row.Split(',');
+        return StageDeal.Deal(f[4], int.Parse(f[3], CultureInfo.InvariantCulture), int.Parse(f[2], CultureInfo.InvariantCulture), false, 0, out _)!.ToPuzzleState()!;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Colour_blind_mode_puts_the_colours_symbol_on_every_bird(bool on)
+    {
+        AssistSettings.ColourBlind = on;
+        Table(RoomyRow);
+        var m = Play(4);
+        foreach (var board in m.mBoardList.Values)
+            foreach (var d in board.mBirdDataList)
+            {
+                var symbol = d.bird!.mBird!.Find(PreBird.SymbolName);
+                if (!on) { Assert.True(symbol is null || !symbol.ActiveSelf); continue; }
+                Assert.True(symbol is { ActiveSelf: true });
+                Assert.Equal(Vemko.Art.ColourSymbols.SpriteFor(d.color), symbol!.GetComponent<Vemko.Engine.Views.Image>()!.Sprite);
+            }
+    }
+}
