@@ -1,0 +1,95 @@
+using Vemko.Server.Protocol;
+using Vemko.Server.Storage;
+
+namespace Vemko.Server.Endpoints;
+
+/// <summary>Board rounds, ranges of ranks (window functions over the round's scores) and score saves.</summary>
+public static class LeaderboardEndpoints
+{
+    public const int MaxRows = 100;
+    public const int UserDataMaxLength = 1024;
+
+    public static void Map(IEndpointRouteBuilder app)
+    {
+        app.Operation("/leaderboard/info", InfoAsync);
+        app.Operation("/leaderboard/v2/get", GetAsync);
+        app.Operation("/leaderboard/user_data", UserDataAsync);
+        app.Operation("/leaderboard/v2/range", (form, http) => RangeAsync(form, http, previous: false));
+        app.Operation("/leaderboard/v2/pre_range", (form, http) => RangeAsync(form, http, previous: true));
+        app.Operation("/leaderboard/v2/save", SaveAsync);
+    }
+
+    private static async Task<Answer> InfoAsync(Form form, HttpContext http)
+    {
+        var (_, _, _, _, current) = await BoardAsync(form, http);
+        return Answer.Ok().With("lb_data", current.LbData);
+    }
+
+    /// <summary>The player's own row in a round that has started.</summary>
+    private static async Task<Answer> GetAsync(Form form, HttpContext http)
+    {
+        var (auth, store, boards, account, current) = await BoardAsync(form, http);
+        var code = form.Code("lb_code");
+        var round = form.Integer("round", 0, int.MaxValue);
+        if (round < 1 || round > current.Round) return Answer.Of(ResultCode.Failed_Board_Round);
+        var own = await OwnRowAsync(store, code, round, account, auth.Now);
+        return Answer.Ok().With("lb_data", boards.Numbered(code, round).LbData).With("rank_data", own);
+    }
+
+    private static async Task<Answer> UserDataAsync(Form form, HttpContext http)
+    {
+        var (_, store, _, account, current) = await BoardAsync(form, http);
+        var userData = form.Text("user_data", UserDataMaxLength, allowEmpty: true);
+        await store.SetScoreUserDataAsync(form.Code("lb_code"), current.Round, account.Id, userData);
+        return Answer.Ok();
+    }
+
+    private static async Task<Answer> RangeAsync(Form form, HttpContext http, bool previous)
+    {
+        var (auth, store, boards, account, current) = await BoardAsync(form, http);
+        var code = form.Code("lb_code");
+        var start = form.Integer("rank_start", 1, int.MaxValue);
+        var end = form.Integer("rank_end", start, start + MaxRows - 1);
+        var round = previous ? current.Round - 1 : current.Round;
+        if (round < 1) return Answer.Of(ResultCode.Failed_Board_Info);
+        var now = auth.Now;
+        var list = (await store.RankRangeAsync(account.GameCode, code, round, start, end, now)).Select(Row).ToList();
+        var own = await OwnRowAsync(store, code, round, account, now);
+        return Answer.Ok()
+            .With("lb_data", boards.Numbered(code, round).LbData)
+            .With("rank_data", new { rank_list = list, rank_info = own });
+    }
+
+    /// <summary>Only the current round takes scores; a client still on the last round is told it changed.</summary>
+    private static async Task<Answer> SaveAsync(Form form, HttpContext http)
+    {
+        var (auth, store, _, account, current) = await BoardAsync(form, http);
+        var code = form.Code("lb_code");
+        var userData = form.Has("user_data") ? form.Text("user_data", UserDataMaxLength, allowEmpty: true) : null;
+        var score = form.Integer("score", 0, int.MaxValue);
+        var round = form.Integer("round", 0, int.MaxValue);
+        if (round != current.Round || round < 1) return Answer.Of(ResultCode.Failed_Board_Round);
+        await store.SaveScoreAsync(code, round, account.Id, score, userData, auth.Now);
+        return Answer.Ok();
+    }
+
+    private static async Task<object> OwnRowAsync(Store store, string code, long round, AccountRow account, long now)
+    {
+        var own = await store.OwnRankAsync(account.GameCode, code, round, account.Id, now);
+        return own is null
+            ? new { rank = 0L, score = 0L, user_data = "", nickname = account.Nickname, user_nation = account.Nation }
+            : Row(own);
+    }
+
+    private static object Row(RankRow r) =>
+        new { rank = r.Rank, score = r.Score, user_data = r.UserData, nickname = r.Nickname, user_nation = r.UserNation };
+
+    private static async Task<(Auth, Store, Boards, AccountRow, BoardRound)> BoardAsync(Form form, HttpContext http)
+    {
+        var (auth, store, account) = await SaveEndpoints.AccountAsync(form, http);
+        var boards = http.RequestServices.GetRequiredService<Boards>();
+        var code = form.Code("lb_code");
+        if (!boards.Exists(code)) throw AnswerException.Code(ResultCode.Failed_Board_Info);
+        return (auth, store, boards, account, boards.Current(code));
+    }
+}

@@ -1,0 +1,139 @@
+using System.Text.Json;
+using Vemko.Server.Protocol;
+using Vemko.Server.Storage;
+
+namespace Vemko.Server.Endpoints;
+
+/// <summary>The account's copy of the save: game data, stages and coins, each change stamped with latest_time.</summary>
+public static class SaveEndpoints
+{
+    public const int GameDataMaxLength = 64 * 1024;
+    public const int MemoMaxLength = 256;
+    public const int StageValueMaxLength = 4096;
+    public const int MaxStages = 5000;
+    public const int MaxKeysPerRequest = 100;
+    /// <summary>Far above any gold a player can earn, far below where sums could overflow.</summary>
+    public const long MaxCoin = 1_000_000_000_000;
+
+    public static void Map(IEndpointRouteBuilder app)
+    {
+        app.Operation("/game/save", SaveGameDataAsync);
+        app.Operation("/game/get", GetGameDataAsync);
+        app.Operation("/game/v2/latest", LatestAsync);
+        app.Operation("/stage/get", GetStagesAsync);
+        app.Operation("/stage/savedata", (form, http) => SaveStagesAsync(form, http, replaceAll: false));
+        app.Operation("/stage/saveall", (form, http) => SaveStagesAsync(form, http, replaceAll: true));
+        app.Operation("/coin/save", SaveCoinAsync);
+        app.Operation("/coin/get", GetCoinsAsync);
+    }
+
+    private static async Task<Answer> SaveGameDataAsync(Form form, HttpContext http)
+    {
+        var (auth, store, account) = await AccountAsync(form, http);
+        var key = form.Code("game_key");
+        var data = form.Text("game_data", GameDataMaxLength, allowEmpty: true, allowLineBreaks: true);
+        LatestFlag(form);
+        var memo = form.OptionalText("game_memo", MemoMaxLength);
+        var latest = await store.SaveGameDataAsync(account.Id, key, data, memo, auth.Now);
+        return Answer.Ok().With("latest_time", latest);
+    }
+
+    private static async Task<Answer> GetGameDataAsync(Form form, HttpContext http)
+    {
+        var (_, store, account) = await AccountAsync(form, http);
+        var keys = form.CodeList("game_key", MaxKeysPerRequest);
+        return Answer.Ok().With("game_data", await store.GameDataAsync(account.Id, keys));
+    }
+
+    private static async Task<Answer> LatestAsync(Form form, HttpContext http)
+    {
+        var (_, store, account) = await AccountAsync(form, http);
+        return Answer.Ok().With("latest_time", await store.LatestTimeAsync(account.Id));
+    }
+
+    /// <summary>`stage` is "all", or stage ids joined by ",".</summary>
+    private static async Task<Answer> GetStagesAsync(Form form, HttpContext http)
+    {
+        var (_, store, account) = await AccountAsync(form, http);
+        var ids = form.Is("stage", "all") ? null : form.CodeList("stage", MaxKeysPerRequest);
+        return Answer.Ok().With("stage_data", await store.StagesAsync(account.Id, ids));
+    }
+
+    private static async Task<Answer> SaveStagesAsync(Form form, HttpContext http, bool replaceAll)
+    {
+        var (auth, store, account) = await AccountAsync(form, http);
+        var stages = StageObject(form.Text("stage_data", int.MaxValue, allowLineBreaks: true), allowEmpty: replaceAll);
+        LatestFlag(form);
+        var latest = await store.SaveStagesAsync(account.Id, stages, replaceAll, auth.Now);
+        return Answer.Ok().With("latest_time", latest);
+    }
+
+    /// <summary>
+    /// `stage_data`: a JSON object of stage id → the stage's own JSON text, as a string. Ids are codes, values bounded
+    /// texts without control characters, no id twice.
+    /// </summary>
+    public static Dictionary<string, string> StageObject(string json, bool allowEmpty)
+    {
+        var stages = new Dictionary<string, string>(StringComparer.Ordinal);
+        try
+        {
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 4 });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw AnswerException.Param("stage_data");
+            foreach (var stage in doc.RootElement.EnumerateObject())
+            {
+                var value = stage.Value.ValueKind == JsonValueKind.String ? stage.Value.GetString()! : null;
+                if (value is null || value.Length > StageValueMaxLength || value.Any(char.IsControl)
+                    || !IsCode(stage.Name) || !stages.TryAdd(stage.Name, value) || stages.Count > MaxStages)
+                    throw AnswerException.Param("stage_data");
+            }
+        }
+        catch (JsonException)
+        {
+            throw AnswerException.Param("stage_data");
+        }
+        if (stages.Count == 0 && !allowEmpty) throw AnswerException.Param("stage_data");
+        return stages;
+    }
+
+    private static bool IsCode(string s) =>
+        s.Length is > 0 and <= 64 && s.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '.' or '-');
+
+    /// <summary>
+    /// The coin changes only when the client's held amount is the stored one and the result is not below zero;
+    /// anything else is Failed_Coin_Save_Amount and the client re-reads the coin.
+    /// </summary>
+    private static async Task<Answer> SaveCoinAsync(Form form, HttpContext http)
+    {
+        var (auth, store, account) = await AccountAsync(form, http);
+        var code = form.Code("coin_code");
+        var held = form.Integer("coin_amount", 0, MaxCoin);
+        var change = form.Integer("change_coin", -MaxCoin, MaxCoin);
+        if (change == 0) throw AnswerException.Param("change_coin");
+        LatestFlag(form);
+        var memo = form.OptionalText("coin_memo", MemoMaxLength);
+        if (held + change < 0) return Answer.Of(ResultCode.Failed_Coin_Save_Amount);
+        if (held + change > MaxCoin) throw AnswerException.Param("change_coin");
+        var saved = await store.SaveCoinAsync(account.Id, code, held, change, memo, auth.Now);
+        if (saved is null) return Answer.Of(ResultCode.Failed_Coin_Save_Amount);
+        return Answer.Ok()
+            .With("coin_data", new { coin_code = code, coin_amount = saved.Value.Amount })
+            .With("latest_time", saved.Value.LatestTime);
+    }
+
+    private static async Task<Answer> GetCoinsAsync(Form form, HttpContext http)
+    {
+        var (_, store, account) = await AccountAsync(form, http);
+        var codes = form.CodeList("coin_code", MaxKeysPerRequest);
+        return Answer.Ok().With("coin_data", await store.CoinsAsync(account.Id, codes));
+    }
+
+    /// <summary>The client always sends latest_time = 1 ("stamp this change"); every change is stamped either way.</summary>
+    private static void LatestFlag(Form form) => form.Integer("latest_time", 0, 1);
+
+    internal static async Task<(Auth, Store, AccountRow)> AccountAsync(Form form, HttpContext http)
+    {
+        var auth = http.RequestServices.GetRequiredService<Auth>();
+        var account = await auth.TokenAccountAsync(form);
+        return (auth, http.RequestServices.GetRequiredService<Store>(), account);
+    }
+}

@@ -1,0 +1,157 @@
+using System.Text;
+using Vemko.Server.Protocol;
+using Vemko.Server.Storage;
+
+namespace Vemko.Server.Endpoints;
+
+/// <summary>Login, account information, nickname, withdrawal and its cancellation.</summary>
+public static class UserEndpoints
+{
+    /// <summary>Platform names the client sends as `platform`.</summary>
+    public static readonly string[] Platforms = ["guest", "google", "apple", "samsung", "amazon", "msstore"];
+
+    public const int NicknameMaxLength = 20;
+    public const int MaxDelayDays = 365;
+
+    public static void Map(IEndpointRouteBuilder app)
+    {
+        app.Operation("/user/v2/info", LoginAsync);
+        app.Operation("/user/v2/auth", InfoAsync);
+        app.Operation("/user/nick", NicknameAsync);
+        app.Operation("/user/forbid", ForbidAsync);
+        app.Operation("/user/out", OutAsync);
+        app.Operation("/user/cancel", CancelAsync);
+    }
+
+    private static async Task<Answer> LoginAsync(Form form, HttpContext http)
+    {
+        var (auth, store) = Services(http);
+        if (form.IsEmpty) throw AnswerException.Param("auth_code");
+        var key = auth.GameKey(form);
+        var authCode = form.Text("auth_code", 512);
+        var platform = Platform(form);
+        var userId = form.Id("user_id");
+        var nation = Nation(form);
+        await auth.CheckAuthCodeAsync(key, authCode);
+
+        var account = await store.FindAccountAsync(key.GameCode, platform, userId);
+        if (account is not null && account.IsGone(auth.Now))
+        {
+            // The withdrawal has taken effect: the old account is removed and this id starts afresh.
+            await store.PurgeAccountAsync(account.Id);
+            account = null;
+        }
+        var code = ResultCode.Success;
+        if (account is null)
+        {
+            (account, var created) = await store.CreateAccountAsync(key.GameCode, platform, userId, nation, auth.Now);
+            if (created) code = ResultCode.Success_Create;
+        }
+        await auth.RefuseIfBlockedAsync(account, gone: ResultCode.Failed_Auth);
+        if (account.Nation != nation)
+        {
+            await store.SetNationAsync(account.Id, nation);
+            account.Nation = nation;
+        }
+        var token = await auth.IssueTokenAsync(account.Id);
+        http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Vemko.Server.Login")
+            .LogInformation("Login {Account} ({Platform}){Created}", account.Id, platform, code == ResultCode.Success_Create ? ", new account" : "");
+        return Answer.Of(code).With("user_data", Auth.UserData(account)).With("user_token", token);
+    }
+
+    /// <summary>Login with a stored token: the same answer as a login, the same token back.</summary>
+    private static async Task<Answer> InfoAsync(Form form, HttpContext http)
+    {
+        var (auth, _) = Services(http);
+        var account = await auth.TokenAccountAsync(form);
+        return Answer.Ok().With("user_data", Auth.UserData(account)).With("user_token", form.Text("user_token", 128));
+    }
+
+    private static async Task<Answer> NicknameAsync(Form form, HttpContext http)
+    {
+        var (auth, store) = Services(http);
+        var account = await auth.TokenAccountAsync(form);
+        var nickname = Nickname(form, "nickname");
+        var words = http.RequestServices.GetRequiredService<ForbiddenWords>();
+        if (words.Contains(nickname)) return Answer.Of(ResultCode.Failed_User_Nick_Words);
+        var key = ForbiddenWords.Fold(nickname);
+        if (await store.NicknameTakenAsync(account.GameCode, key, account.Id)
+            || !await store.SetNicknameAsync(account.Id, nickname, key))
+            return Answer.Of(ResultCode.Failed_User_Nick_Using);
+        return Answer.Ok();
+    }
+
+    /// <summary>Checks a text against the forbidden words without changing anything.</summary>
+    private static async Task<Answer> ForbidAsync(Form form, HttpContext http)
+    {
+        var (auth, _) = Services(http);
+        await auth.TokenAccountAsync(form);
+        var text = form.Text("nickname", NicknameMaxLength);
+        return http.RequestServices.GetRequiredService<ForbiddenWords>().Contains(text)
+            ? Answer.Of(ResultCode.Failed_User_Forbid_Words)
+            : Answer.Ok();
+    }
+
+    private static async Task<Answer> OutAsync(Form form, HttpContext http)
+    {
+        var (auth, store) = Services(http);
+        var account = await auth.TokenAccountAsync(form);
+        var days = form.Integer("delay_day", 0, MaxDelayDays);
+        var now = auth.Now;
+        await store.RequestOutAsync(account.Id, now, now + days * 86400);
+        return Answer.Ok();
+    }
+
+    private static async Task<Answer> CancelAsync(Form form, HttpContext http)
+    {
+        var (auth, store) = Services(http);
+        if (form.IsEmpty) throw AnswerException.Param("auth_code");
+        var key = auth.GameKey(form);
+        var authCode = form.Text("auth_code", 512);
+        var platform = Platform(form);
+        var userId = form.Id("user_id");
+        await auth.CheckAuthCodeAsync(key, authCode);
+
+        var account = await store.FindAccountAsync(key.GameCode, platform, userId);
+        if (account is null) return Answer.Of(ResultCode.Failed_User_Cancel_Not_Found);
+        if (account.IsGone(auth.Now))
+        {
+            await store.PurgeAccountAsync(account.Id);
+            return Answer.Of(ResultCode.Failed_User_Cancel_Not_Found);
+        }
+        if (!account.IsLeaving(auth.Now)) return Answer.Of(ResultCode.Failed_User_Cancel_Not_Cancellation);
+        await store.CancelOutAsync(account.Id);
+        return Answer.Ok();
+    }
+
+    private static string Platform(Form form)
+    {
+        var platform = form.Code("platform");
+        return Platforms.Contains(platform, StringComparer.Ordinal) ? platform : throw AnswerException.Param("platform");
+    }
+
+    /// <summary>A two- or three-letter country code, or "null" when the device reports none.</summary>
+    private static string Nation(Form form)
+    {
+        var nation = form.Code("user_nation");
+        return nation == "null" || (nation.Length is 2 or 3 && nation.All(char.IsAsciiLetter))
+            ? nation
+            : throw AnswerException.Param("user_nation");
+    }
+
+    /// <summary>
+    /// A nickname: letters and digits of any script, '_' and '-', no spaces, no control or format characters.
+    /// The client allows less (ASCII letters and digits); the server refuses only what can never be shown safely.
+    /// </summary>
+    public static string Nickname(Form form, string field)
+    {
+        var nickname = form.Text(field, NicknameMaxLength);
+        foreach (var rune in nickname.EnumerateRunes())
+            if (!(Rune.IsLetterOrDigit(rune) || rune.Value is '_' or '-'))
+                throw AnswerException.Param(field);
+        return nickname;
+    }
+
+    private static (Auth, Store) Services(HttpContext http) =>
+        (http.RequestServices.GetRequiredService<Auth>(), http.RequestServices.GetRequiredService<Store>());
+}

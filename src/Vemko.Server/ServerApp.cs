@@ -1,0 +1,166 @@
+using System.Globalization;
+using System.Net;
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.HttpOverrides;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Options;
+using Vemko.Server.Endpoints;
+using Vemko.Server.Protocol;
+using Vemko.Server.Storage;
+
+namespace Vemko.Server;
+
+/// <summary>Composition of the game server: settings, storage, limits and the protocol's paths.</summary>
+public static class ServerApp
+{
+    public const string TimePath = "/time";
+
+    /// <param name="configure">Runs after the server's own registrations (tests and tools replace services there).</param>
+    public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
+    {
+        var builder = WebApplication.CreateBuilder(WithContentRoot(args));
+        var options = builder.Configuration.GetSection(ServerOptions.Section).Get<ServerOptions>() ?? new ServerOptions();
+        builder.Services.AddOptions<ServerOptions>()
+            .Bind(builder.Configuration.GetSection(ServerOptions.Section))
+            .Validate(o => o.AuthCodeMaxAgeSeconds > 0 && o.AuthCodeMaxAheadSeconds >= 0, "auth-code ages must be positive")
+            .Validate(o => o.TokenLifetimeDays > 0 && o.TokensPerAccount > 0, "token lifetime and count must be positive")
+            .Validate(o => o.MaxBodyBytes >= 4096, "MaxBodyBytes below 4 KiB would refuse ordinary saves")
+            .Validate(o => o.RateLimit is { TokenLimit: > 0, TokensPerPeriod: > 0, PeriodSeconds: > 0 }, "rate-limit values must be positive")
+            .Validate(o => o.Leaderboards.All(b => b.Code.Length > 0 && b.PeriodDays >= 0)
+                && o.Leaderboards.Select(b => b.Code).Distinct().Count() == o.Leaderboards.Count, "leaderboards need distinct codes")
+            .ValidateOnStart();
+
+        builder.Services.TryAddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton(sp => KeySettings.Load(SettingsPath(sp, KeySettings.FileName)));
+        builder.Services.AddSingleton(sp => ForbiddenWords.Load(SettingsPath(sp, ForbiddenWords.FileName)));
+        builder.Services.AddSingleton(sp => new Database(sp.GetRequiredService<IOptions<ServerOptions>>().Value));
+        builder.Services.AddSingleton<Store>();
+        builder.Services.AddSingleton<Auth>();
+        builder.Services.AddSingleton<Boards>();
+        builder.Services.AddHostedService<StartupCheck>();
+        builder.Services.AddHostedService<Checkpoints>();
+
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.Limits.MaxRequestBodySize = options.MaxBodyBytes;
+            k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            k.AddServerHeader = false;
+        });
+        builder.Services.Configure<Microsoft.AspNetCore.Http.Features.FormOptions>(f =>
+        {
+            f.ValueCountLimit = 64;
+            f.KeyLengthLimit = 64;
+            f.ValueLengthLimit = (int)Math.Min(int.MaxValue, options.MaxBodyBytes);
+            f.BufferBodyLengthLimit = options.MaxBodyBytes;
+        });
+        builder.Services.Configure<ForwardedHeadersOptions>(f =>
+        {
+            f.ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto;
+            foreach (var proxy in options.KnownProxies) f.KnownProxies.Add(IPAddress.Parse(proxy));
+        });
+        builder.Services.AddRateLimiter(r =>
+        {
+            var limits = options.RateLimit;
+            r.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(http => RateLimitPartition.GetTokenBucketLimiter(
+                http.Connection.RemoteIpAddress?.ToString() ?? "local",
+                _ => new TokenBucketRateLimiterOptions
+                {
+                    TokenLimit = limits.TokenLimit,
+                    TokensPerPeriod = limits.TokensPerPeriod,
+                    ReplenishmentPeriod = TimeSpan.FromSeconds(limits.PeriodSeconds),
+                    QueueLimit = 0,
+                    AutoReplenishment = true,
+                }));
+            r.OnRejected = (context, _) => new ValueTask(Answer.Of(ResultCode.Failed_Call).WriteAsync(context.HttpContext.Response));
+        });
+
+        configure?.Invoke(builder);
+        var app = builder.Build();
+        if (options.KnownProxies.Count > 0) app.UseForwardedHeaders();
+        app.UseRateLimiter();
+
+        app.MapGet(TimePath, (Auth auth, HttpResponse response) =>
+        {
+            // A cached stamp would be stale, or another player's: every fetch must reach this server.
+            response.Headers.CacheControl = "no-store";
+            return Results.Text(auth.IssueStamp(), "text/plain");
+        });
+        app.MapGet("/health", () => Results.Text("ok", "text/plain"));
+        UserEndpoints.Map(app);
+        SaveEndpoints.Map(app);
+        GiftEndpoints.Map(app);
+        LeaderboardEndpoints.Map(app);
+        IdentityEndpoints.Map(app);
+        return app;
+    }
+
+    /// <summary>
+    /// The content root (where appsettings.json is read) defaults to the working folder; a server started from
+    /// anywhere else would run without its settings, so it falls back to the folder of the binaries.
+    /// </summary>
+    private static string[] WithContentRoot(string[] args)
+    {
+        if (args.Any(a => a.StartsWith("--contentRoot", StringComparison.OrdinalIgnoreCase))) return args;
+        if (File.Exists(Path.Combine(Directory.GetCurrentDirectory(), "appsettings.json"))) return args;
+        if (!File.Exists(Path.Combine(AppContext.BaseDirectory, "appsettings.json"))) return args;
+        return [.. args, "--contentRoot=" + AppContext.BaseDirectory];
+    }
+
+    public static string SettingsDir(ServerOptions options) =>
+        string.IsNullOrWhiteSpace(options.SettingsDir) ? Path.Combine(AppContext.BaseDirectory, "settings") : options.SettingsDir;
+
+    private static string SettingsPath(IServiceProvider sp, string file) =>
+        Path.Combine(SettingsDir(sp.GetRequiredService<IOptions<ServerOptions>>().Value), file);
+}
+
+/// <summary>
+/// Before the first request: the settings load (a broken key file stops the server instead of refusing every
+/// login) and the schema is brought up to date.
+/// </summary>
+internal sealed class StartupCheck(IServiceProvider services, ILogger<StartupCheck> log) : IHostedLifecycleService
+{
+    public async Task StartingAsync(CancellationToken ct)
+    {
+        var keys = services.GetRequiredService<KeySettings>();
+        services.GetRequiredService<ForbiddenWords>();
+        var db = services.GetRequiredService<Database>();
+        await db.MigrateAsync(ct);
+        // Game codes are public (every client sends them); keys and IVs are never written out.
+        log.LogInformation("Storage: {Storage}; server types: {Types}", db.Describe,
+            string.Join(", ", keys.All.Select(k => string.Create(CultureInfo.InvariantCulture, $"{k.ServerType}={k.GameCode}"))));
+    }
+
+    public Task StartAsync(CancellationToken ct) => Task.CompletedTask;
+    public Task StartedAsync(CancellationToken ct) => Task.CompletedTask;
+    public Task StoppingAsync(CancellationToken ct) => Task.CompletedTask;
+    public Task StopAsync(CancellationToken ct) => Task.CompletedTask;
+    public Task StoppedAsync(CancellationToken ct) => Task.CompletedTask;
+}
+
+/// <summary>SQLite's log is copied into the database file here, once a second, rather than inside some commit.</summary>
+internal sealed class Checkpoints(Database db, ILogger<Checkpoints> log) : BackgroundService
+{
+    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
+    {
+        if (db.Engine != Engine.Sqlite) return;
+        using var timer = new PeriodicTimer(TimeSpan.FromSeconds(1));
+        try
+        {
+            while (await timer.WaitForNextTickAsync(stoppingToken))
+            {
+                try
+                {
+                    await db.CheckpointAsync(stoppingToken);
+                }
+                catch (Exception e) when (e is not OperationCanceledException)
+                {
+                    log.LogWarning(e, "Checkpoint failed");
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+}

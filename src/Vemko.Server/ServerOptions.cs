@@ -1,0 +1,52 @@
+namespace Vemko.Server;
+
+/// <summary>The "Vemko" section of the server's configuration (appsettings.json, environment VEMKO__*).</summary>
+public sealed class ServerOptions
+{
+    public const string Section = "Vemko";
+
+    /// <summary>Folder of the SQLite file; empty = $VEMKO_SERVER_DATA, else ~/.local/share/vemko-server.</summary>
+    public string DataDir { get; set; } = "";
+
+    /// <summary>PostgreSQL connection string; when set, SQLite is not used.</summary>
+    public string Postgres { get; set; } = "";
+
+    /// <summary>Folder holding ServerKeySetting.json and forbidden_words.txt; empty = "settings" beside the binaries.</summary>
+    public string SettingsDir { get; set; } = "";
+
+    /// <summary>How old (seconds) a time stamp inside an auth_code may be.</summary>
+    public int AuthCodeMaxAgeSeconds { get; set; } = 120;
+
+    /// <summary>How far (seconds) a stamp may lie ahead of this server's clock (another process's clock may run ahead).</summary>
+    public int AuthCodeMaxAheadSeconds { get; set; } = 30;
+
+    public int TokenLifetimeDays { get; set; } = 90;
+
+    /// <summary>Login tokens kept per account (one per device); the oldest go first.</summary>
+    public int TokensPerAccount { get; set; } = 8;
+
+    public long MaxBodyBytes { get; set; } = 256 * 1024;
+
+    public RateLimitOptions RateLimit { get; set; } = new();
+
+    /// <summary>Addresses of balancers whose X-Forwarded-For is believed (the rate limiter keys on the client address).</summary>
+    public List<string> KnownProxies { get; set; } = [];
+
+    public List<BoardOptions> Leaderboards { get; set; } = [];
+}
+
+/// <summary>A token bucket per client address.</summary>
+public sealed class RateLimitOptions
+{
+    public int TokenLimit { get; set; } = 120;
+    public int TokensPerPeriod { get; set; } = 60;
+    public double PeriodSeconds { get; set; } = 1;
+}
+
+/// <summary>One leaderboard: PeriodDays 0 is a single round that never ends; otherwise rounds of that many days.</summary>
+public sealed class BoardOptions
+{
+    public string Code { get; set; } = "";
+    public int PeriodDays { get; set; }
+    public DateTimeOffset FirstRoundStart { get; set; } = DateTimeOffset.UnixEpoch;
+}

@@ -1,0 +1,189 @@
+using System.Data.Common;
+using Dapper;
+using Microsoft.Data.Sqlite;
+using Npgsql;
+
+namespace Vemko.Server.Storage;
+
+public enum Engine
+{
+    Sqlite,
+    Postgres,
+}
+
+/// <summary>
+/// The one place that knows which engine holds the data. Everything above speaks the SQL both engines share
+/// (ON CONFLICT upserts, RETURNING, window functions, partial indexes), always with parameters.
+/// </summary>
+public sealed class Database : IAsyncDisposable
+{
+    public const string SqliteFileName = "vemko-server.db";
+
+    private readonly string _sqlite = "";
+    private readonly NpgsqlDataSource? _postgres;
+
+    /// <summary>
+    /// SQLite has one writer at a time. Writers of this process queue here instead of on the file lock, where the
+    /// provider would poll a busy database with sleeps and give every queued write a long tail.
+    /// </summary>
+    private readonly SemaphoreSlim? _sqliteWriter;
+
+    static Database() => DefaultTypeMap.MatchNamesWithUnderscores = true;
+
+    public Engine Engine { get; }
+
+    /// <summary>Where the data lives, for the start-up log line (no password).</summary>
+    public string Describe { get; }
+
+    public Database(ServerOptions options)
+    {
+        if (!string.IsNullOrWhiteSpace(options.Postgres))
+        {
+            Engine = Engine.Postgres;
+            var b = new NpgsqlConnectionStringBuilder(options.Postgres);
+            // The server runs a few dozen distinct statements over and over: let Npgsql prepare them once per
+            // connection instead of having PostgreSQL parse and plan each one every time.
+            if (b.MaxAutoPrepare == 0) b.MaxAutoPrepare = 64;
+            // No request leaves session state behind (transactions end, the advisory lock is a transaction's), so
+            // a pooled connection needs no reset between requests.
+            b.NoResetOnClose = true;
+            _postgres = NpgsqlDataSource.Create(b.ConnectionString);
+            Describe = $"PostgreSQL {b.Host}:{b.Port}/{b.Database}";
+            return;
+        }
+        Engine = Engine.Sqlite;
+        var dir = DataFolder(options);
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, SqliteFileName);
+        _sqlite = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Pooling = true,
+            // Writers queue on the file lock; the provider retries a busy database for this many seconds.
+            DefaultTimeout = 30,
+        }.ToString();
+        Describe = "SQLite " + path;
+        _sqliteWriter = new SemaphoreSlim(1, 1);
+    }
+
+    public static string DataFolder(ServerOptions options)
+    {
+        if (!string.IsNullOrWhiteSpace(options.DataDir)) return options.DataDir;
+        var env = Environment.GetEnvironmentVariable("VEMKO_SERVER_DATA");
+        if (!string.IsNullOrWhiteSpace(env)) return env;
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "vemko-server");
+    }
+
+    public async Task<DbConnection> OpenAsync(CancellationToken ct = default)
+    {
+        if (_postgres is not null) return await _postgres.OpenConnectionAsync(ct);
+        var connection = new SqliteConnection(_sqlite);
+        await connection.OpenAsync(ct);
+        // WAL keeps readers off the writers' lock; NORMAL sync is durable across a process crash, which is the
+        // failure a game save has to survive. Checkpoints run in the background (CheckpointAsync), so a commit does
+        // not pay for copying the log into the file; the large automatic limit only bounds the log if they stop.
+        await connection.ExecuteAsync("PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 20000");
+        return connection;
+    }
+
+    /// <summary>Runs one change in its own transaction, committed when work returns.</summary>
+    public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct = default)
+    {
+        await using var connection = await OpenAsync(ct);
+        if (_sqliteWriter is not null) await _sqliteWriter.WaitAsync(ct);
+        try
+        {
+            await using var tx = await connection.BeginTransactionAsync(ct);
+            var result = await work(connection, tx);
+            await tx.CommitAsync(ct);
+            return result;
+        }
+        finally
+        {
+            _sqliteWriter?.Release();
+        }
+    }
+
+    public Task WriteAsync(Func<DbConnection, DbTransaction, Task> work, CancellationToken ct = default) =>
+        WriteAsync(async (c, tx) =>
+        {
+            await work(c, tx);
+            return true;
+        }, ct);
+
+    /// <summary>
+    /// One change made of plain statements, of which only the last returns a row; answers that row's first column.
+    /// PostgreSQL gets them as one batch: one round trip, and atomic, since a batch runs as one implicit
+    /// transaction. SQLite runs them in a transaction of their own.
+    /// </summary>
+    public async Task<T?> BatchAsync<T>(IReadOnlyList<(string Sql, object Parameters)> statements, CancellationToken ct = default)
+    {
+        if (_postgres is null)
+        {
+            return await WriteAsync(async (c, tx) =>
+            {
+                for (var i = 0; i < statements.Count - 1; i++) await c.ExecuteAsync(statements[i].Sql, statements[i].Parameters, tx);
+                return await c.ExecuteScalarAsync<T>(statements[^1].Sql, statements[^1].Parameters, tx);
+            }, ct);
+        }
+        await using var connection = await _postgres.OpenConnectionAsync(ct);
+        await using var batch = new NpgsqlBatch(connection);
+        foreach (var (sql, parameters) in statements)
+        {
+            var command = new NpgsqlBatchCommand(sql);
+            foreach (var property in parameters.GetType().GetProperties())
+                command.Parameters.Add(new NpgsqlParameter(property.Name, property.GetValue(parameters) ?? DBNull.Value));
+            batch.BatchCommands.Add(command);
+        }
+        await using var reader = await batch.ExecuteReaderAsync(ct);
+        T? result = default;
+        do
+        {
+            if (reader.FieldCount > 0 && await reader.ReadAsync(ct)) result = reader.GetFieldValue<T>(0);
+        }
+        while (await reader.NextResultAsync(ct));
+        return result;
+    }
+
+    /// <summary>
+    /// Copies what the SQLite log holds into the database file without waiting for readers or writers; the
+    /// server calls it every second. Nothing to do on PostgreSQL.
+    /// </summary>
+    public async Task CheckpointAsync(CancellationToken ct)
+    {
+        if (Engine != Engine.Sqlite) return;
+        await using var connection = await OpenAsync(ct);
+        await connection.ExecuteAsync("PRAGMA wal_checkpoint(PASSIVE)");
+    }
+
+    /// <summary>A write that lost a race for a unique key (a nickname, an id).</summary>
+    public static bool IsUniqueViolation(Exception e) => e switch
+    {
+        SqliteException s => s.SqliteErrorCode == 19 && s.SqliteExtendedErrorCode is 2067 or 1555,
+        PostgresException p => p.SqlState == PostgresErrorCodes.UniqueViolation,
+        _ => false,
+    };
+
+    public async Task MigrateAsync(CancellationToken ct = default)
+    {
+        await using var connection = await OpenAsync(ct);
+        if (Engine == Engine.Sqlite) await connection.ExecuteAsync("PRAGMA journal_mode = WAL");
+        await using var tx = await connection.BeginTransactionAsync(ct);
+        // Several server processes may start at once against one database: one migrates, the others wait.
+        if (Engine == Engine.Postgres) await connection.ExecuteAsync("SELECT pg_advisory_xact_lock(720101)", transaction: tx);
+        await connection.ExecuteAsync("CREATE TABLE IF NOT EXISTS schema_version (version BIGINT NOT NULL)", transaction: tx);
+        var version = await connection.ExecuteScalarAsync<long?>("SELECT MAX(version) FROM schema_version", transaction: tx) ?? 0;
+        for (var v = (int)version; v < Schema.Migrations.Length; v++)
+        {
+            foreach (var statement in Schema.Migrations[v]) await connection.ExecuteAsync(statement, transaction: tx);
+            await connection.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@v)", new { v = (long)v + 1 }, tx);
+        }
+        await tx.CommitAsync(ct);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (_postgres is not null) await _postgres.DisposeAsync();
+        else SqliteConnection.ClearAllPools();
+    }
+}

@@ -1,0 +1,144 @@
+using System.Data.Common;
+using Dapper;
+
+namespace Vemko.Server.Storage;
+
+public sealed partial class Store
+{
+    /// <summary>
+    /// Moves the account's latest_time on, within the change's transaction: the clock's second, or one past the last
+    /// stamp when several changes fall in one second, so every change gives a stamp that differs from the one before
+    /// (the client compares stamps for equality).
+    /// </summary>
+    private const string StampSql =
+        """
+        UPDATE accounts SET latest_time = CASE WHEN latest_time >= @now THEN latest_time + 1 ELSE @now END
+        WHERE id = @accountId RETURNING latest_time
+        """;
+
+    private static Task<long> StampAsync(DbConnection c, DbTransaction tx, string accountId, long now) =>
+        c.ExecuteScalarAsync<long>(StampSql, new { accountId, now }, tx);
+
+    /// <summary>
+    /// "(@in0, @in1, …)" with one parameter per value: Dapper expands lists itself only for some providers
+    /// (Npgsql gets an array instead), so both engines are given the same plain parameter list.
+    /// </summary>
+    private static string InList(DynamicParameters p, IReadOnlyList<string> values)
+    {
+        var names = new string[values.Count];
+        for (var i = 0; i < values.Count; i++)
+        {
+            names[i] = "@in" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            p.Add(names[i], values[i]);
+        }
+        return "(" + string.Join(", ", names) + ")";
+    }
+
+    public async Task<long> LatestTimeAsync(string accountId)
+    {
+        await using var c = await db.OpenAsync();
+        return await c.ExecuteScalarAsync<long>("SELECT latest_time FROM accounts WHERE id = @accountId", new { accountId });
+    }
+
+    // ---- game data ------------------------------------------------------------------------------------------
+
+    public Task<long> SaveGameDataAsync(string accountId, string key, string value, string memo, long now) =>
+        db.BatchAsync<long>(
+        [
+            ("""
+             INSERT INTO game_data (account_id, game_key, value, memo, updated_at) VALUES (@accountId, @key, @value, @memo, @now)
+             ON CONFLICT (account_id, game_key) DO UPDATE SET value = excluded.value, memo = excluded.memo, updated_at = excluded.updated_at
+             """, new { accountId, key, value, memo, now }),
+            (StampSql, new { accountId, now }),
+        ]);
+
+    public async Task<IReadOnlyDictionary<string, string>> GameDataAsync(string accountId, IReadOnlyList<string> keys)
+    {
+        await using var c = await db.OpenAsync();
+        var p = new DynamicParameters(new { accountId });
+        var rows = await c.QueryAsync<(string GameKey, string Value)>(
+            $"SELECT game_key, value FROM game_data WHERE account_id = @accountId AND game_key IN {InList(p, keys)} ORDER BY game_key", p);
+        return rows.ToDictionary(r => r.GameKey, r => r.Value);
+    }
+
+    // ---- stages ---------------------------------------------------------------------------------------------
+
+    /// <summary>The stored stages, all of them when ids is null.</summary>
+    public async Task<IReadOnlyDictionary<string, string>> StagesAsync(string accountId, IReadOnlyList<string>? ids)
+    {
+        await using var c = await db.OpenAsync();
+        var rows = ids is null
+            ? await c.QueryAsync<(string StageId, string Value)>(
+                "SELECT stage_id, value FROM stages WHERE account_id = @accountId ORDER BY stage_id", new { accountId })
+            : await StagesByIdAsync(c, accountId, ids);
+        return rows.ToDictionary(r => r.StageId, r => r.Value);
+    }
+
+    private static Task<IEnumerable<(string StageId, string Value)>> StagesByIdAsync(DbConnection c, string accountId, IReadOnlyList<string> ids)
+    {
+        var p = new DynamicParameters(new { accountId });
+        return c.QueryAsync<(string StageId, string Value)>(
+            $"SELECT stage_id, value FROM stages WHERE account_id = @accountId AND stage_id IN {InList(p, ids)} ORDER BY stage_id", p);
+    }
+
+    /// <summary>Upserts the stages; replaceAll first removes every stage the upload does not hold.</summary>
+    public Task<long> SaveStagesAsync(string accountId, IReadOnlyDictionary<string, string> stages, bool replaceAll, long now)
+    {
+        var statements = new List<(string, object)>();
+        if (replaceAll) statements.Add(("DELETE FROM stages WHERE account_id = @accountId", new { accountId }));
+        foreach (var (stageId, value) in stages)
+            statements.Add((
+                """
+                INSERT INTO stages (account_id, stage_id, value, updated_at) VALUES (@accountId, @stageId, @value, @now)
+                ON CONFLICT (account_id, stage_id) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at
+                """, new { accountId, stageId, value, now }));
+        statements.Add((StampSql, new { accountId, now }));
+        return db.BatchAsync<long>(statements);
+    }
+
+    // ---- coins ----------------------------------------------------------------------------------------------
+
+    public async Task<IReadOnlyDictionary<string, long>> CoinsAsync(string accountId, IReadOnlyList<string> codes)
+    {
+        await using var c = await db.OpenAsync();
+        var p = new DynamicParameters(new { accountId });
+        var rows = await c.QueryAsync<(string Code, long Amount)>(
+            $"SELECT code, amount FROM coins WHERE account_id = @accountId AND code IN {InList(p, codes)}", p);
+        var held = rows.ToDictionary(r => r.Code, r => r.Amount);
+        // A coin never saved is held at 0: that is the amount the next save has to name.
+        return codes.ToDictionary(code => code, code => held.GetValueOrDefault(code));
+    }
+
+    /// <summary>
+    /// Applies change to the coin when the client's held amount is the stored one and the result stays at or above
+    /// zero; the check and the write are one statement, so two devices racing on one coin cannot both win.
+    /// Null when refused.
+    /// </summary>
+    public async Task<(long Amount, long LatestTime)?> SaveCoinAsync(string accountId, string code, long held, long change, string memo, long now)
+    {
+        return await db.WriteAsync<(long, long)?>(async (c, tx) =>
+        {
+            var amount = await c.QuerySingleOrDefaultAsync<long?>(
+                """
+                UPDATE coins SET amount = amount + @change, updated_at = @now
+                WHERE account_id = @accountId AND code = @code AND amount = @held AND amount + @change >= 0
+                RETURNING amount
+                """, new { accountId, code, held, change, now }, tx);
+            if (amount is null && held == 0 && change >= 0)
+            {
+                amount = await c.QuerySingleOrDefaultAsync<long?>(
+                    """
+                    INSERT INTO coins (account_id, code, amount, updated_at) VALUES (@accountId, @code, @change, @now)
+                    ON CONFLICT (account_id, code) DO NOTHING RETURNING amount
+                    """, new { accountId, code, change, now }, tx);
+            }
+            // Refused: nothing was written, so committing the empty transaction is the same as rolling it back.
+            if (amount is null) return null;
+            await c.ExecuteAsync(
+                "INSERT INTO coin_log (account_id, code, held, change, memo, created_at) VALUES (@accountId, @code, @held, @change, @memo, @now)",
+                new { accountId, code, held, change, memo, now }, tx);
+            var latest = await StampAsync(c, tx, accountId, now);
+            return (amount.Value, latest);
+        });
+    }
+}

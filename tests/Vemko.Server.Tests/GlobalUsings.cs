@@ -1,0 +1,2 @@
+global using Vemko.Server.Storage;
+global using Vemko.Server.Tests.Support;

@@ -1,0 +1,88 @@
+using Dapper;
+using Npgsql;
+
+namespace Vemko.Server.Tests;
+
+public sealed class SchemaTests
+{
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task Processes_starting_together_migrate_once_and_a_restart_keeps_the_data(Engine engine)
+    {
+        var (options, cleanup) = FreshDatabase(engine);
+        try
+        {
+            var starts = Enumerable.Range(0, 4).Select(async _ =>
+            {
+                await using var db = new Database(options);
+                await db.MigrateAsync();
+            });
+            await Task.WhenAll(starts);
+            await using (var db = new Database(options))
+                await new Store(db).CreateAccountAsync("g", "guest", "kept", "KR", 1);
+
+            await using var restarted = new Database(options);
+            await restarted.MigrateAsync();
+
+            Assert.NotNull(await new Store(restarted).FindAccountAsync("g", "guest", "kept"));
+            await using var c = await restarted.OpenAsync();
+            Assert.Equal([(long)Schema.Migrations.Length], (await c.QueryAsync<long>("SELECT version FROM schema_version")).ToArray());
+        }
+        finally
+        {
+            cleanup();
+        }
+    }
+
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task A_change_that_fails_part_way_leaves_nothing_behind(Engine engine)
+    {
+        var (options, cleanup) = FreshDatabase(engine);
+        try
+        {
+            await using var db = new Database(options);
+            await db.MigrateAsync();
+            var store = new Store(db);
+            var (account, _) = await store.CreateAccountAsync("g", "guest", "u", "KR", 1);
+
+            // The second statement breaks a NOT NULL column after the first has written.
+            await Assert.ThrowsAnyAsync<System.Data.Common.DbException>(() => db.BatchAsync<long>(
+            [
+                ("INSERT INTO stages (account_id, stage_id, value, updated_at) VALUES (@id, '1', 'x', 1)", new { id = account.Id }),
+                ("INSERT INTO stages (account_id, stage_id, value, updated_at) VALUES (@id, '2', NULL, 1)", new { id = account.Id }),
+                ("SELECT 1", new { }),
+            ]));
+
+            Assert.Empty(await store.StagesAsync(account.Id, null));
+            Assert.Equal(7, await store.SaveStagesAsync(account.Id, new Dictionary<string, string> { ["1"] = "y" }, false, 7));
+        }
+        finally
+        {
+            cleanup();
+        }
+    }
+
+    private static (ServerOptions, Action) FreshDatabase(Engine engine)
+    {
+        if (engine == Engine.Sqlite)
+        {
+            var dir = Path.Combine(Path.GetTempPath(), "vemko-server-tests", Guid.NewGuid().ToString("N"));
+            return (new ServerOptions { DataDir = dir }, () =>
+            {
+                Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+                Directory.Delete(dir, recursive: true);
+            });
+        }
+        var cs = Engines.PostgresConnection!;
+        var schema = "t_" + Guid.NewGuid().ToString("N");
+        Run(cs, $"CREATE SCHEMA {schema}");
+        return (new ServerOptions { Postgres = new NpgsqlConnectionStringBuilder(cs) { SearchPath = schema }.ToString() },
+            () => Run(cs, $"DROP SCHEMA {schema} CASCADE"));
+    }
+
+    private static void Run(string cs, string sql)
+    {
+        using var c = new NpgsqlConnection(cs);
+        c.Open();
+        c.Execute(sql);
+    }
+}

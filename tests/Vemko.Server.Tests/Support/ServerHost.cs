@@ -1,0 +1,118 @@
+using System.Collections.Concurrent;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Mvc.Testing;
+using Microsoft.AspNetCore.TestHost;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Npgsql;
+using Vemko.Server.Protocol;
+using Vemko.Server.Storage;
+
+namespace Vemko.Server.Tests.Support;
+
+/// <summary>
+/// The real server in process on a real database: a SQLite file in a fresh temp folder, or a fresh schema of the
+/// PostgreSQL test database. Its clock is a <see cref="ManualClock"/>; everything it logs is kept for the tests to read.
+/// </summary>
+public sealed class ServerHost : WebApplicationFactory<Program>
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "vemko-server-tests", Guid.NewGuid().ToString("N"));
+    private readonly string? _schema;
+    private readonly Dictionary<string, string?> _settings;
+
+    public Engine Engine { get; }
+    public ManualClock Clock { get; } = new();
+    public ConcurrentQueue<string> Log { get; } = new();
+
+    public ServerHost(Engine engine, IReadOnlyDictionary<string, string?>? settings = null)
+    {
+        Engine = engine;
+        _settings = new Dictionary<string, string?>
+        {
+            ["Vemko:DataDir"] = _dataDir,
+            // Tests fire requests back to back from one address; the limiter has its own test with its own host.
+            ["Vemko:RateLimit:TokenLimit"] = "1000000",
+            ["Vemko:RateLimit:TokensPerPeriod"] = "1000000",
+        };
+        if (engine == Engine.Postgres)
+        {
+            var cs = Engines.PostgresConnection ?? throw new InvalidOperationException(Engines.PostgresVariable + " is not set");
+            _schema = "t_" + Guid.NewGuid().ToString("N");
+            using (var c = new NpgsqlConnection(cs))
+            {
+                c.Open();
+                using var cmd = new NpgsqlCommand($"CREATE SCHEMA {_schema}", c);
+                cmd.ExecuteNonQuery();
+            }
+            _settings["Vemko:Postgres"] = new NpgsqlConnectionStringBuilder(cs) { SearchPath = _schema }.ToString();
+        }
+        foreach (var (k, v) in settings ?? new Dictionary<string, string?>()) _settings[k] = v;
+    }
+
+    protected override void ConfigureWebHost(IWebHostBuilder builder)
+    {
+        foreach (var (k, v) in _settings) builder.UseSetting(k, v);
+        builder.ConfigureLogging(l => l.ClearProviders().SetMinimumLevel(LogLevel.Trace).AddProvider(new QueueLogger(Log)));
+        builder.ConfigureTestServices(s => s.AddSingleton<TimeProvider>(Clock));
+    }
+
+    public Store Store => Services.GetRequiredService<Store>();
+
+    public GameKey Live => Services.GetRequiredService<KeySettings>().All.Single(k => k.ServerType == "Live");
+    public GameKey Qa => Services.GetRequiredService<KeySettings>().All.Single(k => k.ServerType == "QA");
+
+    public GameClient Client() => new(this, CreateClient());
+
+    public async Task<(int Exit, string Output, string Error)> AdminAsync(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var exit = await Admin.AdminCommand.RunAsync(args, Store, Services.GetRequiredService<Endpoints.Boards>(), Clock, output, error);
+        return (exit, output.ToString(), error.ToString());
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        base.Dispose(disposing);
+        if (!disposing) return;
+        if (_schema is not null)
+        {
+            using var c = new NpgsqlConnection(Engines.PostgresConnection);
+            c.Open();
+            using var cmd = new NpgsqlCommand($"DROP SCHEMA IF EXISTS {_schema} CASCADE", c);
+            cmd.ExecuteNonQuery();
+        }
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private sealed class QueueLogger(ConcurrentQueue<string> lines) : ILoggerProvider, ILogger
+    {
+        public ILogger CreateLogger(string categoryName) => this;
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+        public bool IsEnabled(LogLevel logLevel) => true;
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
+            lines.Enqueue(formatter(state, exception) + (exception is null ? "" : "\n" + exception));
+        public void Dispose() { }
+    }
+}
+
+/// <summary>One server per engine for a test class; each test makes its own accounts, so tests share it safely.</summary>
+public sealed class Servers : IDisposable
+{
+    private readonly ConcurrentDictionary<Engine, Lazy<ServerHost>> _hosts = new();
+
+    public ServerHost this[Engine engine] => _hosts.GetOrAdd(engine, e => new Lazy<ServerHost>(() => Started(new ServerHost(e)))).Value;
+
+    /// <summary>Builds the host now, so a broken start fails here and not inside the first request.</summary>
+    public static ServerHost Started(ServerHost host)
+    {
+        _ = host.Server;
+        return host;
+    }
+
+    public void Dispose()
+    {
+        foreach (var host in _hosts.Values) if (host.IsValueCreated) host.Value.Dispose();
+    }
+}
