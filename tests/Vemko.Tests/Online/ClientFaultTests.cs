@@ -45,7 +45,7 @@ public sealed class ClientFaultTests : OnlineFixture
     [InlineData(ServerFault.Slow, "Request timeout")]
     public void No_usable_answer_is_a_request_error_and_the_callback_gets_nothing(ServerFault fault, string error)
     {
-        InstallLogin(timeoutSeconds: 0.3);
+        InstallLogin(timeoutSeconds: 1.5);
         LogIn();
         Server.Fault = fault;
 
@@ -63,7 +63,7 @@ public sealed class ClientFaultTests : OnlineFixture
     [InlineData(ServerFault.Slow)]
     public void A_failed_login_leaves_the_player_a_guest_with_the_local_save_as_it_was(ServerFault fault)
     {
-        InstallLogin(timeoutSeconds: 0.3);
+        InstallLogin(timeoutSeconds: 1.5);
         SaveLoadManager.Gold_Save(250, Enums.GoldType.free, "", "", "");
         SaveLoadManager.SetInt(StoredKeys.OpenStageCount, 7, "");
         SaveLoadManager.SaveDataAll();

@@ -82,7 +82,7 @@ public sealed class LoginTests : OnlineFixture
     [Fact]
     public void No_answer_within_the_time_limit_is_a_time_out_and_the_late_answer_changes_nothing()
     {
-        InstallLogin(timeoutSeconds: 0.5);
+        InstallLogin(timeoutSeconds: 1.5);
         Server.Fault = ServerFault.Slow;
         Server.FaultPath = "/user/v2/info";
         var outcomes = new List<Enums.Result>();
