@@ -142,4 +142,26 @@ public sealed class SyncTests : OnlineFixture
         Assert.Equal(before, await Store.LatestTimeAsync(DataManager.mUserID));
         Assert.Equal(0, SaveManager.Instance.GetDifferenceAmount(StoredKeys.GoldFree));
     }
+
+    [Fact]
+    public void Another_account_on_this_computer_gets_its_own_save_and_the_first_account_file_stays()
+    {
+        LogIn();
+        Progress(open: 5, gold: 200);
+        Settle();
+        string firstFile = SaveManager.FilePathOf(SaveManager.Instance.fileName);
+        Prefs.SetBool(StoredKeys.SoundOnOff, false);
+
+        Games.PlayerId = "someone-else";
+        Games.Secret = "another-secret-of-someone-else-000000000000";
+        Prefs.DeleteKey(LoginManager.KeyGpgsId);
+        var (ok, _) = LogIn();
+
+        Assert.True(ok);
+        Assert.True(File.Exists(firstFile));
+        Assert.NotEqual(firstFile, SaveManager.FilePathOf(SaveManager.Instance.fileName));
+        Assert.Equal(1, DataManager.GetOpenStage());
+        Assert.Equal(0, (int)DataManager.GetGold());
+        Assert.False(Prefs.GetBool(StoredKeys.SoundOnOff, true));
+    }
 }
