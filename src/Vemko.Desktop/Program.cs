@@ -41,11 +41,12 @@ return DesktopHost.Run(options, engine =>
     return DesktopServices(engine);
 });
 
-// The desktop's platform services. Those not named here or in DesktopPlatform (login, rankings, cross-promotion)
-// are their do-nothing objects until their implementations exist.
+// The desktop's platform services. Those not named here or in DesktopPlatform (rankings, cross-promotion) are their
+// do-nothing objects until their implementations exist.
 static GameServices DesktopServices(GameEngine engine) => DesktopPlatform.With(engine, new()
 {
     Pages = new DesktopPages(engine.Device),
+    Login = DesktopLogin.Create(engine),
     // Until an online games service exists, unlocks are kept on this computer and need no login.
     Achievements = new AchievementManager(new LocalAchievementStore(Vemko.Engine.Storage.UserDataFolder.Path), requiresLogin: false),
 });

@@ -26,6 +26,7 @@ public static class PopupPrefabs
         Add(PopupQuestClear.Name, PopupQuestClear.Build);
         Add(PopupAchievements.Name, PopupAchievements.Build);
         MenuPrefabs.Register(assets);
+        Account.AccountPrefabs.Register(assets);
     }
 
     /// <summary>

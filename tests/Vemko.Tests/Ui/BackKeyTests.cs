@@ -130,7 +130,7 @@ public sealed class BackKeyTests : PopupSceneFixture
     [Fact]
     public void Openers_of_screens_not_yet_built_do_nothing()
     {
-        Popups.Popup_Account();
+        Popups.Popup_WeekRankingInfo();
         Popups.Popup_Rangking();
 
         Assert.Empty(ShownPopups());
