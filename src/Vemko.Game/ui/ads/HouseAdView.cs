@@ -26,6 +26,7 @@ public sealed class HouseAdView : Behaviour
     private float _time;
     private bool _earned;
     private bool _closed;
+    private float _timeScale = 1;
     private EText _countdown = null!;
     private Image _gauge = null!;
     private View _card = null!;
@@ -49,6 +50,10 @@ public sealed class HouseAdView : Behaviour
         var view = root.AddComponent(new HouseAdView());
         view.Build(owner, ad);
         IsOpen = true;
+        // The ad covers the game as a phone's ad activity does: play stands still until it closes.
+        var time = GameEngine.Current.Time;
+        view._timeScale = time.TimeScale;
+        time.TimeScale = 0;
         return view;
     }
 
@@ -105,9 +110,10 @@ public sealed class HouseAdView : Behaviour
         Refresh();
     }
 
-    protected override void Tick(float dt)
+    protected override void Tick(float scaled)
     {
         if (_closed) return;
+        float dt = GameEngine.Current.Time.UnscaledDeltaTime;
         _time += dt;
         // The card breathes, the icon bobs and the birds hop in a wave.
         float s = 1 + 0.025f * MathF.Sin(_time * 2.4f);
@@ -150,6 +156,7 @@ public sealed class HouseAdView : Behaviour
         if (_closed) return;
         _closed = true;
         IsOpen = false;
+        GameEngine.Current.Time.TimeScale = _timeScale;
         View.Destroy();
         _owner.Closed();
     }
