@@ -37,6 +37,7 @@ public sealed class HouseAdView : Behaviour
 
     /// <summary>A house ad covers the screen: the game's own back-key handling waits.</summary>
     public static bool IsOpen { get; private set; }
+    static HouseAdView() => App.SharedInstances.Register(ResetForTests);
 
     public bool Earned => _earned;
     public float SecondsLeft => MathF.Max(0, _left);
