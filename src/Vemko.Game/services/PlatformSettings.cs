@@ -39,6 +39,7 @@ public sealed class PlatformSettings : GameSettings.IChecked
         IsWebAddress(ContentServer) && Uri.TryCreate(new Uri(ContentServer), path, out var u) && IsWebAddress(u.ToString()) ? u.ToString() : null;
 
     private static PlatformSettings? _current;
+    static PlatformSettings() => App.SharedInstances.Register(() => _current = null);
 
     /// <summary>The shipped settings, read once; defaults (no server) when the file is missing or broken (logged).</summary>
     public static PlatformSettings Current => _current ??= GameSettings.TryLoad<PlatformSettings>(FileName) ?? new PlatformSettings();

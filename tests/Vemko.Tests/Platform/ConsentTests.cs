@@ -113,6 +113,24 @@ public sealed class ConsentTests : PopupSceneFixture
     }
 
     [Fact]
+    public void The_account_screens_privacy_button_shows_only_in_the_EEA_and_re_applies_the_choice()
+    {
+        var consent = Make();
+        GameServices.Install(new GameServices { Consent = consent });
+        Assert.False(PrivacyButton.Visible);
+        consent.OnShowAgree(() => _next++);
+        Host.Step();
+        Press(ConsentFormView.ConsentName);
+        Assert.True(PrivacyButton.Visible);
+
+        PrivacyButton.OnClick();
+        Host.Step();
+        Press(ConsentFormView.RefuseName);
+        Assert.True(consent.Applied.Values.All(v => !v));
+        Assert.Equal([true, false], _ads.Inits);
+    }
+
+    [Fact]
     public void Reopening_the_form_re_applies_the_new_consent_but_starts_the_ads_once()
     {
         var consent = Make();

@@ -94,6 +94,7 @@ public sealed class RewardedAdTests : PopupSceneFixture
         _ads.ShowRewardAd(type, _answers.Add, gold);
         Assert.NotNull(_component.Showing);
         Assert.True(HouseAdView.IsOpen);
+        Assert.Equal(0, Host.Engine.Time.TimeScale);
         Host.StepSeconds(2.2f);
         Assert.Equal([true], _answers);
         Assert.Equal(1, Prefs.GetInt(StoredKeys.AdCount, 0));
@@ -103,6 +104,7 @@ public sealed class RewardedAdTests : PopupSceneFixture
         Host.Step();
         Assert.Equal([true], _answers);
         Assert.False(HouseAdView.IsOpen);
+        Assert.Equal(1, Host.Engine.Time.TimeScale);
         Assert.Equal(["TRY", "IMPRESSION", "CONFIRM"], AdTags());
         var confirm = _sink.Events.Single(e => e.Name == "advertisement" && (string)_sink.Param(e, "tag")! == "CONFIRM");
         Assert.Equal(reward, _sink.Param(confirm, "reward"));

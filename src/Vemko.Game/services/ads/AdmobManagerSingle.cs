@@ -24,6 +24,7 @@ public sealed class AdmobManagerSingle : IRewardedAds
 
     /// <summary>The seconds since 1970 at which the latest ad opened (<c>FirebaseEventManager.mTryStartDate</c>).</summary>
     public static long mTryStartDate;
+    static AdmobManagerSingle() => SharedInstances.Register(() => mTryStartDate = 0);
 
     public AdmobManagerSingle(IAdComponent component)
     {

@@ -156,6 +156,6 @@ public sealed class HouseAdComponent : IAdComponent
             view.AddComponent(new HouseAdDriver { _owner = owner });
         }
 
-        protected override void Tick(float dt) => _owner?.Advance(dt);
+        protected override void Tick(float dt) => _owner?.Advance(GameEngine.Current.Time.UnscaledDeltaTime);
     }
 }

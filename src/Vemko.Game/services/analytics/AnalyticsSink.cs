@@ -37,6 +37,7 @@ public static partial class AnalyticsRules
 
     /// <summary>Breaches throw instead of being logged (set by tests).</summary>
     public static bool Strict { get; set; }
+    static AnalyticsRules() => SharedInstances.Register(() => Strict = false);
 
     [GeneratedRegex("^[A-Za-z][A-Za-z0-9_]*$")]
     private static partial Regex NamePattern();

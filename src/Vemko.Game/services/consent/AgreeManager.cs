@@ -56,6 +56,7 @@ public sealed class AgreeManager
     public const int DefaultPolicyVersion = 20220101, DefaultChkDay = 7;
 
     private static AgreeManager? _instance;
+    static AgreeManager() => SharedInstances.Register(() => _instance = null);
     public static AgreeManager Instance => _instance ??= new AgreeManager();
     internal static void Reset(AgreeManager? m = null) => _instance = m;
 

@@ -26,6 +26,7 @@ public sealed class HouseAdView : Behaviour
     private float _time;
     private bool _earned;
     private bool _closed;
+    private float _timeScale = 1;
     private EText _countdown = null!;
     private Image _gauge = null!;
     private View _card = null!;
@@ -36,6 +37,7 @@ public sealed class HouseAdView : Behaviour
 
     /// <summary>A house ad covers the screen: the game's own back-key handling waits.</summary>
     public static bool IsOpen { get; private set; }
+    static HouseAdView() => App.SharedInstances.Register(ResetForTests);
 
     public bool Earned => _earned;
     public float SecondsLeft => MathF.Max(0, _left);
@@ -49,6 +51,10 @@ public sealed class HouseAdView : Behaviour
         var view = root.AddComponent(new HouseAdView());
         view.Build(owner, ad);
         IsOpen = true;
+        // The ad covers the game as a phone's ad activity does: play stands still until it closes.
+        var time = GameEngine.Current.Time;
+        view._timeScale = time.TimeScale;
+        time.TimeScale = 0;
         return view;
     }
 
@@ -108,7 +114,9 @@ public sealed class HouseAdView : Behaviour
     protected override void Tick(float dt)
     {
         if (_closed) return;
-        _time += dt;
+        // The game is paused while an ad plays: the card runs on real time.
+        float real = GameEngine.Current.Time.UnscaledDeltaTime;
+        _time += real;
         // The card breathes, the icon bobs and the birds hop in a wave.
         float s = 1 + 0.025f * MathF.Sin(_time * 2.4f);
         _card.LocalScale = new Vector3(s, s, 1);
@@ -120,7 +128,7 @@ public sealed class HouseAdView : Behaviour
         }
         if (!_earned)
         {
-            _left -= dt;
+            _left -= real;
             if (_left <= 0) Finish();
         }
         Refresh();
@@ -150,6 +158,7 @@ public sealed class HouseAdView : Behaviour
         if (_closed) return;
         _closed = true;
         IsOpen = false;
+        GameEngine.Current.Time.TimeScale = _timeScale;
         View.Destroy();
         _owner.Closed();
     }

@@ -21,6 +21,7 @@ public sealed class ConsentFormView : Behaviour
     private bool _done;
 
     public static bool IsOpen { get; private set; }
+    static ConsentFormView() => App.SharedInstances.Register(ResetForTests);
 
     public static ConsentFormView Open(IReadOnlyList<string> purposes, IReadOnlyList<string> vendors, Action<bool?> answer)
     {

@@ -39,6 +39,7 @@ public sealed class UIMoregames : Behaviour
     /// <summary>The sprite prefix of an image file (the renderer's <c>ArtPainter.FileSpritePrefix</c>).</summary>
     public const string FileSprite = "File:";
     public static MoreManager? Owner;
+    static UIMoregames() => App.SharedInstances.Register(ResetForTests);
     public static bool IsOpen { get; private set; }
 
     private MoreManager _owner = null!;
