@@ -167,6 +167,22 @@ public sealed class QuestModeTests : PlayFixture
     }
 
     [Fact]
+    public void Leaving_the_quest_clear_screen_right_after_the_video_keeps_the_doubled_reward()
+    {
+        new FakeServices().Install();
+        var m = Quest(Enums.QuestType.hidden);
+        Win(m);
+        Host.StepSeconds(2.5f);
+        var popup = PopupManager.Instance.Canvas_Popup!.Find(PopupQuestClear.Name)!.GetComponent<PopupQuestClear>()!;
+        long gold = DataManager.GetGold();
+        popup.OnClick(PopupQuestClear.AdsName);
+        popup.OnClick("btn_ok");
+        Host.Step(4);
+        Assert.Equal(gold + 20, DataManager.GetGold());
+        Assert.IsType<NormalPlayMode>(InGameManager.Find()!.mPlayMode);
+    }
+
+    [Fact]
     public void Quest_clear_doubles_the_reward_once_even_if_the_ad_answers_twice_and_leaves_once()
     {
         var services = new FakeServices().Install();
