@@ -47,6 +47,7 @@ internal static class CommandHelp
         ["questdone"] = "questdone hidden|time|move: record that quest as cleared today",
         ["questclear"] = "questclear: open the quest-clear screen",
         ["achievements"] = "achievements: open the achievements screen",
+        ["autoplay"] = "autoplay [N]: play the solver's solution from the position on screen (its first N moves)",
         ["ads"] = "ads earn|refuse: from now on every rewarded ad is earned, or refused (a stand-in ad network)",
         ["hint"] = "hint: press the play screen's hint button",
         ["assist"] = "assist colourblind|motion on|off: switch colour-blind mode or reduced motion (stored settings)",

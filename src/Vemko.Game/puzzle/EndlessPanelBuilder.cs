@@ -88,8 +88,14 @@ public static class EndlessPanelBuilder
         ribbon.Size = new Vector2(560, 124);
         ribbon.AddComponent(new Image(Widgets.RibbonSprite));
         m.mText_InfiniteRoundAni = Label(ribbon, "text", new Vector2(0, 14), new Vector2(420, 70), 52, Palette.White, Palette.RibbonOutline);
-        var name = Widgets.Label(intro, "mode", new Vector2(0, -80), new Vector2(520, 50), 34, Palette.White, "Text_350");
-        name.OutlineWidth = 4; name.OutlineColor = 0x00000090;
+        // The mode's name on a dark pill stays readable over the birds.
+        var mode = intro.AddChild("mode");
+        mode.Size = new Vector2(440, 62);
+        mode.LocalPosition = new Vector3(0, -80, 0);
+        mode.AddComponent(new Image("Image/UI/popup_inner", 0x2A1A10C0));
+        var name = Widgets.Label(mode, "text", new Vector2(0, 2), new Vector2(400, 48), 32, Palette.White, "Text_350");
+        name.OutlineWidth = 3; name.OutlineColor = 0x00000090;
+        name.Wrap = false;
         var clip = intro.AddComponent(new ClipPlayer());
         clip.AddClip(new AnimationClip(EndlessPlayMode.StartClip, 2f, false, new[]
         {

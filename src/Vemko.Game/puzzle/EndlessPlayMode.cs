@@ -91,6 +91,8 @@ public class EndlessPlayMode : NormalPlayMode
     public virtual IEnumerator<object?> TimeModeStart(InGameManager game, bool retry)
     {
         yield return Wait.Seconds(IntroSeconds);
+        // Given up during the intro: the result is up and the clock must not start behind it.
+        if (_ended) yield break;
         if (DataManager.mInfiniteRound != 0 && !retry) InfiniteTimerPlus(game, game.mStageData.TimeModeSec);
         game.mInfiniteUI?.SetActive(true);
         game.mInfiniteStartAni?.SetActive(false);

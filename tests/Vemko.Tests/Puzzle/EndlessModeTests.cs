@@ -174,6 +174,19 @@ public sealed class EndlessModeTests : PlayFixture
     }
 
     [Fact]
+    public void A_run_given_up_during_the_intro_never_starts_its_clock()
+    {
+        Pool(bonus: 20);
+        var m = Start();
+        Host.StepSeconds(1f);
+        Mode(m).GiveUp(m);
+        Host.StepSeconds(3f);
+        Assert.True(PopupManager.Instance.Canvas_Popup!.Find("Popup_InfiniteResult") is { ActiveSelf: true });
+        Assert.False(m.mTimeModeStart);
+        Assert.Equal(60f, m.mTimer);
+    }
+
+    [Fact]
     public void The_ranking_answer_keeps_its_first_three_rows_and_an_empty_answer_changes_nothing()
     {
         DataManager.mRankInfo.Add(new RankData { rank = 9 });

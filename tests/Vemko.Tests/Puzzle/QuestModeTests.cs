@@ -110,20 +110,26 @@ public sealed class QuestModeTests : PlayFixture
         Assert.True(Shown(PopupQuestClear.Name));
     }
 
-    [Fact]
-    public void The_hidden_quest_covers_one_visible_bird_after_each_move_never_on_a_solved_board()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void The_hidden_quest_covers_one_visible_bird_after_each_move_never_on_a_solved_board(int seed)
     {
         var m = Quest(Enums.QuestType.hidden);
+        DataManager.Rng = new Random(seed);   // which bird is covered
         Assert.Equal(8, m.mHiddenList.Count);
         Assert.All(m.mHiddenList, b => Assert.False(b.mHidden));
         Tap(m, 0); Tap(m, 2); Settle(m);
         Host.StepSeconds(1f);
-        Assert.Single(m.mHiddenList, b => b.mHidden);
-        bool coverOnSolvedBoard = m.mBoardList[2].mBirdDataList.Any(d => d.bird!.mHidden);
+        var first = Assert.Single(m.mHiddenList, b => b.mHidden);
         Tap(m, 1); Tap(m, 2); Settle(m);
         Host.StepSeconds(1f);
-        // One more cover; a cover on the board this move solved came off with the solving.
-        Assert.Equal(coverOnSolvedBoard ? 1 : 2, m.mHiddenList.Count(b => b.mHidden));
+        // One more cover; the first one came off if its bird now sits on the board this move solved.
+        bool firstOnSolvedBoard = m.mBoardList[2].mBirdDataList.Any(d => d.bird == first);
+        Assert.Equal(firstOnSolvedBoard ? 1 : 2, m.mHiddenList.Count(b => b.mHidden));
         // Board 2 is solved (four a's): none of its birds is covered, and the rules know every cover.
         Assert.Equal(Enums.StatusBoard.Success, m.mBoardList[2].mStatusBoard);
         Assert.All(m.mBoardList[2].mBirdDataList, d => Assert.False(d.bird!.mHidden));
@@ -158,6 +164,22 @@ public sealed class QuestModeTests : PlayFixture
         Assert.Contains(services.Calls, c => c.Contains("WIN", StringComparison.Ordinal));
         // No stars and no progress from a quest.
         Assert.Equal(0, DataManager.GetStarScore(3));
+    }
+
+    [Fact]
+    public void Leaving_the_quest_clear_screen_right_after_the_video_keeps_the_doubled_reward()
+    {
+        new FakeServices().Install();
+        var m = Quest(Enums.QuestType.hidden);
+        Win(m);
+        Host.StepSeconds(2.5f);
+        var popup = PopupManager.Instance.Canvas_Popup!.Find(PopupQuestClear.Name)!.GetComponent<PopupQuestClear>()!;
+        long gold = DataManager.GetGold();
+        popup.OnClick(PopupQuestClear.AdsName);
+        popup.OnClick("btn_ok");
+        Host.Step(4);
+        Assert.Equal(gold + 20, DataManager.GetGold());
+        Assert.IsType<NormalPlayMode>(InGameManager.Find()!.mPlayMode);
     }
 
     [Fact]

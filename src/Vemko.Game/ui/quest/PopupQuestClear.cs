@@ -29,7 +29,7 @@ public sealed class PopupQuestClear : PopupBase
     public Text mText_Gold = null!;
     /// <summary>The leave button was pressed: the scene is loading.</summary>
     public bool mClickBlock;
-    /// <summary>The doubling was earned once in this showing; a second answer pays nothing.</summary>
+    /// <summary>The doubling was earned (and paid) once in this showing; a second answer pays nothing.</summary>
     public bool mDoubled;
 
     private bool _firstShowDone;
@@ -70,9 +70,11 @@ public sealed class PopupQuestClear : PopupBase
             if (mDoubled) return;
             GameServices.Current.Ads.ShowRewardAd(kind, ok =>
             {
-                // Marked at the answer, not after the pause: two answers must not pay twice.
+                // Marked and paid at the answer, not after the pause: two answers must not pay twice, and leaving
+                // during the pause must not lose a reward the player has watched the video for.
                 if (!ok || mDoubled || View.IsDestroyed) return;
                 mDoubled = true;
+                SaveLoadManager.Gold_Save(DataManager.ParseConstant(DataManager.DAILY_QUEST_GOLD), Enums.GoldType.free, "", "AdsReward", "DailyQuest");
                 StartRoutine(Double());
             }, DataManager.DAILY_QUEST_GOLD);
             return;
@@ -88,7 +90,6 @@ public sealed class PopupQuestClear : PopupBase
         yield return Wait.Seconds(DoubleDelay);
         int reward = DataManager.ParseConstant(DataManager.DAILY_QUEST_GOLD);
         mText_rewardGold.Content = (reward * 2).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        SaveLoadManager.Gold_Save(reward, Enums.GoldType.free, "", "AdsReward", "DailyQuest");
         mBtnReward.SetActive(false);
         mBtnClear.SetActive(true);
         mCoinParticle?.Play();

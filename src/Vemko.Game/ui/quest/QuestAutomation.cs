@@ -25,6 +25,35 @@ public static class QuestAutomation
         yield return ("questclear", _ => { PopupManager.Instance.Popup_QuestStageClear(); return null; });
         yield return ("achievements", _ => { PopupManager.Instance.Popup_Achievements(); return null; });
         yield return ("ads", Ads);
+        yield return ("autoplay", AutoPlay);
+    }
+
+    /// <summary>"autoplay [N]": plays the solver's solution (its first N moves) through board taps, one move per landing.</summary>
+    private static string? AutoPlay(string arg)
+    {
+        var m = InGameManager.Find();
+        if (m?.mRules == null) return "no play screen";
+        int limit = int.MaxValue;
+        if (arg.Trim().Length > 0 && (!int.TryParse(arg.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out limit) || limit < 1))
+            return "autoplay takes a positive number of moves, or nothing";
+        var solution = Puzzle.Rules.PuzzleSolver.FindSolution(m.mRules.Clone());
+        if (!solution.IsSolved) return "the solver found no solution from here";
+        m.StartRoutine(Play(m, solution.Moves.Take(limit).ToList()));
+        return null;
+    }
+
+    private static IEnumerator<object?> Play(InGameManager m, List<Puzzle.Rules.PuzzleMove> moves)
+    {
+        foreach (var move in moves)
+        {
+            while (m.MoveAniCheck(Enums.AniCheckType.All)) yield return null;
+            if (m.mClickPrevent || m.mClear) yield break;
+            m.OnClick_Board(move.From);
+            m.OnClick_Board(move.To);
+            // A move the screen refused (a board still picked up) ends the play rather than waiting for ever.
+            if (m.mSelectNumber >= 0) yield break;
+            yield return Engine.Routines.Wait.Seconds(0.25f);
+        }
     }
 
     /// <summary>A stand-in ad network for scripted runs: every rewarded ad is earned, or refused.</summary>
