@@ -11,6 +11,9 @@ public interface IAchievements
 
     /// <summary>Opens the games service's own achievement list (the menu's button).</summary>
     void OnShowAchievement();
+
+    /// <summary>Whether the list needs a logged-in player (an online games service does; a store on this computer does not).</summary>
+    bool NeedsLogin => true;
 }
 
 /// <summary>No games service: nothing is reported and no list opens.</summary>

@@ -71,6 +71,9 @@ public sealed partial class PopupManager
 
     public void Popup_Language() => OpenOverMenu("Popup_Language");
 
+    /// <summary>The colour-blind symbols and reduced motion switches, over the menu.</summary>
+    public void Popup_Accessibility() => OpenOverMenu(PopupAccessibility.Name);
+
     // ---- shop ----
 
     /// <summary>The shop from the menu: the bird page over a clear backdrop; closing it returns to the menu.</summary>

@@ -33,6 +33,8 @@ public sealed class AchievementManager : IAchievements
 
     public IAchievementStore Store => _store;
 
+    public bool NeedsLogin => _requiresLogin;
+
     private bool Enabled => (!_requiresLogin || DataManager.mLoginStatus) && !Strings.IsSubStoreEdition;
 
     public void StarAchievementCheck()

@@ -12,6 +12,7 @@ public static class MenuPrefabs
         void Add(string name, Func<View> build) => assets.RegisterPrefab(string.Format(CultureInfo.InvariantCulture, PopupManager.PopupPathFormat, name), build);
         Add(PopupManager.MenuName, PopupMenu.Build);
         Add("Popup_Language", PopupLanguage.Build);
+        Add(PopupAccessibility.Name, PopupAccessibility.Build);
         Add(PopupManager.StageListName, PopupStage.Build);
         Add("Popup_TimeGoldReward", PopupTimeGoldReward.Build);
         Add(PopupManager.ShopName, PopupShop.Build);

@@ -98,7 +98,7 @@ public sealed class PopupMenu : PopupBase
                 else Message("Text_15");
                 break;
             case "btn_achievement":
-                if (DataManager.mLoginStatus) GameServices.Current.Achievements.OnShowAchievement();
+                if (DataManager.mLoginStatus || !GameServices.Current.Achievements.NeedsLogin) GameServices.Current.Achievements.OnShowAchievement();
                 else OpenAccount();
                 break;
             case "btn_reward": Gift(); break;
@@ -108,6 +108,7 @@ public sealed class PopupMenu : PopupBase
             case "btn_review": WebPage.Open(Strings.MARKEY_URL); break;
             case "btn_facebook": WebPage.Open(Strings.SOCIAL_URL); break;
             case "btn_inquiry": WebPage.Open(Strings.INQUIRY_URL); break;
+            case "btn_accessibility": pm.Popup_Accessibility(); break;
             case "btn_moregame":
                 if (!MySceneManager.Instance.MoreGameScene(true, null)) DataManager.mMoreGame = false;
                 break;
@@ -164,7 +165,7 @@ public sealed class PopupMenu : PopupBase
         ("btn_stage", "stage", "Text_291"), ("btn_shop", "shop", "Text_290"), ("btn_language", "language", "Text_285"),
         ("btn_userInfo", "account", "Text_289"), ("btn_achievement", "achievement", "Text_292"), ("btn_reward", "gift", "Text_293"),
         ("btn_share", "share", "Text_294"), ("btn_review", "review", "Text_295"), ("btn_facebook", "community", "Text_296"),
-        ("btn_inquiry", "mail", "Text_288"), ("btn_moregame", "more", "Text_263"),
+        ("btn_inquiry", "mail", "Text_288"), ("btn_moregame", "more", "Text_263"), ("btn_accessibility", "settings", "Text_604"),
     ];
 
     public static View Build()
@@ -173,30 +174,8 @@ public sealed class PopupMenu : PopupBase
         var content = dialog.Panel(new Vector2(660, 1080), "Text_280", -20, 560, closeButton: true);
         var popup = new PopupMenu();
 
-        (Image Icon, Image Btn, Text Label, View Row) Switch(string name, string labelKey, float y)
-        {
-            var row = Widgets.Inset(content, "row_" + name[4..], new Vector2(0, y), new Vector2(580, 100));
-            var icon = Widgets.Picture(row, "icon", "Image/Icon/Glyph/sound_on", new Vector2(-236, 0), new Vector2(70, 70)).GetComponent<Image>()!;
-            var label = Widgets.Label(row, "label", new Vector2(-40, 2), new Vector2(300, 60), 36, Palette.Ink, labelKey);
-            label.Alignment = TextAlignment.Left;
-            label.Wrap = false;
-            var btn = row.AddChild(name);
-            btn.Size = new Vector2(150, 76);
-            btn.LocalPosition = new Vector3(192, 0, 0);
-            var image = btn.AddComponent(new Image("Image/UI/switch_on"));
-            btn.AddComponent(new Button());
-            btn.AddComponent(new ButtonSound());
-            var state = Widgets.Label(btn, "text", new Vector2(-22, 2), new Vector2(90, 44), 26, Palette.White, "Text_283");
-            state.OutlineWidth = 3;
-            state.OutlineColor = 0x00000050;
-            state.Wrap = false;
-            string n = name;
-            btn.GetComponent<Button>()!.AddListener(() => popup.OnClick(n));
-            return (icon, image, state, row);
-        }
-
-        var sound = Switch("btn_sound", "Text_281", 390);
-        var vibration = Switch("btn_vibration", "Text_282", 278);
+        var sound = MenuSwitch.Build(content, "btn_sound", "sound_on", "Text_281", 390, () => popup.OnClick("btn_sound"));
+        var vibration = MenuSwitch.Build(content, "btn_vibration", "vibration_on", "Text_282", 278, () => popup.OnClick("btn_vibration"));
 
         var tiles = new Dictionary<string, View>();
         for (int i = 0; i < Entries.Length; i++)
@@ -226,8 +205,8 @@ public sealed class PopupMenu : PopupBase
         popup.btnMore = tiles["btn_moregame"];
         popup.btnAchievement = tiles["btn_achievement"];
         popup.btnVibration = vibration.Row;
-        (popup.mSoundIcon, popup.mSoundBtn, popup.mSoundText) = (sound.Icon, sound.Btn, sound.Label);
-        (popup.mVibrationIcon, popup.mVibrationBtn, popup.mVibrationText) = (vibration.Icon, vibration.Btn, vibration.Label);
+        (popup.mSoundIcon, popup.mSoundBtn, popup.mSoundText) = (sound.Icon, sound.Track, sound.State);
+        (popup.mVibrationIcon, popup.mVibrationBtn, popup.mVibrationText) = (vibration.Icon, vibration.Track, vibration.State);
         dialog.Attach(popup);
         return dialog.Root;
     }

@@ -112,6 +112,38 @@ public sealed class MenuTests : PopupSceneFixture
         Assert.Equal(1, shown());
     }
 
+    [Fact]
+    public void Achievements_kept_on_this_computer_open_without_a_login()
+    {
+        FakeServices.Use(s => s with { Achievements = new Vemko.Game.Services.AchievementManager(
+            new Vemko.Game.Services.LocalAchievementStore(DataDir), requiresLogin: false) });
+        DataManager.mLoginStatus = false;
+        OpenMenu();
+        Press("btn_achievement");
+        Assert.False(Shown("Popup_Account"));
+    }
+
+    [Fact]
+    public void The_accessibility_switches_store_their_settings_and_say_which_way_they_stand()
+    {
+        OpenMenu();
+        Press("btn_accessibility");
+        Assert.True(Shown(PopupAccessibility.Name));
+        var popup = Screen<PopupAccessibility>(PopupAccessibility.Name);
+        Assert.Equal("Off", popup.mColourBlind.State.Content);
+
+        Click(PopupAccessibility.Name, "content/row_colourblind/" + PopupAccessibility.ColourBlindButton);
+        Assert.True(Vemko.Game.Puzzle.Assist.AssistSettings.ColourBlind);
+        Assert.False(Vemko.Game.Puzzle.Assist.AssistSettings.ReducedMotion);
+        Assert.Equal("On", popup.mColourBlind.State.Content);
+        Assert.Equal("Image/UI/switch_on", popup.mColourBlind.Track.Sprite);
+
+        Click(PopupAccessibility.Name, "content/row_motion/" + PopupAccessibility.ReducedMotionButton);
+        Click(PopupAccessibility.Name, "content/row_colourblind/" + PopupAccessibility.ColourBlindButton);
+        Assert.True(Vemko.Game.Puzzle.Assist.AssistSettings.ReducedMotion);
+        Assert.False(Vemko.Game.Puzzle.Assist.AssistSettings.ColourBlind);
+    }
+
     [Theory]
     [InlineData(false, 500, "Please log in to use this feature.", 0)]
     [InlineData(true, 0, "There are no gifts for you right now.", 0)]
