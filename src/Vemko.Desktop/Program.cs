@@ -31,9 +31,10 @@ if (Vemko.Engine.Storage.UserDataFolder.Check() is { } folderError)
 }
 return DesktopHost.Run(options, DesktopServices);
 
-// The desktop's platform services. Those not named here (analytics, attribution, login, consent, rankings,
+// The desktop's platform services. Those not named here (analytics, attribution, consent, rankings,
 // achievements, ads, cross-promotion) are their do-nothing objects until their implementations exist.
 static GameServices DesktopServices(GameEngine engine) => new()
 {
     Pages = new DesktopPages(engine.Device),
+    Login = DesktopLogin.Create(engine),
 };

@@ -34,6 +34,8 @@ internal static class CommandHelp
         ["back"] = "back: close the top popup as the back key would",
         ["stageclear"] = "stageclear STAGE UNDOS: run the stage-clear step for a stage cleared with UNDOS undos",
         ["gold"] = "gold N: credit N free gold",
+        ["account"] = "account NAME: open an account screen (account, userinfo, nickname, leave)",
+        ["login"] = "login: start a login to the game server (as the account screen does)",
         ["open"] = "open NAME: open a screen by name (menu, language, stage, shop, shop_board, shop_background, timegold)",
         ["progress"] = "progress N: open stages 1 to N, with stars on those before N",
         ["ready"] = "ready: make the free costume draw and the timed gold box ready now",

@@ -18,6 +18,7 @@ public static class PopupAutomation
         yield return ("stageclear", StageClear);
         yield return ("gold", Gold);
         foreach (var command in MenuAutomation.Commands()) yield return command;
+        foreach (var command in Account.AccountAutomation.Commands()) yield return command;
     }
 
     /// <summary>The names <c>popup</c> accepts.</summary>

@@ -23,6 +23,7 @@ public static class PopupPrefabs
         Add("Popup_GameExit", PopupGameExit.Build);
         Add("Popup_Restricted", PopRestricted.Build);
         MenuPrefabs.Register(assets);
+        Account.AccountPrefabs.Register(assets);
     }
 
     /// <summary>

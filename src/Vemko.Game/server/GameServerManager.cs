@@ -1,0 +1,85 @@
+using Vemko.Engine;
+using Vemko.Engine.Routines;
+using Vemko.Game.App;
+using Vemko.Game.PlayerData;
+using Vemko.Game.Puzzle;
+using Vemko.Game.Services;
+using Vemko.Game.UI;
+
+namespace Vemko.Game.Server;
+
+/// <summary>
+/// The game's part of the server synchronisation: the decision after a login (keep, take or ask) and the choice
+/// popup. It is also where the login and the save run their frame routines, as it lives across scenes.
+/// </summary>
+public sealed class GameServerManager : Singleton<GameServerManager>
+{
+    public static bool InGameScene => GameEngine.Current.Scenes.Active?.Name == MySceneManager.GameScene;
+
+    /// <summary>After every successful login: download the server copy and decide what to do with it.</summary>
+    public void DataDownLoadCheck()
+    {
+        if (Strings.IsSubStoreEdition)
+        {
+            LeaderboardCheck();
+            return;
+        }
+        var save = SaveManager.Instance;
+        save.DataDownload(ok =>
+        {
+            if (!ok) return;
+            long t = save.GetServerLatestTime();
+            save.SyncEnd();
+            if (t > 0 && DataManager.GetOpenStage() == 1)
+            {
+                ServerDataLoad();
+                if (InGameScene) MySceneManager.Instance.LogoSceneLoad();
+            }
+            else if (t <= 0 || save.IsLocaldataLatest())
+            {
+                save.UploadMissingStages();
+                LeaderboardCheck();
+            }
+            else StartRoutine(DataLoadPopup(t));
+        });
+    }
+
+    /// <summary>Waits for the game scene, then asks the player which save to keep.</summary>
+    public IEnumerator<object?> DataLoadPopup(long lastServerTime)
+    {
+        while (true)
+        {
+            bool found = InGameScene;
+            yield return Wait.Seconds(0.1f);
+            if (found) break;
+        }
+        PopupManager.Instance.Popup_DataLoadSave(lastServerTime, choice =>
+        {
+            if (choice == "Load")
+            {
+                ServerDataLoad();
+                MySceneManager.Instance.LogoSceneLoad();
+            }
+            else if (choice == "Save")
+            {
+                PopupManager.Instance.LodingBar(true);
+                SaveLoadManager.SaveDataUpload(_ =>
+                {
+                    LeaderboardCheck();
+                    PopupManager.Instance.LodingBar(false);
+                });
+            }
+        });
+    }
+
+    /// <summary>The server's copy becomes the local save, and the in-memory tables are rebuilt from it.</summary>
+    public void ServerDataLoad()
+    {
+        SaveManager.Instance.OverwriteLocaldata();
+        SaveLoadManager.DataInit();
+        LeaderboardCheck();
+        SaveLoadManager.SaveDataAll();
+    }
+
+    private static void LeaderboardCheck() => GameServices.Current.Leaderboards.LeaderboardCheck();
+}

@@ -1,0 +1,155 @@
+using Vemko.Engine;
+using Vemko.Engine.Routines;
+using Vemko.Game.App;
+using Vemko.Game.PlayerData;
+using Vemko.Game.Puzzle;
+using Vemko.Game.Services;
+using Vemko.Game.UI;
+using static Vemko.Game.Enums;
+
+namespace Vemko.Game.Server;
+
+/// <summary>
+/// The game's login over <see cref="LoginManager"/>: copies the account into the player data, switches saves when
+/// another account logs in, reacts to banned, leaving and no-longer-authenticated accounts, starts the data check, and
+/// carries the account requests. Installed as the game's <see cref="ILogin"/>.
+/// </summary>
+public sealed class MyLoginManager : ILogin
+{
+    /// <summary>Days between asking for the withdrawal and the account's removal.</summary>
+    public const int WithdrawalDelayDays = 30;
+
+    private readonly LoginManager _login;
+    private readonly ServerConnection _connection;
+    private bool _subscribed;
+
+    public MyLoginManager(ServerConnection connection)
+    {
+        _connection = connection;
+        _login = new LoginManager(connection);
+    }
+
+    public LoginManager Login => _login;
+    public LoginStatus GetLoginStatus => _login.GetLoginStatus;
+    public QuillonGameApi? Api => _login.GetQuillonGameApi();
+
+    public void InitLogin(Action<bool, Result>? callback, int loginTime)
+    {
+        DataManager.mLoginStatus = false;
+        if (DataManager.mFailedAuth) Api?.SetReady(true);
+        _login.InitLogin(loginTime, _connection.Platform, ServerType.Live,
+            (result, code) => OnLoginResult(result, code, callback));
+        if (!_subscribed && Api is { } api)
+        {
+            _subscribed = true;
+            api.add_onResponseFailed(answer =>
+            {
+                if (answer.result == ResultCode.Failed_Auth) GameServerManager.Instance.StartRoutine(GameSceneWait("FailedAuth"));
+            });
+        }
+    }
+
+    public void LoginCancle() => _login.LoginCancle();
+
+    public static void UserDataReset()
+    {
+        DataManager.mUserID = "";
+        DataManager.mUserNickName = "";
+        DataManager.mUserNation = "";
+    }
+
+    private void OnLoginResult(Result result, string code, Action<bool, Result>? callback)
+    {
+        switch (result)
+        {
+            case Result.Success:
+            {
+                DataManager.mLoginStatus = true;
+                DataManager.mFailedAuth = false;
+                DataManager.mUserBen = false;
+                DataManager.mUserID = _login.User.uuid;
+                DataManager.mUserNickName = _login.User.nickName;
+                DataManager.mUserNation = _login.User.nation;
+                string last = Prefs.GetString(StoredKeys.UserId, "");
+                if (last.Length != 0 && last != DataManager.mUserID)
+                {
+                    // Another account than last time: its own save replaces this one in memory; the other
+                    // account's file stays on disk under its own name.
+                    SaveLoadManager.PrefsReset();
+                    SaveLoadManager.LoadLocalData();
+                    if (GameServerManager.InGameScene) MySceneManager.Instance.LogoSceneLoad();
+                    else SaveLoadManager.DataInit();
+                }
+                Prefs.SetString(StoredKeys.UserId, DataManager.mUserID);
+                Prefs.Save();
+                GameServerManager.Instance.DataDownLoadCheck();
+                AnalyticsSeam.Send(a => a.SetUserID(DataManager.mUserID));
+                callback?.Invoke(true, Result.Success);
+                break;
+            }
+            case Result.Withdrawal:
+                GameServerManager.Instance.StartRoutine(GameSceneWait("UserLeaveCancel"));
+                break;
+            case Result.Ben:
+                DataManager.mUserNickName = _login.User.nickName;
+                DataManager.mUserBen = true;
+                callback?.Invoke(false, Result.Ben);
+                break;
+            default:
+                Debug.LogError(string.Format("{0} / {1}", result, code));
+                UserDataReset();
+                callback?.Invoke(false, result);
+                break;
+        }
+    }
+
+    private IEnumerator<object?> GameSceneWait(string type)
+    {
+        while (true)
+        {
+            bool found = GameServerManager.InGameScene;
+            yield return Wait.Seconds(0.1f);
+            if (found) break;
+        }
+        if (type == "UserLeaveCancel")
+        {
+            string format = LocalizationManager.Get("Text_107");
+            PopupManager.Instance.Popup_UserLeaveCancel(_login.GetWithdrawalRequestTime(format), _login.GetWithdrawalOutTime(format));
+            yield break;
+        }
+        PopupManager.Instance.Popup_Basic(LocalizationManager.Get("Text_102"), BtnType.one, true, _ =>
+        {
+            DataManager.mLoginStatus = false;
+            DataManager.mFailedAuth = true;
+            Api?.SetReady(false);
+            MySceneManager.Instance.LogoSceneLoad();
+        });
+    }
+
+    // ---- account requests ----
+
+    public void LeaderBoardNickNameChange(string nickName, Action<int, bool> callback)
+    {
+        if (!DataManager.mLoginStatus || Api == null) return;
+        Api.SetNickName(nickName, answer => Report(answer, callback));
+    }
+
+    public void UserOut(Action<int, bool> callback)
+    {
+        if (!DataManager.mLoginStatus || Api == null) return;
+        Api.UserOut(WithdrawalDelayDays, answer => Report(answer, callback));
+    }
+
+    public void UserOutCancel(Action<int, bool> callback)
+    {
+        if (Api == null)
+        {
+            callback(ResultCode.Failed, false);
+            return;
+        }
+        Api.UserCancel(answer => Report(answer, callback));
+    }
+
+    private static void Report(ResponseData? answer, Action<int, bool> callback) =>
+        callback(answer?.result ?? ResultCode.Failed, answer is { isSuccess: true });
+}

@@ -1,0 +1,33 @@
+using Vemko.Game.Services;
+
+namespace Vemko.Game.UI.Account;
+
+/// <summary>Automation commands for the account: open an account screen, log in, wait for the login to settle.</summary>
+public static class AccountAutomation
+{
+    public static readonly string[] ScreenNames = ["account", "userinfo", "nickname", "leave"];
+
+    public static IEnumerable<(string Name, Func<string, string?> Command)> Commands()
+    {
+        yield return ("account", Open);
+        yield return ("login", _ =>
+        {
+            GameServices.Current.Login.InitLogin(null, 30);
+            return null;
+        });
+    }
+
+    private static string? Open(string args)
+    {
+        var pm = PopupManager.Instance;
+        switch (args.Trim())
+        {
+            case "account": pm.Popup_Account(); break;
+            case "userinfo": pm.Popup_UserInfo(); break;
+            case "nickname": pm.Popup_NickNameChange(_ => { }); break;
+            case "leave": pm.Popup_UserLeave(); break;
+            default: return "account needs one of: " + string.Join(", ", ScreenNames);
+        }
+        return null;
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Vemko.Engine.Views;
+using Vemko.Game.PlayerData;
+using Vemko.Game.Services;
+using Vemko.Game.UI.Kit;
+
+namespace Vemko.Game.UI.Account;
+
+/// <summary>
+/// "Popup_NickNameChange": a new nickname, free the first time and for gold after. The name is checked here first
+/// (letters A–Z and digits only, not the current one) and then by the server (taken, forbidden words).
+/// </summary>
+public sealed partial class PopupNickName : PopupBase, INickNameChangePopup
+{
+    public const int Price = 300;
+
+    public View mGoldBox = null!;
+    public View mBtnBuy = null!;
+    public View mBtnFree = null!;
+    public Text Text_Price = null!;
+    public Text Text_CurrentNickName = null!;
+    public TextInput mInputField = null!;
+    private Action<bool>? mCallBack;
+    private bool _waiting;
+
+    [GeneratedRegex("^[a-zA-Z0-9]+$")]
+    private static partial Regex Allowed();
+
+    public void PopupSetting(Action<bool> callback) => UserInfo(callback);
+
+    public void UserInfo(Action<bool> callback)
+    {
+        mCallBack = callback;
+        mInputField.Text = "";
+        mInputField.Placeholder = LocalizationManager.Get("Text_131");
+        GoldBox.RefreshTree(View);
+        bool free = SaveLoadManager.GetBool(StoredKeys.NicknameChangeFree, true);
+        mBtnFree.SetActive(free);
+        mBtnBuy.SetActive(!free);
+        Text_Price.Content = Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Text_CurrentNickName.Content = string.Format("{0}\n<size=40>{1}</size>", LocalizationManager.Get("Text_408"),
+            DataManager.mUserNickName.Length == 0 ? "-" : DataManager.mUserNickName);
+    }
+
+    public void OnClick_Change()
+    {
+        if (_waiting) return;
+        string name = mInputField.Text.Trim();
+        if (name.Length == 0) { AccountWidgets.Message("Text_133"); return; }
+        if (!Allowed().IsMatch(name)) { AccountWidgets.Message("Text_137"); return; }
+        if (name == DataManager.mUserNickName) { AccountWidgets.Message("Text_135"); return; }
+        bool free = SaveLoadManager.GetBool(StoredKeys.NicknameChangeFree, true);
+        if (!free && DataManager.GetGold() < Price) return;
+        _waiting = true;
+        AccountWidgets.Loading(true);
+        GameServices.Current.Login.LeaderBoardNickNameChange(name, (code, success) =>
+        {
+            _waiting = false;
+            AccountWidgets.Loading(false);
+            if (success)
+            {
+                DataManager.mUserNickName = name;
+                if (free) SaveLoadManager.SetBool(StoredKeys.NicknameChangeFree, false);
+                else SaveLoadManager.Gold_Minus(Price, "", "", "ChangeNickname", "");
+                Hide();
+            }
+            else AccountWidgets.Message(code switch { -2 => "Text_135", -3 => "Text_137", _ => "Text_133" });
+            mCallBack?.Invoke(success);
+        });
+        if (!DataManager.mLoginStatus)
+        {
+            // Nothing was sent without a login.
+            _waiting = false;
+            AccountWidgets.Loading(false);
+        }
+    }
+
+    public static View Build()
+    {
+        var dialog = new Dialog("Popup_NickNameChange");
+        var gold = GoldCounter.BuildLive(dialog.Root, "gold", GoldCounter.PopupPosition);
+        var content = dialog.Panel(new Vector2(600, 640), "Text_375", closeButton: true);
+        var inset = Widgets.Inset(content, "current", new Vector2(0, 150), new Vector2(520, 140));
+        var current = Widgets.Label(inset, "text_current", Vector2.Zero, new Vector2(480, 120), 28, Palette.InkSoft);
+        var input = AccountWidgets.Field(content, "input", new Vector2(0, -5), new Vector2(480, 96), 16);
+        Widgets.Label(content, "text_free", new Vector2(0, -95), new Vector2(520, 50), 26, Palette.InkSoft, "Text_411");
+        var free = Buttons.Text(content, "btn_Free", ButtonColour.green, new Vector2(0, -205), Buttons.Wide, "Text_410", "check");
+        var buy = Buttons.Text(content, "btn_Buy", ButtonColour.orange, new Vector2(0, -205), Buttons.Wide, null, "reward");
+        var price = Buttons.LabelOf(buy)!;
+        var popup = dialog.Attach(new PopupNickName
+        {
+            mGoldBox = gold.View, mBtnBuy = buy, mBtnFree = free, Text_Price = price, Text_CurrentNickName = current, mInputField = input,
+        });
+        Dialog.OnClick(free, popup.OnClick_Change);
+        Dialog.OnClick(buy, popup.OnClick_Change);
+        return dialog.Root;
+    }
+}

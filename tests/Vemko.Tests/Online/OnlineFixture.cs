@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using Vemko.Game.PlayerData;
+using Vemko.Game.Server;
+using Vemko.Game.Services;
+using Vemko.Tests.Ui;
+using Xunit;
+
+namespace Vemko.Tests.Online;
+
+/// <summary>A desktop games-services account for tests: a fixed player id and secret.</summary>
+public sealed class TestGamesServices(string playerId) : IGamesServices
+{
+    public string PlayerId { get; set; } = playerId;
+    public string Secret { get; set; } = "s" + new string('0', 40) + playerId;
+    public bool Fail { get; set; }
+    public int SignIns { get; private set; }
+
+    public void SignIn(bool silent, Action<GamesPlayer?> callback)
+    {
+        SignIns++;
+        callback(Fail ? null : new GamesPlayer(PlayerId, Secret, "Tester"));
+    }
+}
+
+/// <summary>
+/// The game with its popups on a headless engine, logged in to the real server in process. Frames are stepped at the
+/// fixed frame time only while no transfer is under way, so the game's clock stands still while the server answers.
+/// </summary>
+[Collection(ProcessStateCollection.Name)]
+public abstract class OnlineFixture : PopupSceneFixture
+{
+    protected readonly GameServerHost Server;
+    protected readonly TestGamesServices Games = new("p" + Guid.NewGuid().ToString("N"));
+    protected MyLoginManager Login = null!;
+    private HttpClient _http = null!;
+
+    protected OnlineFixture(GameServerHost? server = null)
+    {
+        Server = server ?? new GameServerHost();
+        _ = Server.Server;
+        InstallLogin(timeoutSeconds: 10);
+    }
+
+    protected static ServerSettings Settings(string baseUri, double timeoutSeconds) => new(
+        GameSettings.Load<ServerKeySetting>(ServerKeySetting.FileName),
+        new ServerAddressSetting
+        {
+            URI_BASE_QA = baseUri, URI_BASE_LIVE = baseUri, TIME_URI_QA = baseUri + "/time", TIME_URI_LIVE = baseUri + "/time",
+            RequestTimeoutSeconds = timeoutSeconds,
+        });
+
+    /// <summary>Installs a login over the server in process (or over <paramref name="transport"/> at <paramref name="baseUri"/>).</summary>
+    protected void InstallLogin(double timeoutSeconds, HttpClient? transport = null, string baseUri = "http://localhost", ServerSettings? settings = null)
+    {
+        _http = transport ?? new HttpClient(Server.Server.CreateHandler()) { Timeout = Timeout.InfiniteTimeSpan };
+        var s = settings ?? Settings(baseUri, timeoutSeconds);
+        Login = new MyLoginManager(new ServerConnection(() => s, _http, Games));
+        GameServices.Install(new GameServices { Login = Login });
+    }
+
+    protected QuillonGameApi Api => Login.Api!;
+
+    /// <summary>Steps frames until <paramref name="done"/> holds; while a transfer is under way it waits for it without stepping.</summary>
+    protected void Pump(Func<bool> done, int maxFrames = 20000, string what = "condition")
+    {
+        var wall = Stopwatch.StartNew();
+        int frames = 0;
+        while (!done())
+        {
+            if (Login.Api is { Transfers: > 0 } && Host.Engine.MainThread.Pending == 0)
+            {
+                Assert.True(wall.Elapsed < TimeSpan.FromSeconds(30), $"'{what}': the server did not answer");
+                Thread.Yield();
+                continue;
+            }
+            Assert.True(++frames <= maxFrames, $"'{what}' did not hold within {maxFrames} frames");
+            Host.Step();
+        }
+    }
+
+    /// <summary>Steps until nothing is in flight or queued, then a few frames more for the callbacks one frame later.</summary>
+    protected void Settle()
+    {
+        for (int quiet = 0; quiet < 5;)
+        {
+            bool busy = Login.Api is { Transfers: > 0 } || Login.Api is { InFlight: > 0 } || Host.Engine.MainThread.Pending > 0;
+            Pump(() => Login.Api is not { Transfers: > 0 });
+            Host.Step();
+            quiet = busy ? 0 : quiet + 1;
+        }
+    }
+
+    /// <summary>Logs in and waits for the outcome.</summary>
+    protected (bool Success, Vemko.Game.Enums.Result Result) LogIn(int loginTime = 30)
+    {
+        (bool, Vemko.Game.Enums.Result)? outcome = null;
+        Login.InitLogin((ok, r) => outcome = (ok, r), loginTime);
+        Pump(() => outcome != null, what: "login outcome");
+        return outcome!.Value;
+    }
+
+    protected override void EndTest()
+    {
+        Settle();
+        base.EndTest();
+        _http.Dispose();
+        Server.Dispose();
+    }
+}
