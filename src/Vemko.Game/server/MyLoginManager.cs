@@ -96,7 +96,7 @@ public sealed class MyLoginManager : ILogin
                 callback?.Invoke(false, Result.Ben);
                 break;
             default:
-                Debug.LogError(string.Format("{0} / {1}", result, code));
+                Debug.LogError(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} / {1}", result, code));
                 UserDataReset();
                 callback?.Invoke(false, result);
                 break;

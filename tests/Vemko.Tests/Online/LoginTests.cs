@@ -10,7 +10,7 @@ public sealed class LoginTests : OnlineFixture
     [Fact]
     public void First_login_through_the_desktop_account_creates_the_account_and_fills_the_player_data()
     {
-        var (ok, result) = LogIn();
+        var (ok, result) = SignInNow();
 
         Assert.True(ok);
         Assert.Equal(Enums.Result.Success, result);

@@ -27,7 +27,7 @@ public sealed class PopupDataSave : PopupBase, IDataSavePopup
         mClickDelay = true;
         var at = DateTime.UnixEpoch.AddSeconds(Math.Clamp(lastServerTime, 0, 253402300799L));
         string date = at.ToString(LocalizationManager.Get("Text_107"), CultureInfo.InvariantCulture).Replace("!", "/");
-        TextMes.Content = string.Format("({0})\n{1}", date, LocalizationManager.Get("Text_26"));
+        TextMes.Content = string.Format(System.Globalization.CultureInfo.InvariantCulture, "({0})\n{1}", date, LocalizationManager.Get("Text_26"));
         StartRoutine(ClickDelay());
     }
 
@@ -49,7 +49,7 @@ public sealed class PopupDataSave : PopupBase, IDataSavePopup
         }
         else if (btnName == "btn_Save")
         {
-            string mes = string.Format("{0}\n\n({1} : {2})", LocalizationManager.Get("Text_159"), LocalizationManager.Get("Text_160"), DataManager.mStageNumber);
+            string mes = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}\n\n({1} : {2})", LocalizationManager.Get("Text_159"), LocalizationManager.Get("Text_160"), DataManager.mStageNumber);
             PopupManager.Instance.Popup_Basic(mes, Enums.BtnType.two, true, yes =>
             {
                 if (!yes) return;
@@ -79,7 +79,7 @@ public static class AccountPrefabs
 {
     public static void Register(Engine.Assets.AssetRegistry assets)
     {
-        void Add(string name, Func<View> build) => assets.RegisterPrefab(string.Format(PopupManager.PopupPathFormat, name), build);
+        void Add(string name, Func<View> build) => assets.RegisterPrefab(string.Format(System.Globalization.CultureInfo.InvariantCulture, PopupManager.PopupPathFormat, name), build);
         Add("Popup_Account", PopupAccount.Build);
         Add("Popup_LoginProgress", PopupLoginProgress.Build);
         Add("Popup_UserInfo", PopupUserInfo.Build);

@@ -39,7 +39,7 @@ public sealed partial class PopupNickName : PopupBase, INickNameChangePopup
         mBtnFree.SetActive(free);
         mBtnBuy.SetActive(!free);
         Text_Price.Content = Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Text_CurrentNickName.Content = string.Format("{0}\n<size=40>{1}</size>", LocalizationManager.Get("Text_408"),
+        Text_CurrentNickName.Content = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}\n<size=40>{1}</size>", LocalizationManager.Get("Text_408"),
             DataManager.mUserNickName.Length == 0 ? "-" : DataManager.mUserNickName);
     }
 

@@ -31,7 +31,7 @@ public sealed class PopupUserInfo : PopupBase
         if (!_shownOnce)
         {
             _shownOnce = true;
-            mText_version.Content = string.Format("v{0}", GameEngine.Current.Device.AppVersion);
+            mText_version.Content = string.Format(System.Globalization.CultureInfo.InvariantCulture, "v{0}", GameEngine.Current.Device.AppVersion);
             if (Strings.IsSubStoreEdition)
             {
                 mBtnDataSave.SetActive(false);
@@ -54,9 +54,9 @@ public sealed class PopupUserInfo : PopupBase
         mBtnNickName.SetActive(logged);
         if (sub) btn_AccountLink.SetActive(!logged);
         mText_AccountLink.Content = LocalizationManager.Get(logged ? "Text_38" : "Text_36");
-        mText_Uid.Content = logged ? string.Format("UUID : {0}", DataManager.mUserID) : "GUEST";
+        mText_Uid.Content = logged ? string.Format(System.Globalization.CultureInfo.InvariantCulture, "UUID : {0}", DataManager.mUserID) : "GUEST";
         string nick = DataManager.mUserNickName;
-        mText_NickName.Content = logged ? string.Format("{0} : {1}", LocalizationManager.Get("Text_68"), nick.Length == 0 ? "-" : nick) : "";
+        mText_NickName.Content = logged ? string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} : {1}", LocalizationManager.Get("Text_68"), nick.Length == 0 ? "-" : nick) : "";
         mBtnGDPR.SetActive(GameServices.Current.Consent.isEU);
     }
 

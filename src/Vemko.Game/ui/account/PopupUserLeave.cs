@@ -36,7 +36,7 @@ public sealed class PopupUserLeave : PopupBase
         {
             AccountWidgets.Loading(false);
             if (success) DeleteEverythingAndQuit();
-            else PopupManager.Instance.Popup_Basic(string.Format("{0}\nErrorCode : {1}", LocalizationManager.Get("Text_106"), ResultCode.NameOf(code)),
+            else PopupManager.Instance.Popup_Basic(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}\nErrorCode : {1}", LocalizationManager.Get("Text_106"), ResultCode.NameOf(code)),
                 Enums.BtnType.one, true, null);
         });
     }
@@ -77,7 +77,7 @@ public sealed class PopupLeaveCancel : PopupBase, ILeaveCancelPopup
     public bool mClick;
 
     public void PopupSetting(string strRequestTime, string strOutTime) =>
-        mTextMes.Content = string.Format(LocalizationManager.Get("Text_29"), strRequestTime, strOutTime);
+        mTextMes.Content = string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizationManager.Get("Text_29"), strRequestTime, strOutTime);
 
     public void OnClick(string btnName)
     {
