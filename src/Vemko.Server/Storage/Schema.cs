@@ -114,5 +114,15 @@ public static class Schema
             )
             """,
         ],
+        [
+            // Each score carries its account's game code, so a board's rows of one game code are one index range:
+            // ranges walk it from the top and a player's rank counts it without touching the accounts.
+            "ALTER TABLE scores ADD COLUMN game_code TEXT NOT NULL DEFAULT ''",
+            "UPDATE scores SET game_code = COALESCE((SELECT a.game_code FROM accounts a WHERE a.id = scores.account_id), '')",
+            "DROP INDEX scores_rank",
+            "CREATE INDEX scores_board ON scores (lb_code, round, game_code, score DESC, updated_at, account_id)",
+            // The few accounts whose rows leave the lists (on their way out or banned), found without a scan.
+            "CREATE INDEX accounts_hidden ON accounts (game_code) WHERE out_request <> 0 OR ban_reason IS NOT NULL",
+        ],
     ];
 }

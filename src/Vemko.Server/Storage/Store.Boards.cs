@@ -5,31 +5,28 @@ namespace Vemko.Server.Storage;
 public sealed partial class Store
 {
     /// <summary>
-    /// Ranks of one board round over the accounts of one game code that may be shown (QA and live accounts share
+    /// Rows of one board round that may be shown, over the accounts of one game code (QA and live accounts share
     /// the tables, never a list): banned accounts and accounts on their way out keep their scores but leave the
     /// list (a lifted ban brings them back).
     /// </summary>
-    private const string RankedRows =
-        """
-        SELECT RANK() OVER (ORDER BY s.score DESC) AS rank, s.score, s.user_data, a.nickname, a.nation AS user_nation,
-               s.account_id, s.updated_at
-        FROM scores s JOIN accounts a ON a.id = s.account_id
-        WHERE s.lb_code = @code AND s.round = @round AND a.game_code = @gameCode AND a.out_request = 0
-          AND (a.ban_reason IS NULL OR (a.ban_end <> 0 AND a.ban_end <= @now))
-        """;
+    private const string Listed = "a.out_request = 0 AND (a.ban_reason IS NULL OR (a.ban_end <> 0 AND a.ban_end <= @now))";
+
+    /// <summary>The complement of <see cref="Listed"/>, in the form the partial index accounts_hidden serves.</summary>
+    private const string Hidden =
+        "(a.out_request <> 0 OR a.ban_reason IS NOT NULL) AND (a.out_request <> 0 OR a.ban_end = 0 OR a.ban_end > @now)";
 
     /// <summary>Keeps the best score of the round (answers may arrive out of order); user_data only when sent.</summary>
-    public async Task SaveScoreAsync(string code, long round, string accountId, long score, string? userData, long now)
+    public async Task SaveScoreAsync(string gameCode, string code, long round, string accountId, long score, string? userData, long now)
     {
         await db.WriteAsync((c, tx) => c.ExecuteAsync(
             """
-            INSERT INTO scores (lb_code, round, account_id, score, user_data, updated_at)
-            VALUES (@code, @round, @accountId, @score, @userData, @now)
+            INSERT INTO scores (lb_code, round, account_id, score, user_data, updated_at, game_code)
+            VALUES (@code, @round, @accountId, @score, @userData, @now, @gameCode)
             ON CONFLICT (lb_code, round, account_id) DO UPDATE SET
                 score = CASE WHEN excluded.score > scores.score THEN excluded.score ELSE scores.score END,
                 updated_at = CASE WHEN excluded.score > scores.score THEN excluded.updated_at ELSE scores.updated_at END,
                 user_data = CASE WHEN @hasUserData = 1 THEN excluded.user_data ELSE scores.user_data END
-            """, new { code, round, accountId, score, userData = userData ?? "", hasUserData = userData is null ? 0L : 1L, now }, tx));
+            """, new { gameCode, code, round, accountId, score, userData = userData ?? "", hasUserData = userData is null ? 0L : 1L, now }, tx));
     }
 
     public async Task<bool> SetScoreUserDataAsync(string code, long round, string accountId, string userData)
@@ -39,23 +36,53 @@ public sealed partial class Store
             new { code, round, accountId, userData }, tx)) == 1;
     }
 
-    /// <summary>Rows ranked start to end (ties share a rank; the earlier score is listed first).</summary>
+    /// <summary>
+    /// Rows ranked start to end (ties share a rank; the earlier score is listed first). RANK() runs over the first
+    /// end + (end - start + 1) listed rows in score order only: a rank needs only the rows above it, and the rows
+    /// answered begin at a rank between start and end, so they lie inside that prefix. The index walk stops there
+    /// instead of ranking the whole round.
+    /// </summary>
     public async Task<IReadOnlyList<RankRow>> RankRangeAsync(string gameCode, string code, long round, long start, long end, long now)
     {
+        var limit = end - start + 1;
         await using var c = await db.OpenAsync();
         return (await c.QueryAsync<RankRow>(
             $"""
-            SELECT r.rank, r.score, r.user_data, r.nickname, r.user_nation FROM ({RankedRows}) r
+            SELECT r.rank, r.score, r.user_data, r.nickname, r.user_nation FROM (
+                SELECT RANK() OVER (ORDER BY t.score DESC) AS rank, t.* FROM (
+                    SELECT s.score, s.user_data, a.nickname, a.nation AS user_nation, s.account_id, s.updated_at
+                    FROM scores s JOIN accounts a ON a.id = s.account_id
+                    WHERE s.lb_code = @code AND s.round = @round AND s.game_code = @gameCode AND {Listed}
+                    ORDER BY s.score DESC, s.updated_at, s.account_id LIMIT @window) t) r
             WHERE r.rank BETWEEN @start AND @end ORDER BY r.rank, r.updated_at, r.account_id LIMIT @limit
-            """, new { gameCode, code, round, start, end, now, limit = end - start + 1 })).AsList();
+            """, new { gameCode, code, round, start, end, now, limit, window = end + limit })).AsList();
     }
 
+    /// <summary>
+    /// The account's row with its rank: one more than the listed rows scoring higher, counted as all rows of the
+    /// game code above the score (one index range, no join) less the few hidden accounts' rows above it (CROSS JOIN
+    /// keeps SQLite starting from the hidden accounts' partial index).
+    /// </summary>
     public async Task<RankRow?> OwnRankAsync(string gameCode, string code, long round, string accountId, long now)
     {
         await using var c = await db.OpenAsync();
-        return await c.QuerySingleOrDefaultAsync<RankRow>(
-            $"SELECT r.rank, r.score, r.user_data, r.nickname, r.user_nation FROM ({RankedRows}) r WHERE r.account_id = @accountId",
-            new { gameCode, code, round, accountId, now });
+        var own = await c.QuerySingleOrDefaultAsync<RankRow>(
+            $"""
+            SELECT 0 AS rank, s.score, s.user_data, a.nickname, a.nation AS user_nation
+            FROM scores s JOIN accounts a ON a.id = s.account_id
+            WHERE s.lb_code = @code AND s.round = @round AND s.account_id = @accountId AND a.game_code = @gameCode AND {Listed}
+            """, new { gameCode, code, round, accountId, now });
+        if (own is null) return null;
+        var above = await c.ExecuteScalarAsync<long>(
+            $"""
+            SELECT (SELECT COUNT(*) FROM scores s
+                    WHERE s.lb_code = @code AND s.round = @round AND s.game_code = @gameCode AND s.score > @score)
+                 - (SELECT COUNT(*) FROM accounts a CROSS JOIN scores s
+                    WHERE a.game_code = @gameCode AND {Hidden}
+                      AND s.lb_code = @code AND s.round = @round AND s.account_id = a.id AND s.score > @score)
+            """, new { gameCode, code, round, score = own.Score, now });
+        own.Rank = above + 1;
+        return own;
     }
 
     // ---- gifts ----------------------------------------------------------------------------------------------
