@@ -2,6 +2,8 @@ using Vemko.Desktop;
 using Vemko.Desktop.Automation;
 using Vemko.Desktop.Platform;
 using Vemko.Engine;
+using Vemko.Game.PlayerData;
+using Vemko.Game.Server;
 using Vemko.Game.Services;
 
 var options = Options.Parse(args, out var error);
@@ -31,10 +33,17 @@ if (Vemko.Engine.Storage.UserDataFolder.Check() is { } folderError)
 }
 return DesktopHost.Run(options, DesktopServices);
 
-// The desktop's platform services. Those not named here (analytics, attribution, consent, rankings,
+// The desktop's platform services. Those not named here (analytics, attribution, consent,
 // achievements, ads, cross-promotion) are their do-nothing objects until their implementations exist.
-static GameServices DesktopServices(GameEngine engine) => new()
+static GameServices DesktopServices(GameEngine engine)
 {
-    Pages = new DesktopPages(engine.Device),
-    Login = DesktopLogin.Create(engine),
-};
+    var login = DesktopLogin.Create(engine);
+    return new()
+    {
+        Pages = new DesktopPages(engine.Device),
+        Login = login,
+        // The rankings and the gift mailbox use the login's server client once the login has made it.
+        Leaderboards = new ServerLeaderboards(new LeaderboardManager(() => login.Api, () => GameClock.UnixSeconds)),
+        Gifts = new GiftMailbox(() => login.Api, () => DataManager.mLoginStatus),
+    };
+}
