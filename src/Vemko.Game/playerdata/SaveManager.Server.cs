@@ -70,7 +70,8 @@ public sealed partial class SaveManager
         if (answer is not { isSuccess: true }) return;
         if (answer.Member(SaveData.LATEST_TIME) is { } text)
         {
-            if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long t) && t != GetLocalLatestTime())
+            // Answers arrive in any order: an older stamp arriving last must not move the local stamp back.
+            if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long t) && t > GetLocalLatestTime())
             {
                 SetLocalLatestTime(t);
                 SaveLocalData();
@@ -79,7 +80,7 @@ public sealed partial class SaveManager
         }
         Latest(ok =>
         {
-            if (!ok || GetServerLatestTime() == GetLocalLatestTime()) return;
+            if (!ok || GetServerLatestTime() <= GetLocalLatestTime()) return;
             SetLocalLatestTime(GetServerLatestTime());
             SaveLocalData();
         });
@@ -219,19 +220,26 @@ public sealed partial class SaveManager
     {
         int outstanding = 1;
         float budget = SyncBudgetSeconds;
-        Latest(_ => outstanding--);
+        // A part that failed fails the download: a server copy missing a part must never replace the local save.
+        bool partFailed = false;
+        void Done(bool ok)
+        {
+            outstanding--;
+            if (!ok) partFailed = true;
+        }
+        Latest(Done);
         outstanding++;
-        DownloadAllCoins(_ => outstanding--);
+        DownloadAllCoins(Done);
         outstanding++;
-        DownloadAllStages(_ => outstanding--);
+        DownloadAllStages(Done);
         outstanding++;
-        DownloadGameDatas(_ => outstanding--);
+        DownloadGameDatas(Done);
         while (outstanding >= 1 && budget > 0)
         {
             yield return null;
             budget -= GameEngine.Current.Time.UnscaledDeltaTime;
         }
-        bool result = outstanding == 0 && budget > 0;
+        bool result = outstanding == 0 && budget > 0 && !partFailed;
         _serverOriginalData.Set(_serverData);
         _isSyncReady = true;
         var done = _downloadDataComplete;

@@ -16,6 +16,17 @@ public sealed class GameServerManager : Singleton<GameServerManager>
 {
     public static bool InGameScene => GameEngine.Current.Scenes.Active?.Name == MySceneManager.GameScene;
 
+    /// <summary>Ends once the game scene is shown: it is looked for every 0.1 s.</summary>
+    public static IEnumerator<object?> WaitForGameScene()
+    {
+        while (true)
+        {
+            bool found = InGameScene;
+            yield return Wait.Seconds(0.1f);
+            if (found) yield break;
+        }
+    }
+
     /// <summary>After every successful login: download the server copy and decide what to do with it.</summary>
     public void DataDownLoadCheck()
     {
@@ -47,12 +58,7 @@ public sealed class GameServerManager : Singleton<GameServerManager>
     /// <summary>Waits for the game scene, then asks the player which save to keep.</summary>
     public IEnumerator<object?> DataLoadPopup(long lastServerTime)
     {
-        while (true)
-        {
-            bool found = InGameScene;
-            yield return Wait.Seconds(0.1f);
-            if (found) break;
-        }
+        yield return WaitForGameScene();
         PopupManager.Instance.Popup_DataLoadSave(lastServerTime, choice =>
         {
             if (choice == "Load")

@@ -222,15 +222,11 @@ public sealed class LoginManager(ServerConnection connection)
     private static string Format(long seconds, string format) =>
         seconds <= 0 ? "" : DateTime.UnixEpoch.AddSeconds(Math.Min(seconds, 253402300799L)).ToString(format, CultureInfo.InvariantCulture);
 
-    /// <summary>The country this computer says it is in, as two letters, or "null" when it says none.</summary>
+    /// <summary>The two-letter country of the device's network, or "null" when it reports none.</summary>
     private static string Nation()
     {
-        try
-        {
-            string region = RegionInfo.CurrentRegion.TwoLetterISORegionName;
-            return region.Length == 2 && region != "IV" && region.All(char.IsAsciiLetter) ? region.ToUpperInvariant() : "null";
-        }
-        catch (ArgumentException) { return "null"; }
+        string code = GameEngine.Current.Device.NetworkCountryCode ?? "";
+        return code.Length == 2 && code.All(char.IsAsciiLetter) ? code.ToUpperInvariant() : "null";
     }
 
     /// <summary>A version-1 UUID with a random node (RFC 4122), upper case, 8-4-4-4-12.</summary>

@@ -1,5 +1,4 @@
 using Vemko.Engine;
-using Vemko.Engine.Routines;
 using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
@@ -105,12 +104,7 @@ public sealed class MyLoginManager : ILogin
 
     private IEnumerator<object?> GameSceneWait(string type)
     {
-        while (true)
-        {
-            bool found = GameServerManager.InGameScene;
-            yield return Wait.Seconds(0.1f);
-            if (found) break;
-        }
+        yield return GameServerManager.WaitForGameScene();
         if (type == "UserLeaveCancel")
         {
             string format = LocalizationManager.Get("Text_107");

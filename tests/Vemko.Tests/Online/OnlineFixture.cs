@@ -60,6 +60,35 @@ public abstract class OnlineFixture : PopupSceneFixture
 
     protected QuillonGameApi Api => Login.Api!;
 
+    protected Vemko.Server.Storage.Store Store =>
+        Microsoft.Extensions.DependencyInjection.ServiceProviderServiceExtensions.GetRequiredService<Vemko.Server.Storage.Store>(Server.Services);
+
+    /// <summary>
+    /// Another computer: a new process with its own data folder and preferences, the same server, and the games-services
+    /// account of <paramref name="games"/> (the same one when not given). The popup scene is loaded as "GameScene" when asked.
+    /// </summary>
+    protected void NewDevice(string folder, bool gameScene = false)
+    {
+        Settle();
+        ResetProcess();
+        Directory.CreateDirectory(folder);
+        Vemko.Engine.Storage.UserDataFolder.Override(folder);
+        SaveLoadManager.LoadLocalData();
+        SaveLoadManager.DataInit();
+        InstallLogin(timeoutSeconds: 10);
+        Host.Engine.Scenes.Register(Vemko.Game.App.MySceneManager.GameScene, BuildScene);
+        Host.Engine.Scenes.LoadNow(gameScene ? Vemko.Game.App.MySceneManager.GameScene : SceneName);
+        Host.Step();
+    }
+
+    private static void BuildScene(Vemko.Engine.Scenes.Scene scene)
+    {
+        var root = scene.Root;
+        root.AddChild("Canvas_Game").Stretch().AddChild(Vemko.Game.UI.PopupManager.PlayFieldName).Stretch();
+        root.AddChild(Vemko.Game.UI.PopupManager.ControlLayerName).Stretch();
+        Vemko.Game.UI.PopupPrefabs.BuildLayer(scene, root.AddChild(Vemko.Game.UI.PopupManager.LayerName).Stretch());
+    }
+
     /// <summary>Steps frames until <paramref name="done"/> holds; while a transfer is under way it waits for it without stepping.</summary>
     protected void Pump(Func<bool> done, int maxFrames = 20000, string what = "condition")
     {
@@ -90,12 +119,13 @@ public abstract class OnlineFixture : PopupSceneFixture
         }
     }
 
-    /// <summary>Logs in and waits for the outcome.</summary>
+    /// <summary>Logs in and waits for the outcome and for the data check after it.</summary>
     protected (bool Success, Vemko.Game.Enums.Result Result) SignInNow(int loginTime = 30)
     {
         (bool, Vemko.Game.Enums.Result)? outcome = null;
         Login.InitLogin((ok, r) => outcome = (ok, r), loginTime);
         Pump(() => outcome != null, what: "login outcome");
+        Settle();
         return outcome!.Value;
     }
 
