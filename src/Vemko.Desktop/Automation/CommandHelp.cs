@@ -40,6 +40,9 @@ internal static class CommandHelp
         ["progress"] = "progress N: open stages 1 to N, with stars on those before N",
         ["ready"] = "ready: make the free costume draw and the timed gold box ready now",
         ["shopwear"] = "shopwear: in the open shop, wear the costume just drawn",
+        ["ranking"] = "ranking TAB: open the ranking popup on a tab (all, week, infinite)",
+        ["rankinginfo"] = "rankinginfo: open the ranking reward table",
+        ["rankingcheck"] = "rankingcheck: connect the boards and look for a new round (as after a login)",
     };
 
     public static string Text(IEnumerable<string> registered)

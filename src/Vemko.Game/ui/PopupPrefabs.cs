@@ -24,6 +24,7 @@ public static class PopupPrefabs
         Add("Popup_Restricted", PopRestricted.Build);
         MenuPrefabs.Register(assets);
         Account.AccountPrefabs.Register(assets);
+        Ranking.RankingPrefabs.Register(assets);
     }
 
     /// <summary>

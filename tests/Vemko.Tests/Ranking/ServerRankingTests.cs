@@ -92,7 +92,9 @@ public sealed class ServerRankingTests : OnlineFixture
         Gifts.GameReward(amounts.Add);
         Pump(() => amounts.Count == 4, what: "an empty mailbox");
 
-        Assert.Equal([100, 50, 0, 0], amounts);
+        // Gifts granted within one second are listed in no particular order; the empty check answers last.
+        Assert.Equal([0, 50, 100], amounts.Take(3).Order());
+        Assert.Equal(0, amounts[3]);
         Assert.False(Gifts.rewardDelay);
     }
 
