@@ -7,8 +7,8 @@ namespace Vemko.Game.Server;
 /// <summary>
 /// The gift mailbox over the game server: lists the waiting gifts and claims them one after another, answering once
 /// per claimed gift with its gold. Only a successful claim answers with gold, so a refused or lost claim pays
-/// nothing and the gift stays on the server for the next check. Every ending clears the guard, so a failed check
-/// never blocks the gift button for the rest of the process.
+/// nothing (it answers <see cref="IGifts.Unreachable"/>) and the gift stays on the server for the next check.
+/// Every ending clears the guard, so a failed check never blocks the gift button for the rest of the process.
 /// </summary>
 public sealed class GiftMailbox(Func<QuillonGameApi?> gameApi, Func<bool> loggedIn) : IGifts
 {
@@ -27,7 +27,7 @@ public sealed class GiftMailbox(Func<QuillonGameApi?> gameApi, Func<bool> logged
             if (codes is not { Count: > 0 })
             {
                 rewardDelay = false;
-                answer(0);
+                answer(codes == null ? IGifts.Unreachable : 0);
                 return;
             }
             GameReceive(codes, 0, answer);
@@ -42,7 +42,7 @@ public sealed class GiftMailbox(Func<QuillonGameApi?> gameApi, Func<bool> logged
             if (r is not { isSuccess: true })
             {
                 rewardDelay = false;
-                answer(0);
+                answer(IGifts.Unreachable);
                 return;
             }
             answer(ClaimedGold(r.data));

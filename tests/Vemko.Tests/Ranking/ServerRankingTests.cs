@@ -99,7 +99,7 @@ public sealed class ServerRankingTests : OnlineFixture
     }
 
     [Fact]
-    public void A_failed_gift_list_reports_nothing_waiting_and_leaves_the_button_usable()
+    public void A_failed_gift_list_is_reported_as_unreachable_and_leaves_the_button_usable()
     {
         SignedIn();
         Admin("gift", DataManager.mUserID, "--gold", "70");
@@ -112,7 +112,7 @@ public sealed class ServerRankingTests : OnlineFixture
         Gifts.GameReward(amounts.Add);
         Pump(() => amounts.Count == 2, what: "retry");
 
-        Assert.Equal([0, 70], amounts);
+        Assert.Equal([Vemko.Game.Services.IGifts.Unreachable, 70], amounts);
     }
 
     [Fact]

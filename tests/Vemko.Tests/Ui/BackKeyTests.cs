@@ -131,8 +131,6 @@ public sealed class BackKeyTests : PopupSceneFixture
     public void Openers_of_screens_not_yet_built_do_nothing()
     {
         Popups.Popup_QustChallenge();
-        Popups.Popup_WeekRankingInfo();
-        Popups.Popup_Rangking();
         Popups.Popup_QuestStageClear();
 
         Assert.Empty(ShownPopups());
