@@ -128,7 +128,7 @@ public sealed class LoginManager(ServerConnection connection)
         mQuillonGameApi!.DesktopIdentity(player.PlayerId, player.ServerAuthCode, player.DisplayName, answer =>
         {
             if (Abandoned) { LoginResult(Result.Cancle, "-1006"); return; }
-            string? federated = answer is { isSuccess: true } ? answer.Member("federated_id") : null;
+            string? federated = answer is { isSuccess: true } ? answer.TextMember("federated_id") : null;
             if (string.IsNullOrEmpty(federated)) { LoginResult(Result.FirebaseFail, "-1003"); return; }
             QuillonServerLogin(federated);
         });
@@ -167,9 +167,9 @@ public sealed class LoginManager(ServerConnection connection)
         User.Clear();
         string? userData = answer.Member("user_data");
         var source = userData != null && userData.StartsWith('{') ? new ResponseData("{\"result_code\":1," + userData[1..]) : answer;
-        if (source.Member("nickname") is { } nick) User.nickName = nick;
-        if (source.Member("user_uuid") is { } uuid) User.uuid = uuid;
-        if (source.Member("user_nation") is { } nation) User.nation = nation;
+        if (source.TextMember("nickname") is { } nick) User.nickName = nick;
+        if (source.TextMember("user_uuid") is { } uuid) User.uuid = uuid;
+        if (source.TextMember("user_nation") is { } nation) User.nation = nation;
 
         int c = answer.result;
         string code = c.ToString(CultureInfo.InvariantCulture);
@@ -177,7 +177,7 @@ public sealed class LoginManager(ServerConnection connection)
         switch (c)
         {
             case 1 or 2:
-                if (answer.Member("user_token") is { Length: > 0 } token)
+                if (answer.TextMember("user_token") is { Length: > 0 } token)
                 {
                     Prefs.SetString(api.userId + KeyUserToken, token);
                     Prefs.SetString(KeyUserId, api.userId);
@@ -193,7 +193,7 @@ public sealed class LoginManager(ServerConnection connection)
                 LoginResult(Result.Withdrawal, code);
                 break;
             case ResultCode.Failed_Ben:
-                Reason = answer.Member("reason") ?? "";
+                Reason = answer.TextMember("reason") ?? "";
                 OutTime = answer.LongMember("end_time") ?? 0;
                 LoginResult(Result.Ben, code);
                 break;

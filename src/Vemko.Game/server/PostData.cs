@@ -103,6 +103,19 @@ public sealed class ResponseData
         catch (JsonException) { return null; }
     }
 
+    /// <summary>A member that is a JSON string, or null (a hostile answer's object or number where text belongs is ignored).</summary>
+    public string? TextMember(string name)
+    {
+        if (data.Length == 0) return null;
+        try
+        {
+            using var doc = JsonDocument.Parse(data);
+            return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty(name, out var m)
+                && m.ValueKind == JsonValueKind.String ? m.GetString() : null;
+        }
+        catch (JsonException) { return null; }
+    }
+
     /// <summary>A member read as a 64-bit integer (a number or digits in a string), or null.</summary>
     public long? LongMember(string name) =>
         long.TryParse(Member(name), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long v) ? v : null;

@@ -151,4 +151,53 @@ public sealed class ClientFaultTests : OnlineFixture
     [InlineData("/relative", false)]
     public void Plain_http_is_accepted_only_to_this_computer(string address, bool accepted) =>
         Assert.Equal(accepted, ServerAddressSetting.AddressProblem(address) == null);
+
+    [Fact]
+    public void The_game_holds_the_same_game_codes_keys_and_ivs_as_the_server()
+    {
+        var game = GameSettings.Load<ServerKeySetting>(ServerKeySetting.FileName);
+        var server = Vemko.Server.Protocol.KeySettings.Load(Path.Combine(AppContext.BaseDirectory, "settings", ServerKeySetting.FileName));
+
+        foreach (var (type, key) in new[] { ("QA", game.QA), ("Live", game.Live) })
+        {
+            var own = server.All.Single(k => k.ServerType == type);
+            Assert.Equal(own.GameCode, ServerKeySetting.Strip(key.GAME_CODE));
+            Assert.Equal(own.Key, Convert.FromBase64String(ServerKeySetting.Strip(key.AUTH_KEY)));
+            Assert.Equal(own.Iv, Convert.FromBase64String(ServerKeySetting.Strip(key.AUTH_IV)));
+        }
+    }
+
+    [Theory]
+    [InlineData("/user/v2/info", "{\"result_code\":1,\"user_data\":[1,2],\"user_token\":{\"a\":1}}")]
+    [InlineData("/user/v2/info", "{\"result_code\":-19,\"request_time\":\"soon\",\"out_time\":1e400}")]
+    [InlineData("/stage/get", "{\"result_code\":1,\"stage_data\":\"x\"}")]
+    [InlineData("/game/get", "{\"result_code\":1,\"game_data\":{\"key_stage_number\":{\"deep\":[[[[]]]]}}}")]
+    [InlineData("/coin/get", "{\"result_code\":1,\"coin_data\":{\"key_gold_free\":\"lots\",\"nope\":5}}")]
+    public void A_hostile_answer_neither_crashes_the_game_nor_touches_the_local_save(string path, string body)
+    {
+        SignInNow();
+        Progress();
+        Settle();
+        NewDevice(Path.Combine(DataDir, "second"));
+        Progress();
+        Server.HostileBody = body;
+        Server.FaultPath = path;
+        Server.Fault = ServerFault.Hostile;
+
+        // A withdrawal answer has no outcome for the caller: the login waits for the game scene to ask.
+        Login.InitLogin(null, 30);
+        Settle();
+
+        SaveManager.Instance.LoadLocalData();
+        Assert.Equal(3, DataManager.GetOpenStage());
+        Assert.Equal(77, (int)DataManager.GetGold());
+        Assert.DoesNotContain(Errors, e => e.Contains("Exception", StringComparison.Ordinal));
+    }
+
+    private static void Progress()
+    {
+        SaveLoadManager.SetInt(StoredKeys.OpenStageCount, 3, "");
+        SaveManager.Instance.SetCoin(StoredKeys.GoldFree, 77, "");
+        SaveLoadManager.SaveDataAll();
+    }
 }

@@ -8,7 +8,7 @@ using Microsoft.Extensions.Logging;
 namespace Vemko.Tests.Online;
 
 /// <summary>What the server in process does to the next answers, to show the client's failure paths.</summary>
-public enum ServerFault { None, Status500, NotJson, NoResultCode, Slow, TextAroundJson }
+public enum ServerFault { None, Status500, NotJson, NoResultCode, Slow, TextAroundJson, Hostile }
 
 /// <summary>
 /// The real game server in process on a SQLite file of its own. <see cref="Fault"/> puts a fault in front of the real
@@ -20,6 +20,7 @@ public sealed class GameServerHost : WebApplicationFactory<Vemko.Server.ServerOp
 
     public volatile ServerFault Fault;
     public volatile string? FaultPath;
+    public volatile string HostileBody = "{}";
 
     protected override void ConfigureWebHost(IWebHostBuilder builder)
     {
@@ -50,6 +51,9 @@ public sealed class GameServerHost : WebApplicationFactory<Vemko.Server.ServerOp
                         return;
                     case ServerFault.NoResultCode:
                         await context.Response.WriteAsync("{\"user_token\":\"x\",\"latest_time\":99999999}");
+                        return;
+                    case ServerFault.Hostile:
+                        await context.Response.WriteAsync(host.HostileBody);
                         return;
                     case ServerFault.Slow:
                         // Held until the client's own time-out cancels the request.

@@ -136,4 +136,18 @@ public sealed class LoginTests : OnlineFixture
         Assert.True(DataManager.mUserBen);
         Assert.Equal("cheating", Login.Login.Reason);
     }
+
+    [Fact]
+    public void Without_usable_server_settings_the_login_fails_at_once_and_the_player_stays_a_guest()
+    {
+        Login = new MyLoginManager(new ServerConnection(() => null, new HttpClient(), Games));
+        Vemko.Game.Services.GameServices.Install(new Vemko.Game.Services.GameServices { Login = Login });
+        (bool, Enums.Result)? outcome = null;
+
+        Login.InitLogin((ok, r) => outcome = (ok, r), 30);
+
+        Assert.Equal((false, Enums.Result.QuillonServerFail), outcome);
+        Assert.Equal(0, Games.SignIns);
+        Assert.Equal(SaveManager.defaultName, SaveManager.Instance.fileName);
+    }
 }

@@ -142,4 +142,60 @@ public sealed class SyncTests : OnlineFixture
         Assert.Equal(before, await Store.LatestTimeAsync(DataManager.mUserID));
         Assert.Equal(0, SaveManager.Instance.GetDifferenceAmount(StoredKeys.GoldFree));
     }
+
+    [Fact]
+    public void Another_account_on_this_computer_gets_its_own_save_and_the_first_account_file_stays()
+    {
+        SignInNow();
+        Progress(open: 5, gold: 200);
+        Settle();
+        string firstFile = SaveManager.FilePathOf(SaveManager.Instance.fileName);
+        Prefs.SetBool(StoredKeys.SoundOnOff, false);
+
+        Games.PlayerId = "someone-else";
+        Games.Secret = "another-secret-of-someone-else-000000000000";
+        Prefs.DeleteKey(LoginManager.KeyGpgsId);
+        var (ok, _) = SignInNow();
+
+        Assert.True(ok);
+        Assert.True(File.Exists(firstFile));
+        Assert.NotEqual(firstFile, SaveManager.FilePathOf(SaveManager.Instance.fileName));
+        Assert.Equal(1, DataManager.GetOpenStage());
+        Assert.Equal(0, (int)DataManager.GetGold());
+        Assert.False(Prefs.GetBool(StoredKeys.SoundOnOff, true));
+    }
+
+    /// <summary>Keeps the form of every request on its way to the server.</summary>
+    private sealed class FormRecorder(HttpMessageHandler inner) : DelegatingHandler(inner)
+    {
+        public readonly System.Collections.Concurrent.ConcurrentQueue<(string Path, string Form)> Sent = new();
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken token)
+        {
+            string form = request.Content == null ? "" : await request.Content.ReadAsStringAsync(token);
+            Sent.Enqueue((request.RequestUri!.AbsolutePath, form));
+            return await base.SendAsync(request, token);
+        }
+    }
+
+    [Fact]
+    public void A_coin_change_is_sent_as_the_held_amount_and_the_difference()
+    {
+        var recorder = new FormRecorder(Server.Server.CreateHandler());
+        InstallLogin(10, transport: new HttpClient(recorder));
+        SignInNow();
+        SaveManager.Instance.SetCoin(StoredKeys.GoldFree, 1000, "");
+        Settle();
+        recorder.Sent.Clear();
+
+        SaveManager.Instance.SetCoin(StoredKeys.GoldFree, 700, "");
+        Settle();
+
+        var (_, form) = Assert.Single(recorder.Sent, s => s.Path == "/coin/save");
+        var fields = System.Web.HttpUtility.ParseQueryString(form);
+        Assert.Equal("1000", fields["coin_amount"]);
+        Assert.Equal("-300", fields["change_coin"]);
+        Assert.Equal("(-300)", fields["coin_memo"]);
+        Assert.Equal<string>(["game_code", "user_token", "coin_code", "coin_amount", "change_coin", "latest_time", "coin_memo"], fields.AllKeys.Select(k => k ?? "").ToArray());
+    }
 }

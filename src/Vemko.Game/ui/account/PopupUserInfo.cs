@@ -57,8 +57,20 @@ public sealed class PopupUserInfo : PopupBase
         mText_Uid.Content = logged ? string.Format(System.Globalization.CultureInfo.InvariantCulture, "UUID : {0}", DataManager.mUserID) : "GUEST";
         string nick = DataManager.mUserNickName;
         mText_NickName.Content = logged ? string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} : {1}", LocalizationManager.Get("Text_68"), nick.Length == 0 ? "-" : nick) : "";
+        // A guest has no nickname: the id line alone, in the middle of the board.
+        mText_Uid.View.LocalPosition = new Vector3(0, logged ? -28 : 0, 0);
         mBtnGDPR.SetActive(GameServices.Current.Consent.isEU);
+        // The shown buttons stand in one column without gaps.
+        float y = ColumnTop;
+        foreach (var button in new[] { btn_AccountLink, mBtnNickName, mBtnDataSave, mBtnUserLeave })
+        {
+            if (!button.ActiveSelf) continue;
+            button.LocalPosition = new Vector3(0, y, 0);
+            y -= ColumnStep;
+        }
     }
+
+    private const float ColumnTop = 30, ColumnStep = 115;
 
     public void OnClick(string btnName)
     {
