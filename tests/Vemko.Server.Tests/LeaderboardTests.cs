@@ -177,6 +177,29 @@ public sealed class LeaderboardTests(Servers servers) : IClassFixture<Servers>
         Assert.Equal(1, previous["rank_data"].GetProperty("rank_info").GetProperty("rank").GetInt32());
     }
 
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task Own_ranks_follow_improved_scores_lower_saves_and_a_purged_account(Engine engine)
+    {
+        using var host = Servers.Started(new ServerHost(engine));
+        var store = host.Store;
+        var game = host.Live.GameCode;
+        var ids = new List<string>();
+        for (var i = 0; i < 5; i++)
+            ids.Add((await store.CreateAccountAsync(game, "guest", "rank-" + i, "KR", 1)).Account.Id);
+        long[] first = [50, 40, 40, 30, 10];
+        for (var i = 0; i < 5; i++) await store.SaveScoreAsync(game, All, 1, ids[i], first[i], null, 1);
+        await store.SaveScoreAsync(game, All, 1, ids[4], 45, null, 2);   // 10 → 45
+        await store.SaveScoreAsync(game, All, 1, ids[1], 5, null, 2);    // lower: kept at 40
+        await store.PurgeAccountAsync(ids[0]);                            // the 50 leaves
+
+        var ranks = new List<long>();
+        foreach (var id in ids.Skip(1)) ranks.Add((await store.OwnRankAsync(game, All, 1, id, 3))!.Rank);
+        var listed = await store.RankRangeAsync(game, All, 1, 1, 10, 3);
+
+        Assert.Equal([2L, 2, 4, 1], ranks);
+        Assert.Equal([(1L, 45L), (2, 40), (2, 40), (4, 30)], listed.Select(r => (r.Rank, r.Score)));
+    }
+
     private static int[] Scores(Reply range) =>
         range["rank_data"].GetProperty("rank_list").EnumerateArray().Select(r => r.GetProperty("score").GetInt32()).ToArray();
 }

@@ -10,6 +10,9 @@ using Vemko.Server.Storage;
 //   dotnet run -c Release --project tools/Vemko.BoardBench -- [--rows N] [--repeats R]
 var rows = Option("--rows", 1_000_000);
 var repeats = Option("--repeats", 50);
+// Distinct scores: by default half the rows (the worst case for a rank); a star board has at most three stars a
+// stage, so a few thousand (--spread 10000).
+var spread = Option("--spread", rows / 2 + 1);
 var pg = Environment.GetEnvironmentVariable("VEMKO_TEST_PG") ?? "";
 var dir = Path.Combine(Path.GetTempPath(), "vemko-boardbench-" + Guid.NewGuid().ToString("N")[..8]);
 var options = new ServerOptions { DataDir = dir, Postgres = pg };
@@ -30,21 +33,25 @@ var numbers = db.Engine == Engine.Postgres
     ? "SELECT i FROM generate_series(0, @last) AS g(i)"
     : "WITH RECURSIVE g(i) AS (SELECT 0 UNION ALL SELECT i + 1 FROM g WHERE i < @last) SELECT i FROM g";
 var id = db.Engine == Engine.Postgres ? "'a' || lpad(i::text, 8, '0')" : "printf('a%08d', i)";
-var fillParameters = new { last = (long)rows - 1, game = Game, code = Code, round = Round, now = Now, spread = (long)(rows / 2 + 1) };
+var fillParameters = new { last = (long)rows - 1, game = Game, code = Code, round = Round, now = Now, spread = (long)spread };
 await db.WriteAsync(async (c, tx) =>
 {
     await c.ExecuteAsync($"INSERT INTO accounts (id, game_code, platform, user_id, nickname, nation, created_at) SELECT {id}, @game, 'guest', 'u' || {id}, 'P' || {id}, 'KR', @now FROM ({numbers}) n", fillParameters, transaction: tx);
     // Scores spread over 0..rows/2 so ties happen, as they do on a real star board.
     await c.ExecuteAsync($"INSERT INTO scores (lb_code, round, account_id, score, updated_at, game_code) SELECT @code, @round, {id}, (i * 7919) % @spread, @now + i % 1000, @game FROM ({numbers}) n", fillParameters, transaction: tx);
+    // The score counts the server keeps with every save, made here in one go.
+    await c.ExecuteAsync("INSERT INTO score_counts (lb_code, round, game_code, score, players) SELECT lb_code, round, game_code, score, COUNT(*) FROM scores GROUP BY lb_code, round, game_code, score", transaction: tx);
+    await c.ExecuteAsync("INSERT INTO score_blocks (lb_code, round, game_code, block, players) SELECT lb_code, round, game_code, score / 1024, COUNT(*) FROM scores GROUP BY lb_code, round, game_code, score / 1024", transaction: tx);
 });
 await using (var c = await db.OpenAsync()) await c.ExecuteAsync(db.Engine == Engine.Postgres ? "VACUUM ANALYZE" : "ANALYZE", commandType: System.Data.CommandType.Text);
-Console.WriteLine($"{db.Describe}: {rows:N0} rows filled in {fill.Elapsed.TotalSeconds:F1} s");
+Console.WriteLine($"{db.Describe}: {rows:N0} rows, {spread:N0} distinct scores, filled in {fill.Elapsed.TotalSeconds:F1} s");
 
+var top = Id(FindPosition(0));
 var median = Id(FindPosition(rows / 2));
 var last = Id(FindPosition(rows - 1));
 await Time("range 1-100", () => store.RankRangeAsync(Game, Code, Round, 1, 100, Now));
 await Time("range 1-10 (previous round top)", () => store.RankRangeAsync(Game, Code, Round, 1, 10, Now));
-await Time("own rank, top player", () => store.OwnRankAsync(Game, Code, Round, Id(FindPosition(0)), Now));
+await Time("own rank, top player", () => store.OwnRankAsync(Game, Code, Round, top, Now));
 await Time("own rank, middle player", () => store.OwnRankAsync(Game, Code, Round, median, Now));
 await Time("own rank, last player", () => store.OwnRankAsync(Game, Code, Round, last, Now));
 await Time("range 5001-5100 (deep page, not used by the game)", () => store.RankRangeAsync(Game, Code, Round, 5001, 5100, Now));
@@ -68,7 +75,7 @@ async Task Time<T>(string what, Func<Task<T>> query)
 // The account whose score is the k-th highest (score = i * 7919 mod m is a permutation-like spread).
 int FindPosition(int k)
 {
-    var order = Enumerable.Range(0, rows).OrderByDescending(i => (i * 7919L) % (rows / 2 + 1)).ThenBy(i => i % 1000);
+    var order = Enumerable.Range(0, rows).OrderByDescending(i => (i * 7919L) % spread).ThenBy(i => i % 1000);
     return order.Skip(k).First();
 }
 

@@ -15,18 +15,59 @@ public sealed partial class Store
     private const string Hidden =
         "(a.out_request <> 0 OR a.ban_reason IS NOT NULL) AND (a.out_request <> 0 OR a.ban_end = 0 OR a.ban_end > @now)";
 
-    /// <summary>Keeps the best score of the round (answers may arrive out of order); user_data only when sent.</summary>
+    /// <summary>
+    /// Keeps the best score of the round (answers may arrive out of order); user_data only when sent. The score's
+    /// count moves with it in the same transaction; on PostgreSQL the account's saves take turns (a transaction
+    /// lock on the account), so two devices saving at once cannot both move it. SQLite has one writer anyway.
+    /// </summary>
     public async Task SaveScoreAsync(string gameCode, string code, long round, string accountId, long score, string? userData, long now)
     {
-        await db.WriteAsync((c, tx) => c.ExecuteAsync(
+        await db.WriteAsync(async (c, tx) =>
+        {
+            if (db.Engine == Engine.Postgres)
+                await c.ExecuteAsync("SELECT pg_advisory_xact_lock(hashtext(@accountId))", new { accountId }, tx);
+            var old = await c.ExecuteScalarAsync<long?>(
+                "SELECT score FROM scores WHERE lb_code = @code AND round = @round AND account_id = @accountId",
+                new { code, round, accountId }, tx);
+            await c.ExecuteAsync(
+                """
+                INSERT INTO scores (lb_code, round, account_id, score, user_data, updated_at, game_code)
+                VALUES (@code, @round, @accountId, @score, @userData, @now, @gameCode)
+                ON CONFLICT (lb_code, round, account_id) DO UPDATE SET
+                    score = CASE WHEN excluded.score > scores.score THEN excluded.score ELSE scores.score END,
+                    updated_at = CASE WHEN excluded.score > scores.score THEN excluded.updated_at ELSE scores.updated_at END,
+                    user_data = CASE WHEN @hasUserData = 1 THEN excluded.user_data ELSE scores.user_data END
+                """, new { gameCode, code, round, accountId, score, userData = userData ?? "", hasUserData = userData is null ? 0L : 1L, now }, tx);
+            if (old is { } before && before >= score) return;
+            if (old is { } previous) await CountAsync(c, tx, code, round, gameCode, previous, -1);
+            await CountAsync(c, tx, code, round, gameCode, score, +1);
+        });
+    }
+
+    /// <summary>Scores per row of score_blocks.</summary>
+    public const long ScoreBlock = 1024;
+
+    private static async Task CountAsync(System.Data.Common.DbConnection c, System.Data.Common.DbTransaction tx, string code, long round, string gameCode, long score, long change)
+    {
+        var p = new { code, round, gameCode, score, block = score / ScoreBlock, change };
+        await c.ExecuteAsync(
             """
-            INSERT INTO scores (lb_code, round, account_id, score, user_data, updated_at, game_code)
-            VALUES (@code, @round, @accountId, @score, @userData, @now, @gameCode)
-            ON CONFLICT (lb_code, round, account_id) DO UPDATE SET
-                score = CASE WHEN excluded.score > scores.score THEN excluded.score ELSE scores.score END,
-                updated_at = CASE WHEN excluded.score > scores.score THEN excluded.updated_at ELSE scores.updated_at END,
-                user_data = CASE WHEN @hasUserData = 1 THEN excluded.user_data ELSE scores.user_data END
-            """, new { gameCode, code, round, accountId, score, userData = userData ?? "", hasUserData = userData is null ? 0L : 1L, now }, tx));
+            INSERT INTO score_counts (lb_code, round, game_code, score, players) VALUES (@code, @round, @gameCode, @score, @change)
+            ON CONFLICT (lb_code, round, game_code, score) DO UPDATE SET players = score_counts.players + excluded.players
+            """, p, tx);
+        await c.ExecuteAsync(
+            """
+            INSERT INTO score_blocks (lb_code, round, game_code, block, players) VALUES (@code, @round, @gameCode, @block, @change)
+            ON CONFLICT (lb_code, round, game_code, block) DO UPDATE SET players = score_blocks.players + excluded.players
+            """, p, tx);
+    }
+
+    /// <summary>Takes an account's rows out of the score counts (before the rows themselves are deleted).</summary>
+    private static async Task UncountAccountAsync(System.Data.Common.DbConnection c, System.Data.Common.DbTransaction tx, string accountId)
+    {
+        var rows = await c.QueryAsync<(string Code, long Round, string GameCode, long Score)>(
+            "SELECT lb_code, round, game_code, score FROM scores WHERE account_id = @accountId", new { accountId }, tx);
+        foreach (var r in rows) await CountAsync(c, tx, r.Code, r.Round, r.GameCode, r.Score, -1);
     }
 
     public async Task<bool> SetScoreUserDataAsync(string code, long round, string accountId, string userData)
@@ -59,9 +100,9 @@ public sealed partial class Store
     }
 
     /// <summary>
-    /// The account's row with its rank: one more than the listed rows scoring higher, counted as all rows of the
-    /// game code above the score (one index range, no join) less the few hidden accounts' rows above it (CROSS JOIN
-    /// keeps SQLite starting from the hidden accounts' partial index).
+    /// The account's row with its rank: one more than the listed rows scoring higher, counted from the score counts
+    /// of the game code (the blocks above, then the scores above inside the player's block; no join) less the few
+    /// hidden accounts' rows above it (CROSS JOIN keeps SQLite starting from the hidden accounts' partial index).
     /// </summary>
     public async Task<RankRow?> OwnRankAsync(string gameCode, string code, long round, string accountId, long now)
     {
@@ -75,12 +116,14 @@ public sealed partial class Store
         if (own is null) return null;
         var above = await c.ExecuteScalarAsync<long>(
             $"""
-            SELECT (SELECT COUNT(*) FROM scores s
-                    WHERE s.lb_code = @code AND s.round = @round AND s.game_code = @gameCode AND s.score > @score)
+            SELECT (SELECT COALESCE(SUM(b.players), 0) FROM score_blocks b
+                    WHERE b.lb_code = @code AND b.round = @round AND b.game_code = @gameCode AND b.block > @block)
+                 + (SELECT COALESCE(SUM(n.players), 0) FROM score_counts n
+                    WHERE n.lb_code = @code AND n.round = @round AND n.game_code = @gameCode AND n.score > @score AND n.score < @blockEnd)
                  - (SELECT COUNT(*) FROM accounts a CROSS JOIN scores s
                     WHERE a.game_code = @gameCode AND {Hidden}
                       AND s.lb_code = @code AND s.round = @round AND s.account_id = a.id AND s.score > @score)
-            """, new { gameCode, code, round, score = own.Score, now });
+            """, new { gameCode, code, round, score = own.Score, block = own.Score / ScoreBlock, blockEnd = (own.Score / ScoreBlock + 1) * ScoreBlock, now });
         own.Rank = above + 1;
         return own;
     }
