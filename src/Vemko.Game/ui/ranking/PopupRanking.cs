@@ -148,14 +148,8 @@ public sealed class PopupRanking : PopupBase
             tab.GetComponent<Button>()!.AddListener(() => popup.OnClickTap(name));
         }
 
-        var area = Widgets.Inset(content, "list", new Vector2(0, 58), new Vector2(640, 660));
-        area.GetComponent<Image>()!.RaycastTarget = true;
-        var rows = area.AddChild("content");
-        rows.Size = new Vector2(620, 700);
-        rows.AnchorMin = rows.AnchorMax = new Vector2(0.5f, 1f);
-        rows.Pivot = new Vector2(0.5f, 1f);
-        var scroll = area.AddComponent(new ScrollArea { Content = rows });
-        var none = Widgets.Label(area, "mText_NoRanking", Vector2.Zero, new Vector2(540, 120), 32, Palette.InkSoft, "Text_373").View;
+        var (scroll, rows) = Widgets.ScrollList(content, "list", new Vector2(0, 58), new Vector2(640, 660), new Vector2(620, 700));
+        var none = Widgets.Label(scroll.View, "mText_NoRanking", Vector2.Zero, new Vector2(540, 120), 32, Palette.InkSoft, "Text_373").View;
 
         var caption = Widgets.Label(content, "my_caption", new Vector2(-200, -288), new Vector2(220, 40), 26, Palette.InkSoft, "Text_374");
         caption.Alignment = TextAlignment.Left;
