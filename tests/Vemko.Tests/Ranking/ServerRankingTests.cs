@@ -115,6 +115,33 @@ public sealed class ServerRankingTests : OnlineFixture
         Assert.Equal([Vemko.Game.Services.IGifts.Unreachable, 70], amounts);
     }
 
+    [Theory]
+    [InlineData(ServerFault.NotJson)]
+    [InlineData(ServerFault.Status500)]
+    [InlineData(ServerFault.NoResultCode)]
+    public void A_damaged_list_answer_leaves_the_board_as_it_was_and_never_answers_the_popup(ServerFault fault)
+    {
+        SignedIn();
+        Boards.LeaderboardCheck();
+        Pump(() => DataManager.mConnectLeaderboard, what: "round check");
+        LeaderboardInfo? first = null;
+        Boards.LeaderBoardList(Enums.RankType.all, b => first = b);
+        Pump(() => first != null, what: "first list");
+        var rows = first!.rank_list;
+        Server.FaultPath = "/leaderboard/v2/range";
+        Server.Fault = fault;
+        int answers = 0;
+        bool? ok = null;
+
+        Boards.LeaderBoardList(Enums.RankType.all, _ => answers++);
+        Manager.LeaderboardRange(Strings.LB_CODE_ALL, 1, 100, r => ok = r, isForce: true);
+        Pump(() => ok != null, what: "failed range");
+        Settle();
+
+        Assert.Equal((false, 0), (ok, answers));
+        Assert.Same(rows, Manager.LeaderboardGet(Strings.LB_CODE_ALL)!.rank_list);
+    }
+
     [Fact]
     public void Damaged_rows_are_skipped_and_ranks_out_of_order_are_sorted()
     {
