@@ -2,6 +2,8 @@ using Vemko.Desktop;
 using Vemko.Desktop.Automation;
 using Vemko.Desktop.Platform;
 using Vemko.Engine;
+using Vemko.Game.PlayerData;
+using Vemko.Game.Server;
 using Vemko.Game.Services;
 
 var options = Options.Parse(args, out var error);
@@ -41,12 +43,18 @@ return DesktopHost.Run(options, engine =>
     return DesktopServices(engine);
 });
 
-// The desktop's platform services. Those not named here or in DesktopPlatform (rankings, cross-promotion) are their
-// do-nothing objects until their implementations exist.
-static GameServices DesktopServices(GameEngine engine) => DesktopPlatform.With(engine, new()
+// The desktop's platform services. Those not named here or in DesktopPlatform are their do-nothing objects.
+static GameServices DesktopServices(GameEngine engine)
 {
-    Pages = new DesktopPages(engine.Device),
-    Login = DesktopLogin.Create(engine),
-    // Until an online games service exists, unlocks are kept on this computer and need no login.
-    Achievements = new AchievementManager(new LocalAchievementStore(Vemko.Engine.Storage.UserDataFolder.Path), requiresLogin: false),
-});
+    var login = DesktopLogin.Create(engine);
+    return DesktopPlatform.With(engine, new()
+    {
+        Pages = new DesktopPages(engine.Device),
+        Login = login,
+        // The rankings and the gift mailbox use the login's server client once the login has made it.
+        Leaderboards = new ServerLeaderboards(new LeaderboardManager(() => login.Api, () => GameClock.UnixSeconds)),
+        Gifts = new GiftMailbox(() => login.Api, () => DataManager.mLoginStatus),
+        // Until an online games service exists, unlocks are kept on this computer and need no login.
+        Achievements = new AchievementManager(new LocalAchievementStore(Vemko.Engine.Storage.UserDataFolder.Path), requiresLogin: false),
+    });
+}

@@ -43,10 +43,16 @@ public sealed class RateLimitOptions
     public double PeriodSeconds { get; set; } = 1;
 }
 
-/// <summary>One leaderboard: PeriodDays 0 is a single round that never ends; otherwise rounds of that many days.</summary>
+/// <summary>
+/// One leaderboard: PeriodDays 0 is a single round that never ends; otherwise rounds of that many days.
+/// PeriodSeconds, when above 0, sets the round length in seconds instead (a test or a local try-out can then watch
+/// a round end within a minute).
+/// </summary>
 public sealed class BoardOptions
 {
     public string Code { get; set; } = "";
     public int PeriodDays { get; set; }
+    public long PeriodSeconds { get; set; }
+    public long Period => PeriodSeconds > 0 ? PeriodSeconds : PeriodDays * 86400L;
     public DateTimeOffset FirstRoundStart { get; set; } = DateTimeOffset.UnixEpoch;
 }

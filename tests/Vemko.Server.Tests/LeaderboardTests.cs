@@ -143,6 +143,63 @@ public sealed class LeaderboardTests(Servers servers) : IClassFixture<Servers>
         Assert.All(qa, r => Assert.StartsWith("Seed", r.Nickname));
     }
 
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task Rounds_can_last_seconds_and_ranks_count_only_listed_players_above(Engine engine)
+    {
+        using var host = Servers.Started(new ServerHost(engine, new Dictionary<string, string?>
+        {
+            ["Vemko:Leaderboards:1:PeriodSeconds"] = "30",
+        }));
+        var client = host.Client();
+        var info = (await (await client.LoginAsync()).PostAsync("/leaderboard/info", ("lb_code", Week)))["lb_data"];
+        Assert.Equal(30, info.GetProperty("end_time").GetInt64() - info.GetProperty("start_time").GetInt64());
+        var round = info.GetProperty("round").GetInt32().ToString(CultureInfo.InvariantCulture);
+
+        // 12 players: a banned one on top, then scores 100, 90, 90, 80 ... so ties straddle the page edges.
+        var players = new List<Session>();
+        foreach (var score in new[] { 999, 100, 90, 90, 80, 80, 80, 70, 60, 50, 40, 30 })
+        {
+            var p = await client.LoginAsync();
+            await p.PostAsync("/leaderboard/v2/save", ("lb_code", Week), ("score", score.ToString(CultureInfo.InvariantCulture)), ("round", round));
+            players.Add(p);
+        }
+        await host.AdminAsync("ban", players[0].Uuid, "--reason", "cheating");
+        var page = await players[^1].PostAsync("/leaderboard/v2/range", ("lb_code", Week), ("rank_start", "3"), ("rank_end", "5"));
+        var ranks = page["rank_data"].GetProperty("rank_list").EnumerateArray().Select(r => (r.GetProperty("rank").GetInt32(), r.GetProperty("score").GetInt32())).ToList();
+
+        Assert.Equal([(4, 80), (4, 80), (4, 80)], ranks);
+        Assert.Equal(11, page["rank_data"].GetProperty("rank_info").GetProperty("rank").GetInt32());
+
+        host.Clock.Advance(TimeSpan.FromSeconds(30));
+        var next = (await players[1].PostAsync("/leaderboard/info", ("lb_code", Week)))["lb_data"];
+        var previous = await players[1].PostAsync("/leaderboard/v2/pre_range", ("lb_code", Week), ("rank_start", "1"), ("rank_end", "10"));
+        Assert.Equal(info.GetProperty("round").GetInt32() + 1, next.GetProperty("round").GetInt32());
+        Assert.Equal(1, previous["rank_data"].GetProperty("rank_info").GetProperty("rank").GetInt32());
+    }
+
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task Own_ranks_follow_improved_scores_lower_saves_and_a_purged_account(Engine engine)
+    {
+        using var host = Servers.Started(new ServerHost(engine));
+        var store = host.Store;
+        var game = host.Live.GameCode;
+        var ids = new List<string>();
+        for (var i = 0; i < 5; i++)
+            ids.Add((await store.CreateAccountAsync(game, "guest", "rank-" + i, "KR", 1)).Account.Id);
+        long[] first = [50, 40, 40, 30, 10];
+        for (var i = 0; i < 5; i++) await store.SaveScoreAsync(game, All, 1, ids[i], first[i], null, 1);
+        await store.SaveScoreAsync(game, All, 1, ids[4], 45, null, 2);   // 10 → 45
+        await store.SaveScoreAsync(game, All, 1, ids[1], 5, null, 2);    // lower: kept at 40
+        await store.PurgeAccountAsync(ids[0]);                            // the 50 leaves
+
+        var ranks = new List<long>();
+        foreach (var id in ids.Skip(1)) ranks.Add((await store.OwnRankAsync(game, All, 1, id, 3))!.Rank);
+        var listed = await store.RankRangeAsync(game, All, 1, 1, 10, 3);
+
+        Assert.Equal([2L, 2, 4, 1], ranks);
+        Assert.Equal([(1L, 45L), (2, 40), (2, 40), (4, 30)], listed.Select(r => (r.Rank, r.Score)));
+    }
+
     private static int[] Scores(Reply range) =>
         range["rank_data"].GetProperty("rank_list").EnumerateArray().Select(r => r.GetProperty("score").GetInt32()).ToArray();
 }

@@ -25,7 +25,7 @@ public sealed class SchemaTests
 
             Assert.NotNull(await new Store(restarted).FindAccountAsync("g", "guest", "kept"));
             await using var c = await restarted.OpenAsync();
-            Assert.Equal([(long)Schema.Migrations.Length], (await c.QueryAsync<long>("SELECT version FROM schema_version")).ToArray());
+            Assert.Equal(Enumerable.Range(1, Schema.Migrations.Length).Select(v => (long)v), (await c.QueryAsync<long>("SELECT version FROM schema_version ORDER BY version")).ToArray());
         }
         finally
         {

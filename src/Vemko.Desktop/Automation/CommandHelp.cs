@@ -51,6 +51,9 @@ internal static class CommandHelp
         ["ads"] = "ads earn|refuse: from now on every rewarded ad is earned, or refused (a stand-in ad network)",
         ["hint"] = "hint: press the play screen's hint button",
         ["assist"] = "assist colourblind|motion on|off: switch colour-blind mode or reduced motion (stored settings)",
+        ["ranking"] = "ranking TAB: open the ranking popup on a tab (all, week, infinite)",
+        ["rankinginfo"] = "rankinginfo: open the ranking reward table",
+        ["rankingcheck"] = "rankingcheck: connect the boards and look for a new round (as after a login)",
     };
 
     public static string Text(IEnumerable<string> registered)

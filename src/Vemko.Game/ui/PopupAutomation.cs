@@ -20,6 +20,7 @@ public static class PopupAutomation
         foreach (var command in MenuAutomation.Commands()) yield return command;
         foreach (var command in QuestAutomation.Commands()) yield return command;
         foreach (var command in Account.AccountAutomation.Commands()) yield return command;
+        foreach (var command in Ranking.RankingAutomation.Commands()) yield return command;
     }
 
     /// <summary>The names <c>popup</c> accepts.</summary>

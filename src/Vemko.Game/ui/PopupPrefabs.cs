@@ -27,6 +27,7 @@ public static class PopupPrefabs
         Add(PopupAchievements.Name, PopupAchievements.Build);
         MenuPrefabs.Register(assets);
         Account.AccountPrefabs.Register(assets);
+        Ranking.RankingPrefabs.Register(assets);
     }
 
     /// <summary>

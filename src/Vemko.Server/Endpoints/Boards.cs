@@ -25,9 +25,9 @@ public sealed class Boards(IOptions<ServerOptions> options, TimeProvider clock)
     {
         var board = _boards[code];
         var first = board.FirstRoundStart.ToUnixTimeSeconds();
-        if (board.PeriodDays <= 0) return now < first ? default : new BoardRound(1, first, 0);
+        if (board.Period <= 0) return now < first ? default : new BoardRound(1, first, 0);
         if (now < first) return default;
-        var period = board.PeriodDays * 86400L;
+        var period = board.Period;
         var round = (now - first) / period + 1;
         return Numbered(code, round);
     }
@@ -36,8 +36,8 @@ public sealed class Boards(IOptions<ServerOptions> options, TimeProvider clock)
     {
         var board = _boards[code];
         var first = board.FirstRoundStart.ToUnixTimeSeconds();
-        if (board.PeriodDays <= 0) return new BoardRound(round, first, 0);
-        var period = board.PeriodDays * 86400L;
+        if (board.Period <= 0) return new BoardRound(round, first, 0);
+        var period = board.Period;
         var start = first + (round - 1) * period;
         return new BoardRound(round, start, start + period);
     }

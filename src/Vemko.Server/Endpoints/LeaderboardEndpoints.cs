@@ -69,7 +69,7 @@ public static class LeaderboardEndpoints
         var score = form.Integer("score", 0, int.MaxValue);
         var round = form.Integer("round", 0, int.MaxValue);
         if (round != current.Round || round < 1) return Answer.Of(ResultCode.Failed_Board_Round);
-        await store.SaveScoreAsync(code, round, account.Id, score, userData, auth.Now);
+        await store.SaveScoreAsync(account.GameCode, code, round, account.Id, score, userData, auth.Now);
         return Answer.Ok();
     }
 

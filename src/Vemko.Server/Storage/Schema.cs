@@ -114,5 +114,49 @@ public static class Schema
             )
             """,
         ],
+        [
+            // Each score carries its account's game code, so a board's rows of one game code are one index range:
+            // ranges walk it from the top and a player's rank counts it without touching the accounts.
+            "ALTER TABLE scores ADD COLUMN game_code TEXT NOT NULL DEFAULT ''",
+            "UPDATE scores SET game_code = COALESCE((SELECT a.game_code FROM accounts a WHERE a.id = scores.account_id), '')",
+            "DROP INDEX scores_rank",
+            "CREATE INDEX scores_board ON scores (lb_code, round, game_code, score DESC, updated_at, account_id)",
+            // The few accounts whose rows leave the lists (on their way out or banned), found without a scan.
+            "CREATE INDEX accounts_hidden ON accounts (game_code) WHERE out_request <> 0 OR ban_reason IS NOT NULL",
+        ],
+        [
+            // How many rows of a board round hold each score: a player's rank sums the counts above their score
+            // (one row per distinct score) instead of counting every row above. Kept in step by every score write.
+            """
+            CREATE TABLE score_counts (
+                lb_code TEXT NOT NULL,
+                round BIGINT NOT NULL,
+                game_code TEXT NOT NULL,
+                score BIGINT NOT NULL,
+                players BIGINT NOT NULL,
+                PRIMARY KEY (lb_code, round, game_code, score)
+            )
+            """,
+            """
+            INSERT INTO score_counts (lb_code, round, game_code, score, players)
+            SELECT lb_code, round, game_code, score, COUNT(*) FROM scores GROUP BY lb_code, round, game_code, score
+            """,
+            // The same counts by blocks of 1024 scores: a rank sums the whole blocks above and the scores above
+            // inside its own block, a few hundred rows however many distinct scores a board has.
+            """
+            CREATE TABLE score_blocks (
+                lb_code TEXT NOT NULL,
+                round BIGINT NOT NULL,
+                game_code TEXT NOT NULL,
+                block BIGINT NOT NULL,
+                players BIGINT NOT NULL,
+                PRIMARY KEY (lb_code, round, game_code, block)
+            )
+            """,
+            """
+            INSERT INTO score_blocks (lb_code, round, game_code, block, players)
+            SELECT lb_code, round, game_code, score / 1024, COUNT(*) FROM scores GROUP BY lb_code, round, game_code, score / 1024
+            """,
+        ],
     ];
 }

@@ -54,6 +54,7 @@ public sealed partial class Store(Database db)
     {
         await db.WriteAsync(async (c, tx) =>
         {
+            await UncountAccountAsync(c, tx, id);
             foreach (var table in AccountTables)
                 await c.ExecuteAsync($"DELETE FROM {table} WHERE account_id = @id", new { id }, tx);
             await c.ExecuteAsync("DELETE FROM accounts WHERE id = @id", new { id }, tx);

@@ -25,7 +25,7 @@ public sealed class AccountTests : OnlineFixture
     [Fact]
     public void The_first_nickname_change_is_free_and_shows_in_the_user_info()
     {
-        LogIn();
+        SignInNow();
 
         ChangeNickname("  Robin7 ");
 
@@ -41,11 +41,11 @@ public sealed class AccountTests : OnlineFixture
     [Fact]
     public void A_taken_nickname_is_refused_with_its_message_and_nothing_changes()
     {
-        LogIn();
+        SignInNow();
         ChangeNickname("Taken1");
         NewDevice(Path.Combine(DataDir, "second"));
         Games.PlayerId = "another-player";
-        LogIn();
+        SignInNow();
 
         ChangeNickname("TAKEN1");
 
@@ -60,7 +60,7 @@ public sealed class AccountTests : OnlineFixture
     [InlineData("Ünïcode", "Text_137")]
     public void A_nickname_refused_here_sends_nothing(string typed, string message)
     {
-        LogIn();
+        SignInNow();
         string before = DataManager.mUserNickName;
 
         ChangeNickname(typed);
@@ -73,7 +73,7 @@ public sealed class AccountTests : OnlineFixture
     [Fact]
     public void Withdrawal_needs_the_exact_phrase_then_deletes_the_save_keeps_the_language_and_quits()
     {
-        LogIn();
+        SignInNow();
         Prefs.SetInt(StoredKeys.Language, 3);
         Popups.Popup_UserLeave();
         Host.Step();
@@ -98,7 +98,7 @@ public sealed class AccountTests : OnlineFixture
     [Fact]
     public void A_pending_withdrawal_asks_to_cancel_it_in_the_game_scene_and_cancelling_lets_the_next_login_in()
     {
-        LogIn();
+        SignInNow();
         bool asked = false;
         GameServices.Current.Login.UserOut((_, ok) => asked = ok);
         Settle();
@@ -115,7 +115,7 @@ public sealed class AccountTests : OnlineFixture
         GameServices.Current.Login.UserOutCancel((_, ok) => cancelled = ok);
         Settle();
         Assert.True(cancelled);
-        var (ok, result) = LogIn();
+        var (ok, result) = SignInNow();
         Assert.True(ok, result.ToString());
     }
 
@@ -123,7 +123,7 @@ public sealed class AccountTests : OnlineFixture
     public void An_answer_of_failed_authentication_ends_the_login_after_the_notice()
     {
         NewDevice(Path.Combine(DataDir, "play"), gameScene: true);
-        LogIn();
+        SignInNow();
         Api.SetUserToken("not-a-token");
 
         Api.LatestTime(null);

@@ -28,7 +28,7 @@ public sealed class ClientFaultTests : OnlineFixture
     [InlineData(ServerFault.TextAroundJson, ResultCode.Success)]
     public void A_damaged_answer_gets_the_client_code_and_reaches_the_failure_event_first(ServerFault fault, int expected)
     {
-        LogIn();
+        SignInNow();
         Server.Fault = fault;
         var events = new List<string>();
         Api.add_onResponseFailed(_ => events.Add("event"));
@@ -46,7 +46,7 @@ public sealed class ClientFaultTests : OnlineFixture
     public void No_usable_answer_is_a_request_error_and_the_callback_gets_nothing(ServerFault fault, string error)
     {
         InstallLogin(timeoutSeconds: 1.5);
-        LogIn();
+        SignInNow();
         Server.Fault = fault;
 
         var (called, answer) = Ask(cb => Api.LatestTime(cb));
@@ -70,7 +70,7 @@ public sealed class ClientFaultTests : OnlineFixture
         Server.Fault = fault;
         Server.FaultPath = "/user/v2/info";
 
-        var (ok, result) = LogIn();
+        var (ok, result) = SignInNow();
 
         Assert.False(ok);
         Assert.Equal(Enums.Result.QuillonServerFail, result);
@@ -91,7 +91,7 @@ public sealed class ClientFaultTests : OnlineFixture
         InstallLogin(timeoutSeconds: 2, transport: new HttpClient(), baseUri: "http://127.0.0.1:" + port);
         SaveLoadManager.Gold_Save(40, Enums.GoldType.free, "", "", "");
 
-        var (ok, result) = LogIn();
+        var (ok, result) = SignInNow();
         SaveLoadManager.Gold_Save(5, Enums.GoldType.free, "", "", "");
 
         // The desktop sign-in reaches the identity service first.
@@ -104,7 +104,7 @@ public sealed class ClientFaultTests : OnlineFixture
     [Fact]
     public void A_request_before_the_client_is_ready_fails_at_once_without_traffic()
     {
-        LogIn();
+        SignInNow();
         Api.SetReady(false);
         Api.add_onRequestError(_requestErrors.Add);
         bool called = false;
@@ -175,7 +175,7 @@ public sealed class ClientFaultTests : OnlineFixture
     [InlineData("/coin/get", "{\"result_code\":1,\"coin_data\":{\"key_gold_free\":\"lots\",\"nope\":5}}")]
     public void A_hostile_answer_neither_crashes_the_game_nor_touches_the_local_save(string path, string body)
     {
-        LogIn();
+        SignInNow();
         Progress();
         Settle();
         NewDevice(Path.Combine(DataDir, "second"));

@@ -11,7 +11,7 @@ public sealed class LoginTests : OnlineFixture
     [Fact]
     public void First_login_through_the_desktop_account_creates_the_account_and_fills_the_player_data()
     {
-        var (ok, result) = LogIn();
+        var (ok, result) = SignInNow();
 
         Assert.True(ok);
         Assert.Equal(Enums.Result.Success, result);
@@ -27,11 +27,11 @@ public sealed class LoginTests : OnlineFixture
     [Fact]
     public void The_same_desktop_account_on_another_computer_is_the_same_game_account()
     {
-        LogIn();
+        SignInNow();
         string first = DataManager.mUserID;
 
         NewDevice(Path.Combine(DataDir, "second"));
-        var (ok, _) = LogIn();
+        var (ok, _) = SignInNow();
 
         Assert.True(ok);
         Assert.Equal(first, DataManager.mUserID);
@@ -41,11 +41,11 @@ public sealed class LoginTests : OnlineFixture
     [Fact]
     public void A_games_services_account_with_a_wrong_secret_fails_the_federated_sign_in()
     {
-        LogIn();
+        SignInNow();
         NewDevice(Path.Combine(DataDir, "second"));
         Games.Secret = "another-secret-that-is-long-enough-0000000000";
 
-        var (ok, result) = LogIn();
+        var (ok, result) = SignInNow();
 
         Assert.False(ok);
         Assert.Equal(Enums.Result.FirebaseFail, result);
@@ -109,7 +109,7 @@ public sealed class LoginTests : OnlineFixture
         InstallLogin(10, settings: guest);
         SaveLoadManager.Gold_Save(50, Enums.GoldType.free, "", "", "");
 
-        var (ok, _) = LogIn();
+        var (ok, _) = SignInNow();
         SaveLoadManager.Gold_Save(70, Enums.GoldType.free, "", "", "");
         Settle();
 
@@ -124,12 +124,12 @@ public sealed class LoginTests : OnlineFixture
     [Fact]
     public async Task A_banned_account_reports_the_ban_with_its_nickname_and_reason()
     {
-        LogIn();
+        SignInNow();
         string id = DataManager.mUserID;
         await Store.BanAsync(id, "cheating", 0);
 
         NewDevice(Path.Combine(DataDir, "second"));
-        var (ok, result) = LogIn();
+        var (ok, result) = SignInNow();
 
         Assert.False(ok);
         Assert.Equal(Enums.Result.Ben, result);

@@ -120,7 +120,7 @@ public abstract class OnlineFixture : PopupSceneFixture
     }
 
     /// <summary>Logs in and waits for the outcome and for the data check after it.</summary>
-    protected (bool Success, Vemko.Game.Enums.Result Result) LogIn(int loginTime = 30)
+    protected (bool Success, Vemko.Game.Enums.Result Result) SignInNow(int loginTime = 30)
     {
         (bool, Vemko.Game.Enums.Result)? outcome = null;
         Login.InitLogin((ok, r) => outcome = (ok, r), loginTime);

@@ -22,7 +22,7 @@ public sealed class SyncTests : OnlineFixture
     [Fact]
     public async Task Every_change_of_a_new_account_reaches_the_server_as_it_happens()
     {
-        LogIn();
+        SignInNow();
         Progress(open: 4, gold: 120);
         Settle();
 
@@ -43,7 +43,7 @@ public sealed class SyncTests : OnlineFixture
         string guestFile = SaveManager.FilePathOf(SaveManager.defaultName);
         Assert.True(File.Exists(guestFile));
 
-        LogIn();
+        SignInNow();
 
         Assert.False(File.Exists(guestFile));
         Assert.True(File.Exists(SaveManager.FilePathOf(Api.userId)));
@@ -55,12 +55,12 @@ public sealed class SyncTests : OnlineFixture
     [Fact]
     public void A_fresh_computer_takes_the_server_progress_without_asking()
     {
-        LogIn();
+        SignInNow();
         Progress(open: 6, gold: 300);
         Settle();
 
         NewDevice(Path.Combine(DataDir, "second"));
-        LogIn();
+        SignInNow();
 
         Assert.Equal(6, DataManager.GetOpenStage());
         Assert.Equal(300, (int)DataManager.GetGold());
@@ -72,11 +72,11 @@ public sealed class SyncTests : OnlineFixture
     [Fact]
     public async Task Both_computers_progressed_the_player_is_asked_and_keeping_this_one_uploads_it()
     {
-        LogIn();
+        SignInNow();
         Progress(open: 5, gold: 100);
         Settle();
         NewDevice(Path.Combine(DataDir, "second"));
-        LogIn();
+        SignInNow();
         Progress(open: 9, gold: 400);
         Settle();
 
@@ -85,7 +85,7 @@ public sealed class SyncTests : OnlineFixture
         Progress(open: 4, gold: 50);
         SaveManager.Instance.SetLocalLatestTime(1);
         SaveLoadManager.SaveDataAll();
-        LogIn();
+        SignInNow();
         Pump(() => Shown("Popup_DataSave"), what: "choice popup");
 
         var popup = Screen<PopupDataSave>("Popup_DataSave");
@@ -106,7 +106,7 @@ public sealed class SyncTests : OnlineFixture
     [Fact]
     public async Task A_download_that_fails_never_touches_the_local_save_and_keeps_synchronisation_off()
     {
-        LogIn();
+        SignInNow();
         Progress(open: 8, gold: 500);
         Settle();
         NewDevice(Path.Combine(DataDir, "second"));
@@ -114,7 +114,7 @@ public sealed class SyncTests : OnlineFixture
         Server.Fault = ServerFault.NotJson;
         Server.FaultPath = "/stage/get";
 
-        var (ok, _) = LogIn();
+        var (ok, _) = SignInNow();
         SaveLoadManager.Gold_Save(1, Enums.GoldType.free, "", "", "");
         Settle();
 
@@ -131,7 +131,7 @@ public sealed class SyncTests : OnlineFixture
     [Fact]
     public async Task A_coin_write_equal_to_the_server_amount_asks_instead_of_saving()
     {
-        LogIn();
+        SignInNow();
         SaveLoadManager.Gold_Save(100, Enums.GoldType.free, "", "", "");
         Settle();
         var before = await Store.LatestTimeAsync(DataManager.mUserID);
@@ -146,7 +146,7 @@ public sealed class SyncTests : OnlineFixture
     [Fact]
     public void Another_account_on_this_computer_gets_its_own_save_and_the_first_account_file_stays()
     {
-        LogIn();
+        SignInNow();
         Progress(open: 5, gold: 200);
         Settle();
         string firstFile = SaveManager.FilePathOf(SaveManager.Instance.fileName);
@@ -155,7 +155,7 @@ public sealed class SyncTests : OnlineFixture
         Games.PlayerId = "someone-else";
         Games.Secret = "another-secret-of-someone-else-000000000000";
         Prefs.DeleteKey(LoginManager.KeyGpgsId);
-        var (ok, _) = LogIn();
+        var (ok, _) = SignInNow();
 
         Assert.True(ok);
         Assert.True(File.Exists(firstFile));
@@ -183,7 +183,7 @@ public sealed class SyncTests : OnlineFixture
     {
         var recorder = new FormRecorder(Server.Server.CreateHandler());
         InstallLogin(10, transport: new HttpClient(recorder));
-        LogIn();
+        SignInNow();
         SaveManager.Instance.SetCoin(StoredKeys.GoldFree, 1000, "");
         Settle();
         recorder.Sent.Clear();

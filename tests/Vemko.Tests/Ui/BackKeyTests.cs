@@ -128,10 +128,10 @@ public sealed class BackKeyTests : PopupSceneFixture
     }
 
     [Fact]
-    public void Openers_of_screens_not_yet_built_do_nothing()
+    public void A_screen_whose_asset_does_not_exist_opens_nothing()
     {
-        Popups.Popup_WeekRankingInfo();
-        Popups.Popup_Rangking();
+        // Every screen of the game is built now; the rule still holds for a name with no asset behind it.
+        Assert.Null(Popups.PopupCreate("Popup_NotBuilt"));
 
         Assert.Empty(ShownPopups());
         Assert.Empty(Popups.PopupQueue);

@@ -70,6 +70,21 @@ public static class Widgets
         return v;
     }
 
+    /// <summary>
+    /// A scrolling inset list: the inset takes the drags and wheel turns, and its child "content" (anchored and
+    /// pivoted at the top, <paramref name="contentSize"/> to start with) holds the items and scrolls.
+    /// </summary>
+    public static (ScrollArea Scroll, View Content) ScrollList(View parent, string name, Vector2 pos, Vector2 size, Vector2 contentSize)
+    {
+        var area = Inset(parent, name, pos, size);
+        area.GetComponent<Image>()!.RaycastTarget = true;
+        var content = area.AddChild("content");
+        content.Size = contentSize;
+        content.AnchorMin = content.AnchorMax = new Vector2(0.5f, 1f);
+        content.Pivot = new Vector2(0.5f, 1f);
+        return (area.AddComponent(new ScrollArea { Content = content }), content);
+    }
+
     /// <summary>The red ribbon across the top edge of a panel, with its localized title.</summary>
     public static Text Ribbon(View panel, string titleKey, float width = 560)
     {

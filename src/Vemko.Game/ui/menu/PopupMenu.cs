@@ -146,6 +146,7 @@ public sealed class PopupMenu : PopupBase
                 SaveLoadManager.Gold_Save(amount, Enums.GoldType.free, "", "MailBox", "");
                 PopupManager.Instance.Popup_GoldReward(amount);
             }
+            else if (amount == IGifts.Unreachable) Message("Text_900");
             else Message("Text_31");
         });
     }

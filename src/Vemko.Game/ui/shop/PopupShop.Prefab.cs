@@ -71,13 +71,7 @@ public sealed partial class PopupShop
         var page = content.AddChild("page");
         page.Size = new Vector2(640, 820);
         page.LocalPosition = new Vector3(0, 0, 0);
-        var area = Widgets.Inset(page, "grid", new Vector2(0, 10), new Vector2(620, 770));
-        area.GetComponent<Image>()!.RaycastTarget = true;
-        var grid = area.AddChild("content");
-        grid.Size = new Vector2(600, 800);
-        grid.AnchorMin = grid.AnchorMax = new Vector2(0.5f, 1f);
-        grid.Pivot = new Vector2(0.5f, 1f);
-        var scroll = area.AddComponent(new ScrollArea { Content = grid });
+        var (scroll, grid) = Widgets.ScrollList(page, "grid", new Vector2(0, 10), new Vector2(620, 770), new Vector2(600, 800));
 
         var odds = Buttons.Icon(content, "btnProbability", "info", new Vector2(-258, -476), 92);
         var draw = Buttons.Text(content, "btn_costume_buy", ButtonColour.green, new Vector2(48, -476), new Vector2(400, 112), "Text_158", "gift");

@@ -1,0 +1,100 @@
+using Vemko.Game;
+using Vemko.Game.PlayerData;
+using Vemko.Game.Services;
+using Vemko.Game.UI.Ranking;
+using Vemko.Tests.Ui;
+using Xunit;
+
+namespace Vemko.Tests.Ranking;
+
+/// <summary>Boards that answer only when a test says so, as a slow server would.</summary>
+public sealed class PendingLeaderboards : ILeaderboards
+{
+    public readonly List<(Enums.RankType Type, Action<LeaderboardInfo> Answer)> Requests = [];
+    public void LeaderboardCheck() { }
+    public void LeaderBoardList(Enums.RankType type, Action<LeaderboardInfo> callback) => Requests.Add((type, callback));
+    public void LeaderBoardSave() { }
+    public void InfiniteLeaderBoardSave() { }
+
+    public static LeaderboardInfo Board(Enums.RankType type, params int[] ranks) => new()
+    {
+        lb_code = DataManager.mLeaderboardCode[(int)type],
+        boardData = new BoardData(4, 0, 0),
+        rank_list = [.. ranks.Select((r, i) => new RankData { rank = r, score = 100 - i, nickname = "P" + i, user_nation = "KR" })],
+        rank_info = new RankData { rank = 42, score = 7, nickname = "Me", user_nation = "FR" },
+    };
+}
+
+[Collection(ProcessStateCollection.Name)]
+public sealed class RankingPopupTests : PopupSceneFixture
+{
+    private readonly PendingLeaderboards _boards = new();
+
+    public RankingPopupTests() => FakeServices.Use(s => s with { Leaderboards = _boards });
+
+    private PopupRanking Ranking => Screen<PopupRanking>("Popup_Ranking");
+
+    [Fact]
+    public void Each_tab_is_fetched_once_per_popup_and_an_answer_for_another_tab_is_dropped()
+    {
+        Popups.Popup_Rangking();
+        Ranking.OnClickTap("btn_StarRanking");
+        _boards.Requests[0].Answer(PendingLeaderboards.Board(Enums.RankType.week, 1));  // the weekly answer arrives late
+        _boards.Requests[1].Answer(PendingLeaderboards.Board(Enums.RankType.all, 1, 2));
+        Ranking.OnClickTap("btn_WeeklyRanking");
+        Ranking.OnClickTap("btn_StarRanking");
+        Host.Step();
+
+        Assert.Equal([Enums.RankType.week, Enums.RankType.all, Enums.RankType.week], _boards.Requests.Select(r => r.Type));
+        Assert.Equal([Enums.RankType.all], Ranking.mBoardInfo.Keys);
+        Assert.False(Ranking.mText_NoRanking.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1, "1", true)]
+    [InlineData(3, "3", true)]
+    [InlineData(4, "4", false)]
+    [InlineData(9999, "9999", false)]
+    [InlineData(10000, "---", false)]
+    [InlineData(0, "---", false)]
+    public void A_row_shows_its_rank_a_medal_for_the_top_three_and_dashes_when_out_of_range(int rank, string text, bool medal)
+    {
+        Popups.Popup_Rangking();
+        _boards.Requests[0].Answer(PendingLeaderboards.Board(Enums.RankType.week, rank));
+        Host.Step();
+
+        var row = Ranking.PreRanking[0];
+        Assert.Equal((text, medal), (row.Text_Rank.Content, row.Image_Rank.ActiveSelf));
+        Assert.Equal(("42", "Me", "Image/Flag/middle/fr"), (Ranking.mMyRanking.Text_Rank.Content, Ranking.mMyRanking.Text_NicName.Content, Ranking.mMyRanking.Image_NationalFlag.Sprite));
+        Assert.Equal(0, Prefs.Store.GetInt(StoredKeys.WeekRankRedot, 1));
+    }
+
+    [Fact]
+    public void A_finished_rounds_result_shows_once_and_its_gold_is_paid_once()
+    {
+        SaveLoadManager.SetBool(StoredKeys.WeekRankReward, true);
+        long gold = DataManager.GetGold();
+        var board = PendingLeaderboards.Board(Enums.RankType.week, 1, 2, 3);
+        board.pre_list = [new RankData { rank = 1, nickname = "Top" }];
+        board.pre_info = new RankData { rank = 10, score = 3 };
+
+        Popups.Popup_Rangking();
+        _boards.Requests[0].Answer(board);
+        Host.Step();
+        bool resultShown = Shown("Popup_WeekRankingIden");
+        var iden = Screen<PopupWeekRankingIden>("Popup_WeekRankingIden");
+        iden.OnClick();
+        iden.OnClick();  // looked at twice
+        Host.Step();
+        Ranking.OnClickTap("btn_StarRanking");
+        Ranking.OnClickTap("btn_WeeklyRanking");
+        Host.Step();
+
+        Assert.True(resultShown);
+        Assert.Equal((10, "300"), (iden.mMyRanking, iden.mRewardGold));
+        Assert.Equal(gold + 300, DataManager.GetGold());
+        Assert.True(Shown("Popup_WeekRankingReward"));
+        Assert.False(Shown("Popup_WeekRankingIden"));
+        Assert.False(WeekRankingReward.Waiting(Enums.RankType.week));
+    }
+}
