@@ -8,20 +8,29 @@ base=${1:?base Vemko.dll}; new=${2:?new Vemko.dll}; runs=${3:-5}
 here="$(cd "$(dirname "$0")" && pwd)"
 out=${PERF_OUT:-$(mktemp -d /tmp/vemko-perf.XXXX)}
 mkdir -p "$out"
+# Sound plays into ALSA's null device, as in CI, so the clips and the audio device are part of the figures.
+if [ -z "${ALSA_CONFIG_PATH:-}" ] && [ -f /usr/share/alsa/alsa.conf ]; then
+  printf '</usr/share/alsa/alsa.conf>\npcm.!default { type null }\nctl.!default { type hw card 0 }\n' > "$out/asound.conf"
+  export ALSA_CONFIG_PATH="$out/asound.conf"
+fi
 echo "perf: results in $out; load before: $(cut -d' ' -f1-3 /proc/loadavg), $(nproc) cores"
 
-# One run: the tour under Xvfb; the peak RSS read from the kernel's high-water mark just before the process ends
-# (GNU time reports the same figure as maxrss); start-up lines from VEMKO_TRACE_STARTUP.
+# One run: the tour under Xvfb (scripted: fixed 1/60 s frames), the peak RSS as GNU time reports it (maxrss, the
+# kernel's high-water mark); then a start-up run in real time on a new data folder, ended after 6 s, for the
+# start-up lines of VEMKO_TRACE_STARTUP: raylib's time of frame 1 (window open to the first frame drawn) and the
+# first game-scene frame after process start, the logo clip excluded.
 one() { # name dll run
   local name=$1 dll=$2 i=$3 dir="$out/$1-$3"
   mkdir -p "$dir/shots"
   sed "s|SHOTS|$dir/shots|g" "$here/tour.txt" > "$dir/tour.txt"
-  VEMKO_TRACE_STARTUP=1 /usr/bin/time -f '%M' -o "$dir/maxrss" timeout 300 xvfb-run -a -s "-screen 0 1080x1920x24" \
+  /usr/bin/time -f '%M' -o "$dir/maxrss" timeout 300 xvfb-run -a -s "-screen 0 1080x1920x24" \
     dotnet "$dll" --data-dir "$dir/data" --seed 7 --script "$dir/tour.txt" > "$dir/stdout" 2> "$dir/stderr" || echo "perf: $name run $i failed" >&2
+  VEMKO_TRACE_STARTUP=1 timeout 6 xvfb-run -a -s "-screen 0 1080x1920x24" \
+    dotnet "$dll" --data-dir "$dir/startup-data" > /dev/null 2> "$dir/startup" || true
   local kb; kb=$(tail -1 "$dir/maxrss")
-  local game; game=$(grep -o 'without the logo clip' -B0 "$dir/stderr" >/dev/null && sed -n 's/.*(\([0-9.]*\) s without the logo clip).*/\1/p' "$dir/stderr" | head -1)
-  local first; first=$(sed -n 's/^startup: first frame \([0-9.]*\) ms.*/\1/p' "$dir/stderr" | head -1)
-  echo "$name $i rss_mb=$((kb / 1024)) game_scene_s=${game:-?} first_frame_ms=${first:-?}" | tee -a "$out/runs.txt"
+  local game; game=$(sed -n 's/.*(\([0-9.]*\) s without the logo clip).*/\1/p' "$dir/startup" | head -1)
+  local first; first=$(sed -n 's/^startup: frame 1 took \([0-9.]*\) ms.*/\1/p' "$dir/startup" | head -1)
+  echo "$name $i rss_mb=$((kb / 1024)) game_scene_s=${game:-?} first_frame_ms=${first:-?} load=$(cut -d' ' -f1 /proc/loadavg)" | tee -a "$out/runs.txt"
 }
 
 for i in $(seq 1 "$runs"); do
