@@ -25,10 +25,13 @@ internal static class DesktopHost
             script = ScriptRunner.FromFile(options.ScriptFile);
         }
 
+        var trace = StartupSteps.FromEnvironment();
+        trace?.Step("before the window");
         var window = DesktopWindow.Open(options);
+        trace?.Step("window open");
         try
         {
-            return RunWindow(options, script, window, services);
+            return RunWindow(options, script, window, services, trace);
         }
         finally
         {
@@ -42,23 +45,27 @@ internal static class DesktopHost
     /// The game inside an open window. The renderer and the audio are disposed once each, here, in reverse order of
     /// creation and while the window (and with it the GL context the textures live in) still exists.
     /// </summary>
-    private static int RunWindow(Options options, ScriptRunner? script, DesktopWindow window, Func<GameEngine, Vemko.Game.Services.GameServices> services)
+    private static int RunWindow(Options options, ScriptRunner? script, DesktopWindow window, Func<GameEngine, Vemko.Game.Services.GameServices> services, StartupSteps? trace)
     {
         string content = Path.Combine(AppContext.BaseDirectory, "content");
         var device = new DesktopDevice();
         using var audio = new RaylibAudio();
+        trace?.Step("audio device");
         var prefs = new FilePreferenceStore(Path.Combine(UserDataFolder.Path, "preferences.json"));
         var engine = new GameEngine(device, audio, prefs, options.Seed).MakeCurrent();
         engine.Assets.ContentFolder = content;
         GameBootstrap.Install(engine, services(engine));
+        trace?.Step("engine and game installed");
 
         using var renderer = new ViewRenderer(engine, content);
         renderer.UpdateLayout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), DesktopWindow.PixelDensity());
         renderer.PaintAhead(GameBootstrap.FirstScreenSprites(), GameBootstrap.FirstScreenSkins());
+        trace?.Step("renderer, painting ahead started");
 
         var loop = new FrameLoop(options, engine, device, renderer, script, window, audio);
-        if (Environment.GetEnvironmentVariable("VEMKO_TRACE_STARTUP") == "1") loop.TraceStartup();
+        if (trace != null) loop.TraceStartup(trace);
         engine.Scenes.LoadNow(MySceneManager.LogoScene);
+        trace?.Step("logo scene built");
         int exitCode = loop.Run();
 
         engine.Preferences.Save();
@@ -80,7 +87,7 @@ internal static class DesktopHost
         private bool _hadFocus;
         private string? _pendingShot;
         private long _frame;
-        private bool _trace;
+        private StartupSteps? _trace;
         private bool _held;
         private Vector2 _lastCanvas;
 
@@ -95,9 +102,9 @@ internal static class DesktopHost
         }
 
         /// <summary>Start-up cost for the budget: process start to the first game-scene frame, logo clip excluded.</summary>
-        public void TraceStartup()
+        public void TraceStartup(StartupSteps trace)
         {
-            _trace = true;
+            _trace = trace;
             bool reported = false;
             Console.Error.WriteLine($"startup: window ready {SinceProcessStart():0.000} s after process start; {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} window units, {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} pixels, content scale {Raylib.GetWindowScaleDPI()}");
             _engine.Scenes.SceneLoaded += scene =>
@@ -105,7 +112,7 @@ internal static class DesktopHost
                 if (reported || scene.Name != MySceneManager.GameScene) return;
                 reported = true;
                 double up = SinceProcessStart();
-                Console.Error.WriteLine($"startup: game scene {up:0.000} s after process start ({up - LogoSceneBuilder.ClipLength:0.000} s without the logo clip)");
+                Console.Error.WriteLine($"startup: game scene {up:0.000} s after process start ({up - LogoSceneBuilder.ClipLength:0.000} s without the logo clip), {StartupSteps.ResidentMegabytes()} MB resident");
             };
         }
 
@@ -128,8 +135,9 @@ internal static class DesktopHost
                 }
 
                 float dt = _options.Deterministic ? FixedFrameTime : Raylib.GetFrameTime();
-                if (_trace && dt > 0.05f) Console.Error.WriteLine($"startup: frame {_frame} took {dt * 1000:0} ms");
+                if (_trace != null && dt > 0.05f) Console.Error.WriteLine($"startup: frame {_frame} took {dt * 1000:0} ms");
                 _engine.Frame(dt);
+                if (_frame == 0) _trace?.Step("first engine frame (scripts, layout)");
                 _toast.Advance(dt);
                 _frame++;
                 Shake(dt);
@@ -216,6 +224,7 @@ internal static class DesktopHost
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(24, 28, 40, 255));
             _renderer.Draw();
+            if (_frame == 1) _trace?.Step("first frame's draw calls (painting, uploads)");
             _toast.Draw(_renderer);
             if (_pendingShot != null)
             {
@@ -224,8 +233,9 @@ internal static class DesktopHost
                 if (_options.ScreenshotFile != null && _frame >= _options.Frames) { Raylib.EndDrawing(); return false; }
             }
             Raylib.EndDrawing();
-            if (_trace)
+            if (_trace != null)
             {
+                if (_frame == 1) _trace.Step("first frame drawn (the driver's rasterising and present)");
                 string stats = _renderer.TakeCacheStats();
                 if (_frame < 400 && !stats.StartsWith("sprites 0 new", StringComparison.Ordinal)) Console.Error.WriteLine($"startup: frame {_frame}: {stats}");
             }

@@ -14,7 +14,9 @@ internal sealed class CachedTexture
 
 /// <summary>
 /// Painted pictures uploaded as textures once and reused, keyed by what was painted. Entries unused for a while are
-/// released, so labels whose text changes every frame (timers) do not pile up textures.
+/// released, so labels whose text changes every frame (timers) do not pile up textures; past the byte budget the
+/// least recently drawn go first, so the textures of screens no longer shown do not stay for the idle time. The
+/// painted pixels are dropped once uploaded: the GL driver holds its own copy.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
@@ -25,24 +27,53 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>Paints pictures on a worker thread so that the first frame that shows them only uploads them.</summary>
     public void PaintAhead(IReadOnlyList<(string Key, Func<RgbaImage> Paint)> work)
     {
-        var thread = new Thread(() =>
-        {
-            foreach (var (key, paint) in work)
-            {
-                if (_ready.ContainsKey(key)) continue;
-                try { _ready[key] = paint(); }
-                catch (Exception e) { Vemko.Engine.EngineLog.Error($"Painting '{key}' ahead failed: {e.Message}"); }
-            }
-        }) { IsBackground = true, Name = "paint-ahead", Priority = ThreadPriority.BelowNormal };
+        var thread = new Thread(() => PaintAll(work)) { IsBackground = true, Name = "paint-ahead", Priority = ThreadPriority.BelowNormal };
         thread.Start();
+    }
+
+    /// <summary>The painting-ahead thread's work, on the calling thread.</summary>
+    internal void PaintAll(IReadOnlyList<(string Key, Func<RgbaImage> Paint)> work)
+    {
+        foreach (var (key, paint) in work)
+        {
+            if (_ready.ContainsKey(key)) continue;
+            try { _ready[key] = paint(); }
+            catch (Exception e) { Vemko.Engine.EngineLog.Error($"Painting '{key}' ahead failed: {e.Message}"); }
+        }
     }
     private readonly List<string> _evict = new();
     private long _frame;
     private readonly int _idleFrames;
+    private readonly long _budgetBytes;
+    private readonly int _aheadFrames;
+    private readonly Func<RgbaImage, bool, Texture2D> _upload;
+    private readonly Action<Texture2D> _unload;
 
-    public TextureCache(int idleFramesBeforeRelease) => _idleFrames = idleFramesBeforeRelease;
+    /// <param name="idleFramesBeforeRelease">Frames an entry may go undrawn before it is released.</param>
+    /// <param name="budgetBytes">Texture bytes kept before the least recently drawn entries (not drawn in the last
+    /// second) are released early.</param>
+    /// <param name="paintedAheadFrames">Frames a picture painted ahead may wait for its first use before it is dropped.</param>
+    public TextureCache(int idleFramesBeforeRelease, long budgetBytes = long.MaxValue, int paintedAheadFrames = 60 * 30)
+        : this(idleFramesBeforeRelease, budgetBytes, paintedAheadFrames, Upload, Raylib.UnloadTexture) { }
+
+    /// <summary>With the GL upload and release given (tests run without a window).</summary>
+    internal TextureCache(int idleFramesBeforeRelease, long budgetBytes, int paintedAheadFrames,
+        Func<RgbaImage, bool, Texture2D> upload, Action<Texture2D> unload)
+    {
+        _upload = upload;
+        _unload = unload;
+        _idleFrames = idleFramesBeforeRelease;
+        _budgetBytes = budgetBytes;
+        _aheadFrames = paintedAheadFrames;
+    }
 
     public int Count => _map.Count;
+    /// <summary>Bytes of the textures held (4 a pixel, as the driver stores them).</summary>
+    public long Bytes { get; private set; }
+    /// <summary>Pictures painted ahead and not yet used.</summary>
+    public int WaitingAhead => _ready.Count;
+    /// <summary>Set when textures were released since last read: the native heap has pages to give back.</summary>
+    public bool Released { get; set; }
     /// <summary>Seconds spent painting and uploading since the counters were last read (start-up tracing).</summary>
     public double PaintSeconds, UploadSeconds;
     public int Misses, AheadHits;
@@ -58,10 +89,11 @@ internal sealed unsafe class TextureCache : IDisposable
         else try { img = paint(); }
         catch (Exception e) { Vemko.Engine.EngineLog.Error($"Painting '{key}' failed: {e.Message}"); img = RgbaImage.Empty; }
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        t = new CachedTexture { Texture = Upload(img, mipmaps), PivotX = img.PivotX, PivotY = img.PivotY, Width = img.Width, Height = img.Height, LastUsedFrame = _frame };
+        t = new CachedTexture { Texture = _upload(img, mipmaps), PivotX = img.PivotX, PivotY = img.PivotY, Width = img.Width, Height = img.Height, LastUsedFrame = _frame };
         PaintSeconds += (t1 - t0) / (double)System.Diagnostics.Stopwatch.Frequency;
         UploadSeconds += (System.Diagnostics.Stopwatch.GetTimestamp() - t1) / (double)System.Diagnostics.Stopwatch.Frequency;
         Misses++;
+        Bytes += (long)t.Width * t.Height * 4;
         _map[key] = t;
         return t;
     }
@@ -85,20 +117,43 @@ internal sealed unsafe class TextureCache : IDisposable
         return tex;
     }
 
-    /// <summary>Called once per drawn frame: releases textures idle for too long.</summary>
+    /// <summary>Called once per drawn frame: releases textures idle for too long, then the least recently drawn over the budget.</summary>
     public void EndFrame()
     {
         _frame++;
-        if (_frame % 60 != 0) return;
+        // Pictures painted for screens that never came (a first start that goes elsewhere) are not kept for good.
+        if (_frame == _aheadFrames) _ready.Clear();
+        if (_frame % 60 != 0 && Bytes <= _budgetBytes) return;
         _evict.Clear();
         foreach (var (k, t) in _map) if (_frame - t.LastUsedFrame > _idleFrames) _evict.Add(k);
-        foreach (var k in _evict) { var t = _map[k]; if (t.Width > 0) Raylib.UnloadTexture(t.Texture); _map.Remove(k); }
+        foreach (var k in _evict) Release(k);
+        if (Bytes <= _budgetBytes) return;
+        // Least recently drawn first; what the last second drew stays, however far over the budget a screen is.
+        _evict.Clear();
+        foreach (var (k, t) in _map) if (_frame - t.LastUsedFrame > 60) _evict.Add(k);
+        _evict.Sort((a, b) => _map[a].LastUsedFrame.CompareTo(_map[b].LastUsedFrame));
+        foreach (var k in _evict)
+        {
+            if (Bytes <= _budgetBytes) break;
+            Release(k);
+        }
+    }
+
+    private void Release(string key)
+    {
+        var t = _map[key];
+        if (t.Width > 0) _unload(t.Texture);
+        Bytes -= (long)t.Width * t.Height * 4;
+        _map.Remove(key);
+        Released = true;
     }
 
     public void Clear()
     {
-        foreach (var t in _map.Values) if (t.Width > 0) Raylib.UnloadTexture(t.Texture);
+        foreach (var t in _map.Values) if (t.Width > 0) _unload(t.Texture);
         _map.Clear();
+        _ready.Clear();
+        Bytes = 0;
     }
 
     public void Dispose() => Clear();

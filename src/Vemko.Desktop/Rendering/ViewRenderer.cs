@@ -21,8 +21,13 @@ internal sealed class ViewRenderer : IDisposable
 {
     private readonly GameEngine _engine;
     private readonly TextRasterizer _text;
-    private readonly TextureCache _sprites = new(idleFramesBeforeRelease: 60 * 60);
-    private readonly TextureCache _texts = new(idleFramesBeforeRelease: 60 * 5);
+    // Budgets sized by what one screen draws at the largest density (a full-screen background, the play field's rigs,
+    // a popup over it): a screen fits with room, the screens left behind go first.
+    private readonly TextureCache _sprites = new(idleFramesBeforeRelease: 60 * 60, budgetBytes: SpriteBudgetBytes);
+    private readonly TextureCache _texts = new(idleFramesBeforeRelease: 60 * 5, budgetBytes: TextBudgetBytes);
+    private const long SpriteBudgetBytes = 24L << 20, TextBudgetBytes = 6L << 20;
+    private long _lastTrimFrame = long.MinValue;
+    private long _frames;
     private readonly List<View> _roots = new();
     private PartPose[] _poses = new PartPose[64];
     private readonly Dictionary<string, TextStyle> _fitted = new(StringComparer.Ordinal);
@@ -100,7 +105,8 @@ internal sealed class ViewRenderer : IDisposable
     public string TakeCacheStats()
     {
         string r = $"sprites {_sprites.Misses} new ({_sprites.AheadHits} painted ahead, paint {_sprites.PaintSeconds * 1000:0} ms, upload {_sprites.UploadSeconds * 1000:0} ms), " +
-                   $"texts {_texts.Misses} new (paint {_texts.PaintSeconds * 1000:0} ms, upload {_texts.UploadSeconds * 1000:0} ms)";
+                   $"texts {_texts.Misses} new (paint {_texts.PaintSeconds * 1000:0} ms, upload {_texts.UploadSeconds * 1000:0} ms); " +
+                   $"held {_sprites.Count} sprites {_sprites.Bytes >> 10} KiB, {_texts.Count} texts {_texts.Bytes >> 10} KiB, {_sprites.WaitingAhead} painted ahead waiting";
         _sprites.PaintSeconds = _sprites.UploadSeconds = _texts.PaintSeconds = _texts.UploadSeconds = 0;
         _sprites.Misses = _sprites.AheadHits = _texts.Misses = _texts.AheadHits = 0;
         return r;
@@ -118,6 +124,17 @@ internal sealed class ViewRenderer : IDisposable
         Raylib.EndScissorMode();
         _sprites.EndFrame();
         _texts.EndFrame();
+        TrimAfterRelease();
+    }
+
+    /// <summary>Once released textures have freed driver memory, hands it back to the system, at most once a second.</summary>
+    private void TrimAfterRelease()
+    {
+        _frames++;
+        if (!(_sprites.Released || _texts.Released) || _frames - _lastTrimFrame < 60) return;
+        _sprites.Released = _texts.Released = false;
+        _lastTrimFrame = _frames;
+        NativeHeap.Trim();
     }
 
     /// <summary>

@@ -1,0 +1,97 @@
+using Raylib_cs;
+using Vemko.Desktop.Rendering;
+using Vemko.Render;
+using Xunit;
+
+namespace Vemko.Tests.Desktop;
+
+/// <summary>The texture cache without a window: uploads and releases are counted, not sent to a GL driver.</summary>
+public sealed class TextureCacheTests
+{
+    private readonly List<uint> _released = new();
+    private uint _next = 1;
+
+    private TextureCache Cache(int idleFrames = 60 * 60, long budget = long.MaxValue, int aheadFrames = 60 * 30) =>
+        new(idleFrames, budget, aheadFrames, (img, _) => new Texture2D { Id = _next++, Width = img.Width, Height = img.Height }, t => _released.Add(t.Id));
+
+    /// <summary>A 16×16 picture: 1 KiB of texture.</summary>
+    private static RgbaImage Picture() => new(16, 16, new byte[16 * 16 * 4]);
+
+    private static void Frames(TextureCache cache, int n)
+    {
+        for (int i = 0; i < n; i++) cache.EndFrame();
+    }
+
+    [Fact]
+    public void Past_the_budget_the_textures_of_a_screen_no_longer_drawn_are_released_least_recent_first()
+    {
+        var cache = Cache(budget: 2 * 1024 + 512);
+        var oldest = cache.Get("old screen a", Picture);
+        Frames(cache, 10);
+        var older = cache.Get("old screen b", Picture);
+        Frames(cache, 200);
+        // The new screen: two pictures drawn every frame, which with the old screen are over the budget.
+        for (int f = 0; f < 120; f++)
+        {
+            cache.Get("new 1", Picture); cache.Get("new 2", Picture);
+            if (f == 0) Assert.Equal(4 * 1024, cache.Bytes);
+            cache.EndFrame();
+        }
+        Assert.Contains(oldest.Texture.Id, _released);
+        Assert.Contains(older.Texture.Id, _released);
+        Assert.Equal(2, cache.Count);
+        Assert.Equal(2 * 1024, cache.Bytes);
+        Assert.True(cache.Released);
+    }
+
+    [Fact]
+    public void What_the_last_second_drew_stays_however_far_over_the_budget()
+    {
+        var cache = Cache(budget: 1024);
+        for (int f = 0; f < 180; f++)
+        {
+            for (int i = 0; i < 4; i++) cache.Get("label " + i, Picture);
+            cache.EndFrame();
+        }
+        Assert.Equal(4, cache.Count);
+        Assert.Empty(_released);
+    }
+
+    [Fact]
+    public void Within_the_budget_a_texture_stays_until_its_idle_time_is_up()
+    {
+        var cache = Cache(idleFrames: 300);
+        var t = cache.Get("popup", Picture);
+        Frames(cache, 240);
+        Assert.Equal(1, cache.Count);
+        Frames(cache, 120);
+        Assert.Equal(0, cache.Count);
+        Assert.Equal([t.Texture.Id], _released);
+        Assert.Equal(0, cache.Bytes);
+    }
+
+    [Fact]
+    public void A_picture_painted_ahead_is_used_once_and_its_pixels_not_kept()
+    {
+        var cache = Cache();
+        int painted = 0;
+        cache.PaintAll([("logo", () => { painted++; return Picture(); })]);
+        Assert.Equal(1, cache.WaitingAhead);
+        var t = cache.Get("logo", () => throw new InvalidOperationException("painted ahead already"));
+        Assert.Equal((16, 16), (t.Width, t.Height));
+        Assert.Equal(0, cache.WaitingAhead);
+        Assert.Equal(1, painted);
+    }
+
+    [Fact]
+    public void Pictures_painted_ahead_for_screens_that_never_came_are_dropped()
+    {
+        var cache = Cache(aheadFrames: 600);
+        cache.PaintAll([("never shown", Picture), ("shown", Picture)]);
+        cache.Get("shown", Picture);
+        Frames(cache, 599);
+        Assert.Equal(1, cache.WaitingAhead);
+        cache.EndFrame();
+        Assert.Equal(0, cache.WaitingAhead);
+    }
+}
