@@ -26,7 +26,7 @@ internal sealed class ViewRenderer : IDisposable
     private readonly TextureCache _sprites = new(idleFramesBeforeRelease: 60 * 60, budgetBytes: SpriteBudgetAtDensity2);
     private readonly TextureCache _texts = new(idleFramesBeforeRelease: 60 * 5, budgetBytes: TextBudgetAtDensity2);
     private const long SpriteBudgetAtDensity2 = 24L << 20, TextBudgetAtDensity2 = 6L << 20;
-    private long _lastTrimFrame = long.MinValue;
+    private long _lastTrimFrame = -60;
     private long _frames;
     private readonly List<View> _roots = new();
     private PartPose[] _poses = new PartPose[64];
