@@ -44,7 +44,8 @@ internal sealed unsafe class TextureCache : IDisposable
     private readonly List<string> _evict = new();
     private long _frame;
     private readonly int _idleFrames;
-    private readonly long _budgetBytes;
+    /// <summary>Texture bytes kept before the least recently drawn entries are released early.</summary>
+    public long BudgetBytes { get; set; }
     private readonly int _aheadFrames;
     private readonly Func<RgbaImage, bool, Texture2D> _upload;
     private readonly Action<Texture2D> _unload;
@@ -63,7 +64,7 @@ internal sealed unsafe class TextureCache : IDisposable
         _upload = upload;
         _unload = unload;
         _idleFrames = idleFramesBeforeRelease;
-        _budgetBytes = budgetBytes;
+        BudgetBytes = budgetBytes;
         _aheadFrames = paintedAheadFrames;
     }
 
@@ -123,18 +124,18 @@ internal sealed unsafe class TextureCache : IDisposable
         _frame++;
         // Pictures painted for screens that never came (a first start that goes elsewhere) are not kept for good.
         if (_frame == _aheadFrames) _ready.Clear();
-        if (_frame % 60 != 0 && Bytes <= _budgetBytes) return;
+        if (_frame % 60 != 0 && Bytes <= BudgetBytes) return;
         _evict.Clear();
         foreach (var (k, t) in _map) if (_frame - t.LastUsedFrame > _idleFrames) _evict.Add(k);
         foreach (var k in _evict) Release(k);
-        if (Bytes <= _budgetBytes) return;
+        if (Bytes <= BudgetBytes) return;
         // Least recently drawn first; what the last second drew stays, however far over the budget a screen is.
         _evict.Clear();
         foreach (var (k, t) in _map) if (_frame - t.LastUsedFrame > 60) _evict.Add(k);
         _evict.Sort((a, b) => _map[a].LastUsedFrame.CompareTo(_map[b].LastUsedFrame));
         foreach (var k in _evict)
         {
-            if (Bytes <= _budgetBytes) break;
+            if (Bytes <= BudgetBytes) break;
             Release(k);
         }
     }

@@ -21,12 +21,12 @@ internal sealed class ViewRenderer : IDisposable
 {
     private readonly GameEngine _engine;
     private readonly TextRasterizer _text;
-    // Budgets sized by what one screen draws at the largest density (a full-screen background, the play field's rigs,
-    // a popup over it): a screen fits with room, the screens left behind go first.
-    private readonly TextureCache _sprites = new(idleFramesBeforeRelease: 60 * 60, budgetBytes: SpriteBudgetBytes);
-    private readonly TextureCache _texts = new(idleFramesBeforeRelease: 60 * 5, budgetBytes: TextBudgetBytes);
-    private const long SpriteBudgetBytes = 24L << 20, TextBudgetBytes = 6L << 20;
-    private long _lastTrimFrame = long.MinValue;
+    // Budgets sized by what one screen draws (a full-screen background, the play field's rigs, a popup over it) at
+    // the density textures are painted at: a screen fits with room, the screens left behind go first.
+    private readonly TextureCache _sprites = new(idleFramesBeforeRelease: 60 * 60, budgetBytes: SpriteBudgetAtDensity2);
+    private readonly TextureCache _texts = new(idleFramesBeforeRelease: 60 * 5, budgetBytes: TextBudgetAtDensity2);
+    private const long SpriteBudgetAtDensity2 = 24L << 20, TextBudgetAtDensity2 = 6L << 20;
+    private long _lastTrimFrame = -60;
     private long _frames;
     private readonly List<View> _roots = new();
     private PartPose[] _poses = new PartPose[64];
@@ -52,7 +52,13 @@ internal sealed class ViewRenderer : IDisposable
         PixelDensity = pixelDensity;
         Scale = MathF.Min(windowWidth / GameEngine.CanvasWidth, windowHeight / GameEngine.CanvasHeight);
         Offset = new Vector2((windowWidth - GameEngine.CanvasWidth * Scale) / 2, (windowHeight - GameEngine.CanvasHeight * Scale) / 2);
+        float area = Bucket(RasterScale) * Bucket(RasterScale) / 4f;
+        _sprites.BudgetBytes = BudgetFor(SpriteBudgetAtDensity2, area);
+        _texts.BudgetBytes = BudgetFor(TextBudgetAtDensity2, area);
     }
+
+    /// <summary>A budget given at 2 pixels a canvas unit, scaled by the painted area; never below half of it, so the screen before the one in view stays too.</summary>
+    internal static long BudgetFor(long atDensity2, float areaRatio) => Math.Max(atDensity2 / 2, (long)(atDensity2 * areaRatio));
 
     /// <summary>Window pixel → canvas point (centre origin, y up).</summary>
     public Vector2 WindowToCanvas(Vector2 px) =>

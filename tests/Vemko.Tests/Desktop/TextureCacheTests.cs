@@ -95,3 +95,13 @@ public sealed class TextureCacheTests
         Assert.Equal(0, cache.WaitingAhead);
     }
 }
+
+public sealed class TextureBudgetTests
+{
+    [Theory]
+    [InlineData(1f, 24L << 20)]      // painted at 2 pixels a unit: the full budget
+    [InlineData(0.5625f, 13.5 * (1 << 20))] // at 1.5 pixels a unit: the painted area
+    [InlineData(0.25f, 12L << 20)]         // at 1 pixel a unit: never below half
+    public void The_budget_follows_the_painted_area(float area, double expected) =>
+        Assert.Equal((long)expected, ViewRenderer.BudgetFor(24L << 20, area));
+}
