@@ -50,13 +50,13 @@ public sealed class ConsentFormView : Behaviour
         for (int i = 0; i < purposes.Count; i++)
         {
             var row = Widgets.Label(list, "purpose" + (i + 1), new Vector2(0, y), new Vector2(570, 44), 21, Palette.Ink);
-            row.Content = $"{i + 1}. {purposes[i]}";
+            row.Content = $"{i + 1}. {PurposeText(i, purposes[i])}";
             row.Alignment = TextAlignment.Left;
             row.Wrap = false;
             y -= 46;
         }
         var vend = Widgets.Label(list, "vendors", new Vector2(0, y - 20), new Vector2(570, 70), 21, Palette.InkSoft);
-        vend.Content = "Vendors: " + string.Join(", ", vendors);
+        vend.Content = string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizationManager.Get("Text_621"), string.Join(", ", vendors));
         vend.Alignment = TextAlignment.Left;
         var yes = Buttons.Text(panel, ConsentName, ButtonColour.green, new Vector2(0, -370), Buttons.Wide, "Text_439");
         Dialog.OnClick(yes, () => Answer(true));
@@ -64,6 +64,10 @@ public sealed class ConsentFormView : Behaviour
         Dialog.OnClick(no, () => Answer(false));
         LocalizationManager.ApplyTo(root);
     }
+
+    /// <summary>The purpose in the player's language: the framework's eleven purposes have texts of their own; others stay as the SDK gave them.</summary>
+    private static string PurposeText(int index, string given) =>
+        index < 11 && given == Services.Consent.HouseConsentSdk.Purposes[index] ? LocalizationManager.Get("Text_" + (610 + index).ToString(System.Globalization.CultureInfo.InvariantCulture)) : given;
 
     protected override void Tick(float dt)
     {
