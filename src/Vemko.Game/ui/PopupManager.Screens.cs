@@ -135,5 +135,5 @@ public sealed partial class PopupManager
     }
 
     private bool HasPopup(string name) =>
-        Layer?.Find(name) != null || Engine.GameEngine.Current.Assets.HasPrefab(string.Format(CultureInfo.InvariantCulture, PopupPathFormat, name));
+        Layer?.Find(name) != null || Engine.GameEngine.Current.Assets.HasPrefab(PathOf(name));
 }

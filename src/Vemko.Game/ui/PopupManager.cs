@@ -16,6 +16,9 @@ namespace Vemko.Game.UI;
 public sealed partial class PopupManager : Singleton<PopupManager>
 {
     public const string PopupPathFormat = "Prefab/Popup/{0}";
+
+    /// <summary>The asset path of a popup by name ("Prefab/Popup/{name}").</summary>
+    public static string PathOf(string popupName) => string.Format(CultureInfo.InvariantCulture, PopupPathFormat, popupName);
     public const string LayerName = "Canvas_Popup";
     public const string ControlLayerName = "Canvas_UI";
     public const string PlayFieldName = "InGameCamera";
@@ -80,7 +83,7 @@ public sealed partial class PopupManager : Singleton<PopupManager>
         if (layer == null) return null;
         var existing = layer.Find(popupName);
         if (existing != null) return existing;
-        var popup = GameEngine.Current.Assets.Instantiate(string.Format(CultureInfo.InvariantCulture, PopupPathFormat, popupName), layer);
+        var popup = GameEngine.Current.Assets.Instantiate(PathOf(popupName), layer);
         if (popup == null)
         {
             Debug.LogWarning($"No popup asset named {popupName}.");

@@ -10,7 +10,7 @@ public static class PopupPrefabs
 {
     public static void Register(AssetRegistry assets)
     {
-        void Add(string name, Func<View> build) => assets.RegisterPrefab(string.Format(CultureInfo.InvariantCulture, PopupManager.PopupPathFormat, name), build);
+        void Add(string name, Func<View> build) => assets.RegisterPrefab(PopupManager.PathOf(name), build);
         Add(PopupManager.BasicName, PopupBasic.Build);
         Add(PopupManager.StageClearRewardName, PopupStageClearPrefab.BuildReward);
         Add(PopupManager.StageClearNormalName, PopupStageClearPrefab.BuildNormal);
@@ -37,7 +37,7 @@ public static class PopupPrefabs
     public static void BuildLayer(Scene scene, View layer)
     {
         var assets = Engine.GameEngine.Current.Assets;
-        var menu = assets.Instantiate(string.Format(CultureInfo.InvariantCulture, PopupManager.PopupPathFormat, PopupManager.MenuName), layer);
+        var menu = assets.Instantiate(PopupManager.PathOf(PopupManager.MenuName), layer);
         if (menu != null)
         {
             menu.Name = PopupManager.MenuName;

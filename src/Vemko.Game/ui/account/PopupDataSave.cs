@@ -79,7 +79,7 @@ public static class AccountPrefabs
 {
     public static void Register(Engine.Assets.AssetRegistry assets)
     {
-        void Add(string name, Func<View> build) => assets.RegisterPrefab(string.Format(CultureInfo.InvariantCulture, PopupManager.PopupPathFormat, name), build);
+        void Add(string name, Func<View> build) => assets.RegisterPrefab(PopupManager.PathOf(name), build);
         Add("Popup_Account", PopupAccount.Build);
         Add("Popup_LoginProgress", PopupLoginProgress.Build);
         Add("Popup_UserInfo", PopupUserInfo.Build);

@@ -9,7 +9,7 @@ public static class MenuPrefabs
 {
     public static void Register(AssetRegistry assets)
     {
-        void Add(string name, Func<View> build) => assets.RegisterPrefab(string.Format(CultureInfo.InvariantCulture, PopupManager.PopupPathFormat, name), build);
+        void Add(string name, Func<View> build) => assets.RegisterPrefab(PopupManager.PathOf(name), build);
         Add(PopupManager.MenuName, PopupMenu.Build);
         Add("Popup_Language", PopupLanguage.Build);
         Add(PopupAccessibility.Name, PopupAccessibility.Build);

@@ -157,7 +157,7 @@ public sealed class PopupMenu : PopupBase
     /// <summary>Whether a screen that arrives with the online services exists yet.</summary>
     private static bool HasScreen(string name) =>
         PopupManager.Instance.Canvas_Popup?.Find(name) != null
-        || GameEngine.Current.Assets.HasPrefab(string.Format(CultureInfo.InvariantCulture, PopupManager.PopupPathFormat, name));
+        || GameEngine.Current.Assets.HasPrefab(PopupManager.PathOf(name));
 
     // ---- the asset ----
 

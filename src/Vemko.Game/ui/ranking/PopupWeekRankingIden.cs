@@ -206,7 +206,7 @@ public static class RankingPrefabs
 {
     public static void Register(Engine.Assets.AssetRegistry assets)
     {
-        void Add(string name, Func<View> build) => assets.RegisterPrefab(string.Format(CultureInfo.InvariantCulture, PopupManager.PopupPathFormat, name), build);
+        void Add(string name, Func<View> build) => assets.RegisterPrefab(PopupManager.PathOf(name), build);
         Add("Popup_Ranking", PopupRanking.Build);
         Add("Popup_WeekRankingIden", PopupWeekRankingIden.Build);
         Add("Popup_WeekRankingInfo", PopupWeekRankingInfo.Build);
