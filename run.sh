@@ -43,7 +43,9 @@ publish() {
 
 if [ "${1:-}" = publish ]; then shift; publish "$@"; exit; fi
 
-dll=src/Vemko.Desktop/bin/Release/net10.0/linux-x64/Vemko.dll
+# The game as run from here: the Release build, precompiled (ReadyToRun) like the packages, so the first frames run
+# far less JIT; framework-dependent and not bundled, unlike them.
+dll=src/Vemko.Desktop/bin/run/Vemko.dll
 server_dll=src/Vemko.Server/bin/Release/net10.0/Vemko.Server.dll
 newer() { find "$@" Directory.Build.props Directory.Packages.props \( -name bin -o -name obj \) -prune -o -type f -newer "$dll" -print -quit; }
 server_newer() { find src/Vemko.Server Directory.Packages.props \( -name bin -o -name obj \) -prune -o -type f -newer "$server_dll" -print -quit; }
@@ -76,7 +78,8 @@ case "${1:-}" in
 esac
 
 if [ ! -f "$dll" ] || [ -n "$(newer src content)" ]; then
-  dotnet build src/Vemko.Desktop -c Release -v quiet -nologo
+  dotnet publish src/Vemko.Desktop -c Release -r linux-x64 -p:SelfContained=false -p:PublishSingleFile=false \
+    -p:PublishReadyToRun=true -o src/Vemko.Desktop/bin/run -v quiet -nologo
 fi
 
 # The address the game will call (the live base address of content/settings/server.json).

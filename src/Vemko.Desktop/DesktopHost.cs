@@ -26,6 +26,7 @@ internal static class DesktopHost
         }
 
         var trace = StartupSteps.FromEnvironment();
+        BeginWarmUp();
         trace?.Step("before the window");
         var window = DesktopWindow.Open(options);
         trace?.Step("window open");
@@ -39,6 +40,22 @@ internal static class DesktopHost
             // Last, after the renderer and the audio device have let go of what they hold.
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// Work the first frame would otherwise do, begun on workers while the GL driver opens the window (the main thread
+    /// only waits there): the stage table, the settings and cipher warm-up, and Skia's and HarfBuzz's native set-up.
+    /// </summary>
+    private static void BeginWarmUp()
+    {
+        StartupPreload.Begin();
+        var native = new Thread(() =>
+        {
+            // A library that cannot load fails again, and is reported, where the game first paints.
+            try { Vemko.Render.NativeWarmup.Run(); }
+            catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or BadImageFormatException or EntryPointNotFoundException) { }
+        }) { IsBackground = true, Name = "native warm-up" };
+        native.Start();
     }
 
     /// <summary>

@@ -73,6 +73,8 @@ internal sealed unsafe class TextureCache : IDisposable
     public long Bytes { get; private set; }
     /// <summary>Pictures painted ahead and not yet used.</summary>
     public int WaitingAhead => _ready.Count;
+    /// <summary>Bytes of the pictures painted ahead and not yet used.</summary>
+    public long WaitingAheadBytes { get { long b = 0; foreach (var img in _ready.Values) b += img.Pixels.LongLength; return b; } }
     /// <summary>Set when textures were released since last read: the native heap has pages to give back.</summary>
     public bool Released { get; set; }
     /// <summary>Seconds spent painting and uploading since the counters were last read (start-up tracing).</summary>

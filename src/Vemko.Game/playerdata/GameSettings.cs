@@ -110,6 +110,16 @@ public static class GameSettings
         return null;
     }
 
+    /// <summary>
+    /// Reads and binds a settings file and drops the result, on a worker at start-up, so that the JSON binder has its
+    /// metadata for <typeparamref name="T"/> when the real read comes. Silent: the real read reports any problem.
+    /// </summary>
+    public static void WarmUp<T>(string fileName) where T : class
+    {
+        try { _ = Load<T>(fileName); }
+        catch (GameSettingsException) { }
+    }
+
     /// <summary>Like <see cref="Load{T}"/>, but reports the problem through the error log and answers null.</summary>
     public static T? TryLoad<T>(string fileName) where T : class
     {

@@ -16,7 +16,7 @@ public static class Prefs
     public const int blockSize = 128;
     private const int _hashLen = 32;
     private const int Iterations = 1000;
-    private const string SettingsFile = "prefs.json";
+    internal const string SettingsFile = "prefs.json";
 
     private static IPreferenceStore? _store;
     private static CipherKeys? _cipher;

@@ -33,14 +33,11 @@ public static class FunctionManager
     public static int StageFileReadNow()
     {
         string path = StageTablePath;
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogError($"Stage table {path} could not be read: {e.Message}");
-            return 0;
-        }
-        return StageFileParser.Read(text, row => DataManager.SetStageData(row.stageNumber, row)).RowsAdded;
+        var read = StageTablePreload.Take(path) ?? StageTablePreload.Read(path);
+        // The messages and rows in the order the reader met them, as if it had run here.
+        foreach (string message in read.Messages) Debug.LogError(message);
+        foreach (var row in read.Rows) DataManager.SetStageData(row.stageNumber, row);
+        return read.RowsAdded;
     }
 
     /// <summary>Reads a stage table from text (tools and tests); same rules as <see cref="StageFileRead"/>.</summary>
@@ -64,5 +61,9 @@ public static class FunctionManager
         if (url.Length != 0) UI.WebPage.Open(url);
     }
 
-    internal static void ResetForTests() => _stageTablePath = null;
+    internal static void ResetForTests()
+    {
+        _stageTablePath = null;
+        StageTablePreload.Discard();
+    }
 }

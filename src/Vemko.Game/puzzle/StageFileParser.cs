@@ -17,18 +17,20 @@ internal static class StageFileParser
 
     public readonly record struct Result(int RowsAdded, int LinesSkipped, int RowsFaulty);
 
-    public static Result Read(string text, Action<StageData> add)
+    /// <param name="report">Where the problems go; the error log when not given.</param>
+    public static Result Read(string text, Action<StageData> add, Action<string>? report = null)
     {
+        report ??= Debug.LogError;
         if (text.Length == 0)
         {
-            Debug.LogError("The stage table is empty: no header line and no rows; no stage can be played.");
+            report("The stage table is empty: no header line and no rows; no stage can be played.");
             return default;
         }
         int added = 0, skipped = 0, faulty = 0, reported = 0, lineNumber = 0;
         var firstLine = new Dictionary<int, int>();
         void Report(string message)
         {
-            if (++reported <= MaxReportedLines) Debug.LogError(message);
+            if (++reported <= MaxReportedLines) report(message);
         }
 
         int pos = 0;
@@ -78,9 +80,9 @@ internal static class StageFileParser
             added++;
         }
         if (reported > MaxReportedLines)
-            Debug.LogError($"Stage table: {reported - MaxReportedLines} more bad lines ({skipped} unreadable, {faulty} breaking the table's rules in all).");
+            report($"Stage table: {reported - MaxReportedLines} more bad lines ({skipped} unreadable, {faulty} breaking the table's rules in all).");
         // Unreadable lines have been named already; a table of nothing but its header has not.
-        if (added == 0 && skipped == 0) Debug.LogError("The stage table has no rows; no stage can be played.");
+        if (added == 0 && skipped == 0) report("The stage table has no rows; no stage can be played.");
         return new Result(added, skipped, faulty);
     }
 

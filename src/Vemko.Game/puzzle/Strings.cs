@@ -38,12 +38,14 @@ public static class Strings
     private static LinkSettings? _links;
 
     // A missing links file must not stop the game: the pages simply do not open (the error is logged once).
-    private static LinkSettings Links => _links ??= GameSettings.TryLoad<LinkSettings>("links.json") ?? LinkSettings.None;
+    private static LinkSettings Links => _links ??= GameSettings.TryLoad<LinkSettings>(LinkSettings.FileName) ?? LinkSettings.None;
 
     internal static void ResetForTests() => _links = null;
 
     internal sealed class LinkSettings : GameSettings.IChecked
     {
+        public const string FileName = "links.json";
+
         public static readonly LinkSettings None = new() { storePage = "", inquiryPage = "", drawOddsPage = "" };
         public required string storePage { get; init; }
         public required string inquiryPage { get; init; }

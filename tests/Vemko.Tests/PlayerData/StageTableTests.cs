@@ -124,6 +124,45 @@ public sealed class StageTableTests : PlayerDataFixture
         Assert.Single(DataManager.mStageData);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_table_read_ahead_on_a_worker_files_the_same_rows_and_reports_the_same_lines_in_order(bool missing)
+    {
+        // A good row, an unreadable line, a repeated stage and a row breaking the contract: every kind of message.
+        string path = Path.Combine(DataDir, "stage_map.csv");
+        if (!missing) File.WriteAllText(path, Header + "\n1,0,1,2,abab,5,6\nnot a row\n1,0,1,2,abab,5,6\n3,0,1,2,abcabc,5,6\n");
+        FunctionManager.StageTablePath = path;
+
+        int direct = FunctionManager.StageFileReadNow();
+        var directRows = DataManager.mStageData.OrderBy(kv => kv.Key).Select(kv => (kv.Key, kv.Value.colorAlphabet)).ToList();
+        var directErrors = Errors.ToList();
+        DataManager.mStageData.Clear();
+        Errors.Clear();
+
+        StageTablePreload.Begin(path);
+        int ahead = FunctionManager.StageFileReadNow();
+
+        Assert.Equal(direct, ahead);
+        Assert.Equal(directRows, DataManager.mStageData.OrderBy(kv => kv.Key).Select(kv => (kv.Key, kv.Value.colorAlphabet)).ToList());
+        Assert.Equal(directErrors, Errors);
+        Assert.NotEmpty(Errors);
+    }
+
+    [Fact]
+    public void A_preload_is_taken_once_and_only_for_its_own_path()
+    {
+        string path = Path.Combine(DataDir, "stage_map.csv");
+        File.WriteAllText(path, Header + "\n1,0,1,2,abab,5,6\n");
+        StageTablePreload.Begin(path);
+        Assert.Null(StageTablePreload.Take(Path.Combine(DataDir, "other.csv")));
+        Assert.Null(StageTablePreload.Take(path)); // the mismatched ask used it up: the table is read again where asked
+
+        StageTablePreload.Begin(path);
+        Assert.Equal(1, StageTablePreload.Take(path)?.RowsAdded);
+        Assert.Null(StageTablePreload.Take(path));
+    }
+
     [Fact]
     public void A_missing_table_file_is_reported_and_leaves_the_table_empty()
     {

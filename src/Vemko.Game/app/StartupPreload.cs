@@ -1,0 +1,44 @@
+using System.Security.Cryptography;
+using Vemko.Game.PlayerData;
+using Vemko.Game.Puzzle;
+
+namespace Vemko.Game.App;
+
+/// <summary>
+/// What the logo screen's first frame would otherwise do itself, begun on workers while the window opens (the GL
+/// driver takes a few hundred milliseconds there with the main thread waiting): the stage table is read and parsed
+/// ahead (<see cref="StageTablePreload"/>), and the settings files, the JSON binder and the cipher library are used
+/// once so that their first real use finds them loaded. Nothing here changes the game's state: the warm-up's results
+/// are dropped and its failures are left for the real reads to report.
+/// </summary>
+public static class StartupPreload
+{
+    public static void Begin()
+    {
+        StageTablePreload.Begin(FunctionManager.StageTablePath);
+        var thread = new Thread(WarmUp) { IsBackground = true, Name = "start-up warm-up" };
+        thread.Start();
+    }
+
+    private static void WarmUp()
+    {
+        // The settings the start-up reads, in the order it reads them.
+        GameSettings.WarmUp<Prefs.PrefsSettings>(Prefs.SettingsFile);
+        GameSettings.WarmUp<Services.PlatformSettings>(Services.PlatformSettings.FileName);
+        GameSettings.WarmUp<Services.Ads.AdmobSettings>(Services.Ads.AdmobSettings.FileName);
+        GameSettings.WarmUp<Services.Consent.ConsentSettings>(Services.Consent.ConsentSettings.FileName);
+        GameSettings.WarmUp<Server.ServerAddressSetting>(Server.ServerAddressSetting.FileName);
+        GameSettings.WarmUp<Strings.LinkSettings>(Strings.LinkSettings.FileName);
+        // The cipher library (a native load and its set-up) with throwaway values.
+        try
+        {
+            byte[] key = new byte[32], block = new byte[16];
+            _ = Rfc2898DeriveBytes.Pbkdf2(key, block, 1, HashAlgorithmName.SHA1, 16);
+            using var aes = Aes.Create();
+            aes.Key = key;
+            _ = aes.EncryptCbc(block, block, PaddingMode.PKCS7);
+            _ = Prefs.MakeHash("warm-up");
+        }
+        catch (Exception e) when (e is CryptographicException or PlatformNotSupportedException or TypeInitializationException or DllNotFoundException) { }
+    }
+}
