@@ -76,7 +76,7 @@ internal static class DesktopHost
 
         using var renderer = new ViewRenderer(engine, content);
         renderer.UpdateLayout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), DesktopWindow.PixelDensity());
-        renderer.PaintAhead(GameBootstrap.FirstScreenSprites(), GameBootstrap.FirstScreenSkins());
+        renderer.PaintAhead(GameBootstrap.FirstScreensPaintAhead());
         trace?.Step("renderer, painting ahead started");
 
         var loop = new FrameLoop(options, engine, device, renderer, script, window, audio);
@@ -255,9 +255,19 @@ internal static class DesktopHost
                 if (_frame == 1) _trace.Step("first frame drawn (the driver's rasterising and present)");
                 string stats = _renderer.TakeCacheStats();
                 if (_frame < 400 && !stats.StartsWith("sprites 0 new", StringComparison.Ordinal)) Console.Error.WriteLine($"startup: frame {_frame}: {stats}");
+                if (_frame % 60 == 0) Console.Error.WriteLine($"memory: frame {_frame}: {MemoryLine()}");
             }
             return true;
         }
+    }
+
+    /// <summary>Where the resident memory is, once a second under start-up tracing: the process, the managed heap, the C
+    /// heap (the GL driver's textures and buffers live there under software GL) and the textures the renderer holds.</summary>
+    private static string MemoryLine()
+    {
+        var gc = GC.GetGCMemoryInfo();
+        string c = NativeHeap.Usage() is { } n ? $"C heap {n.Held >> 20} MB held, {n.InUse >> 20} in use, {n.Free >> 20} free" : "C heap unknown";
+        return $"{StartupSteps.ResidentMegabytes()} MB resident; managed {gc.TotalCommittedBytes >> 20} MB committed, {GC.GetTotalMemory(false) >> 20} MB allocated; {c}";
     }
 
     private static unsafe void SaveScreenshot(string path)

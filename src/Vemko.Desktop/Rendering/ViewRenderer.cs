@@ -80,28 +80,33 @@ internal sealed class ViewRenderer : IDisposable
     /// <summary>
     /// Starts painting, on a worker thread, what the first screens will show at the current window size — the logo,
     /// the play field's birds and branches, the play screen's buttons, the common popup pieces — so that their first
-    /// frame does not stall on painting.
+    /// frame does not stall on painting. The waves are painted in order (the logo screen's first), each picture once,
+    /// at the density it is drawn at: the wave's scale is the views' own (the logo's bird is drawn larger).
     /// </summary>
-    public void PaintAhead(IEnumerable<string> sprites, IEnumerable<(string Rig, string Skin)> skins)
+    public void PaintAhead(IEnumerable<(IEnumerable<string> Sprites, IEnumerable<(string Rig, string Skin)> Skins, float Scale)> waves)
     {
-        float ppu = Bucket(RasterScale);
         var work = new List<(string Key, Func<Vemko.Render.RgbaImage> Paint)>();
-        foreach (var path in sprites)
+        var queued = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (sprites, skins, scale) in waves)
         {
-            float p = ppu;
-            if (SpriteCatalog.TryGet(path, out var info) && path.Contains("/pattern_", StringComparison.Ordinal))
-                p = Bucket(RasterScale * 1440f / MathF.Max(1, info.Width));
-            string key = SpriteKey(path, p);
-            work.Add((key, () => ArtPainter.PaintSprite(path, p)));
-        }
-        foreach (var (rigName, skin) in skins)
-        {
-            var rig = Rigs.Get(rigName);
-            if (rig == null) continue;
-            foreach (var part in rig.Parts)
+            float ppu = Bucket(RasterScale * scale);
+            foreach (var path in sprites)
             {
-                string key = PartKey(rigName, skin, part, ppu);
-                work.Add((key, () => ArtPainter.PaintRigPart(rigName, skin, part, ppu)));
+                float p = ppu;
+                if (SpriteCatalog.TryGet(path, out var info) && path.Contains("/pattern_", StringComparison.Ordinal))
+                    p = Bucket(RasterScale * 1440f / MathF.Max(1, info.Width));
+                string key = SpriteKey(path, p);
+                if (queued.Add(key)) work.Add((key, () => ArtPainter.PaintSprite(path, p)));
+            }
+            foreach (var (rigName, skin) in skins)
+            {
+                var rig = Rigs.Get(rigName);
+                if (rig == null) continue;
+                foreach (var part in rig.Parts)
+                {
+                    string key = PartKey(rigName, skin, part, ppu);
+                    if (queued.Add(key)) work.Add((key, () => ArtPainter.PaintRigPart(rigName, skin, part, ppu)));
+                }
             }
         }
         _sprites.PaintAhead(work);
@@ -195,6 +200,8 @@ internal sealed class ViewRenderer : IDisposable
         if (!v.ActiveSelf || v.IsDestroyed) return;
         float alpha = parent.Alpha * v.Alpha;
         if (alpha <= 0.003f) return;
+        // A view scaled to nothing (a popup or title before it grows in) shows nothing, nor do its children.
+        if (v.LocalScale.X == 0 || v.LocalScale.Y == 0) return;
         var p = v.PositionInParent;
         var local = Matrix3x2.CreateScale(v.LocalScale.X, v.LocalScale.Y) * Matrix3x2.CreateRotation(v.Rotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(p);
         var m = local * parent.M;

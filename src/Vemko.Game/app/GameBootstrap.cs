@@ -52,6 +52,18 @@ public static class GameBootstrap
         return v.Name == name && v.GetComponent<Button>() is { Interactable: true } b ? b : null;
     }
 
+    /// <summary>
+    /// What to paint ahead, in waves, each with the scale its views are drawn at: the logo screen's first (its title at
+    /// the size it grows to, its bird), then <see cref="FirstScreenSprites"/> and <see cref="FirstScreenSkins"/>.
+    /// </summary>
+    public static IEnumerable<(IEnumerable<string> Sprites, IEnumerable<(string Rig, string Skin)> Skins, float Scale)> FirstScreensPaintAhead()
+    {
+        yield return (["Image/BG/bg_0"], [], 1f);
+        yield return ([], [("bird", "05")], LogoSceneBuilder.BirdScale);
+        yield return (["Image/Logo/title"], [], LogoSceneBuilder.TitlePeakScale);
+        yield return (FirstScreenSprites(), FirstScreenSkins(), 1f);
+    }
+
     /// <summary>Sprites the logo, the play screen and the common popups show first, most urgent first (for painting ahead).</summary>
     public static IEnumerable<string> FirstScreenSprites()
     {

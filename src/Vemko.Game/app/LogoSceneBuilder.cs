@@ -9,6 +9,8 @@ namespace Vemko.Game.App;
 public static class LogoSceneBuilder
 {
     public const float ClipLength = 2.8f;
+    /// <summary>The bird's size on the logo screen, and the title's as it grows past its own (for painting ahead).</summary>
+    public const float BirdScale = 1.3f, TitlePeakScale = 1.08f;
 
     public static void Build(Scene scene)
     {
@@ -34,11 +36,11 @@ public static class LogoSceneBuilder
             sk.SetAnimation(0, "fly", true);
             sk.Complete += e => { if (e.Animation == "match") sk.SetAnimation(0, "idle", true); };
         }
-        bird.LocalScale = new Vector3(1.3f, 1.3f, 1);
+        bird.LocalScale = new Vector3(BirdScale, BirdScale, 1);
 
         var clip = new AnimationClip("LogoAni", ClipLength, false, new[]
         {
-            new ClipTrack("Canvas/logo/title", ClipProperty.Scale, new[] { new ClipKey(0.15f, 0f), new ClipKey(0.65f, 1.08f, Ease.OutBack), new ClipKey(0.85f, 1f) }),
+            new ClipTrack("Canvas/logo/title", ClipProperty.Scale, new[] { new ClipKey(0.15f, 0f), new ClipKey(0.65f, TitlePeakScale, Ease.OutBack), new ClipKey(0.85f, 1f) }),
             new ClipTrack("Canvas/logo/bird", ClipProperty.PositionX, new[] { new ClipKey(0.5f, 520f), new ClipKey(1.5f, 170f, Ease.OutQuad) }),
             new ClipTrack("Canvas/logo/bird", ClipProperty.PositionY, new[] { new ClipKey(0.5f, -260f), new ClipKey(1.1f, 40f, Ease.OutSine), new ClipKey(1.5f, -70f, Ease.InOutSine) }),
             new ClipTrack("Canvas/logo", ClipProperty.Alpha, new[] { new ClipKey(2.35f, 1f), new ClipKey(2.75f, 0f, Ease.InSine) }),
