@@ -267,7 +267,8 @@ internal static class DesktopHost
     {
         var gc = GC.GetGCMemoryInfo();
         string c = NativeHeap.Usage() is { } n ? $"C heap {n.Held >> 20} MB held, {n.InUse >> 20} in use, {n.Free >> 20} free" : "C heap unknown";
-        return $"{StartupSteps.ResidentMegabytes()} MB resident; managed {gc.TotalCommittedBytes >> 20} MB committed, {GC.GetTotalMemory(false) >> 20} MB allocated; {c}";
+        return $"{StartupSteps.ResidentMegabytes()} MB resident; managed {gc.TotalCommittedBytes >> 20} MB committed, {GC.GetTotalMemory(false) >> 20} MB allocated, " +
+               $"collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} pausing {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms; {c}";
     }
 
     private static unsafe void SaveScreenshot(string path)

@@ -30,7 +30,11 @@ internal static unsafe class AppIcon
                     };
                 fixed (Image* p = icons) Raylib.SetWindowIcons(p, icons.Length);
             }
-            finally { foreach (var h in handles) h.Free(); }
+            finally
+            {
+                foreach (var h in handles) h.Free();
+                foreach (var i in images) i.Dispose();
+            }
         }
         catch (Exception e) { EngineLog.Error("window icon: " + e.Message); }
     }

@@ -37,7 +37,11 @@ internal sealed unsafe class TextureCache : IDisposable
         foreach (var (key, paint) in work)
         {
             if (_ready.ContainsKey(key)) continue;
-            try { _ready[key] = paint(); }
+            try
+            {
+                var img = paint();
+                if (!_ready.TryAdd(key, img)) img.Dispose();
+            }
             catch (Exception e) { Vemko.Engine.EngineLog.Error($"Painting '{key}' ahead failed: {e.Message}"); }
         }
     }
@@ -74,7 +78,7 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>Pictures painted ahead and not yet used.</summary>
     public int WaitingAhead => _ready.Count;
     /// <summary>Bytes of the pictures painted ahead and not yet used.</summary>
-    public long WaitingAheadBytes { get { long b = 0; foreach (var img in _ready.Values) b += img.Pixels.LongLength; return b; } }
+    public long WaitingAheadBytes { get { long b = 0; foreach (var img in _ready.Values) b += img.ByteLength; return b; } }
     /// <summary>Set when textures were released since last read: the native heap has pages to give back.</summary>
     public bool Released { get; set; }
     /// <summary>Seconds spent painting and uploading since the counters were last read (start-up tracing).</summary>
@@ -93,6 +97,8 @@ internal sealed unsafe class TextureCache : IDisposable
         catch (Exception e) { Vemko.Engine.EngineLog.Error($"Painting '{key}' failed: {e.Message}"); img = RgbaImage.Empty; }
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         t = new CachedTexture { Texture = _upload(img, mipmaps), PivotX = img.PivotX, PivotY = img.PivotY, Width = img.Width, Height = img.Height, LastUsedFrame = _frame };
+        // The driver has its copy now.
+        img.Dispose();
         PaintSeconds += (t1 - t0) / (double)System.Diagnostics.Stopwatch.Frequency;
         UploadSeconds += (System.Diagnostics.Stopwatch.GetTimestamp() - t1) / (double)System.Diagnostics.Stopwatch.Frequency;
         Misses++;
@@ -105,7 +111,7 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         if (img.Width == 0 || img.Height == 0) return default;
         Texture2D tex;
-        fixed (byte* p = img.Pixels)
+        fixed (byte* p = img.Span)
         {
             var image = new Image { Data = p, Width = img.Width, Height = img.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(image);
@@ -125,7 +131,7 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         _frame++;
         // Pictures painted for screens that never came (a first start that goes elsewhere) are not kept for good.
-        if (_frame == _aheadFrames) _ready.Clear();
+        if (_frame == _aheadFrames) DropPaintedAhead();
         if (_frame % 60 != 0 && Bytes <= BudgetBytes) return;
         _evict.Clear();
         foreach (var (k, t) in _map) if (_frame - t.LastUsedFrame > _idleFrames) _evict.Add(k);
@@ -134,6 +140,17 @@ internal sealed unsafe class TextureCache : IDisposable
         // Least recently drawn first; what the last second drew stays, however far over the budget a screen is.
         _evict.Clear();
         foreach (var (k, t) in _map) if (_frame - t.LastUsedFrame > 60) _evict.Add(k);
+        _evict.Sort((a, b) => _map[a].LastUsedFrame.CompareTo(_map[b].LastUsedFrame));
+        foreach (var k in _evict)
+        {
+            if (Bytes <= BudgetBytes) break;
+            Release(k);
+        }
+        if (Bytes <= 2 * BudgetBytes) return;
+        // Far over: a list flung through thousands of rows draws each row's labels for a frame or two, and a second of
+        // those would pile up. What the last two frames drew stays; the rest goes, least recently drawn first.
+        _evict.Clear();
+        foreach (var (k, t) in _map) if (_frame - t.LastUsedFrame > 2) _evict.Add(k);
         _evict.Sort((a, b) => _map[a].LastUsedFrame.CompareTo(_map[b].LastUsedFrame));
         foreach (var k in _evict)
         {
@@ -155,8 +172,14 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         foreach (var t in _map.Values) if (t.Width > 0) _unload(t.Texture);
         _map.Clear();
-        _ready.Clear();
+        DropPaintedAhead();
         Bytes = 0;
+    }
+
+    private void DropPaintedAhead()
+    {
+        foreach (var key in _ready.Keys)
+            if (_ready.TryRemove(key, out var img)) img.Dispose();
     }
 
     public void Dispose() => Clear();

@@ -32,14 +32,15 @@ internal static class Raster
     {
         float ppu = SafeScale(pixelsPerUnit);
         int w = Math.Max(1, (int)MathF.Ceiling(bounds.Width * ppu)), h = Math.Max(1, (int)MathF.Ceiling(bounds.Height * ppu));
-        var pixels = Run(w, h, canvas =>
+        using var pixels = Run(w, h, canvas =>
         {
             canvas.Scale(ppu);
             canvas.Translate(-bounds.Left, -bounds.Top);
             draw(canvas);
         });
         float pivotX = (pivot.X - bounds.Left) * ppu, pivotY = (pivot.Y - bounds.Top) * ppu;
-        if (!AlphaBounds(pixels, w, h, out int x0, out int y0, out int x1, out int y1))
+        var px = pixels.Span;
+        if (!AlphaBounds(px, w, h, out int x0, out int y0, out int x1, out int y1))
             return new RgbaImage(1, 1, new byte[4]) { PivotX = 0.5f, PivotY = 0.5f };
 
         // Keep one clear pixel around the art and the pivot inside the picture.
@@ -48,13 +49,14 @@ internal static class Raster
         x1 = Math.Min(w - 1, Math.Max(x1 + 1, (int)MathF.Ceiling(pivotX)));
         y1 = Math.Min(h - 1, Math.Max(y1 + 1, (int)MathF.Ceiling(pivotY)));
         int cw = x1 - x0 + 1, ch = y1 - y0 + 1;
-        var cropped = new byte[cw * ch * 4];
+        var cropped = new NativePixels(cw * ch * 4);
+        var to = cropped.Span;
         for (int y = 0; y < ch; y++)
-            Buffer.BlockCopy(pixels, ((y0 + y) * w + x0) * 4, cropped, y * cw * 4, cw * 4);
+            px.Slice(((y0 + y) * w + x0) * 4, cw * 4).CopyTo(to.Slice(y * cw * 4, cw * 4));
         return new RgbaImage(cw, ch, cropped) { PivotX = (pivotX - x0) / cw, PivotY = (pivotY - y0) / ch };
     }
 
-    private static byte[] Run(int w, int h, Action<SKCanvas> draw)
+    private static NativePixels Run(int w, int h, Action<SKCanvas> draw)
     {
         var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info) ?? throw new InvalidOperationException($"no {w}×{h} surface");
@@ -63,15 +65,17 @@ internal static class Raster
         draw(surface.Canvas);
         surface.Canvas.Restore();
         surface.Canvas.Flush();
-        var pixels = new byte[w * h * 4];
+        var pixels = new NativePixels(w * h * 4);
         var straight = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
-        try { surface.ReadPixels(straight, handle.AddrOfPinnedObject(), w * 4, 0, 0); }
-        finally { handle.Free(); }
+        if (!surface.ReadPixels(straight, pixels.DangerousGetHandle(), w * 4, 0, 0))
+        {
+            pixels.Dispose();
+            throw new InvalidOperationException($"could not read the {w}×{h} surface");
+        }
         return pixels;
     }
 
-    private static bool AlphaBounds(byte[] px, int w, int h, out int x0, out int y0, out int x1, out int y1)
+    private static bool AlphaBounds(ReadOnlySpan<byte> px, int w, int h, out int x0, out int y0, out int x1, out int y1)
     {
         x0 = w; y0 = h; x1 = -1; y1 = -1;
         for (int y = 0; y < h; y++)

@@ -154,7 +154,7 @@ public sealed class TextRasterizer : IDisposable
         LinearMetrics = true,
     };
 
-    private static unsafe byte[] Draw(SKTextBlob blob, TextStyle style, int width, int height, int left, int top)
+    private static NativePixels Draw(SKTextBlob blob, TextStyle style, int width, int height, int left, int top)
     {
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info) ?? throw new InvalidOperationException($"Skia could not make a {width}×{height} surface");
@@ -187,12 +187,12 @@ public sealed class TextRasterizer : IDisposable
 
         // Skia keeps premultiplied pixels; reading them back as unpremultiplied gives the straight alpha the game
         // expects (using the premultiplied values directly would darken every anti-aliased edge).
-        var pixels = new byte[width * height * 4];
+        var pixels = new NativePixels(width * height * 4);
         var straight = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        fixed (byte* target = pixels)
+        if (!surface.ReadPixels(straight, pixels.DangerousGetHandle(), width * 4, 0, 0))
         {
-            if (!surface.ReadPixels(straight, (IntPtr)target, width * 4, 0, 0))
-                throw new InvalidOperationException("Skia could not read the text surface");
+            pixels.Dispose();
+            throw new InvalidOperationException("Skia could not read the text surface");
         }
         return pixels;
     }

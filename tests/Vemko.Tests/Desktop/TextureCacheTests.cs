@@ -58,6 +58,25 @@ public sealed class TextureCacheTests
     }
 
     [Fact]
+    public void A_fling_through_many_rows_keeps_the_held_bytes_near_the_budget()
+    {
+        // Each frame shows 20 rows' labels that are never shown again; the rows on screen stay.
+        var cache = Cache(budget: 40 * 1024);
+        long most = 0;
+        var onScreen = new List<CachedTexture>();
+        for (int f = 0; f < 120; f++)
+        {
+            onScreen.Clear();
+            for (int i = 0; i < 20; i++) onScreen.Add(cache.Get($"row {f * 20 + i}", Picture));
+            cache.EndFrame();
+            most = Math.Max(most, cache.Bytes);
+        }
+        Assert.InRange(most, 40 * 1024, 2 * 40 * 1024 + 20 * 1024);
+        Assert.DoesNotContain(onScreen[^1].Texture.Id, _released);
+        Assert.Equal(120 * 20 - cache.Count, _released.Count);
+    }
+
+    [Fact]
     public void Within_the_budget_a_texture_stays_until_its_idle_time_is_up()
     {
         var cache = Cache(idleFrames: 300);
