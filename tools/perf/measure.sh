@@ -17,7 +17,8 @@ echo "perf: results in $out; load before: $(cut -d' ' -f1-3 /proc/loadavg), $(np
 
 # One run: the tour under Xvfb (scripted: fixed 1/60 s frames), the peak RSS as GNU time reports it (maxrss, the
 # kernel's high-water mark); then a start-up run in real time on a new data folder, ended after 6 s, for the
-# start-up lines of VEMKO_TRACE_STARTUP: raylib's time of frame 1 (window open to the first frame drawn) and the
+# start-up lines of VEMKO_TRACE_STARTUP: raylib's time of frame 1 (from its timer's start inside the window's
+# creation to the first frame drawn), the window open to the first frame drawn (the game's own part of it), and the
 # first game-scene frame after process start, the logo clip excluded.
 one() { # name dll run
   local name=$1 dll=$2 i=$3 dir="$out/$1-$3"
@@ -30,7 +31,11 @@ one() { # name dll run
   local kb; kb=$(tail -1 "$dir/maxrss")
   local game; game=$(sed -n 's/.*(\([0-9.]*\) s without the logo clip).*/\1/p' "$dir/startup" | head -1)
   local first; first=$(sed -n 's/^startup: frame 1 took \([0-9.]*\) ms.*/\1/p' "$dir/startup" | head -1)
-  echo "$name $i rss_mb=$((kb / 1024)) game_scene_s=${game:-?} first_frame_ms=${first:-?} load=$(cut -d' ' -f1 /proc/loadavg)" | tee -a "$out/runs.txt"
+  # The window open to the first frame on screen: what the game itself adds to the GL driver's start.
+  local opened drawn; opened=$(sed -n 's/^startup: window open at \([0-9]*\) ms.*/\1/p' "$dir/startup" | head -1)
+  drawn=$(sed -n 's/^startup: first frame drawn .* at \([0-9]*\) ms.*/\1/p' "$dir/startup" | head -1)
+  local own="?"; [ -n "$opened" ] && [ -n "$drawn" ] && own=$((drawn - opened))
+  echo "$name $i rss_mb=$((kb / 1024)) game_scene_s=${game:-?} first_frame_ms=${first:-?} window_to_frame_ms=$own load=$(cut -d' ' -f1 /proc/loadavg)" | tee -a "$out/runs.txt"
 }
 
 for i in $(seq 1 "$runs"); do
@@ -41,7 +46,7 @@ echo "perf: load after: $(cut -d' ' -f1-3 /proc/loadavg)"
 
 median() { sort -n | awk '{a[NR]=$1} END { if (NR==0) print "?"; else if (NR%2) print a[(NR+1)/2]; else print (a[NR/2]+a[NR/2+1])/2 }'; }
 field() { grep "^$1 " "$out/runs.txt" | sed -n "s/.*$2=\([0-9.]*\).*/\1/p" | median; }
-for f in rss_mb game_scene_s first_frame_ms; do
+for f in rss_mb game_scene_s first_frame_ms window_to_frame_ms; do
   b=$(field base $f); n=$(field new $f)
   r=$(awk -v b="$b" -v n="$n" 'BEGIN { if (b+0 > 0) printf "%.2f", n / b; else print "?" }')
   echo "median $f: base $b, new $n, ratio $r" | tee -a "$out/summary.txt"
