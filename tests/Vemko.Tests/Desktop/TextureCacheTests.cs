@@ -103,6 +103,25 @@ public sealed class TextureCacheTests
     }
 
     [Fact]
+    public void Painted_pixels_are_freed_once_uploaded_and_when_a_picture_painted_ahead_is_dropped()
+    {
+        var cache = Cache(aheadFrames: 10);
+        var uploaded = Vemko.Render.Art.ArtPainter.PaintSprite("Image/UI/coin", 1);
+        var waiting = Vemko.Render.Art.ArtPainter.PaintSprite("Image/UI/star_filled", 1);
+        int bytes = uploaded.Span.Length;
+        Assert.True(bytes > 0);
+
+        var t = cache.Get("coin", () => uploaded);
+        Assert.True(uploaded.Span.IsEmpty);
+        Assert.Equal(t.Width * t.Height * 4, bytes);
+
+        cache.PaintAll([("star", () => waiting)]);
+        Frames(cache, 10);
+        Assert.Equal(0, cache.WaitingAhead);
+        Assert.True(waiting.Span.IsEmpty);
+    }
+
+    [Fact]
     public void Pictures_painted_ahead_for_screens_that_never_came_are_dropped()
     {
         var cache = Cache(aheadFrames: 600);
