@@ -261,8 +261,9 @@ internal static class DesktopHost
         }
     }
 
-    /// <summary>Where the resident memory is, once a second under start-up tracing: the process, the managed heap, the C
-    /// heap (the GL driver's textures and buffers live there under software GL) and the textures the renderer holds.</summary>
+    /// <summary>Where the resident memory is, once a second under start-up tracing: the process, the managed heap and its
+    /// collections, and the C heap (the GL driver's textures and buffers live there under software GL); the textures
+    /// the renderer holds are in the frame lines.</summary>
     private static string MemoryLine()
     {
         var gc = GC.GetGCMemoryInfo();
