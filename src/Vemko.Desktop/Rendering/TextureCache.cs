@@ -138,19 +138,18 @@ internal sealed unsafe class TextureCache : IDisposable
         foreach (var k in _evict) Release(k);
         if (Bytes <= BudgetBytes) return;
         // Least recently drawn first; what the last second drew stays, however far over the budget a screen is.
-        _evict.Clear();
-        foreach (var (k, t) in _map) if (_frame - t.LastUsedFrame > 60) _evict.Add(k);
-        _evict.Sort((a, b) => _map[a].LastUsedFrame.CompareTo(_map[b].LastUsedFrame));
-        foreach (var k in _evict)
-        {
-            if (Bytes <= BudgetBytes) break;
-            Release(k);
-        }
+        ReleaseUndrawnFor(60);
         if (Bytes <= 2 * BudgetBytes) return;
         // Far over: a list flung through thousands of rows draws each row's labels for a frame or two, and a second of
-        // those would pile up. What the last two frames drew stays; the rest goes, least recently drawn first.
+        // those would pile up. What the last two frames drew stays.
+        ReleaseUndrawnFor(2);
+    }
+
+    /// <summary>Releases, least recently drawn first, entries not drawn in the last <paramref name="frames"/> frames until the budget is met.</summary>
+    private void ReleaseUndrawnFor(int frames)
+    {
         _evict.Clear();
-        foreach (var (k, t) in _map) if (_frame - t.LastUsedFrame > 2) _evict.Add(k);
+        foreach (var (k, t) in _map) if (_frame - t.LastUsedFrame > frames) _evict.Add(k);
         _evict.Sort((a, b) => _map[a].LastUsedFrame.CompareTo(_map[b].LastUsedFrame));
         foreach (var k in _evict)
         {
