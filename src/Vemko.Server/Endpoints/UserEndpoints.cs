@@ -26,11 +26,7 @@ public static class UserEndpoints
     private static async Task<Answer> LoginAsync(Form form, HttpContext http)
     {
         var (auth, store) = Services(http);
-        if (form.IsEmpty) throw AnswerException.Param("auth_code");
-        var key = auth.GameKey(form);
-        var authCode = form.Text("auth_code", 512);
-        var platform = Platform(form);
-        var userId = form.Id("user_id");
+        var (key, authCode, platform, userId) = Identity(form, auth);
         var nation = Nation(form);
         await auth.CheckAuthCodeAsync(key, authCode);
 
@@ -105,11 +101,7 @@ public static class UserEndpoints
     private static async Task<Answer> CancelAsync(Form form, HttpContext http)
     {
         var (auth, store) = Services(http);
-        if (form.IsEmpty) throw AnswerException.Param("auth_code");
-        var key = auth.GameKey(form);
-        var authCode = form.Text("auth_code", 512);
-        var platform = Platform(form);
-        var userId = form.Id("user_id");
+        var (key, authCode, platform, userId) = Identity(form, auth);
         await auth.CheckAuthCodeAsync(key, authCode);
 
         var account = await store.FindAccountAsync(key.GameCode, platform, userId);
@@ -122,6 +114,13 @@ public static class UserEndpoints
         if (!account.IsLeaving(auth.Now)) return Answer.Of(ResultCode.Failed_User_Cancel_Not_Cancellation);
         await store.CancelOutAsync(account.Id);
         return Answer.Ok();
+    }
+
+    /// <summary>What a call made with a single-use code names, read in this order: the game, the code, the platform and the player's id there.</summary>
+    private static (GameKey Key, string AuthCode, string Platform, string UserId) Identity(Form form, Auth auth)
+    {
+        if (form.IsEmpty) throw AnswerException.Param("auth_code");
+        return (auth.GameKey(form), form.Text("auth_code", 512), Platform(form), form.Id("user_id"));
     }
 
     private static string Platform(Form form)
