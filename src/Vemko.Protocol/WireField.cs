@@ -13,6 +13,8 @@ public static class WireField
     public const string UserToken = "user_token";
     public const string AuthCode = "auth_code";
     public const string Platform = "platform";
+    /// <summary>The values of <see cref="Platform"/>: the store a player logged in with, in the client's numbering.</summary>
+    public static IReadOnlyList<string> Platforms { get; } = ["guest", "google", "apple", "samsung", "amazon", "msstore"];
     public const string UserId = "user_id";
     public const string UserNation = "user_nation";
     public const string PlayerId = "player_id";

@@ -8,7 +8,7 @@ namespace Vemko.Server.Endpoints;
 public static class UserEndpoints
 {
     /// <summary>Platform names the client sends as `platform`.</summary>
-    public static readonly string[] Platforms = ["guest", "google", "apple", "samsung", "amazon", "msstore"];
+    public static readonly string[] Platforms = [.. WireField.Platforms];
 
     public const int NicknameMaxLength = 20;
     public const int MaxDelayDays = 365;
