@@ -48,7 +48,7 @@ if [ "${1:-}" = publish ]; then shift; publish "$@"; exit; fi
 dll=src/Vemko.Desktop/bin/run/Vemko.dll
 server_dll=src/Vemko.Server/bin/Release/net10.0/Vemko.Server.dll
 newer() { find "$@" Directory.Build.props Directory.Packages.props \( -name bin -o -name obj \) -prune -o -type f -newer "$dll" -print -quit; }
-server_newer() { find src/Vemko.Server Directory.Packages.props \( -name bin -o -name obj \) -prune -o -type f -newer "$server_dll" -print -quit; }
+server_newer() { find src/Vemko.Server src/Vemko.Protocol Directory.Packages.props \( -name bin -o -name obj \) -prune -o -type f -newer "$server_dll" -print -quit; }
 build_server() {
   if [ ! -f "$server_dll" ] || [ -n "$(server_newer)" ]; then
     dotnet build src/Vemko.Server -c Release -v quiet -nologo

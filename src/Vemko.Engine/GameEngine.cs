@@ -37,6 +37,8 @@ public sealed class GameEngine
 
     public GameTime Time { get; } = new();
     public GameRandom Random { get; }
+    /// <summary>The run's seed (<c>--seed</c>), or null for an unseeded run.</summary>
+    public int? Seed { get; }
     public RoutineRunner Routines { get; }
     public TweenRunner Tweens { get; }
     public SceneManager Scenes { get; }
@@ -57,12 +59,16 @@ public sealed class GameEngine
         Device = device;
         Audio = audio;
         Preferences = preferences;
+        Seed = seed;
         Random = seed.HasValue ? new GameRandom(seed.Value) : new GameRandom();
         Routines = new RoutineRunner(Time);
         Tweens = new TweenRunner(Time);
         Scenes = new SceneManager(() => Time.FrameCount);
         Input = new InputRouter(this);
     }
+
+    /// <summary>A random source of its own for <paramref name="stream"/>, derived from the run's seed (see <see cref="RandomStreams"/>).</summary>
+    public System.Random NewRandomStream(string stream) => RandomStreams.Create(Seed, stream);
 
     /// <summary>Makes this engine the process's current one (the previous one is forgotten).</summary>
     public GameEngine MakeCurrent() { _current = this; return this; }

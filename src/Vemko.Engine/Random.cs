@@ -18,3 +18,29 @@ public sealed class GameRandom
 
     public float Value => (float)_rng.NextDouble();
 }
+
+/// <summary>
+/// Random sources derived from one run seed: each named stream gets its own seed, so a draw added to one stream leaves
+/// every other stream's numbers as they were. Without a run seed each stream starts unseeded.
+/// </summary>
+public static class RandomStreams
+{
+    /// <summary>The stream of the current engine's run (unseeded when no engine runs or it has no seed).</summary>
+    public static System.Random OfCurrentRun(string stream) => Create(GameEngine.TryCurrent?.Seed, stream);
+
+    public static System.Random Create(int? runSeed, string stream) =>
+        runSeed is { } seed ? new System.Random(Derive(seed, stream)) : new System.Random();
+
+    /// <summary>The seed of <paramref name="stream"/> under <paramref name="runSeed"/>; the same on every machine and run.</summary>
+    public static int Derive(int runSeed, string stream)
+    {
+        // FNV-1a over the name (string.GetHashCode changes from run to run), then a 64-bit finaliser to spread it.
+        ulong h = 14695981039346656037UL;
+        foreach (char c in stream) { h ^= c; h *= 1099511628211UL; }
+        ulong z = h ^ (uint)runSeed;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        z ^= z >> 31;
+        return (int)(z & int.MaxValue);
+    }
+}

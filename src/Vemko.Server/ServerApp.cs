@@ -14,7 +14,7 @@ namespace Vemko.Server;
 /// <summary>Composition of the game server: settings, storage, limits and the protocol's paths.</summary>
 public static class ServerApp
 {
-    public const string TimePath = "/time";
+    public const string TimePath = WirePath.Time;
 
     /// <param name="configure">Runs after the server's own registrations (tests and tools replace services there).</param>
     public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
@@ -86,7 +86,7 @@ public static class ServerApp
             response.Headers.CacheControl = "no-store";
             return Results.Text(auth.IssueStamp(), "text/plain");
         });
-        app.MapGet("/health", () => Results.Text("ok", "text/plain"));
+        app.MapGet(WirePath.Health, () => Results.Text("ok", "text/plain"));
         UserEndpoints.Map(app);
         SaveEndpoints.Map(app);
         GiftEndpoints.Map(app);

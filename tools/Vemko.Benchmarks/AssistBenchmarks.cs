@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using Vemko.Game.Puzzle.Assist;
-using Vemko.Game.Puzzle.Rules;
+using Vemko.Rules;
 
 namespace Vemko.Benchmarks;
 

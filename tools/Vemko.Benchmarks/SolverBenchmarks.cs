@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Vemko.Game.Puzzle.Rules;
+using Vemko.Rules;
 
 namespace Vemko.Benchmarks;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using Vemko.Game.Puzzle.Rules;
+using Vemko.Rules;
 
 namespace Vemko.StageTool;
 

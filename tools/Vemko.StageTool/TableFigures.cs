@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Vemko.Game.Puzzle.Rules;
+using Vemko.Rules;
 
 namespace Vemko.StageTool;
 

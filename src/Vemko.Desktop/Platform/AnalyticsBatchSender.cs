@@ -1,5 +1,6 @@
 using System.Text;
 using Debug = Vemko.Game.App.Debug;
+using Vemko.Protocol;
 
 namespace Vemko.Desktop.Platform;
 
@@ -64,7 +65,7 @@ public sealed class AnalyticsBatchSender : IDisposable
         try
         {
             var body = new StringBuilder("[").AppendJoin(",", batch).Append(']').ToString();
-            using var response = await Http.PostAsync(_url, new FormUrlEncodedContent([new("game_code", _gameCode), new("events", body)])).ConfigureAwait(false);
+            using var response = await Http.PostAsync(_url, new FormUrlEncodedContent([new(WireField.GameCode, _gameCode), new(WireField.Events, body)])).ConfigureAwait(false);
             string answer = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
             ok = response.IsSuccessStatusCode && answer.Contains("\"result_code\":1", StringComparison.Ordinal);
         }

@@ -16,7 +16,7 @@ public static partial class DataManager
     /// the rows from 10000 on, as (n mod 10000) + 10000.
     /// </summary>
     public static int GetPlayStageNumber(int stageNumber) =>
-        Puzzle.Rules.StageTableContract.RowNumberFor(stageNumber, mStageData.Count);
+        Vemko.Rules.StageTableContract.RowNumberFor(stageNumber, mStageData.Count);
 
     /// <summary>The row played for a stage number (see <see cref="GetPlayStageNumber"/>).</summary>
     public static StageData GetPlayStageData(int stageNumber) => GetStageData(GetPlayStageNumber(stageNumber));

@@ -1,3 +1,4 @@
+using Vemko.Engine;
 using Vemko.Game.Puzzle;
 using Vemko.Game.Services;
 namespace Vemko.Game.PlayerData;
@@ -92,8 +93,14 @@ public static partial class DataManager
         set => SaveLoadManager.SetInt(StoredKeys.StageNumber, value, "");
     }
 
-    /// <summary>The random source of the gauge prize and the endless pool, part of the process state.</summary>
-    public static Random Rng { get => _state.rng; set => _state.rng = value ?? new Random(); }
+    /// <summary>
+    /// The random source of the gauge prize, the endless pool, the quest covers and the shop draws, part of the process
+    /// state; made at its first use from the run's seed.
+    /// </summary>
+    public static Random Rng { get => _state.rng ??= RandomStreams.OfCurrentRun(RandomStream); set => _state.rng = value; }
+
+    /// <summary>The name <see cref="Rng"/>'s seed is derived under.</summary>
+    public const string RandomStream = "player-data";
 }
 
 /// <summary>The values of <see cref="DataManager"/> with their start-of-process values.</summary>
@@ -117,5 +124,5 @@ internal sealed class ProcessWideState
     public readonly string[] leaderboardCode = [Strings.LB_CODE_ALL, Strings.LB_CODE_WEEK, Strings.LB_CODE_INFINITE];
     public readonly Dictionary<int, StageData> stageData = [];
     public readonly Dictionary<int, StageUserData> stageUserData = [];
-    public Random rng = new();
+    public Random? rng;
 }

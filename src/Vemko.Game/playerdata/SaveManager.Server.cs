@@ -105,7 +105,7 @@ public sealed partial class SaveManager
         {
             if (answer is { isSuccess: true })
             {
-                if (Object(answer, "coin_data") is { } data && data.TryGetProperty("coin_amount", out var amount) && IntOf(amount) is { } a)
+                if (Object(answer, WireField.CoinData) is { } data && data.TryGetProperty(WireField.CoinAmount, out var amount) && IntOf(amount) is { } a)
                     _serverData.Set(SaveData.COIN, coinName, a);
             }
             else if (answer?.result == ResultCode.Failed_Coin_Save_Amount) CoinGet(coinName);
@@ -130,7 +130,7 @@ public sealed partial class SaveManager
         if (_gameApi is not { isReady: true } || isSubMarket) { done?.Invoke(false); return; }
         _gameApi.CoinGet(coinNames, answer =>
         {
-            if (answer is { isSuccess: true } && Object(answer, "coin_data") is { } data)
+            if (answer is { isSuccess: true } && Object(answer, WireField.CoinData) is { } data)
                 foreach (var m in data.EnumerateObject())
                     if (IntOf(m.Value) is { } amount && _serverData.Category(SaveData.COIN)!.ContainsKey(m.Name)) _serverData.Set(SaveData.COIN, m.Name, amount);
             done?.Invoke(answer is { isSuccess: true });
@@ -256,7 +256,7 @@ public sealed partial class SaveManager
     public void DownloadAllStages(Action<bool> callback)
     {
         if (!DownloadAllowed) { callback(false); return; }
-        _gameApi!.StageGet("all", answer =>
+        _gameApi!.StageGet(WireField.StageAll, answer =>
         {
             if (answer is { isSuccess: true }) ReplaceServerCategory(SaveData.STAGE, Object(answer, SaveData.STAGE));
             callback(answer is { isSuccess: true });

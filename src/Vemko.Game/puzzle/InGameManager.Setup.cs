@@ -4,7 +4,7 @@ using Vemko.Engine;
 using Vemko.Engine.Views;
 using Vemko.Game.App;
 using Vemko.Game.PlayerData;
-using Vemko.Game.Puzzle.Rules;
+using Vemko.Rules;
 
 namespace Vemko.Game.Puzzle;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Vemko.Engine;
 using Vemko.Engine.Views;
 using Vemko.Game.PlayerData;
-using Vemko.Game.Puzzle.Rules;
+using Vemko.Rules;
 using Vemko.Game.Services;
 
 namespace Vemko.Game.Puzzle;

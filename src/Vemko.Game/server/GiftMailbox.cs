@@ -57,10 +57,10 @@ public sealed class GiftMailbox(Func<QuillonGameApi?> gameApi, Func<bool> logged
         try
         {
             using var doc = JsonDocument.Parse(json);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("reward_data", out var list) || list.ValueKind != JsonValueKind.Array) return null;
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty(WireField.RewardData, out var list) || list.ValueKind != JsonValueKind.Array) return null;
             return [.. list.EnumerateArray()
-                .Where(e => e.ValueKind == JsonValueKind.Object && e.TryGetProperty("reward_code", out var c) && c.ValueKind == JsonValueKind.String && c.GetString()!.Length > 0)
-                .Select(e => e.GetProperty("reward_code").GetString()!).Distinct().Take(50)];
+                .Where(e => e.ValueKind == JsonValueKind.Object && e.TryGetProperty(WireField.RewardCode, out var c) && c.ValueKind == JsonValueKind.String && c.GetString()!.Length > 0)
+                .Select(e => e.GetProperty(WireField.RewardCode).GetString()!).Distinct().Take(50)];
         }
         catch (JsonException) { return null; }
     }
@@ -74,13 +74,13 @@ public sealed class GiftMailbox(Func<QuillonGameApi?> gameApi, Func<bool> logged
         try
         {
             using var doc = JsonDocument.Parse(json);
-            if (!doc.RootElement.TryGetProperty("reward_data", out var entry) || entry.ValueKind != JsonValueKind.Object
-                || !entry.TryGetProperty("reward_data", out var items) || items.ValueKind != JsonValueKind.Array) return 0;
+            if (!doc.RootElement.TryGetProperty(WireField.RewardData, out var entry) || entry.ValueKind != JsonValueKind.Object
+                || !entry.TryGetProperty(WireField.RewardData, out var items) || items.ValueKind != JsonValueKind.Array) return 0;
             long sum = 0;
             foreach (var item in items.EnumerateArray())
             {
-                if (item.ValueKind != JsonValueKind.Object || !item.TryGetProperty("reward_code", out var code) || code.ValueKind != JsonValueKind.String || code.GetString() != GoldCode) continue;
-                if (!item.TryGetProperty("reward_amount", out var amount)) continue;
+                if (item.ValueKind != JsonValueKind.Object || !item.TryGetProperty(WireField.RewardCode, out var code) || code.ValueKind != JsonValueKind.String || code.GetString() != GoldCode) continue;
+                if (!item.TryGetProperty(WireField.RewardAmount, out var amount)) continue;
                 var text = amount.ValueKind == JsonValueKind.String ? amount.GetString() : amount.ValueKind == JsonValueKind.Number ? amount.GetRawText() : null;
                 if (long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n)) sum = Math.Min(sum + n, 1_000_000);
             }

@@ -51,7 +51,7 @@ public sealed class LeaderboardManager(Func<QuillonGameApi?> gameApi, Func<long>
         api.LeaderboardInfo(lb_code, r =>
         {
             if (!Succeeded(r, out var root)) { callback(false); return; }
-            if (root.TryGetProperty("lb_data", out var lb)) board.boardData = ReadBoard(lb);
+            if (root.TryGetProperty(WireField.LbData, out var lb)) board.boardData = ReadBoard(lb);
             if (board.boardData.round >= 2) LeaderboardPreRange(lb_code, 1, 10, null);
             callback(true);
         });
@@ -69,7 +69,7 @@ public sealed class LeaderboardManager(Func<QuillonGameApi?> gameApi, Func<long>
         api.LeaderboardRange(lb_code, start, end, r =>
         {
             if (!Succeeded(r, out var root)) { callback?.Invoke(false); return; }
-            if (root.TryGetProperty("lb_data", out var lb)) board.boardData = ReadBoard(lb);
+            if (root.TryGetProperty(WireField.LbData, out var lb)) board.boardData = ReadBoard(lb);
             var (list, info) = ReadRankData(root);
             board.rank_list = list;
             board.rank_info = info ?? new RankData();
@@ -127,7 +127,7 @@ public sealed class LeaderboardManager(Func<QuillonGameApi?> gameApi, Func<long>
 
     /// <summary>Members are read as text and parsed; one that does not parse stays 0.</summary>
     public static BoardData ReadBoard(JsonElement lb) => lb.ValueKind != JsonValueKind.Object ? default
-        : new BoardData((int)Math.Clamp(Number(lb, "round"), 0, int.MaxValue), Number(lb, "start_time"), Number(lb, "end_time"));
+        : new BoardData((int)Math.Clamp(Number(lb, WireField.Round), 0, int.MaxValue), Number(lb, WireField.StartTime), Number(lb, WireField.EndTime));
 
     /// <summary>
     /// The rows of <c>rank_data</c>: at most <see cref="MaxRows"/>, put in rank order (unranked rows last, the
@@ -137,14 +137,14 @@ public sealed class LeaderboardManager(Func<QuillonGameApi?> gameApi, Func<long>
     {
         var list = new List<RankData>();
         RankData? info = null;
-        if (!root.TryGetProperty("rank_data", out var data) || data.ValueKind != JsonValueKind.Object) return (list, null);
-        if (data.TryGetProperty("rank_list", out var rows) && rows.ValueKind == JsonValueKind.Array)
+        if (!root.TryGetProperty(WireField.RankData, out var data) || data.ValueKind != JsonValueKind.Object) return (list, null);
+        if (data.TryGetProperty(WireField.RankList, out var rows) && rows.ValueKind == JsonValueKind.Array)
             foreach (var row in rows.EnumerateArray())
             {
                 if (list.Count >= MaxRows) break;
                 if (row.ValueKind == JsonValueKind.Object) list.Add(ReadRow(row));
             }
-        if (data.TryGetProperty("rank_info", out var own) && own.ValueKind == JsonValueKind.Object && own.EnumerateObject().Any())
+        if (data.TryGetProperty(WireField.RankInfo, out var own) && own.ValueKind == JsonValueKind.Object && own.EnumerateObject().Any())
             info = ReadRow(own);
         list = [.. list.OrderBy(r => r.rank > 0 ? r.rank : int.MaxValue)];
         return (list, info);
@@ -152,11 +152,11 @@ public sealed class LeaderboardManager(Func<QuillonGameApi?> gameApi, Func<long>
 
     public static RankData ReadRow(JsonElement row) => new()
     {
-        rank = (int)Math.Clamp(Number(row, "rank"), 0, int.MaxValue),
-        score = (int)Math.Clamp(Number(row, "score"), 0, int.MaxValue),
-        user_data = Text(row, "user_data", 1024),
-        nickname = Text(row, "nickname"),
-        user_nation = Text(row, "user_nation"),
+        rank = (int)Math.Clamp(Number(row, WireField.Rank), 0, int.MaxValue),
+        score = (int)Math.Clamp(Number(row, WireField.Score), 0, int.MaxValue),
+        user_data = Text(row, WireField.UserData, 1024),
+        nickname = Text(row, WireField.Nickname),
+        user_nation = Text(row, WireField.UserNation),
     };
 
     private static long Number(JsonElement o, string name)

@@ -128,7 +128,7 @@ public sealed class LoginManager(ServerConnection connection)
         mQuillonGameApi!.DesktopIdentity(player.PlayerId, player.ServerAuthCode, player.DisplayName, answer =>
         {
             if (Abandoned) { LoginResult(Result.Cancle, "-1006"); return; }
-            string? federated = answer is { isSuccess: true } ? answer.TextMember("federated_id") : null;
+            string? federated = answer is { isSuccess: true } ? answer.TextMember(WireField.FederatedId) : null;
             if (string.IsNullOrEmpty(federated)) { LoginResult(Result.FirebaseFail, "-1003"); return; }
             QuillonServerLogin(federated);
         });
@@ -165,11 +165,11 @@ public sealed class LoginManager(ServerConnection connection)
         if (answer == null) { LoginResult(Result.QuillonServerFail, "-1004"); return; }
         var api = mQuillonGameApi!;
         User.Clear();
-        string? userData = answer.Member("user_data");
+        string? userData = answer.Member(WireField.UserData);
         var source = userData != null && userData.StartsWith('{') ? new ResponseData("{\"result_code\":1," + userData[1..]) : answer;
-        if (source.TextMember("nickname") is { } nick) User.nickName = nick;
-        if (source.TextMember("user_uuid") is { } uuid) User.uuid = uuid;
-        if (source.TextMember("user_nation") is { } nation) User.nation = nation;
+        if (source.TextMember(WireField.Nickname) is { } nick) User.nickName = nick;
+        if (source.TextMember(WireField.UserUuid) is { } uuid) User.uuid = uuid;
+        if (source.TextMember(WireField.UserNation) is { } nation) User.nation = nation;
 
         int c = answer.result;
         string code = c.ToString(CultureInfo.InvariantCulture);
@@ -177,7 +177,7 @@ public sealed class LoginManager(ServerConnection connection)
         switch (c)
         {
             case 1 or 2:
-                if (answer.TextMember("user_token") is { Length: > 0 } token)
+                if (answer.TextMember(WireField.UserToken) is { Length: > 0 } token)
                 {
                     Prefs.SetString(api.userId + KeyUserToken, token);
                     Prefs.SetString(KeyUserId, api.userId);
@@ -188,13 +188,13 @@ public sealed class LoginManager(ServerConnection connection)
                 LoginResult(Result.Success, code);
                 break;
             case ResultCode.Failed_Out:
-                RequestTime = answer.LongMember("request_time") ?? 0;
-                OutTime = answer.LongMember("out_time") ?? 0;
+                RequestTime = answer.LongMember(WireField.RequestTime) ?? 0;
+                OutTime = answer.LongMember(WireField.OutTime) ?? 0;
                 LoginResult(Result.Withdrawal, code);
                 break;
             case ResultCode.Failed_Ben:
-                Reason = answer.TextMember("reason") ?? "";
-                OutTime = answer.LongMember("end_time") ?? 0;
+                Reason = answer.TextMember(WireField.Reason) ?? "";
+                OutTime = answer.LongMember(WireField.EndTime) ?? 0;
                 LoginResult(Result.Ben, code);
                 break;
             default:

@@ -10,7 +10,7 @@ namespace Vemko.Game.Server;
 public sealed class PostData(string uri, Action<ResponseData?>? onResponse)
 {
     /// <summary>Form fields whose values are secrets; <see cref="ToJson"/> never shows them.</summary>
-    private static readonly HashSet<string> Secret = new(StringComparer.Ordinal) { "user_token", "auth_code", "player_secret" };
+    private static readonly HashSet<string> Secret = new(StringComparer.Ordinal) { WireField.UserToken, WireField.AuthCode, WireField.PlayerSecret };
 
     public string uri { get; } = uri;
     public OrderedDictionary<string, object> parameters { get; } = new(StringComparer.Ordinal);
@@ -67,7 +67,7 @@ public sealed class ResponseData
         try
         {
             using var doc = JsonDocument.Parse(this.data);
-            result = doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("result_code", out var code)
+            result = doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty(WireField.ResultCode, out var code)
                 ? ReadCode(code)
                 : ResultCode.Error_RequestFailed;
         }

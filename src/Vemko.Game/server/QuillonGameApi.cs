@@ -15,14 +15,10 @@ public sealed class QuillonGameApi
 {
     public const string URI_TIME_NOT_READY = "Not Ready";
 
-    // Paths of the server interface.
-    public const string URI_INFO = "/info", URI_NICK = "/nick", URI_AUTH = "/auth", URI_SWITCH = "/switch", URI_OUT = "/out",
-        URI_CANCEL = "/cancel", URI_FORBID = "/forbid", URI_SAVE = "/save", URI_GET = "/get", URI_SAVEDATA = "/savedata",
-        URI_SAVEALL = "/saveall", URI_DATA = "/data", URI_REWARD = "/reward", URI_RECEIVE = "/receive", URI_LATEST = "/latest",
-        URI_RANGE = "/range", URI_PRE_RANGE = "/pre_range", URI_USER = "/user", URI_GAME = "/game", URI_STAGE = "/stage",
-        URI_COIN = "/coin", URI_USER_DATA = "/user_data", URI_LEADERBOARD = "/leaderboard", URI_V2 = "/v2";
-    public const string URI_USER_SWITCH = "/user/switch", URI_USER_FORBID = "/user/forbid", URI_GAME_DATA = "/game/data";
-    public const string URI_IDENTITY_DESKTOP = "/identity/v1/desktop";
+    // Paths the client knows by its own names: the fall-back group of its failure texts, and two it never sends.
+    public const string URI_LEADERBOARD = "/leaderboard";
+    public const string URI_USER_SWITCH = "/user/switch", URI_GAME_DATA = "/game/data";
+    public const string URI_USER_FORBID = WirePath.UserForbid, URI_IDENTITY_DESKTOP = WirePath.IdentityDesktop;
 
     /// <summary>Answers larger than this are refused as a transport error rather than read into memory.</summary>
     public const int MaxAnswerBytes = 4 * 1024 * 1024;
@@ -85,82 +81,82 @@ public sealed class QuillonGameApi
     // ---- operations ----
 
     public void UserLogin(string user_nation, Action<ResponseData?>? onResponse) =>
-        WithAuthCode("/user/v2/info", onResponse, p => p.Add("platform", userPlatform).Add("user_id", userId).Add("user_nation", user_nation));
+        WithAuthCode(WirePath.UserInfo, onResponse, p => p.Add(WireField.Platform, userPlatform).Add(WireField.UserId, userId).Add(WireField.UserNation, user_nation));
 
-    public void GetUserInfo(Action<ResponseData?>? onResponse) => Post(Token("/user/v2/auth", onResponse), false);
+    public void GetUserInfo(Action<ResponseData?>? onResponse) => Post(Token(WirePath.UserAuth, onResponse), false);
 
     public void SetNickName(string nickName, Action<ResponseData?>? onResponse) =>
-        Post(Token("/user/nick", onResponse).Add("nickname", nickName), false);
+        Post(Token(WirePath.UserNick, onResponse).Add(WireField.Nickname, nickName), false);
 
     public void UserOut(int delayDay, Action<ResponseData?>? onResponse) =>
-        Post(Token("/user/out", onResponse).Add("delay_day", delayDay), false);
+        Post(Token(WirePath.UserOut, onResponse).Add(WireField.DelayDay, delayDay), false);
 
     public void UserCancel(Action<ResponseData?>? onResponse) =>
-        WithAuthCode("/user/cancel", onResponse, p => p.Add("platform", userPlatform).Add("user_id", userId));
+        WithAuthCode(WirePath.UserCancel, onResponse, p => p.Add(WireField.Platform, userPlatform).Add(WireField.UserId, userId));
 
     /// <summary>The desktop identity service: turns the desktop games-services account into the stable account id.</summary>
     public void DesktopIdentity(string playerId, string playerSecret, string displayName, Action<ResponseData?>? onResponse) =>
-        WithAuthCode(URI_IDENTITY_DESKTOP, onResponse, p => p.Add("player_id", playerId).Add("player_secret", playerSecret).Add("display_name", displayName));
+        WithAuthCode(URI_IDENTITY_DESKTOP, onResponse, p => p.Add(WireField.PlayerId, playerId).Add(WireField.PlayerSecret, playerSecret).Add(WireField.DisplayName, displayName));
 
     public void GameDataSave(string gameKey, string gameData, string gameMemo, Action<ResponseData?>? onResponse)
     {
-        var p = Token("/game/save", onResponse).Add("game_key", gameKey).Add("game_data", gameData).Add("latest_time", 1);
-        if (!string.IsNullOrEmpty(gameMemo)) p.Add("game_memo", gameMemo);
+        var p = Token(WirePath.GameSave, onResponse).Add(WireField.GameKey, gameKey).Add(WireField.GameData, gameData).Add(WireField.LatestTime, 1);
+        if (!string.IsNullOrEmpty(gameMemo)) p.Add(WireField.GameMemo, gameMemo);
         Post(p, false);
     }
 
-    public void GameDataGet(string gameKey, Action<ResponseData?>? onResponse) => Post(Token("/game/get", onResponse).Add("game_key", gameKey), false);
+    public void GameDataGet(string gameKey, Action<ResponseData?>? onResponse) => Post(Token(WirePath.GameGet, onResponse).Add(WireField.GameKey, gameKey), false);
 
-    public void GameReward(Action<ResponseData?>? onResponse) => Post(Token("/game/reward", onResponse), false);
+    public void GameReward(Action<ResponseData?>? onResponse) => Post(Token(WirePath.GameReward, onResponse), false);
 
     public void GameReceive(string rewardCode, Action<ResponseData?>? onResponse) =>
-        Post(Token("/game/receive", onResponse).Add("reward_code", rewardCode), false);
+        Post(Token(WirePath.GameReceive, onResponse).Add(WireField.RewardCode, rewardCode), false);
 
-    public void LatestTime(Action<ResponseData?>? onResponse) => Post(Token("/game/v2/latest", onResponse), false);
+    public void LatestTime(Action<ResponseData?>? onResponse) => Post(Token(WirePath.GameLatest, onResponse), false);
 
-    public void StageGet(string stage, Action<ResponseData?>? onResponse) => Post(Token("/stage/get", onResponse).Add("stage", stage), false);
+    public void StageGet(string stage, Action<ResponseData?>? onResponse) => Post(Token(WirePath.StageGet, onResponse).Add(WireField.Stage, stage), false);
 
     public void StageSaveData(string stageAllData, Action<ResponseData?>? onResponse) =>
-        Post(Token("/stage/savedata", onResponse).Add("stage_data", stageAllData).Add("latest_time", 1), false);
+        Post(Token(WirePath.StageSaveData, onResponse).Add(WireField.StageData, stageAllData).Add(WireField.LatestTime, 1), false);
 
     public void StageSaveAll(string stageAllData, Action<ResponseData?>? onResponse) =>
-        Post(Token("/stage/saveall", onResponse).Add("stage_data", stageAllData).Add("latest_time", 1), false);
+        Post(Token(WirePath.StageSaveAll, onResponse).Add(WireField.StageData, stageAllData).Add(WireField.LatestTime, 1), false);
 
     public PostData CoinSavePostData(string coinCode, int coinAmount, int changeCoin, string coinMemo, Action<ResponseData?>? onResponse = null)
     {
-        var p = Token("/coin/save", onResponse).Add("coin_code", coinCode).Add("coin_amount", coinAmount).Add("change_coin", changeCoin).Add("latest_time", 1);
-        if (!string.IsNullOrEmpty(coinMemo)) p.Add("coin_memo", coinMemo);
+        var p = Token(WirePath.CoinSave, onResponse).Add(WireField.CoinCode, coinCode).Add(WireField.CoinAmount, coinAmount).Add(WireField.ChangeCoin, changeCoin).Add(WireField.LatestTime, 1);
+        if (!string.IsNullOrEmpty(coinMemo)) p.Add(WireField.CoinMemo, coinMemo);
         return p;
     }
 
     public void CoinSave(string coinCode, int coinAmount, int changeCoin, string coinMemo, Action<ResponseData?>? onResponse) =>
         Post(CoinSavePostData(coinCode, coinAmount, changeCoin, coinMemo, onResponse), false);
 
-    public void CoinGet(string coinCode, Action<ResponseData?>? onResponse) => Post(Token("/coin/get", onResponse).Add("coin_code", coinCode), false);
+    public void CoinGet(string coinCode, Action<ResponseData?>? onResponse) => Post(Token(WirePath.CoinGet, onResponse).Add(WireField.CoinCode, coinCode), false);
 
-    public void LeaderboardInfo(string lbCode, Action<ResponseData?>? onResponse) => Post(Token("/leaderboard/info", onResponse).Add("lb_code", lbCode), false);
+    public void LeaderboardInfo(string lbCode, Action<ResponseData?>? onResponse) => Post(Token(WirePath.LeaderboardInfo, onResponse).Add(WireField.LbCode, lbCode), false);
 
     public void LeaderboardGet(string lbCode, int round, Action<ResponseData?>? onResponse) =>
-        Post(Token("/leaderboard/v2/get", onResponse).Add("lb_code", lbCode).Add("round", round), false);
+        Post(Token(WirePath.LeaderboardGet, onResponse).Add(WireField.LbCode, lbCode).Add(WireField.Round, round), false);
 
     public void LeaderboardUserData(string lbCode, string user_data, Action<ResponseData?>? onResponse) =>
-        Post(Token("/leaderboard/user_data", onResponse).Add("lb_code", lbCode).Add("user_data", user_data), false);
+        Post(Token(WirePath.LeaderboardUserData, onResponse).Add(WireField.LbCode, lbCode).Add(WireField.UserData, user_data), false);
 
     public void LeaderboardRange(string lbCode, int start, int end, Action<ResponseData?>? onResponse) =>
-        Post(Token("/leaderboard/v2/range", onResponse).Add("lb_code", lbCode).Add("rank_start", start).Add("rank_end", end), false);
+        Post(Token(WirePath.LeaderboardRange, onResponse).Add(WireField.LbCode, lbCode).Add(WireField.RankStart, start).Add(WireField.RankEnd, end), false);
 
     public void LeaderboardPreRange(string lbCode, int start, int end, Action<ResponseData?>? onResponse) =>
-        Post(Token("/leaderboard/v2/pre_range", onResponse).Add("lb_code", lbCode).Add("rank_start", start).Add("rank_end", end), false);
+        Post(Token(WirePath.LeaderboardPreRange, onResponse).Add(WireField.LbCode, lbCode).Add(WireField.RankStart, start).Add(WireField.RankEnd, end), false);
 
     public void LeaderboardSave(string lbCode, string userData, long score, int round, Action<ResponseData?>? onResponse)
     {
-        var p = Token("/leaderboard/v2/save", onResponse).Add("lb_code", lbCode);
-        if (!string.IsNullOrEmpty(userData)) p.Add("user_data", userData);
-        Post(p.Add("score", score).Add("round", round), false);
+        var p = Token(WirePath.LeaderboardSave, onResponse).Add(WireField.LbCode, lbCode);
+        if (!string.IsNullOrEmpty(userData)) p.Add(WireField.UserData, userData);
+        Post(p.Add(WireField.Score, score).Add(WireField.Round, round), false);
     }
 
     private PostData Token(string uri, Action<ResponseData?>? onResponse) =>
-        new PostData(uri, onResponse).Add("game_code", GAME_CODE).Add("user_token", userToken);
+        new PostData(uri, onResponse).Add(WireField.GameCode, GAME_CODE).Add(WireField.UserToken, userToken);
 
     // Requests without a login token prove themselves with an auth code made from a fresh time stamp; without a
     // stamp the request goes out with no fields, and the server answers it as a failure.
@@ -172,7 +168,7 @@ public sealed class QuillonGameApi
             var p = new PostData(uri, onResponse);
             if (stamp.Length != 0)
             {
-                p.Add("game_code", GAME_CODE).Add("auth_code", Crypto.CreateAuthCode(stamp, AUTH_KEY, AUTH_IV));
+                p.Add(WireField.GameCode, GAME_CODE).Add(WireField.AuthCode, Crypto.CreateAuthCode(stamp, AUTH_KEY, AUTH_IV));
                 fields(p);
             }
             Post(p, false);
@@ -307,11 +303,11 @@ public sealed class QuillonGameApi
 
     private static Dictionary<string, Dictionary<int, string>> FailMessages() => new(StringComparer.Ordinal)
     {
-        ["/user/nick"] = new() { [-2] = "Duplicate nickname(when using the nickname duplicate function)", [-3] = "Contains banned words" },
+        [WirePath.UserNick] = new() { [-2] = "Duplicate nickname(when using the nickname duplicate function)", [-3] = "Contains banned words" },
         [URI_USER_SWITCH] = new() { [-2] = "Your account cannot be changed. (This account has already been converted)" },
-        ["/user/cancel"] = new() { [-2] = "This is not the account you requested cancellation from", [-3] = "There is no matching member information" },
+        [WirePath.UserCancel] = new() { [-2] = "This is not the account you requested cancellation from", [-3] = "There is no matching member information" },
         [URI_USER_FORBID] = new() { [-2] = "Contains banned words" },
-        ["/coin/save"] = new() { [-2] = "If the amount of change in the held items is less than 0, or the data in the held items is different" },
+        [WirePath.CoinSave] = new() { [-2] = "If the amount of change in the held items is less than 0, or the data in the held items is different" },
         [URI_LEADERBOARD] = new() { [-2] = "No leaderboard information", [-3] = "Rounds do not match" },
     };
 

@@ -13,7 +13,7 @@ namespace Vemko.Server.Endpoints;
 /// </summary>
 public static partial class AnalyticsEndpoints
 {
-    public const string Path = "/analytics/batch";
+    public const string Path = WirePath.AnalyticsBatch;
     public const int MaxEvents = 200;
     public const int MaxEventBytes = 8 * 1024;
     public const int MaxBatchChars = 240 * 1024;
@@ -39,10 +39,10 @@ public static partial class AnalyticsEndpoints
 
     private static async Task<Answer> BatchAsync(Form form, HttpContext http)
     {
-        var gameCode = form.Code("game_code");
-        var text = form.Text("events", MaxBatchChars, allowLineBreaks: true);
+        var gameCode = form.Code(WireField.GameCode);
+        var text = form.Text(WireField.Events, MaxBatchChars, allowLineBreaks: true);
         var auth = http.RequestServices.GetRequiredService<Auth>();
-        var rows = Parse(text, gameCode, auth.Now) ?? throw AnswerException.Param("events");
+        var rows = Parse(text, gameCode, auth.Now) ?? throw AnswerException.Param(WireField.Events);
         var db = http.RequestServices.GetRequiredService<Database>();
         await db.WriteAsync(async (c, tx) =>
         {
@@ -51,7 +51,7 @@ public static partial class AnalyticsEndpoints
                 "INSERT INTO analytics_events (received_at, game_code, user_id, sdk, name, event_time, body) " +
                 "VALUES (@received_at, @game_code, @user_id, @sdk, @name, @event_time, @body)", rows, transaction: tx);
         });
-        return Answer.Ok().With("stored", rows.Count);
+        return Answer.Ok().With(WireField.Stored, rows.Count);
     }
 
     /// <summary>The rows of a batch: a JSON array of 1 to 200 event objects as the log writes them; null when any is not.</summary>
@@ -73,7 +73,7 @@ public static partial class AnalyticsEndpoints
                 if (System.Text.Encoding.UTF8.GetByteCount(raw) > MaxEventBytes) return null;
                 string? name = Str(e, "event"), time = Str(e, "time"), sdk = Str(e, "sdk");
                 if (name is null || !EventName().IsMatch(name) || time is null || time.Length > 40 || sdk is not ("analytics" or "attribution")) return null;
-                string user = Str(e, "user_id") ?? "";
+                string user = Str(e, WireField.UserId) ?? "";
                 if (user.Length > 256) return null;
                 rows.Add(new Row(now, gameCode, user, sdk, name, time, raw));
             }

@@ -9,7 +9,7 @@ namespace Vemko.Server.Endpoints;
 /// </summary>
 public static class ContentEndpoints
 {
-    public const string RequestPath = "/content";
+    public const string RequestPath = WirePath.Content;
 
     public static string Folder(IConfiguration configuration) =>
         configuration["Vemko:ContentDir"] is { Length: > 0 } dir ? Path.GetFullPath(dir) : Path.Combine(AppContext.BaseDirectory, "content");

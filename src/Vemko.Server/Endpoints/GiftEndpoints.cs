@@ -14,23 +14,23 @@ public static class GiftEndpoints
 
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.Operation("/game/reward", ListAsync);
-        app.Operation("/game/receive", ReceiveAsync);
+        app.Operation(WirePath.GameReward, ListAsync);
+        app.Operation(WirePath.GameReceive, ReceiveAsync);
     }
 
     private static async Task<Answer> ListAsync(Form form, HttpContext http)
     {
         var (_, store, account) = await SaveEndpoints.AccountAsync(form, http);
         var gifts = await store.OpenGiftsAsync(account.Id, MaxListed);
-        return Answer.Ok().With("reward_data", gifts.Select(Entry).ToList());
+        return Answer.Ok().With(WireField.RewardData, gifts.Select(Entry).ToList());
     }
 
     private static async Task<Answer> ReceiveAsync(Form form, HttpContext http)
     {
         var (auth, store, account) = await SaveEndpoints.AccountAsync(form, http);
-        var code = form.Code("reward_code");
+        var code = form.Code(WireField.RewardCode);
         var gift = await store.ClaimGiftAsync(code, account.Id, auth.Now);
-        return gift is null ? Answer.Of(ResultCode.Failed) : Answer.Ok().With("reward_data", Entry(gift));
+        return gift is null ? Answer.Of(ResultCode.Failed) : Answer.Ok().With(WireField.RewardData, Entry(gift));
     }
 
     /// <summary>One mailbox entry as the client reads it: amounts are texts holding decimal integers.</summary>

@@ -12,7 +12,7 @@ namespace Vemko.Server.Endpoints;
 /// </summary>
 public static class IdentityEndpoints
 {
-    public const string Path = "/identity/v1/desktop";
+    public const string Path = WirePath.IdentityDesktop;
     public const string Provider = "desktop";
     public const int DisplayNameMaxLength = 32;
 
@@ -22,13 +22,13 @@ public static class IdentityEndpoints
     {
         var auth = http.RequestServices.GetRequiredService<Auth>();
         var store = http.RequestServices.GetRequiredService<Storage.Store>();
-        if (form.IsEmpty) throw AnswerException.Param("auth_code");
+        if (form.IsEmpty) throw AnswerException.Param(WireField.AuthCode);
         var key = auth.GameKey(form);
-        var authCode = form.Text("auth_code", 512);
-        var playerId = form.Id("player_id");
-        var secret = form.Text("player_secret", 128);
-        if (secret.Length < 32) throw AnswerException.Param("player_secret");
-        var displayName = form.Text("display_name", DisplayNameMaxLength);
+        var authCode = form.Text(WireField.AuthCode, 512);
+        var playerId = form.Id(WireField.PlayerId);
+        var secret = form.Text(WireField.PlayerSecret, 128);
+        if (secret.Length < 32) throw AnswerException.Param(WireField.PlayerSecret);
+        var displayName = form.Text(WireField.DisplayName, DisplayNameMaxLength);
         await auth.CheckAuthCodeAsync(key, authCode);
 
         var secretHash = Auth.Hash(secret);
@@ -43,6 +43,6 @@ public static class IdentityEndpoints
         if (!CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(identity.SecretHash), Encoding.ASCII.GetBytes(secretHash)))
             return Answer.Of(ResultCode.Failed_Auth);
         if (identity.DisplayName != displayName) await store.SetIdentityNameAsync(Provider, playerId, displayName);
-        return Answer.Of(code).With("federated_id", identity.FederatedId).With("display_name", displayName);
+        return Answer.Of(code).With(WireField.FederatedId, identity.FederatedId).With(WireField.DisplayName, displayName);
     }
 }

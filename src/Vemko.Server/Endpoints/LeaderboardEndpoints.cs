@@ -11,63 +11,63 @@ public static class LeaderboardEndpoints
 
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.Operation("/leaderboard/info", InfoAsync);
-        app.Operation("/leaderboard/v2/get", GetAsync);
-        app.Operation("/leaderboard/user_data", UserDataAsync);
-        app.Operation("/leaderboard/v2/range", (form, http) => RangeAsync(form, http, previous: false));
-        app.Operation("/leaderboard/v2/pre_range", (form, http) => RangeAsync(form, http, previous: true));
-        app.Operation("/leaderboard/v2/save", SaveAsync);
+        app.Operation(WirePath.LeaderboardInfo, InfoAsync);
+        app.Operation(WirePath.LeaderboardGet, GetAsync);
+        app.Operation(WirePath.LeaderboardUserData, UserDataAsync);
+        app.Operation(WirePath.LeaderboardRange, (form, http) => RangeAsync(form, http, previous: false));
+        app.Operation(WirePath.LeaderboardPreRange, (form, http) => RangeAsync(form, http, previous: true));
+        app.Operation(WirePath.LeaderboardSave, SaveAsync);
     }
 
     private static async Task<Answer> InfoAsync(Form form, HttpContext http)
     {
         var (_, _, _, _, current) = await BoardAsync(form, http);
-        return Answer.Ok().With("lb_data", current.LbData);
+        return Answer.Ok().With(WireField.LbData, current.LbData);
     }
 
     /// <summary>The player's own row in a round that has started.</summary>
     private static async Task<Answer> GetAsync(Form form, HttpContext http)
     {
         var (auth, store, boards, account, current) = await BoardAsync(form, http);
-        var code = form.Code("lb_code");
-        var round = form.Integer("round", 0, int.MaxValue);
+        var code = form.Code(WireField.LbCode);
+        var round = form.Integer(WireField.Round, 0, int.MaxValue);
         if (round < 1 || round > current.Round) return Answer.Of(ResultCode.Failed_Board_Round);
         var own = await OwnRowAsync(store, code, round, account, auth.Now);
-        return Answer.Ok().With("lb_data", boards.Numbered(code, round).LbData).With("rank_data", own);
+        return Answer.Ok().With(WireField.LbData, boards.Numbered(code, round).LbData).With(WireField.RankData, own);
     }
 
     private static async Task<Answer> UserDataAsync(Form form, HttpContext http)
     {
         var (_, store, _, account, current) = await BoardAsync(form, http);
-        var userData = form.Text("user_data", UserDataMaxLength, allowEmpty: true);
-        await store.SetScoreUserDataAsync(form.Code("lb_code"), current.Round, account.Id, userData);
+        var userData = form.Text(WireField.UserData, UserDataMaxLength, allowEmpty: true);
+        await store.SetScoreUserDataAsync(form.Code(WireField.LbCode), current.Round, account.Id, userData);
         return Answer.Ok();
     }
 
     private static async Task<Answer> RangeAsync(Form form, HttpContext http, bool previous)
     {
         var (auth, store, boards, account, current) = await BoardAsync(form, http);
-        var code = form.Code("lb_code");
-        var start = form.Integer("rank_start", 1, int.MaxValue);
-        var end = form.Integer("rank_end", start, start + MaxRows - 1);
+        var code = form.Code(WireField.LbCode);
+        var start = form.Integer(WireField.RankStart, 1, int.MaxValue);
+        var end = form.Integer(WireField.RankEnd, start, start + MaxRows - 1);
         var round = previous ? current.Round - 1 : current.Round;
         if (round < 1) return Answer.Of(ResultCode.Failed_Board_Info);
         var now = auth.Now;
         var list = (await store.RankRangeAsync(account.GameCode, code, round, start, end, now)).Select(Row).ToList();
         var own = await OwnRowAsync(store, code, round, account, now);
         return Answer.Ok()
-            .With("lb_data", boards.Numbered(code, round).LbData)
-            .With("rank_data", new { rank_list = list, rank_info = own });
+            .With(WireField.LbData, boards.Numbered(code, round).LbData)
+            .With(WireField.RankData, new { rank_list = list, rank_info = own });
     }
 
     /// <summary>Only the current round takes scores; a client still on the last round is told it changed.</summary>
     private static async Task<Answer> SaveAsync(Form form, HttpContext http)
     {
         var (auth, store, _, account, current) = await BoardAsync(form, http);
-        var code = form.Code("lb_code");
-        var userData = form.Has("user_data") ? form.Text("user_data", UserDataMaxLength, allowEmpty: true) : null;
-        var score = form.Integer("score", 0, int.MaxValue);
-        var round = form.Integer("round", 0, int.MaxValue);
+        var code = form.Code(WireField.LbCode);
+        var userData = form.Has(WireField.UserData) ? form.Text(WireField.UserData, UserDataMaxLength, allowEmpty: true) : null;
+        var score = form.Integer(WireField.Score, 0, int.MaxValue);
+        var round = form.Integer(WireField.Round, 0, int.MaxValue);
         if (round != current.Round || round < 1) return Answer.Of(ResultCode.Failed_Board_Round);
         await store.SaveScoreAsync(account.GameCode, code, round, account.Id, score, userData, auth.Now);
         return Answer.Ok();
@@ -88,7 +88,7 @@ public static class LeaderboardEndpoints
     {
         var (auth, store, account) = await SaveEndpoints.AccountAsync(form, http);
         var boards = http.RequestServices.GetRequiredService<Boards>();
-        var code = form.Code("lb_code");
+        var code = form.Code(WireField.LbCode);
         if (!boards.Exists(code)) throw AnswerException.Code(ResultCode.Failed_Board_Info);
         return (auth, store, boards, account, boards.Current(code));
     }

@@ -17,55 +17,55 @@ public static class SaveEndpoints
 
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.Operation("/game/save", SaveGameDataAsync);
-        app.Operation("/game/get", GetGameDataAsync);
-        app.Operation("/game/v2/latest", LatestAsync);
-        app.Operation("/stage/get", GetStagesAsync);
-        app.Operation("/stage/savedata", (form, http) => SaveStagesAsync(form, http, replaceAll: false));
-        app.Operation("/stage/saveall", (form, http) => SaveStagesAsync(form, http, replaceAll: true));
-        app.Operation("/coin/save", SaveCoinAsync);
-        app.Operation("/coin/get", GetCoinsAsync);
+        app.Operation(WirePath.GameSave, SaveGameDataAsync);
+        app.Operation(WirePath.GameGet, GetGameDataAsync);
+        app.Operation(WirePath.GameLatest, LatestAsync);
+        app.Operation(WirePath.StageGet, GetStagesAsync);
+        app.Operation(WirePath.StageSaveData, (form, http) => SaveStagesAsync(form, http, replaceAll: false));
+        app.Operation(WirePath.StageSaveAll, (form, http) => SaveStagesAsync(form, http, replaceAll: true));
+        app.Operation(WirePath.CoinSave, SaveCoinAsync);
+        app.Operation(WirePath.CoinGet, GetCoinsAsync);
     }
 
     private static async Task<Answer> SaveGameDataAsync(Form form, HttpContext http)
     {
         var (auth, store, account) = await AccountAsync(form, http);
-        var key = form.Code("game_key");
-        var data = form.Text("game_data", GameDataMaxLength, allowEmpty: true, allowLineBreaks: true);
+        var key = form.Code(WireField.GameKey);
+        var data = form.Text(WireField.GameData, GameDataMaxLength, allowEmpty: true, allowLineBreaks: true);
         LatestFlag(form);
-        var memo = form.OptionalText("game_memo", MemoMaxLength);
+        var memo = form.OptionalText(WireField.GameMemo, MemoMaxLength);
         var latest = await store.SaveGameDataAsync(account.Id, key, data, memo, auth.Now);
-        return Answer.Ok().With("latest_time", latest);
+        return Answer.Ok().With(WireField.LatestTime, latest);
     }
 
     private static async Task<Answer> GetGameDataAsync(Form form, HttpContext http)
     {
         var (_, store, account) = await AccountAsync(form, http);
-        var keys = form.CodeList("game_key", MaxKeysPerRequest);
-        return Answer.Ok().With("game_data", await store.GameDataAsync(account.Id, keys));
+        var keys = form.CodeList(WireField.GameKey, MaxKeysPerRequest);
+        return Answer.Ok().With(WireField.GameData, await store.GameDataAsync(account.Id, keys));
     }
 
     private static async Task<Answer> LatestAsync(Form form, HttpContext http)
     {
         var (_, store, account) = await AccountAsync(form, http);
-        return Answer.Ok().With("latest_time", await store.LatestTimeAsync(account.Id));
+        return Answer.Ok().With(WireField.LatestTime, await store.LatestTimeAsync(account.Id));
     }
 
     /// <summary>`stage` is "all", or stage ids joined by ",".</summary>
     private static async Task<Answer> GetStagesAsync(Form form, HttpContext http)
     {
         var (_, store, account) = await AccountAsync(form, http);
-        var ids = form.Is("stage", "all") ? null : form.CodeList("stage", MaxKeysPerRequest);
-        return Answer.Ok().With("stage_data", await store.StagesAsync(account.Id, ids));
+        var ids = form.Is(WireField.Stage, WireField.StageAll) ? null : form.CodeList(WireField.Stage, MaxKeysPerRequest);
+        return Answer.Ok().With(WireField.StageData, await store.StagesAsync(account.Id, ids));
     }
 
     private static async Task<Answer> SaveStagesAsync(Form form, HttpContext http, bool replaceAll)
     {
         var (auth, store, account) = await AccountAsync(form, http);
-        var stages = StageObject(form.Text("stage_data", int.MaxValue, allowLineBreaks: true), allowEmpty: replaceAll);
+        var stages = StageObject(form.Text(WireField.StageData, int.MaxValue, allowLineBreaks: true), allowEmpty: replaceAll);
         LatestFlag(form);
         var latest = await store.SaveStagesAsync(account.Id, stages, replaceAll, auth.Now);
-        return Answer.Ok().With("latest_time", latest);
+        return Answer.Ok().With(WireField.LatestTime, latest);
     }
 
     /// <summary>
@@ -78,20 +78,20 @@ public static class SaveEndpoints
         try
         {
             using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 4 });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw AnswerException.Param("stage_data");
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw AnswerException.Param(WireField.StageData);
             foreach (var stage in doc.RootElement.EnumerateObject())
             {
                 var value = stage.Value.ValueKind == JsonValueKind.String ? stage.Value.GetString()! : null;
                 if (value is null || value.Length > StageValueMaxLength || value.Any(char.IsControl)
                     || !IsCode(stage.Name) || !stages.TryAdd(stage.Name, value) || stages.Count > MaxStages)
-                    throw AnswerException.Param("stage_data");
+                    throw AnswerException.Param(WireField.StageData);
             }
         }
         catch (JsonException)
         {
-            throw AnswerException.Param("stage_data");
+            throw AnswerException.Param(WireField.StageData);
         }
-        if (stages.Count == 0 && !allowEmpty) throw AnswerException.Param("stage_data");
+        if (stages.Count == 0 && !allowEmpty) throw AnswerException.Param(WireField.StageData);
         return stages;
     }
 
@@ -105,30 +105,30 @@ public static class SaveEndpoints
     private static async Task<Answer> SaveCoinAsync(Form form, HttpContext http)
     {
         var (auth, store, account) = await AccountAsync(form, http);
-        var code = form.Code("coin_code");
-        var held = form.Integer("coin_amount", 0, MaxCoin);
-        var change = form.Integer("change_coin", -MaxCoin, MaxCoin);
-        if (change == 0) throw AnswerException.Param("change_coin");
+        var code = form.Code(WireField.CoinCode);
+        var held = form.Integer(WireField.CoinAmount, 0, MaxCoin);
+        var change = form.Integer(WireField.ChangeCoin, -MaxCoin, MaxCoin);
+        if (change == 0) throw AnswerException.Param(WireField.ChangeCoin);
         LatestFlag(form);
-        var memo = form.OptionalText("coin_memo", MemoMaxLength);
+        var memo = form.OptionalText(WireField.CoinMemo, MemoMaxLength);
         if (held + change < 0) return Answer.Of(ResultCode.Failed_Coin_Save_Amount);
-        if (held + change > MaxCoin) throw AnswerException.Param("change_coin");
+        if (held + change > MaxCoin) throw AnswerException.Param(WireField.ChangeCoin);
         var saved = await store.SaveCoinAsync(account.Id, code, held, change, memo, auth.Now);
         if (saved is null) return Answer.Of(ResultCode.Failed_Coin_Save_Amount);
         return Answer.Ok()
-            .With("coin_data", new { coin_code = code, coin_amount = saved.Value.Amount })
-            .With("latest_time", saved.Value.LatestTime);
+            .With(WireField.CoinData, new { coin_code = code, coin_amount = saved.Value.Amount })
+            .With(WireField.LatestTime, saved.Value.LatestTime);
     }
 
     private static async Task<Answer> GetCoinsAsync(Form form, HttpContext http)
     {
         var (_, store, account) = await AccountAsync(form, http);
-        var codes = form.CodeList("coin_code", MaxKeysPerRequest);
-        return Answer.Ok().With("coin_data", await store.CoinsAsync(account.Id, codes));
+        var codes = form.CodeList(WireField.CoinCode, MaxKeysPerRequest);
+        return Answer.Ok().With(WireField.CoinData, await store.CoinsAsync(account.Id, codes));
     }
 
     /// <summary>The client always sends latest_time = 1 ("stamp this change"); every change is stamped either way.</summary>
-    private static void LatestFlag(Form form) => form.Integer("latest_time", 0, 1);
+    private static void LatestFlag(Form form) => form.Integer(WireField.LatestTime, 0, 1);
 
     internal static async Task<(Auth, Store, AccountRow)> AccountAsync(Form form, HttpContext http)
     {

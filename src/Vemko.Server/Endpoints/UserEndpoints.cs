@@ -8,19 +8,19 @@ namespace Vemko.Server.Endpoints;
 public static class UserEndpoints
 {
     /// <summary>Platform names the client sends as `platform`.</summary>
-    public static readonly string[] Platforms = ["guest", "google", "apple", "samsung", "amazon", "msstore"];
+    public static readonly string[] Platforms = [.. WireField.Platforms];
 
     public const int NicknameMaxLength = 20;
     public const int MaxDelayDays = 365;
 
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.Operation("/user/v2/info", LoginAsync);
-        app.Operation("/user/v2/auth", InfoAsync);
-        app.Operation("/user/nick", NicknameAsync);
-        app.Operation("/user/forbid", ForbidAsync);
-        app.Operation("/user/out", OutAsync);
-        app.Operation("/user/cancel", CancelAsync);
+        app.Operation(WirePath.UserInfo, LoginAsync);
+        app.Operation(WirePath.UserAuth, InfoAsync);
+        app.Operation(WirePath.UserNick, NicknameAsync);
+        app.Operation(WirePath.UserForbid, ForbidAsync);
+        app.Operation(WirePath.UserOut, OutAsync);
+        app.Operation(WirePath.UserCancel, CancelAsync);
     }
 
     private static async Task<Answer> LoginAsync(Form form, HttpContext http)
@@ -52,7 +52,7 @@ public static class UserEndpoints
         var token = await auth.IssueTokenAsync(account.Id);
         http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Vemko.Server.Login")
             .LogInformation("Login {Account} ({Platform}){Created}", account.Id, platform, code == ResultCode.Success_Create ? ", new account" : "");
-        return Answer.Of(code).With("user_data", Auth.UserData(account)).With("user_token", token);
+        return Answer.Of(code).With(WireField.UserData, Auth.UserData(account)).With(WireField.UserToken, token);
     }
 
     /// <summary>Login with a stored token: the same answer as a login, the same token back.</summary>
@@ -60,14 +60,14 @@ public static class UserEndpoints
     {
         var (auth, _) = Services(http);
         var account = await auth.TokenAccountAsync(form);
-        return Answer.Ok().With("user_data", Auth.UserData(account)).With("user_token", form.Text("user_token", 128));
+        return Answer.Ok().With(WireField.UserData, Auth.UserData(account)).With(WireField.UserToken, form.Text(WireField.UserToken, 128));
     }
 
     private static async Task<Answer> NicknameAsync(Form form, HttpContext http)
     {
         var (auth, store) = Services(http);
         var account = await auth.TokenAccountAsync(form);
-        var nickname = Nickname(form, "nickname");
+        var nickname = Nickname(form, WireField.Nickname);
         var words = http.RequestServices.GetRequiredService<ForbiddenWords>();
         if (words.Contains(nickname)) return Answer.Of(ResultCode.Failed_User_Nick_Words);
         var key = ForbiddenWords.Fold(nickname);
@@ -82,7 +82,7 @@ public static class UserEndpoints
     {
         var (auth, _) = Services(http);
         await auth.TokenAccountAsync(form);
-        var text = form.Text("nickname", NicknameMaxLength);
+        var text = form.Text(WireField.Nickname, NicknameMaxLength);
         return http.RequestServices.GetRequiredService<ForbiddenWords>().Contains(text)
             ? Answer.Of(ResultCode.Failed_User_Forbid_Words)
             : Answer.Ok();
@@ -92,7 +92,7 @@ public static class UserEndpoints
     {
         var (auth, store) = Services(http);
         var account = await auth.TokenAccountAsync(form);
-        var days = form.Integer("delay_day", 0, MaxDelayDays);
+        var days = form.Integer(WireField.DelayDay, 0, MaxDelayDays);
         var now = auth.Now;
         await store.RequestOutAsync(account.Id, now, now + days * 86400);
         return Answer.Ok();
@@ -119,23 +119,23 @@ public static class UserEndpoints
     /// <summary>What a call made with a single-use code names, read in this order: the game, the code, the platform and the player's id there.</summary>
     private static (GameKey Key, string AuthCode, string Platform, string UserId) Identity(Form form, Auth auth)
     {
-        if (form.IsEmpty) throw AnswerException.Param("auth_code");
-        return (auth.GameKey(form), form.Text("auth_code", 512), Platform(form), form.Id("user_id"));
+        if (form.IsEmpty) throw AnswerException.Param(WireField.AuthCode);
+        return (auth.GameKey(form), form.Text(WireField.AuthCode, 512), Platform(form), form.Id(WireField.UserId));
     }
 
     private static string Platform(Form form)
     {
-        var platform = form.Code("platform");
-        return Platforms.Contains(platform, StringComparer.Ordinal) ? platform : throw AnswerException.Param("platform");
+        var platform = form.Code(WireField.Platform);
+        return Platforms.Contains(platform, StringComparer.Ordinal) ? platform : throw AnswerException.Param(WireField.Platform);
     }
 
     /// <summary>A two- or three-letter country code, or "null" when the device reports none.</summary>
     private static string Nation(Form form)
     {
-        var nation = form.Code("user_nation");
+        var nation = form.Code(WireField.UserNation);
         return nation == "null" || (nation.Length is 2 or 3 && nation.All(char.IsAsciiLetter))
             ? nation
-            : throw AnswerException.Param("user_nation");
+            : throw AnswerException.Param(WireField.UserNation);
     }
 
     /// <summary>

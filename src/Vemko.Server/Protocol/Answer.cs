@@ -25,7 +25,7 @@ public sealed class Answer
     public void WriteTo(Utf8JsonWriter writer)
     {
         writer.WriteStartObject();
-        writer.WriteNumber("result_code", Code);
+        writer.WriteNumber(WireField.ResultCode, Code);
         foreach (var (name, value) in _members)
         {
             writer.WritePropertyName(name);
@@ -55,6 +55,6 @@ public sealed class AnswerException(Answer answer) : Exception("request refused 
 {
     public Answer Answer { get; } = answer;
 
-    public static AnswerException Param(string field) => new(Answer.Of(ResultCode.Failed_Param).With("error_field", field));
+    public static AnswerException Param(string field) => new(Answer.Of(ResultCode.Failed_Param).With(WireField.ErrorField, field));
     public static AnswerException Code(int code) => new(Answer.Of(code));
 }

@@ -28,7 +28,7 @@ public sealed partial class Auth(KeySettings keys, Store store, TimeProvider clo
         Now.ToString(CultureInfo.InvariantCulture) + "." + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
 
     /// <summary>The game code's key; an unknown game code cannot prove anything, so it fails authentication.</summary>
-    public GameKey GameKey(Form form) => keys.Find(form.Code("game_code")) ?? throw AnswerException.Code(ResultCode.Failed_Auth);
+    public GameKey GameKey(Form form) => keys.Find(form.Code(WireField.GameCode)) ?? throw AnswerException.Code(ResultCode.Failed_Auth);
 
     /// <summary>
     /// Accepts an auth code once: it must decrypt with the game's key to a stamp of this server's form, no older than
@@ -68,7 +68,7 @@ public sealed partial class Auth(KeySettings keys, Store store, TimeProvider clo
     public async Task<AccountRow> TokenAccountAsync(Form form)
     {
         var key = GameKey(form);
-        var token = form.Text("user_token", 128);
+        var token = form.Text(WireField.UserToken, 128);
         var account = await store.AccountByTokenAsync(Hash(token), Now);
         if (account is null || account.GameCode != key.GameCode) throw AnswerException.Code(ResultCode.Failed_Auth);
         await RefuseIfBlockedAsync(account, gone: ResultCode.Failed_Auth);
@@ -86,10 +86,10 @@ public sealed partial class Auth(KeySettings keys, Store store, TimeProvider clo
         }
         if (account.IsBanned(now))
             throw new AnswerException(Answer.Of(ResultCode.Failed_Ben)
-                .With("reason", account.BanReason).With("end_time", account.BanEnd).With("user_data", UserData(account)));
+                .With(WireField.Reason, account.BanReason).With(WireField.EndTime, account.BanEnd).With(WireField.UserData, UserData(account)));
         if (account.IsLeaving(now))
             throw new AnswerException(Answer.Of(ResultCode.Failed_Out)
-                .With("request_time", account.OutRequest).With("out_time", account.OutTime));
+                .With(WireField.RequestTime, account.OutRequest).With(WireField.OutTime, account.OutTime));
     }
 
     public static object UserData(AccountRow account) =>

@@ -4,7 +4,7 @@ using System.Text.RegularExpressions;
 using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
-using Vemko.Game.Puzzle.Rules;
+using Vemko.Rules;
 using Vemko.Game.UI;
 using Vemko.Tests.Puzzle;
 using Xunit;

@@ -8,18 +8,7 @@ public sealed class StageProgressTests : PlayerDataFixture
 {
     public StageProgressTests() => LoadAndInit();
 
-    [Theory]
-    [InlineData(1, 0, 3)]
-    [InlineData(100, 3, 3)]
-    [InlineData(100, 4, 2)]
-    [InlineData(100, 5, 1)]
-    [InlineData(101, 2, 3)]
-    [InlineData(101, 3, 2)]
-    [InlineData(700, 4, 1)]
-    [InlineData(701, 1, 3)]
-    [InlineData(701, 2, 2)]
-    [InlineData(701, 3, 1)]
-    [InlineData(5000, 40, 1)]
+    [Theory, MemberData(nameof(StarTable.Rows), MemberType = typeof(StarTable))]
     public void Stars_follow_the_undo_table(int stage, int undos, int stars) =>
         Assert.Equal(stars, DataManager.GetStarScore(stage, undos));
 

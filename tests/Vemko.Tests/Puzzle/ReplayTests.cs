@@ -1,7 +1,7 @@
 using Vemko.Game;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
-using Vemko.Game.Puzzle.Rules;
+using Vemko.Rules;
 using Xunit;
 
 namespace Vemko.Tests.Puzzle;

@@ -1,5 +1,5 @@
 using SkiaSharp;
-using Vemko.Game.Puzzle.Rules;
+using Vemko.Rules;
 using Vemko.StageTool;
 using Xunit;
 

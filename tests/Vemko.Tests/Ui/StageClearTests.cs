@@ -27,17 +27,7 @@ public sealed class StageClearTests : PopupSceneFixture
         SaveLoadManager.SetFloat(StoredKeys.StageClearGauge, gauge);
     }
 
-    [Theory]
-    [InlineData(5, 0, 3)]
-    [InlineData(100, 3, 3)]
-    [InlineData(100, 4, 2)]
-    [InlineData(100, 5, 1)]
-    [InlineData(101, 2, 3)]
-    [InlineData(101, 3, 2)]
-    [InlineData(700, 4, 1)]
-    [InlineData(701, 1, 3)]
-    [InlineData(701, 2, 2)]
-    [InlineData(701, 3, 1)]
+    [Theory, MemberData(nameof(StarTable.Rows), MemberType = typeof(StarTable))]
     public void Stars_depend_on_the_stage_range_and_the_undos(int stage, int undos, int stars)
     {
         StandOn(stage);

@@ -2,7 +2,7 @@ using Vemko.Engine;
 using Vemko.Engine.Views;
 using Vemko.Game.App;
 using Vemko.Game.PlayerData;
-using Vemko.Game.Puzzle.Rules;
+using Vemko.Rules;
 using Vemko.Game.Services;
 using Vemko.Game.UI;
 

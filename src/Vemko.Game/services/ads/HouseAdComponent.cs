@@ -35,11 +35,14 @@ public sealed class HouseAdComponent : IAdComponent
     public event Action<AdError>? OnRewardAdFullScreenContentFailed;
     public event Action<AdValue>? OnRewardAdPaid;
 
+    /// <summary>The name the network draw's seed is derived under.</summary>
+    public const string RandomStream = "house-ad-networks";
+
     /// <param name="settings">The settings to use; by default content/settings/AdmobSettings.json, read at <see cref="InitAdmob"/>.</param>
     public HouseAdComponent(Func<AdmobSettings?>? settings = null, Random? rng = null)
     {
         _loadSettings = settings ?? (() => GameSettings.TryLoad<AdmobSettings>(AdmobSettings.FileName));
-        _rng = rng ?? new Random();
+        _rng = rng ?? RandomStreams.OfCurrentRun(RandomStream);
     }
 
     /// <summary>The fill mode now in force (the setting's, changeable while running).</summary>

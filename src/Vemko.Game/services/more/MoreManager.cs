@@ -53,12 +53,15 @@ public sealed partial class MoreManager : IMoreManager
     private readonly Func<PlatformSettings> _settings;
     private readonly Random _rng;
 
+    /// <summary>The name the seed of the view roll and the icons' order is derived under.</summary>
+    public const string RandomStream = "cross-promotion";
+
     public MoreManager(IContentFetcher? fetcher = null, Func<string>? cacheFolder = null, Func<PlatformSettings>? settings = null, Random? rng = null)
     {
         _fetcher = fetcher ?? new HttpContentFetcher();
         _cacheFolder = cacheFolder ?? (() => Path.Combine(UserDataFolder.Path, "moregames"));
         _settings = settings ?? (() => PlatformSettings.Current);
-        _rng = rng ?? new Random();
+        _rng = rng ?? RandomStreams.OfCurrentRun(RandomStream);
         for (int i = 0; i < EtcCount; i++) g_etcInfo[i] = new etcInfo();
     }
 

@@ -36,13 +36,13 @@ public static class QuestAutomation
         int limit = int.MaxValue;
         if (arg.Trim().Length > 0 && (!int.TryParse(arg.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out limit) || limit < 1))
             return "autoplay takes a positive number of moves, or nothing";
-        var solution = Puzzle.Rules.PuzzleSolver.FindSolution(m.mRules.Clone());
+        var solution = Vemko.Rules.PuzzleSolver.FindSolution(m.mRules.Clone());
         if (!solution.IsSolved) return "the solver found no solution from here";
         m.StartRoutine(Play(m, solution.Moves.Take(limit).ToList()));
         return null;
     }
 
-    private static IEnumerator<object?> Play(InGameManager m, List<Puzzle.Rules.PuzzleMove> moves)
+    private static IEnumerator<object?> Play(InGameManager m, List<Vemko.Rules.PuzzleMove> moves)
     {
         foreach (var move in moves)
         {

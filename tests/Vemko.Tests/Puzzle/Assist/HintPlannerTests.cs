@@ -1,5 +1,5 @@
 using Vemko.Game.Puzzle.Assist;
-using Vemko.Game.Puzzle.Rules;
+using Vemko.Rules;
 using Xunit;
 
 namespace Vemko.Tests.Puzzle.Assist;

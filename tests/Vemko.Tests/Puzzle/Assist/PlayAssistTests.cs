@@ -4,7 +4,7 @@ using Vemko.Game;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
 using Vemko.Game.Puzzle.Assist;
-using Vemko.Game.Puzzle.Rules;
+using Vemko.Rules;
 using Xunit;
 
 namespace Vemko.Tests.Puzzle.Assist;

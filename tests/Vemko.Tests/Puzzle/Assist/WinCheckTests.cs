@@ -1,4 +1,4 @@
-using Vemko.Game.Puzzle.Rules;
+using Vemko.Rules;
 using Xunit;
 
 namespace Vemko.Tests.Puzzle.Assist;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Vemko.Game.Puzzle.Rules;
+namespace Vemko.Rules;
 
 /// <summary>
 /// One board packed into a 64-bit word: nibble j (bits 4j..4j+3) is the colour code of the bird at

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Vemko.Game.Puzzle.Rules;
+namespace Vemko.Rules;
 
 /// <summary>One row of the stage table as the tools read and write it, with the line it came from (1 = header).</summary>
 public sealed record StageTableRow(int StageNumber, int HiddenLevel, int EmptyBoard, int Floor, string ColorAlphabet,

@@ -1,4 +1,4 @@
-namespace Vemko.Game.Server;
+namespace Vemko.Protocol;
 
 /// <summary>
 /// The answer codes of the game server (the <c>result_code</c> member), and the client's own codes for answers that
@@ -32,8 +32,13 @@ public static class ResultCode
     public const int Failed_Auth = -21;
     public const int Failed_Call = -91;
     public const int Error_Server = -99;
+
+    // The client's own: the server never sends these.
+    /// <summary>The answer had no <c>result_code</c>.</summary>
     public const int Error_RequestFailed = -999;
+    /// <summary>The answer was not JSON.</summary>
     public const int Error_JsonException = -1000;
+    /// <summary>The answer was empty.</summary>
     public const int Error_NotPost = -9999;
 
     /// <summary>The first name of a code, as the account popups show it ("Failed_Param"); the number itself when it has none.</summary>
@@ -57,8 +62,3 @@ public static class ResultCode
         _ => code.ToString(System.Globalization.CultureInfo.InvariantCulture),
     };
 }
-
-/// <summary>The store a player logged in with, sent by name as <c>platform</c>.</summary>
-public enum Platform { guest = 0, google = 1, apple = 2, samsung = 3, amazon = 4, msstore = 5 }
-
-public enum ServerType { QA = 0, Live = 1 }

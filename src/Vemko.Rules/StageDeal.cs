@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Vemko.Game.Puzzle.Rules;
+namespace Vemko.Rules;
 
 /// <summary>
 /// The boards of a stage as the set-up lays them out: colour boards first, then the empty ones, then the extra

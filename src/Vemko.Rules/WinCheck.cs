@@ -1,4 +1,4 @@
-namespace Vemko.Game.Puzzle.Rules;
+namespace Vemko.Rules;
 
 /// <summary>Whether a position on screen can still be won.</summary>
 public enum WinVerdict

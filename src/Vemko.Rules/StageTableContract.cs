@@ -1,4 +1,4 @@
-namespace Vemko.Game.Puzzle.Rules;
+namespace Vemko.Rules;
 
 /// <summary>
 /// What a row of the shipped stage table promises, apart from being winnable: letters of the twelve bird colours,

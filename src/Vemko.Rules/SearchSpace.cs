@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Vemko.Game.Puzzle.Rules;
+namespace Vemko.Rules;
 
 /// <summary>A candidate move in a search: board indices, birds carried and an ordering score (higher first).</summary>
 internal struct RawMove

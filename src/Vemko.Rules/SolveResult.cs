@@ -1,4 +1,4 @@
-namespace Vemko.Game.Puzzle.Rules;
+namespace Vemko.Rules;
 
 public enum SolveOutcome
 {

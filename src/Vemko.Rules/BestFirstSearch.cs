@@ -1,4 +1,4 @@
-namespace Vemko.Game.Puzzle.Rules;
+namespace Vemko.Rules;
 
 /// <summary>
 /// A* over canonical states with the sorting lower bound. With weight 1 the first solution taken off the queue is

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Vemko.Game.Puzzle.Rules;
+namespace Vemko.Rules;
 
 /// <summary>
 /// The rules state of one stage: the birds on every board (colour codes 1 to 15, lowest bird first),

@@ -1,4 +1,4 @@
-namespace Vemko.Game.Puzzle.Rules;
+namespace Vemko.Rules;
 
 /// <summary>Which rows a verification proves and how hard it may try.</summary>
 /// <param name="AllRowsUpTo">Every row with a stage number up to this is proven.</param>

@@ -1,4 +1,4 @@
-namespace Vemko.Game.Puzzle.Rules;
+namespace Vemko.Rules;
 
 /// <summary>
 /// Finds some solution fast: depth-first, the most promising move first, never entering a state twice

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Vemko.Game.Puzzle.Rules;
+namespace Vemko.Rules;
 
 /// <summary>
 /// The set of states a search has met, keyed by their canonical packed form: an append-only list of keys

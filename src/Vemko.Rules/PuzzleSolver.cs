@@ -1,4 +1,4 @@
-namespace Vemko.Game.Puzzle.Rules;
+namespace Vemko.Rules;
 
 /// <summary>Node budgets of <see cref="PuzzleSolver.Solve"/>: each search stops once it has stored that many states.</summary>
 public sealed record SolverLimits(long ShortestNodes = 200_000, long ShortNodes = 200_000, double ShortWeight = 2.0, long AnyNodes = 2_000_000)

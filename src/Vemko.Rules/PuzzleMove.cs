@@ -1,4 +1,4 @@
-namespace Vemko.Game.Puzzle.Rules;
+namespace Vemko.Rules;
 
 /// <summary>
 /// One move as the game makes it: <see cref="Count"/> birds of colour <see cref="Color"/> went from
