@@ -39,6 +39,19 @@ public sealed class AccountTests : OnlineFixture
     }
 
     [Fact]
+    public void The_nickname_popup_shows_the_flag_of_the_country_the_login_sent()
+    {
+        ((RecordingDevice)Host.Engine.Device).NetworkCountryCode = "de";
+        SignInNow();
+
+        Popups.Popup_NickNameChange(_ => { });
+        Host.Step();
+
+        Assert.Equal("DE", DataManager.mUserNation);
+        Assert.Equal("Image/Flag/middle/de", Screen<PopupNickName>("Popup_NickNameChange").Image_Flag.Sprite);
+    }
+
+    [Fact]
     public void A_taken_nickname_is_refused_with_its_message_and_nothing_changes()
     {
         SignInNow();

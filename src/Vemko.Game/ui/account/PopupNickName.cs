@@ -19,6 +19,7 @@ public sealed partial class PopupNickName : PopupBase, INickNameChangePopup
     public View mGoldBox = null!;
     public View mBtnBuy = null!;
     public View mBtnFree = null!;
+    public Image Image_Flag = null!;
     public Text Text_Price = null!;
     public Text Text_CurrentNickName = null!;
     public TextInput mInputField = null!;
@@ -40,6 +41,7 @@ public sealed partial class PopupNickName : PopupBase, INickNameChangePopup
         mBtnFree.SetActive(free);
         mBtnBuy.SetActive(!free);
         Text_Price.Content = Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Image_Flag.Sprite = Art.SpriteCatalog.FlagPath(DataManager.mUserNation);
         Text_CurrentNickName.Content = string.Format(CultureInfo.InvariantCulture, "{0}\n<size=40>{1}</size>", LocalizationManager.Get("Text_408"),
             DataManager.mUserNickName.Length == 0 ? "-" : DataManager.mUserNickName);
     }
@@ -83,7 +85,8 @@ public sealed partial class PopupNickName : PopupBase, INickNameChangePopup
         var gold = GoldCounter.BuildLive(dialog.Root, "gold", GoldCounter.PopupPosition);
         var content = dialog.Panel(new Vector2(600, 640), "Text_375", closeButton: true);
         var inset = Widgets.Inset(content, "current", new Vector2(0, 150), new Vector2(520, 140));
-        var current = Widgets.Label(inset, "text_current", Vector2.Zero, new Vector2(480, 120), 28, Palette.InkSoft);
+        var flag = Widgets.Picture(inset, "Image_Flag", "Image/Flag/middle/none", new Vector2(-200, 0), new Vector2(72, 48));
+        var current = Widgets.Label(inset, "text_current", new Vector2(44, 0), new Vector2(392, 120), 28, Palette.InkSoft);
         var input = AccountWidgets.Field(content, "input", new Vector2(0, -5), new Vector2(480, 96), 16);
         Widgets.Label(content, "text_free", new Vector2(0, -95), new Vector2(520, 50), 26, Palette.InkSoft, "Text_411");
         var free = Buttons.Text(content, "btn_Free", ButtonColour.green, new Vector2(0, -205), Buttons.Wide, "Text_410", "check");
@@ -91,7 +94,7 @@ public sealed partial class PopupNickName : PopupBase, INickNameChangePopup
         var price = Buttons.LabelOf(buy)!;
         var popup = dialog.Attach(new PopupNickName
         {
-            mGoldBox = gold.View, mBtnBuy = buy, mBtnFree = free, Text_Price = price, Text_CurrentNickName = current, mInputField = input,
+            mGoldBox = gold.View, mBtnBuy = buy, mBtnFree = free, Image_Flag = flag.GetComponent<Image>()!, Text_Price = price, Text_CurrentNickName = current, mInputField = input,
         });
         Dialog.OnClick(free, popup.OnClick_Change);
         Dialog.OnClick(buy, popup.OnClick_Change);
