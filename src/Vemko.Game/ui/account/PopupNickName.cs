@@ -10,7 +10,8 @@ namespace Vemko.Game.UI.Account;
 
 /// <summary>
 /// "Popup_NickNameChange": a new nickname, free the first time and for gold after. The name is checked here first
-/// (letters A–Z and digits only, not the current one) and then by the server (taken, forbidden words).
+/// (letters A–Z and digits only, not the current one) and then by the server (taken, forbidden words). The same
+/// screen is also registered as "Popup_NickNameBuy", opened plainly with no one waiting for its answer.
 /// </summary>
 public sealed partial class PopupNickName : PopupBase, INickNameChangePopup
 {
@@ -30,6 +31,10 @@ public sealed partial class PopupNickName : PopupBase, INickNameChangePopup
     private static partial Regex Allowed();
 
     public void PopupSetting(Action<bool> callback) => UserInfo(callback);
+
+    // Opened without a set-up (as "Popup_NickNameBuy"), the screen still shows the player's name, flag and price; a
+    // set-up that follows the show replaces the answer's receiver.
+    protected override void OnShow() => UserInfo(_ => { });
 
     public void UserInfo(Action<bool> callback)
     {
@@ -79,9 +84,11 @@ public sealed partial class PopupNickName : PopupBase, INickNameChangePopup
         }
     }
 
-    public static View Build()
+    public static View Build() => Build("Popup_NickNameChange");
+
+    public static View Build(string name)
     {
-        var dialog = new Dialog("Popup_NickNameChange");
+        var dialog = new Dialog(name);
         var gold = GoldCounter.BuildLive(dialog.Root, "gold", GoldCounter.PopupPosition);
         var content = dialog.Panel(new Vector2(600, 640), "Text_375", closeButton: true);
         var inset = Widgets.Inset(content, "current", new Vector2(0, 150), new Vector2(520, 140));
