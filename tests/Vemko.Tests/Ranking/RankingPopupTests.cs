@@ -63,6 +63,31 @@ public sealed class RankingPopupTests : PopupSceneFixture
         Assert.Empty(DataManager.mRankInfo);
     }
 
+    [Fact]
+    public void A_round_that_ends_while_the_board_is_shown_is_fetched_again_once()
+    {
+        GameClock.Freeze(new DateTime(2026, 3, 2, 12, 0, 0, DateTimeKind.Utc));
+        long now = GameClock.UnixSeconds;
+        Popups.Popup_Rangking();
+        var old = PendingLeaderboards.Board(Enums.RankType.week, 1);
+        old.boardData = new BoardData(4, now - 100, now + 10);
+        _boards.Requests[0].Answer(old);
+        Host.StepSeconds(2);
+        Assert.Single(_boards.Requests);                         // the round is still on
+
+        GameClock.Freeze(new DateTime(2026, 3, 2, 12, 0, 11, DateTimeKind.Utc));
+        Host.StepSeconds(2);
+        Assert.Equal(2, _boards.Requests.Count);
+        var next = PendingLeaderboards.Board(Enums.RankType.week, 1, 2);
+        next.boardData = new BoardData(5, now + 10, now + 1000);
+        _boards.Requests[1].Answer(next);
+        Host.StepSeconds(10);
+
+        Assert.Equal(2, _boards.Requests.Count);
+        Assert.Equal(5, Ranking.mBoardInfo[Enums.RankType.week].boardData.round);
+        Assert.True(Ranking.PreRanking[1].View.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("btn_WeeklyRanking", 0f, -103f)]
     [InlineData("btn_StarRanking", 1f, 103f)]

@@ -69,12 +69,35 @@ public sealed class PopupRanking : PopupBase
 
         if (mBoardInfo.ContainsKey(mType)) { Draw(); return; }
         Draw();
-        GameServices.Current.Leaderboards.LeaderBoardList(mType, board =>
+        Fetch(mType);
+    }
+
+    // Only an answer for the tab selected when it arrives is kept and drawn; one for another tab is dropped.
+    private void Fetch(Enums.RankType type)
+    {
+        _fetchedAt[(int)type] = GameClock.UnixSeconds;
+        GameServices.Current.Leaderboards.LeaderBoardList(type, board =>
         {
             if (board.lb_code != DataManager.mLeaderboardCode[(int)mType]) return;
             mBoardInfo[mType] = board;
             Draw();
         });
+    }
+
+    private readonly long[] _fetchedAt = new long[3];
+    private float _sinceRoundCheck;
+    private const long RefetchSeconds = 10;
+
+    // A round that ends while its board is shown is fetched again, so the new round replaces it without the screen
+    // being rebuilt; while the server still answers the ended round (the clocks a little apart), at most every 10 s.
+    protected override void Tick(float dt)
+    {
+        _sinceRoundCheck += dt;
+        if (_sinceRoundCheck < 1) return;
+        _sinceRoundCheck = 0;
+        if (!mBoardInfo.TryGetValue(mType, out var board)) return;
+        long end = board.boardData.end_time, now = GameClock.UnixSeconds;
+        if (end > 0 && now >= end && now - _fetchedAt[(int)mType] >= RefetchSeconds) Fetch(mType);
     }
 
     private void Draw()
