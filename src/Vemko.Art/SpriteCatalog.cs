@@ -45,10 +45,10 @@ public static class SpriteCatalog
         return false;
     }
 
-    /// <summary>The flag of a country code, or the "none" flag when the code has no picture.</summary>
+    /// <summary>The flag of a country code in either case, or the "none" flag when the code has no picture.</summary>
     public static string FlagPath(string? countryCode)
     {
-        string path = "Image/Flag/middle/" + (countryCode ?? "").Trim();
+        string path = "Image/Flag/middle/" + (countryCode ?? "").Trim().ToLowerInvariant();
         return TryGet(path, out var info) ? info.Path : "Image/Flag/middle/none";
     }
 

@@ -12,8 +12,11 @@ public static class StageTableContract
     public const int LastPlayableStage = 99999;
     /// <summary>Stage numbers beyond the table's row count are served by row (n mod 10000) + 10000.</summary>
     public const int OverflowBase = 10000;
-    /// <summary>Colour boards plus empty boards; the extra board may make one more.</summary>
-    public const int MaxBoards = 14;
+    /// <summary>
+    /// Colour boards plus empty boards; the extra board may make one more. The layout's tightest row step (112, for more
+    /// than 14 boards) holds 16 with the extra board in the play field.
+    /// </summary>
+    public const int MaxBoards = 16;
     public const string Letters = "abcdefghijkl";
     public static readonly IReadOnlyList<int> Floors = new[] { 4, 5 };
 

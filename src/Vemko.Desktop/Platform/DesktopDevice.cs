@@ -10,7 +10,11 @@ internal sealed class DesktopDevice : IDevice
 {
     public string Model { get; } = "Desktop " + Environment.OSVersion.Platform;
     public string SystemLanguage { get; } = DetectLanguage();
-    public string NetworkCountryCode => "";
+    /// <summary>
+    /// A desktop has no phone network: the system's region stands in for the network's country, as it does for the
+    /// consent region (two lower-case letters, empty when none is set).
+    /// </summary>
+    public string NetworkCountryCode { get; } = DetectCountry(Environment.GetEnvironmentVariable, RegionInfo.CurrentRegion.Name);
     public string AppId { get; init; } = "com.quillon.vemko";
     public string AppVersion { get; } = typeof(DesktopDevice).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
     public bool QuitRequested { get; private set; }
@@ -22,6 +26,26 @@ internal sealed class DesktopDevice : IDevice
     public bool MultiTouch { get; set; }
     public (int Width, int Height) ScreenSize => Raylib.IsWindowReady() ? (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : (720, 1280);
     public (float X, float Y, float Width, float Height) SafeArea { get { var (w, h) = ScreenSize; return (0, 0, w, h); } }
+
+    /// <summary>
+    /// The region of the first locale variable that names one (LC_ALL, LC_MESSAGES, LANG: "de_AT.UTF-8" is "at"), else
+    /// the runtime's region; the invariant region ("IV") and anything not two letters count as none.
+    /// </summary>
+    internal static string DetectCountry(Func<string, string?> env, string runtimeRegion)
+    {
+        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            var v = env(name);
+            if (string.IsNullOrWhiteSpace(v) || v is "C" or "POSIX") continue;
+            var locale = v.Split('.')[0].Split('@')[0];
+            int cut = locale.IndexOfAny(['_', '-']);
+            return cut > 0 ? TwoLetters(locale[(cut + 1)..]) : "";
+        }
+        return TwoLetters(runtimeRegion);
+    }
+
+    private static string TwoLetters(string code) =>
+        code.Length == 2 && code.All(char.IsAsciiLetter) && !code.Equals("IV", StringComparison.OrdinalIgnoreCase) ? code.ToLowerInvariant() : "";
 
     private static string DetectLanguage()
     {

@@ -93,7 +93,8 @@ public static partial class SaveLoadManager
 
     /// <summary>
     /// Clears the device preferences for another account, keeping only the device's own settings and lifetime counters
-    /// (first play, terms, sound, vibration, review, language, gold and paid-gold spent, ads watched, items used).
+    /// (first play, terms, sound, vibration, the accessibility switches, review, language, gold and paid-gold spent, ads
+    /// watched, items used).
     /// </summary>
     public static void PrefsReset()
     {
@@ -101,6 +102,8 @@ public static partial class SaveLoadManager
         bool agree = Prefs.GetBool(StoredKeys.Agree, false);
         bool sound = Prefs.GetBool(StoredKeys.SoundOnOff, true);
         bool vibration = Prefs.GetBool(StoredKeys.VibrationOnOff, true);
+        bool colourBlind = Prefs.GetBool(StoredKeys.ColourBlind, false);
+        bool reducedMotion = Prefs.GetBool(StoredKeys.ReducedMotion, false);
         bool review = Prefs.GetBool(StoredKeys.Review, false);
         int language = Prefs.GetInt(StoredKeys.Language, 0);
         long goldSum = Prefs.GetLong(StoredKeys.GoldSum, 0);
@@ -114,6 +117,8 @@ public static partial class SaveLoadManager
         Prefs.SetBool(StoredKeys.Agree, agree);
         Prefs.SetBool(StoredKeys.SoundOnOff, sound);
         Prefs.SetBool(StoredKeys.VibrationOnOff, vibration);
+        if (colourBlind) Prefs.SetBool(StoredKeys.ColourBlind, true);
+        if (reducedMotion) Prefs.SetBool(StoredKeys.ReducedMotion, true);
         Prefs.SetBool(StoredKeys.Review, review);
         Prefs.SetInt(StoredKeys.Language, language);
         Prefs.SetLong(StoredKeys.GoldSum, goldSum);

@@ -198,15 +198,27 @@ public sealed class PreBoard : Behaviour
 
     public bool SuccessCheck(int maxFloor)
     {
-        // Solved is the rules' word (maxFloor birds of one colour; the rules were dealt with the stage's floor); the
-        // board shows it once nothing is in flight towards it any more.
+        // The test is on the birds the board holds (maxFloor of one colour, hidden ones by their real colour), once
+        // nothing is in flight towards it any more. The rules' solved mark is not asked: a board dealt full of one
+        // colour holds a solved board's birds, though the rules count it solved only once a landing made it.
         if (mMoveList.Count > 0) return false;
         var (rules, index) = Ask();
-        if (rules == null || rules.Floor != maxFloor || !rules.IsSolved(index)) return false;
+        if (rules == null || !HoldsOneColour(rules, index, maxFloor)) return false;
         SoundManager.Instance.ShowSoundPlay(SoundManager.soundType.color_success);
         mStatusBoard = Enums.StatusBoard.Success;
         if (Prefs.GetBool(StoredKeys.VibrationOnOff, true)) Vibration.Vibrate(200);
         return true;
+    }
+
+    // One plus the neighbouring pairs of equal colour, bottom to top, is maxFloor exactly when the board holds
+    // maxFloor birds of one colour (a board holds at most its floor).
+    private static bool HoldsOneColour(PuzzleState rules, int index, int maxFloor)
+    {
+        int height = rules.Height(index);
+        if (height == 0) return false;
+        int c = 1;
+        for (int i = 0; i + 1 < height; i++) if (rules.ColorAt(index, i) == rules.ColorAt(index, i + 1)) c++;
+        return c == maxFloor;
     }
 
     public List<Vector3> OnReceivePosition()

@@ -34,6 +34,8 @@ public static class Strings
     public static string PROBABILITY_URL => Links.drawOddsPage;
     /// <summary>The maker's page on the social network.</summary>
     public static string SOCIAL_URL => Links.socialPage;
+    /// <summary>The maker's developer page in the store: all of its games.</summary>
+    public static string DEVELOPER_URL => Links.developerPage;
 
     private static LinkSettings? _links;
 
@@ -51,10 +53,11 @@ public static class Strings
         public required string inquiryPage { get; init; }
         public required string drawOddsPage { get; init; }
         public string socialPage { get; init; } = "";
+        public string developerPage { get; init; } = "";
 
         // A page is an absolute web address, or empty when the build has none.
         public string? Check() =>
-            new[] { (nameof(storePage), storePage), (nameof(inquiryPage), inquiryPage), (nameof(drawOddsPage), drawOddsPage), (nameof(socialPage), socialPage) }
+            new[] { (nameof(storePage), storePage), (nameof(inquiryPage), inquiryPage), (nameof(drawOddsPage), drawOddsPage), (nameof(socialPage), socialPage), (nameof(developerPage), developerPage) }
                 .Where(p => p.Item2.Length != 0 && !(Uri.TryCreate(p.Item2, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttps || u.Scheme == Uri.UriSchemeHttp)))
                 .Select(p => $"field {p.Item1} is not a web address")
                 .FirstOrDefault();

@@ -23,7 +23,7 @@ public sealed class NoCrossPromotion : IMoreManager
 
     public void OpenMoregameDeveloperPage()
     {
-        string url = Strings.MARKEY_URL;
+        string url = Strings.DEVELOPER_URL;
         if (!string.IsNullOrEmpty(url)) UI.WebPage.Open(url);
     }
 }

@@ -56,6 +56,9 @@ public sealed partial class PopupManager
         PopupClose(menu, InGameCamera, null);
     }
 
+    /// <summary>The stage panel without the list (any stage up to its own limit); no screen of the game opens it.</summary>
+    public void Popup_StageScript() => Open(StageScript.Name);
+
     /// <summary>The stage list over the menu; closing it returns to the menu.</summary>
     public void Popup_Stage() => OpenOverMenu(StageListName);
 

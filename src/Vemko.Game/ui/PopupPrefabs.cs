@@ -25,6 +25,7 @@ public static class PopupPrefabs
         Add(PopupQuestChallenge.Name, PopupQuestChallenge.Build);
         Add(PopupQuestClear.Name, PopupQuestClear.Build);
         Add(PopupAchievements.Name, PopupAchievements.Build);
+        Add(StageScript.Name, StageScript.Build);
         MenuPrefabs.Register(assets);
         Account.AccountPrefabs.Register(assets);
         Ranking.RankingPrefabs.Register(assets);

@@ -42,7 +42,8 @@ public sealed class ServicesTests : PlayFixture
         FakeServices.Use(s => s with { Pages = pages });
         Assert.False(MySceneManager.Instance.MoreGameScene(true, null));
         Assert.False(DataManager.mMoreGame);
-        Assert.Equal([Strings.MARKEY_URL], pages.Opened);
+        Assert.Equal([Strings.DEVELOPER_URL], pages.Opened);
+        Assert.NotEqual(Strings.MARKEY_URL, Strings.DEVELOPER_URL);
     }
 
     [Fact]

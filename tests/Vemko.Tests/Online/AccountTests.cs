@@ -39,6 +39,39 @@ public sealed class AccountTests : OnlineFixture
     }
 
     [Fact]
+    public void The_nickname_popup_shows_the_flag_of_the_country_the_login_sent()
+    {
+        ((RecordingDevice)Host.Engine.Device).NetworkCountryCode = "de";
+        SignInNow();
+
+        Popups.Popup_NickNameChange(_ => { });
+        Host.Step();
+
+        Assert.Equal("DE", DataManager.mUserNation);
+        Assert.Equal("Image/Flag/middle/de", Screen<PopupNickName>("Popup_NickNameChange").Image_Flag.Sprite);
+    }
+
+    [Fact]
+    public void The_plain_nickname_opener_shows_the_same_screen_set_up_and_changes_the_name()
+    {
+        SignInNow();
+        SaveLoadManager.SetBool(StoredKeys.NicknameChangeFree, false);
+        SaveLoadManager.Gold_Save(500, Enums.GoldType.free, "", "", "");
+
+        Popups.Popup_NickNameBuy();
+        Host.Step();
+        var buy = Screen<PopupNickName>("Popup_NickNameBuy");
+        Assert.True(buy.mBtnBuy.ActiveSelf);
+        Assert.Equal("300", buy.Text_Price.Content);
+        buy.mInputField.Text = "Buyer9";
+        buy.OnClick_Change();
+        Settle();
+
+        Assert.Equal("Buyer9", DataManager.mUserNickName);
+        Assert.False(Shown("Popup_NickNameBuy"));
+    }
+
+    [Fact]
     public void A_taken_nickname_is_refused_with_its_message_and_nothing_changes()
     {
         SignInNow();

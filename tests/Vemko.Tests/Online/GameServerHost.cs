@@ -8,7 +8,7 @@ using Microsoft.Extensions.Logging;
 namespace Vemko.Tests.Online;
 
 /// <summary>What the server in process does to the next answers, to show the client's failure paths.</summary>
-public enum ServerFault { None, Status500, NotJson, NoResultCode, Slow, TextAroundJson, Hostile }
+public enum ServerFault { None, Status500, NotJson, NoResultCode, Slow, TextAroundJson, Hostile, ResultCodeOnly }
 
 /// <summary>
 /// The real game server in process on a SQLite file of its own. <see cref="Fault"/> puts a fault in front of the real
@@ -59,6 +59,18 @@ public sealed class GameServerHost : WebApplicationFactory<Vemko.Server.ServerOp
                         // Held until the client's own time-out cancels the request.
                         await Task.Delay(Timeout.Infinite, context.RequestAborted).ContinueWith(_ => { });
                         return;
+                    case ServerFault.ResultCodeOnly:
+                    {
+                        // A server that answers the bare protocol: the real result, every other member dropped.
+                        var buffer = new MemoryStream();
+                        var real = context.Response.Body;
+                        context.Response.Body = buffer;
+                        await inner(context);
+                        context.Response.Body = real;
+                        using var doc = System.Text.Json.JsonDocument.Parse(buffer.ToArray());
+                        await context.Response.WriteAsync("{\"result_code\":" + doc.RootElement.GetProperty("result_code").GetRawText() + "}");
+                        return;
+                    }
                     case ServerFault.TextAroundJson:
                         var body = new MemoryStream();
                         var original = context.Response.Body;

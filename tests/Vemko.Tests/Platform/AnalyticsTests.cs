@@ -65,6 +65,22 @@ public sealed class AnalyticsTests : PopupSceneFixture
         Assert.Equal(11, e.Headers.Count);
     }
 
+    [Theory]
+    [InlineData(Enums.StageType.normal, Enums.QuestType.normal, "stage")]
+    [InlineData(Enums.StageType.hidden, Enums.QuestType.normal, "stage")]
+    [InlineData(Enums.StageType.quest, Enums.QuestType.hidden, "hidden_quest")]
+    [InlineData(Enums.StageType.quest, Enums.QuestType.time, "time_quest")]
+    [InlineData(Enums.StageType.quest, Enums.QuestType.move, "move_quest")]
+    [InlineData(Enums.StageType.quest, Enums.QuestType.normal, "")]
+    [InlineData(Enums.StageType.infinite, Enums.QuestType.normal, "endless_cmpt_mode")]
+    public void The_play_category_follows_the_quest_kind_only_for_quest_plays(Enums.StageType stage, Enums.QuestType quest, string category)
+    {
+        DataManager.mStageType = stage;
+        DataManager.mQuestType = quest;
+        _events.PlayEndEvent(Enums.pwinType.LOSE, false, 0, 0, 7, 0);
+        Assert.Equal(category, _sink.Param(_sink.Events[^1], "play_cat"));
+    }
+
     [Fact]
     public void The_endless_mode_plays_as_endless_with_its_run_score_and_write_once_headers_keep_their_first_value()
     {

@@ -93,14 +93,44 @@ public sealed class AchievementTests : PlayerDataFixture
     {
         var store = new LocalAchievementStore(Folder);
         bool? answer = null;
-        store.Unlock("CgkIw7vR4bYaEAIQAQ", ok => answer = ok);
+        store.Unlock("vemko.achievement.stars_5", ok => answer = ok);
         Assert.True(answer);
-        Assert.True(new LocalAchievementStore(Folder).IsUnlocked("CgkIw7vR4bYaEAIQAQ"));
+        Assert.True(new LocalAchievementStore(Folder).IsUnlocked("vemko.achievement.stars_5"));
 
         File.WriteAllText(store.FilePath, "{ not json");
         var fresh = new LocalAchievementStore(Folder);
         Assert.Empty(fresh.Unlocked);
         Assert.Single(Directory.GetFiles(Folder, LocalAchievementStore.FileName + ".damaged-*"));
         Assert.Equal("{ not json", File.ReadAllText(Directory.GetFiles(Folder, LocalAchievementStore.FileName + ".damaged-*")[0]));
+    }
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("{ \"Stars100\": \"a\" }")]
+    [InlineData("{ \"Stars100\": \"a\", \"Stars50\": \"a\", \"Stars15\": \"b\", \"Stars5\": \"c\", \"Quests5\": \"d\", \"Quests3\": \"e\", \"Quests1\": \"f\" }")]
+    public void Without_usable_ids_the_achievements_are_off_and_the_file_is_named(string file)
+    {
+        string folder = Path.Combine(DataDir, "settings");
+        Directory.CreateDirectory(folder);
+        if (file != "missing") File.WriteAllText(Path.Combine(folder, AchievementSettings.FileName), file);
+        GameSettings.OverrideFolder(folder);
+        var store = new ScriptedStore();
+        Stars(100);
+        SaveLoadManager.SetInt(StoredKeys.DailyQuestCount, 5);
+
+        var manager = new AchievementManager(store, requiresLogin: false);
+        manager.StarAchievementCheck();
+        manager.DailyQuestAchievementCheck();
+
+        Assert.Empty(store.Reported);
+        Assert.Contains(Errors, e => e.Contains(AchievementSettings.FileName, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_shipped_ids_are_our_own_and_distinct()
+    {
+        var ids = AchievementManager.StarRows.Select(r => r.Id).Concat(AchievementManager.QuestRows.Select(r => r.Id)).ToList();
+        Assert.Equal(7, ids.Distinct().Count());
+        Assert.All(ids, id => Assert.StartsWith("vemko.", id, StringComparison.Ordinal));
     }
 }

@@ -92,8 +92,14 @@ public sealed class StartupDataTests : PlayerDataFixture
         Prefs.SetInt(StoredKeys.DailyQuestStageTime, 44);
         Prefs.SetString(StoredKeys.UserId, "someone");
         Prefs.Store.SetInt(StoredKeys.InfiniteRankRedot, 1);
+        Prefs.SetBool(StoredKeys.ColourBlind, true);
+        Prefs.SetBool(StoredKeys.ReducedMotion, true);
 
         SaveLoadManager.PrefsReset();
+
+        // The accessibility switches belong to the person at this computer, as sound and vibration do.
+        Assert.True(Prefs.GetBool(StoredKeys.ColourBlind, false));
+        Assert.True(Prefs.GetBool(StoredKeys.ReducedMotion, false));
 
         Assert.True(Prefs.GetBool(StoredKeys.FirstPlay, false));
         Assert.True(Prefs.GetBool(StoredKeys.Agree, false));

@@ -13,9 +13,9 @@ public sealed class FieldLayoutTests : PlayFixture
 {
     public static IEnumerable<object[]> Layouts()
     {
-        // (colour boards, empty boards, floor, extra branch): every board count from 4 to 14, floors 4 and 5, plus the extra one.
+        // (colour boards, empty boards, floor, extra branch): every board count from 4 to 16, floors 4 and 5, plus the extra one.
         foreach (int floor in new[] { 4, 5 })
-            for (int boards = 4; boards <= 14; boards++)
+            for (int boards = 4; boards <= 16; boards++)
                 foreach (bool extra in new[] { false, true })
                     yield return [boards - 2, 2, floor, extra];
     }

@@ -115,6 +115,15 @@ public sealed class MoveTests : PlayFixture
         Assert.True(birds[0].bird!.mHidden);
     }
 
+    [Fact]
+    public void The_success_test_reads_the_boards_birds_even_on_a_board_dealt_full()
+    {
+        var m = Stage("caaa", "bbbb", "dddd", "accc", "");
+        Assert.True(m.mBoardList[1].SuccessCheck(4));
+        Assert.False(m.mBoardList[0].SuccessCheck(4));
+        Assert.False(m.mBoardList[1].SuccessCheck(5));
+    }
+
     /// <summary>A board outside a play, holding the given birds bottom first ("A" upper case = a hidden a).</summary>
     private static PreBoard LooseBoard(int floor, string bottomFirst)
     {

@@ -50,6 +50,56 @@ public sealed class RankingPopupTests : PopupSceneFixture
         Assert.False(Ranking.mText_NoRanking.ActiveSelf);
     }
 
+    [Fact]
+    public void Every_drawn_board_empties_the_endless_top_three_and_only_the_endless_tab_fills_it()
+    {
+        Popups.Popup_Rangking();
+        Ranking.OnClickTap("btn_InfiniteRanking");
+        _boards.Requests[^1].Answer(PendingLeaderboards.Board(Enums.RankType.infinite, 1, 2, 3, 4));
+        Assert.Equal([1, 2, 3], DataManager.mRankInfo.Select(r => r.rank));
+
+        Ranking.OnClickTap("btn_WeeklyRanking");
+        _boards.Requests[0].Answer(PendingLeaderboards.Board(Enums.RankType.week, 1));
+        Assert.Empty(DataManager.mRankInfo);
+    }
+
+    [Fact]
+    public void A_round_that_ends_while_the_board_is_shown_is_fetched_again_once()
+    {
+        GameClock.Freeze(new DateTime(2026, 3, 2, 12, 0, 0, DateTimeKind.Utc));
+        long now = GameClock.UnixSeconds;
+        Popups.Popup_Rangking();
+        var old = PendingLeaderboards.Board(Enums.RankType.week, 1);
+        old.boardData = new BoardData(4, now - 100, now + 10);
+        _boards.Requests[0].Answer(old);
+        Host.StepSeconds(2);
+        Assert.Single(_boards.Requests);                         // the round is still on
+
+        GameClock.Freeze(new DateTime(2026, 3, 2, 12, 0, 11, DateTimeKind.Utc));
+        Host.StepSeconds(2);
+        Assert.Equal(2, _boards.Requests.Count);
+        var next = PendingLeaderboards.Board(Enums.RankType.week, 1, 2);
+        next.boardData = new BoardData(5, now + 10, now + 1000);
+        _boards.Requests[1].Answer(next);
+        Host.StepSeconds(10);
+
+        Assert.Equal(2, _boards.Requests.Count);
+        Assert.Equal(5, Ranking.mBoardInfo[Enums.RankType.week].boardData.round);
+        Assert.True(Ranking.PreRanking[1].View.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("btn_WeeklyRanking", 0f, -103f)]
+    [InlineData("btn_StarRanking", 1f, 103f)]
+    [InlineData("btn_InfiniteRanking", 1f, 103f)]
+    public void The_middle_tab_hangs_from_its_left_corner_while_selected_and_its_right_one_otherwise(string tab, float pivotX, float x)
+    {
+        Popups.Popup_Rangking();
+        Ranking.OnClickTap(tab);
+        var middle = Ranking.btn_RankingTap[1].View;
+        Assert.Equal((pivotX, 1f, x), (middle.Pivot.X, middle.Pivot.Y, middle.LocalPosition.X));
+    }
+
     [Theory]
     [InlineData(1, "1", true)]
     [InlineData(3, "3", true)]

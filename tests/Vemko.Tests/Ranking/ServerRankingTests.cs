@@ -99,6 +99,20 @@ public sealed class ServerRankingTests : OnlineFixture
     }
 
     [Fact]
+    public void A_claim_answered_with_its_result_code_alone_pays_the_listed_gold()
+    {
+        SignedIn();
+        Admin("gift", DataManager.mUserID, "--gold", "120");
+        var amounts = new List<int>();
+        Server.FaultPath = "/game/receive";
+        Server.Fault = ServerFault.ResultCodeOnly;
+        Gifts.GameReward(amounts.Add);
+        Pump(() => amounts.Count == 1, what: "the claim");
+
+        Assert.Equal([120], amounts);
+    }
+
+    [Fact]
     public void A_failed_gift_list_is_reported_as_unreachable_and_leaves_the_button_usable()
     {
         SignedIn();

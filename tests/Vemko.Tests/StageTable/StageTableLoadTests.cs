@@ -46,7 +46,7 @@ public sealed class StageTableLoadTests : PlayFixture
     [InlineData("2,0,2,4,abbaabaz,12,30", "colour letter 'z'")]
     [InlineData("2,0,2,4,abbaaba,12,30", "7 letters do not make whole boards of 4")]
     [InlineData("2,0,2,4,aabbabac,12,30", "colour 'b' has 3 birds")]
-    [InlineData("2,0,100000,4,abbaabab,12,30", "exceed 14")]
+    [InlineData("2,0,100000,4,abbaabab,12,30", "exceed 16")]
     [InlineData("2,0,-3,4,abbaabab,12,30", "emptyBoard -3")]
     [InlineData("2,0,2,4,,12,30", "0 letters")]
     public void Each_bad_row_is_logged_with_its_line(string row, string reason)

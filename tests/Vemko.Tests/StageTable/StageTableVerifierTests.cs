@@ -21,7 +21,7 @@ public class StageTableVerifierTests
     [InlineData("2,0,2,4,aabbabac,12,30", 3, "colour 'b' has 3 birds, not a multiple of 4")]
     [InlineData("2,0,2,4,aaaabcbccbcb,12,30", 3, "colour board 0 is dealt solved (\"aaaa\")")]
     [InlineData("2,0,0,4,abbaabab,12,30", 3, "emptyBoard 0: at least one board must start empty")]
-    [InlineData("2,0,2,4,abcdefghijklabcdefghijklabcdefghijklabcdefghijklaaaa,80,300", 3, "13 colour boards and 2 empty boards exceed 14")]
+    [InlineData("2,0,2,4,abcdefghijklabcdefghijklabcdefghijklabcdefghijklaaaabbbbcccc,80,300", 3, "15 colour boards and 2 empty boards exceed 16")]
     [InlineData("2,0,1,4," + Unwinnable + ",30,100", 3, "cannot be won")]
     [InlineData("2,0,2,4,abbaabab,1,30", 3, "no solution within moveModeCount 1")]
     [InlineData("2,0,2,4,abbaabab,12,6", 3, "TimeModeSec 6 leaves less than")]

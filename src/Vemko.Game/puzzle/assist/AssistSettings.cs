@@ -8,8 +8,8 @@ namespace Vemko.Game.Puzzle.Assist;
 /// </summary>
 public static class AssistSettings
 {
-    public const string ColourBlindKey = "key_colour_blind";
-    public const string ReducedMotionKey = "key_reduced_motion";
+    public const string ColourBlindKey = StoredKeys.ColourBlind;
+    public const string ReducedMotionKey = StoredKeys.ReducedMotion;
 
     /// <summary>A bold symbol on every bird's belly, one shape per colour.</summary>
     public static bool ColourBlind

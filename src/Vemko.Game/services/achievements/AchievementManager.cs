@@ -10,15 +10,11 @@ namespace Vemko.Game.Services;
 /// </summary>
 public sealed class AchievementManager : IAchievements
 {
-    /// <summary>The games-services ids (also the names of their stored flags), in the order of the checks.</summary>
-    public static readonly (string Id, int Stars)[] StarRows =
-    [
-        ("CgkIw7vR4bYaEAIQBA", 100), ("CgkIw7vR4bYaEAIQAw", 50), ("CgkIw7vR4bYaEAIQAg", 15), ("CgkIw7vR4bYaEAIQAQ", 5),
-    ];
-    public static readonly (string Id, int Quests)[] QuestRows =
-    [
-        ("CgkIw7vR4bYaEAIQBw", 5), ("CgkIw7vR4bYaEAIQBg", 3), ("CgkIw7vR4bYaEAIQBQ", 1),
-    ];
+    /// <summary>The games-services ids (also the names of their stored flags) with their star goals, in the order of the checks.</summary>
+    public static (string Id, int Stars)[] StarRows => AchievementSettings.Current.StarRows;
+
+    /// <summary>The ids with their daily-quest goals, in the order of the checks.</summary>
+    public static (string Id, int Quests)[] QuestRows => AchievementSettings.Current.QuestRows;
 
     private readonly IAchievementStore _store;
     private readonly bool _requiresLogin;
@@ -35,7 +31,7 @@ public sealed class AchievementManager : IAchievements
 
     public bool NeedsLogin => _requiresLogin;
 
-    private bool Enabled => (!_requiresLogin || DataManager.mLoginStatus) && !Strings.IsSubStoreEdition;
+    private bool Enabled => (!_requiresLogin || DataManager.mLoginStatus) && !Strings.IsSubStoreEdition && AchievementSettings.Current.Usable;
 
     public void StarAchievementCheck()
     {
@@ -85,4 +81,41 @@ public interface IAchievementStore
 
     /// <summary>Shows the list of achievements.</summary>
     void ShowList();
+}
+
+/// <summary>
+/// content/settings/achievements.json: the id of each achievement at the games service. Without a usable file the
+/// achievements are off for the run (logged): an id made up here would unlock nothing anywhere.
+/// </summary>
+public sealed class AchievementSettings : GameSettings.IChecked
+{
+    public const string FileName = "achievements.json";
+
+    public string Stars100 { get; set; } = "";
+    public string Stars50 { get; set; } = "";
+    public string Stars15 { get; set; } = "";
+    public string Stars5 { get; set; } = "";
+    public string Quests5 { get; set; } = "";
+    public string Quests3 { get; set; } = "";
+    public string Quests1 { get; set; } = "";
+
+    /// <summary>False for the stand-in used when the file could not be read.</summary>
+    public bool Usable { get; private init; } = true;
+
+    public (string Id, int Stars)[] StarRows => [(Stars100, 100), (Stars50, 50), (Stars15, 15), (Stars5, 5)];
+    public (string Id, int Quests)[] QuestRows => [(Quests5, 5), (Quests3, 3), (Quests1, 1)];
+
+    public string? Check()
+    {
+        var ids = new[] { Stars100, Stars50, Stars15, Stars5, Quests5, Quests3, Quests1 };
+        if (ids.Any(string.IsNullOrWhiteSpace)) return "every id must be given";
+        // The ids name stored flags too, so two achievements must never share one.
+        return ids.Distinct(StringComparer.Ordinal).Count() != ids.Length ? "ids must differ" : null;
+    }
+
+    private static AchievementSettings? _current;
+    static AchievementSettings() => App.SharedInstances.Register(() => _current = null);
+
+    /// <summary>The shipped settings, read once.</summary>
+    public static AchievementSettings Current => _current ??= GameSettings.TryLoad<AchievementSettings>(FileName) ?? new AchievementSettings { Usable = false };
 }

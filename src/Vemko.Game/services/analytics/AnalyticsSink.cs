@@ -23,7 +23,7 @@ public interface IAttributionSink
 public sealed class AnalyticsRuleException(string message) : Exception(message);
 
 /// <summary>
-/// The limits the analytics SDK applies (those of Google Analytics for Firebase): names of letters, digits and
+/// The limits events and properties are held to, so a record never depends on a sender being lenient: names of letters, digits and
 /// underscores starting with a letter, without the reserved prefixes; event names up to 40 characters, at most 25
 /// parameters with names up to 40 and text values up to 100 characters; user-property names up to 24 and values up to
 /// 36; parameter values only text, 64-bit integer or floating (finite). <see cref="Strict"/> makes a breach throw

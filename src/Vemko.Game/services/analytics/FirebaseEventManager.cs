@@ -69,11 +69,14 @@ public sealed class FirebaseEventManager : IAnalyticsEvents
     public void TotalGoldSpent() => Sender.SetHeader(HEADER.total_gold_spent, Prefs.GetLong(StoredKeys.GoldSum, 0).ToString(CultureInfo.InvariantCulture));
     public void TotalPaidGoldSpent() => Sender.SetHeader(HEADER.total_paid_gold_spent, Prefs.GetLong(StoredKeys.PaidGoldSum, 0).ToString(CultureInfo.InvariantCulture));
 
-    /// <summary>The play category of the stage now played.</summary>
+    /// <summary>
+    /// The play category of the stage now played. A normal stage with hidden birds (stage type hidden) is a stage
+    /// like any other: only a quest play takes its category from the quest kind.
+    /// </summary>
     public static string PlayCat() => DataManager.mStageType switch
     {
         Enums.StageType.infinite => endless_cmpt_mode,
-        Enums.StageType.quest or Enums.StageType.hidden => DataManager.mQuestType switch
+        Enums.StageType.quest => DataManager.mQuestType switch
         {
             Enums.QuestType.hidden => hidden_quest,
             Enums.QuestType.time => time_quest,

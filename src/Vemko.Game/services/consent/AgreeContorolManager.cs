@@ -15,7 +15,7 @@ public sealed class AgreeContorolManager : IConsent
         _ads = ads;
         _terms = terms;
         Ump = ump ?? new UmpManager(new HouseConsentSdk());
-        Networks = networks ?? ["AppLovin", "ironSource", "Vungle", "UnityAds", "InMobi"];
+        Networks = networks ?? HouseAdNetworks();
     }
 
     public UmpManager Ump { get; }
@@ -23,6 +23,10 @@ public sealed class AgreeContorolManager : IConsent
     private readonly AgreeManager? _terms;
     /// <summary>The terms component (the shared one unless one was given).</summary>
     public AgreeManager Terms => _terms ?? AgreeManager.Instance;
+
+    // The networks that really serve ads in this build: the house ad's, from its settings.
+    private static string[] HouseAdNetworks() =>
+        [.. (PlayerData.GameSettings.TryLoad<Ads.AdmobSettings>(Ads.AdmobSettings.FileName)?.HouseAd.Networks ?? []).Select(n => n.Name)];
 
     /// <summary>The mediation networks consent is handed to, in the order of <c>InitGDPR</c>.</summary>
     public IReadOnlyList<string> Networks { get; }

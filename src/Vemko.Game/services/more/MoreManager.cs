@@ -325,7 +325,7 @@ public sealed partial class MoreManager : IMoreManager
 
     public void OpenMoregameDeveloperPage()
     {
-        string url = Strings.MARKEY_URL;
+        string url = Strings.DEVELOPER_URL;
         if (!string.IsNullOrEmpty(url)) GameServices.Current.Pages.OpenUrl(url);
     }
 

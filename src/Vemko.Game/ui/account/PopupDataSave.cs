@@ -84,6 +84,7 @@ public static class AccountPrefabs
         Add("Popup_LoginProgress", PopupLoginProgress.Build);
         Add("Popup_UserInfo", PopupUserInfo.Build);
         Add("Popup_NickNameChange", PopupNickName.Build);
+        Add("Popup_NickNameBuy", () => PopupNickName.Build("Popup_NickNameBuy"));
         Add("Popup_UserLeave", PopupUserLeave.Build);
         Add("Popup_LeaveCancel", PopupLeaveCancel.Build);
         Add("Popup_DataSave", PopupDataSave.Build);

@@ -10,7 +10,8 @@ namespace Vemko.Game.UI.Account;
 
 /// <summary>
 /// "Popup_NickNameChange": a new nickname, free the first time and for gold after. The name is checked here first
-/// (letters A–Z and digits only, not the current one) and then by the server (taken, forbidden words).
+/// (letters A–Z and digits only, not the current one) and then by the server (taken, forbidden words). The same
+/// screen is also registered as "Popup_NickNameBuy", opened plainly with no one waiting for its answer.
 /// </summary>
 public sealed partial class PopupNickName : PopupBase, INickNameChangePopup
 {
@@ -19,6 +20,7 @@ public sealed partial class PopupNickName : PopupBase, INickNameChangePopup
     public View mGoldBox = null!;
     public View mBtnBuy = null!;
     public View mBtnFree = null!;
+    public Image Image_Flag = null!;
     public Text Text_Price = null!;
     public Text Text_CurrentNickName = null!;
     public TextInput mInputField = null!;
@@ -30,6 +32,10 @@ public sealed partial class PopupNickName : PopupBase, INickNameChangePopup
 
     public void PopupSetting(Action<bool> callback) => UserInfo(callback);
 
+    // Opened without a set-up (as "Popup_NickNameBuy"), the screen still shows the player's name, flag and price; a
+    // set-up that follows the show replaces the answer's receiver.
+    protected override void OnShow() => UserInfo(_ => { });
+
     public void UserInfo(Action<bool> callback)
     {
         mCallBack = callback;
@@ -40,6 +46,7 @@ public sealed partial class PopupNickName : PopupBase, INickNameChangePopup
         mBtnFree.SetActive(free);
         mBtnBuy.SetActive(!free);
         Text_Price.Content = Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Image_Flag.Sprite = Art.SpriteCatalog.FlagPath(DataManager.mUserNation);
         Text_CurrentNickName.Content = string.Format(CultureInfo.InvariantCulture, "{0}\n<size=40>{1}</size>", LocalizationManager.Get("Text_408"),
             DataManager.mUserNickName.Length == 0 ? "-" : DataManager.mUserNickName);
     }
@@ -77,13 +84,16 @@ public sealed partial class PopupNickName : PopupBase, INickNameChangePopup
         }
     }
 
-    public static View Build()
+    public static View Build() => Build("Popup_NickNameChange");
+
+    public static View Build(string name)
     {
-        var dialog = new Dialog("Popup_NickNameChange");
+        var dialog = new Dialog(name);
         var gold = GoldCounter.BuildLive(dialog.Root, "gold", GoldCounter.PopupPosition);
         var content = dialog.Panel(new Vector2(600, 640), "Text_375", closeButton: true);
         var inset = Widgets.Inset(content, "current", new Vector2(0, 150), new Vector2(520, 140));
-        var current = Widgets.Label(inset, "text_current", Vector2.Zero, new Vector2(480, 120), 28, Palette.InkSoft);
+        var flag = Widgets.Picture(inset, "Image_Flag", "Image/Flag/middle/none", new Vector2(-200, 0), new Vector2(72, 48));
+        var current = Widgets.Label(inset, "text_current", new Vector2(44, 0), new Vector2(392, 120), 28, Palette.InkSoft);
         var input = AccountWidgets.Field(content, "input", new Vector2(0, -5), new Vector2(480, 96), 16);
         Widgets.Label(content, "text_free", new Vector2(0, -95), new Vector2(520, 50), 26, Palette.InkSoft, "Text_411");
         var free = Buttons.Text(content, "btn_Free", ButtonColour.green, new Vector2(0, -205), Buttons.Wide, "Text_410", "check");
@@ -91,7 +101,7 @@ public sealed partial class PopupNickName : PopupBase, INickNameChangePopup
         var price = Buttons.LabelOf(buy)!;
         var popup = dialog.Attach(new PopupNickName
         {
-            mGoldBox = gold.View, mBtnBuy = buy, mBtnFree = free, Text_Price = price, Text_CurrentNickName = current, mInputField = input,
+            mGoldBox = gold.View, mBtnBuy = buy, mBtnFree = free, Image_Flag = flag.GetComponent<Image>()!, Text_Price = price, Text_CurrentNickName = current, mInputField = input,
         });
         Dialog.OnClick(free, popup.OnClick_Change);
         Dialog.OnClick(buy, popup.OnClick_Change);

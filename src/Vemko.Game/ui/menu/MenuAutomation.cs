@@ -24,7 +24,7 @@ public static class MenuAutomation
         });
     }
 
-    public static readonly string[] ScreenNames = ["menu", "language", "stage", "shop", "shop_board", "shop_background", "timegold"];
+    public static readonly string[] ScreenNames = ["menu", "language", "stage", "stagescript", "shop", "shop_board", "shop_background", "timegold"];
 
     /// <summary>"progress N": stages 1 to N − 1 cleared with one to three stars, stage N the newest open one.</summary>
     private static string? Progress(string args)
@@ -46,6 +46,7 @@ public static class MenuAutomation
             case "menu": pm.Popup_Menu(); break;
             case "language": pm.Popup_Menu(); pm.Popup_Language(); break;
             case "stage": pm.Popup_Menu(); pm.Popup_Stage(); break;
+            case "stagescript": pm.Popup_StageScript(); break;
             case "shop": pm.Popup_Menu(); pm.Popup_Shop(); break;
             case "shop_board": pm.Popup_Shop_Page(null, Enums.ShopPage.board); break;
             case "shop_background": pm.Popup_Shop_Page(null, Enums.ShopPage.background); break;

@@ -56,8 +56,12 @@ public sealed class PopupRanking : PopupBase
             Text_Ranking[i].Color = on ? SelectedLabel : Palette.White;
             Text_Ranking[i].OutlineWidth = on ? 0 : 3;
         }
-        // The middle tab leans towards the selected one so the three never overlap.
-        btn_RankingTap[1].View.Pivot = mType == Enums.RankType.week ? new Vector2(0.5f, 1) : new Vector2(mType == Enums.RankType.all ? 0.42f : 0.58f, 1);
+        // The middle tab hangs from its top left corner while selected and from its top right one otherwise; it is
+        // placed at that corner, so at full size it covers the same place either way and only its shrinking differs.
+        var middle = btn_RankingTap[1].View;
+        bool weekly = mType == Enums.RankType.week;
+        middle.Pivot = new Vector2(weekly ? 0 : 1, 1);
+        middle.LocalPosition = middle.LocalPosition with { X = (weekly ? -0.5f : 0.5f) * middle.Size.X };
         mScrllView.Offset = Vector2.Zero;
         mTutorialFinger.Rotation = 0;
         if (mType == Enums.RankType.week) Prefs.Store.SetInt(StoredKeys.WeekRankRedot, 0);
@@ -65,12 +69,35 @@ public sealed class PopupRanking : PopupBase
 
         if (mBoardInfo.ContainsKey(mType)) { Draw(); return; }
         Draw();
-        GameServices.Current.Leaderboards.LeaderBoardList(mType, board =>
+        Fetch(mType);
+    }
+
+    // Only an answer for the tab selected when it arrives is kept and drawn; one for another tab is dropped.
+    private void Fetch(Enums.RankType type)
+    {
+        _fetchedAt[(int)type] = GameClock.UnixSeconds;
+        GameServices.Current.Leaderboards.LeaderBoardList(type, board =>
         {
             if (board.lb_code != DataManager.mLeaderboardCode[(int)mType]) return;
             mBoardInfo[mType] = board;
             Draw();
         });
+    }
+
+    private readonly long[] _fetchedAt = new long[3];
+    private float _sinceRoundCheck;
+    private const long RefetchSeconds = 10;
+
+    // A round that ends while its board is shown is fetched again, so the new round replaces it without the screen
+    // being rebuilt; while the server still answers the ended round (the clocks a little apart), at most every 10 s.
+    protected override void Tick(float dt)
+    {
+        _sinceRoundCheck += dt;
+        if (_sinceRoundCheck < 1) return;
+        _sinceRoundCheck = 0;
+        if (!mBoardInfo.TryGetValue(mType, out var board)) return;
+        long end = board.boardData.end_time, now = GameClock.UnixSeconds;
+        if (end > 0 && now >= end && now - _fetchedAt[(int)mType] >= RefetchSeconds) Fetch(mType);
     }
 
     private void Draw()
@@ -80,7 +107,7 @@ public sealed class PopupRanking : PopupBase
         mMyRanking.RankReset();
         btn_NickNameChange.SetActive(false);
         if (!mBoardInfo.TryGetValue(mType, out var board)) return;
-        if (mType == Enums.RankType.infinite) DataManager.mRankInfo = [];
+        DataManager.mRankInfo = [];
         var rows = board.rank_list;
         mContent.Size = new Vector2(mContent.Size.X, Math.Max(1, rows.Count) * RowStep + 12);
         for (int i = 0; i < rows.Count; i++)

@@ -210,6 +210,28 @@ public sealed class StageListTests : PopupSceneFixture
         Assert.Equal(loads == 1 ? 15 : 4, DataManager.mStageNumber);
     }
 
+    [Theory]
+    [InlineData("50", false, 1)]      // up to fifty, opened or not
+    [InlineData("51", true, 0)]
+    [InlineData("4", false, 0)]       // the stage under way: the panel closes and play goes on
+    [InlineData("x", true, 0)]
+    public void The_stage_panel_takes_the_lists_rules_with_a_limit_of_fifty(string typed, bool message, int loads)
+    {
+        SaveLoadManager.SetInt(StoredKeys.OpenStageCount, 3, "");
+        DataManager.mStageNumber = 4;
+        Popups.Popup_StageScript();
+        Host.Step(3);
+        var panel = Screen<StageScript>(StageScript.Name);
+        Assert.Equal(StageScript.Limit, panel.mOpenStage);
+        panel.mText_Input.Text = typed;
+        Click(StageScript.Name, "content/btn_go");
+        Host.Step(3);
+
+        if (loads == 0) Assert.Equal(message, Shown(PopupManager.BasicName));
+        Assert.Equal(message, Shown(StageScript.Name));
+        Assert.Equal(loads, GameSceneLoads);
+    }
+
     [Fact]
     public void Showing_the_list_again_empties_the_field_and_starts_from_the_current_stage()
     {
