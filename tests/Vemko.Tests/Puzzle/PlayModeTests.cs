@@ -12,10 +12,10 @@ public sealed class PlayModeTests : PlayFixture
     private sealed class RecordingMode : NormalPlayMode
     {
         public readonly List<string> Calls = new();
-        public override void AfterMove(InGameManager game) => Calls.Add("move");
-        public override void AfterRevert(InGameManager game) => Calls.Add("revert");
-        public override void BoardSolved(InGameManager game) => Calls.Add("solved");
-        public override IEnumerator<object?> StageSuccess(InGameManager game)
+        public override void AfterMove(IPlayContext game) => Calls.Add("move");
+        public override void AfterRevert(IPlayContext game) => Calls.Add("revert");
+        public override void BoardSolved(IPlayContext game) => Calls.Add("solved");
+        public override IEnumerator<object?> StageSuccess(IPlayContext game)
         {
             Calls.Add("success");
             yield break;
@@ -46,7 +46,7 @@ public sealed class PlayModeTests : PlayFixture
         m.OnClick_Board(0); m.OnClick_Board(2); Settle(m);
         m.OnClick_Board(1); m.OnClick_Board(2); Settle(m);      // a: board 2 solved
         m.OnClick_Board(1); m.OnClick_Board(0); Settle(m);      // b b b onto b: board 0 solved, every colour sorted
-        Assert.True(m.mClear);
+        Assert.True(m.Play.mClear);
         Assert.Equal(new[] { "move", "revert", "move", "move", "solved", "move", "solved", "success" }, mode.Calls);
     }
 
@@ -59,6 +59,6 @@ public sealed class PlayModeTests : PlayFixture
         var m = Play(3, Enums.StageType.quest);
         Assert.IsType<QuestPlayMode>(m.mPlayMode);
         m.OnClick_Board(0); m.OnClick_Board(2); Settle(m);
-        Assert.Equal(1, m.mMoveCount);
+        Assert.Equal(1, m.Play.mMoveCount);
     }
 }
