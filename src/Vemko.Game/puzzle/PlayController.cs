@@ -53,10 +53,10 @@ public sealed class PlayController
     /// <summary>The undo entry of the last move, null when there is none.</summary>
     public RevertData? LastMove => _revertList.TryPeek(out var last) ? last : null;
 
-    public int mMoveCount { get; set; }
+    public int mMoveCount { get; internal set; }
     public int mRevertCount { get; private set; }
-    public bool mClickPrevent { get; set; }
-    public bool mTutorial { get; set; }
+    public bool mClickPrevent { get; internal set; }
+    public bool mTutorial { get; internal set; }
 
     /// <summary>The stage is won (set once; never cleared during the play).</summary>
     public bool mClear { get; internal set; }

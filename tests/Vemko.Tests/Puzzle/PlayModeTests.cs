@@ -30,6 +30,25 @@ public sealed class PlayModeTests : PlayFixture
     public void Each_stage_type_plays_its_mode(Enums.StageType type, Type mode) =>
         Assert.IsType(mode, InGameManager.ModeFor(type));
 
+    [Theory]
+    [InlineData(Enums.StageType.normal, Enums.QuestType.hidden, true, false, "stage")]
+    [InlineData(Enums.StageType.hidden, Enums.QuestType.normal, true, false, "stage")]
+    [InlineData(Enums.StageType.quest, Enums.QuestType.hidden, true, true, "stage")]
+    [InlineData(Enums.StageType.quest, Enums.QuestType.time, true, false, "stage")]
+    [InlineData(Enums.StageType.infinite, Enums.QuestType.hidden, false, false, "endless_cmpt_mode")]
+    public void Each_mode_answers_what_depends_on_the_kind_of_stage(Enums.StageType type, Enums.QuestType quest, bool normalBar,
+        bool listsForCover, string itemReason)
+    {
+        Table("3,0,1,4,aaababbb,0,0");
+        var m = Play(3);
+        DataManager.mQuestType = quest;
+        DataManager.mInfiniteRound = 4;
+        var mode = InGameManager.ModeFor(type);
+        Assert.Equal(normalBar, mode.ShowsNormalBar);
+        Assert.Equal(listsForCover, mode.ListsBirdsForCover);
+        Assert.Equal((itemReason, type == Enums.StageType.infinite ? 4 : 3), mode.ItemUseAnalytics(m));
+    }
+
     [Fact]
     public void The_controller_calls_the_mode_after_moves_undos_solved_boards_and_the_win()
     {
