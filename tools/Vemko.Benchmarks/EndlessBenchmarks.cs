@@ -35,7 +35,7 @@ public class EndlessBenchmarks
     public void CountdownFrame()
     {
         // Kept away from zero, so the clock counts in every measured frame.
-        if (_m.mTimer < 5) _m.mTimer = 59.99f;
+        if (_m.Clock.mTimer < 5) _m.Clock.mTimer = 59.99f;
         _host.Engine.Frame(1f / 60f);
     }
 

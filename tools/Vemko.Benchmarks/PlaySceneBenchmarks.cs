@@ -36,7 +36,7 @@ public class PlaySceneBenchmarks
     private void KeepFlying()
     {
         if (_m.MoveAniCheck(Enums.AniCheckType.All)) return;
-        bool forward = _m.mBoardList[12].mBirdDataList.Count == 0;
+        bool forward = _m.Boards.mBoardList[12].mBirdDataList.Count == 0;
         _m.OnClick_Board(forward ? 0 : 12);
         _m.OnClick_Board(forward ? 12 : 0);
     }

@@ -103,7 +103,7 @@ public static class GameBootstrap
         {
             var m = InGameManager.Find();
             if (m == null) return "no play screen";
-            if (!int.TryParse(arg, out int k) || !m.mBoardList.ContainsKey(k)) return $"no board {arg}";
+            if (!int.TryParse(arg, out int k) || !m.Boards.mBoardList.ContainsKey(k)) return $"no board {arg}";
             m.OnClick_Board(k);
             return null;
         });
@@ -130,7 +130,7 @@ public static class GameBootstrap
         yield return ("dump", _ =>
         {
             var m = InGameManager.Find();
-            Console.WriteLine($"scenes: {string.Join(",", GameEngine.Current.Scenes.Loaded.Select(x => x.Name))}; stage {m?.mStageNumber} boards {m?.mBoardCount} clear {m?.mClear} routines {GameEngine.Current.Routines.RunningCount}");
+            Console.WriteLine($"scenes: {string.Join(",", GameEngine.Current.Scenes.Loaded.Select(x => x.Name))}; stage {m?.mStageNumber} boards {m?.Boards.mBoardCount} clear {m?.Play.mClear} routines {GameEngine.Current.Routines.RunningCount}");
             return null;
         });
         yield return ("button", arg =>

@@ -1,12 +1,27 @@
 using System.Globalization;
-using Vemko.Engine.Views;
 using Vemko.Game.UI;
 
 namespace Vemko.Game.Puzzle;
 
 /// <summary>
-/// The clock of the time quest and the endless mode. It counts only while it runs and no popup is open; at 0 it
-/// blocks board taps and leaves the verdict to the game-over check, which waits for birds still in flight.
+/// The clock of the time quest and the endless mode: the seconds left, whether it runs, and whether it has turned red.
+/// One per play screen; the play mode sets it and <see cref="Countdown"/> steps it.
+/// </summary>
+public sealed class PlayClock
+{
+    /// <summary>Seconds left.</summary>
+    public float mTimer { get; set; }
+
+    /// <summary>The clock counts (set once the mode's intro is over; cleared at 0, on a win and when the run ends).</summary>
+    public bool mTimeModeStart { get; set; }
+
+    /// <summary>The labels have turned red below <see cref="Countdown.LowSeconds"/>.</summary>
+    public bool mLackOfTimeColor { get; set; }
+}
+
+/// <summary>
+/// The countdown. It counts only while the clock runs and no popup is open; at 0 it blocks board taps and leaves the
+/// verdict to the game-over check, which waits for birds still in flight.
 /// </summary>
 public static class Countdown
 {
@@ -17,39 +32,27 @@ public static class Countdown
     public const float LowSeconds = 10f;
 
     /// <summary>One frame of the clock (the play mode's tick).</summary>
-    public static void Step(InGameManager game, float dt)
+    public static void Step(IPlayContext game, float dt)
     {
-        if (!game.mTimeModeStart || PopupManager.Instance.PopupActiveSelf()) return;
-        game.mTimer -= dt;
-        if (game.mTimer <= 0)
+        var clock = game.Clock;
+        if (!clock.mTimeModeStart || PopupManager.Instance.PopupActiveSelf()) return;
+        clock.mTimer -= dt;
+        if (clock.mTimer <= 0)
         {
             // Clamped, so that a retry or a give-up never carries a negative time.
-            game.mTimer = 0;
-            game.mTimeModeStart = false;
-            SetClock(game, "0");
+            clock.mTimer = 0;
+            clock.mTimeModeStart = false;
+            game.Hud.SetClock("0");
             game.mClickPrevent = true;
             game.StartRoutine(game.GameOverCheck());
             return;
         }
-        SetClock(game, ClockTexts.For(game.mTimer));
-        if (game.mTimer < LowSeconds && !game.mLackOfTimeColor)
+        game.Hud.SetClock(ClockTexts.For(clock.mTimer));
+        if (clock.mTimer < LowSeconds && !clock.mLackOfTimeColor)
         {
-            game.mLackOfTimeColor = true;
-            SetColor(game, LowColor);
+            clock.mLackOfTimeColor = true;
+            game.Hud.SetClockColor(LowColor);
         }
-    }
-
-    /// <summary>Both clock labels (the quest's and the endless panel's) show the same text.</summary>
-    public static void SetClock(InGameManager game, string text)
-    {
-        if (game.mText_Timer != null) game.mText_Timer.Content = text;
-        if (game.mText_InfiniteTimer != null) game.mText_InfiniteTimer.Content = text;
-    }
-
-    public static void SetColor(InGameManager game, uint color)
-    {
-        if (game.mText_Timer != null) game.mText_Timer.Color = color;
-        if (game.mText_InfiniteTimer != null) game.mText_InfiniteTimer.Color = color;
     }
 }
 

@@ -33,7 +33,7 @@ public static class EndlessPanelBuilder
         reserve.AddComponent(new Image("Image/UI/popup_inner", 0x00000000));
         var panel = bar.AddChild("Infinite");
         panel.Size = bar.Size;
-        m.mInfiniteUI = panel;
+        m.Hud.mInfiniteUI = panel;
 
         var giveUp = Buttons.Icon(panel, PlayButtons.InfiniteGiveUp, "giveup", new Vector2(-292, 14), 96);
         Dialog.OnClick(giveUp, () => m.OnClick(PlayButtons.InfiniteGiveUp));
@@ -41,15 +41,15 @@ public static class EndlessPanelBuilder
         var round = panel.AddChild("round");
         round.Size = new Vector2(210, 54); round.LocalPosition = new Vector3(-58, 52, 0);
         round.AddComponent(new Image("Image/UI/button_orange"));
-        m.mText_InfiniteRound = Label(round, "text", new Vector2(0, 3), new Vector2(200, 44), 30, Palette.White, Palette.LabelOutline(ButtonColour.orange));
+        m.Hud.mText_InfiniteRound = Label(round, "text", new Vector2(0, 3), new Vector2(200, 44), 30, Palette.White, Palette.LabelOutline(ButtonColour.orange));
 
         var clock = panel.AddChild("clock");
         clock.Size = new Vector2(236, 84); clock.LocalPosition = new Vector3(-58, -20, 0);
         clock.AddComponent(new Image("Image/UI/popup_inner", 0x3A2A20D8));
         Widgets.Picture(clock, "icon", "Image/Icon/Glyph/timer", new Vector2(-88, 2), new Vector2(54, 54));
-        m.mText_InfiniteTimer = Label(clock, "text", new Vector2(24, 2), new Vector2(170, 76), 48, Countdown.EndlessColor, 0x1A120CFF);
-        m.mText_InfiniteTimer.Font = "SUITE-Heavy";
-        m.mText_InfiniteTimer.Wrap = false;
+        m.Hud.mText_InfiniteTimer = Label(clock, "text", new Vector2(24, 2), new Vector2(170, 76), 48, Countdown.EndlessColor, 0x1A120CFF);
+        m.Hud.mText_InfiniteTimer.Font = "SUITE-Heavy";
+        m.Hud.mText_InfiniteTimer.Wrap = false;
 
         var plus = Label(panel, "plus", new Vector2(106, -20), new Vector2(92, 56), 36, 0x8CF06AFF, 0x1F5A1AFF);
         plus.Font = "SUITE-Heavy";
@@ -61,19 +61,19 @@ public static class EndlessPanelBuilder
             new ClipTrack("", ClipProperty.Alpha, new[] { new ClipKey(0, 0), new ClipKey(0.15f, 1), new ClipKey(1f, 1), new ClipKey(1.4f, 0) }),
         }, Array.Empty<ClipEvent>()));
         plus.View.SetActive(false);
-        m.mText_InfiniteTimerPlus = plus;
+        m.Hud.mText_InfiniteTimerPlus = plus;
 
         var score = Widgets.Inset(panel, "score", new Vector2(250, 8), new Vector2(196, 148));
         Widgets.Label(score, "caption", new Vector2(0, 48), new Vector2(180, 34), 24, Palette.InkSoft, "Text_212");
-        m.mText_InfiniteScore = Label(score, "value", new Vector2(0, 12), new Vector2(180, 48), 40, Palette.GoldText, Palette.GoldOutline);
-        m.mText_InfiniteScore.Font = "SUITE-Heavy";
+        m.Hud.mText_InfiniteScore = Label(score, "value", new Vector2(0, 12), new Vector2(180, 48), 40, Palette.GoldText, Palette.GoldOutline);
+        m.Hud.mText_InfiniteScore.Font = "SUITE-Heavy";
         var pulse = score.Find("value")!.AddComponent(new ClipPlayer());
         pulse.AddClip(new AnimationClip(EndlessPlayMode.ScoreClip, 0.45f, false, new[]
         {
             new ClipTrack("", ClipProperty.Scale, new[] { new ClipKey(0, 1f), new ClipKey(0.15f, 1.35f, Ease.OutQuad), new ClipKey(0.45f, 1f, Ease.OutBack) }),
         }, Array.Empty<ClipEvent>()));
         Widgets.Label(score, "best_caption", new Vector2(0, -30), new Vector2(180, 30), 22, Palette.InkSoft, "Text_213");
-        m.mText_InfiniteHighScore = Widgets.Label(score, "best", new Vector2(0, -56), new Vector2(180, 34), 28, Palette.Ink);
+        m.Hud.mText_InfiniteHighScore = Widgets.Label(score, "best", new Vector2(0, -56), new Vector2(180, 34), 28, Palette.Ink);
         panel.SetActive(false);
         bar.SetActive(false);
     }
@@ -87,7 +87,7 @@ public static class EndlessPanelBuilder
         var ribbon = intro.AddChild("ribbon");
         ribbon.Size = new Vector2(560, 124);
         ribbon.AddComponent(new Image(Widgets.RibbonSprite));
-        m.mText_InfiniteRoundAni = Label(ribbon, "text", new Vector2(0, 14), new Vector2(420, 70), 52, Palette.White, Palette.RibbonOutline);
+        m.Hud.mText_InfiniteRoundAni = Label(ribbon, "text", new Vector2(0, 14), new Vector2(420, 70), 52, Palette.White, Palette.RibbonOutline);
         // The mode's name on a dark pill stays readable over the birds.
         var mode = intro.AddChild("mode");
         mode.Size = new Vector2(440, 62);
@@ -104,7 +104,7 @@ public static class EndlessPanelBuilder
             new ClipTrack("mode", ClipProperty.PositionY, new[] { new ClipKey(0, -120), new ClipKey(0.6f, -80, Ease.OutQuad) }),
         }, Array.Empty<ClipEvent>()));
         intro.SetActive(false);
-        m.mInfiniteStartAni = intro;
+        m.Hud.mInfiniteStartAni = intro;
     }
 
     /// <summary>The time-over card over a dimmed field: the continues used, continue with a video, or give up.</summary>
@@ -116,13 +116,13 @@ public static class EndlessPanelBuilder
         var card = Widgets.Content(over, new Vector2(600, 560), 0, dim);
         Widgets.Ribbon(card, "Text_218", 520);
         Widgets.Picture(card, "icon", "Image/Icon/Glyph/timer", new Vector2(0, 140), new Vector2(100, 100));
-        m.mText_InfiniteAdCount = Widgets.Label(card, "text", new Vector2(0, 20), new Vector2(520, 120), 32, Palette.Ink);
+        m.Hud.mText_InfiniteAdCount = Widgets.Label(card, "text", new Vector2(0, 20), new Vector2(520, 120), 32, Palette.Ink);
         var go = Buttons.Text(card, PlayButtons.InfiniteAd, ButtonColour.purple, new Vector2(0, -110), new Vector2(400, 108), "Text_216", "ad");
         Dialog.OnClick(go, () => m.OnClick(PlayButtons.InfiniteAd));
         var giveUp = Buttons.Text(card, PlayButtons.InfiniteGiveUp, ButtonColour.grey, new Vector2(0, -222), new Vector2(300, 92), "Text_207");
         Dialog.OnClick(giveUp, () => m.OnClick(PlayButtons.InfiniteGiveUp));
         over.SetActive(false);
-        m.mInfiniteTimeOverUI = over;
+        m.Hud.mInfiniteTimeOverUI = over;
     }
 
     private static Text Label(View parent, string name, Vector2 pos, Vector2 size, float fontSize, uint color, uint outline)

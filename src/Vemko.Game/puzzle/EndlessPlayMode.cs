@@ -28,59 +28,67 @@ public class EndlessPlayMode : NormalPlayMode
     /// <summary>The run has ended in this scene (result shown): a late ad answer or a second give-up changes nothing.</summary>
     private bool _ended;
 
+    /// <summary>The score of the round's solved boards so far (banked when the round ends).</summary>
+    public int mInfiniteSuccessScore { get; private set; }
+
     /// <summary>The round's stage: kept over a retry, else newly drawn from the pool.</summary>
-    public override int ChooseStage(InGameManager game)
+    public override int ChooseStage(IPlayContext game)
     {
-        game.mInfiniteUI?.SetActive(false);
+        game.Hud.mInfiniteUI?.SetActive(false);
         // A quest played before must not lend the endless round its hidden-bird rules.
         DataManager.mQuestType = Enums.QuestType.normal;
         if (!DataManager.mRetryStage) DataManager.mInfiniteStageNumber = DataManager.InfiniteStage();
         return DataManager.mInfiniteStageNumber;
     }
 
-    public override void StageSetting(InGameManager game) => InfiniteStageSetting(game);
-    public override void Tick(InGameManager game, float dt) => Countdown.Step(game, dt);
-    public override void BoardSolved(InGameManager game) => InfiniteSuccessCount(game, true);
-    public override void AfterRevert(InGameManager game) => InfiniteSuccessCount(game, false);
-    public override IEnumerator<object?> StageSuccess(InGameManager game) => InfiniteStageSuccess(game);
+    public override void StageSetting(IPlayContext game) => InfiniteStageSetting(game);
+    public override void Tick(IPlayContext game, float dt) => Countdown.Step(game, dt);
+    public override void BoardSolved(IPlayContext game) => InfiniteSuccessCount(game, true);
+    public override void AfterRevert(IPlayContext game) => InfiniteSuccessCount(game, false);
+    public override IEnumerator<object?> StageSuccess(IPlayContext game) => InfiniteStageSuccess(game);
 
     /// <summary>The clock has run out: the time-over panel, or the end of the run.</summary>
-    public override void GameOverCheck(InGameManager game)
+    public override void GameOverCheck(IPlayContext game)
     {
-        if (!game.mTimeModeStart && game.mTimer <= 0) InfiniteTimeOver(game);
+        if (!game.Clock.mTimeModeStart && game.Clock.mTimer <= 0) InfiniteTimeOver(game);
     }
 
-    public override void GiveUp(InGameManager game) => InfiniteResult(game);
+    public override void GiveUp(IPlayContext game) => InfiniteResult(game);
+
+    /// <summary>The endless panel stands in for the normal top bar.</summary>
+    public override bool ShowsNormalBar => false;
+
+    public override (string Reason, int Detail) ItemUseAnalytics(IPlayContext game) => ("endless_cmpt_mode", DataManager.mInfiniteRound);
 
     /// <summary>A retried round keeps the time left.</summary>
-    public override void Retry(InGameManager game) => DataManager.mInfinitePlayTime = game.mTimer;
+    public override void Retry(IPlayContext game) => DataManager.mInfinitePlayTime = game.Clock.mTimer;
 
     /// <summary>
     /// The round's clock (60 s in the first round, a retry too; later the time carried over plus the stage's bonus,
     /// without the bonus on a retry), the round and score labels, and the intro before the countdown.
     /// </summary>
-    public virtual void InfiniteStageSetting(InGameManager game)
+    public virtual void InfiniteStageSetting(IPlayContext game)
     {
         bool retry = DataManager.mRetryStage;
-        if (DataManager.mInfiniteRound == 0) game.mTimer = DataManager.INFINITE_PLAY_TIME;
+        if (DataManager.mInfiniteRound == 0) game.Clock.mTimer = DataManager.INFINITE_PLAY_TIME;
         else
         {
             if (!retry) DataManager.mInfinitePlayTime += game.mStageData.TimeModeSec;
-            game.mTimer = DataManager.mInfinitePlayTime;
+            game.Clock.mTimer = DataManager.mInfinitePlayTime;
         }
-        ClockTexts.Prepare(game.mTimer);
+        ClockTexts.Prepare(game.Clock.mTimer);
         int round = DataManager.mInfiniteRound + 1;
-        if (game.mText_InfiniteRound != null) LocalizedLabel.ShowFormat(game.mText_InfiniteRound, "Text_211", round);
-        if (game.mText_InfiniteRoundAni != null) LocalizedLabel.ShowFormat(game.mText_InfiniteRoundAni, "Text_211", round);
+        if (game.Hud.mText_InfiniteRound != null) LocalizedLabel.ShowFormat(game.Hud.mText_InfiniteRound, "Text_211", round);
+        if (game.Hud.mText_InfiniteRoundAni != null) LocalizedLabel.ShowFormat(game.Hud.mText_InfiniteRoundAni, "Text_211", round);
         int high = SaveLoadManager.GetInt(StoredKeys.InfiniteHighScore, 0);
         int score = DataManager.mInfinitePlayScore;
-        SetScoreText(game.mText_InfiniteHighScore, Math.Max(high, score));
-        SetScoreText(game.mText_InfiniteScore, score);
-        if (game.mText_InfiniteTimer != null) game.mText_InfiniteTimer.Content = "";
-        game.mInfiniteTimeOverUI?.SetActive(false);
-        game.mInfiniteUI?.Parent?.SetActive(true);
-        game.mInfiniteStartAni?.SetActive(true);
-        Play(game.mInfiniteStartAni, StartClip);
+        SetScoreText(game.Hud.mText_InfiniteHighScore, Math.Max(high, score));
+        SetScoreText(game.Hud.mText_InfiniteScore, score);
+        if (game.Hud.mText_InfiniteTimer != null) game.Hud.mText_InfiniteTimer.Content = "";
+        game.Hud.mInfiniteTimeOverUI?.SetActive(false);
+        game.Hud.mInfiniteUI?.Parent?.SetActive(true);
+        game.Hud.mInfiniteStartAni?.SetActive(true);
+        Play(game.Hud.mInfiniteStartAni, StartClip);
         game.StartRoutine(TimeModeStart(game, retry));
     }
 
@@ -88,22 +96,22 @@ public class EndlessPlayMode : NormalPlayMode
     /// The endless start of the countdown: the intro plays for 2 s, then the bonus of a later round shows, the panel
     /// replaces the intro and the clock runs.
     /// </summary>
-    public virtual IEnumerator<object?> TimeModeStart(InGameManager game, bool retry)
+    public virtual IEnumerator<object?> TimeModeStart(IPlayContext game, bool retry)
     {
         yield return Wait.Seconds(IntroSeconds);
         // Given up during the intro: the result is up and the clock must not start behind it.
         if (_ended) yield break;
         if (DataManager.mInfiniteRound != 0 && !retry) InfiniteTimerPlus(game, game.mStageData.TimeModeSec);
-        game.mInfiniteUI?.SetActive(true);
-        game.mInfiniteStartAni?.SetActive(false);
-        Countdown.SetClock(game, ClockTexts.For(game.mTimer));
-        game.mTimeModeStart = true;
+        game.Hud.mInfiniteUI?.SetActive(true);
+        game.Hud.mInfiniteStartAni?.SetActive(false);
+        game.Hud.SetClock(ClockTexts.For(game.Clock.mTimer));
+        game.Clock.mTimeModeStart = true;
     }
 
     /// <summary>Shows a time bonus "+20" with its clip.</summary>
-    public virtual void InfiniteTimerPlus(InGameManager game, float plusTimer)
+    public virtual void InfiniteTimerPlus(IPlayContext game, float plusTimer)
     {
-        if (game.mText_InfiniteTimerPlus is not { } label) return;
+        if (game.Hud.mText_InfiniteTimerPlus is not { } label) return;
         label.Content = "+" + plusTimer.ToString(CultureInfo.InvariantCulture);
         label.View.SetActive(true);
         Play(label.View, TimerPlusClip);
@@ -113,32 +121,32 @@ public class EndlessPlayMode : NormalPlayMode
     /// Recounts the round's solved boards: the live score is the banked score plus 150 for each, and the best label
     /// follows it once it passes the stored best. Returns the number of solved boards.
     /// </summary>
-    public virtual int InfiniteSuccessCount(InGameManager game, bool ani)
+    public virtual int InfiniteSuccessCount(IPlayContext game, bool ani)
     {
-        int n = game.SuccessCountCheck();
-        game.mInfiniteSuccessScore = n * DataManager.INFINITE_COLOR_SCORE;
-        int shown = DataManager.mInfinitePlayScore + game.mInfiniteSuccessScore;
-        SetScoreText(game.mText_InfiniteScore, shown);
-        if (ani) Play(game.mText_InfiniteScore?.View, ScoreClip);
+        int n = game.SolvedBoards();
+        mInfiniteSuccessScore = n * DataManager.INFINITE_COLOR_SCORE;
+        int shown = DataManager.mInfinitePlayScore + mInfiniteSuccessScore;
+        SetScoreText(game.Hud.mText_InfiniteScore, shown);
+        if (ani) Play(game.Hud.mText_InfiniteScore?.View, ScoreClip);
         int high = SaveLoadManager.GetInt(StoredKeys.InfiniteHighScore, 0);
-        SetScoreText(game.mText_InfiniteHighScore, high >= shown ? high : shown);
+        SetScoreText(game.Hud.mText_InfiniteHighScore, high >= shown ? high : shown);
         return n;
     }
 
     /// <summary>Banks the round: its colours, their score, and the round bonus when the round was cleared.</summary>
-    public virtual void InfiniteScoreSum(InGameManager game, Enums.InfiniteResultType type)
+    public virtual void InfiniteScoreSum(IPlayContext game, Enums.InfiniteResultType type)
     {
         DataManager.mInfiniteSuccessCount += InfiniteSuccessCount(game, false);
-        DataManager.mInfinitePlayScore += game.mInfiniteSuccessScore
+        DataManager.mInfinitePlayScore += mInfiniteSuccessScore
             + (type == Enums.InfiniteResultType.nextRound ? DataManager.INFINITE_ROUND_SCORE : 0);
     }
 
     /// <summary>A cleared round: the clock stops and its time left is carried; 2 s later it is banked; then the next round.</summary>
-    public virtual IEnumerator<object?> InfiniteStageSuccess(InGameManager game)
+    public virtual IEnumerator<object?> InfiniteStageSuccess(IPlayContext game)
     {
-        game.mTimeModeStart = false;
+        game.Clock.mTimeModeStart = false;
         DataManager.mInfiniteRound++;
-        DataManager.mInfinitePlayTime = game.mTimer;
+        DataManager.mInfinitePlayTime = game.Clock.mTimer;
         yield return Wait.Seconds(BankPauseSeconds);
         InfiniteScoreSum(game, Enums.InfiniteResultType.nextRound);
         yield return Wait.Seconds(NextRoundPauseSeconds);
@@ -146,7 +154,7 @@ public class EndlessPlayMode : NormalPlayMode
     }
 
     /// <summary>The clock ran out: the time-over panel with the continues used, or, with none left, the end of the run.</summary>
-    public virtual void InfiniteTimeOver(InGameManager game)
+    public virtual void InfiniteTimeOver(IPlayContext game)
     {
         if (_ended) return;
         if (DataManager.mInfiniteAdCount >= DataManager.INFINITE_AD_COUNT)
@@ -156,10 +164,10 @@ public class EndlessPlayMode : NormalPlayMode
             AnalyticsSeam.Send(a => a.PlayEndEvent(Enums.pwinType.TIMEOUT, false, 0, 0, stage, 0));
             return;
         }
-        if (game.mText_InfiniteAdCount != null)
-            LocalizedLabel.ShowPlain(game.mText_InfiniteAdCount, string.Format(CultureInfo.CurrentCulture, "{0} ({1}/{2})",
+        if (game.Hud.mText_InfiniteAdCount != null)
+            LocalizedLabel.ShowPlain(game.Hud.mText_InfiniteAdCount, string.Format(CultureInfo.CurrentCulture, "{0} ({1}/{2})",
                 LocalizationManager.Get("Text_146"), DataManager.mInfiniteAdCount, DataManager.INFINITE_AD_COUNT));
-        game.mInfiniteTimeOverUI?.SetActive(true);
+        game.Hud.mInfiniteTimeOverUI?.SetActive(true);
     }
 
     /// <summary>
@@ -167,20 +175,20 @@ public class EndlessPlayMode : NormalPlayMode
     /// and one continue is used. A failed ad leaves the panel up. An answer that arrives after the panel has gone
     /// (the run ended, or an earlier answer already continued) changes nothing.
     /// </summary>
-    public virtual void OnClick_InfiniteAd(InGameManager game)
+    public override void OnClick_InfiniteAd(IPlayContext game)
     {
-        if (_ended || game.mInfiniteTimeOverUI is not { ActiveSelf: true }) return;
+        if (_ended || game.Hud.mInfiniteTimeOverUI is not { ActiveSelf: true }) return;
         GameServices.Current.Ads.ShowRewardAd(Enums.RewardAdType.infiniteretry, ok =>
         {
-            if (!ok || _ended || game.View.IsDestroyed || game.mInfiniteTimeOverUI is not { ActiveSelf: true }) return;
-            if (game.mText_InfiniteTimer != null) game.mText_InfiniteTimer.Color = Countdown.EndlessColor;
-            game.mInfiniteTimeOverUI.SetActive(false);
+            if (!ok || _ended || game.IsGone || game.Hud.mInfiniteTimeOverUI is not { ActiveSelf: true }) return;
+            if (game.Hud.mText_InfiniteTimer != null) game.Hud.mText_InfiniteTimer.Color = Countdown.EndlessColor;
+            game.Hud.mInfiniteTimeOverUI.SetActive(false);
             game.mClickPrevent = false;
-            game.mTimer = DataManager.INFINITE_AD_TIME;
-            ClockTexts.Prepare(game.mTimer);
+            game.Clock.mTimer = DataManager.INFINITE_AD_TIME;
+            ClockTexts.Prepare(game.Clock.mTimer);
             DataManager.mInfiniteAdCount++;
-            game.mTimeModeStart = true;
-            game.mLackOfTimeColor = false;
+            game.Clock.mTimeModeStart = true;
+            game.Clock.mLackOfTimeColor = false;
             InfiniteTimerPlus(game, DataManager.INFINITE_AD_TIME);
         }, "");
     }
@@ -189,13 +197,13 @@ public class EndlessPlayMode : NormalPlayMode
     /// Ends the run once: the unfinished round is banked without the round bonus, the best and the week's best are
     /// kept (the week's with the leaderboard and the ranking rows), and the result opens at once.
     /// </summary>
-    public virtual void InfiniteResult(InGameManager game)
+    public virtual void InfiniteResult(IPlayContext game)
     {
         if (_ended) return;
         _ended = true;
-        game.mTimeModeStart = false;
+        game.Clock.mTimeModeStart = false;
         game.mClickPrevent = true;
-        game.mInfiniteTimeOverUI?.SetActive(false);
+        game.Hud.mInfiniteTimeOverUI?.SetActive(false);
         InfiniteScoreSum(game, Enums.InfiniteResultType.GameOver);
         int score = DataManager.mInfinitePlayScore;
         if (score > SaveLoadManager.GetInt(StoredKeys.InfiniteHighScore, 0)) SaveLoadManager.SetInt(StoredKeys.InfiniteHighScore, score);

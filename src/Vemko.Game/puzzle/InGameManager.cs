@@ -5,69 +5,52 @@ using Vemko.Engine.Views;
 using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Rules;
+using Vemko.Game.Services;
 using Vemko.Game.UI;
 
 namespace Vemko.Game.Puzzle;
 
 /// <summary>
-/// The play screen's controller: builds the stage when the scene starts, turns taps into moves and flights, keeps the
-/// undo stack, decides wins and losses, and dispatches the screen's buttons. One lives in every game scene, on the
-/// view named "ScriptMnager". Every rules decision — the deal, the top run, whether a target takes birds and how
-/// many, solved boards, the win — is asked of the stage's rules (<see cref="mRules"/>, the same
-/// <see cref="PuzzleState"/> the solver and the stage tools use); the boards and birds mirror it on screen. What
-/// the quests and the endless mode add is the play mode's (<see cref="mPlayMode"/>).
+/// The play screen as the scene holds it, on the view named "ScriptMnager": builds the stage when the scene starts,
+/// dispatches the screen's buttons and the back key, and hands the play mode its context. The work is done by its
+/// parts: <see cref="Play"/> (the play over the rules: taps, moves, undo, the extra board, the win),
+/// <see cref="Boards"/> (the boards and birds on screen and their flights) and <see cref="Hud"/> (the bars). What the
+/// quests and the endless mode add is the play mode's (<see cref="mPlayMode"/>), which sees only its
+/// <see cref="IPlayContext"/>.
 /// </summary>
 public sealed partial class InGameManager : Behaviour
 {
-    // ---- views (wired by the play screen builder) -------------------------------------------------------------
-    public View? mInGameField;
-    public View? mTutorialFinger, mTutorialTouchBox, mTutorialText_1, mTutorialText_2;
-    public View? mBirdField;
-    public View? mBtnQuest, mBtnMenu, mBtnRanking, mBtnTimeGold, mBtnQuestGiveup;
-    public View? mTextStage;
-    public View? mTimerObj;
-    public View? mNormalUI, mBottomUI;
-    public View? mSlotFreeIcon;
-    public View? mInfiniteUI, mInfiniteStartAni, mInfiniteTimeOverUI;
-    public Text? mTextStageNumber, mTextRevertCount, mTextSlotCount, mText_Timer, mTextQuest, mText_InfiniteTimer, mText_InfiniteTimerPlus,
-        mText_InfiniteRound, mText_InfiniteRoundAni, mText_InfiniteHighScore, mText_InfiniteScore, mText_InfiniteAdCount;
-    public Image? mRevertIcon, mSlotIcon, mBG;
+    public InGameManager()
+    {
+        Boards = new BoardViews(this);
+        Play = new PlayController(this, this, Boards, Hud);
+    }
 
-    // ---- play state -------------------------------------------------------------------------------------------
-    public StageData mStageData = new();
-    public readonly Dictionary<int, PreBoard> mBoardList = new();
-    public readonly List<PreBird> mHiddenList = new();
-    public List<BirdData> mSelectList = new();
-    public readonly Stack<RevertData> mRevertList = new();
-    public int mStageNumber = 1;
-    public int mMaxFloor;
-    public int mBoardCount;
-    public int mColorBoardCount;
-    public int mSelectNumber = -1;
-    public int mRevertCount;
-    public int mMoveCount;
-    public int mInfiniteSuccessScore;
-    public bool mTutorial;
-    public bool mHiddenStage;
-    public bool mClear;
-    public bool mTimeModeStart;
-    public bool mLackOfTimeColor;
-    public bool mClickPrevent;
-    public float mTimer;
+    /// <summary>The play over the rules.</summary>
+    public PlayController Play { get; }
 
-    /// <summary>
-    /// The stage's rules: the birds of every board, capacities, solved boards and hidden birds, changed at the moment
-    /// a move or an undo is issued. Null until the boards are dealt, and for a stage without boards.
-    /// </summary>
-    public PuzzleState? mRules;
+    /// <summary>The boards and birds on screen.</summary>
+    public BoardViews Boards { get; }
+
+    /// <summary>The bars: buttons, labels, counters, the endless panels.</summary>
+    public PlayHud Hud { get; } = new();
+
+    /// <summary>The time quest's and the endless mode's clock.</summary>
+    public PlayClock Clock { get; } = new();
+
+    /// <summary>The stage's row as played.</summary>
+    public StageData mStageData { get; private set; } = new();
+
+    public int mStageNumber { get; private set; } = 1;
+
+    /// <summary>Birds start hidden (a normal stage with hidden birds, unless removed for it).</summary>
+    public bool mHiddenStage { get; private set; }
 
     /// <summary>The kind of play (normal, quest, endless), chosen from the stage type when the scene starts.</summary>
-    public IPlayMode mPlayMode = new NormalPlayMode();
+    public IPlayMode mPlayMode { get => Play.mPlayMode; internal set => Play.mPlayMode = value; }
 
     /// <summary>The hint and the dead-end notice; told whenever the rules state changes.</summary>
-    public Assist.PlayAssist? mAssist;
-
-    private string _boardAsset = "";
+    public Assist.PlayAssist? mAssist { get => Play.mAssist; internal set => Play.mAssist = value; }
 
     /// <summary>The play mode for a stage type: quest and endless have their own, normal and hidden stages the default.</summary>
     public static IPlayMode ModeFor(Enums.StageType type) => type switch
@@ -81,7 +64,7 @@ public sealed partial class InGameManager : Behaviour
     public static InGameManager? Find() =>
         GameEngine.Current.Scenes.Active?.Root.FindDeep("ScriptMnager")?.GetComponent<InGameManager>();
 
-    /// <summary>Scene creation, before the first frame: tutorial pieces and both bars hidden, no undos used.</summary>
+    /// <summary>Scene creation, before the first frame: no undos used.</summary>
     protected override void OnAttached()
     {
         DataManager.mItemRevertCount = 0;
@@ -90,12 +73,8 @@ public sealed partial class InGameManager : Behaviour
     /// <summary>Hides what the start routine decides to show; the builder calls it once the views are wired.</summary>
     public void HideStartViews()
     {
-        mTutorialFinger?.SetActive(false);
-        mTutorialTouchBox?.SetActive(false);
-        mTutorialText_1?.SetActive(false);
-        mTutorialText_2?.SetActive(false);
-        mNormalUI?.SetActive(false);
-        mBottomUI?.SetActive(false);
+        Boards.HideTutorialPointer();
+        Hud.HideStartViews();
     }
 
     protected override void Start() => StartRoutine(StartRoutine());
@@ -122,11 +101,7 @@ public sealed partial class InGameManager : Behaviour
         BoardSetting();
         CostumeSetting();
         ItemCountCheck("", 0);
-        if (DataManager.mQuestPopup && DataManager.mStageType is Enums.StageType.normal or Enums.StageType.hidden)
-        {
-            DataManager.mQuestPopup = false;
-            PopupManager.Instance.Popup_QustChallenge();
-        }
+        mPlayMode.AfterSetup(this);
         DataManager.mRetryStage = false;
         yield return Wait.EndOfFrame;
         SaveLoadManager.SaveDataAll();
@@ -139,38 +114,69 @@ public sealed partial class InGameManager : Behaviour
         mPlayMode.Tick(this, dt);
     }
 
-    /// <summary>
-    /// Makes the rules take over the boards as their lists now hold them (colours, hidden birds, solved statuses, the
-    /// extra board): a position set up by hand, as tests and tools do. The undo stack is emptied (its moves belong
-    /// to the old rules). Refused (false) when the boards cannot be represented.
-    /// </summary>
-    public bool AdoptBoards()
+    /// <summary>The stage's preparation: its floor, the mode's own (labels, clock, hidden birds, tutorial), the bars, the free items.</summary>
+    public void StageSetting()
     {
-        if (mRules == null) return false;
-        int extra = mRules.ExtraBoard;
-        var letters = new List<string>();
-        for (int k = 0; k < mBoardCount; k++)
+        Boards.mMaxFloor = mStageData.floor;
+        mPlayMode.StageSetting(this);
+        Hud.mNormalUI?.SetActive(!Play.mTutorial && mPlayMode.ShowsNormalBar);
+        Hud.mBottomUI?.SetActive(!Play.mTutorial);
+        ItemPayment();
+    }
+
+    /// <summary>
+    /// Deals the stage (through <see cref="StageDeal"/>, the one deal of play, solver and stage tools), builds the
+    /// stage's rules from the deal on the first run, and lays the boards out; re-run by the extra-board item, which has
+    /// grown the rules' extra board first.
+    /// </summary>
+    public void BoardSetting()
+    {
+        bool tutorial = Play.mTutorial;
+        var deal = StageDeal.Deal(mStageData.colorAlphabet, Boards.mMaxFloor, mStageData.emptyBoard, tutorial, DataManager.mSlotAdd, out string error);
+        if (deal == null)
         {
-            if (k == extra) continue;
-            letters.Add(mBoardList.TryGetValue(k, out var b) ? string.Concat(b.mBirdDataList.Select(d => d.color)) : "");
+            Debug.LogError($"Stage {mStageNumber} cannot be dealt: {error}.");
+            Boards.NoBoards();
+            return;
         }
-        var rules = PuzzleState.FromBoards(mMaxFloor, letters, out string error, mRules.SolvedBoardsToWin, mRules.HiddenRules,
-            fullBoardsSolved: false);
-        if (rules == null) { Debug.LogError("The boards cannot be adopted: " + error); return false; }
-        if (extra >= 0)
-        {
-            for (int grown = 0; grown < mRules.Capacity(extra); grown++) rules.AddExtraBoard();
-        }
-        foreach (var (k, board) in mBoardList)
-        {
-            var birds = board.mBirdDataList;
-            for (int j = 0; j < birds.Count; j++) rules.SetHidden(k, j, birds[j].bird is { mHidden: true });
-            if (board.mStatusBoard == Enums.StatusBoard.Success) rules.MarkSolved(k);
-            board.BindRules(rules, k);
-        }
-        mRules = rules;
-        mRevertList.Clear();
-        mAssist?.PositionChanged();
+        // Normal hidden stage: every bird but each board's top one starts hidden (never in the tutorial).
+        Play.TakeDeal(deal, hiddenRules: mHiddenStage && !tutorial, mStageNumber);
+        Boards.LayOut(deal, Play.mRules, tutorial, listForCover: !tutorial && mPlayMode.ListsBirdsForCover, DataManager.mSlotAdd, OnClick_Board);
+    }
+
+    /// <summary>Boards, birds and background take the worn costumes (also after one is bought in the shop).</summary>
+    public void CostumeSetting() => Boards.CostumeSetting();
+
+    /// <summary>A tap on board <paramref name="num"/> (see <see cref="PlayController.OnClick_Board"/>).</summary>
+    public void OnClick_Board(int num) => Play.OnClick_Board(num);
+
+    public bool MoveAniCheck(Enums.AniCheckType type) => Boards.MoveAniCheck(type);
+
+    public int SuccessCountCheck() => Boards.SuccessCountCheck();
+
+    public void StageClearCheck() => Play.StageClearCheck();
+
+    /// <summary>A position set up by hand becomes the rules' (see <see cref="PlayController.AdoptBoards"/>).</summary>
+    public bool AdoptBoards() => Play.AdoptBoards();
+
+    /// <summary>The message shown instead of a stage whose row cannot be played.</summary>
+    public const string UnplayableTextKey = "Text_490";
+
+    /// <summary>
+    /// Refuses a row the play screen cannot build (a damaged or missing table row): says so, keeps the menu bar
+    /// reachable, and offers another stage, instead of an empty screen or one frozen building endless boards.
+    /// True when the stage was refused.
+    /// </summary>
+    private bool RefuseUnplayable()
+    {
+        string? why = StageRowCheck.WhyUnplayable(mStageData, mPlayMode.IsTutorialStage(mStageNumber));
+        if (why == null) return false;
+        Debug.LogError($"The play screen refused stage {mStageNumber} (table row {DataManager.GetPlayStageNumber(mStageNumber)}): {why}.");
+        DataManager.mRetryStage = false;
+        Hud.mNormalUI?.SetActive(true);
+        Hud.ShowStageNumber(mStageNumber);
+        var leave = mPlayMode.LeaveRefusedStage();
+        PopupManager.Instance.Popup_Basic(LocalizationManager.Get(UnplayableTextKey), Enums.BtnType.one, false, _ => leave());
         return true;
     }
 }

@@ -16,7 +16,7 @@ public static class PlayScreenBuilder
         BottomBar(ui, m);
         Tutorial(field, ui, m);
         EndlessPanelBuilder.Build(ui, m);
-        Assist.AssistViews.Build(m, ui, m.mBirdField!);
+        Assist.AssistViews.Build(m, ui, m.Boards.mBirdField!);
         m.HideStartViews();
         return m;
     }
@@ -31,9 +31,9 @@ public static class PlayScreenBuilder
 
         var managerView = field.AddChild("ScriptMnager");
         var m = managerView.AddComponent(new InGameManager());
-        m.mInGameField = boards;
-        m.mBirdField = birdField;
-        m.mBG = background;
+        m.Boards.mInGameField = boards;
+        m.Boards.mBirdField = birdField;
+        m.Boards.mBG = background;
         return m;
     }
 
@@ -44,13 +44,13 @@ public static class PlayScreenBuilder
         top.AnchorMin = new Vector2(0.5f, 1f); top.AnchorMax = new Vector2(0.5f, 1f);
         top.LocalPosition = new Vector3(0, -66, 0);
         top.Size = new Vector2(720, 150);
-        m.mNormalUI = top;
-        m.mBtnMenu = IconButton(top, PlayButtons.Menu, "menu", new Vector2(-292, 0), m);
-        m.mBtnTimeGold = IconButton(top, PlayButtons.TimeGold, "gift", new Vector2(-180, 0), m);
-        m.mBtnQuest = IconButton(top, PlayButtons.Quest, "quest", new Vector2(180, 0), m);
-        m.mBtnRanking = IconButton(top, PlayButtons.Ranking, "ranking", new Vector2(292, 0), m);
-        m.mBtnQuestGiveup = IconButton(top, PlayButtons.QuestGiveUp, "giveup", new Vector2(-292, 0), m);
-        m.mBtnQuestGiveup.SetActive(false);
+        m.Hud.mNormalUI = top;
+        m.Hud.mBtnMenu = IconButton(top, PlayButtons.Menu, "menu", new Vector2(-292, 0), m);
+        m.Hud.mBtnTimeGold = IconButton(top, PlayButtons.TimeGold, "gift", new Vector2(-180, 0), m);
+        m.Hud.mBtnQuest = IconButton(top, PlayButtons.Quest, "quest", new Vector2(180, 0), m);
+        m.Hud.mBtnRanking = IconButton(top, PlayButtons.Ranking, "ranking", new Vector2(292, 0), m);
+        m.Hud.mBtnQuestGiveup = IconButton(top, PlayButtons.QuestGiveUp, "giveup", new Vector2(-292, 0), m);
+        m.Hud.mBtnQuestGiveup.SetActive(false);
         StageLabel(top, m);
         QuestLabel(top, m);
         Timer(top, m);
@@ -62,20 +62,20 @@ public static class PlayScreenBuilder
         var stage = top.AddChild("stage");
         stage.Size = new Vector2(210, 100);
         stage.AddComponent(new Image("Image/UI/bubble") { Color = 0xFFFFFFE8 });
-        m.mTextStage = stage;
+        m.Hud.mTextStage = stage;
         var caption = stage.AddChild("caption");
         caption.Size = new Vector2(200, 34); caption.LocalPosition = new Vector3(0, 24, 0);
         LocalizedLabel.Show(caption.AddComponent(new Text("", 24, 0x8A6A4CFF) { FollowsLanguageFont = true }), "Text_160");
         var number = stage.AddChild("number");
         number.Size = new Vector2(200, 60); number.LocalPosition = new Vector3(0, -12, 0);
-        m.mTextStageNumber = number.AddComponent(new Text("1", 50, Ink) { Font = "SUITE-Heavy" });
+        m.Hud.mTextStageNumber = number.AddComponent(new Text("1", 50, Ink) { Font = "SUITE-Heavy" });
     }
 
     private static void QuestLabel(View top, InGameManager m)
     {
         var questLabel = top.AddChild("quest_label");
         questLabel.Size = new Vector2(300, 60);
-        m.mTextQuest = questLabel.AddComponent(new Text("", 38, Ink) { FollowsLanguageFont = true, OutlineWidth = 0 });
+        m.Hud.mTextQuest = questLabel.AddComponent(new Text("", 38, Ink) { FollowsLanguageFont = true, OutlineWidth = 0 });
         questLabel.SetActive(false);
     }
 
@@ -86,9 +86,9 @@ public static class PlayScreenBuilder
         timer.AddComponent(new Image("Image/UI/popup_inner", 0x3A2A20D8));
         Widgets.Picture(timer, "icon", "Image/Icon/Glyph/timer", new Vector2(-92, 2), new Vector2(54, 54));
         var timerText = timer.AddChild("text"); timerText.Size = new Vector2(180, 70); timerText.LocalPosition = new Vector3(22, 2, 0);
-        m.mText_Timer = timerText.AddComponent(new Text("", 46, Countdown.EndlessColor)
+        m.Hud.mText_Timer = timerText.AddComponent(new Text("", 46, Countdown.EndlessColor)
             { Font = "SUITE-Heavy", Wrap = false, OutlineWidth = 4, OutlineColor = 0x1A120CFF });
-        m.mTimerObj = timer;
+        m.Hud.mTimerObj = timer;
         timer.SetActive(false);
     }
 
@@ -99,18 +99,18 @@ public static class PlayScreenBuilder
         bottom.AnchorMin = new Vector2(0.5f, 0f); bottom.AnchorMax = new Vector2(0.5f, 0f);
         bottom.LocalPosition = new Vector3(0, 90, 0);
         bottom.Size = new Vector2(720, 160);
-        m.mBottomUI = bottom;
+        m.Hud.mBottomUI = bottom;
         IconButton(bottom, PlayButtons.Retry, "retry", new Vector2(-270, 0), m, 124);
         var revert = IconButton(bottom, PlayButtons.Revert, "undo", new Vector2(140, 0), m, 124);
         var slot = IconButton(bottom, PlayButtons.Slot, "slot", new Vector2(270, 0), m, 124);
-        (m.mRevertIcon, m.mTextRevertCount) = Badge(revert);
-        (m.mSlotIcon, m.mTextSlotCount) = Badge(slot);
+        (m.Hud.mRevertIcon, m.Hud.mTextRevertCount) = Badge(revert);
+        (m.Hud.mSlotIcon, m.Hud.mTextSlotCount) = Badge(slot);
         var free = slot.AddChild("free");
         free.Size = new Vector2(88, 46); free.LocalPosition = new Vector3(0, -60, 0);
         free.AddComponent(new Image("Image/Sprite/free_badge"));
         var freeText = free.AddChild("text"); freeText.Size = new Vector2(80, 40);
         LocalizedLabel.Show(freeText.AddComponent(new Text("", 22, 0xFFFFFFFF) { FollowsLanguageFont = true, OutlineWidth = 2, OutlineColor = 0x2F7A1FFF }), "Text_410");
-        m.mSlotFreeIcon = free;
+        m.Hud.mSlotFreeIcon = free;
     }
 
     /// <summary>The tutorial's highlight box and tapping finger over the boards, and its two speech bubbles.</summary>
@@ -119,7 +119,7 @@ public static class PlayScreenBuilder
         var touchBox = field.AddChild("tutorial_box");
         touchBox.Size = new Vector2(380, 170);
         touchBox.AddComponent(new Image("Image/UI/highlight_box"));
-        m.mTutorialTouchBox = touchBox;
+        m.Boards.mTutorialTouchBox = touchBox;
         var finger = field.AddChild("tutorial_finger");
         finger.Size = new Vector2(100, 124);
         var fingerImage = finger.AddChild("image");
@@ -131,10 +131,10 @@ public static class PlayScreenBuilder
             new ClipTrack("image", ClipProperty.Scale, new[] { new ClipKey(0, 1f), new ClipKey(0.3f, 0.86f), new ClipKey(0.6f, 1f) }),
         }, Array.Empty<ClipEvent>()));
         bob.Play("Tap");
-        m.mTutorialFinger = finger;
-        m.mTutorialText_1 = TutorialText(ui, "tutorial_1", "Text_480", y: 410, tailUp: false);
+        m.Boards.mTutorialFinger = finger;
+        m.Hud.mTutorialText_1 = TutorialText(ui, "tutorial_1", "Text_480", y: 410, tailUp: false);
         // Stage 2 fills the top of the field with boards: its hint waits in the free band above the bottom bar.
-        m.mTutorialText_2 = TutorialText(ui, "tutorial_2", "Text_481", y: -320, tailUp: true);
+        m.Hud.mTutorialText_2 = TutorialText(ui, "tutorial_2", "Text_481", y: -320, tailUp: true);
     }
 
     private static View IconButton(View parent, string name, string icon, Vector2 at, InGameManager m, float size = 96)
@@ -152,7 +152,7 @@ public static class PlayScreenBuilder
         var badge = button.AddChild("badge");
         badge.Size = new Vector2(48, 48);
         badge.LocalPosition = new Vector3(42, 42, 0);
-        var img = badge.AddComponent(new Image(InGameManager.IconWithCount));
+        var img = badge.AddComponent(new Image(PlayHud.IconWithCount));
         var label = badge.AddChild("count"); label.Size = new Vector2(44, 40);
         var text = label.AddComponent(new Text("", 26, 0xFFFFFFFF) { Font = "SUITE-Heavy", OutlineWidth = 2, OutlineColor = 0x8A2A1AFF });
         return (img, text);

@@ -19,13 +19,16 @@ public class QuestPlayMode : NormalPlayMode
     public const float WinPauseSeconds = 2f;
     public const float HiddenWaitSeconds = 0.2f, HiddenCoverSeconds = 0.3f;
 
-    public override int ChooseStage(InGameManager game) => DataManager.mQuestStageNumber;
+    public override int ChooseStage(IPlayContext game) => DataManager.mQuestStageNumber;
 
-    public override void StageSetting(InGameManager game) => QuestStageSetting(game);
+    public override void StageSetting(IPlayContext game) => QuestStageSetting(game);
 
-    public override void Tick(InGameManager game, float dt) => Countdown.Step(game, dt);
+    public override void Tick(IPlayContext game, float dt) => Countdown.Step(game, dt);
 
-    public override void AfterMove(InGameManager game)
+    /// <summary>The hidden quest covers dealt birds during play.</summary>
+    public override bool ListsBirdsForCover => DataManager.mQuestType == Enums.QuestType.hidden;
+
+    public override void AfterMove(IPlayContext game)
     {
         if (DataManager.mQuestType == Enums.QuestType.move)
         {
@@ -36,12 +39,12 @@ public class QuestPlayMode : NormalPlayMode
         else if (DataManager.mQuestType == Enums.QuestType.hidden) game.StartRoutine(QuestHidden(game));
     }
 
-    public override void AfterRevert(InGameManager game) => TextMoveCount(game);
+    public override void AfterRevert(IPlayContext game) => TextMoveCount(game);
 
-    public override IEnumerator<object?> StageSuccess(InGameManager game) => QuestStageSuccess(game);
+    public override IEnumerator<object?> StageSuccess(IPlayContext game) => QuestStageSuccess(game);
 
     /// <summary>The move quest is lost at its limit, the time quest when its clock has run out.</summary>
-    public override void GameOverCheck(InGameManager game)
+    public override void GameOverCheck(IPlayContext game)
     {
         if (DataManager.mQuestType == Enums.QuestType.move)
         {
@@ -51,7 +54,7 @@ public class QuestPlayMode : NormalPlayMode
         }
         else if (DataManager.mQuestType == Enums.QuestType.time)
         {
-            if (game.mTimeModeStart || game.mTimer > 0) return;
+            if (game.Clock.mTimeModeStart || game.Clock.mTimer > 0) return;
             PopupManager.Instance.Popup_GameOver();
             AnalyticsSeam.Send(a => a.PlayEndEvent(Enums.pwinType.TIMEOUT, false, 0, 0, game.mStageNumber, 0));
         }
@@ -61,27 +64,27 @@ public class QuestPlayMode : NormalPlayMode
     /// The quest's top bar: the give-up button and the quest label instead of the normal buttons and the stage label;
     /// then the quest's own rule (the "HIDDEN" label, the clock, or the move counter).
     /// </summary>
-    public virtual void QuestStageSetting(InGameManager game)
+    public virtual void QuestStageSetting(IPlayContext game)
     {
-        game.mBtnQuest?.SetActive(false);
-        game.mBtnMenu?.SetActive(false);
-        game.mBtnRanking?.SetActive(false);
-        game.mBtnTimeGold?.SetActive(false);
-        game.mTextStage?.SetActive(false);
-        game.mBtnQuestGiveup?.SetActive(true);
-        game.mTextQuest?.View.SetActive(true);
+        game.Hud.mBtnQuest?.SetActive(false);
+        game.Hud.mBtnMenu?.SetActive(false);
+        game.Hud.mBtnRanking?.SetActive(false);
+        game.Hud.mBtnTimeGold?.SetActive(false);
+        game.Hud.mTextStage?.SetActive(false);
+        game.Hud.mBtnQuestGiveup?.SetActive(true);
+        game.Hud.mTextQuest?.View.SetActive(true);
         switch (DataManager.mQuestType)
         {
             case Enums.QuestType.hidden:
-                if (game.mTextQuest != null) LocalizedLabel.Show(game.mTextQuest, "Text_208");
+                if (game.Hud.mTextQuest != null) LocalizedLabel.Show(game.Hud.mTextQuest, "Text_208");
                 break;
             case Enums.QuestType.time:
                 // The clock sits under the label, which names the quest.
-                if (game.mTextQuest != null) LocalizedLabel.Show(game.mTextQuest, "Text_115");
-                game.mTimerObj?.SetActive(true);
-                game.mTimer = game.mStageData.TimeModeSec;
-                ClockTexts.Prepare(game.mTimer);
-                Countdown.SetClock(game, ClockTexts.For(game.mTimer));
+                if (game.Hud.mTextQuest != null) LocalizedLabel.Show(game.Hud.mTextQuest, "Text_115");
+                game.Hud.mTimerObj?.SetActive(true);
+                game.Clock.mTimer = game.mStageData.TimeModeSec;
+                ClockTexts.Prepare(game.Clock.mTimer);
+                game.Hud.SetClock(ClockTexts.For(game.Clock.mTimer));
                 game.StartRoutine(TimeModeStart(game, false));
                 break;
             case Enums.QuestType.move:
@@ -91,9 +94,9 @@ public class QuestPlayMode : NormalPlayMode
     }
 
     /// <summary>Starts the countdown at once (the endless mode first plays its round intro).</summary>
-    public virtual IEnumerator<object?> TimeModeStart(InGameManager game, bool retry)
+    public virtual IEnumerator<object?> TimeModeStart(IPlayContext game, bool retry)
     {
-        game.mTimeModeStart = true;
+        game.Clock.mTimeModeStart = true;
         yield break;
     }
 
@@ -101,25 +104,25 @@ public class QuestPlayMode : NormalPlayMode
     /// The move counter "made / limit", only in the move quest. At the limit board taps are refused; an undo lowers
     /// the count but does not lift the block.
     /// </summary>
-    public virtual void TextMoveCount(InGameManager game)
+    public virtual void TextMoveCount(IPlayContext game)
     {
         if (DataManager.mQuestType != Enums.QuestType.move) return;
         int limit = game.mStageData.moveModeCount;
         if (game.mMoveCount >= limit) game.mClickPrevent = true;
-        if (game.mTextQuest != null)
-            LocalizedLabel.ShowPlain(game.mTextQuest, string.Format(CultureInfo.InvariantCulture, "{0} / {1}", game.mMoveCount, limit));
+        if (game.Hud.mTextQuest != null)
+            LocalizedLabel.ShowPlain(game.Hud.mTextQuest, string.Format(CultureInfo.InvariantCulture, "{0} / {1}", game.mMoveCount, limit));
     }
 
     /// <summary>
     /// After a move of the hidden quest: once every bird has landed, one visible bird, not on a solved board and not
     /// flying, chosen at random among all boards, is covered (the rules too, so a replay or an adoption agrees).
     /// </summary>
-    public virtual IEnumerator<object?> QuestHidden(InGameManager game)
+    public virtual IEnumerator<object?> QuestHidden(IPlayContext game)
     {
         yield return Wait.Seconds(HiddenWaitSeconds);
-        while (game.MoveAniCheck(Enums.AniCheckType.Move)) yield return Wait.Seconds(HiddenWaitSeconds);
+        while (game.BirdsInFlight()) yield return Wait.Seconds(HiddenWaitSeconds);
         var candidates = new List<PreBird>();
-        foreach (var bird in game.mHiddenList)
+        foreach (var bird in game.HiddenBirds)
             if (!bird.mMatch && !bird.mHidden && !bird.mFly && !bird.View.IsDestroyed) candidates.Add(bird);
         if (candidates.Count == 0) yield break;
         var chosen = candidates[DataManager.Rng.Next(candidates.Count)];
@@ -127,16 +130,16 @@ public class QuestPlayMode : NormalPlayMode
         // Looked at again: the bird may have been picked up, solved or covered by another routine meanwhile.
         if (chosen.mHidden || chosen.mMatch || chosen.mFly || chosen.View.IsDestroyed) yield break;
         chosen.OnHidden();
-        game.MirrorHidden(chosen, true);
+        game.CoverBird(chosen);
     }
 
     /// <summary>
     /// A won quest: the clock stops; 2 s later the quest is recorded, the daily reward paid, the achievements
     /// checked and the quest-clear screen opened; then the analytics.
     /// </summary>
-    public virtual IEnumerator<object?> QuestStageSuccess(InGameManager game)
+    public virtual IEnumerator<object?> QuestStageSuccess(IPlayContext game)
     {
-        game.mTimeModeStart = false;
+        game.Clock.mTimeModeStart = false;
         yield return Wait.Seconds(WinPauseSeconds);
         var type = DataManager.mQuestType;
         SaveLoadManager.DailyQuestClearSave(type);
@@ -145,7 +148,7 @@ public class QuestPlayMode : NormalPlayMode
         try { GameServices.Current.Achievements.DailyQuestAchievementCheck(); }
         catch (Exception e) { App.Debug.LogWarning("The quest achievements could not be checked: " + e.Message); }
         PopupManager.Instance.Popup_QuestStageClear();
-        float left = game.mTimer;
+        float left = game.Clock.mTimer;
         int stage = game.mStageNumber;
         AnalyticsSeam.Send(a => a.AchievementEvent("DailyQuest", type));
         AnalyticsSeam.Send(a => a.PlayEndEvent(Enums.pwinType.WIN, false, 0, gold, stage, left));

@@ -55,8 +55,8 @@ public sealed class StartupTests : PlayFixture
         if (scenes.Any(sc => sc.Name == MySceneManager.GameScene))
         {
             var m = Vemko.Game.Puzzle.InGameManager.Find();
-            if (m == null || m.mBoardCount == 0 || m.mBoardList.Count < m.mBoardCount) return "a play screen without its boards";
-            if (m.mBoardList.Values.Sum(b => b.mBirdDataList.Count) == 0) return "a play screen without birds";
+            if (m == null || m.Boards.mBoardCount == 0 || m.Boards.mBoardList.Count < m.Boards.mBoardCount) return "a play screen without its boards";
+            if (m.Boards.mBoardList.Values.Sum(b => b.mBirdDataList.Count) == 0) return "a play screen without birds";
         }
         return null;
     }

@@ -114,12 +114,12 @@ public sealed partial class StageTableDamageTests : PlayFixture
         bool refused = Errors.Any(e => e.Contains($"refused stage {stage}"));
         if (refused)
         {
-            Assert.Empty(m.mBoardList);
+            Assert.Empty(m.Boards.mBoardList);
             Assert.True(Host.Engine.Scenes.Active!.Root.FindDeep(PopupManager.BasicName) is { ActiveSelf: true }, $"{what}: refused stage {stage} without a message");
         }
         else
         {
-            Assert.True(m.mBoardList.Count is > 0 and <= 15, $"{what}: stage {stage} built {m.mBoardList.Count} boards");
+            Assert.True(m.Boards.mBoardList.Count is > 0 and <= 15, $"{what}: stage {stage} built {m.Boards.mBoardList.Count} boards");
             Assert.Null(StageRowCheck.WhyUnplayable(row, false));
         }
         Host.Engine.Scenes.LoadNow(MySceneManager.GameScene); // leave no popup for the next play

@@ -54,17 +54,17 @@ public sealed class EndlessModeTests : PlayFixture
     {
         Pool(bonus: 40);
         var m = Start();
-        Assert.Equal(60f, m.mTimer);
-        Assert.False(m.mTimeModeStart);
-        Assert.True(m.mInfiniteStartAni!.ActiveSelf);
+        Assert.Equal(60f, m.Clock.mTimer);
+        Assert.False(m.Clock.mTimeModeStart);
+        Assert.True(m.Hud.mInfiniteStartAni!.ActiveSelf);
         Host.StepSeconds(2.1f);
-        Assert.True(m.mTimeModeStart);
-        Assert.True(m.mInfiniteUI!.ActiveSelf);
-        Assert.False(m.mInfiniteStartAni.ActiveSelf);
+        Assert.True(m.Clock.mTimeModeStart);
+        Assert.True(m.Hud.mInfiniteUI!.ActiveSelf);
+        Assert.False(m.Hud.mInfiniteStartAni.ActiveSelf);
         Host.StepSeconds(10f);
         Win(m);
-        float left = m.mTimer;
-        Assert.Equal("300", m.mText_InfiniteScore!.Content);
+        float left = m.Clock.mTimer;
+        Assert.Equal("300", m.Hud.mText_InfiniteScore!.Content);
         Assert.Equal(1, DataManager.mInfiniteRound);
         Assert.Equal(0, DataManager.mInfinitePlayScore);
         Host.StepSeconds(2.1f);
@@ -72,15 +72,15 @@ public sealed class EndlessModeTests : PlayFixture
         Assert.Equal(2, DataManager.mInfiniteSuccessCount);
 
         var next = Next(m);
-        Assert.Equal(left + 40, next.mTimer, 3);
+        Assert.Equal(left + 40, next.Clock.mTimer, 3);
         Assert.Equal(left + 40, DataManager.mInfinitePlayTime, 3);
         LocalizationCheck(next);
         Host.StepSeconds(2.1f);
-        Assert.Equal("+40", next.mText_InfiniteTimerPlus!.Content);
-        Assert.True(next.mTimeModeStart);
+        Assert.Equal("+40", next.Hud.mText_InfiniteTimerPlus!.Content);
+        Assert.True(next.Clock.mTimeModeStart);
     }
 
-    private static void LocalizationCheck(InGameManager m) => Assert.Contains("2", m.mText_InfiniteRound!.Content);
+    private static void LocalizationCheck(InGameManager m) => Assert.Contains("2", m.Hud.mText_InfiniteRound!.Content);
 
     [Fact]
     public void An_undo_that_unsolves_a_board_lowers_the_live_score_at_once()
@@ -91,10 +91,10 @@ public sealed class EndlessModeTests : PlayFixture
         SaveLoadManager.SetItemBuy(Enums.ItemType.revert, 3);
         Tap(m, 0); Tap(m, 2); Settle(m);
         Tap(m, 1); Tap(m, 2); Settle(m);
-        Assert.Equal("150", m.mText_InfiniteScore!.Content);
+        Assert.Equal("150", m.Hud.mText_InfiniteScore!.Content);
         m.OnRevert(); Settle(m);
-        Assert.Equal("0", m.mText_InfiniteScore.Content);
-        Assert.Equal(0, m.mInfiniteSuccessScore);
+        Assert.Equal("0", m.Hud.mText_InfiniteScore.Content);
+        Assert.Equal(0, Mode(m).mInfiniteSuccessScore);
     }
 
     [Theory]
@@ -109,11 +109,11 @@ public sealed class EndlessModeTests : PlayFixture
         Host.StepSeconds(2.1f);
         Tap(m, 0); Tap(m, 2); Settle(m);
         Tap(m, 1); Tap(m, 2); Settle(m);      // one of the two colours sorted
-        m.mTimer = 0.5f;
+        m.Clock.mTimer = 0.5f;
         Host.StepSeconds(2f);
-        Assert.Equal(panel, m.mInfiniteTimeOverUI!.ActiveSelf);
+        Assert.Equal(panel, m.Hud.mInfiniteTimeOverUI!.ActiveSelf);
         Assert.Equal(!panel, PopupManager.Instance.Canvas_Popup!.Find("Popup_InfiniteResult") is { ActiveSelf: true });
-        if (panel) Assert.EndsWith(count, m.mText_InfiniteAdCount!.Content);
+        if (panel) Assert.EndsWith(count, m.Hud.mText_InfiniteAdCount!.Content);
         else
         {
             // Ended with the solved board banked and no round bonus.
@@ -128,26 +128,26 @@ public sealed class EndlessModeTests : PlayFixture
         Pool(bonus: 20);
         var m = Start();
         Host.StepSeconds(2.1f);
-        m.mTimer = 0.5f;
+        m.Clock.mTimer = 0.5f;
         Host.StepSeconds(2f);
-        Assert.True(m.mInfiniteTimeOverUI!.ActiveSelf);
+        Assert.True(m.Hud.mInfiniteTimeOverUI!.ActiveSelf);
 
         _services.Ads.Answer = false;
         m.OnClick(PlayButtons.InfiniteAd);
-        Assert.True(m.mInfiniteTimeOverUI.ActiveSelf);
+        Assert.True(m.Hud.mInfiniteTimeOverUI.ActiveSelf);
         Assert.Equal(0, DataManager.mInfiniteAdCount);
 
         _services.Ads.Answer = true;
         m.OnClick(PlayButtons.InfiniteAd);
         m.OnClick(PlayButtons.InfiniteAd);   // the panel is gone: a second press asks nothing more
-        Assert.False(m.mInfiniteTimeOverUI.ActiveSelf);
+        Assert.False(m.Hud.mInfiniteTimeOverUI.ActiveSelf);
         Assert.Equal(1, DataManager.mInfiniteAdCount);
-        Assert.Equal(100f, m.mTimer);
-        Assert.True(m.mTimeModeStart);
-        Assert.False(m.mClickPrevent);
-        Assert.False(m.mLackOfTimeColor);
-        Assert.Equal(Countdown.EndlessColor, m.mText_InfiniteTimer!.Color);
-        Assert.Equal("+100", m.mText_InfiniteTimerPlus!.Content);
+        Assert.Equal(100f, m.Clock.mTimer);
+        Assert.True(m.Clock.mTimeModeStart);
+        Assert.False(m.Play.mClickPrevent);
+        Assert.False(m.Clock.mLackOfTimeColor);
+        Assert.Equal(Countdown.EndlessColor, m.Hud.mText_InfiniteTimer!.Color);
+        Assert.Equal("+100", m.Hud.mText_InfiniteTimerPlus!.Content);
         Assert.Equal(2, _services.Ads.Requests.Count(r => r.Type == Enums.RewardAdType.infiniteretry));
     }
 
@@ -182,8 +182,8 @@ public sealed class EndlessModeTests : PlayFixture
         Mode(m).GiveUp(m);
         Host.StepSeconds(3f);
         Assert.True(PopupManager.Instance.Canvas_Popup!.Find("Popup_InfiniteResult") is { ActiveSelf: true });
-        Assert.False(m.mTimeModeStart);
-        Assert.Equal(60f, m.mTimer);
+        Assert.False(m.Clock.mTimeModeStart);
+        Assert.Equal(60f, m.Clock.mTimer);
     }
 
     [Fact]
@@ -207,14 +207,14 @@ public sealed class EndlessModeTests : PlayFixture
         DataManager.mInfiniteRound = round;
         Host.StepSeconds(2.1f);
         int stage = m.mStageNumber;
-        m.mTimer = 33.5f;
+        m.Clock.mTimer = 33.5f;
         m.OnRetry();
         Assert.Equal(33.5f, DataManager.mInfinitePlayTime);
         m.RetryAnswer("Retry");
         var again = Next(m);
         Assert.Equal(stage, again.mStageNumber);
-        Assert.Equal(expected, again.mTimer);
+        Assert.Equal(expected, again.Clock.mTimer);
         Host.StepSeconds(2.1f);
-        Assert.False(again.mText_InfiniteTimerPlus!.View.ActiveSelf);
+        Assert.False(again.Hud.mText_InfiniteTimerPlus!.View.ActiveSelf);
     }
 }

@@ -33,14 +33,14 @@ public sealed class FieldLayoutTests : PlayFixture
             for (int i = 0; i < floor; i++) m.OnSlot();
             Host.StepSeconds(1); // the field glides to its new place
         }
-        Assert.Equal(colours + empty + (extra ? 1 : 0), m.mBoardCount);
+        Assert.Equal(colours + empty + (extra ? 1 : 0), m.Boards.mBoardCount);
 
         var ui = Host.Engine.Scenes.Active!.Root.Find("Canvas_UI")!;
         var obstacles = new List<(string, Rect)>();
         foreach (var bar in new[] { ui.Find("Top")!, ui.Find("Bottom")! })
             Collect(bar, v => { if (v.GetComponent<Image>() != null || v.GetComponent<Vemko.Engine.Views.Text>() != null) obstacles.Add((v.Path, RectOf(v, 0))); });
 
-        foreach (var board in m.mBoardList.Values)
+        foreach (var board in m.Boards.mBoardList.Values)
             foreach (var spot in board.mLandingPosList)
             {
                 // Where a bird on this spot reaches, lifted as a picked-up run is.

@@ -19,19 +19,19 @@ public sealed class ItemTests : PlayFixture
     public void Undo_returns_the_moved_birds_in_their_former_order_newest_move_first()
     {
         var m = Stage();
-        string before0 = Colors(m.mBoardList[0]), before1 = Colors(m.mBoardList[1]);
+        string before0 = Colors(m.Boards.mBoardList[0]), before1 = Colors(m.Boards.mBoardList[1]);
         m.OnClick_Board(0); m.OnClick_Board(4); Settle(m);     // a a a → empty
         m.OnClick_Board(1); m.OnClick_Board(4); Settle(m);     // a → onto them: board 4 solved
-        Assert.Equal(Enums.StatusBoard.Success, m.mBoardList[4].mStatusBoard);
+        Assert.Equal(Enums.StatusBoard.Success, m.Boards.mBoardList[4].mStatusBoard);
 
         m.OnClick("btn_revert"); Settle(m);
-        Assert.Equal(Enums.StatusBoard.Non, m.mBoardList[4].mStatusBoard);
-        Assert.All(m.mBoardList[4].mBirdDataList, d => Assert.False(d.bird!.mMatch));
-        Assert.Equal(before1, Colors(m.mBoardList[1]));
+        Assert.Equal(Enums.StatusBoard.Non, m.Boards.mBoardList[4].mStatusBoard);
+        Assert.All(m.Boards.mBoardList[4].mBirdDataList, d => Assert.False(d.bird!.mMatch));
+        Assert.Equal(before1, Colors(m.Boards.mBoardList[1]));
         m.OnClick("btn_revert"); Settle(m);
-        Assert.Equal(before0, Colors(m.mBoardList[0]));
-        Assert.Equal("", Colors(m.mBoardList[4]));
-        Assert.Equal(2, m.mRevertCount);
+        Assert.Equal(before0, Colors(m.Boards.mBoardList[0]));
+        Assert.Equal("", Colors(m.Boards.mBoardList[4]));
+        Assert.Equal(2, m.Play.mRevertCount);
         Assert.Equal(2, DataManager.mItemRevertCount);
     }
 
@@ -41,15 +41,15 @@ public sealed class ItemTests : PlayFixture
         Table("3,0,1,4,aaacaabbccbcdddd,0,0");
         var m = Play(3);
         m.OnClick_Board(0); m.OnClick_Board(1);                // three a's onto the full b b a a: illegal, board 1's run is picked instead
-        Assert.Equal(1, m.mSelectNumber);
+        Assert.Equal(1, m.Play.mSelectNumber);
         m.OnClick_Board(1);
         m.OnClick_Board(0); m.OnClick_Board(4); Settle(m);     // a a a → empty
         m.OnClick_Board(1); m.OnClick_Board(4); Settle(m);     // two a's, one spot: one moves
-        Assert.Equal("bba", Colors(m.mBoardList[1]));          // board 1 keeps one a
-        Assert.Single(m.mRevertList.Peek().birdDataList);
+        Assert.Equal("bba", Colors(m.Boards.mBoardList[1]));          // board 1 keeps one a
+        Assert.Single(m.Play.LastMove!.birdDataList);
         m.OnClick("btn_revert"); Settle(m);
-        Assert.Equal("bbaa", Colors(m.mBoardList[1]));
-        Assert.Equal("aaa", Colors(m.mBoardList[4]));
+        Assert.Equal("bbaa", Colors(m.Boards.mBoardList[1]));
+        Assert.Equal("aaa", Colors(m.Boards.mBoardList[4]));
     }
 
     [Fact]
@@ -57,25 +57,25 @@ public sealed class ItemTests : PlayFixture
     {
         var m = Stage();
         m.OnClick("btn_revert");
-        Assert.Equal(0, m.mRevertCount);
+        Assert.Equal(0, m.Play.mRevertCount);
         m.OnClick_Board(0); m.OnClick_Board(4);
         m.OnClick("btn_revert");                               // in flight
-        Assert.Equal(0, m.mRevertCount);
+        Assert.Equal(0, m.Play.mRevertCount);
         Settle(m);
         m.OnClick_Board(1);
         m.OnClick("btn_revert");                               // picked up
-        Assert.Equal(0, m.mRevertCount);
+        Assert.Equal(0, m.Play.mRevertCount);
     }
 
     [Fact]
     public void Extra_board_appears_grows_a_spot_per_use_and_stops_at_full_size()
     {
         var m = Stage();
-        Assert.Equal(5, m.mBoardCount);
+        Assert.Equal(5, m.Boards.mBoardCount);
         SaveLoadManager.SetItemBuy(Enums.ItemType.slot, 10);
         m.OnClick("btn_slot");
-        Assert.Equal(6, m.mBoardCount);
-        var extra = m.mBoardList[5];
+        Assert.Equal(6, m.Boards.mBoardCount);
+        var extra = m.Boards.mBoardList[5];
         Assert.True(extra.mSlot);
         Assert.Single(extra.OnReceivePosition());
         m.OnClick("btn_slot");
@@ -110,7 +110,7 @@ public sealed class ItemTests : PlayFixture
         m.OnClick("btn_revert"); Settle(m);
         Assert.Equal(7, DataManager.GetBaseItemCount(Enums.ItemType.revert));
         Assert.Equal(8, DataManager.GetItemCount(Enums.ItemType.revert));
-        Assert.Equal("8", m.mTextRevertCount!.Content);
+        Assert.Equal("8", m.Hud.mTextRevertCount!.Content);
     }
 
     [Fact]
@@ -118,11 +118,11 @@ public sealed class ItemTests : PlayFixture
     {
         Table("3,0,1,4,aaaabbbb,0,0");
         var m = Play(3);
-        m.mClear = true;
+        m.Play.mClear = true;
         m.OnClick_Board(0); m.OnClick_Board(2);
         Settle(m);
         m.OnClick("btn_revert");
-        Assert.Equal(0, m.mRevertCount);
+        Assert.Equal(0, m.Play.mRevertCount);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public sealed class MoveTests : PlayFixture
 
     private static void SetBoard(InGameManager m, int k, string bottomFirst)
     {
-        var board = m.mBoardList[k];
+        var board = m.Boards.mBoardList[k];
         var birds = board.mBirdDataList;
         for (int i = 0; i < birds.Count && i < bottomFirst.Length; i++) birds[i] = birds[i] with { color = bottomFirst[i].ToString() };
         while (birds.Count > bottomFirst.Length) { birds[^1].bird?.View.Destroy(); birds.RemoveAt(birds.Count - 1); }
@@ -36,14 +36,14 @@ public sealed class MoveTests : PlayFixture
         var m = Stage("caaa", "bbbb", "dddd", "cccc", "");
         SetBoard(m, 1, target);
         Tap(m, 0);
-        Assert.Equal(3, m.mSelectList.Count);
+        Assert.Equal(3, m.Play.mSelectList.Count);
         Tap(m, 1);
-        Assert.Equal(sourceAfter, Colors(m.mBoardList[0]));
-        Assert.Equal(targetAfter, Colors(m.mBoardList[1]));
-        Assert.Equal(moved, m.mRevertList.Peek().birdDataList.Count);
-        Assert.Equal(-1, m.mSelectNumber);
+        Assert.Equal(sourceAfter, Colors(m.Boards.mBoardList[0]));
+        Assert.Equal(targetAfter, Colors(m.Boards.mBoardList[1]));
+        Assert.Equal(moved, m.Play.LastMove!.birdDataList.Count);
+        Assert.Equal(-1, m.Play.mSelectNumber);
         Settle(m);
-        Assert.Equal(Enums.StatusBoard.Non, m.mBoardList[1].mStatusBoard);
+        Assert.Equal(Enums.StatusBoard.Non, m.Boards.mBoardList[1].mStatusBoard);
     }
 
     [Fact]
@@ -52,10 +52,10 @@ public sealed class MoveTests : PlayFixture
         var m = Stage("caaa", "bbaa", "dddd", "cccc", "");
         Tap(m, 0);
         Tap(m, 1);
-        Assert.Equal(1, m.mSelectNumber);
-        Assert.Equal(2, m.mSelectList.Count);
-        Assert.Equal(Enums.StatusBoard.Non, m.mBoardList[0].mStatusBoard);
-        Assert.Empty(m.mRevertList);
+        Assert.Equal(1, m.Play.mSelectNumber);
+        Assert.Equal(2, m.Play.mSelectList.Count);
+        Assert.Equal(Enums.StatusBoard.Non, m.Boards.mBoardList[0].mStatusBoard);
+        Assert.Empty(m.Play.mRevertList);
     }
 
     [Fact]
@@ -64,11 +64,11 @@ public sealed class MoveTests : PlayFixture
         var m = Stage("caaa", "bbbb", "dddd", "cccc", "");
         Tap(m, 0);
         Tap(m, 0);
-        Assert.Equal(-1, m.mSelectNumber);
-        Assert.Equal(Enums.StatusBoard.Non, m.mBoardList[0].mStatusBoard);
-        m.mBoardList[1].mStatusBoard = Enums.StatusBoard.Success;
+        Assert.Equal(-1, m.Play.mSelectNumber);
+        Assert.Equal(Enums.StatusBoard.Non, m.Boards.mBoardList[0].mStatusBoard);
+        m.Boards.mBoardList[1].mStatusBoard = Enums.StatusBoard.Success;
         Tap(m, 1);
-        Assert.Equal(-1, m.mSelectNumber);
+        Assert.Equal(-1, m.Play.mSelectNumber);
     }
 
     [Fact]
@@ -77,16 +77,16 @@ public sealed class MoveTests : PlayFixture
         var m = Stage("caaa", "bbbb", "dddd", "cccc", "", "");
         SetBoard(m, 1, "b");
         Tap(m, 0); Tap(m, 4);               // three a's fly to board 4
-        Assert.Equal(Enums.StatusBoard.Receive, m.mBoardList[4].mStatusBoard);
+        Assert.Equal(Enums.StatusBoard.Receive, m.Boards.mBoardList[4].mStatusBoard);
         Tap(m, 4);                          // receiving: cannot be picked up
-        Assert.Equal(-1, m.mSelectNumber);
+        Assert.Equal(-1, m.Play.mSelectNumber);
         Tap(m, 1); Tap(m, 4);               // different colour onto a receiving board: nothing
-        Assert.Equal(1, m.mSelectNumber);
-        Assert.Equal("aaa", Colors(m.mBoardList[4]));
+        Assert.Equal(1, m.Play.mSelectNumber);
+        Assert.Equal("aaa", Colors(m.Boards.mBoardList[4]));
         Tap(m, 1); Tap(m, 0);               // put b down, pick the source's last c… source is at rest at once
-        Assert.Equal(0, m.mSelectNumber);
+        Assert.Equal(0, m.Play.mSelectNumber);
         Tap(m, 4);                          // c onto board 4 whose top is a: illegal while receiving → stays picked
-        Assert.Equal(0, m.mSelectNumber);
+        Assert.Equal(0, m.Play.mSelectNumber);
     }
 
     [Fact]
@@ -95,9 +95,9 @@ public sealed class MoveTests : PlayFixture
         var m = Stage("bbaa", "ccaa", "dddd", "bbcc", "");
         Tap(m, 0); Tap(m, 4);
         Tap(m, 1); Tap(m, 4);
-        Assert.Equal("aaaa", Colors(m.mBoardList[4]));
+        Assert.Equal("aaaa", Colors(m.Boards.mBoardList[4]));
         Settle(m);
-        Assert.Equal(Enums.StatusBoard.Success, m.mBoardList[4].mStatusBoard);
+        Assert.Equal(Enums.StatusBoard.Success, m.Boards.mBoardList[4].mStatusBoard);
     }
 
     [Fact]
@@ -107,9 +107,9 @@ public sealed class MoveTests : PlayFixture
         var m = Play(3);
         // board 0 bottom first: c b b a — a visible, the rest hidden
         Tap(m, 0);
-        Assert.Single(m.mSelectList);
+        Assert.Single(m.Play.mSelectList);
         Tap(m, 2);
-        var birds = m.mBoardList[0].mBirdDataList;
+        var birds = m.Boards.mBoardList[0].mBirdDataList;
         Assert.False(birds[2].bird!.mHidden);
         Assert.False(birds[1].bird!.mHidden);
         Assert.True(birds[0].bird!.mHidden);
@@ -119,9 +119,9 @@ public sealed class MoveTests : PlayFixture
     public void The_success_test_reads_the_boards_birds_even_on_a_board_dealt_full()
     {
         var m = Stage("caaa", "bbbb", "dddd", "accc", "");
-        Assert.True(m.mBoardList[1].SuccessCheck(4));
-        Assert.False(m.mBoardList[0].SuccessCheck(4));
-        Assert.False(m.mBoardList[1].SuccessCheck(5));
+        Assert.True(m.Boards.mBoardList[1].SuccessCheck(4));
+        Assert.False(m.Boards.mBoardList[0].SuccessCheck(4));
+        Assert.False(m.Boards.mBoardList[1].SuccessCheck(5));
     }
 
     /// <summary>A board outside a play, holding the given birds bottom first ("A" upper case = a hidden a).</summary>

@@ -12,10 +12,10 @@ public sealed class PlayModeTests : PlayFixture
     private sealed class RecordingMode : NormalPlayMode
     {
         public readonly List<string> Calls = new();
-        public override void AfterMove(InGameManager game) => Calls.Add("move");
-        public override void AfterRevert(InGameManager game) => Calls.Add("revert");
-        public override void BoardSolved(InGameManager game) => Calls.Add("solved");
-        public override IEnumerator<object?> StageSuccess(InGameManager game)
+        public override void AfterMove(IPlayContext game) => Calls.Add("move");
+        public override void AfterRevert(IPlayContext game) => Calls.Add("revert");
+        public override void BoardSolved(IPlayContext game) => Calls.Add("solved");
+        public override IEnumerator<object?> StageSuccess(IPlayContext game)
         {
             Calls.Add("success");
             yield break;
@@ -29,6 +29,25 @@ public sealed class PlayModeTests : PlayFixture
     [InlineData(Enums.StageType.infinite, typeof(EndlessPlayMode))]
     public void Each_stage_type_plays_its_mode(Enums.StageType type, Type mode) =>
         Assert.IsType(mode, InGameManager.ModeFor(type));
+
+    [Theory]
+    [InlineData(Enums.StageType.normal, Enums.QuestType.hidden, true, false, "stage")]
+    [InlineData(Enums.StageType.hidden, Enums.QuestType.normal, true, false, "stage")]
+    [InlineData(Enums.StageType.quest, Enums.QuestType.hidden, true, true, "stage")]
+    [InlineData(Enums.StageType.quest, Enums.QuestType.time, true, false, "stage")]
+    [InlineData(Enums.StageType.infinite, Enums.QuestType.hidden, false, false, "endless_cmpt_mode")]
+    public void Each_mode_answers_what_depends_on_the_kind_of_stage(Enums.StageType type, Enums.QuestType quest, bool normalBar,
+        bool listsForCover, string itemReason)
+    {
+        Table("3,0,1,4,aaababbb,0,0");
+        var m = Play(3);
+        DataManager.mQuestType = quest;
+        DataManager.mInfiniteRound = 4;
+        var mode = InGameManager.ModeFor(type);
+        Assert.Equal(normalBar, mode.ShowsNormalBar);
+        Assert.Equal(listsForCover, mode.ListsBirdsForCover);
+        Assert.Equal((itemReason, type == Enums.StageType.infinite ? 4 : 3), mode.ItemUseAnalytics(m));
+    }
 
     [Fact]
     public void The_controller_calls_the_mode_after_moves_undos_solved_boards_and_the_win()
@@ -46,7 +65,7 @@ public sealed class PlayModeTests : PlayFixture
         m.OnClick_Board(0); m.OnClick_Board(2); Settle(m);
         m.OnClick_Board(1); m.OnClick_Board(2); Settle(m);      // a: board 2 solved
         m.OnClick_Board(1); m.OnClick_Board(0); Settle(m);      // b b b onto b: board 0 solved, every colour sorted
-        Assert.True(m.mClear);
+        Assert.True(m.Play.mClear);
         Assert.Equal(new[] { "move", "revert", "move", "move", "solved", "move", "solved", "success" }, mode.Calls);
     }
 
@@ -59,6 +78,6 @@ public sealed class PlayModeTests : PlayFixture
         var m = Play(3, Enums.StageType.quest);
         Assert.IsType<QuestPlayMode>(m.mPlayMode);
         m.OnClick_Board(0); m.OnClick_Board(2); Settle(m);
-        Assert.Equal(1, m.mMoveCount);
+        Assert.Equal(1, m.Play.mMoveCount);
     }
 }

@@ -46,21 +46,21 @@ public sealed class QuestModeTests : PlayFixture
         var analytics = new FakeAnalytics();
         FakeServices.Use(s => s with { Analytics = analytics });
         var m = Quest(Enums.QuestType.time, seconds: 12);
-        Assert.True(m.mTimeModeStart);
-        Assert.True(m.mTimerObj!.ActiveSelf);
-        Assert.False(m.mBtnMenu!.ActiveSelf);
-        Assert.True(m.mBtnQuestGiveup!.ActiveSelf);
+        Assert.True(m.Clock.mTimeModeStart);
+        Assert.True(m.Hud.mTimerObj!.ActiveSelf);
+        Assert.False(m.Hud.mBtnMenu!.ActiveSelf);
+        Assert.True(m.Hud.mBtnQuestGiveup!.ActiveSelf);
         Host.StepSeconds(1f);
-        Assert.StartsWith("10<size=33>", m.mText_Timer!.Content);
-        Assert.False(m.mLackOfTimeColor);
+        Assert.StartsWith("10<size=33>", m.Hud.mText_Timer!.Content);
+        Assert.False(m.Clock.mLackOfTimeColor);
         Host.StepSeconds(1f);
-        Assert.True(m.mLackOfTimeColor);
-        Assert.Equal(Countdown.LowColor, m.mText_Timer.Color);
+        Assert.True(m.Clock.mLackOfTimeColor);
+        Assert.Equal(Countdown.LowColor, m.Hud.mText_Timer.Color);
         Host.StepSeconds(10.2f);
-        Assert.Equal("0", m.mText_Timer.Content);
-        Assert.False(m.mTimeModeStart);
-        Assert.True(m.mClickPrevent);
-        Assert.Equal(0f, m.mTimer);
+        Assert.Equal("0", m.Hud.mText_Timer.Content);
+        Assert.False(m.Clock.mTimeModeStart);
+        Assert.True(m.Play.mClickPrevent);
+        Assert.Equal(0f, m.Clock.mTimer);
         Host.StepSeconds(1f);
         Assert.True(Shown("Popup_GameOver"));
         Assert.Contains(analytics.Calls, c => c.Contains("TIMEOUT", StringComparison.Ordinal));
@@ -71,32 +71,32 @@ public sealed class QuestModeTests : PlayFixture
     {
         var m = Quest(Enums.QuestType.time, seconds: 90);
         Host.StepSeconds(1f);
-        float before = m.mTimer;
+        float before = m.Clock.mTimer;
         PopupManager.Instance.Popup_GameExit();
         Host.StepSeconds(5f);
-        Assert.Equal(before, m.mTimer);
+        Assert.Equal(before, m.Clock.mTimer);
         PopupManager.Instance.BackButtonPopupClose();
         Host.StepSeconds(1f);
-        Assert.InRange(m.mTimer, before - 1.05f, before - 0.95f);
+        Assert.InRange(m.Clock.mTimer, before - 1.05f, before - 0.95f);
     }
 
     [Fact]
     public void A_move_quest_refuses_taps_at_its_limit_and_an_undo_lowers_the_count_but_keeps_the_block()
     {
         var m = Quest(Enums.QuestType.move, moves: 2);
-        Assert.Equal("0 / 2", m.mTextQuest!.Content);
+        Assert.Equal("0 / 2", m.Hud.mTextQuest!.Content);
         Tap(m, 0); Tap(m, 2); Settle(m);
         Tap(m, 1); Tap(m, 2); Settle(m);
-        Assert.Equal("2 / 2", m.mTextQuest.Content);
-        Assert.True(m.mClickPrevent);
+        Assert.Equal("2 / 2", m.Hud.mTextQuest.Content);
+        Assert.True(m.Play.mClickPrevent);
         Tap(m, 0);
-        Assert.Equal(-1, m.mSelectNumber);
+        Assert.Equal(-1, m.Play.mSelectNumber);
         Host.StepSeconds(1f);
         Assert.True(Shown("Popup_GameOver"));
         SaveLoadManager.SetItemBuy(Enums.ItemType.revert, 3);
         m.OnRevert(); Settle(m);
-        Assert.Equal("1 / 2", m.mTextQuest.Content);
-        Assert.True(m.mClickPrevent);
+        Assert.Equal("1 / 2", m.Hud.mTextQuest.Content);
+        Assert.True(m.Play.mClickPrevent);
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public sealed class QuestModeTests : PlayFixture
         var m = Quest(Enums.QuestType.move, moves: 3);
         Win(m);
         Host.StepSeconds(3f);
-        Assert.True(m.mClear);
+        Assert.True(m.Play.mClear);
         Assert.False(Shown("Popup_GameOver"));
         Assert.True(Shown(PopupQuestClear.Name));
     }
@@ -120,25 +120,25 @@ public sealed class QuestModeTests : PlayFixture
     {
         var m = Quest(Enums.QuestType.hidden);
         DataManager.Rng = new Random(seed);   // which bird is covered
-        Assert.Equal(8, m.mHiddenList.Count);
-        Assert.All(m.mHiddenList, b => Assert.False(b.mHidden));
+        Assert.Equal(8, m.Boards.mHiddenList.Count);
+        Assert.All(m.Boards.mHiddenList, b => Assert.False(b.mHidden));
         Tap(m, 0); Tap(m, 2); Settle(m);
         Host.StepSeconds(1f);
-        var first = Assert.Single(m.mHiddenList, b => b.mHidden);
+        var first = Assert.Single(m.Boards.mHiddenList, b => b.mHidden);
         Tap(m, 1); Tap(m, 2); Settle(m);
         Host.StepSeconds(1f);
         // One more cover; the first one came off if its bird now sits on the board this move solved.
-        bool firstOnSolvedBoard = m.mBoardList[2].mBirdDataList.Any(d => d.bird == first);
-        Assert.Equal(firstOnSolvedBoard ? 1 : 2, m.mHiddenList.Count(b => b.mHidden));
+        bool firstOnSolvedBoard = m.Boards.mBoardList[2].mBirdDataList.Any(d => d.bird == first);
+        Assert.Equal(firstOnSolvedBoard ? 1 : 2, m.Boards.mHiddenList.Count(b => b.mHidden));
         // Board 2 is solved (four a's): none of its birds is covered, and the rules know every cover.
-        Assert.Equal(Enums.StatusBoard.Success, m.mBoardList[2].mStatusBoard);
-        Assert.All(m.mBoardList[2].mBirdDataList, d => Assert.False(d.bird!.mHidden));
-        foreach (var (k, board) in m.mBoardList)
+        Assert.Equal(Enums.StatusBoard.Success, m.Boards.mBoardList[2].mStatusBoard);
+        Assert.All(m.Boards.mBoardList[2].mBirdDataList, d => Assert.False(d.bird!.mHidden));
+        foreach (var (k, board) in m.Boards.mBoardList)
             for (int j = 0; j < board.mBirdDataList.Count; j++)
-                Assert.Equal(board.mBirdDataList[j].bird!.mHidden, m.mRules!.IsHidden(k, j));
+                Assert.Equal(board.mBirdDataList[j].bird!.mHidden, m.Play.mRules!.IsHidden(k, j));
         // A covered bird is still picked up with the run of its real colour.
         Tap(m, 1); Tap(m, 0); Settle(m);
-        Assert.True(m.mClear);
+        Assert.True(m.Play.mClear);
     }
 
     [Fact]
@@ -149,10 +149,10 @@ public sealed class QuestModeTests : PlayFixture
         long gold = DataManager.GetGold();
         var m = Quest(Enums.QuestType.time, seconds: 90);
         Win(m);
-        float left = m.mTimer;
-        Assert.False(m.mTimeModeStart);
+        float left = m.Clock.mTimer;
+        Assert.False(m.Clock.mTimeModeStart);
         Host.StepSeconds(1.5f);
-        Assert.Equal(left, m.mTimer);
+        Assert.Equal(left, m.Clock.mTimer);
         Assert.False(SaveLoadManager.GetBool(StoredKeys.DailyQuestClearTime, false));
         Host.StepSeconds(1f);
         Assert.True(SaveLoadManager.GetBool(StoredKeys.DailyQuestClearTime, false));

@@ -41,7 +41,7 @@ public sealed class ReplayTests : PlayFixture
         var rng = new Random(seed);
         AssertSame(m, rules);
 
-        for (int step = 0; step < 60 && !m.mClear; step++)
+        for (int step = 0; step < 60 && !m.Play.mClear; step++)
         {
             if (history.Count > 0 && rng.Next(6) == 0)
             {
@@ -56,7 +56,7 @@ public sealed class ReplayTests : PlayFixture
                 bool grows = rules.CanAddExtraBoard;
                 m.OnClick("btn_slot");
                 Assert.Equal(grows, rules.AddExtraBoard());
-                Assert.Equal(rules.BoardCount, m.mBoardCount);
+                Assert.Equal(rules.BoardCount, m.Boards.mBoardCount);
                 AssertSame(m, rules);
                 continue;
             }
@@ -65,13 +65,13 @@ public sealed class ReplayTests : PlayFixture
             bool legal = rules.MovableCount(from, to) > 0;
             m.OnClick_Board(from);
             m.OnClick_Board(to);
-            Assert.Equal(legal, m.mRevertList.Count > history.Count);
+            Assert.Equal(legal, m.Play.mRevertList.Count > history.Count);
             if (legal)
             {
                 Assert.True(rules.TryApply(from, to, out var move));
                 history.Push(move);
             }
-            else if (m.mSelectNumber >= 0) m.OnClick_Board(m.mSelectNumber);   // put the re-picked run down
+            else if (m.Play.mSelectNumber >= 0) m.OnClick_Board(m.Play.mSelectNumber);   // put the re-picked run down
             Settle(m);
             AssertSame(m, rules);
         }
@@ -82,12 +82,12 @@ public sealed class ReplayTests : PlayFixture
         for (int k = 0; k < rules.BoardCount; k++)
         {
             var expected = new string(Enumerable.Range(0, rules.Height(k)).Select(h => rules.LetterOf(rules.ColorAt(k, h))).ToArray());
-            Assert.Equal(expected, Colors(m.mBoardList[k]));
-            Assert.Equal(rules.IsSolved(k), m.mBoardList[k].mStatusBoard == Enums.StatusBoard.Success);
-            Assert.Equal(rules.Capacity(k), m.mBoardList[k].OnReceivePosition().Count + rules.Height(k));
-            var birds = m.mBoardList[k].mBirdDataList;
+            Assert.Equal(expected, Colors(m.Boards.mBoardList[k]));
+            Assert.Equal(rules.IsSolved(k), m.Boards.mBoardList[k].mStatusBoard == Enums.StatusBoard.Success);
+            Assert.Equal(rules.Capacity(k), m.Boards.mBoardList[k].OnReceivePosition().Count + rules.Height(k));
+            var birds = m.Boards.mBoardList[k].mBirdDataList;
             for (int h = 0; h < birds.Count; h++) Assert.Equal(rules.IsHidden(k, h), birds[h].bird!.mHidden);
         }
-        Assert.Equal(rules.ToString(), m.mRules!.ToString());
+        Assert.Equal(rules.ToString(), m.Play.mRules!.ToString());
     }
 }

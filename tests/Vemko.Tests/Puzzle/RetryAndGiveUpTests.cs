@@ -26,8 +26,8 @@ public sealed class RetryAndGiveUpTests : PlayFixture
         Assert.NotSame(m, again);
         Assert.Equal(3, again.mStageNumber);
         Assert.Equal(2, DataManager.mSlotAdd);
-        Assert.Equal(7, again.mBoardCount);
-        Assert.Equal(2, again.mBoardList[6].OnReceivePosition().Count);
+        Assert.Equal(7, again.Boards.mBoardCount);
+        Assert.Equal(2, again.Boards.mBoardList[6].OnReceivePosition().Count);
         Assert.False(DataManager.mRetryStage);
     }
 
@@ -39,7 +39,7 @@ public sealed class RetryAndGiveUpTests : PlayFixture
         m.RetryAnswer("NoHiden");
         Host.Step();
         Assert.Same(m, InGameManager.Find());
-        Assert.All(m.mBoardList.Values.SelectMany(b => b.mBirdDataList), d => Assert.False(d.bird!.mHidden));
+        Assert.All(m.Boards.mBoardList.Values.SelectMany(b => b.mBirdDataList), d => Assert.False(d.bird!.mHidden));
     }
 
     [Fact]
@@ -52,22 +52,22 @@ public sealed class RetryAndGiveUpTests : PlayFixture
         DataManager.mNoHidden = true;
         DataManager.mStageType = Enums.StageType.normal;
         m.RetryAnswer("NoHiden");
-        Assert.All(m.mBoardList.Values.SelectMany(b => b.mBirdDataList), d => Assert.False(d.bird!.mHidden));
-        Assert.False(m.mRules!.IsHidden(0, 0));       // nor do the rules
-        Assert.False(m.mRules.IsHidden(1, 2));
+        Assert.All(m.Boards.mBoardList.Values.SelectMany(b => b.mBirdDataList), d => Assert.False(d.bird!.mHidden));
+        Assert.False(m.Play.mRules!.IsHidden(0, 0));       // nor do the rules
+        Assert.False(m.Play.mRules.IsHidden(1, 2));
 
         m.RetryAnswer("Retry");                        // the same stage again: still without hidden birds
         Host.Step(4);
         var again = InGameManager.Find()!;
         Assert.NotSame(m, again);
         Assert.False(again.mHiddenStage);
-        Assert.All(again.mBoardList.Values.SelectMany(b => b.mBirdDataList), d => Assert.False(d.bird!.mHidden));
+        Assert.All(again.Boards.mBoardList.Values.SelectMany(b => b.mBirdDataList), d => Assert.False(d.bird!.mHidden));
         Assert.True(DataManager.mNoHidden);
 
         var next = Play(4);                            // any other start: the flag is spent
         Assert.False(DataManager.mNoHidden);
         Assert.True(next.mHiddenStage);
-        Assert.True(next.mBoardList[0].mBirdDataList[0].bird!.mHidden);
+        Assert.True(next.Boards.mBoardList[0].mBirdDataList[0].bird!.mHidden);
 
         DataManager.mNoHidden = true;                  // paid for stage 4, which is then started afresh (not retried)
         next = Play(4);

@@ -24,7 +24,7 @@ public sealed class TimingTests : PlayFixture
     public void Group_takes_off_a_tenth_apart_and_the_last_lands_about_point_eight_seconds_later()
     {
         var m = ThreeBirdsToEmpty();
-        var target = m.mBoardList[4];
+        var target = m.Boards.mBoardList[4];
         var birds = target.mBirdDataList.Select(d => d.bird!).ToArray();
         // Waiting birds still rise from the pick-up, so take-off shows in the horizontal position.
         var startX = birds.Select(b => b.View.WorldPosition.X).ToArray();
@@ -49,7 +49,7 @@ public sealed class TimingTests : PlayFixture
     {
         Table("3,1,1,4,abcdabcd,0,0");
         var m = Play(3);
-        var movingBoard = m.mBoardList[0];
+        var movingBoard = m.Boards.mBoardList[0];
         // A still-hidden bird that flies (fly animation) shows its graphic, then covers 0.4 s after it rests.
         var hidden = movingBoard.mBirdDataList[0].bird!;
         Assert.True(hidden.mHidden);
@@ -73,15 +73,15 @@ public sealed class TimingTests : PlayFixture
         FakeServices.Use(s => s with { Analytics = new FakeAnalytics { OnPlayEnd = _ => ends++ } });
         m.OnClick_Board(0); m.OnClick_Board(4);        // a a a onto the empty board
         Settle(m);
-        Assert.Equal("aaa", Colors(m.mBoardList[4]));
+        Assert.Equal("aaa", Colors(m.Boards.mBoardList[4]));
         m.OnClick_Board(1); m.OnClick_Board(4);        // the last a: board 4 is solved
         Settle(m);
-        Assert.Equal("aaaa", Colors(m.mBoardList[4]));
-        Assert.Equal(Enums.StatusBoard.Success, m.mBoardList[4].mStatusBoard);
+        Assert.Equal("aaaa", Colors(m.Boards.mBoardList[4]));
+        Assert.Equal(Enums.StatusBoard.Success, m.Boards.mBoardList[4].mStatusBoard);
         Assert.Equal(1, m.SuccessCountCheck());
-        Assert.False(m.mClear);                        // b, c and d are not sorted: no win
+        Assert.False(m.Play.mClear);                        // b, c and d are not sorted: no win
         Host.StepSeconds(InGameManager.WinPauseSeconds + 1);
-        Assert.False(m.mClear);
+        Assert.False(m.Play.mClear);
         Assert.Equal(0, ends);
         Assert.Null(Host.FindView("GameScene/Canvas_Popup/PopupStageClear"));
     }
@@ -92,15 +92,15 @@ public sealed class TimingTests : PlayFixture
         // bottom first: c a a a | b b a a | c c b d | d d c b | empty
         Table("3,0,1,4,aaacaabbdbccbcdd,0,0");
         var m = Play(3);
-        var source = m.mBoardList[0];
-        var target = m.mBoardList[4];
+        var source = m.Boards.mBoardList[0];
+        var target = m.Boards.mBoardList[4];
         m.OnClick_Board(1); m.OnClick_Board(4);        // a a onto the empty board: two spots are left there
         Settle(m);
         Assert.Equal("aa", Colors(target));
         m.OnClick_Board(0);                            // pick up a a a and let it rise
         Host.StepSeconds(0.6f);
-        var first = m.mSelectList[0].bird!;            // the top bird flies first, at once (delay 0)
-        var stays = m.mSelectList[2].bird!;
+        var first = m.Play.mSelectList[0].bird!;            // the top bird flies first, at once (delay 0)
+        var stays = m.Play.mSelectList[2].bird!;
         float risenY = first.View.WorldPosition.Y;
 
         m.OnClick_Board(4);                            // two of the three fit

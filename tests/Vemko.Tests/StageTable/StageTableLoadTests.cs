@@ -93,12 +93,12 @@ public sealed class StageTableLoadTests : PlayFixture
         Errors.Clear();
         var m = Play(5);
 
-        Assert.Empty(m.mBoardList);
+        Assert.Empty(m.Boards.mBoardList);
         Assert.Contains(Errors, e => e.Contains("stage 5") && e.Contains(reason));
         var message = Host.Engine.Scenes.Active!.Root.FindDeep(PopupManager.BasicName);
         Assert.True(message is { ActiveSelf: true }, "no message is shown");
-        Assert.True(m.mNormalUI is null || m.mNormalUI.ActiveSelf, "the menu bar must stay reachable");
-        Assert.Equal("5", m.mTextStageNumber?.Content ?? "5");
+        Assert.True(m.Hud.mNormalUI is null || m.Hud.mNormalUI.ActiveSelf, "the menu bar must stay reachable");
+        Assert.Equal("5", m.Hud.mTextStageNumber?.Content ?? "5");
 
         // Its answer offers another stage (the stage list stands in for its screen here).
         Host.Engine.Assets.RegisterPrefab(string.Format(CultureInfo.InvariantCulture, PopupManager.PopupPathFormat, PopupManager.StageListName),
@@ -113,7 +113,7 @@ public sealed class StageTableLoadTests : PlayFixture
     {
         DataManager.mStageData.Clear();
         var m = Play(7);
-        Assert.Empty(m.mBoardList);
+        Assert.Empty(m.Boards.mBoardList);
         Assert.Contains(Errors, e => e.Contains("stage 7"));
     }
 
@@ -122,7 +122,7 @@ public sealed class StageTableLoadTests : PlayFixture
     {
         Table("5,0,2,4,abbaabab,12,30");
         var m = Play(5);
-        Assert.Equal(4, m.mBoardList.Count);
+        Assert.Equal(4, m.Boards.mBoardList.Count);
         Assert.DoesNotContain(Errors, e => e.Contains("stage 5"));
     }
 }

@@ -39,7 +39,7 @@ public sealed class ScreenOverlapTests : PlayFixture
         var m = Play(2);
         var bubble = Ui.Find("tutorial_2")!;
         Assert.True(bubble.ActiveSelf);
-        foreach (var board in m.mBoardList.Values)
+        foreach (var board in m.Boards.mBoardList.Values)
             foreach (var spot in board.mLandingPosList)
             {
                 var p = spot.LocalToCanvas(Vector2.Zero);
@@ -70,8 +70,8 @@ public sealed class ScreenOverlapTests : PlayFixture
         Assert.True(Ui.Find("tutorial_1")!.ActiveSelf);
         m.OnClick_Board(0);
         m.OnClick_Board(1);
-        Host.StepUntil(() => m.mClear, 600);
-        Assert.True(m.mClear);
+        Host.StepUntil(() => m.Play.mClear, 600);
+        Assert.True(m.Play.mClear);
         Assert.False(Ui.Find("tutorial_1")!.ActiveSelf);
     }
 }

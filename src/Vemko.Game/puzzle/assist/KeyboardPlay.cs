@@ -49,15 +49,15 @@ public sealed class KeyboardPlay : Behaviour
     private void BoardKeys(InputRouter input)
     {
         var m = mManager;
-        if (m == null || m.mBoardList.Count == 0) return;
-        if (FocusedBoard >= 0 && !m.mBoardList.ContainsKey(FocusedBoard)) FocusedBoard = -1;
+        if (m == null || m.Boards.mBoardList.Count == 0) return;
+        if (FocusedBoard >= 0 && !m.Boards.mBoardList.ContainsKey(FocusedBoard)) FocusedBoard = -1;
         Vector2? way = Direction(input);
         if (way is { } d) Focus(FocusedBoard < 0 ? StartBoard(m) : Nearest(m, FocusedBoard, d));
         for (int k = 0; k <= 9; k++)
         {
             if (!input.GetKeyDown(Key.Digit0 + k)) continue;
             int board = k == 0 ? 9 : k - 1;
-            if (m.mBoardList.ContainsKey(board)) Focus(board);
+            if (m.Boards.mBoardList.ContainsKey(board)) Focus(board);
         }
         if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
         {
@@ -73,7 +73,7 @@ public sealed class KeyboardPlay : Behaviour
         _visible = true;
     }
 
-    private static int StartBoard(InGameManager m) => m.mSelectNumber >= 0 ? m.mSelectNumber : m.mBoardList.Keys.Min();
+    private static int StartBoard(InGameManager m) => m.Play.mSelectNumber >= 0 ? m.Play.mSelectNumber : m.Boards.mBoardList.Keys.Min();
 
     private static Vector2? Direction(InputRouter input)
     {
@@ -87,11 +87,11 @@ public sealed class KeyboardPlay : Behaviour
     /// <summary>The board nearest to <paramref name="from"/> that way, keeping to its row or column where it can; itself when there is none.</summary>
     public static int Nearest(InGameManager m, int from, Vector2 way)
     {
-        if (!m.mBoardList.TryGetValue(from, out var start)) return from;
+        if (!m.Boards.mBoardList.TryGetValue(from, out var start)) return from;
         var p = Flat(start.View.WorldPosition);
         int best = from;
         float bestScore = float.MaxValue;
-        foreach (var (k, board) in m.mBoardList)
+        foreach (var (k, board) in m.Boards.mBoardList)
         {
             if (k == from) continue;
             var d = Flat(board.View.WorldPosition) - p;
@@ -157,13 +157,13 @@ public sealed class KeyboardPlay : Behaviour
     private void Place()
     {
         var m = mManager;
-        bool onBoard = _visible && _popup == null && m != null && FocusedBoard >= 0 && m.mBoardList.ContainsKey(FocusedBoard)
-            && m.mInGameField is { ActiveInHierarchy: true };
+        bool onBoard = _visible && _popup == null && m != null && FocusedBoard >= 0 && m.Boards.mBoardList.ContainsKey(FocusedBoard)
+            && m.Boards.mInGameField is { ActiveInHierarchy: true };
         if (mFocusRing != null)
         {
             if (onBoard)
             {
-                mFocusRing.WorldPosition = AssistViews.BirdsCentre(m!.mBoardList[FocusedBoard].View);
+                mFocusRing.WorldPosition = AssistViews.BirdsCentre(m!.Boards.mBoardList[FocusedBoard].View);
                 mFocusRing.SetAsLastSibling();
             }
             if (mFocusRing.ActiveSelf != onBoard) mFocusRing.SetActive(onBoard);

@@ -38,7 +38,7 @@ public sealed class PlayAssist : Behaviour, IDisposable
 
     /// <summary>Hints and the dead-end notice belong to the normal ladder and its hidden-bird stages.</summary>
     public bool Eligible =>
-        mManager is { mRules: not null, mTutorial: false, mClear: false }
+        mManager?.Play is { mRules: not null, mTutorial: false, mClear: false }
         && DataManager.mStageType is Enums.StageType.normal or Enums.StageType.hidden;
 
     protected override void Tick(float dt)
@@ -52,13 +52,13 @@ public sealed class PlayAssist : Behaviour, IDisposable
     /// <summary>The hint button. It costs one undo item, spent only when a move is shown; with none left the item shop opens.</summary>
     public void RequestHint()
     {
-        if (!Eligible || mManager!.mRules is not { IsWon: false }) return;
+        if (!Eligible || mManager!.Play.mRules is not { IsWon: false }) return;
         if (DataManager.GetItemCount(Enums.ItemType.revert) <= 0)
         {
             PopupManager.Instance.Popup_ItemBuy(Enums.ItemType.revert, mManager.ItemCountCheck);
             return;
         }
-        if (mManager.mRules.AnyHidden)
+        if (mManager.Play.mRules.AnyHidden)
         {
             Message("Text_801");
             return;
@@ -86,7 +86,7 @@ public sealed class PlayAssist : Behaviour, IDisposable
     private void Plan()
     {
         var token = Restart();
-        if (!Eligible || mManager!.mRules is not { IsWon: false } live || live.AnyHidden) return;
+        if (!Eligible || mManager!.Play.mRules is not { IsWon: false } live || live.AnyHidden) return;
         var rules = live.Clone();
         int extra = rules.CanAddExtraBoard ? Math.Max(0, DataManager.GetItemCount(Enums.ItemType.slot)) : 0;
         int position = _position;
@@ -134,7 +134,7 @@ public sealed class PlayAssist : Behaviour, IDisposable
         {
             case HintOutcome.Move:
                 var m = mManager!;
-                if (!m.mBoardList.TryGetValue(answer.Move.From, out var from) || !m.mBoardList.TryGetValue(answer.Move.To, out var to)) return;
+                if (!m.Boards.mBoardList.TryGetValue(answer.Move.From, out var from) || !m.Boards.mBoardList.TryGetValue(answer.Move.To, out var to)) return;
                 SaveLoadManager.SetItemUse(Enums.ItemType.revert);
                 m.ItemCountCheck("", 0);
                 m.ItemUseCount();

@@ -32,11 +32,11 @@ public static class QuestAutomation
     private static string? AutoPlay(string arg)
     {
         var m = InGameManager.Find();
-        if (m?.mRules == null) return "no play screen";
+        if (m?.Play.mRules == null) return "no play screen";
         int limit = int.MaxValue;
         if (arg.Trim().Length > 0 && (!int.TryParse(arg.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out limit) || limit < 1))
             return "autoplay takes a positive number of moves, or nothing";
-        var solution = Vemko.Rules.PuzzleSolver.FindSolution(m.mRules.Clone());
+        var solution = Vemko.Rules.PuzzleSolver.FindSolution(m.Play.mRules.Clone());
         if (!solution.IsSolved) return "the solver found no solution from here";
         m.StartRoutine(Play(m, solution.Moves.Take(limit).ToList()));
         return null;
@@ -47,11 +47,11 @@ public static class QuestAutomation
         foreach (var move in moves)
         {
             while (m.MoveAniCheck(Enums.AniCheckType.All)) yield return null;
-            if (m.mClickPrevent || m.mClear) yield break;
+            if (m.Play.mClickPrevent || m.Play.mClear) yield break;
             m.OnClick_Board(move.From);
             m.OnClick_Board(move.To);
             // A move the screen refused (a board still picked up) ends the play rather than waiting for ever.
-            if (m.mSelectNumber >= 0) yield break;
+            if (m.Play.mSelectNumber >= 0) yield break;
             yield return Engine.Routines.Wait.Seconds(0.25f);
         }
     }
@@ -99,7 +99,7 @@ public static class QuestAutomation
         if (m == null) return "no play screen";
         if (!float.TryParse(seconds.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || s <= 0)
             return "clock needs a positive number of seconds";
-        m.mTimer = s;
+        m.Clock.mTimer = s;
         ClockTexts.Prepare(s);
         return null;
     }

@@ -38,7 +38,7 @@ public sealed class PlayAssistTests : PlayFixture
         var assist = m.mAssist!;
         Assert.True(assist.mHintButton!.ActiveSelf);
         int undos = DataManager.GetItemCount(Enums.ItemType.revert);
-        int shortest = PuzzleSolver.FindShortest(m.mRules!).Moves.Count;
+        int shortest = PuzzleSolver.FindShortest(m.Play.mRules!).Moves.Count;
 
         assist.RequestHint();
         AwaitAssist(m);
@@ -46,10 +46,10 @@ public sealed class PlayAssistTests : PlayFixture
         var hint = assist.ShownHint!.Value;
         Assert.True(assist.mHintSource!.ActiveSelf && assist.mHintTarget!.ActiveSelf);
         Assert.Equal(undos - 1, DataManager.GetItemCount(Enums.ItemType.revert));
-        var after = m.mRules!.Clone();
+        var after = m.Play.mRules!.Clone();
         Assert.True(after.TryApply(hint.From, hint.To, out _));
         Assert.Equal(shortest - 1, PuzzleSolver.FindShortest(after).Moves.Count);
-        Assert.Equal(0, m.mRevertCount); // the stars are the undo button's alone
+        Assert.Equal(0, m.Play.mRevertCount); // the stars are the undo button's alone
 
         Tap(m, hint.From);
         Tap(m, hint.To);
@@ -92,7 +92,7 @@ public sealed class PlayAssistTests : PlayFixture
         Table(CrowdedRow);
         var m = Play(3);
         int extra = DataManager.GetItemCount(Enums.ItemType.slot);
-        var fatal = FatalMove(m.mRules!, extra);
+        var fatal = FatalMove(m.Play.mRules!, extra);
         Tap(m, fatal.From);
         Tap(m, fatal.To);
         AwaitAssist(m);
@@ -110,7 +110,7 @@ public sealed class PlayAssistTests : PlayFixture
     {
         Table(CrowdedRow);
         var m = Play(3);
-        var line = PuzzleSolver.FindShortest(m.mRules!).Moves;
+        var line = PuzzleSolver.FindShortest(m.Play.mRules!).Moves;
         Tap(m, line[0].From);
         Tap(m, line[0].To);
         AwaitAssist(m);
@@ -156,16 +156,16 @@ public sealed class PlayAssistTests : PlayFixture
         Press(Key.Digit1);                      // number keys jump: 1 is board 0
         Assert.Equal(0, keys.FocusedBoard);
         Press(Key.Enter);
-        Assert.Equal(0, m.mSelectNumber);
+        Assert.Equal(0, m.Play.mSelectNumber);
         Press(Key.Digit5);                      // board 4, an empty board
         Press(Key.Space);
-        Assert.Equal(-1, m.mSelectNumber);
-        Assert.Single(m.mRevertList);
+        Assert.Equal(-1, m.Play.mSelectNumber);
+        Assert.Single(m.Play.mRevertList);
 
         Settle(m);
         Press(Key.Backspace);
-        Assert.Empty(m.mRevertList);
-        Assert.Equal(1, m.mRevertCount);
+        Assert.Empty(m.Play.mRevertList);
+        Assert.Equal(1, m.Play.mRevertCount);
 
         Host.Engine.Input.PointerDown(new System.Numerics.Vector2(0, 0));
         Host.Step(1);
@@ -213,7 +213,7 @@ public sealed class PlayAssistTests : PlayFixture
                 Tap(m, move.To);
                 while (m.MoveAniCheck(Enums.AniCheckType.Move)) { Host.Step(1); frames++; }
             }
-            return (m.mRules!.ToString(), frames);
+            return (m.Play.mRules!.ToString(), frames);
         }
         var normal = Run(false);
         var reducedRun = Run(true);
@@ -235,7 +235,7 @@ public sealed class PlayAssistTests : PlayFixture
         AssistSettings.ColourBlind = on;
         Table(RoomyRow);
         var m = Play(4);
-        foreach (var board in m.mBoardList.Values)
+        foreach (var board in m.Boards.mBoardList.Values)
             foreach (var d in board.mBirdDataList)
             {
                 var symbol = d.bird!.mBird!.Find(PreBird.SymbolName);
