@@ -120,13 +120,12 @@ public static class ServerApp
 /// Before the first request: the settings load (a broken key file stops the server instead of refusing every
 /// login) and the schema is brought up to date.
 /// </summary>
-internal sealed class StartupCheck(IServiceProvider services, ILogger<StartupCheck> log) : IHostedLifecycleService
+/// <remarks>The settings are constructor parameters: the host builds this service, and so loads them, before it starts.</remarks>
+internal sealed class StartupCheck(KeySettings keys, ForbiddenWords words, Database db, ILogger<StartupCheck> log) : IHostedLifecycleService
 {
     public async Task StartingAsync(CancellationToken ct)
     {
-        var keys = services.GetRequiredService<KeySettings>();
-        services.GetRequiredService<ForbiddenWords>();
-        var db = services.GetRequiredService<Database>();
+        _ = words;
         await db.MigrateAsync(ct);
         // Game codes are public (every client sends them); keys and IVs are never written out.
         log.LogInformation("Storage: {Storage}; server types: {Types}", db.Describe,

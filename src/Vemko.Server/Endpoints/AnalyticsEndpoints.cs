@@ -6,6 +6,9 @@ using Vemko.Server.Storage;
 
 namespace Vemko.Server.Endpoints;
 
+/// <summary>What the analytics path uses.</summary>
+public sealed record AnalyticsServices(Auth Auth, Database Database);
+
 /// <summary>
 /// The analytics collection endpoint: the game's analytics log sends its JSON lines in batches, and each event is kept
 /// in the table <c>analytics_events</c> (made on first use, so it needs no schema version of its own). No login is
@@ -33,18 +36,16 @@ public static partial class AnalyticsEndpoints
     [GeneratedRegex("^[A-Za-z][A-Za-z0-9_]{0,39}$")]
     private static partial Regex EventName();
 
-    public static void Map(IEndpointRouteBuilder app) => app.Operation(Path, BatchAsync);
+    public static void Map(IEndpointRouteBuilder app) => app.Operation<AnalyticsServices>(Path, BatchAsync);
 
     private sealed record Row(long received_at, string game_code, string user_id, string sdk, string name, string event_time, string body);
 
-    private static async Task<Answer> BatchAsync(Form form, HttpContext http)
+    private static async Task<Answer> BatchAsync(Form form, AnalyticsServices s)
     {
         var gameCode = form.Code("game_code");
         var text = form.Text("events", MaxBatchChars, allowLineBreaks: true);
-        var auth = http.RequestServices.GetRequiredService<Auth>();
-        var rows = Parse(text, gameCode, auth.Now) ?? throw AnswerException.Param("events");
-        var db = http.RequestServices.GetRequiredService<Database>();
-        await db.WriteAsync(async (c, tx) =>
+        var rows = Parse(text, gameCode, s.Auth.Now) ?? throw AnswerException.Param("events");
+        await s.Database.WriteAsync(async (c, tx) =>
         {
             await c.ExecuteAsync(CreateTable, transaction: tx);
             await c.ExecuteAsync(

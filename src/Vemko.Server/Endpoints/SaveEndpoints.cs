@@ -4,6 +4,9 @@ using Vemko.Server.Storage;
 
 namespace Vemko.Server.Endpoints;
 
+/// <summary>What the paths of a logged-in account use.</summary>
+public sealed record AccountServices(Auth Auth, Store Store);
+
 /// <summary>The account's copy of the save: game data, stages and coins, each change stamped with latest_time.</summary>
 public static class SaveEndpoints
 {
@@ -17,19 +20,19 @@ public static class SaveEndpoints
 
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.Operation("/game/save", SaveGameDataAsync);
-        app.Operation("/game/get", GetGameDataAsync);
-        app.Operation("/game/v2/latest", LatestAsync);
-        app.Operation("/stage/get", GetStagesAsync);
-        app.Operation("/stage/savedata", (form, http) => SaveStagesAsync(form, http, replaceAll: false));
-        app.Operation("/stage/saveall", (form, http) => SaveStagesAsync(form, http, replaceAll: true));
-        app.Operation("/coin/save", SaveCoinAsync);
-        app.Operation("/coin/get", GetCoinsAsync);
+        app.Operation<AccountServices>("/game/save", SaveGameDataAsync);
+        app.Operation<AccountServices>("/game/get", GetGameDataAsync);
+        app.Operation<AccountServices>("/game/v2/latest", LatestAsync);
+        app.Operation<AccountServices>("/stage/get", GetStagesAsync);
+        app.Operation<AccountServices>("/stage/savedata", (form, s) => SaveStagesAsync(form, s, replaceAll: false));
+        app.Operation<AccountServices>("/stage/saveall", (form, s) => SaveStagesAsync(form, s, replaceAll: true));
+        app.Operation<AccountServices>("/coin/save", SaveCoinAsync);
+        app.Operation<AccountServices>("/coin/get", GetCoinsAsync);
     }
 
-    private static async Task<Answer> SaveGameDataAsync(Form form, HttpContext http)
+    private static async Task<Answer> SaveGameDataAsync(Form form, AccountServices s)
     {
-        var (auth, store, account) = await AccountAsync(form, http);
+        var (auth, store, account) = await AccountAsync(form, s);
         var key = form.Code("game_key");
         var data = form.Text("game_data", GameDataMaxLength, allowEmpty: true, allowLineBreaks: true);
         LatestFlag(form);
@@ -38,30 +41,30 @@ public static class SaveEndpoints
         return Answer.Ok().With("latest_time", latest);
     }
 
-    private static async Task<Answer> GetGameDataAsync(Form form, HttpContext http)
+    private static async Task<Answer> GetGameDataAsync(Form form, AccountServices s)
     {
-        var (_, store, account) = await AccountAsync(form, http);
+        var (_, store, account) = await AccountAsync(form, s);
         var keys = form.CodeList("game_key", MaxKeysPerRequest);
         return Answer.Ok().With("game_data", await store.GameDataAsync(account.Id, keys));
     }
 
-    private static async Task<Answer> LatestAsync(Form form, HttpContext http)
+    private static async Task<Answer> LatestAsync(Form form, AccountServices s)
     {
-        var (_, store, account) = await AccountAsync(form, http);
+        var (_, store, account) = await AccountAsync(form, s);
         return Answer.Ok().With("latest_time", await store.LatestTimeAsync(account.Id));
     }
 
     /// <summary>`stage` is "all", or stage ids joined by ",".</summary>
-    private static async Task<Answer> GetStagesAsync(Form form, HttpContext http)
+    private static async Task<Answer> GetStagesAsync(Form form, AccountServices s)
     {
-        var (_, store, account) = await AccountAsync(form, http);
+        var (_, store, account) = await AccountAsync(form, s);
         var ids = form.Is("stage", "all") ? null : form.CodeList("stage", MaxKeysPerRequest);
         return Answer.Ok().With("stage_data", await store.StagesAsync(account.Id, ids));
     }
 
-    private static async Task<Answer> SaveStagesAsync(Form form, HttpContext http, bool replaceAll)
+    private static async Task<Answer> SaveStagesAsync(Form form, AccountServices s, bool replaceAll)
     {
-        var (auth, store, account) = await AccountAsync(form, http);
+        var (auth, store, account) = await AccountAsync(form, s);
         var stages = StageObject(form.Text("stage_data", int.MaxValue, allowLineBreaks: true), allowEmpty: replaceAll);
         LatestFlag(form);
         var latest = await store.SaveStagesAsync(account.Id, stages, replaceAll, auth.Now);
@@ -102,9 +105,9 @@ public static class SaveEndpoints
     /// The coin changes only when the client's held amount is the stored one and the result is not below zero;
     /// anything else is Failed_Coin_Save_Amount and the client re-reads the coin.
     /// </summary>
-    private static async Task<Answer> SaveCoinAsync(Form form, HttpContext http)
+    private static async Task<Answer> SaveCoinAsync(Form form, AccountServices s)
     {
-        var (auth, store, account) = await AccountAsync(form, http);
+        var (auth, store, account) = await AccountAsync(form, s);
         var code = form.Code("coin_code");
         var held = form.Integer("coin_amount", 0, MaxCoin);
         var change = form.Integer("change_coin", -MaxCoin, MaxCoin);
@@ -120,9 +123,9 @@ public static class SaveEndpoints
             .With("latest_time", saved.Value.LatestTime);
     }
 
-    private static async Task<Answer> GetCoinsAsync(Form form, HttpContext http)
+    private static async Task<Answer> GetCoinsAsync(Form form, AccountServices s)
     {
-        var (_, store, account) = await AccountAsync(form, http);
+        var (_, store, account) = await AccountAsync(form, s);
         var codes = form.CodeList("coin_code", MaxKeysPerRequest);
         return Answer.Ok().With("coin_data", await store.CoinsAsync(account.Id, codes));
     }
@@ -130,10 +133,6 @@ public static class SaveEndpoints
     /// <summary>The client always sends latest_time = 1 ("stamp this change"); every change is stamped either way.</summary>
     private static void LatestFlag(Form form) => form.Integer("latest_time", 0, 1);
 
-    internal static async Task<(Auth, Store, AccountRow)> AccountAsync(Form form, HttpContext http)
-    {
-        var auth = http.RequestServices.GetRequiredService<Auth>();
-        var account = await auth.TokenAccountAsync(form);
-        return (auth, http.RequestServices.GetRequiredService<Store>(), account);
-    }
+    internal static async Task<(Auth, Store, AccountRow)> AccountAsync(Form form, AccountServices s) =>
+        (s.Auth, s.Store, await s.Auth.TokenAccountAsync(form));
 }
