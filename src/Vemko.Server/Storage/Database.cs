@@ -175,7 +175,7 @@ public sealed class Database : IAsyncDisposable
         var version = await connection.ExecuteScalarAsync<long?>("SELECT MAX(version) FROM schema_version", transaction: tx) ?? 0;
         for (var v = (int)version; v < Schema.Migrations.Length; v++)
         {
-            foreach (var statement in Schema.Migrations[v]) await connection.ExecuteAsync(statement, transaction: tx);
+            foreach (var statement in Schema.Migrations[v]) await connection.ExecuteAsync(Schema.ForEngine(statement, Engine), transaction: tx);
             await connection.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@v)", new { v = (long)v + 1 }, tx);
         }
         await tx.CommitAsync(ct);

@@ -121,7 +121,10 @@ public sealed partial class Store(Database db)
 
     // ---- tokens and auth codes -------------------------------------------------------------------------------
 
-    /// <summary>Stores a new token's hash and drops the account's expired and oldest tokens past the kept count.</summary>
+    /// <summary>
+    /// Stores a new token's hash and drops the account's expired and oldest tokens past the kept count. Age is the
+    /// insertion order (seq), never the stamp of whole seconds, and the token just stored is never the one dropped.
+    /// </summary>
     public async Task AddTokenAsync(string accountId, string tokenHash, long now, long expiresAt, int keep)
     {
         await db.WriteAsync(async (c, tx) =>
@@ -131,9 +134,9 @@ public sealed partial class Store(Database db)
                 new { tokenHash, accountId, now, expiresAt }, tx);
             await c.ExecuteAsync(
                 """
-                DELETE FROM tokens WHERE account_id = @accountId AND (expires_at <= @now OR token_hash NOT IN (
-                    SELECT token_hash FROM tokens WHERE account_id = @accountId ORDER BY created_at DESC, token_hash LIMIT @keep))
-                """, new { accountId, now, keep = (long)keep }, tx);
+                DELETE FROM tokens WHERE account_id = @accountId AND token_hash <> @tokenHash AND (expires_at <= @now OR seq NOT IN (
+                    SELECT seq FROM tokens WHERE account_id = @accountId ORDER BY seq DESC LIMIT @keep))
+                """, new { accountId, tokenHash, now, keep = (long)keep }, tx);
         });
     }
 
