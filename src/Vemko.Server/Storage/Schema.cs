@@ -1,3 +1,5 @@
+using System.Data.Common;
+
 namespace Vemko.Server.Storage;
 
 /// <summary>
@@ -190,5 +192,15 @@ public static class Schema
             "CREATE INDEX tokens_account ON tokens (account_id, seq)",
             "CREATE INDEX tokens_expiry ON tokens (expires_at)",
         ],
+        // Nickname keys are folded through the look-alike skeleton from here on: the stored keys are made again
+        // (see AfterAsync), nothing else changes.
+        [],
     ];
+
+    /// <summary>The steps of a version that are code rather than SQL; they run after the version's statements.</summary>
+    public static Task AfterAsync(int version, DbConnection c, DbTransaction tx) => version switch
+    {
+        5 => Store.RekeyNicknamesAsync(c, tx),
+        _ => Task.CompletedTask,
+    };
 }

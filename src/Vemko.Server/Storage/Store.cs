@@ -81,6 +81,32 @@ public sealed partial class Store(Database db)
         }
     }
 
+    /// <summary>
+    /// Makes every stored nickname key again with the current fold. Names keep their text; when stored names now
+    /// fold alike, the one whose key did not change (else the oldest) keeps the plain key and the others get it
+    /// suffixed with their id (no name can hold '#'), so each still shows and no new account takes a look-alike.
+    /// </summary>
+    internal static async Task RekeyNicknamesAsync(DbConnection c, DbTransaction tx)
+    {
+        var changed = new List<(string Id, string GameCode, string Key)>();
+        var rows = await c.QueryAsync<(string Id, string GameCode, string Nickname, string NicknameKey)>(
+            "SELECT id, game_code, nickname, nickname_key FROM accounts WHERE nickname <> '' ORDER BY created_at, id", transaction: tx);
+        foreach (var row in rows)
+        {
+            var key = Protocol.ForbiddenWords.Fold(row.Nickname);
+            if (key != row.NicknameKey) changed.Add((row.Id, row.GameCode, key));
+        }
+        foreach (var row in changed)
+            await c.ExecuteAsync("UPDATE accounts SET nickname_key = '' WHERE id = @Id", new { row.Id }, tx);
+        foreach (var row in changed)
+        {
+            var taken = await c.ExecuteScalarAsync<long>(
+                "SELECT COUNT(*) FROM accounts WHERE game_code = @GameCode AND nickname_key = @Key", new { row.GameCode, row.Key }, tx) > 0;
+            await c.ExecuteAsync("UPDATE accounts SET nickname_key = @key WHERE id = @Id",
+                new { row.Id, key = taken ? row.Key + "#" + row.Id : row.Key }, tx);
+        }
+    }
+
     public async Task<bool> NicknameTakenAsync(string gameCode, string key, string exceptId)
     {
         await using var c = await db.OpenAsync();
