@@ -29,6 +29,7 @@ public static class ServerApp
             .Validate(o => o.RateLimit is { TokenLimit: > 0, TokensPerPeriod: > 0, PeriodSeconds: > 0 }, "rate-limit values must be positive")
             .Validate(o => o.Leaderboards.All(b => b.Code.Length > 0 && b.PeriodDays >= 0)
                 && o.Leaderboards.Select(b => b.Code).Distinct().Count() == o.Leaderboards.Count, "leaderboards need distinct codes")
+            .Validate(o => o.AccountLimits is { GameKeys: > 0, Stages: > 0, Bytes: > 0 }, "account limits must be positive")
             .ValidateOnStart();
 
         builder.Services.TryAddSingleton(TimeProvider.System);

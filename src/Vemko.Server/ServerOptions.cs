@@ -33,6 +33,21 @@ public sealed class ServerOptions
     public List<string> KnownProxies { get; set; } = [];
 
     public List<BoardOptions> Leaderboards { get; set; } = [];
+
+    public AccountLimitOptions AccountLimits { get; set; } = new();
+}
+
+/// <summary>
+/// What one account may keep. The game itself saves about twenty game keys and one small entry per stage played
+/// (stages run to 99,999); the defaults leave room above that and stop an account from filling the disk.
+/// </summary>
+public sealed class AccountLimitOptions
+{
+    public int GameKeys { get; set; } = 64;
+    public int Stages { get; set; } = 120_000;
+
+    /// <summary>Game data (keys, values, memos) and stages (ids and values) together, in UTF-8 bytes.</summary>
+    public long Bytes { get; set; } = 16L * 1024 * 1024;
 }
 
 /// <summary>A token bucket per client address.</summary>

@@ -79,6 +79,7 @@ public sealed class SchemaTests
                         ('a-new', 'g', 'guest', 'u2', 'Bob7', 'bob7', 2);
                     INSERT INTO tokens (token_hash, account_id, created_at, expires_at) VALUES
                         ('h2', 'a-old', 5, 999999), ('h1', 'a-old', 5, 999999);
+                    INSERT INTO game_data (account_id, game_key, value, updated_at) VALUES ('a-old', 'k1', 'v', 1), ('a-old', 'k2', 'v', 1);
                     """, new { lookAlike = "\u0412\u043eb7", oldKey = "\u0432\u043eb7" });
             }
 
@@ -89,6 +90,10 @@ public sealed class SchemaTests
             Assert.Equal("a-old", (await store.AccountByTokenAsync("h2", 10))?.Id);
             Assert.Equal(["\u0412\u043eb7", "Bob7"], [(await store.AccountAsync("a-old"))!.Nickname, (await store.AccountAsync("a-new"))!.Nickname]);
             Assert.True(await store.NicknameTakenAsync("g", Protocol.ForbiddenWords.Fold("B\u043eb7"), "a-third"));
+            var twoKeys = new ServerOptions().AccountLimits;
+            twoKeys.GameKeys = 2;
+            Assert.Null(await store.SaveGameDataAsync("a-old", "k3", "v", "", 10, twoKeys));
+            Assert.NotNull(await store.SaveGameDataAsync("a-old", "k2", "w", "", 10, twoKeys));
             await store.AddTokenAsync("a-old", "h3", 10, 999999, keep: 1);
             Assert.Null(await store.AccountByTokenAsync("h1", 10));
             Assert.Equal("a-old", (await store.AccountByTokenAsync("h3", 10))?.Id);

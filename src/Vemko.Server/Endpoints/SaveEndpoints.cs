@@ -1,11 +1,12 @@
 using System.Text.Json;
+using Microsoft.Extensions.Options;
 using Vemko.Server.Protocol;
 using Vemko.Server.Storage;
 
 namespace Vemko.Server.Endpoints;
 
 /// <summary>What the paths of a logged-in account use.</summary>
-public sealed record AccountServices(Auth Auth, Store Store);
+public sealed record AccountServices(Auth Auth, Store Store, IOptions<ServerOptions> Options);
 
 /// <summary>The account's copy of the save: game data, stages and coins, each change stamped with latest_time.</summary>
 public static class SaveEndpoints
@@ -37,8 +38,9 @@ public static class SaveEndpoints
         var data = form.Text("game_data", GameDataMaxLength, allowEmpty: true, allowLineBreaks: true);
         LatestFlag(form);
         var memo = form.OptionalText("game_memo", MemoMaxLength);
-        var latest = await store.SaveGameDataAsync(account.Id, key, data, memo, auth.Now);
-        return Answer.Ok().With("latest_time", latest);
+        var latest = await store.SaveGameDataAsync(account.Id, key, data, memo, auth.Now, s.Options.Value.AccountLimits);
+        // Past the account's limits (keys or bytes): refused as a field the server cannot take, nothing written.
+        return latest is null ? throw AnswerException.Param("game_data") : Answer.Ok().With("latest_time", latest);
     }
 
     private static async Task<Answer> GetGameDataAsync(Form form, AccountServices s)
@@ -67,8 +69,8 @@ public static class SaveEndpoints
         var (auth, store, account) = await AccountAsync(form, s);
         var stages = StageObject(form.Text("stage_data", int.MaxValue, allowLineBreaks: true), allowEmpty: replaceAll);
         LatestFlag(form);
-        var latest = await store.SaveStagesAsync(account.Id, stages, replaceAll, auth.Now);
-        return Answer.Ok().With("latest_time", latest);
+        var latest = await store.SaveStagesAsync(account.Id, stages, replaceAll, auth.Now, s.Options.Value.AccountLimits);
+        return latest is null ? throw AnswerException.Param("stage_data") : Answer.Ok().With("latest_time", latest);
     }
 
     /// <summary>

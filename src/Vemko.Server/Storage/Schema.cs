@@ -195,6 +195,25 @@ public static class Schema
         // Nickname keys are folded through the look-alike skeleton from here on: the stored keys are made again
         // (see AfterAsync), nothing else changes.
         [],
+        [
+            // What each account holds, kept beside the rows so a save checks the account's limits without summing
+            // them: a row's size in bytes, the account's key and stage counts and its bytes in all. Sizes of rows
+            // written before are their lengths in characters, near enough.
+            "ALTER TABLE game_data ADD COLUMN size BIGINT NOT NULL DEFAULT 0",
+            "UPDATE game_data SET size = LENGTH(game_key) + LENGTH(value) + LENGTH(memo)",
+            "ALTER TABLE stages ADD COLUMN size BIGINT NOT NULL DEFAULT 0",
+            "UPDATE stages SET size = LENGTH(stage_id) + LENGTH(value)",
+            "ALTER TABLE accounts ADD COLUMN game_keys BIGINT NOT NULL DEFAULT 0",
+            "ALTER TABLE accounts ADD COLUMN stage_count BIGINT NOT NULL DEFAULT 0",
+            "ALTER TABLE accounts ADD COLUMN stored_bytes BIGINT NOT NULL DEFAULT 0",
+            """
+            UPDATE accounts SET
+                game_keys = (SELECT COUNT(*) FROM game_data g WHERE g.account_id = accounts.id),
+                stage_count = (SELECT COUNT(*) FROM stages s WHERE s.account_id = accounts.id),
+                stored_bytes = (SELECT COALESCE(SUM(g.size), 0) FROM game_data g WHERE g.account_id = accounts.id)
+                    + (SELECT COALESCE(SUM(s.size), 0) FROM stages s WHERE s.account_id = accounts.id)
+            """,
+        ],
     ];
 
     /// <summary>The steps of a version that are code rather than SQL; they run after the version's statements.</summary>
