@@ -30,6 +30,8 @@ public static class ServerApp
             .Validate(o => o.Leaderboards.All(b => b.Code.Length > 0 && b.PeriodDays >= 0)
                 && o.Leaderboards.Select(b => b.Code).Distinct().Count() == o.Leaderboards.Count, "leaderboards need distinct codes")
             .Validate(o => o.AccountLimits is { GameKeys: > 0, Stages: > 0, Bytes: > 0 }, "account limits must be positive")
+            .Validate(o => o.Analytics is { WindowSeconds: > 0, BytesPerAddress: > 0, BytesPerAccount: > 0, RetentionDays: > 0, MaxStoredBytes: > 0 },
+                "analytics limits must be positive")
             .ValidateOnStart();
 
         builder.Services.TryAddSingleton(TimeProvider.System);

@@ -35,6 +35,28 @@ public sealed class ServerOptions
     public List<BoardOptions> Leaderboards { get; set; } = [];
 
     public AccountLimitOptions AccountLimits { get; set; } = new();
+
+    public AnalyticsOptions Analytics { get; set; } = new();
+}
+
+/// <summary>
+/// The analytics collection: who may send, how much, and how long events are kept. Each sender's bytes are counted
+/// per window: the client address always, and the account too when a batch carries a login token.
+/// </summary>
+public sealed class AnalyticsOptions
+{
+    /// <summary>Game codes taken besides the server types' own (the game's sender names its package).</summary>
+    public List<string> GameCodes { get; set; } = [];
+
+    public int WindowSeconds { get; set; } = 3600;
+    public long BytesPerAddress { get; set; } = 32L * 1024 * 1024;
+    public long BytesPerAccount { get; set; } = 4L * 1024 * 1024;
+
+    /// <summary>Events older than this are removed.</summary>
+    public int RetentionDays { get; set; } = 90;
+
+    /// <summary>Past this many bytes of events in all, the oldest are removed first.</summary>
+    public long MaxStoredBytes { get; set; } = 2L * 1024 * 1024 * 1024;
 }
 
 /// <summary>

@@ -84,10 +84,13 @@ public sealed class PlatformContentTests(Servers servers) : IClassFixture<Server
             Assert.Equal(HttpStatusCode.OK, (await client.GetAsync("/content/moregame/" + g.GetProperty("IMG_URL").GetString() + ".png")).StatusCode);
     }
 
+    /// <summary>The game code the game's analytics sender names (its package).</summary>
+    public const string GameSenderCode = "com.quillon.vemko";
+
     private static async Task<(int Code, JsonElement Json)> PostBatch(HttpClient client, string events)
     {
         var response = await client.PostAsync(Endpoints.AnalyticsEndpoints.Path,
-            new FormUrlEncodedContent([new("game_code", "vemko"), new("events", events)]));
+            new FormUrlEncodedContent([new("game_code", GameSenderCode), new("events", events)]));
         using var doc = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
         return (doc.RootElement.GetProperty("result_code").GetInt32(), doc.RootElement.Clone());
     }
@@ -106,7 +109,7 @@ public sealed class PlatformContentTests(Servers servers) : IClassFixture<Server
 
         await using var c = await host.Services.GetRequiredService<Storage.Database>().OpenAsync();
         var rows = (await c.QueryAsync<(string name, string user_id, string sdk, string body)>(
-            "SELECT name, user_id, sdk, body FROM analytics_events WHERE game_code = 'vemko' ORDER BY event_time")).ToList();
+            "SELECT name, user_id, sdk, body FROM analytics_events WHERE game_code = @GameSenderCode ORDER BY event_time", new { GameSenderCode })).ToList();
         Assert.Equal(["playend", "ad_revenue"], rows.Select(r => r.name));
         Assert.Equal("guest", rows[0].user_id);
         Assert.Equal("attribution", rows[1].sdk);

@@ -214,6 +214,55 @@ public static class Schema
                     + (SELECT COALESCE(SUM(s.size), 0) FROM stages s WHERE s.account_id = accounts.id)
             """,
         ],
+        [
+            // Analytics events join the schema. The collection endpoint used to make this table itself on first use;
+            // a database where it never did gets it empty here, one where it did keeps its events.
+            """
+            CREATE TABLE IF NOT EXISTS analytics_events (
+                received_at BIGINT NOT NULL,
+                game_code TEXT NOT NULL,
+                user_id TEXT NOT NULL,
+                sdk TEXT NOT NULL,
+                name TEXT NOT NULL,
+                event_time TEXT NOT NULL,
+                body TEXT NOT NULL
+            )
+            """,
+            // Numbered in arrival order (the oldest go first when the store is full), each with its size in bytes
+            // (characters for events kept from before).
+            $"""
+            CREATE TABLE analytics_next (
+                id {Identity},
+                received_at BIGINT NOT NULL,
+                game_code TEXT NOT NULL,
+                user_id TEXT NOT NULL,
+                sdk TEXT NOT NULL,
+                name TEXT NOT NULL,
+                event_time TEXT NOT NULL,
+                body TEXT NOT NULL,
+                size BIGINT NOT NULL
+            )
+            """,
+            """
+            INSERT INTO analytics_next (received_at, game_code, user_id, sdk, name, event_time, body, size)
+            SELECT received_at, game_code, user_id, sdk, name, event_time, body, LENGTH(body) FROM analytics_events ORDER BY received_at
+            """,
+            "DROP TABLE analytics_events",
+            "ALTER TABLE analytics_next RENAME TO analytics_events",
+            "CREATE INDEX analytics_events_received ON analytics_events (received_at)",
+            // Bytes each sender (an address, an account) sent in a window, and the bytes kept in all.
+            """
+            CREATE TABLE analytics_quota (
+                sender TEXT NOT NULL,
+                window_start BIGINT NOT NULL,
+                bytes BIGINT NOT NULL,
+                PRIMARY KEY (sender, window_start)
+            )
+            """,
+            "CREATE INDEX analytics_quota_window ON analytics_quota (window_start)",
+            "CREATE TABLE analytics_total (bytes BIGINT NOT NULL)",
+            "INSERT INTO analytics_total (bytes) SELECT COALESCE(SUM(size), 0) FROM analytics_events",
+        ],
     ];
 
     /// <summary>The steps of a version that are code rather than SQL; they run after the version's statements.</summary>
