@@ -29,6 +29,9 @@ public static class ServerApp
             .Validate(o => o.RateLimit is { TokenLimit: > 0, TokensPerPeriod: > 0, PeriodSeconds: > 0 }, "rate-limit values must be positive")
             .Validate(o => o.Leaderboards.All(b => b.Code.Length > 0 && b.PeriodDays >= 0)
                 && o.Leaderboards.Select(b => b.Code).Distinct().Count() == o.Leaderboards.Count, "leaderboards need distinct codes")
+            .Validate(o => o.AccountLimits is { GameKeys: > 0, Stages: > 0, Bytes: > 0 }, "account limits must be positive")
+            .Validate(o => o.Analytics is { WindowSeconds: > 0, BytesPerAddress: > 0, BytesPerAccount: > 0, RetentionDays: > 0, MaxStoredBytes: > 0 },
+                "analytics limits must be positive")
             .ValidateOnStart();
 
         builder.Services.TryAddSingleton(TimeProvider.System);
@@ -120,13 +123,12 @@ public static class ServerApp
 /// Before the first request: the settings load (a broken key file stops the server instead of refusing every
 /// login) and the schema is brought up to date.
 /// </summary>
-internal sealed class StartupCheck(IServiceProvider services, ILogger<StartupCheck> log) : IHostedLifecycleService
+/// <remarks>The settings are constructor parameters: the host builds this service, and so loads them, before it starts.</remarks>
+internal sealed class StartupCheck(KeySettings keys, ForbiddenWords words, Database db, ILogger<StartupCheck> log) : IHostedLifecycleService
 {
     public async Task StartingAsync(CancellationToken ct)
     {
-        var keys = services.GetRequiredService<KeySettings>();
-        services.GetRequiredService<ForbiddenWords>();
-        var db = services.GetRequiredService<Database>();
+        _ = words;
         await db.MigrateAsync(ct);
         // Game codes are public (every client sends them); keys and IVs are never written out.
         log.LogInformation("Storage: {Storage}; server types: {Types}", db.Describe,

@@ -33,6 +33,43 @@ public sealed class ServerOptions
     public List<string> KnownProxies { get; set; } = [];
 
     public List<BoardOptions> Leaderboards { get; set; } = [];
+
+    public AccountLimitOptions AccountLimits { get; set; } = new();
+
+    public AnalyticsOptions Analytics { get; set; } = new();
+}
+
+/// <summary>
+/// The analytics collection: who may send, how much, and how long events are kept. Each sender's bytes are counted
+/// per window: the client address always, and the account too when a batch carries a login token.
+/// </summary>
+public sealed class AnalyticsOptions
+{
+    /// <summary>Game codes taken besides the server types' own (the game's sender names its package).</summary>
+    public List<string> GameCodes { get; set; } = [];
+
+    public int WindowSeconds { get; set; } = 3600;
+    public long BytesPerAddress { get; set; } = 32L * 1024 * 1024;
+    public long BytesPerAccount { get; set; } = 4L * 1024 * 1024;
+
+    /// <summary>Events older than this are removed.</summary>
+    public int RetentionDays { get; set; } = 90;
+
+    /// <summary>Past this many bytes of events in all, the oldest are removed first.</summary>
+    public long MaxStoredBytes { get; set; } = 2L * 1024 * 1024 * 1024;
+}
+
+/// <summary>
+/// What one account may keep. The game itself saves about twenty game keys and one small entry per stage played
+/// (stages run to 99,999); the defaults leave room above that and stop an account from filling the disk.
+/// </summary>
+public sealed class AccountLimitOptions
+{
+    public int GameKeys { get; set; } = 64;
+    public int Stages { get; set; } = 120_000;
+
+    /// <summary>Game data (keys, values, memos) and stages (ids and values) together, in UTF-8 bytes.</summary>
+    public long Bytes { get; set; } = 16L * 1024 * 1024;
 }
 
 /// <summary>A token bucket per client address.</summary>

@@ -28,6 +28,9 @@ public sealed class AccountTests(Servers servers) : IClassFixture<Servers>
         ["xXfuckXx", ResultCode.Failed_User_Nick_Words],
         ["ＡＤＭＩＮ", ResultCode.Failed_User_Nick_Words],
         ["Àdmin", ResultCode.Failed_User_Nick_Words],
+        ["\u0430dmin", ResultCode.Failed_User_Nick_Words],
+        ["\u0391\u0501m\u0456n", ResultCode.Failed_User_Nick_Words],
+        ["\u0455\u04bbit", ResultCode.Failed_User_Nick_Words],
         ["bad\u0000name", ResultCode.Failed_Param],
         ["line\nbreak", ResultCode.Failed_Param],
         ["right\u202Eleft", ResultCode.Failed_Param],
@@ -47,6 +50,39 @@ public sealed class AccountTests(Servers servers) : IClassFixture<Servers>
         Assert.Equal(expected, (await player.PostAsync("/user/nick", ("nickname", nickname))).Code);
 
         Assert.Equal("", (await host.Store.AccountAsync(player.Uuid))!.Nickname);
+    }
+
+    /// <summary>A Latin name and a copy of it made of look-alike letters of other scripts and forms.</summary>
+    public static IEnumerable<object[]> LookAlikes => Engines.Cross(
+    [
+        ["Bob", "\u0412\u043eb"],
+        ["Oscar", "\u039f\u0455\u0441\u0430r"],
+        ["pepe", "\u0440\u0435\u03c1e"],
+        ["Nik", "\u039d\u0456k"],
+        ["Jay", "\u0408\u0430\u0443"],
+        ["Xena", "\uff38\u0435n\u03b1"],
+    ]);
+
+    [Theory, MemberData(nameof(LookAlikes))]
+    public async Task A_look_alike_copy_of_a_taken_nickname_is_taken_too(Engine engine, string latin, string copy)
+    {
+        var client = servers[engine].Client();
+        var owner = await client.LoginAsync();
+        var copier = await client.LoginAsync();
+        var suffix = Random.Shared.NextInt64(1_000_000_000, 9_999_999_999).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        Assert.Equal(ResultCode.Success, (await owner.PostAsync("/user/nick", ("nickname", latin + suffix))).Code);
+        Assert.Equal(ResultCode.Failed_User_Nick_Using, (await copier.PostAsync("/user/nick", ("nickname", copy + suffix))).Code);
+        Assert.Equal(ResultCode.Success, (await owner.PostAsync("/user/nick", ("nickname", copy + suffix))).Code);
+        Assert.Equal(ResultCode.Failed_User_Nick_Using, (await copier.PostAsync("/user/nick", ("nickname", latin + suffix))).Code);
+    }
+
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task The_word_check_sees_through_look_alike_letters(Engine engine)
+    {
+        var player = await servers[engine].Client().LoginAsync();
+        Assert.Equal(ResultCode.Failed_User_Forbid_Words, (await player.PostAsync("/user/forbid", ("nickname", "\u0430dmin"))).Code);
+        Assert.Equal(ResultCode.Success, (await player.PostAsync("/user/forbid", ("nickname", "\u0430lice"))).Code);
     }
 
     [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]

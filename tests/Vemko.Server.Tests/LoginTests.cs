@@ -178,4 +178,23 @@ public sealed class LoginTests(Servers servers) : IClassFixture<Servers>
         host.Clock.Advance(TimeSpan.FromDays(90));
         Assert.Equal(ResultCode.Failed_Auth, (await newest.PostAsync("/user/v2/auth")).Code);
     }
+
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task Logins_within_one_second_each_answer_a_working_token_and_the_newest_are_the_ones_kept(Engine engine)
+    {
+        // The clock stands still: every login below falls in the same second.
+        using var host = Servers.Started(new ServerHost(engine, new Dictionary<string, string?> { ["Vemko:TokensPerAccount"] = "3" }));
+        var client = host.Client();
+        var sessions = new List<Session> { await client.LoginAsync() };
+        for (var i = 0; i < 12; i++)
+        {
+            var session = await client.LoginAsync(sessions[0].UserId);
+            Assert.Equal(ResultCode.Success, (await session.PostAsync("/user/v2/auth")).Code);
+            sessions.Add(session);
+        }
+
+        var alive = new List<int>();
+        foreach (var session in sessions) alive.Add((await session.PostAsync("/user/v2/auth")).Code);
+        Assert.Equal([.. Enumerable.Repeat(ResultCode.Failed_Auth, 10), .. Enumerable.Repeat(ResultCode.Success, 3)], alive);
+    }
 }

@@ -33,6 +33,46 @@ public sealed class PlatformContentTests(Servers servers) : IClassFixture<Server
         Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
     }
 
+    /// <summary>A content folder with links in it, and a secret beside it that must never be served.</summary>
+    [Theory]
+    [InlineData("/content/plain.json", HttpStatusCode.OK)]
+    [InlineData("/content/inside.json", HttpStatusCode.OK)]
+    [InlineData("/content/sub/deep.json", HttpStatusCode.OK)]
+    [InlineData("/content/out.json", HttpStatusCode.NotFound)]
+    [InlineData("/content/back-out.json", HttpStatusCode.NotFound)]
+    [InlineData("/content/outdir/secret.json", HttpStatusCode.NotFound)]
+    [InlineData("/content/sub/up.json", HttpStatusCode.NotFound)]
+    public async Task Links_are_followed_only_while_they_stay_inside_the_content_folder(string path, HttpStatusCode expected)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "vemko-content-" + Guid.NewGuid().ToString("N"));
+        var content = Path.Combine(root, "content");
+        var outside = Path.Combine(root, "outside");
+        Directory.CreateDirectory(Path.Combine(content, "sub"));
+        Directory.CreateDirectory(outside);
+        try
+        {
+            File.WriteAllText(Path.Combine(content, "plain.json"), "{}");
+            File.WriteAllText(Path.Combine(content, "sub", "deep.json"), "{}");
+            File.WriteAllText(Path.Combine(outside, "secret.json"), "{\"secret\":1}");
+            File.CreateSymbolicLink(Path.Combine(content, "inside.json"), "sub/deep.json");
+            File.CreateSymbolicLink(Path.Combine(content, "out.json"), Path.Combine(outside, "secret.json"));
+            // Starts inside, then climbs out with "..".
+            File.CreateSymbolicLink(Path.Combine(content, "back-out.json"), "sub/../../outside/secret.json");
+            Directory.CreateSymbolicLink(Path.Combine(content, "outdir"), outside);
+            File.CreateSymbolicLink(Path.Combine(content, "sub", "up.json"), "../outdir/secret.json");
+            using var host = Servers.Started(new ServerHost(Engine.Sqlite, new Dictionary<string, string?> { ["Vemko:ContentDir"] = content }));
+
+            var response = await host.CreateClient().GetAsync(path);
+
+            Assert.Equal(expected, response.StatusCode);
+            if (expected == HttpStatusCode.NotFound) Assert.DoesNotContain("secret", await response.Content.ReadAsStringAsync());
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     [Fact]
     public async Task The_list_names_enough_games_with_icons_that_exist()
     {
@@ -44,10 +84,13 @@ public sealed class PlatformContentTests(Servers servers) : IClassFixture<Server
             Assert.Equal(HttpStatusCode.OK, (await client.GetAsync("/content/moregame/" + g.GetProperty("IMG_URL").GetString() + ".png")).StatusCode);
     }
 
+    /// <summary>The game code the game's analytics sender names (its package).</summary>
+    public const string GameSenderCode = "com.quillon.vemko";
+
     private static async Task<(int Code, JsonElement Json)> PostBatch(HttpClient client, string events)
     {
         var response = await client.PostAsync(Endpoints.AnalyticsEndpoints.Path,
-            new FormUrlEncodedContent([new("game_code", "vemko"), new("events", events)]));
+            new FormUrlEncodedContent([new("game_code", GameSenderCode), new("events", events)]));
         using var doc = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
         return (doc.RootElement.GetProperty("result_code").GetInt32(), doc.RootElement.Clone());
     }
@@ -66,7 +109,7 @@ public sealed class PlatformContentTests(Servers servers) : IClassFixture<Server
 
         await using var c = await host.Services.GetRequiredService<Storage.Database>().OpenAsync();
         var rows = (await c.QueryAsync<(string name, string user_id, string sdk, string body)>(
-            "SELECT name, user_id, sdk, body FROM analytics_events WHERE game_code = 'vemko' ORDER BY event_time")).ToList();
+            "SELECT name, user_id, sdk, body FROM analytics_events WHERE game_code = @GameSenderCode ORDER BY event_time", new { GameSenderCode })).ToList();
         Assert.Equal(["playend", "ad_revenue"], rows.Select(r => r.name));
         Assert.Equal("guest", rows[0].user_id);
         Assert.Equal("attribution", rows[1].sdk);

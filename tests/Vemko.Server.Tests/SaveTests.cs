@@ -142,6 +142,77 @@ public sealed class SaveTests(Servers servers) : IClassFixture<Servers>
         Assert.Equal(40, (await one.PostAsync("/coin/get", ("coin_code", "gold")))["coin_data"].GetProperty("gold").GetInt64());
     }
 
+    private static ServerHost Capped(Engine engine, int gameKeys = 1000, int stages = 1000, int bytes = 1 << 20) =>
+        Servers.Started(new ServerHost(engine, new Dictionary<string, string?>
+        {
+            ["Vemko:AccountLimits:GameKeys"] = gameKeys.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["Vemko:AccountLimits:Stages"] = stages.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["Vemko:AccountLimits:Bytes"] = bytes.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        }));
+
+    private static async Task<Reply> SaveAsync(Session player, string key, string data) =>
+        await player.PostAsync("/game/save", ("game_key", key), ("game_data", data), ("latest_time", "1"));
+
+    private static async Task<string> StoredAsync(Session player) =>
+        (await player.PostAsync("/game/v2/latest")).Json.GetRawText()
+        + (await player.PostAsync("/stage/get", ("stage", "all"))).Json.GetRawText()
+        + (await player.PostAsync("/game/get", ("game_key", "a,b,c,d,e")))["game_data"].GetRawText();
+
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task An_account_holds_only_so_many_game_keys_and_a_refused_save_writes_nothing(Engine engine)
+    {
+        using var host = Capped(engine, gameKeys: 3);
+        var player = await host.Client().LoginAsync();
+        foreach (var key in new[] { "a", "b", "c" }) Assert.Equal(ResultCode.Success, (await SaveAsync(player, key, "1")).Code);
+        var before = await StoredAsync(player);
+
+        Assert.Equal(ResultCode.Failed_Param, (await SaveAsync(player, "d", "1")).Code);
+        Assert.Equal(before, await StoredAsync(player));
+        Assert.Equal(ResultCode.Success, (await SaveAsync(player, "c", "2")).Code);
+    }
+
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task An_account_holds_only_so_many_stages_and_a_refused_upload_writes_none_of_them(Engine engine)
+    {
+        using var host = Capped(engine, stages: 4);
+        var player = await host.Client().LoginAsync();
+        Assert.Equal(ResultCode.Success, (await player.PostAsync("/stage/savedata", ("stage_data", Stages(("1", "a"), ("2", "a"), ("3", "a"))), ("latest_time", "1"))).Code);
+        var before = await StoredAsync(player);
+
+        Assert.Equal(ResultCode.Failed_Param, (await player.PostAsync("/stage/savedata", ("stage_data", Stages(("3", "b"), ("4", "b"), ("5", "b"))), ("latest_time", "1"))).Code);
+        Assert.Equal(ResultCode.Failed_Param, (await player.PostAsync("/stage/saveall", ("stage_data", Stages(("6", "c"), ("7", "c"), ("8", "c"), ("9", "c"), ("10", "c"))), ("latest_time", "1"))).Code);
+        Assert.Equal(before, await StoredAsync(player));
+
+        Assert.Equal(ResultCode.Success, (await player.PostAsync("/stage/savedata", ("stage_data", Stages(("3", "b"), ("4", "b"))), ("latest_time", "1"))).Code);
+        Assert.Equal(ResultCode.Success, (await player.PostAsync("/stage/saveall", ("stage_data", Stages(("6", "c"), ("7", "c"), ("8", "c"), ("9", "c"))), ("latest_time", "1"))).Code);
+    }
+
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task An_account_holds_only_so_many_bytes_of_game_data_and_stages_together(Engine engine)
+    {
+        using var host = Capped(engine, bytes: 1000);
+        var player = await host.Client().LoginAsync();
+        Assert.Equal(ResultCode.Success, (await SaveAsync(player, "a", new string('x', 600))).Code);
+        var before = await StoredAsync(player);
+
+        Assert.Equal(ResultCode.Failed_Param, (await player.PostAsync("/stage/savedata", ("stage_data", Stages(("1", new string('y', 500)))), ("latest_time", "1"))).Code);
+        Assert.Equal(ResultCode.Failed_Param, (await SaveAsync(player, "b", new string('\u00e9', 250))).Code);
+        Assert.Equal(before, await StoredAsync(player));
+
+        // A rewrite counts its new size only, and what is freed can be used again.
+        Assert.Equal(ResultCode.Success, (await SaveAsync(player, "a", new string('x', 900))).Code);
+        Assert.Equal(ResultCode.Success, (await SaveAsync(player, "a", "")).Code);
+        Assert.Equal(ResultCode.Success, (await player.PostAsync("/stage/savedata", ("stage_data", Stages(("1", new string('y', 900)))), ("latest_time", "1"))).Code);
+    }
+
+    [Fact]
+    public void The_default_limits_hold_every_stage_and_key_the_game_saves()
+    {
+        var limits = new AccountLimitOptions();
+        // The game saves one entry per stage played, up to stage 99,999, and about twenty game keys.
+        Assert.True(limits.Stages >= 99_999 && limits.GameKeys >= 40 && limits.Bytes >= 99_999 * 64);
+    }
+
     private static string Stages(params (string Id, string Json)[] stages) =>
         JsonSerializer.Serialize(stages.ToDictionary(s => s.Id, s => s.Json));
 }

@@ -1,15 +1,19 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Dapper;
+using Microsoft.Extensions.Options;
 using Vemko.Server.Protocol;
 using Vemko.Server.Storage;
 
 namespace Vemko.Server.Endpoints;
 
+/// <summary>What the analytics path uses.</summary>
+public sealed record AnalyticsServices(Auth Auth, Store Store, KeySettings Keys, IOptions<ServerOptions> Options, HttpContext Http);
+
 /// <summary>
 /// The analytics collection endpoint: the game's analytics log sends its JSON lines in batches, and each event is kept
-/// in the table <c>analytics_events</c> (made on first use, so it needs no schema version of its own). No login is
-/// needed — guests are counted too — and a batch either is stored whole or refused whole.
+/// in the table <c>analytics_events</c>. No login is needed — guests are counted too — but only known game codes are
+/// taken, every client address (and the account, when a batch carries a login token) has a byte quota per window,
+/// and a batch either is stored whole or refused whole.
 /// </summary>
 public static partial class AnalyticsEndpoints
 {
@@ -18,44 +22,35 @@ public static partial class AnalyticsEndpoints
     public const int MaxEventBytes = 8 * 1024;
     public const int MaxBatchChars = 240 * 1024;
 
-    public const string CreateTable = """
-        CREATE TABLE IF NOT EXISTS analytics_events (
-            received_at BIGINT NOT NULL,
-            game_code TEXT NOT NULL,
-            user_id TEXT NOT NULL,
-            sdk TEXT NOT NULL,
-            name TEXT NOT NULL,
-            event_time TEXT NOT NULL,
-            body TEXT NOT NULL
-        )
-        """;
-
     [GeneratedRegex("^[A-Za-z][A-Za-z0-9_]{0,39}$")]
     private static partial Regex EventName();
 
-    public static void Map(IEndpointRouteBuilder app) => app.Operation(Path, BatchAsync);
+    public static void Map(IEndpointRouteBuilder app) => app.Operation<AnalyticsServices>(Path, BatchAsync);
 
-    private sealed record Row(long received_at, string game_code, string user_id, string sdk, string name, string event_time, string body);
-
-    private static async Task<Answer> BatchAsync(Form form, HttpContext http)
+    private static async Task<Answer> BatchAsync(Form form, AnalyticsServices s)
     {
+        var options = s.Options.Value.Analytics;
         var gameCode = form.Code(WireField.GameCode);
+        if (s.Keys.Find(gameCode) is null && !options.GameCodes.Contains(gameCode, StringComparer.Ordinal))
+            throw AnswerException.Param(WireField.GameCode);
         var text = form.Text(WireField.Events, MaxBatchChars, allowLineBreaks: true);
-        var auth = http.RequestServices.GetRequiredService<Auth>();
-        var rows = Parse(text, gameCode, auth.Now) ?? throw AnswerException.Param(WireField.Events);
-        var db = http.RequestServices.GetRequiredService<Database>();
-        await db.WriteAsync(async (c, tx) =>
+        var now = s.Auth.Now;
+        var rows = Parse(text, gameCode, now) ?? throw AnswerException.Param(WireField.Events);
+
+        var senders = new List<(string, long)> { ("address:" + (s.Http.Connection.RemoteIpAddress?.ToString() ?? "local"), options.BytesPerAddress) };
+        if (form.Has(WireField.UserToken))
         {
-            await c.ExecuteAsync(CreateTable, transaction: tx);
-            await c.ExecuteAsync(
-                "INSERT INTO analytics_events (received_at, game_code, user_id, sdk, name, event_time, body) " +
-                "VALUES (@received_at, @game_code, @user_id, @sdk, @name, @event_time, @body)", rows, transaction: tx);
-        });
+            var account = await s.Store.AccountByTokenAsync(Auth.Hash(form.Text(WireField.UserToken, 128)), now)
+                ?? throw AnswerException.Code(ResultCode.Failed_Auth);
+            senders.Add(("account:" + account.Id, options.BytesPerAccount));
+        }
+        // Past a sender's quota the batch waits: the client keeps it and sends it again later.
+        if (!await s.Store.AddAnalyticsAsync(rows, senders, options, now)) return Answer.Of(ResultCode.Failed_Call);
         return Answer.Ok().With(WireField.Stored, rows.Count);
     }
 
     /// <summary>The rows of a batch: a JSON array of 1 to 200 event objects as the log writes them; null when any is not.</summary>
-    private static List<Row>? Parse(string text, string gameCode, long now)
+    private static List<AnalyticsRow>? Parse(string text, string gameCode, long now)
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(text); }
@@ -65,7 +60,7 @@ public static partial class AnalyticsEndpoints
             if (doc.RootElement.ValueKind != JsonValueKind.Array) return null;
             int count = doc.RootElement.GetArrayLength();
             if (count is 0 or > MaxEvents) return null;
-            var rows = new List<Row>(count);
+            var rows = new List<AnalyticsRow>(count);
             foreach (var e in doc.RootElement.EnumerateArray())
             {
                 if (e.ValueKind != JsonValueKind.Object) return null;
@@ -75,7 +70,7 @@ public static partial class AnalyticsEndpoints
                 if (name is null || !EventName().IsMatch(name) || time is null || time.Length > 40 || sdk is not ("analytics" or "attribution")) return null;
                 string user = Str(e, WireField.UserId) ?? "";
                 if (user.Length > 256) return null;
-                rows.Add(new Row(now, gameCode, user, sdk, name, time, raw));
+                rows.Add(new AnalyticsRow(now, gameCode, user, sdk, name, time, raw));
             }
             return rows;
         }

@@ -14,20 +14,20 @@ public static class GiftEndpoints
 
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.Operation(WirePath.GameReward, ListAsync);
-        app.Operation(WirePath.GameReceive, ReceiveAsync);
+        app.Operation<AccountServices>(WirePath.GameReward, ListAsync);
+        app.Operation<AccountServices>(WirePath.GameReceive, ReceiveAsync);
     }
 
-    private static async Task<Answer> ListAsync(Form form, HttpContext http)
+    private static async Task<Answer> ListAsync(Form form, AccountServices s)
     {
-        var (_, store, account) = await SaveEndpoints.AccountAsync(form, http);
+        var (_, store, account) = await SaveEndpoints.AccountAsync(form, s);
         var gifts = await store.OpenGiftsAsync(account.Id, MaxListed);
         return Answer.Ok().With(WireField.RewardData, gifts.Select(Entry).ToList());
     }
 
-    private static async Task<Answer> ReceiveAsync(Form form, HttpContext http)
+    private static async Task<Answer> ReceiveAsync(Form form, AccountServices s)
     {
-        var (auth, store, account) = await SaveEndpoints.AccountAsync(form, http);
+        var (auth, store, account) = await SaveEndpoints.AccountAsync(form, s);
         var code = form.Code(WireField.RewardCode);
         var gift = await store.ClaimGiftAsync(code, account.Id, auth.Now);
         return gift is null ? Answer.Of(ResultCode.Failed) : Answer.Ok().With(WireField.RewardData, Entry(gift));

@@ -16,12 +16,11 @@ public static class IdentityEndpoints
     public const string Provider = "desktop";
     public const int DisplayNameMaxLength = 32;
 
-    public static void Map(IEndpointRouteBuilder app) => app.Operation(Path, SignInAsync);
+    public static void Map(IEndpointRouteBuilder app) => app.Operation<AccountServices>(Path, SignInAsync);
 
-    private static async Task<Answer> SignInAsync(Form form, HttpContext http)
+    private static async Task<Answer> SignInAsync(Form form, AccountServices s)
     {
-        var auth = http.RequestServices.GetRequiredService<Auth>();
-        var store = http.RequestServices.GetRequiredService<Storage.Store>();
+        var (auth, store) = (s.Auth, s.Store);
         if (form.IsEmpty) throw AnswerException.Param(WireField.AuthCode);
         var key = auth.GameKey(form);
         var authCode = form.Text(WireField.AuthCode, 512);

@@ -3,6 +3,9 @@ using Vemko.Server.Storage;
 
 namespace Vemko.Server.Endpoints;
 
+/// <summary>What the board paths use.</summary>
+public sealed record BoardServices(Auth Auth, Store Store, Boards Boards);
+
 /// <summary>Board rounds, ranges of ranks (window functions over the round's scores) and score saves.</summary>
 public static class LeaderboardEndpoints
 {
@@ -11,24 +14,24 @@ public static class LeaderboardEndpoints
 
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.Operation(WirePath.LeaderboardInfo, InfoAsync);
-        app.Operation(WirePath.LeaderboardGet, GetAsync);
-        app.Operation(WirePath.LeaderboardUserData, UserDataAsync);
-        app.Operation(WirePath.LeaderboardRange, (form, http) => RangeAsync(form, http, previous: false));
-        app.Operation(WirePath.LeaderboardPreRange, (form, http) => RangeAsync(form, http, previous: true));
-        app.Operation(WirePath.LeaderboardSave, SaveAsync);
+        app.Operation<BoardServices>(WirePath.LeaderboardInfo, InfoAsync);
+        app.Operation<BoardServices>(WirePath.LeaderboardGet, GetAsync);
+        app.Operation<BoardServices>(WirePath.LeaderboardUserData, UserDataAsync);
+        app.Operation<BoardServices>(WirePath.LeaderboardRange, (form, s) => RangeAsync(form, s, previous: false));
+        app.Operation<BoardServices>(WirePath.LeaderboardPreRange, (form, s) => RangeAsync(form, s, previous: true));
+        app.Operation<BoardServices>(WirePath.LeaderboardSave, SaveAsync);
     }
 
-    private static async Task<Answer> InfoAsync(Form form, HttpContext http)
+    private static async Task<Answer> InfoAsync(Form form, BoardServices s)
     {
-        var (_, _, _, _, current) = await BoardAsync(form, http);
+        var (_, _, _, _, current) = await BoardAsync(form, s);
         return Answer.Ok().With(WireField.LbData, current.LbData);
     }
 
     /// <summary>The player's own row in a round that has started.</summary>
-    private static async Task<Answer> GetAsync(Form form, HttpContext http)
+    private static async Task<Answer> GetAsync(Form form, BoardServices s)
     {
-        var (auth, store, boards, account, current) = await BoardAsync(form, http);
+        var (auth, store, boards, account, current) = await BoardAsync(form, s);
         var code = form.Code(WireField.LbCode);
         var round = form.Integer(WireField.Round, 0, int.MaxValue);
         if (round < 1 || round > current.Round) return Answer.Of(ResultCode.Failed_Board_Round);
@@ -36,17 +39,17 @@ public static class LeaderboardEndpoints
         return Answer.Ok().With(WireField.LbData, boards.Numbered(code, round).LbData).With(WireField.RankData, own);
     }
 
-    private static async Task<Answer> UserDataAsync(Form form, HttpContext http)
+    private static async Task<Answer> UserDataAsync(Form form, BoardServices s)
     {
-        var (_, store, _, account, current) = await BoardAsync(form, http);
+        var (_, store, _, account, current) = await BoardAsync(form, s);
         var userData = form.Text(WireField.UserData, UserDataMaxLength, allowEmpty: true);
         await store.SetScoreUserDataAsync(form.Code(WireField.LbCode), current.Round, account.Id, userData);
         return Answer.Ok();
     }
 
-    private static async Task<Answer> RangeAsync(Form form, HttpContext http, bool previous)
+    private static async Task<Answer> RangeAsync(Form form, BoardServices s, bool previous)
     {
-        var (auth, store, boards, account, current) = await BoardAsync(form, http);
+        var (auth, store, boards, account, current) = await BoardAsync(form, s);
         var code = form.Code(WireField.LbCode);
         var start = form.Integer(WireField.RankStart, 1, int.MaxValue);
         var end = form.Integer(WireField.RankEnd, start, start + MaxRows - 1);
@@ -61,9 +64,9 @@ public static class LeaderboardEndpoints
     }
 
     /// <summary>Only the current round takes scores; a client still on the last round is told it changed.</summary>
-    private static async Task<Answer> SaveAsync(Form form, HttpContext http)
+    private static async Task<Answer> SaveAsync(Form form, BoardServices s)
     {
-        var (auth, store, _, account, current) = await BoardAsync(form, http);
+        var (auth, store, _, account, current) = await BoardAsync(form, s);
         var code = form.Code(WireField.LbCode);
         var userData = form.Has(WireField.UserData) ? form.Text(WireField.UserData, UserDataMaxLength, allowEmpty: true) : null;
         var score = form.Integer(WireField.Score, 0, int.MaxValue);
@@ -84,10 +87,10 @@ public static class LeaderboardEndpoints
     private static object Row(RankRow r) =>
         new { rank = r.Rank, score = r.Score, user_data = r.UserData, nickname = r.Nickname, user_nation = r.UserNation };
 
-    private static async Task<(Auth, Store, Boards, AccountRow, BoardRound)> BoardAsync(Form form, HttpContext http)
+    private static async Task<(Auth, Store, Boards, AccountRow, BoardRound)> BoardAsync(Form form, BoardServices s)
     {
-        var (auth, store, account) = await SaveEndpoints.AccountAsync(form, http);
-        var boards = http.RequestServices.GetRequiredService<Boards>();
+        var (auth, store, account) = (s.Auth, s.Store, await s.Auth.TokenAccountAsync(form));
+        var boards = s.Boards;
         var code = form.Code(WireField.LbCode);
         if (!boards.Exists(code)) throw AnswerException.Code(ResultCode.Failed_Board_Info);
         return (auth, store, boards, account, boards.Current(code));

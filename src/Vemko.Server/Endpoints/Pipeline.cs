@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.Options;
 using Vemko.Server.Protocol;
 
 namespace Vemko.Server.Endpoints;
@@ -9,16 +10,22 @@ namespace Vemko.Server.Endpoints;
 /// </summary>
 public static class Pipeline
 {
-    public static void Operation(this IEndpointRouteBuilder app, string path, Func<Form, HttpContext, Task<Answer>> operation) =>
-        app.MapPost(path, (RequestDelegate)(context => RunAsync(context, path, operation)));
+    /// <summary>
+    /// Maps a protocol path. The operation's services come bound by the endpoint (the record <typeparamref name="TServices"/>
+    /// is filled from the container), so an operation names what it uses and never looks a service up itself.
+    /// </summary>
+    public static RouteHandlerBuilder Operation<TServices>(this IEndpointRouteBuilder app, string path, Func<Form, TServices, Task<Answer>> operation)
+        where TServices : class =>
+        app.MapPost(path, ([AsParameters] TServices services, HttpContext context, ILoggerFactory logs, IOptions<ServerOptions> options) =>
+            RunAsync(context, path, options.Value.MaxBodyBytes, logs, form => operation(form, services)));
 
-    private static async Task RunAsync(HttpContext context, string path, Func<Form, HttpContext, Task<Answer>> operation)
+    private static async Task RunAsync(HttpContext context, string path, long maxBodyBytes, ILoggerFactory logs, Func<Form, Task<Answer>> operation)
     {
         Answer answer;
         try
         {
-            var form = await ReadFormAsync(context);
-            answer = await operation(form, context);
+            var form = await ReadFormAsync(context, maxBodyBytes);
+            answer = await operation(form);
         }
         catch (AnswerException refused)
         {
@@ -27,17 +34,15 @@ public static class Pipeline
         catch (Exception e) when (!context.RequestAborted.IsCancellationRequested)
         {
             // The exception names the failing step, never the request's fields (tokens and codes stay out of logs).
-            context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Vemko.Server")
-                .LogError(e, "{Path} failed", path);
+            logs.CreateLogger("Vemko.Server").LogError(e, "{Path} failed", path);
             answer = Answer.Of(ResultCode.Error_Server);
         }
         await answer.WriteAsync(context.Response);
     }
 
-    private static async Task<Form> ReadFormAsync(HttpContext context)
+    private static async Task<Form> ReadFormAsync(HttpContext context, long limit)
     {
         var request = context.Request;
-        var limit = context.RequestServices.GetRequiredService<Microsoft.Extensions.Options.IOptions<ServerOptions>>().Value.MaxBodyBytes;
         if (request.ContentLength > limit) throw AnswerException.Param("body");
         // No body at all is a login sent without a time stamp: the client posts no fields then.
         if (request.ContentLength is 0 or null && !request.HasFormContentType) return new Form(FormCollection.Empty);

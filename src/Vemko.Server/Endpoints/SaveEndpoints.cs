@@ -1,8 +1,12 @@
 using System.Text.Json;
+using Microsoft.Extensions.Options;
 using Vemko.Server.Protocol;
 using Vemko.Server.Storage;
 
 namespace Vemko.Server.Endpoints;
+
+/// <summary>What the paths of a logged-in account use.</summary>
+public sealed record AccountServices(Auth Auth, Store Store, IOptions<ServerOptions> Options);
 
 /// <summary>The account's copy of the save: game data, stages and coins, each change stamped with latest_time.</summary>
 public static class SaveEndpoints
@@ -17,55 +21,56 @@ public static class SaveEndpoints
 
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.Operation(WirePath.GameSave, SaveGameDataAsync);
-        app.Operation(WirePath.GameGet, GetGameDataAsync);
-        app.Operation(WirePath.GameLatest, LatestAsync);
-        app.Operation(WirePath.StageGet, GetStagesAsync);
-        app.Operation(WirePath.StageSaveData, (form, http) => SaveStagesAsync(form, http, replaceAll: false));
-        app.Operation(WirePath.StageSaveAll, (form, http) => SaveStagesAsync(form, http, replaceAll: true));
-        app.Operation(WirePath.CoinSave, SaveCoinAsync);
-        app.Operation(WirePath.CoinGet, GetCoinsAsync);
+        app.Operation<AccountServices>(WirePath.GameSave, SaveGameDataAsync);
+        app.Operation<AccountServices>(WirePath.GameGet, GetGameDataAsync);
+        app.Operation<AccountServices>(WirePath.GameLatest, LatestAsync);
+        app.Operation<AccountServices>(WirePath.StageGet, GetStagesAsync);
+        app.Operation<AccountServices>(WirePath.StageSaveData, (form, s) => SaveStagesAsync(form, s, replaceAll: false));
+        app.Operation<AccountServices>(WirePath.StageSaveAll, (form, s) => SaveStagesAsync(form, s, replaceAll: true));
+        app.Operation<AccountServices>(WirePath.CoinSave, SaveCoinAsync);
+        app.Operation<AccountServices>(WirePath.CoinGet, GetCoinsAsync);
     }
 
-    private static async Task<Answer> SaveGameDataAsync(Form form, HttpContext http)
+    private static async Task<Answer> SaveGameDataAsync(Form form, AccountServices s)
     {
-        var (auth, store, account) = await AccountAsync(form, http);
+        var (auth, store, account) = await AccountAsync(form, s);
         var key = form.Code(WireField.GameKey);
         var data = form.Text(WireField.GameData, GameDataMaxLength, allowEmpty: true, allowLineBreaks: true);
         LatestFlag(form);
         var memo = form.OptionalText(WireField.GameMemo, MemoMaxLength);
-        var latest = await store.SaveGameDataAsync(account.Id, key, data, memo, auth.Now);
-        return Answer.Ok().With(WireField.LatestTime, latest);
+        var latest = await store.SaveGameDataAsync(account.Id, key, data, memo, auth.Now, s.Options.Value.AccountLimits);
+        // Past the account's limits (keys or bytes): refused as a field the server cannot take, nothing written.
+        return latest is null ? throw AnswerException.Param(WireField.GameData) : Answer.Ok().With(WireField.LatestTime, latest);
     }
 
-    private static async Task<Answer> GetGameDataAsync(Form form, HttpContext http)
+    private static async Task<Answer> GetGameDataAsync(Form form, AccountServices s)
     {
-        var (_, store, account) = await AccountAsync(form, http);
+        var (_, store, account) = await AccountAsync(form, s);
         var keys = form.CodeList(WireField.GameKey, MaxKeysPerRequest);
         return Answer.Ok().With(WireField.GameData, await store.GameDataAsync(account.Id, keys));
     }
 
-    private static async Task<Answer> LatestAsync(Form form, HttpContext http)
+    private static async Task<Answer> LatestAsync(Form form, AccountServices s)
     {
-        var (_, store, account) = await AccountAsync(form, http);
+        var (_, store, account) = await AccountAsync(form, s);
         return Answer.Ok().With(WireField.LatestTime, await store.LatestTimeAsync(account.Id));
     }
 
     /// <summary>`stage` is "all", or stage ids joined by ",".</summary>
-    private static async Task<Answer> GetStagesAsync(Form form, HttpContext http)
+    private static async Task<Answer> GetStagesAsync(Form form, AccountServices s)
     {
-        var (_, store, account) = await AccountAsync(form, http);
+        var (_, store, account) = await AccountAsync(form, s);
         var ids = form.Is(WireField.Stage, WireField.StageAll) ? null : form.CodeList(WireField.Stage, MaxKeysPerRequest);
         return Answer.Ok().With(WireField.StageData, await store.StagesAsync(account.Id, ids));
     }
 
-    private static async Task<Answer> SaveStagesAsync(Form form, HttpContext http, bool replaceAll)
+    private static async Task<Answer> SaveStagesAsync(Form form, AccountServices s, bool replaceAll)
     {
-        var (auth, store, account) = await AccountAsync(form, http);
+        var (auth, store, account) = await AccountAsync(form, s);
         var stages = StageObject(form.Text(WireField.StageData, int.MaxValue, allowLineBreaks: true), allowEmpty: replaceAll);
         LatestFlag(form);
-        var latest = await store.SaveStagesAsync(account.Id, stages, replaceAll, auth.Now);
-        return Answer.Ok().With(WireField.LatestTime, latest);
+        var latest = await store.SaveStagesAsync(account.Id, stages, replaceAll, auth.Now, s.Options.Value.AccountLimits);
+        return latest is null ? throw AnswerException.Param(WireField.StageData) : Answer.Ok().With(WireField.LatestTime, latest);
     }
 
     /// <summary>
@@ -102,9 +107,9 @@ public static class SaveEndpoints
     /// The coin changes only when the client's held amount is the stored one and the result is not below zero;
     /// anything else is Failed_Coin_Save_Amount and the client re-reads the coin.
     /// </summary>
-    private static async Task<Answer> SaveCoinAsync(Form form, HttpContext http)
+    private static async Task<Answer> SaveCoinAsync(Form form, AccountServices s)
     {
-        var (auth, store, account) = await AccountAsync(form, http);
+        var (auth, store, account) = await AccountAsync(form, s);
         var code = form.Code(WireField.CoinCode);
         var held = form.Integer(WireField.CoinAmount, 0, MaxCoin);
         var change = form.Integer(WireField.ChangeCoin, -MaxCoin, MaxCoin);
@@ -120,9 +125,9 @@ public static class SaveEndpoints
             .With(WireField.LatestTime, saved.Value.LatestTime);
     }
 
-    private static async Task<Answer> GetCoinsAsync(Form form, HttpContext http)
+    private static async Task<Answer> GetCoinsAsync(Form form, AccountServices s)
     {
-        var (_, store, account) = await AccountAsync(form, http);
+        var (_, store, account) = await AccountAsync(form, s);
         var codes = form.CodeList(WireField.CoinCode, MaxKeysPerRequest);
         return Answer.Ok().With(WireField.CoinData, await store.CoinsAsync(account.Id, codes));
     }
@@ -130,10 +135,6 @@ public static class SaveEndpoints
     /// <summary>The client always sends latest_time = 1 ("stamp this change"); every change is stamped either way.</summary>
     private static void LatestFlag(Form form) => form.Integer(WireField.LatestTime, 0, 1);
 
-    internal static async Task<(Auth, Store, AccountRow)> AccountAsync(Form form, HttpContext http)
-    {
-        var auth = http.RequestServices.GetRequiredService<Auth>();
-        var account = await auth.TokenAccountAsync(form);
-        return (auth, http.RequestServices.GetRequiredService<Store>(), account);
-    }
+    internal static async Task<(Auth, Store, AccountRow)> AccountAsync(Form form, AccountServices s) =>
+        (s.Auth, s.Store, await s.Auth.TokenAccountAsync(form));
 }

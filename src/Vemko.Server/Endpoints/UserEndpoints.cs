@@ -4,6 +4,9 @@ using Vemko.Server.Storage;
 
 namespace Vemko.Server.Endpoints;
 
+/// <summary>What the account paths use.</summary>
+public sealed record UserServices(Auth Auth, Store Store, ForbiddenWords Words, ILoggerFactory Logs);
+
 /// <summary>Login, account information, nickname, withdrawal and its cancellation.</summary>
 public static class UserEndpoints
 {
@@ -15,17 +18,17 @@ public static class UserEndpoints
 
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.Operation(WirePath.UserInfo, LoginAsync);
-        app.Operation(WirePath.UserAuth, InfoAsync);
-        app.Operation(WirePath.UserNick, NicknameAsync);
-        app.Operation(WirePath.UserForbid, ForbidAsync);
-        app.Operation(WirePath.UserOut, OutAsync);
-        app.Operation(WirePath.UserCancel, CancelAsync);
+        app.Operation<UserServices>(WirePath.UserInfo, LoginAsync);
+        app.Operation<UserServices>(WirePath.UserAuth, InfoAsync);
+        app.Operation<UserServices>(WirePath.UserNick, NicknameAsync);
+        app.Operation<UserServices>(WirePath.UserForbid, ForbidAsync);
+        app.Operation<UserServices>(WirePath.UserOut, OutAsync);
+        app.Operation<UserServices>(WirePath.UserCancel, CancelAsync);
     }
 
-    private static async Task<Answer> LoginAsync(Form form, HttpContext http)
+    private static async Task<Answer> LoginAsync(Form form, UserServices s)
     {
-        var (auth, store) = Services(http);
+        var (auth, store) = (s.Auth, s.Store);
         var (key, authCode, platform, userId) = Identity(form, auth);
         var nation = Nation(form);
         await auth.CheckAuthCodeAsync(key, authCode);
@@ -50,26 +53,25 @@ public static class UserEndpoints
             account.Nation = nation;
         }
         var token = await auth.IssueTokenAsync(account.Id);
-        http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Vemko.Server.Login")
+        s.Logs.CreateLogger("Vemko.Server.Login")
             .LogInformation("Login {Account} ({Platform}){Created}", account.Id, platform, code == ResultCode.Success_Create ? ", new account" : "");
         return Answer.Of(code).With(WireField.UserData, Auth.UserData(account)).With(WireField.UserToken, token);
     }
 
     /// <summary>Login with a stored token: the same answer as a login, the same token back.</summary>
-    private static async Task<Answer> InfoAsync(Form form, HttpContext http)
+    private static async Task<Answer> InfoAsync(Form form, UserServices s)
     {
-        var (auth, _) = Services(http);
+        var auth = s.Auth;
         var account = await auth.TokenAccountAsync(form);
         return Answer.Ok().With(WireField.UserData, Auth.UserData(account)).With(WireField.UserToken, form.Text(WireField.UserToken, 128));
     }
 
-    private static async Task<Answer> NicknameAsync(Form form, HttpContext http)
+    private static async Task<Answer> NicknameAsync(Form form, UserServices s)
     {
-        var (auth, store) = Services(http);
+        var (auth, store) = (s.Auth, s.Store);
         var account = await auth.TokenAccountAsync(form);
         var nickname = Nickname(form, WireField.Nickname);
-        var words = http.RequestServices.GetRequiredService<ForbiddenWords>();
-        if (words.Contains(nickname)) return Answer.Of(ResultCode.Failed_User_Nick_Words);
+        if (s.Words.Contains(nickname)) return Answer.Of(ResultCode.Failed_User_Nick_Words);
         var key = ForbiddenWords.Fold(nickname);
         if (await store.NicknameTakenAsync(account.GameCode, key, account.Id)
             || !await store.SetNicknameAsync(account.Id, nickname, key))
@@ -78,19 +80,19 @@ public static class UserEndpoints
     }
 
     /// <summary>Checks a text against the forbidden words without changing anything.</summary>
-    private static async Task<Answer> ForbidAsync(Form form, HttpContext http)
+    private static async Task<Answer> ForbidAsync(Form form, UserServices s)
     {
-        var (auth, _) = Services(http);
+        var auth = s.Auth;
         await auth.TokenAccountAsync(form);
         var text = form.Text(WireField.Nickname, NicknameMaxLength);
-        return http.RequestServices.GetRequiredService<ForbiddenWords>().Contains(text)
+        return s.Words.Contains(text)
             ? Answer.Of(ResultCode.Failed_User_Forbid_Words)
             : Answer.Ok();
     }
 
-    private static async Task<Answer> OutAsync(Form form, HttpContext http)
+    private static async Task<Answer> OutAsync(Form form, UserServices s)
     {
-        var (auth, store) = Services(http);
+        var (auth, store) = (s.Auth, s.Store);
         var account = await auth.TokenAccountAsync(form);
         var days = form.Integer(WireField.DelayDay, 0, MaxDelayDays);
         var now = auth.Now;
@@ -98,9 +100,9 @@ public static class UserEndpoints
         return Answer.Ok();
     }
 
-    private static async Task<Answer> CancelAsync(Form form, HttpContext http)
+    private static async Task<Answer> CancelAsync(Form form, UserServices s)
     {
-        var (auth, store) = Services(http);
+        var (auth, store) = (s.Auth, s.Store);
         var (key, authCode, platform, userId) = Identity(form, auth);
         await auth.CheckAuthCodeAsync(key, authCode);
 
@@ -150,7 +152,4 @@ public static class UserEndpoints
                 throw AnswerException.Param(field);
         return nickname;
     }
-
-    private static (Auth, Store) Services(HttpContext http) =>
-        (http.RequestServices.GetRequiredService<Auth>(), http.RequestServices.GetRequiredService<Store>());
 }

@@ -5,7 +5,8 @@ namespace Vemko.Server.Protocol;
 
 /// <summary>
 /// The forbidden-words list (forbidden_words.txt). Nicknames are compared in a folded form — compatibility forms
-/// (full-width letters), accents and letter case removed — so "ＡＤＭＩＮ" or "Àdmin" do not slip through.
+/// (full-width letters), accents, look-alike letters of other scripts and letter case removed — so "ＡＤＭＩＮ",
+/// "Àdmin" or a Cyrillic "аdmin" do not slip through.
 /// </summary>
 public sealed class ForbiddenWords
 {
@@ -27,10 +28,13 @@ public sealed class ForbiddenWords
         return false;
     }
 
-    /// <summary>The form nicknames are compared in, for the word list and for uniqueness.</summary>
+    /// <summary>
+    /// The form nicknames are compared in, for the word list and for uniqueness. Look-alikes are replaced before
+    /// letter case is folded: a Cyrillic capital Н passes for H, its small letter н for nothing Latin.
+    /// </summary>
     public static string Fold(string text)
     {
-        var decomposed = text.Normalize(NormalizationForm.FormKD);
+        var decomposed = Confusables.Skeleton(text.Normalize(NormalizationForm.FormKD));
         var sb = new StringBuilder(decomposed.Length);
         foreach (var c in decomposed)
             if (CharUnicodeInfo.GetUnicodeCategory(c) != UnicodeCategory.NonSpacingMark)

@@ -164,7 +164,10 @@ public sealed class Database : IAsyncDisposable
         _ => false,
     };
 
-    public async Task MigrateAsync(CancellationToken ct = default)
+    public Task MigrateAsync(CancellationToken ct = default) => MigrateAsync(Schema.Migrations.Length, ct);
+
+    /// <summary>Brings the schema up to the given version (tests start from an older one).</summary>
+    internal async Task MigrateAsync(int target, CancellationToken ct = default)
     {
         await using var connection = await OpenAsync(ct);
         if (Engine == Engine.Sqlite) await connection.ExecuteAsync("PRAGMA journal_mode = WAL");
@@ -173,9 +176,10 @@ public sealed class Database : IAsyncDisposable
         if (Engine == Engine.Postgres) await connection.ExecuteAsync("SELECT pg_advisory_xact_lock(720101)", transaction: tx);
         await connection.ExecuteAsync("CREATE TABLE IF NOT EXISTS schema_version (version BIGINT NOT NULL)", transaction: tx);
         var version = await connection.ExecuteScalarAsync<long?>("SELECT MAX(version) FROM schema_version", transaction: tx) ?? 0;
-        for (var v = (int)version; v < Schema.Migrations.Length; v++)
+        for (var v = (int)version; v < target; v++)
         {
-            foreach (var statement in Schema.Migrations[v]) await connection.ExecuteAsync(statement, transaction: tx);
+            foreach (var statement in Schema.Migrations[v]) await connection.ExecuteAsync(Schema.ForEngine(statement, Engine), transaction: tx);
+            await Schema.AfterAsync(v + 1, connection, tx);
             await connection.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@v)", new { v = (long)v + 1 }, tx);
         }
         await tx.CommitAsync(ct);

@@ -42,15 +42,62 @@ public sealed partial class Store
 
     // ---- game data ------------------------------------------------------------------------------------------
 
-    public Task<long> SaveGameDataAsync(string accountId, string key, string value, string memo, long now) =>
-        db.BatchAsync<long>(
-        [
-            ("""
-             INSERT INTO game_data (account_id, game_key, value, memo, updated_at) VALUES (@accountId, @key, @value, @memo, @now)
-             ON CONFLICT (account_id, game_key) DO UPDATE SET value = excluded.value, memo = excluded.memo, updated_at = excluded.updated_at
-             """, new { accountId, key, value, memo, now }),
-            (StampSql, new { accountId, now }),
-        ]);
+    /// <summary>
+    /// Upserts one game-data key; null, with nothing written, when the account would pass its limits. The stamp comes
+    /// first: it locks the account's row, so two saves of one account check and move its counts one after the other.
+    /// </summary>
+    public async Task<long?> SaveGameDataAsync(string accountId, string key, string value, string memo, long now, AccountLimitOptions? limits = null)
+    {
+        limits ??= new AccountLimitOptions();
+        var size = Bytes(key) + Bytes(value) + Bytes(memo);
+        return await WithinLimitsAsync(async (c, tx) =>
+        {
+            var latest = await StampAsync(c, tx, accountId, now);
+            var old = await c.QuerySingleOrDefaultAsync<long?>(
+                "SELECT size FROM game_data WHERE account_id = @accountId AND game_key = @key", new { accountId, key }, tx);
+            await CountAsync(c, tx, accountId, limits, keys: old is null ? 1 : 0, stages: 0, bytes: size - (old ?? 0));
+            await c.ExecuteAsync(
+                """
+                INSERT INTO game_data (account_id, game_key, value, memo, updated_at, size) VALUES (@accountId, @key, @value, @memo, @now, @size)
+                ON CONFLICT (account_id, game_key) DO UPDATE SET value = excluded.value, memo = excluded.memo, updated_at = excluded.updated_at, size = excluded.size
+                """, new { accountId, key, value, memo, now, size }, tx);
+            return latest;
+        });
+    }
+
+    private static long Bytes(string text) => System.Text.Encoding.UTF8.GetByteCount(text);
+
+    /// <summary>Thrown inside a change that would pass an account's limits: the change is rolled back whole.</summary>
+    private sealed class OverLimit : Exception;
+
+    private async Task<long?> WithinLimitsAsync(Func<DbConnection, DbTransaction, Task<long>> work)
+    {
+        try
+        {
+            return await db.WriteAsync<long?>(async (c, tx) => await work(c, tx));
+        }
+        catch (OverLimit)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Moves the account's counts by a change, or throws <see cref="OverLimit"/> when a count the change grows would
+    /// pass its limit (a change that shrinks is always taken, even on an account already past a lowered limit).
+    /// </summary>
+    private static async Task CountAsync(DbConnection c, DbTransaction tx, string accountId, AccountLimitOptions limits, long keys, long stages, long bytes)
+    {
+        var counted = await c.ExecuteAsync(
+            """
+            UPDATE accounts SET game_keys = game_keys + @keys, stage_count = stage_count + @stages, stored_bytes = stored_bytes + @bytes
+            WHERE id = @accountId
+              AND (@keys <= 0 OR game_keys + @keys <= @maxKeys)
+              AND (@stages <= 0 OR stage_count + @stages <= @maxStages)
+              AND (@bytes <= 0 OR stored_bytes + @bytes <= @maxBytes)
+            """, new { accountId, keys, stages, bytes, maxKeys = (long)limits.GameKeys, maxStages = (long)limits.Stages, maxBytes = limits.Bytes }, tx);
+        if (counted != 1) throw new OverLimit();
+    }
 
     public async Task<IReadOnlyDictionary<string, string>> GameDataAsync(string accountId, IReadOnlyList<string> keys)
     {
@@ -81,19 +128,43 @@ public sealed partial class Store
             $"SELECT stage_id, value FROM stages WHERE account_id = @accountId AND stage_id IN {InList(p, ids)} ORDER BY stage_id", p);
     }
 
-    /// <summary>Upserts the stages; replaceAll first removes every stage the upload does not hold.</summary>
-    public Task<long> SaveStagesAsync(string accountId, IReadOnlyDictionary<string, string> stages, bool replaceAll, long now)
+    /// <summary>
+    /// Upserts the stages; replaceAll first removes every stage the upload does not hold. Null, with nothing written,
+    /// when the account would pass its limits.
+    /// </summary>
+    public async Task<long?> SaveStagesAsync(string accountId, IReadOnlyDictionary<string, string> stages, bool replaceAll, long now, AccountLimitOptions? limits = null)
     {
-        var statements = new List<(string, object)>();
-        if (replaceAll) statements.Add(("DELETE FROM stages WHERE account_id = @accountId", new { accountId }));
-        foreach (var (stageId, value) in stages)
-            statements.Add((
-                """
-                INSERT INTO stages (account_id, stage_id, value, updated_at) VALUES (@accountId, @stageId, @value, @now)
-                ON CONFLICT (account_id, stage_id) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at
-                """, new { accountId, stageId, value, now }));
-        statements.Add((StampSql, new { accountId, now }));
-        return db.BatchAsync<long>(statements);
+        limits ??= new AccountLimitOptions();
+        var rows = stages.Select(s => new { accountId, stageId = s.Key, value = s.Value, now, size = Bytes(s.Key) + Bytes(s.Value) }).ToList();
+        return await WithinLimitsAsync(async (c, tx) =>
+        {
+            var latest = await StampAsync(c, tx, accountId, now);
+            (long Count, long Size) replaced;
+            if (replaceAll)
+            {
+                replaced = await c.QuerySingleAsync<(long, long)>(
+                    "SELECT COUNT(*), COALESCE(SUM(size), 0) FROM stages WHERE account_id = @accountId", new { accountId }, tx);
+            }
+            else if (rows.Count > 0)
+            {
+                var p = new DynamicParameters(new { accountId });
+                replaced = await c.QuerySingleAsync<(long, long)>(
+                    $"SELECT COUNT(*), COALESCE(SUM(size), 0) FROM stages WHERE account_id = @accountId AND stage_id IN {InList(p, [.. stages.Keys])}", p, tx);
+            }
+            else
+            {
+                replaced = (0, 0);
+            }
+            await CountAsync(c, tx, accountId, limits, keys: 0, stages: rows.Count - replaced.Count, bytes: rows.Sum(r => r.size) - replaced.Size);
+            if (replaceAll) await c.ExecuteAsync("DELETE FROM stages WHERE account_id = @accountId", new { accountId }, tx);
+            if (rows.Count > 0)
+                await c.ExecuteAsync(
+                    """
+                    INSERT INTO stages (account_id, stage_id, value, updated_at, size) VALUES (@accountId, @stageId, @value, @now, @size)
+                    ON CONFLICT (account_id, stage_id) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at, size = excluded.size
+                    """, rows, tx);
+            return latest;
+        });
     }
 
     // ---- coins ----------------------------------------------------------------------------------------------

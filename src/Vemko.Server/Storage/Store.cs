@@ -81,6 +81,32 @@ public sealed partial class Store(Database db)
         }
     }
 
+    /// <summary>
+    /// Makes every stored nickname key again with the current fold. Names keep their text; when stored names now
+    /// fold alike, the one whose key did not change (else the oldest) keeps the plain key and the others get it
+    /// suffixed with their id (no name can hold '#'), so each still shows and no new account takes a look-alike.
+    /// </summary>
+    internal static async Task RekeyNicknamesAsync(DbConnection c, DbTransaction tx)
+    {
+        var changed = new List<(string Id, string GameCode, string Key)>();
+        var rows = await c.QueryAsync<(string Id, string GameCode, string Nickname, string NicknameKey)>(
+            "SELECT id, game_code, nickname, nickname_key FROM accounts WHERE nickname <> '' ORDER BY created_at, id", transaction: tx);
+        foreach (var row in rows)
+        {
+            var key = Protocol.ForbiddenWords.Fold(row.Nickname);
+            if (key != row.NicknameKey) changed.Add((row.Id, row.GameCode, key));
+        }
+        foreach (var row in changed)
+            await c.ExecuteAsync("UPDATE accounts SET nickname_key = '' WHERE id = @Id", new { row.Id }, tx);
+        foreach (var row in changed)
+        {
+            var taken = await c.ExecuteScalarAsync<long>(
+                "SELECT COUNT(*) FROM accounts WHERE game_code = @GameCode AND nickname_key = @Key", new { row.GameCode, row.Key }, tx) > 0;
+            await c.ExecuteAsync("UPDATE accounts SET nickname_key = @key WHERE id = @Id",
+                new { row.Id, key = taken ? row.Key + "#" + row.Id : row.Key }, tx);
+        }
+    }
+
     public async Task<bool> NicknameTakenAsync(string gameCode, string key, string exceptId)
     {
         await using var c = await db.OpenAsync();
@@ -121,7 +147,10 @@ public sealed partial class Store(Database db)
 
     // ---- tokens and auth codes -------------------------------------------------------------------------------
 
-    /// <summary>Stores a new token's hash and drops the account's expired and oldest tokens past the kept count.</summary>
+    /// <summary>
+    /// Stores a new token's hash and drops the account's expired and oldest tokens past the kept count. Age is the
+    /// insertion order (seq), never the stamp of whole seconds, and the token just stored is never the one dropped.
+    /// </summary>
     public async Task AddTokenAsync(string accountId, string tokenHash, long now, long expiresAt, int keep)
     {
         await db.WriteAsync(async (c, tx) =>
@@ -131,9 +160,9 @@ public sealed partial class Store(Database db)
                 new { tokenHash, accountId, now, expiresAt }, tx);
             await c.ExecuteAsync(
                 """
-                DELETE FROM tokens WHERE account_id = @accountId AND (expires_at <= @now OR token_hash NOT IN (
-                    SELECT token_hash FROM tokens WHERE account_id = @accountId ORDER BY created_at DESC, token_hash LIMIT @keep))
-                """, new { accountId, now, keep = (long)keep }, tx);
+                DELETE FROM tokens WHERE account_id = @accountId AND token_hash <> @tokenHash AND (expires_at <= @now OR seq NOT IN (
+                    SELECT seq FROM tokens WHERE account_id = @accountId ORDER BY seq DESC LIMIT @keep))
+                """, new { accountId, tokenHash, now, keep = (long)keep }, tx);
         });
     }
 
