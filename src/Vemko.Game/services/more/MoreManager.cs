@@ -116,7 +116,12 @@ public sealed partial class MoreManager : IMoreManager
         if (index == null) { Debug.LogError("More games: no content server is configured."); return; }
         _fetcher.Get(index, (bytes, error) =>
         {
-            if (bytes == null) { Debug.LogError("More games: the index could not be downloaded: " + error); return; }
+            if (bytes == null)
+            {
+                // Offline is a normal state, told once elsewhere; any other failure of the index is an error.
+                if (!OfflineNotice.Offline) Debug.LogError("More games: the index could not be downloaded: " + error);
+                return;
+            }
             setMoreJson_main(bytes, index);
         });
     }
