@@ -7,6 +7,7 @@ using Vemko.Game.Services.More;
 using Vemko.Game.UI.More;
 using Vemko.Tests.Ui;
 using Xunit;
+using Bad = Vemko.Tests.BadInput;
 
 namespace Vemko.Tests.Platform;
 
@@ -323,6 +324,31 @@ public sealed class MoreGamesTests : PopupSceneFixture
             Assert.All(files, f => Assert.True(ImageCheck.Decodes(File.ReadAllBytes(f.FullName)), f.Name));
         }
         finally { Directory.Delete(_cache + "-content", recursive: true); }
+    }
+
+    [Fact]
+    public void Generated_damage_to_cached_images_is_healed_by_the_next_two_starts()
+    {
+        List(Games(12));
+        string[] names = [.. Enumerable.Range(1, 12).Select(i => $"g{i}.png"), "bg_col.png", "gotit.png", "iconback.png", "more.png", "start.png", "close.png"];
+        var rng = new Random(41);
+        var variants = Bad.Damage.Of(_png, 60, seed: 42).ToList();
+        for (int round = 0; round < 20; round++)
+        {
+            try { Directory.Delete(_cache, true); } catch (DirectoryNotFoundException) { }
+            Directory.CreateDirectory(_cache);
+            var damaged = names.OrderBy(_ => rng.Next()).Take(1 + rng.Next(5)).ToList();
+            foreach (string name in damaged) File.WriteAllBytes(Path.Combine(_cache, name), variants[rng.Next(variants.Count)].Bytes);
+            string what = $"round {round}: {string.Join(", ", damaged)}";
+            try
+            {
+                Start();
+                Assert.All(Directory.GetFiles(_cache), f => Assert.True(ImageCheck.Decodes(File.ReadAllBytes(f)), $"{what}: {f} was kept"));
+                Assert.True(Start().m_bDownloadDone, what);
+            }
+            catch (Exception e) when (e is not Xunit.Sdk.XunitException) { Assert.Fail($"{what}: threw {e}"); }
+            AssertCacheWithinBounds();
+        }
     }
 
     [Fact]
