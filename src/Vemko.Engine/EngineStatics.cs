@@ -13,6 +13,7 @@ public static class EngineStatics
         AtomicFile.BeforeRename = null;
         StorageHealth.ResetForTests();
         EngineLog.SetSink(null);
+        EngineLog.SetInfoSink(null);
         UserDataFolder.Override(null);
     }
 }

@@ -23,7 +23,9 @@ public interface IPreferenceStore
 /// <summary>
 /// A preference store kept in memory and persisted as one JSON file, written atomically.
 /// A value of the wrong type reads as the default, as on the platform store.
-/// A file that cannot be parsed is kept aside (never overwritten) and the store starts empty.
+/// A file that cannot be parsed is kept aside (never overwritten) and the store starts empty; an entry that does not
+/// read (no type, a number out of range or not finite, text that is not valid Unicode) is dropped and named, the
+/// others are kept, and a copy of the file as found is kept aside.
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
@@ -51,19 +53,26 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private void Load()
     {
         if (!File.Exists(_path)) return;
+        var dropped = new List<string>();
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(_path));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                throw new InvalidOperationException("the file does not hold an object");
+            int index = 0;
             foreach (var prop in doc.RootElement.EnumerateObject())
             {
-                var v = prop.Value;
-                if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("t", out var t) || !v.TryGetProperty("v", out var val)) continue;
-                switch (t.GetString())
+                index++;
+                // Each entry stands on its own: one that does not read is dropped and named, the others are kept.
+                string? why;
+                string name = $"#{index}";
+                try
                 {
-                    case "s" when val.ValueKind == JsonValueKind.String: _values[prop.Name] = new Entry(Kind.Text, val.GetString()!, 0, 0); break;
-                    case "i" when val.TryGetInt32(out int i): _values[prop.Name] = new Entry(Kind.Int, "", i, 0); break;
-                    case "f" when val.TryGetSingle(out float f): _values[prop.Name] = new Entry(Kind.Float, "", 0, f); break;
+                    name = prop.Name;
+                    why = ValidText(name) ? ReadEntry(name, prop.Value) : "its name is not valid text";
                 }
+                catch (InvalidOperationException) { why = "its value is not valid text"; }
+                if (why != null) dropped.Add($"\"{Shorten(name)}\" ({why})");
             }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
@@ -72,7 +81,57 @@ public sealed class FilePreferenceStore : IPreferenceStore
             string aside = AsideName();
             try { File.Move(_path, aside, overwrite: false); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             EngineLog.Error($"Preference file {_path} could not be read ({e.GetType().Name}); kept as {aside}, starting empty.");
+            return;
         }
+        if (dropped.Count == 0) return;
+        // A copy of the file as found stays for the record; the entries that read are written back without the others.
+        string copy = AsideName();
+        try { File.Copy(_path, copy, overwrite: false); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { copy = "(no copy: " + e.Message + ")"; }
+        _dirty = true;
+        EngineLog.Error($"Preference file {_path}: {dropped.Count} entr{(dropped.Count == 1 ? "y" : "ies")} dropped, the other {_values.Count} kept: "
+            + string.Join(", ", dropped.Take(10)) + (dropped.Count > 10 ? ", …" : "") + $"; the file as found is kept as {copy}.");
+    }
+
+    /// <summary>Adds one stored entry; answers why it was refused, or null when it was taken.</summary>
+    private string? ReadEntry(string name, JsonElement v)
+    {
+        if (v.ValueKind != JsonValueKind.Object) return "not an object";
+        if (!v.TryGetProperty("t", out var t) || t.ValueKind != JsonValueKind.String) return "no type";
+        if (!v.TryGetProperty("v", out var val)) return "no value";
+        switch (t.GetString())
+        {
+            case "s":
+                if (val.ValueKind != JsonValueKind.String) return "a text that is not a string";
+                string text = val.GetString()!;
+                if (!ValidText(text)) return "its value is not valid text";
+                _values[name] = new Entry(Kind.Text, text, 0, 0);
+                return null;
+            case "i":
+                if (val.ValueKind != JsonValueKind.Number || !val.TryGetInt32(out int i)) return "not a 32-bit integer";
+                _values[name] = new Entry(Kind.Int, "", i, 0);
+                return null;
+            case "f":
+                // A number past the float's range reads as infinity, which no later save could write.
+                if (val.ValueKind != JsonValueKind.Number || !val.TryGetSingle(out float f) || !float.IsFinite(f)) return "not a finite number in range";
+                _values[name] = new Entry(Kind.Float, "", 0, f);
+                return null;
+            default:
+                return "an unknown type";
+        }
+    }
+
+    private static string Shorten(string s) => s.Length <= 60 ? s : s[..60] + "…";
+
+    /// <summary>True when the text holds no lone surrogate (the file's UTF-8 could not hold one).</summary>
+    private static bool ValidText(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) i++;
+            else if (char.IsSurrogate(s[i])) return false;
+        }
+        return true;
     }
 
     /// <summary>A name beside the file that no earlier damaged copy holds (two may be found within one second).</summary>
@@ -92,7 +151,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
     public float GetFloat(string key, float defaultValue = 0f) =>
         _values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
 
-    public void SetString(string key, string value) => Put(key, new Entry(Kind.Text, value ?? "", 0, 0));
+    public void SetString(string key, string value)
+    {
+        if (!ValidText(value ?? "")) { EngineLog.Error($"Preference {Shorten(key)} refused a text that is not valid Unicode; kept the stored one."); return; }
+        Put(key, new Entry(Kind.Text, value ?? "", 0, 0));
+    }
     public void SetInt(string key, int value) => Put(key, new Entry(Kind.Int, "", value, 0));
     public void SetFloat(string key, float value)
     {
@@ -103,6 +166,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     private void Put(string key, Entry e)
     {
+        // A name the file's UTF-8 cannot hold would make every later save fail.
+        if (!ValidText(key)) { EngineLog.Error($"Preference {Shorten(key)} refused: its name is not valid Unicode."); return; }
         if (_values.TryGetValue(key, out var old) && old == e) return;
         _values[key] = e;
         _dirty = true;

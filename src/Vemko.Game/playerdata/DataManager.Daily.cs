@@ -67,7 +67,11 @@ public static partial class DataManager
         string stored = SaveLoadManager.GetString(StoredKeys.DailyQuestResetDate, StoredKeys.DefaultDate);
         if (!DateTime.TryParseExact(stored, DayFormat, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out DateTime last)
             && !DateTime.TryParse(stored, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out last))
+        {
+            // The day's quest flags are reset as on a new day; said here, since the player sees cleared quests reopen.
+            App.Debug.LogError($"The stored daily quest reset day ({StoredKeys.DailyQuestResetDate}) is damaged ({stored.Length} characters, not a date); the day's quests are reset.");
             last = new DateTime(2023, 1, 1);
+        }
         return (GameClock.Now().Date - last.Date).TotalDays >= 1;
     }
 

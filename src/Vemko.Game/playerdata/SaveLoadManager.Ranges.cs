@@ -33,6 +33,7 @@ public static partial class SaveLoadManager
         ClampPreference(StoredKeys.Apply(Enums.ShopPage.background), 0, DataManager.COSTUME_COUNT[2] - 1);
         for (int group = 1; group <= DataManager.COSTUME_COUNT[0] / 3; group++) ClampPreference(StoredKeys.BirdApply(group), 0, 3);
         ClampPreference(StoredKeys.QuestPage, 0, 1);
+        ClampPreference(StoredKeys.InfiniteWeekScore, 0, int.MaxValue);
         foreach (var quest in (ReadOnlySpan<Enums.QuestType>)[Enums.QuestType.hidden, Enums.QuestType.time, Enums.QuestType.move])
             ClampPreference(StoredKeys.DailyQuestStage(quest)!, 0, DataManager.END_STAGE);
     }

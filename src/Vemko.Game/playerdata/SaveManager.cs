@@ -83,8 +83,26 @@ public sealed partial class SaveManager
 
     // ---- local file ----
 
-    /// <summary>The file name of a save: its encrypted name with everything but ASCII letters and digits removed.</summary>
-    public static string FileNameOf(string saveName) => NotAlphanumeric().Replace(Prefs.Encrypt(saveName), "");
+    /// <summary>
+    /// The file name of a save: its encrypted name with everything but ASCII letters and digits removed. A name
+    /// longer than <see cref="MaxFileNameChars"/> (an account id of a few hundred characters) would make every write
+    /// fail, so it becomes its first letters, a '-' (which the plain form never holds, so the two forms never meet)
+    /// and a hash of the whole save name. Today's ids are far below the bound and keep their names.
+    /// </summary>
+    public static string FileNameOf(string saveName)
+    {
+        string plain = NotAlphanumeric().Replace(Prefs.Encrypt(saveName ?? ""), "");
+        if (plain.Length is > 0 and <= MaxFileNameChars) return plain;
+        byte[] hash = System.Security.Cryptography.SHA256.HashData(System.Runtime.InteropServices.MemoryMarshal.AsBytes((saveName ?? "").AsSpan()));
+        return plain[..Math.Min(plain.Length, HashedPrefixChars)] + "-" + Convert.ToHexStringLower(hash.AsSpan(0, 16));
+    }
+
+    /// <summary>
+    /// The longest plain save file name: with the longest suffix put after it (".previous", a temporary or a
+    /// damaged copy's, about 40 characters) it stays within the 255 bytes a file name may have.
+    /// </summary>
+    public const int MaxFileNameChars = 160;
+    private const int HashedPrefixChars = 96;
 
     public static string FilePathOf(string saveName) => UserDataFolder.Path + "/" + FileNameOf(saveName);
 
@@ -120,9 +138,7 @@ public sealed partial class SaveManager
         string path = FilePathOf(name);
         try
         {
-            // The generation before this one stays beside it: if the new file is ever damaged, the game falls back
-            // to it rather than to an empty save.
-            if (File.Exists(path)) File.Copy(path, PreviousPathOf(path), overwrite: true);
+            KeepPreviousGeneration(path);
             AtomicFile.WriteAllBytes(path, EncodeFile(_localData));
             StorageHealth.Succeeded(path);
         }
@@ -179,6 +195,26 @@ public sealed partial class SaveManager
     }
 
     public static string PreviousPathOf(string path) => path + ".previous";
+
+    /// <summary>
+    /// The generation before this one stays beside it: if the new file is ever damaged, the game falls back to it
+    /// rather than to an empty save. It is written the atomic way too, so a cut-off leaves the older one whole; when
+    /// it cannot be written the save itself still is.
+    /// </summary>
+    private static void KeepPreviousGeneration(string path)
+    {
+        string previous = PreviousPathOf(path);
+        try
+        {
+            if (!File.Exists(path)) return;
+            AtomicFile.WriteAllBytes(previous, File.ReadAllBytes(path));
+            StorageHealth.Succeeded(previous);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            StorageHealth.Failed(previous, e);
+        }
+    }
 
     /// <summary>Loads the generation kept beside <paramref name="path"/>; false (and an empty save) when it is missing or damaged.</summary>
     private bool TryLoadPrevious(string path, out string problem)

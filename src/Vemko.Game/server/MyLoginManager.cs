@@ -96,7 +96,8 @@ public sealed class MyLoginManager : ILogin
                 callback?.Invoke(false, Result.Ben);
                 break;
             default:
-                Debug.LogError(string.Format(CultureInfo.InvariantCulture, "{0} / {1}", result, code));
+                // Without a server the failed sign-in is the offline state, already told once.
+                if (!OfflineNotice.Offline) Debug.LogError(string.Format(CultureInfo.InvariantCulture, "{0} / {1}", result, code));
                 UserDataReset();
                 callback?.Invoke(false, result);
                 break;

@@ -204,10 +204,12 @@ public sealed class QuillonGameApi
             using var cts = new CancellationTokenSource(Timeout);
             using var content = new FormUrlEncodedContent(post.GetParameters());
             using var answer = await _http.PostAsync(URI_BASE + post.uri, content, cts.Token).ConfigureAwait(false);
+            Services.OfflineNotice.Reachable();
             if (!answer.IsSuccessStatusCode) error = $"HTTP {(int)answer.StatusCode} {answer.ReasonPhrase}";
             else body = await ReadBounded(answer, cts.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException) { error = "Request timeout"; }
+        catch (HttpRequestException e) when (Services.OfflineNotice.IsUnreachable(e)) { error = e.Message; Services.OfflineNotice.Unreachable(URI_BASE); }
         catch (Exception e) when (e is HttpRequestException or IOException or InvalidDataException) { error = e.Message; }
         _parent.Post(() => Finish(post, body, error));
         Interlocked.Decrement(ref _transfers);

@@ -21,12 +21,24 @@ public sealed class PlatformSettings : GameSettings.IChecked
     public string PrivacyPage { get; set; } = "";
     /// <summary>The games counted as installed on this computer (their package names), for the cross-promotion marks.</summary>
     public List<string> InstalledGames { get; set; } = [];
+    /// <summary>The cross-promotion image cache: at most this many files (the list's icons beyond it are not taken).</summary>
+    public int MoreGamesCacheMaxFiles { get; set; } = 48;
+    /// <summary>The cross-promotion image cache: at most this many bytes in all (the oldest files are evicted first).</summary>
+    public long MoreGamesCacheMaxBytes { get; set; } = 16L * 1024 * 1024;
+    /// <summary>The cross-promotion image cache: a larger image is refused.</summary>
+    public int MoreGamesImageMaxBytes { get; set; } = 256 * 1024;
 
     public string? Check()
     {
-        if (ContentServer.Length > 0 && !IsWebAddress(ContentServer)) return "ContentServer must be an http or https address";
+        // The game sends to the content server (analytics batches carry the player's id): plain http only to this
+        // computer, as for the game server. The policy pages only open in the browser.
+        if (ContentServer.Length > 0 && Server.ServerAddressSetting.AddressProblem(ContentServer) is { } problem) return "ContentServer " + problem;
         if (TermsPage.Length > 0 && !IsWebAddress(TermsPage)) return "TermsPage must be an http or https address";
         if (PrivacyPage.Length > 0 && !IsWebAddress(PrivacyPage)) return "PrivacyPage must be an http or https address";
+        if (MoreGamesCacheMaxFiles is < 18 or > 10_000) return "MoreGamesCacheMaxFiles must be 18 to 10000 (six decorations and twelve icons at least)";
+        if (MoreGamesImageMaxBytes is < 1024 or > 4 * 1024 * 1024) return "MoreGamesImageMaxBytes must be 1 KiB to 4 MiB";
+        if (MoreGamesCacheMaxBytes < 18L * MoreGamesImageMaxBytes || MoreGamesCacheMaxBytes > 1L << 30)
+            return "MoreGamesCacheMaxBytes must hold eighteen images of MoreGamesImageMaxBytes and be at most 1 GiB";
         return InstalledGames == null ? "InstalledGames is required" : null;
     }
 

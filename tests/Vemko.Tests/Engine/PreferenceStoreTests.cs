@@ -135,6 +135,64 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(damaged, File.ReadAllText(_dir.File(aside)));
     }
 
+    [Theory]
+    [InlineData("{\"t\":\"f\",\"v\":1e400}")]
+    [InlineData("{\"t\":\"f\",\"v\":-1e400}")]
+    [InlineData("{\"t\":\"f\",\"v\":1e39}")]
+    [InlineData("{\"t\":\"i\",\"v\":2147483648}")]
+    [InlineData("{\"t\":\"i\",\"v\":1.5}")]
+    [InlineData("{\"t\":1,\"v\":2}")]
+    [InlineData("{\"t\":null,\"v\":2}")]
+    [InlineData("{\"t\":[\"s\"],\"v\":\"a\"}")]
+    [InlineData("{\"t\":\"x\",\"v\":1}")]
+    [InlineData("{\"t\":\"s\",\"v\":\"\\ud800\"}")]
+    [InlineData("{\"t\":\"s\",\"v\":7}")]
+    [InlineData("{\"t\":\"s\"}")]
+    [InlineData("{\"v\":1}")]
+    [InlineData("5")]
+    [InlineData("null")]
+    public void One_bad_entry_is_dropped_and_named_and_the_others_are_kept(string bad)
+    {
+        string file = "{\"key_gold\":{\"t\":\"i\",\"v\":300},\"key_bad\":" + bad + ",\"key_nick\":{\"t\":\"s\",\"v\":\"wren\"},\"key_volume\":{\"t\":\"f\",\"v\":0.5}}";
+        File.WriteAllText(_path, file);
+
+        var store = new FilePreferenceStore(_path);
+
+        Assert.Equal(300, store.GetInt("key_gold"));
+        Assert.Equal("wren", store.GetString("key_nick"));
+        Assert.Equal(0.5f, store.GetFloat("key_volume"));
+        Assert.False(store.HasKey("key_bad"));
+        var error = Assert.Single(_errors);
+        Assert.Contains("key_bad", error);
+        Assert.Contains("kept as", error);
+        var aside = Assert.Single(_dir.Names(), n => n.StartsWith("prefs.json.damaged-", StringComparison.Ordinal));
+        Assert.Equal(file, File.ReadAllText(_dir.File(aside)));
+
+        // The entries that read are written back without the bad one, and the next start reads them without a word.
+        store.SaveAtFrameEnd();
+        _errors.Clear();
+        var reread = new FilePreferenceStore(_path);
+        Assert.Equal(300, reread.GetInt("key_gold"));
+        Assert.Equal("wren", reread.GetString("key_nick"));
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void A_text_or_name_that_is_not_valid_Unicode_is_refused_and_saving_goes_on()
+    {
+        var store = new FilePreferenceStore(_path);
+        store.SetString("key_nick", "wren");
+        store.SetString("key_nick", "a\ud800b");
+        store.SetInt("key_\udc00", 1);
+        store.SetInt("key_gold", 7);
+        store.Save();
+
+        Assert.Equal(2, _errors.Count);
+        var reread = new FilePreferenceStore(_path);
+        Assert.Equal("wren", reread.GetString("key_nick"));
+        Assert.Equal(7, reread.GetInt("key_gold"));
+    }
+
     [Fact]
     public void Every_damaged_file_is_kept_even_when_two_are_found_in_the_same_second()
     {

@@ -21,10 +21,13 @@ public sealed class GameServerHost : WebApplicationFactory<Vemko.Server.ServerOp
     public volatile ServerFault Fault;
     public volatile string? FaultPath;
     public volatile string HostileBody = "{}";
+    /// <summary>The folder served under /content/ instead of the shipped one, when set before the first request.</summary>
+    public string? ContentDir { get; init; }
 
     protected override void ConfigureWebHost(IWebHostBuilder builder)
     {
         builder.UseSetting("Vemko:DataDir", _dataDir);
+        if (ContentDir != null) builder.UseSetting("Vemko:ContentDir", ContentDir);
         builder.UseSetting("Vemko:RateLimit:TokenLimit", "1000000");
         builder.UseSetting("Vemko:RateLimit:TokensPerPeriod", "1000000");
         builder.ConfigureLogging(l => l.ClearProviders());

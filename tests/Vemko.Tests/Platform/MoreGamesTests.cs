@@ -7,6 +7,7 @@ using Vemko.Game.Services.More;
 using Vemko.Game.UI.More;
 using Vemko.Tests.Ui;
 using Xunit;
+using Bad = Vemko.Tests.BadInput;
 
 namespace Vemko.Tests.Platform;
 
@@ -198,6 +199,156 @@ public sealed class MoreGamesTests : PopupSceneFixture
         Assert.Contains(Errors, e => e.Contains("does not decode", StringComparison.Ordinal));
         // The next start downloads it again and the screen opens.
         Assert.True(Start().m_bDownloadDone);
+    }
+
+    private void AssertCacheWithinBounds()
+    {
+        var files = new DirectoryInfo(_cache).GetFiles();
+        Assert.InRange(files.Length, 0, _settings.MoreGamesCacheMaxFiles);
+        Assert.InRange(files.Sum(f => f.Length), 0, _settings.MoreGamesCacheMaxBytes);
+        Assert.All(files, f => Assert.InRange(f.Length, 0, _settings.MoreGamesImageMaxBytes));
+    }
+
+    [Fact]
+    public void Damaged_files_are_all_deleted_in_one_check()
+    {
+        List(Games(12));
+        Directory.CreateDirectory(_cache);
+        foreach (string name in new[] { "g2.png", "g5.png", "g9.png", "more.png" })
+            File.WriteAllBytes(Path.Combine(_cache, name), _png[..(_png.Length / 2)]);
+        var m = Start();
+        Assert.False(m.m_bDownloadDone);
+        Assert.Equal(4, Errors.Count(e => e.Contains("does not decode", StringComparison.Ordinal)));
+        foreach (string name in new[] { "g2.png", "g5.png", "g9.png", "more.png" }) Assert.False(File.Exists(Path.Combine(_cache, name)), name);
+        Assert.True(Start().m_bDownloadDone);
+    }
+
+    [Fact]
+    public void A_list_of_a_thousand_games_fills_the_cache_only_to_its_bounds()
+    {
+        List(Games(1031));
+        var m = Start();
+        Assert.True(m.m_bDownloadDone);
+        Assert.Equal(_settings.MoreGamesCacheMaxFiles - MoreManager.EtcCount, m.m_IconinfoVector.Count);
+        Assert.InRange(_fetcher.Asked.Count, 0, 2 + _settings.MoreGamesCacheMaxFiles);
+        Assert.Contains(Errors, e => e.Contains("more games than the cache holds", StringComparison.Ordinal));
+        AssertCacheWithinBounds();
+    }
+
+    [Fact]
+    public void An_image_over_its_bound_is_refused_and_never_written()
+    {
+        var games = Games(12);
+        games.Add(Game("com.quillon.huge", "icons/huge"));
+        _fetcher.Files[$"{Server}/content/moregame/icons/huge.png"] = new byte[_settings.MoreGamesImageMaxBytes + 1];
+        List(games);
+        Start();
+        Assert.False(File.Exists(Path.Combine(_cache, "huge.png")));
+        Assert.Contains(Errors, e => e.Contains("huge.png", StringComparison.Ordinal) && e.Contains("refused", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_cache_over_its_bounds_loses_its_oldest_files_first_and_keeps_what_the_list_names()
+    {
+        _settings.MoreGamesCacheMaxFiles = 20;
+        _settings.MoreGamesImageMaxBytes = 64 * 1024;
+        _settings.MoreGamesCacheMaxBytes = 20L * 64 * 1024;
+        Directory.CreateDirectory(_cache);
+        var start = new DateTime(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        for (int i = 0; i < 60; i++)
+        {
+            string old = Path.Combine(_cache, $"stale{i:00}.png");
+            File.WriteAllBytes(old, new byte[60 * 1024]);
+            File.SetLastWriteTimeUtc(old, start.AddMinutes(i));
+        }
+        File.WriteAllBytes(Path.Combine(_cache, "oversized.png"), new byte[64 * 1024 + 1]);
+        List(Games(12));
+
+        var m = Start();
+
+        Assert.True(m.m_bDownloadDone);
+        AssertCacheWithinBounds();
+        var left = Directory.GetFiles(_cache).Select(f => Path.GetFileName(f)).ToHashSet();
+        for (int i = 1; i <= 12; i++) Assert.Contains($"g{i}.png", left);
+        Assert.DoesNotContain("oversized.png", left);
+        // What stale files stay are the newest.
+        var stale = left.Where(n => n.StartsWith("stale", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(stale, Enumerable.Range(60 - stale.Count, stale.Count).Select(i => $"stale{i:00}.png").ToList());
+    }
+
+    /// <summary>Downloads from the real server in process, answering at once.</summary>
+    private sealed class ServerFetcher(HttpClient client) : IContentFetcher
+    {
+        public int Asked;
+        public void Get(string url, Action<byte[]?, string?> answer)
+        {
+            Asked++;
+            using var response = client.GetAsync(new Uri(url)).GetAwaiter().GetResult();
+            if (response.IsSuccessStatusCode) answer(response.Content.ReadAsByteArrayAsync().GetAwaiter().GetResult(), null);
+            else answer(null, "HTTP " + (int)response.StatusCode);
+        }
+    }
+
+    [Fact]
+    public void A_hostile_list_served_by_the_real_server_leaves_the_cache_within_its_bounds()
+    {
+        string content = Path.Combine(_cache + "-content", "moregame");
+        Directory.CreateDirectory(Path.Combine(content, "icons"));
+        Directory.CreateDirectory(Path.Combine(content, "etc"));
+        foreach (var e in new[] { "bg_col", "gotit", "iconback", "more", "start", "close" }) File.WriteAllBytes(Path.Combine(content, "etc", e + ".png"), _png);
+        var games = new List<Dictionary<string, string>>();
+        for (int i = 0; i < 1031; i++)
+        {
+            games.Add(Game("com.quillon.h" + i, "icons/h" + i));
+            // Every other icon is a megabyte of junk under an image's name.
+            File.WriteAllBytes(Path.Combine(content, "icons", $"h{i}.png"), i % 2 == 0 ? _png : new byte[1024 * 1024]);
+        }
+        File.WriteAllBytes(Path.Combine(content, "main.json"), _fetcher.Files[$"{Server}/content/moregame/main.json"]);
+        List(games);
+        File.WriteAllBytes(Path.Combine(content, "puzzle.json"), _fetcher.Files[$"{Server}/content/moregame/puzzle.json"]);
+        try
+        {
+            using var server = new Online.GameServerHost { ContentDir = Path.GetDirectoryName(content) };
+            var fetcher = new ServerFetcher(server.CreateClient());
+            var settings = new PlatformSettings { ContentServer = "http://localhost", InstalledGames = [] };
+            for (int run = 0; run < 3; run++)
+            {
+                var m = new MoreManager(fetcher, () => _cache, () => settings, new Random(run));
+                m.Init("com.quillon.vemko", null);
+                Assert.Equal(settings.MoreGamesCacheMaxFiles - MoreManager.EtcCount, m.m_IconinfoVector.Count);
+            }
+            Assert.InRange(fetcher.Asked, 0, 3 * (2 + settings.MoreGamesCacheMaxFiles));
+            var files = new DirectoryInfo(_cache).GetFiles();
+            Assert.InRange(files.Length, 1, settings.MoreGamesCacheMaxFiles);
+            Assert.InRange(files.Sum(f => f.Length), 0, settings.MoreGamesCacheMaxBytes);
+            Assert.All(files, f => Assert.True(ImageCheck.Decodes(File.ReadAllBytes(f.FullName)), f.Name));
+        }
+        finally { Directory.Delete(_cache + "-content", recursive: true); }
+    }
+
+    [Fact]
+    public void Generated_damage_to_cached_images_is_healed_by_the_next_two_starts()
+    {
+        List(Games(12));
+        string[] names = [.. Enumerable.Range(1, 12).Select(i => $"g{i}.png"), "bg_col.png", "gotit.png", "iconback.png", "more.png", "start.png", "close.png"];
+        var rng = new Random(41);
+        var variants = Bad.Damage.Of(_png, 60, seed: 42).ToList();
+        for (int round = 0; round < 20; round++)
+        {
+            try { Directory.Delete(_cache, true); } catch (DirectoryNotFoundException) { }
+            Directory.CreateDirectory(_cache);
+            var damaged = names.OrderBy(_ => rng.Next()).Take(1 + rng.Next(5)).ToList();
+            foreach (string name in damaged) File.WriteAllBytes(Path.Combine(_cache, name), variants[rng.Next(variants.Count)].Bytes);
+            string what = $"round {round}: {string.Join(", ", damaged)}";
+            try
+            {
+                Start();
+                Assert.All(Directory.GetFiles(_cache), f => Assert.True(ImageCheck.Decodes(File.ReadAllBytes(f)), $"{what}: {f} was kept"));
+                Assert.True(Start().m_bDownloadDone, what);
+            }
+            catch (Exception e) when (e is not Xunit.Sdk.XunitException) { Assert.Fail($"{what}: threw {e}"); }
+            AssertCacheWithinBounds();
+        }
     }
 
     [Fact]

@@ -47,9 +47,32 @@ public sealed class RewardedAdTests : PopupSceneFixture
         HouseAd = new HouseAdSettings
         {
             Fill = _fill, LoadSeconds = 0.1, WatchSeconds = 2,
-            Networks = [new MediationNetwork { Name = "House", AdapterClassName = "HouseAdapter", Weight = 1, RevenueMicros = 2500000, Currency = "USD", Precision = "Precise" }],
+            Networks = _networks ?? [new MediationNetwork { Name = "House", AdapterClassName = "HouseAdapter", Weight = 1, RevenueMicros = 2500000, Currency = "USD", Precision = "Precise" }],
         },
     };
+
+    private List<MediationNetwork>? _networks;
+
+    [Fact]
+    public void Network_weights_that_add_up_past_the_integer_range_still_serve_ads_from_each()
+    {
+        MediationNetwork Network(string name) => new() { Name = name, AdapterClassName = name + "Adapter", Weight = int.MaxValue, RevenueMicros = 1000, Currency = "USD", Precision = "Precise" };
+        _networks = [Network("First"), Network("Second"), Network("Third")];
+        Start();
+        var served = new HashSet<string>();
+        for (int i = 0; i < 12; i++)
+        {
+            _ads.ShowRewardAd(Enums.RewardAdType.backbuy, _answers.Add, "");
+            Assert.True(_component.Showing != null, $"ad {i} was not shown");
+            served.Add(_component.MediationAdapterClassName);
+            Host.StepSeconds(2.2f);
+            _component.Showing!.Close();
+            Host.StepSeconds(0.3f);
+        }
+        Assert.Equal(12, _answers.Count(a => a));
+        Assert.Equal(3, served.Count);
+        Assert.DoesNotContain(Errors, e => e.Contains("Overflow", StringComparison.Ordinal));
+    }
 
     private void Start()
     {

@@ -164,6 +164,19 @@ public sealed class DailyQuestTests : PlayerDataFixture
         Assert.Equal(expected, DataManager.DailyQuestDateCheck());
     }
 
+    [Theory]
+    [InlineData("garbage", true)]
+    [InlineData("2024-13-45", true)]
+    [InlineData("2024-05-09", false)]
+    [InlineData(null, false)]
+    public void A_damaged_reset_day_is_logged(string? stored, bool logged)
+    {
+        if (stored != null) SaveLoadManager.SetString(StoredKeys.DailyQuestResetDate, stored);
+        Errors.Clear();
+        Assert.True(DataManager.DailyQuestDateCheck());
+        Assert.Equal(logged ? 1 : 0, Errors.Count(e => e.Contains(StoredKeys.DailyQuestResetDate, StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Saving_the_day_ends_the_new_day()
     {

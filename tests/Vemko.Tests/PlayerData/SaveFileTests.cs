@@ -38,6 +38,46 @@ public sealed class SaveFileTests : PlayerDataFixture
         Assert.Empty(Errors);
     }
 
+    public static TheoryData<string> OddAccountIds => new()
+    {
+        new string('a', 300), new string('z', 10_000), "../../etc/passwd", "a/b\\c", "..", ".", "a\0b", "\0",
+        "", " ", "\ud800", "名前", "CON", "guest.previous",
+    };
+
+    [Theory]
+    [MemberData(nameof(OddAccountIds))]
+    public void Any_account_id_gives_a_bounded_file_name_inside_the_data_folder_and_the_save_survives(string id)
+    {
+        LoadAndInit();
+        SaveManager.Instance.fileName = id;
+        SaveLoadManager.Gold_Save(77, Enums.GoldType.free, "", "stage", "3");
+        SaveLoadManager.SaveDataAll();
+
+        string path = SaveManager.FilePathOf(SaveManager.Instance.fileName); // an empty id falls back to the stored name
+        Assert.Equal(DataDir, Path.GetDirectoryName(path));
+        Assert.Matches("^[A-Za-z0-9]+(-[0-9a-f]{32})?$", Path.GetFileName(path));
+        Assert.InRange(Path.GetFileName(path).Length, 1, SaveManager.MaxFileNameChars);
+        Assert.True(File.Exists(path));
+        Assert.DoesNotContain(Errors, e => e.Contains("could not be written"));
+
+        StartProcess();
+        SaveManager.Instance.fileName = id;
+        LoadAndInit();
+        Assert.Equal(77, DataManager.GetGold());
+    }
+
+    [Fact]
+    public void Ids_of_today_keep_their_file_names_and_long_ids_differ_by_more_than_their_start()
+    {
+        // The plain form, as every stored save was named: the encrypted name stripped to letters and digits.
+        foreach (string id in new[] { "guest", "QbY2xN0c1kAoyz9xW3bX4dEfGhIjKlMn", "6f1c2a4e-8b7d-4c3e-9a1f-2b3c4d5e6f70", new string('q', 100) })
+            Assert.Equal(System.Text.RegularExpressions.Regex.Replace(Prefs.Encrypt(id), "[^a-zA-Z0-9]", ""), SaveManager.FileNameOf(id));
+
+        string a = new string('a', 300), b = new string('a', 299) + "b";
+        Assert.NotEqual(SaveManager.FileNameOf(a), SaveManager.FileNameOf(b));
+        Assert.Equal(SaveManager.FileNameOf(a), SaveManager.FileNameOf(new string('a', 300)));
+    }
+
     [Fact]
     public void A_save_written_reads_back_unchanged_in_a_new_process()
     {
@@ -117,6 +157,28 @@ public sealed class SaveFileTests : PlayerDataFixture
         SaveLoadManager.LoadLocalData();
         Assert.Equal(saved, SaveManager.Instance.LocalData.ToJson());
         Assert.Equal(290, DataManager.GetGold());
+        Assert.DoesNotContain(Directory.GetFiles(DataDir), f => f.Contains(".tmp-"));
+    }
+
+    [Fact]
+    public void A_write_cut_off_while_keeping_the_previous_generation_leaves_the_older_one_whole()
+    {
+        LoadAndInit();
+        PlayALittle();
+        SaveLoadManager.Gold_Save(1, Enums.GoldType.free, "", "stage", "4");
+        string path = SaveFilePath, previous = SaveManager.PreviousPathOf(path);
+        byte[] olderGeneration = File.ReadAllBytes(previous);
+        byte[] current = File.ReadAllBytes(path);
+
+        AtomicFile.BeforeRename = temp => { if (temp.StartsWith(previous, StringComparison.Ordinal)) throw new IOException("simulated crash"); };
+        SaveLoadManager.Gold_Save(5, Enums.GoldType.free, "", "stage", "5");
+        AtomicFile.BeforeRename = null;
+
+        Assert.Equal(olderGeneration, File.ReadAllBytes(previous));
+        Assert.NotEqual(current, File.ReadAllBytes(path)); // the save itself was still written
+        StartProcess();
+        LoadAndInit();
+        Assert.Equal(296, DataManager.GetGold());
         Assert.DoesNotContain(Directory.GetFiles(DataDir), f => f.Contains(".tmp-"));
     }
 

@@ -106,7 +106,8 @@ public sealed class HouseAdComponent : IAdComponent
     {
         var candidates = _settings!.HouseAd.Networks.Where(n => n.Weight > 0).ToList();
         if (candidates.Count == 0) return null;
-        int roll = _rng.Next(candidates.Sum(n => n.Weight));
+        // Drawn in 64 bits: the weights are read from a settings file and may add up past the integer range.
+        long roll = _rng.NextInt64(candidates.Sum(n => (long)n.Weight));
         foreach (var n in candidates)
         {
             if (roll < n.Weight) return n;

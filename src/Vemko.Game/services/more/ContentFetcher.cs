@@ -25,10 +25,15 @@ public sealed class HttpContentFetcher : IContentFetcher
             try
             {
                 using var response = await Http.GetAsync(url).ConfigureAwait(false);
+                OfflineNotice.Reachable();
                 if (response.IsSuccessStatusCode) body = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
                 else error = "HTTP " + (int)response.StatusCode;
             }
-            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException) { error = e.GetType().Name + ": " + e.Message; }
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
+            {
+                error = e.GetType().Name + ": " + e.Message;
+                if (OfflineNotice.IsUnreachable(e)) OfflineNotice.Unreachable(url);
+            }
             engine.MainThread.Post(() => answer(body, error));
         });
     }

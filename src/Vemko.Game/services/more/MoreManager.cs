@@ -119,7 +119,12 @@ public sealed partial class MoreManager : IMoreManager
         if (index == null) { Debug.LogError("More games: no content server is configured."); return; }
         _fetcher.Get(index, (bytes, error) =>
         {
-            if (bytes == null) { Debug.LogError("More games: the index could not be downloaded: " + error); return; }
+            if (bytes == null)
+            {
+                // Offline is a normal state, told once elsewhere; any other failure of the index is an error.
+                if (!OfflineNotice.Offline) Debug.LogError("More games: the index could not be downloaded: " + error);
+                return;
+            }
             setMoreJson_main(bytes, index);
         });
     }
@@ -185,6 +190,7 @@ public sealed partial class MoreManager : IMoreManager
     internal void setMoreJson(byte[] bytes, string listUrl)
     {
         if (ParseObject(bytes) is not { } root) { Debug.LogError("json parse failed"); return; }
+        MakeRoom(0, 0); // a cache over its bounds (from an earlier list, or edited by hand) is brought back first
         if (Text(root, "DENY_APPID").Split('|').Contains(m_strInfo)) return;
         m_nViewRate = int.TryParse(Text(root, "RATE"), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int rate) ? rate : 0;
         string[] etcKeys = [m_cScreenType == MOBI_SCREEN_TYPE._col ? "BG_IMG_URL_COL" : "BG_IMG_URL_ROW", "GOTIT_IMG_URL", "ICONBACK_IMG_URL", "MORE_IMG_URL", "START_IMG_URL", "X_IMG_URL"];
@@ -203,10 +209,15 @@ public sealed partial class MoreManager : IMoreManager
             if (File.Exists(local)) { entry.nExist = MOBI_EXIST._exist; entry.strfile = local; m_nDownloadEtcCnt++; }
             else pending.Add((url, path => { entry.nExist = MOBI_EXIST._exist; entry.strfile = path; m_nDownloadEtcCnt++; }));
         }
+        var settings = _settings();
+        int maxIcons = settings.MoreGamesCacheMaxFiles - EtcCount;
+        int skipped = 0;
         if (root.TryGetProperty("PACKAGE", out var games) && games.ValueKind == JsonValueKind.Array)
         {
             foreach (var game in games.EnumerateArray())
             {
+                // The cache holds a bounded number of files, so a list of thousands takes only its first icons.
+                if (m_IconinfoVector.Count >= maxIcons) { skipped++; continue; }
                 string id = Text(game, "AOS_PACKAGE"), image = Text(game, "IMG_URL");
                 string allow = Text(game, "AOS_ALLOW_CONTRY_CODE"), deny = Text(game, "AOS_DENY_CONTRY_CODE");
                 if (id.Length == 0 || id == "empty" || image.Length == 0 || image == "empty") continue;
@@ -226,6 +237,10 @@ public sealed partial class MoreManager : IMoreManager
                 m_IconinfoVector.Add(icon);
             }
         }
+        if (skipped > 0) Debug.LogError($"More games: the list names {skipped} more games than the cache holds ({maxIcons} icons); they are left out.");
+        _wanted.Clear();
+        foreach (var e in g_etcInfo) if (LocalPath(e.strfile) is { } l) _wanted.Add(l); else _wanted.Add(e.strfile);
+        foreach (var icon in m_IconinfoVector) if (LocalPath(icon.strImgfile) is { } l) _wanted.Add(l); else _wanted.Add(icon.strImgfile);
         m_nDownloadIconCnt = m_IconinfoVector.Count(i => i.nExist == MOBI_EXIST._exist);
         foreach (var icon in m_IconinfoVector.Where(i => i.nExist != MOBI_EXIST._exist).ToList())
             pending.Add((icon.strImgfile, path => { icon.nExist = MOBI_EXIST._exist; icon.strImgfile = path; m_nDownloadIconCnt++; }));
@@ -237,9 +252,12 @@ public sealed partial class MoreManager : IMoreManager
     {
         if (bytes == null) { Debug.LogError($"More games: {url} could not be downloaded: {error}"); return; }
         if (LocalPath(url) is not { } local) return;
+        int maxBytes = _settings().MoreGamesImageMaxBytes;
+        if (bytes.Length > maxBytes) { Debug.LogError($"More games: {url} is {bytes.Length} bytes, more than the {maxBytes} an image may have; refused."); return; }
         try
         {
             Directory.CreateDirectory(CacheFolder);
+            MakeRoom(1, bytes.Length, local);
             AtomicFile.WriteAllBytes(local, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -259,9 +277,51 @@ public sealed partial class MoreManager : IMoreManager
         if (!m_bDownloadDone && AllPresent) package_install_check();
     }
 
-    private static bool FileDecodes(string path)
+    // The files the current list names: evicted last.
+    private readonly HashSet<string> _wanted = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Keeps the cache folder within its bounds (files, bytes in all, bytes per file) with room for
+    /// <paramref name="files"/> more files of <paramref name="bytes"/>: files over the per-image bound and leftover
+    /// temporaries go first, then the oldest files the current list does not name, then the oldest it does.
+    /// </summary>
+    private void MakeRoom(int files, long bytes, string? replacing = null)
     {
-        try { return new FileInfo(path).Length <= HttpContentFetcher.MaxBytes && ImageCheck.Decodes(File.ReadAllBytes(path)); }
+        var settings = _settings();
+        string folder = CacheFolder;
+        List<FileInfo> all;
+        try
+        {
+            if (!Directory.Exists(folder)) return;
+            all = new DirectoryInfo(folder).GetFiles().Where(f => f.FullName != replacing).ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"More games: the cache folder {folder} could not be read: {e.Message}");
+            return;
+        }
+        int removed = 0;
+        foreach (var f in all.Where(f => f.Length > settings.MoreGamesImageMaxBytes || f.Name.Contains(".tmp-", StringComparison.Ordinal)).ToList())
+        {
+            Remove(f.FullName);
+            all.Remove(f);
+            removed++;
+        }
+        long total = all.Sum(f => f.Length);
+        foreach (var f in all.OrderBy(f => _wanted.Contains(f.FullName) ? 1 : 0).ThenBy(f => f.LastWriteTimeUtc).ToList())
+        {
+            if (all.Count + files <= settings.MoreGamesCacheMaxFiles && total + bytes <= settings.MoreGamesCacheMaxBytes) break;
+            Remove(f.FullName);
+            all.Remove(f);
+            total -= f.Length;
+            removed++;
+        }
+        if (removed > 0) Debug.LogError($"More games: {removed} files removed from the cache to keep it within {settings.MoreGamesCacheMaxFiles} files and {settings.MoreGamesCacheMaxBytes} bytes.");
+    }
+
+    private bool FileDecodes(string path)
+    {
+        try { return new FileInfo(path).Length <= _settings().MoreGamesImageMaxBytes && ImageCheck.Decodes(File.ReadAllBytes(path)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
@@ -274,6 +334,9 @@ public sealed partial class MoreManager : IMoreManager
     internal void package_install_check()
     {
         if (!AllPresent) return;
+        // Every damaged file is deleted in one pass, so the next start fetches them all again; the screen stays off
+        // for this run when any was found.
+        bool damaged = false;
         foreach (var e in g_etcInfo)
         {
             if (FileDecodes(e.strfile)) continue;
@@ -281,7 +344,7 @@ public sealed partial class MoreManager : IMoreManager
             Remove(e.strfile);
             e.nExist = MOBI_EXIST._none_exist;
             e.strfile = "";
-            return;
+            damaged = true;
         }
         foreach (var icon in m_IconinfoVector)
         {
@@ -290,8 +353,9 @@ public sealed partial class MoreManager : IMoreManager
             Debug.LogError("More games: the icon " + icon.strImgfile + " does not decode; it is deleted.");
             Remove(icon.strImgfile);
             icon.strImgfile = "";
-            return;
+            damaged = true;
         }
+        if (damaged) return;
         foreach (var installed in m_strInstallList)
             foreach (var icon in m_IconinfoVector)
                 if (icon.strPackage == installed) icon.nExist = MOBI_EXIST._exist;

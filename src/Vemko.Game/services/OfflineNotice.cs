@@ -1,0 +1,33 @@
+using System.Net.Http;
+using Vemko.Engine;
+
+namespace Vemko.Game.Services;
+
+/// <summary>
+/// Playing without a server is a normal state, not an error: the first request that cannot reach a server says so
+/// in one information line, and the failures that follow from it (the sign-in, the cross-promotion index) stay
+/// quiet. An answer from a server ends the state, so a later outage is told again. Safe from any thread.
+/// </summary>
+public static class OfflineNotice
+{
+    private static int _offline;
+
+    static OfflineNotice() => App.SharedInstances.Register(() => Volatile.Write(ref _offline, 0));
+
+    public static bool Offline => Volatile.Read(ref _offline) == 1;
+
+    /// <summary>True for the failures that mean nothing answers at the address: no connection, no such host.</summary>
+    public static bool IsUnreachable(Exception e) =>
+        e is HttpRequestException { HttpRequestError: HttpRequestError.ConnectionError or HttpRequestError.NameResolutionError };
+
+    public static void Unreachable(string address)
+    {
+        if (Interlocked.Exchange(ref _offline, 1) == 0)
+            EngineLog.Info($"No server answers at {Origin(address)}; the game plays offline.");
+    }
+
+    public static void Reachable() => Volatile.Write(ref _offline, 0);
+
+    private static string Origin(string address) =>
+        Uri.TryCreate(address, UriKind.Absolute, out var u) ? u.GetLeftPart(UriPartial.Authority) : "the configured address";
+}
