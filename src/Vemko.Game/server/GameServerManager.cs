@@ -78,11 +78,17 @@ public sealed class GameServerManager : Singleton<GameServerManager>
         });
     }
 
-    /// <summary>The server's copy becomes the local save, and the in-memory tables are rebuilt from it.</summary>
+    /// <summary>
+    /// The server's copy becomes the local save, and the in-memory tables are rebuilt from it. The copy reaches the
+    /// disk once, after the values the local rules refuse have been brought into range (and sent back corrected).
+    /// </summary>
     public void ServerDataLoad()
     {
-        SaveManager.Instance.OverwriteLocaldata();
-        SaveLoadManager.DataInit();
+        SaveLoadManager.SaveTogether(() =>
+        {
+            SaveManager.Instance.OverwriteLocaldata();
+            SaveLoadManager.DataInit();
+        });
         LeaderboardCheck();
         SaveLoadManager.SaveDataAll();
     }
