@@ -21,8 +21,19 @@ public sealed partial class SaveManager
     private bool DownloadAllowed => _gameApi is { isReady: true } && fileName.Length != 0 && !isSubMarket;
     private bool SyncOn => DownloadAllowed && _isSyncEnd;
 
-    /// <summary>After every successful login: takes the client, and makes the account's id the save's name.</summary>
-    public void SetGameApi(QuillonGameApi gameApi, bool isNew, bool subMarket)
+    /// <summary>
+    /// Set by a login that kept the progress on this computer for an account the server had just made (the server
+    /// forgot the account, or its identity service mapped the same player to a new one): the save in use stays, and
+    /// the player is offered to upload it.
+    /// </summary>
+    public bool KeptProgressForNewAccount { get; private set; }
+
+    /// <summary>
+    /// After every successful login: takes the client, and makes the account's id the save's name. An account new
+    /// to the server never replaces this computer's progress by an empty save: when the same player's save in use
+    /// holds progress and this computer holds none under the new account, the save in use becomes the account's.
+    /// </summary>
+    public void SetGameApi(QuillonGameApi gameApi, bool isNew, bool subMarket, bool samePlayer = false)
     {
         isNewAccount = isNew;
         _isSyncEnd = isNew;
@@ -30,7 +41,9 @@ public sealed partial class SaveManager
         _gameApi ??= gameApi;
         Sync = new ServerSaveSync(this);
         string id = _gameApi.userId;
-        if (fileName == defaultName && id != defaultName && id.Length != 0)
+        KeptProgressForNewAccount = false;
+        if (id.Length == 0) return;
+        if (fileName == defaultName && id != defaultName)
         {
             // The guest's progress becomes the account's save: written under the new name first, and the guest
             // file removed only once that write is on disk.
@@ -38,8 +51,25 @@ public sealed partial class SaveManager
             SaveLocalData();
             if (File.Exists(FilePathOf(id))) DeleteSave(defaultName);
         }
+        else if (isNew && !subMarket && SaveLoadManager.HoldsProgress(_localData)
+                 && (id == fileName || (samePlayer && !SavedProgressOf(id, SaveLoadManager.HoldsProgress))))
+        {
+            // The previous account's file stays on disk under its own name, should that server come back.
+            if (id != fileName) Debug.Log($"The server made a new account for this player; the progress on this computer is kept for it.");
+            fileName = id;
+            SaveLocalData();
+            KeptProgressForNewAccount = true;
+        }
         fileName = id;
     }
+
+    /// <summary>
+    /// The server holds nothing while this computer holds progress: nothing is sent piecemeal until the player has
+    /// chosen to upload it all (<see cref="SyncEnd"/> then a full upload), so the server never holds half a save.
+    /// </summary>
+    public bool OffersUpload => !isSubMarket && GetServerLatestTime() <= 0 && SaveLoadManager.HoldsProgress(_localData);
+
+    public void SyncHold() => _isSyncEnd = false;
 
     public void SyncEnd()
     {

@@ -145,6 +145,7 @@ public sealed class GameServerHost : WebApplicationFactory<Vemko.Server.ServerOp
                         return;
                     case ServerFault.ForeignAccount:
                         await ReplaceField(context, "player_id", host.ForeignPlayerId);
+                        await ReplaceField(context, "user_id", host.ForeignPlayerId);
                         await ReplaceField(context, "user_token", "unknown" + new string('0', 40));
                         await inner(context);
                         return;

@@ -2,6 +2,9 @@ using System.Globalization;
 using System.Text;
 using Vemko.Game;
 using Vemko.Game.PlayerData;
+using Vemko.Game.Server;
+using Vemko.Game.Services;
+using Vemko.Game.UI.Account;
 using Xunit;
 
 namespace Vemko.Tests.Online;
@@ -96,5 +99,94 @@ public sealed class HostileServerTests : OnlineFixture
             foreach (string coin in SaveLoadManager.mCoinKeys) Assert.InRange(SaveManager.Instance.GetCoin(coin), 0, int.MaxValue);
         }
         Assert.Equal(expected, SaveManager.Instance.GetCoin(StoredKeys.GoldPaid));
+    }
+
+    private void ChooseUpload()
+    {
+        Pump(() => Shown("Popup_DataSave"), what: "the upload offer");
+        Assert.Contains(LocalizationManager.Get("Text_623"), Screen<PopupDataSave>("Popup_DataSave").TextMes.Content);
+        Host.StepSeconds(1.1f);
+        Click("Popup_DataSave", "content/btn_Save");
+        Click(Vemko.Game.UI.PopupManager.BasicName, "content/" + Vemko.Game.UI.Kit.Dialog.YesName);
+        Settle();
+    }
+
+    [Fact]
+    public async Task A_server_that_forgot_the_account_keeps_the_progress_here_and_offers_to_upload_it()
+    {
+        SignInNow();
+        Progress(open: 14, gold: 500);
+        Settle();
+        Server.ForgetEverything();
+
+        // Two starts against the server that forgot: the progress stays in play at each.
+        for (int start = 0; start < 2; start++)
+        {
+            Restart(gameScene: true);
+            Assert.True(SignInNow().Success);
+            Assert.Equal(14, DataManager.GetOpenStage());
+            Assert.Equal(500, (int)DataManager.GetGold());
+            Assert.Equal(3, DataManager.GetStarScore(13));
+        }
+        ChooseUpload();
+
+        string id = DataManager.mUserID;
+        Assert.Equal(13, (await Store.StagesAsync(id, null)).Count);
+        Assert.Equal(500, (await Store.CoinsAsync(id, [StoredKeys.GoldFree]))[StoredKeys.GoldFree]);
+        Assert.Equal("14", (await Store.GameDataAsync(id, [StoredKeys.OpenStageCount]))[StoredKeys.OpenStageCount]);
+        Assert.True(SaveManager.Instance.isSyncEnd);
+    }
+
+    [Fact]
+    public async Task The_same_player_mapped_to_a_fresh_account_keeps_the_progress_and_nothing_is_sent_until_asked()
+    {
+        SignInNow();
+        Progress(open: 14, gold: 500);
+        Settle();
+        string oldFile = SaveManager.FilePathOf(SaveManager.Instance.fileName);
+        // This computer no longer holds the account id: the identity service is asked again, and it has never met the player.
+        Prefs.DeleteKey(LoginManager.KeyUserId);
+        Server.Fault = ServerFault.ForeignAccount;
+        Server.FaultPath = "/identity/v1/desktop";
+
+        Restart(gameScene: true);
+        SignInNow();
+        SaveLoadManager.Gold_Save(5, Enums.GoldType.free, "", "", "");
+        Settle();
+
+        Assert.True(SaveManager.Instance.isNewAccount);
+        Assert.Equal(14, DataManager.GetOpenStage());
+        Assert.Equal(505, (int)DataManager.GetGold());
+        Assert.True(File.Exists(oldFile));
+        string id = DataManager.mUserID;
+        Assert.Equal(0, await Store.LatestTimeAsync(id));
+
+        ChooseUpload();
+        Assert.Equal(505, (await Store.CoinsAsync(id, [StoredKeys.GoldFree]))[StoredKeys.GoldFree]);
+        Assert.Equal(13, (await Store.StagesAsync(id, null)).Count);
+    }
+
+    [Fact]
+    public void Choosing_later_keeps_playing_on_the_progress_and_asks_again_at_the_next_login()
+    {
+        SignInNow();
+        Progress(open: 6, gold: 40);
+        Settle();
+        Server.ForgetEverything();
+        Restart(gameScene: true);
+        SignInNow();
+        Pump(() => Shown("Popup_DataSave"), what: "the upload offer");
+        Host.StepSeconds(1.1f);
+
+        Click("Popup_DataSave", "content/btn_Load");
+        Settle();
+
+        Assert.False(Shown("Popup_DataSave"));
+        Assert.Equal(6, DataManager.GetOpenStage());
+        Assert.False(SaveManager.Instance.isSyncEnd);
+        Restart(gameScene: true);
+        SignInNow();
+        Pump(() => Shown("Popup_DataSave"), what: "the upload offer again");
+        Assert.Equal(6, DataManager.GetOpenStage());
     }
 }
