@@ -29,6 +29,22 @@ public static partial class SaveLoadManager
         StageDataSave(stageNumber);
     }
 
+    /// <summary>
+    /// Replaces several stages' records and writes them to the save's stage entries as one change, so a server copy
+    /// with thousands of corrected records is sent once, not once per record.
+    /// </summary>
+    public static void SetStageUserData(IReadOnlyDictionary<int, StageUserData> records)
+    {
+        if (records.Count == 0) return;
+        var entries = new Dictionary<string, string>(records.Count, StringComparer.Ordinal);
+        foreach (var (stage, data) in records)
+        {
+            DataManager.mStageUserData[stage] = data;
+            entries[stage.ToString(CultureInfo.InvariantCulture)] = data.ToJson();
+        }
+        Save.SetStages(entries);
+    }
+
     /// <summary>Writes the stage's in-memory record to the stage entry named by its number.</summary>
     public static void StageDataSave(int stage) =>
         Save.SetStage(stage.ToString(CultureInfo.InvariantCulture), DataManager.GetStageUserData(stage).ToJson());
@@ -41,6 +57,7 @@ public static partial class SaveLoadManager
     {
         DataManager.mStageUserData.Clear();
         int last = 0;
+        var replaced = new Dictionary<int, StageUserData>();
         for (int n = 1; n <= DataManager.END_STAGE; n++)
         {
             string entry = Save.GetStage(n.ToString(CultureInfo.InvariantCulture));
@@ -50,10 +67,11 @@ public static partial class SaveLoadManager
             if (damaged)
             {
                 Debug.LogError($"Stage record {n} in the save is damaged; it counts as cleared without stars.");
-                StageDataSave(n); // a readable record takes its place, so the next start has nothing to report
+                replaced[n] = record; // a readable record takes its place, so the next start has nothing to report
             }
             last = n;
         }
+        SetStageUserData(replaced);
         if (last > 0) SetInt(StoredKeys.OpenStageCount, last + 1, "");
     }
 

@@ -61,16 +61,24 @@ public static partial class SaveLoadManager
         SetFloat(StoredKeys.StageClearGauge, clamped);
     }
 
-    /// <summary>Star scores are 0 to 3; a record out of range is corrected in memory and in the save.</summary>
+    /// <summary>
+    /// Star scores are 0 to 3; records out of range are corrected in memory and in the save, all in one change. The
+    /// log names the first few and counts the rest: a damaged copy may hold tens of thousands.
+    /// </summary>
     private static void ClampStageRecords()
     {
-        foreach (var (stage, record) in DataManager.mStageUserData.ToArray())
+        const int Named = 5;
+        var corrected = new Dictionary<int, StageUserData>();
+        foreach (var (stage, record) in DataManager.mStageUserData)
         {
             var fixedRecord = new StageUserData(Math.Clamp(record.starScore, 0, 3), Math.Clamp(record.WeekScore, 0, 3), record.weekRound);
             if (fixedRecord == record) continue;
-            Debug.LogError($"Stored record of stage {stage} {record.ToJson()} has stars outside 0 to 3; set to {fixedRecord.ToJson()}.");
-            SetStageUserData(stage, fixedRecord);
+            if (corrected.Count < Named)
+                Debug.LogError($"Stored record of stage {stage} {record.ToJson()} has stars outside 0 to 3; set to {fixedRecord.ToJson()}.");
+            corrected[stage] = fixedRecord;
         }
+        if (corrected.Count > Named) Debug.LogError($"{corrected.Count - Named} more stored stage records had stars outside 0 to 3 and were corrected.");
+        SetStageUserData(corrected);
     }
 
     private static void ClampPreference(string key, int min, int max)

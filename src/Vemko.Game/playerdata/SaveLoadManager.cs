@@ -82,6 +82,24 @@ public static partial class SaveLoadManager
         ClampStoredValues();
     }
 
+    /// <summary>
+    /// Whether a save holds anything a player would miss: a stage record, gold, a stage past the first, bought items,
+    /// a costume table, an endless score or a daily quest cleared. Such a save is never swapped for an empty one.
+    /// </summary>
+    public static bool HoldsProgress(SaveData data)
+    {
+        foreach (var (_, record) in data.ToDecryptData(SaveData.STAGE))
+            if (record.Length != 0) return true;
+        foreach (string coin in mCoinKeys)
+            if (data.GetInt(SaveData.COIN, coin) > 0) return true;
+        int Number(string key) =>
+            int.TryParse(data.GetString(SaveData.GAME, key), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : 0;
+        if (Number(StoredKeys.OpenStageCount) > 1 || Number(StoredKeys.StageNumber) > 1) return true;
+        foreach (string key in (ReadOnlySpan<string>)[StoredKeys.ItemRevertCount, StoredKeys.ItemSlotCount, StoredKeys.InfiniteHighScore, StoredKeys.DailyQuestCount])
+            if (Number(key) > 0) return true;
+        return data.GetString(SaveData.GAME, StoredKeys.CostumeData).Length != 0;
+    }
+
     /// <summary>Writes the whole save to the local file.</summary>
     public static void SaveDataAll() => Save.SaveLocalData();
 

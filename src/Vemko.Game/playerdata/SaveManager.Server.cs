@@ -21,8 +21,19 @@ public sealed partial class SaveManager
     private bool DownloadAllowed => _gameApi is { isReady: true } && fileName.Length != 0 && !isSubMarket;
     private bool SyncOn => DownloadAllowed && _isSyncEnd;
 
-    /// <summary>After every successful login: takes the client, and makes the account's id the save's name.</summary>
-    public void SetGameApi(QuillonGameApi gameApi, bool isNew, bool subMarket)
+    /// <summary>
+    /// Set by a login that kept the progress on this computer for an account the server had just made (the server
+    /// forgot the account, or its identity service mapped the same player to a new one): the save in use stays, and
+    /// the player is offered to upload it.
+    /// </summary>
+    public bool KeptProgressForNewAccount { get; private set; }
+
+    /// <summary>
+    /// After every successful login: takes the client, and makes the account's id the save's name. An account new
+    /// to the server never replaces this computer's progress by an empty save: when the same player's save in use
+    /// holds progress and this computer holds none under the new account, the save in use becomes the account's.
+    /// </summary>
+    public void SetGameApi(QuillonGameApi gameApi, bool isNew, bool subMarket, bool samePlayer = false)
     {
         isNewAccount = isNew;
         _isSyncEnd = isNew;
@@ -30,7 +41,9 @@ public sealed partial class SaveManager
         _gameApi ??= gameApi;
         Sync = new ServerSaveSync(this);
         string id = _gameApi.userId;
-        if (fileName == defaultName && id != defaultName && id.Length != 0)
+        KeptProgressForNewAccount = false;
+        if (id.Length == 0) return;
+        if (fileName == defaultName && id != defaultName)
         {
             // The guest's progress becomes the account's save: written under the new name first, and the guest
             // file removed only once that write is on disk.
@@ -38,8 +51,25 @@ public sealed partial class SaveManager
             SaveLocalData();
             if (File.Exists(FilePathOf(id))) DeleteSave(defaultName);
         }
+        else if (isNew && !subMarket && SaveLoadManager.HoldsProgress(_localData)
+                 && (id == fileName || (samePlayer && !SavedProgressOf(id, SaveLoadManager.HoldsProgress))))
+        {
+            // The previous account's file stays on disk under its own name, should that server come back.
+            if (id != fileName) Debug.Log($"The server made a new account for this player; the progress on this computer is kept for it.");
+            fileName = id;
+            SaveLocalData();
+            KeptProgressForNewAccount = true;
+        }
         fileName = id;
     }
+
+    /// <summary>
+    /// The server holds nothing while this computer holds progress: nothing is sent piecemeal until the player has
+    /// chosen to upload it all (<see cref="SyncEnd"/> then a full upload), so the server never holds half a save.
+    /// </summary>
+    public bool OffersUpload => !isSubMarket && GetServerLatestTime() <= 0 && SaveLoadManager.HoldsProgress(_localData);
+
+    public void SyncHold() => _isSyncEnd = false;
 
     public void SyncEnd()
     {
@@ -105,7 +135,7 @@ public sealed partial class SaveManager
         {
             if (answer is { isSuccess: true })
             {
-                if (Object(answer, WireField.CoinData) is { } data && data.TryGetProperty(WireField.CoinAmount, out var amount) && IntOf(amount) is { } a)
+                if (Object(answer, WireField.CoinData) is { } data && data.TryGetProperty(WireField.CoinAmount, out var amount) && CoinOf(amount) is { } a)
                     _serverData.Set(SaveData.COIN, coinName, a);
             }
             else if (answer?.result == ResultCode.Failed_Coin_Save_Amount) CoinGet(coinName);
@@ -132,28 +162,57 @@ public sealed partial class SaveManager
         {
             if (answer is { isSuccess: true } && Object(answer, WireField.CoinData) is { } data)
                 foreach (var m in data.EnumerateObject())
-                    if (IntOf(m.Value) is { } amount && _serverData.Category(SaveData.COIN)!.ContainsKey(m.Name)) _serverData.Set(SaveData.COIN, m.Name, amount);
+                    if (CoinOf(m.Value) is { } amount && _serverData.Category(SaveData.COIN)!.ContainsKey(m.Name)) _serverData.Set(SaveData.COIN, m.Name, amount);
             done?.Invoke(answer is { isSuccess: true });
         });
     }
 
     // ---- stages ----
 
+    /// <summary>Stage entries in one upload at most: well inside the server's limits on a request.</summary>
+    public const int StageUploadBatch = 500;
+
+    // Entries on their way to the server, by id: a later stage save does not send them again while they travel.
+    private readonly Dictionary<string, string> _stagesInFlight = new(StringComparer.Ordinal);
+
     private void StagesChanged(IReadOnlyDictionary<string, string> stages)
     {
         foreach (var (id, data) in stages) _uploadStages[id] = data;
-        UploadStages(_uploadStages);
+        var unsent = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (id, data) in _uploadStages)
+            if (!(_stagesInFlight.TryGetValue(id, out var travelling) && travelling == data)) unsent[id] = data;
+        if (unsent.Count > 0) UploadStages(unsent);
     }
 
-    /// <summary>Sends stage entries; those confirmed are no longer pending, the others go with the next stage save.</summary>
+    /// <summary>
+    /// Sends stage entries, in uploads of at most <see cref="StageUploadBatch"/>; those confirmed are no longer
+    /// pending, the others go with the next stage save.
+    /// </summary>
     public void UploadStages(IReadOnlyDictionary<string, string> stages)
     {
-        var sent = new Dictionary<string, string>(stages, StringComparer.Ordinal);
+        var batch = new Dictionary<string, string>(Math.Min(stages.Count, StageUploadBatch), StringComparer.Ordinal);
+        foreach (var (id, data) in stages)
+        {
+            batch[id] = data;
+            if (batch.Count == StageUploadBatch)
+            {
+                UploadStageBatch(batch);
+                batch = new Dictionary<string, string>(StageUploadBatch, StringComparer.Ordinal);
+            }
+        }
+        if (batch.Count > 0) UploadStageBatch(batch);
+    }
+
+    private void UploadStageBatch(Dictionary<string, string> sent)
+    {
+        foreach (var (id, data) in sent) _stagesInFlight[id] = data;
         StageSaveData(JsonSerializer.Serialize(sent), ok =>
         {
-            if (!ok) return;
             foreach (var (id, data) in sent)
-                if (_uploadStages.TryGetValue(id, out var pending) && pending == data) _uploadStages.Remove(id);
+            {
+                if (_stagesInFlight.TryGetValue(id, out var travelling) && travelling == data) _stagesInFlight.Remove(id);
+                if (ok && _uploadStages.TryGetValue(id, out var pending) && pending == data) _uploadStages.Remove(id);
+            }
         });
     }
 
@@ -368,10 +427,18 @@ public sealed partial class SaveManager
         catch (JsonException) { return null; }
     }
 
-    private static int? IntOf(JsonElement value)
+    /// <summary>
+    /// A coin amount of an answer, brought into the range a local balance can hold (0 to the largest integer, where
+    /// the local counters stop): the server's copy, and a local save taken from it, never hold a balance the local
+    /// rules refuse. Null when the value is no integer at all.
+    /// </summary>
+    private static int? CoinOf(JsonElement value)
     {
         string text = value.ValueKind == JsonValueKind.String ? value.GetString() ?? "" : value.GetRawText();
-        return int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) ? v : null;
+        if (text.Length > 64 || !System.Numerics.BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v)) return null;
+        int amount = (int)System.Numerics.BigInteger.Clamp(v, 0, int.MaxValue);
+        if (amount != v) Debug.LogError($"The server gave a coin amount of {text}; taken as {amount}.");
+        return amount;
     }
 
     /// <summary>The server half installed by <see cref="SetGameApi"/>: local changes go to the server as they happen.</summary>

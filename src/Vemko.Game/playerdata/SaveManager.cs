@@ -216,6 +216,21 @@ public sealed partial class SaveManager
         }
     }
 
+    /// <summary>
+    /// Whether this computer holds progress under the named save (its file, or the generation kept beside it),
+    /// read without touching the save in use.
+    /// </summary>
+    public static bool SavedProgressOf(string saveName, Func<SaveData, bool> holdsProgress)
+    {
+        string path = FilePathOf(saveName);
+        foreach (string file in new[] { path, PreviousPathOf(path) })
+        {
+            var data = new SaveData();
+            if (File.Exists(file) && TryLoadFile(file, data, out _) && holdsProgress(data)) return true;
+        }
+        return false;
+    }
+
     /// <summary>Loads the generation kept beside <paramref name="path"/>; false (and an empty save) when it is missing or damaged.</summary>
     private bool TryLoadPrevious(string path, out string problem)
     {
@@ -236,9 +251,11 @@ public sealed partial class SaveManager
     }
 
     // Whatever goes wrong reading the file, the game must start: the file is set aside and the save starts empty.
-    private bool TryLoadFile(string path, out string problem)
+    private bool TryLoadFile(string path, out string problem) => TryLoadFile(path, _localData, out problem);
+
+    private static bool TryLoadFile(string path, SaveData into, out string problem)
     {
-        try { return TryLoadFileBytes(path, out problem); }
+        try { return TryLoadFileBytes(path, into, out problem); }
         catch (Exception e)
         {
             problem = $"{e.GetType().Name}: {e.Message}";
@@ -246,7 +263,7 @@ public sealed partial class SaveManager
         }
     }
 
-    private bool TryLoadFileBytes(string path, out string problem)
+    private static bool TryLoadFileBytes(string path, SaveData into, out string problem)
     {
         byte[] file;
         try { file = File.ReadAllBytes(path); }
@@ -270,7 +287,7 @@ public sealed partial class SaveManager
             return false;
         }
         if (json.Length == 0) return true;
-        if (!_localData.LoadData(json))
+        if (!into.LoadData(json))
         {
             problem = "content is not a JSON object of categories";
             return false;

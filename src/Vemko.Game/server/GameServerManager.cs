@@ -40,6 +40,14 @@ public sealed class GameServerManager : Singleton<GameServerManager>
         {
             if (!ok) return;
             long t = save.GetServerLatestTime();
+            if (save.OffersUpload)
+            {
+                // The server holds nothing (a new account, or a server that forgot this one) and this computer
+                // holds progress: play goes on with it, and the player is asked before it is uploaded.
+                save.SyncHold();
+                StartRoutine(UploadOffer());
+                return;
+            }
             save.SyncEnd();
             if (t > 0 && DataManager.GetOpenStage() == 1)
             {
@@ -78,11 +86,38 @@ public sealed class GameServerManager : Singleton<GameServerManager>
         });
     }
 
-    /// <summary>The server's copy becomes the local save, and the in-memory tables are rebuilt from it.</summary>
+    /// <summary>
+    /// Waits for the game scene, then offers to upload this computer's progress to an account the server holds
+    /// nothing for. "Save" uploads it all and synchronisation goes on; "Later" keeps playing on it without
+    /// synchronisation until the next login asks again. Neither ever empties the save in use.
+    /// </summary>
+    public IEnumerator<object?> UploadOffer()
+    {
+        yield return WaitForGameScene();
+        PopupManager.Instance.Popup_DataUploadOffer(choice =>
+        {
+            if (choice != "Save") return;
+            PopupManager.Instance.LodingBar(true);
+            SaveManager.Instance.SyncEnd();
+            SaveLoadManager.SaveDataUpload(_ =>
+            {
+                LeaderboardCheck();
+                PopupManager.Instance.LodingBar(false);
+            });
+        });
+    }
+
+    /// <summary>
+    /// The server's copy becomes the local save, and the in-memory tables are rebuilt from it. The copy reaches the
+    /// disk once, after the values the local rules refuse have been brought into range (and sent back corrected).
+    /// </summary>
     public void ServerDataLoad()
     {
-        SaveManager.Instance.OverwriteLocaldata();
-        SaveLoadManager.DataInit();
+        SaveLoadManager.SaveTogether(() =>
+        {
+            SaveManager.Instance.OverwriteLocaldata();
+            SaveLoadManager.DataInit();
+        });
         LeaderboardCheck();
         SaveLoadManager.SaveDataAll();
     }

@@ -80,6 +80,7 @@ public sealed class LoginManager(ServerConnection connection)
                 Prefs.SetString(KeyUserId, userId);
                 Prefs.Save();
             }
+            _samePlayer = false;
             if (userId.Length == 0) LoginResult(Result.QuillonServerFail, "userId is Null");
             else QuillonServerLogin(userId);
             return;
@@ -112,13 +113,18 @@ public sealed class LoginManager(ServerConnection connection)
 
     private bool Abandoned => GetLoginStatus is LoginStatus.Disconnect or LoginStatus.Cancle;
 
+    // Whether the games-services player of this login is the one of the last login on this computer: only then may
+    // a new account of the server take over the progress in use.
+    private bool _samePlayer;
+
     private void OnSignIn(GamesPlayer? player)
     {
         AutoLogin = player != null;
         if (Abandoned) { LoginResult(Result.Cancle, "-1006"); return; }
         if (player == null) { LoginResult(Result.SocialLoginFail, "-1001"); return; }
         string userId = Prefs.GetString(KeyUserId, "");
-        if (Prefs.GetString(KeyGpgsId, "") == player.PlayerId && userId.Length != 0)
+        _samePlayer = Prefs.GetString(KeyGpgsId, "") == player.PlayerId;
+        if (_samePlayer && userId.Length != 0)
         {
             QuillonServerLogin(userId);
             return;
@@ -184,7 +190,7 @@ public sealed class LoginManager(ServerConnection connection)
                     Prefs.Save();
                     api.SetUserToken(token);
                 }
-                SaveManager.Instance.SetGameApi(api, c == 2, SubMarket);
+                SaveManager.Instance.SetGameApi(api, c == 2, SubMarket, _samePlayer);
                 LoginResult(Result.Success, code);
                 break;
             case ResultCode.Failed_Out:

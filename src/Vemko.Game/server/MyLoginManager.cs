@@ -71,11 +71,11 @@ public sealed class MyLoginManager : ILogin
                 DataManager.mUserNickName = _login.User.nickName;
                 DataManager.mUserNation = _login.User.nation;
                 string last = Prefs.GetString(StoredKeys.UserId, "");
-                if (last.Length != 0 && last != DataManager.mUserID)
+                if (last.Length != 0 && last != DataManager.mUserID && !SaveManager.Instance.KeptProgressForNewAccount)
                 {
                     // Another account than last time: its own save replaces this one in memory; the other
                     // account's file stays on disk under its own name.
-                    SaveLoadManager.PrefsReset();
+                    KeepingLogin(SaveLoadManager.PrefsReset);
                     SaveLoadManager.LoadLocalData();
                     if (GameServerManager.InGameScene) MySceneManager.Instance.LogoSceneLoad();
                     else SaveLoadManager.DataInit();
@@ -102,6 +102,20 @@ public sealed class MyLoginManager : ILogin
                 callback?.Invoke(false, result);
                 break;
         }
+    }
+
+    /// <summary>
+    /// Runs a reset of the preferences keeping the login that just succeeded (its account id, games-services player
+    /// and token): without them the next start would ask the identity service again and could be given a new account.
+    /// </summary>
+    private void KeepingLogin(Action reset)
+    {
+        string tokenKey = (Api?.userId ?? "") + LoginManager.KeyUserToken;
+        var kept = new[] { LoginManager.KeyUserId, LoginManager.KeyGpgsId, tokenKey }
+            .Select(k => (Key: k, Value: Prefs.GetString(k, ""))).Where(p => p.Value.Length != 0).ToArray();
+        reset();
+        foreach (var (key, value) in kept) Prefs.SetString(key, value);
+        Prefs.Save();
     }
 
     private IEnumerator<object?> GameSceneWait(string type)

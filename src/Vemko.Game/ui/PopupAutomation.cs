@@ -28,6 +28,7 @@ public static class PopupAutomation
     [
         "basic", "basic2", "exit", "itembuy", "itembuy_slot", "retry", "retry_hidden", "gameover", "infinite", "reward",
         "goldreward", "restricted", "qa", "loading", "stageclear_box", "stageclear_gauge", "stageclear_normal",
+        "datasave", "uploadoffer",
     ];
 
     private static string? Popup(string name)
@@ -49,6 +50,8 @@ public static class PopupAutomation
             case "restricted": pm.Popup_Restricted(); break;
             case "qa": pm.Popup_QA(); break;
             case "loading": pm.LodingBar(true); break;
+            case "datasave": pm.Popup_DataLoadSave(1_700_000_000, _ => { }); break;
+            case "uploadoffer": pm.Popup_DataUploadOffer(_ => { }); break;
             case "stageclear_box":
                 pm.Popup_StageClear(new ClearResultData { firstClear = true, starScore = 3, clearGauge = 35, saveGauge = 70, nextStage = true, rewardGold = 120 });
                 break;

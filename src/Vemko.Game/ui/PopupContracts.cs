@@ -10,7 +10,13 @@ public interface ILeaveCancelPopup { void PopupSetting(string strRequestTime, st
 public interface ICostumeBuyResultPopup { void PopupSetting(string costumeSprite, Action? callback); }
 
 /// <summary><paramref name="lastServerTime"/>: seconds since 1970-01-01 UTC; the callback gets the player's choice.</summary>
-public interface IDataSavePopup { void PopupSetting(long lastServerTime, Action<string> callback); }
+public interface IDataSavePopup
+{
+    void PopupSetting(long lastServerTime, Action<string> callback);
+
+    /// <summary>The server holds nothing for the account: the choice is "Save" (upload this computer's progress) or "Later".</summary>
+    void UploadOffer(Action<string> callback);
+}
 
 public interface ILoginProgressPopup { void PopupSetting(Action? callback); }
 

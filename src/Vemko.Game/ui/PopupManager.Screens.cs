@@ -20,6 +20,10 @@ public sealed partial class PopupManager
     public void Popup_DataLoadSave(long lastServerTime, Action<string> callback) =>
         Open("Popup_DataSave", p => PopupContract.Of<IDataSavePopup>(p)?.PopupSetting(lastServerTime, callback));
 
+    /// <summary>The same popup when the server holds nothing: upload this computer's progress ("Save"), or "Later".</summary>
+    public void Popup_DataUploadOffer(Action<string> callback) =>
+        Open("Popup_DataSave", p => PopupContract.Of<IDataSavePopup>(p)?.UploadOffer(callback));
+
     /// <summary>Shown and brought to the front, not registered: the back key cannot close a login under way.</summary>
     public View? Popup_LoginProgress(Action? callback) =>
         Open("Popup_LoginProgress", p => PopupContract.Of<ILoginProgressPopup>(p)?.PopupSetting(callback), register: false);

@@ -67,15 +67,23 @@ public abstract class OnlineFixture : PopupSceneFixture
     /// Another computer: a new process with its own data folder and preferences, the same server, and the games-services
     /// account of <paramref name="games"/> (the same one when not given). The popup scene is loaded as "GameScene" when asked.
     /// </summary>
-    protected void NewDevice(string folder, bool gameScene = false)
+    protected void NewDevice(string folder, bool gameScene = false) => StartProcess(folder, null, gameScene);
+
+    /// <summary>The game started again on this computer: the same data folder and preferences, everything else fresh.</summary>
+    protected void Restart(bool gameScene = false, double timeoutSeconds = 10) => StartProcess(null, Prefs.Store, gameScene, timeoutSeconds);
+
+    private void StartProcess(string? folder, Vemko.Engine.Storage.IPreferenceStore? store, bool gameScene, double timeoutSeconds = 10)
     {
         Settle();
-        ResetProcess();
-        Directory.CreateDirectory(folder);
-        Vemko.Engine.Storage.UserDataFolder.Override(folder);
+        ResetProcess(store);
+        if (folder != null)
+        {
+            Directory.CreateDirectory(folder);
+            Vemko.Engine.Storage.UserDataFolder.Override(folder);
+        }
         SaveLoadManager.LoadLocalData();
         SaveLoadManager.DataInit();
-        InstallLogin(timeoutSeconds: 10);
+        InstallLogin(timeoutSeconds);
         Host.Engine.Scenes.Register(Vemko.Game.App.MySceneManager.GameScene, BuildScene);
         Host.Engine.Scenes.LoadNow(gameScene ? Vemko.Game.App.MySceneManager.GameScene : SceneName);
         Host.Step();
