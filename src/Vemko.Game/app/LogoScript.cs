@@ -53,8 +53,13 @@ public sealed class LogoScript : Behaviour
         if (!DataManager.mFirstInit) GameServices.Current.CrossPromotion.Init(Strings.PACKAGE_NAME, null);
         StartupData.FirstStartBlock();
         StartupData.DataInit();
+        FinishLeftOverWin();
         GameServices.Current.Consent.OnShowAgree(NextScene);
     }
+
+    /// <summary>Records a win the last run closed during its pause (see <see cref="PendingWin"/>).</summary>
+    internal static void FinishLeftOverWin() =>
+        PendingWin.FinishLeftOver((stage, undos) => UI.StageClearResult.Record(stage, undos, sound: false));
 
     /// <summary>Where start-up goes once consent is settled.</summary>
     internal static void NextScene()

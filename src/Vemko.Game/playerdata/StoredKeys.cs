@@ -49,6 +49,8 @@ public static class StoredKeys
     public const string FirstGoldReward = "key_first_gold_reward";
     /// <summary>Held twice: in the game data (can this device vibrate) and in the preferences (the player's switch).</summary>
     public const string VibrationOnOff = "key_vibration_on_off";
+    /// <summary>A won play not yet recorded (device preferences; see <see cref="PendingWin"/>).</summary>
+    public const string PendingWin = "key_pending_win";
     /// <summary>The accessibility switches (off by default), device settings like sound and vibration.</summary>
     public const string ColourBlind = "key_colour_blind", ReducedMotion = "key_reduced_motion";
 

@@ -113,6 +113,7 @@ public sealed partial class InGameManager
     /// <summary>The normal stage's win: 2 s after the last landing, the clear-result step.</summary>
     public IEnumerator<object?> NormalStageSuccess()
     {
+        PendingWin.Stage(mStageNumber, Play.mRevertCount);
         yield return Wait.Seconds(WinPauseSeconds);
         StageClearResult.Run(mStageNumber, Play.mRevertCount);
     }

@@ -140,11 +140,10 @@ public class QuestPlayMode : NormalPlayMode
     public virtual IEnumerator<object?> QuestStageSuccess(IPlayContext game)
     {
         game.Clock.mTimeModeStart = false;
-        yield return Wait.Seconds(WinPauseSeconds);
         var type = DataManager.mQuestType;
-        SaveLoadManager.DailyQuestClearSave(type);
-        int gold = DataManager.ParseConstant(DataManager.DAILY_QUEST_GOLD);
-        SaveLoadManager.Gold_Save(gold, Enums.GoldType.free, "일일퀘 보상", "DailyQuest", type.ToString());
+        PendingWin.Quest(type);
+        yield return Wait.Seconds(WinPauseSeconds);
+        int gold = PendingWin.RecordQuest(type);
         try { GameServices.Current.Achievements.DailyQuestAchievementCheck(); }
         catch (Exception e) { App.Debug.LogWarning("The quest achievements could not be checked: " + e.Message); }
         PopupManager.Instance.Popup_QuestStageClear();

@@ -26,16 +26,17 @@ public static class StageClearResult
     /// The bookkeeping of the step without the screen. Record, open stage, gauge, box gold and current stage reach the
     /// disk in one write: a kill part-way can neither lose the advance nor leave a box to be paid again.
     /// </summary>
-    public static ClearResultData Record(int stageNumber, int revertCount)
+    public static ClearResultData Record(int stageNumber, int revertCount, bool sound = true)
     {
         ClearResultData data = default;
-        SaveLoadManager.SaveTogether(() => data = RecordChanges(stageNumber, revertCount));
+        SaveLoadManager.SaveTogether(() => data = RecordChanges(stageNumber, revertCount, sound));
+        PendingWin.Done();
         return data;
     }
 
-    private static ClearResultData RecordChanges(int stageNumber, int revertCount)
+    private static ClearResultData RecordChanges(int stageNumber, int revertCount, bool sound)
     {
-        SoundManager.Instance.ShowSoundPlay(SoundManager.soundType.clear);
+        if (sound) SoundManager.Instance.ShowSoundPlay(SoundManager.soundType.clear);
         var data = new ClearResultData { firstClear = DataManager.GetStarScore(stageNumber) == 0 };
 
         data.starScore = DataManager.GetStarScore(stageNumber, Math.Max(0, revertCount));
