@@ -1,17 +1,19 @@
 namespace Vemko.Engine;
 
-/// <summary>The platform's error log. The desktop writes to standard error; tests may capture it.</summary>
+/// <summary>The platform's error log. The desktop writes to standard error; tests may capture it (per host context).</summary>
 public static class EngineLog
 {
-    private static Action<string> _sink = DefaultSink;
-    private static readonly object Gate = new();
-
-    public static void SetSink(Action<string>? sink) { lock (Gate) _sink = sink ?? DefaultSink; }
+    public static void SetSink(Action<string>? sink)
+    {
+        var c = HostContext.Current;
+        lock (c.Gate) c.LogSink = sink;
+    }
 
     public static void Error(string message)
     {
+        var c = HostContext.Current;
         Action<string> s;
-        lock (Gate) s = _sink;
+        lock (c.Gate) s = c.LogSink ?? DefaultSink;
         s(message);
     }
 

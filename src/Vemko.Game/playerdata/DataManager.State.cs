@@ -9,11 +9,11 @@ namespace Vemko.Game.PlayerData;
 /// </summary>
 public static partial class DataManager
 {
-    // Every value lives in one object, so a fresh process is one replacement (ProcessState.ResetAll). The members below
-    // keep the holder's own names and forward to it.
-    private static ProcessWideState _state = new();
+    // Every value lives in one object on the game's root, so a fresh process is one replacement (ProcessState.ResetAll).
+    // The members below keep the holder's own names and forward to it.
+    private static ProcessWideState _state => App.GameRoot.Current.State;
 
-    internal static void ReplaceState() => _state = new ProcessWideState();
+    internal static void ReplaceState() => App.GameRoot.Current.State = new ProcessWideState();
 
     private static bool _loginStatus { get => _state.loginStatus; set => _state.loginStatus = value; }
     private static bool _failedAuth { get => _state.failedAuth; set => _state.failedAuth = value; }

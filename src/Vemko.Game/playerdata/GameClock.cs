@@ -13,7 +13,11 @@ public interface IWallClock
 /// </summary>
 public static class GameClock
 {
-    private static IWallClock _clock = SystemClock.Instance;
+    /// <summary>The device's clock, the one a game starts with.</summary>
+    internal static IWallClock System => SystemClock.Instance;
+
+    // The clock in use belongs to the game's root.
+    private static IWallClock _clock { get => App.GameRoot.Current.Clock; set => App.GameRoot.Current.Clock = value; }
 
     /// <summary>The device's local date and time.</summary>
     public static DateTime Now() => _clock.Now;

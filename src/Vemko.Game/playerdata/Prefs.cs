@@ -18,17 +18,14 @@ public static class Prefs
     private const int Iterations = 1000;
     internal const string SettingsFile = "prefs.json";
 
-    private static IPreferenceStore? _store;
-    private static CipherKeys? _cipher;
-
     /// <summary>
     /// The platform store under the facade. Plain values of other subsystems use it directly.
     /// Defaults to a file in the user data folder; the desktop and tests install their own.
     /// </summary>
     public static IPreferenceStore Store
     {
-        get => _store ??= new FilePreferenceStore(Path.Combine(UserDataFolder.Path, "preferences.json"));
-        set => _store = value;
+        get { var root = App.GameRoot.Current; return root.PrefStore ??= new FilePreferenceStore(Path.Combine(UserDataFolder.Path, "preferences.json")); }
+        internal set => App.GameRoot.Current.PrefStore = value;
     }
 
     /// <summary>Derives the key salt, cipher key and IV now, so a broken settings file shows at start-up rather than at the first read.</summary>
@@ -153,16 +150,13 @@ public static class Prefs
     internal static byte[] DeriveBytes(byte[] password, byte[] salt, int iterations, int length) =>
         Rfc2898DeriveBytes.Pbkdf2(password, salt, iterations, HashAlgorithmName.SHA1, length);
 
-    private static CipherKeys Cipher => _cipher ??= CipherKeys.FromSettings(GameSettings.Load<PrefsSettings>(SettingsFile));
-
-    /// <summary>Drops everything derived or installed, so the next use starts as in a new process.</summary>
-    internal static void ResetForTests(IPreferenceStore? store)
+    // The store and the cipher derived from the settings belong to the game's root.
+    private static CipherKeys Cipher
     {
-        _store = store;
-        _cipher = null;
+        get { var root = App.GameRoot.Current; return root.Cipher ??= CipherKeys.FromSettings(GameSettings.Load<PrefsSettings>(SettingsFile)); }
     }
 
-    private sealed class CipherKeys
+    internal sealed class CipherKeys
     {
         public required string SaltForKey { get; init; }
         public required byte[] Iv { get; init; }

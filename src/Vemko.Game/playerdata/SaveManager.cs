@@ -18,10 +18,11 @@ public sealed partial class SaveManager
     public const string defaultName = "guest";
     private const string SaveNameKey = "SaveManager";
 
-    private static SaveManager? _instance;
-
-    /// <summary>The one save manager of the process, built on first use.</summary>
-    public static SaveManager Instance => _instance ??= new SaveManager();
+    /// <summary>The one save manager of the game, kept on its root and built on first use.</summary>
+    public static SaveManager Instance
+    {
+        get { var root = GameRoot.Current; return root.Save ??= new SaveManager(); }
+    }
 
     internal readonly SaveData _localData = new();
     internal readonly SaveData _serverData = new();
@@ -370,5 +371,5 @@ public sealed partial class SaveManager
 
     public void DataUpload(Action<bool> callback) => _sync.DataUpload(callback);
 
-    internal static void ResetForTests() => _instance = null;
+    internal static void ResetForTests() => GameRoot.Current.Save = null;
 }

@@ -10,13 +10,11 @@ namespace Vemko.Game.Puzzle;
 /// <summary>The stage-table reader and small text and colour helpers shared by many screens.</summary>
 public static class FunctionManager
 {
-    private static string? _stageTablePath;
-
     /// <summary>Where the stage table (the asset "stage_map") is read from; tests point it elsewhere.</summary>
     public static string StageTablePath
     {
-        get => _stageTablePath ?? Path.Combine(AppContext.BaseDirectory, "content", Strings.STAGE_FILE_NAME + ".csv");
-        set => _stageTablePath = value;
+        get => App.GameRoot.Current.StageTablePath ?? Path.Combine(AppContext.BaseDirectory, "content", Strings.STAGE_FILE_NAME + ".csv");
+        internal set => App.GameRoot.Current.StageTablePath = value;
     }
 
     /// <summary>
@@ -63,7 +61,6 @@ public static class FunctionManager
 
     internal static void ResetForTests()
     {
-        _stageTablePath = null;
         StageTablePreload.Discard();
     }
 }

@@ -10,10 +10,10 @@ public sealed record GameServices
     /// <summary>Every service absent: no analytics, no login, no ads, no pages.</summary>
     public static GameServices None { get; } = new();
 
-    /// <summary>The set in use. Game code reads it at the moment of each call, so a set installed later is seen at once.</summary>
-    public static GameServices Current { get; private set; } = None;
+    /// <summary>The set in use, kept on the game's root. Read at the moment of each call, so a set installed later is seen at once.</summary>
+    public static GameServices Current => App.GameRoot.Current.Services;
 
-    public static void Install(GameServices? services) => Current = services ?? None;
+    public static void Install(GameServices? services) => App.GameRoot.Current.Services = services ?? None;
 
     public IAnalyticsEvents Analytics { get; init => field = value ?? NoAnalytics.Instance; } = NoAnalytics.Instance;
     public IAttribution Attribution { get; init => field = value ?? NoAttribution.Instance; } = NoAttribution.Instance;

@@ -23,8 +23,8 @@ public sealed class AdmobManagerSingle : IRewardedAds
     public string mRewardGold = "";
 
     /// <summary>The seconds since 1970 at which the latest ad opened (<c>FirebaseEventManager.mTryStartDate</c>).</summary>
-    public static long mTryStartDate;
-    static AdmobManagerSingle() => SharedInstances.Register(() => mTryStartDate = 0);
+    public static long mTryStartDate { get => GameRoot.Current.Holder<AdClock>().TryStartDate; private set => GameRoot.Current.Holder<AdClock>().TryStartDate = value; }
+    private sealed class AdClock { public long TryStartDate; }
 
     public AdmobManagerSingle(IAdComponent component)
     {

@@ -55,10 +55,10 @@ public sealed class AgreeManager
     public const string AgreeSceneName = "AgreeScene", AgreeNotificationSceneName = "AgreeNotificationScene";
     public const int DefaultPolicyVersion = 20220101, DefaultChkDay = 7;
 
-    private static AgreeManager? _instance;
-    static AgreeManager() => SharedInstances.Register(() => _instance = null);
-    public static AgreeManager Instance => _instance ??= new AgreeManager();
-    internal static void Reset(AgreeManager? m = null) => _instance = m;
+    // The one consent flow of the game, kept on its root.
+    private static SharedSlot<AgreeManager> Slot => GameRoot.Current.Shared<AgreeManager>();
+    public static AgreeManager Instance { get { var slot = Slot; return slot.Instance ??= new AgreeManager(); } }
+    internal static void Reset(AgreeManager? m = null) => Slot.Instance = m;
 
     private readonly IPolicySource _policy;
     private readonly Func<IPreferenceStore> _store;

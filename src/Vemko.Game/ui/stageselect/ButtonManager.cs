@@ -22,13 +22,13 @@ public sealed class ButtonManager : Component
     public View mStageLock = null!;
     public Button mBtnStage = null!;
 
-    // Labels are made once per number and kept, so scrolling back and forth re-labels without allocating.
-    private static string?[] _numberTexts = [];
+    // Labels are made once per number and kept, so scrolling back and forth re-labels without allocating. The same for
+    // every game in the process; two games making one label at once make equal texts.
+    private static readonly string?[] _numberTexts = new string?[DataManager.END_STAGE + 2];
 
     public static string NumberText(int number)
     {
         if (number < 0 || number > DataManager.END_STAGE + 1) return number.ToString(CultureInfo.InvariantCulture);
-        if (_numberTexts.Length == 0) _numberTexts = new string?[DataManager.END_STAGE + 2];
         return _numberTexts[number] ??= number.ToString(CultureInfo.InvariantCulture);
     }
 
