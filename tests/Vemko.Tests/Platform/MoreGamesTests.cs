@@ -10,7 +10,6 @@ using Xunit;
 
 namespace Vemko.Tests.Platform;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class MoreGamesTests : PopupSceneFixture
 {
     private const string Server = "http://content.test";

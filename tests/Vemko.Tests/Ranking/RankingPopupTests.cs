@@ -25,7 +25,6 @@ public sealed class PendingLeaderboards : ILeaderboards
     };
 }
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class RankingPopupTests : PopupSceneFixture
 {
     private readonly PendingLeaderboards _boards = new();
