@@ -1,0 +1,86 @@
+using System.Collections;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Vemko.Engine;
+using Vemko.Game.App;
+using Xunit;
+
+namespace Vemko.Tests.App;
+
+/// <summary>
+/// Static state is where a game's values leak into the next game (and into a test running beside it). Everything a
+/// game holds lives on its host context and the game's root, which a reset replaces; what stays static is listed here.
+/// </summary>
+public sealed class StaticStateTests
+{
+    // Static fields that may change and yet are not reset by ProcessState.ResetAll: caches whose content is the same
+    // for every game in the process, filled on demand, safe to share between games running side by side, and scratch
+    // buffers of one thread that hold nothing between two calls.
+    private static readonly string[] AllowedCaches =
+    [
+        // Why a stage row was refused, attached to the row object itself: it lives and goes with its game's table.
+        "Vemko.Game.Puzzle.StageRowCheck._refused",
+        // Per-thread scratch space of the solver and the save's writer, reused call after call.
+        "Vemko.Game.Puzzle.Rules.DepthFirstSearch.tMoves",
+        "Vemko.Game.Puzzle.Rules.DepthFirstSearch.tFrames",
+        "Vemko.Game.Puzzle.Rules.StateStore.tSpare",
+        "Vemko.Game.PlayerData.SaveData._jsonBuffer",
+        "Vemko.Game.PlayerData.SaveManager._cipherBuffer",
+        "Vemko.Game.PlayerData.SaveManager._fileBuffer",
+        // The synthesised sound clips are rendered once per process (pure computation); this flag starts that once.
+        "Vemko.Game.App.GameAudio._prewarmStarted",
+        // The clips themselves, by name.
+        "Vemko.Game.App.GameAudio.Rendered",
+        // The clock's texts per whole second (ResetAll also empties it; locked, since games share it).
+        "Vemko.Game.Puzzle.ClockTexts._seconds",
+    ];
+
+    private static readonly Assembly[] Checked = [typeof(GameEngine).Assembly, typeof(GameBootstrap).Assembly];
+
+    [Fact]
+    public void Every_static_field_that_can_change_is_on_the_reset_path_or_a_listed_cache()
+    {
+        var found = StaticState().ToList();
+        Assert.Equal("", string.Join("\n", found.Except(AllowedCaches)));
+        // A cache that went away leaves the list too, so it stays short and true.
+        Assert.Empty(AllowedCaches.Except(found));
+    }
+
+    [Fact]
+    public void A_reset_begins_a_new_host_context_with_a_new_game_root()
+    {
+        ProcessState.ResetAll();
+        var host = HostContext.Current;
+        var root = GameRoot.Current;
+        Assert.Same(root, GameRoot.Current);
+
+        ProcessState.ResetAll();
+        Assert.NotSame(host, HostContext.Current);
+        Assert.NotSame(root, GameRoot.Current);
+    }
+
+    /// <summary>
+    /// Static fields of our own code that a game could change: every one that is not read-only, and the read-only ones
+    /// holding a collection that can be filled. Compiler-made fields (cached lambdas) hold no game values.
+    /// </summary>
+    private static IEnumerable<string> StaticState()
+    {
+        const BindingFlags all = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        foreach (var type in Checked.SelectMany(a => a.GetTypes()))
+        {
+            if (type.Namespace?.StartsWith("Vemko.", StringComparison.Ordinal) != true) continue;
+            if (type.IsDefined(typeof(CompilerGeneratedAttribute)) || type.FullName!.Contains('<', StringComparison.Ordinal)) continue;
+            foreach (var field in type.GetFields(all))
+            {
+                if (field.IsLiteral || field.IsDefined(typeof(CompilerGeneratedAttribute))) continue;
+                if (field.IsInitOnly && !IsFillable(field.FieldType)) continue;
+                yield return type.FullName!.Replace('+', '.') + "." + field.Name;
+            }
+        }
+    }
+
+    private static bool IsFillable(Type type) =>
+        !type.IsArray && type != typeof(string) && typeof(IEnumerable).IsAssignableFrom(type)
+        && !type.Name.StartsWith("IReadOnly", StringComparison.Ordinal) && !type.Name.StartsWith("Frozen", StringComparison.Ordinal)
+        && !type.Name.StartsWith("Immutable", StringComparison.Ordinal);
+}
