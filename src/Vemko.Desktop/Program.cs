@@ -53,7 +53,7 @@ static GameServices DesktopServices(GameEngine engine)
         Login = login,
         // The rankings and the gift mailbox use the login's server client once the login has made it.
         Leaderboards = new ServerLeaderboards(new LeaderboardManager(() => login.Api, () => GameClock.UnixSeconds)),
-        Gifts = new GiftMailbox(() => login.Api, () => DataManager.mLoginStatus),
+        Gifts = new GiftMailbox(() => login.Api, () => Vemko.Game.App.GameRoot.Current.Data.mLoginStatus),
         // Until an online games service exists, unlocks are kept on this computer and need no login.
         Achievements = new AchievementManager(new LocalAchievementStore(Vemko.Engine.Storage.UserDataFolder.Path), requiresLogin: false),
     });

@@ -12,6 +12,9 @@ namespace Vemko.Tests;
 /// </summary>
 public abstract class ProcessFixture : IDisposable
 {
+    /// <summary>The player state of this test's game (the root of its host context).</summary>
+    protected static Vemko.Game.PlayerData.DataManager DataManager => GameRoot.Current.Data;
+
     protected readonly string DataDir;
     protected readonly List<string> Errors = [];
 

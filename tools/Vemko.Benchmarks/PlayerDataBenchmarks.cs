@@ -12,6 +12,9 @@ namespace Vemko.Benchmarks;
 [MemoryDiagnoser]
 public class PlayerDataBenchmarks
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => Vemko.Game.App.GameRoot.Current.Data;
+
     private const int Stages = 3000;
     private string _dir = "";
 

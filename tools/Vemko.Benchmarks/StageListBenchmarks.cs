@@ -15,6 +15,9 @@ namespace Vemko.Benchmarks;
 [MemoryDiagnoser]
 public class StageListBenchmarks
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => Vemko.Game.App.GameRoot.Current.Data;
+
     private HeadlessHost _host = null!;
     private ScrollController _scroll = null!;
     private float _direction = 1;

@@ -19,7 +19,7 @@ public sealed class GameRoot
     public static GameRoot Current => HostContext.Current.Game(static () => new GameRoot());
 
     /// <summary>The process-wide values of the player data (login flags, kind of play, endless run, in-memory tables).</summary>
-    internal ProcessWideState State = new();
+    public DataManager Data { get; private set; } = new();
 
     /// <summary>The platform services installed by the composition root; every one absent until then.</summary>
     internal GameServices Services = GameServices.None;
@@ -48,7 +48,7 @@ public sealed class GameRoot
     /// <summary>The player-data part back to the start of a process (a restart on the same disk while the engine runs on).</summary>
     internal void ResetPlayerData(IPreferenceStore store)
     {
-        State = new ProcessWideState();
+        Data = new DataManager();
         Save = null;
         PrefStore = store;
         Cipher = null;

@@ -13,6 +13,9 @@ namespace Vemko.Game.App;
 /// </summary>
 public sealed class LogoScript : Behaviour
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     public ClipPlayer? mLogoAnimation;
     public bool mLogoAni = true;
 

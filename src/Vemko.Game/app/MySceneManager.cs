@@ -8,6 +8,9 @@ namespace Vemko.Game.App;
 /// <summary>Every scene change goes through here, so the unload-release-load order is the same everywhere.</summary>
 public sealed class MySceneManager : Singleton<MySceneManager>
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     public const string LogoScene = "LogoScene";
     public const string MoreGameSceneName = "MoreGameScene";
     public const string GameScene = "GameScene";

@@ -5,6 +5,9 @@ namespace Vemko.Game.PlayerData;
 /// <summary>The gold store and the items.</summary>
 public static partial class SaveLoadManager
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     private static string CoinKey(Enums.GoldType type) => type == Enums.GoldType.paid ? StoredKeys.GoldPaid : StoredKeys.GoldFree;
 
     /// <summary>

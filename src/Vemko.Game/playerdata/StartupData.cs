@@ -11,6 +11,9 @@ namespace Vemko.Game.PlayerData;
 /// <summary>The data steps of start-up, in the order the logo scene runs them.</summary>
 public static class StartupData
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     /// <summary>Step 1: the developer switches are off in every build that starts.</summary>
     public static void ForceDeveloperSwitchesOff()
     {

@@ -17,6 +17,9 @@ namespace Vemko.Game.Puzzle;
 /// </summary>
 public class EndlessPlayMode : NormalPlayMode
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     public const string StartClip = "InfiniteStartAni";
     public const string ScoreClip = "InfiniteScoreAni";
     public const string TimerPlusClip = "InfiniteTimerPlusAni";

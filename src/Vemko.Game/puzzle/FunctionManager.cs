@@ -10,6 +10,9 @@ namespace Vemko.Game.Puzzle;
 /// <summary>The stage-table reader and small text and colour helpers shared by many screens.</summary>
 public static class FunctionManager
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     /// <summary>Where the stage table (the asset "stage_map") is read from; tests point it elsewhere.</summary>
     public static string StageTablePath
     {

@@ -16,6 +16,9 @@ namespace Vemko.Game.Puzzle;
 /// </summary>
 public sealed class PreBoard : Behaviour
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     public Skeleton? mSpineBoard;
     public Enums.StatusBoard mStatusBoard = Enums.StatusBoard.Non;
     public List<BirdData> mBirdDataList = new();

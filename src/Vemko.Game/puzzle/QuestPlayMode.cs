@@ -15,6 +15,9 @@ namespace Vemko.Game.Puzzle;
 /// </summary>
 public class QuestPlayMode : NormalPlayMode
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     /// <summary>Pause after the last landing before the bookkeeping and the quest-clear screen.</summary>
     public const float WinPauseSeconds = 2f;
     public const float HiddenWaitSeconds = 0.2f, HiddenCoverSeconds = 0.3f;

@@ -14,6 +14,9 @@ namespace Vemko.Game.Server;
 /// </summary>
 public sealed class GameServerManager : Singleton<GameServerManager>
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     public static bool InGameScene => GameEngine.Current.Scenes.Active?.Name == MySceneManager.GameScene;
 
     /// <summary>Ends once the game scene is shown: it is looked for every 0.1 s.</summary>

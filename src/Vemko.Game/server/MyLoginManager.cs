@@ -16,6 +16,9 @@ namespace Vemko.Game.Server;
 /// </summary>
 public sealed class MyLoginManager : ILogin
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     /// <summary>Days between asking for the withdrawal and the account's removal.</summary>
     public const int WithdrawalDelayDays = 30;
 

@@ -16,6 +16,9 @@ namespace Vemko.Game.Puzzle.Assist;
 /// </summary>
 public sealed class PlayAssist : Behaviour, IDisposable
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     public const string HintButtonName = "btn_hint";
     public const string NoticeName = "assist_notice";
 

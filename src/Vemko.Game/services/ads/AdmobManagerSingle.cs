@@ -13,6 +13,9 @@ namespace Vemko.Game.Services.Ads;
 /// </summary>
 public sealed class AdmobManagerSingle : IRewardedAds
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     private readonly IAdComponent _component;
 
     public Action<bool>? mAdCallback;

@@ -10,6 +10,9 @@ namespace Vemko.Game.Services.Analytics;
 /// </summary>
 public sealed class FirebaseEventManager : IAnalyticsEvents
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     public const string FirstOpenTimeKey = "first_open_time", InstallDateKey = "install_date", InstallVersionKey = "install_version";
 
     public static readonly string GET = "GET", USE = "USE", stage = "stage", endless_cmpt_mode = "endless_cmpt_mode",

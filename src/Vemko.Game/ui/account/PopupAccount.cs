@@ -12,6 +12,9 @@ namespace Vemko.Game.UI.Account;
 /// <summary>"Popup_Account": asks the player to log in; its button is usable only while no login is under way.</summary>
 public sealed class PopupAccount : PopupBase
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     public static readonly uint EnabledLabel = Palette.White;
     public const uint DisabledLabel = 0x939393FF;
 

@@ -14,6 +14,9 @@ namespace Vemko.Game.UI.Account;
 /// </summary>
 public sealed partial class PopupNickName : PopupBase, INickNameChangePopup
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     public const int Price = 300;
 
     public View mGoldBox = null!;

@@ -17,6 +17,9 @@ namespace Vemko.Game.UI;
 /// </summary>
 public sealed class PopupMenu : PopupBase
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     public View btnShare = null!, btnReview = null!, btnVibration = null!, btnMore = null!, btnAchievement = null!;
     public Image mSoundIcon = null!, mSoundBtn = null!, mVibrationIcon = null!, mVibrationBtn = null!;
     public Text mSoundText = null!, mVibrationText = null!;

@@ -14,6 +14,9 @@ namespace Vemko.Game.UI;
 /// </summary>
 public sealed class PopupInfiniteResult : PopupBase
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     public Text Text_SuccessRound = null!;
     public Text Text_SuccessColor = null!;
     public Text Text_RoundScore = null!;

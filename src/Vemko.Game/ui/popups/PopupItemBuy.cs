@@ -13,6 +13,9 @@ namespace Vemko.Game.UI;
 /// </summary>
 public sealed class PopupItemBuy : PopupBase
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     public const string Buy5 = "btn_buy_5";
     public const string Buy10 = "btn_buy_10";
     public const string AdsName = Dialog.AdsName;

@@ -12,6 +12,9 @@ namespace Vemko.Game.UI;
 /// </summary>
 public sealed class PopupRetry : PopupBase
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     public const string RetryName = "btn_Retry";
     public const string NoHiddenName = "btn_NoHiden";
     public const string AnswerRetry = "Retry";

@@ -15,6 +15,9 @@ namespace Vemko.Game.UI;
 /// </summary>
 public sealed partial class PopupQuestChallenge : PopupBase
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     public const string Name = "Popup_Quest_Challenge";
     /// <summary>Selected tab: image 0, scale 1, size 31, colour (136, 92, 33) over 256; the other: image 1, 0.8, 27, white.</summary>
     public static readonly string[] spOnOFF = ["Image/UI/tab_on", "Image/UI/tab_off"];

@@ -14,6 +14,9 @@ namespace Vemko.Game.UI;
 /// </summary>
 public sealed class PopupQuestClear : PopupBase
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     public const string Name = "Popup_QuestClear";
     public const string RewardClip = "QuestClearRewardAni";
     public const string AdsName = Dialog.AdsName;

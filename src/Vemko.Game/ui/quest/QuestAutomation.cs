@@ -10,6 +10,9 @@ namespace Vemko.Game.UI;
 /// </summary>
 public static class QuestAutomation
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     public static IEnumerable<(string Name, Func<string, string?> Command)> Commands()
     {
         yield return ("challenge", Challenge);

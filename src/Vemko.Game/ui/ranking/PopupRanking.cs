@@ -13,6 +13,9 @@ namespace Vemko.Game.UI.Ranking;
 /// </summary>
 public sealed class PopupRanking : PopupBase
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     public const float RowStep = 100;
     public static readonly string[] TabNames = ["btn_StarRanking", "btn_WeeklyRanking", "btn_InfiniteRanking"];
     public static readonly uint SelectedLabel = 0x885C21FF;   // (136, 92, 33)

@@ -10,6 +10,9 @@ namespace Vemko.Game.UI;
 
 public sealed partial class PopupStageClear
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     public const string OkName = Kit.Dialog.OkName;
     public const string AdsName = Kit.Dialog.AdsName;
     public const string NextName = "btn_next";

@@ -11,6 +11,9 @@ namespace Vemko.Game.UI;
 /// </summary>
 public static class StageClearResult
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     /// <summary>
     /// Runs the step for <paramref name="stageNumber"/> won with <paramref name="revertCount"/> undos, opens the screen
     /// and returns what it showed.

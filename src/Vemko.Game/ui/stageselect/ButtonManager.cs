@@ -8,6 +8,9 @@ namespace Vemko.Game.UI;
 /// <summary>One stage button of the stage list: its number, stars, lock, and the way into the stage.</summary>
 public sealed class ButtonManager : Component
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     /// <summary>The newest open stage's number colour, and every other number's (0xRRGGBBAA).</summary>
     public const uint NewestColour = 0x447E06FF, OrdinaryColour = 0xD76B00FF;
 

@@ -14,6 +14,9 @@ namespace Vemko.Game.UI;
 /// </summary>
 public sealed class PopupTimeGoldReward : PopupBase
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     public const string BoxClip = "GoldBox";
     public const string RewardClip = "GoldReward";
 
