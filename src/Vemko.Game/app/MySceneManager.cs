@@ -8,6 +8,9 @@ namespace Vemko.Game.App;
 /// <summary>Every scene change goes through here, so the unload-release-load order is the same everywhere.</summary>
 public sealed class MySceneManager : Singleton<MySceneManager>
 {
+    // The platform services installed on the game this code runs for.
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     // The player state of the game this code runs for (the root of its host context).
     private static DataManager DataManager => App.GameRoot.Current.Data;
 
@@ -30,12 +33,12 @@ public sealed class MySceneManager : Singleton<MySceneManager>
     /// <summary>Opens the cross-promotion overlay over the current scene; returns whether it opened.</summary>
     public bool MoreGameScene(bool page, Action? callback)
     {
-        if (GameServices.Current.CrossPromotion.LoadMoreGameScene(() => OnMoreClosed(callback), LoadSceneMode.Additive))
+        if (GameServices.CrossPromotion.LoadMoreGameScene(() => OnMoreClosed(callback), LoadSceneMode.Additive))
         {
             DataManager.mMoreGame = true;
             return true;
         }
-        if (page) GameServices.Current.CrossPromotion.OpenMoregameDeveloperPage();
+        if (page) GameServices.CrossPromotion.OpenMoregameDeveloperPage();
         return false;
     }
 

@@ -17,6 +17,9 @@ namespace Vemko.Game.Puzzle;
 /// </summary>
 public class EndlessPlayMode : NormalPlayMode
 {
+    // The platform services installed on the game this code runs for.
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     // The player state of the game this code runs for (the root of its host context).
     private static DataManager DataManager => App.GameRoot.Current.Data;
 
@@ -173,7 +176,7 @@ public class EndlessPlayMode : NormalPlayMode
     public virtual void OnClick_InfiniteAd(InGameManager game)
     {
         if (_ended || game.mInfiniteTimeOverUI is not { ActiveSelf: true }) return;
-        GameServices.Current.Ads.ShowRewardAd(Enums.RewardAdType.infiniteretry, ok =>
+        GameServices.Ads.ShowRewardAd(Enums.RewardAdType.infiniteretry, ok =>
         {
             if (!ok || _ended || game.View.IsDestroyed || game.mInfiniteTimeOverUI is not { ActiveSelf: true }) return;
             if (game.mText_InfiniteTimer != null) game.mText_InfiniteTimer.Color = Countdown.EndlessColor;
@@ -207,7 +210,7 @@ public class EndlessPlayMode : NormalPlayMode
             Prefs.SetInt(StoredKeys.InfiniteWeekScore, score);
             try
             {
-                var boards = GameServices.Current.Leaderboards;
+                var boards = GameServices.Leaderboards;
                 boards.InfiniteLeaderBoardSave();
                 boards.LeaderBoardList(Enums.RankType.infinite, KeepRankRows);
             }

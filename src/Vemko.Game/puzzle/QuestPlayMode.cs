@@ -15,6 +15,9 @@ namespace Vemko.Game.Puzzle;
 /// </summary>
 public class QuestPlayMode : NormalPlayMode
 {
+    // The platform services installed on the game this code runs for.
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     // The player state of the game this code runs for (the root of its host context).
     private static DataManager DataManager => App.GameRoot.Current.Data;
 
@@ -145,7 +148,7 @@ public class QuestPlayMode : NormalPlayMode
         SaveLoadManager.DailyQuestClearSave(type);
         int gold = DataManager.ParseConstant(DataManager.DAILY_QUEST_GOLD);
         SaveLoadManager.Gold_Save(gold, Enums.GoldType.free, "일일퀘 보상", "DailyQuest", type.ToString());
-        try { GameServices.Current.Achievements.DailyQuestAchievementCheck(); }
+        try { GameServices.Achievements.DailyQuestAchievementCheck(); }
         catch (Exception e) { App.Debug.LogWarning("The quest achievements could not be checked: " + e.Message); }
         PopupManager.Instance.Popup_QuestStageClear();
         float left = game.mTimer;

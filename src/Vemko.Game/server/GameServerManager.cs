@@ -14,6 +14,9 @@ namespace Vemko.Game.Server;
 /// </summary>
 public sealed class GameServerManager : Singleton<GameServerManager>
 {
+    // The platform services installed on the game this code runs for.
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     // The player state of the game this code runs for (the root of its host context).
     private static DataManager DataManager => App.GameRoot.Current.Data;
 
@@ -90,5 +93,5 @@ public sealed class GameServerManager : Singleton<GameServerManager>
         SaveLoadManager.SaveDataAll();
     }
 
-    private static void LeaderboardCheck() => GameServices.Current.Leaderboards.LeaderboardCheck();
+    private static void LeaderboardCheck() => GameServices.Leaderboards.LeaderboardCheck();
 }

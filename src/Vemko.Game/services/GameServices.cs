@@ -10,7 +10,11 @@ public sealed record GameServices
     /// <summary>Every service absent: no analytics, no login, no ads, no pages.</summary>
     public static GameServices None { get; } = new();
 
-    /// <summary>The set in use, kept on the game's root. Read at the moment of each call, so a set installed later is seen at once.</summary>
+    /// <summary>
+    /// The set installed on the game of this host context: the composition root's view of it. Game code names the set
+    /// as its member <c>GameServices</c> (reaching its game's root) and reads it at the moment of each call, so a set
+    /// installed later is seen at once.
+    /// </summary>
     public static GameServices Current => App.GameRoot.Current.Services;
 
     public static void Install(GameServices? services) => App.GameRoot.Current.Services = services ?? None;

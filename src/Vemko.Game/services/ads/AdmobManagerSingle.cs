@@ -13,6 +13,9 @@ namespace Vemko.Game.Services.Ads;
 /// </summary>
 public sealed class AdmobManagerSingle : IRewardedAds
 {
+    // The platform services installed on the game this code runs for.
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     // The player state of the game this code runs for (the root of its host context).
     private static DataManager DataManager => App.GameRoot.Current.Data;
 
@@ -133,7 +136,7 @@ public sealed class AdmobManagerSingle : IRewardedAds
         string precision = value.Precision.ToString();
         string network = Network;
         double revenue = (double)((float)amount / 1000000f);
-        try { GameServices.Current.Attribution.AdPaidEvent(revenue, currency, network); }
+        try { GameServices.Attribution.AdPaidEvent(revenue, currency, network); }
         catch (Exception e) { Debug.LogError("Attribution call failed: " + e.Message); }
         AnalyticsSeam.Send(a => a.AdvertisementEvent(new AdvertisementEventData(nameof(AdvertisementTag.IMPRESSION), nameof(AdvertisementType.reward)),
                                                      mRewardID, amount, network));

@@ -12,6 +12,9 @@ namespace Vemko.Game.UI.Account;
 /// <summary>"Popup_Account": asks the player to log in; its button is usable only while no login is under way.</summary>
 public sealed class PopupAccount : PopupBase
 {
+    // The platform services installed on the game this code runs for.
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     // The player state of the game this code runs for (the root of its host context).
     private static DataManager DataManager => App.GameRoot.Current.Data;
 
@@ -40,7 +43,7 @@ public sealed class PopupAccount : PopupBase
     {
         while (true)
         {
-            var status = GameServices.Current.Login.GetLoginStatus;
+            var status = GameServices.Login.GetLoginStatus;
             if (status == Enums.LoginStatus.Connecting) SetEnabled(false);
             else if (status == Enums.LoginStatus.Disconnect) SetEnabled(true);
             yield return Wait.Seconds(0.5f);
@@ -59,7 +62,7 @@ public sealed class PopupAccount : PopupBase
         var pm = PopupManager.Instance;
         if (DataManager.mUserBen) { pm.Popup_Restricted(); return; }
         if (DataManager.mLoginStatus) { Hide(); return; }
-        var login = GameServices.Current.Login;
+        var login = GameServices.Login;
         var progress = pm.Popup_LoginProgress(login.LoginCancle);
         login.InitLogin((success, result) =>
         {

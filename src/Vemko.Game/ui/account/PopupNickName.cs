@@ -14,6 +14,9 @@ namespace Vemko.Game.UI.Account;
 /// </summary>
 public sealed partial class PopupNickName : PopupBase, INickNameChangePopup
 {
+    // The platform services installed on the game this code runs for.
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     // The player state of the game this code runs for (the root of its host context).
     private static DataManager DataManager => App.GameRoot.Current.Data;
 
@@ -58,7 +61,7 @@ public sealed partial class PopupNickName : PopupBase, INickNameChangePopup
         if (!free && DataManager.GetGold() < Price) return;
         _waiting = true;
         AccountWidgets.Loading(true);
-        GameServices.Current.Login.LeaderBoardNickNameChange(name, (code, success) =>
+        GameServices.Login.LeaderBoardNickNameChange(name, (code, success) =>
         {
             _waiting = false;
             AccountWidgets.Loading(false);

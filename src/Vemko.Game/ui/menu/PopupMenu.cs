@@ -17,6 +17,9 @@ namespace Vemko.Game.UI;
 /// </summary>
 public sealed class PopupMenu : PopupBase
 {
+    // The platform services installed on the game this code runs for.
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     // The player state of the game this code runs for (the root of its host context).
     private static DataManager DataManager => App.GameRoot.Current.Data;
 
@@ -101,12 +104,12 @@ public sealed class PopupMenu : PopupBase
                 else Message("Text_15");
                 break;
             case "btn_achievement":
-                if (DataManager.mLoginStatus || !GameServices.Current.Achievements.NeedsLogin) GameServices.Current.Achievements.OnShowAchievement();
+                if (DataManager.mLoginStatus || !GameServices.Achievements.NeedsLogin) GameServices.Achievements.OnShowAchievement();
                 else OpenAccount();
                 break;
             case "btn_reward": Gift(); break;
             case "btn_share":
-                GameServices.Current.Pages.ShareText(LocalizationManager.Get("Text_1"), StorePageOf(Strings.PACKAGE_NAME));
+                GameServices.Pages.ShareText(LocalizationManager.Get("Text_1"), StorePageOf(Strings.PACKAGE_NAME));
                 break;
             case "btn_review": WebPage.Open(Strings.MARKEY_URL); break;
             case "btn_facebook": WebPage.Open(Strings.SOCIAL_URL); break;
@@ -142,7 +145,7 @@ public sealed class PopupMenu : PopupBase
             Message("Text_15");
             return;
         }
-        GameServices.Current.Gifts.GameReward(amount =>
+        GameServices.Gifts.GameReward(amount =>
         {
             if (amount > 0)
             {

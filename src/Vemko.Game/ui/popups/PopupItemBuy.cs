@@ -13,6 +13,9 @@ namespace Vemko.Game.UI;
 /// </summary>
 public sealed class PopupItemBuy : PopupBase
 {
+    // The platform services installed on the game this code runs for.
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     // The player state of the game this code runs for (the root of its host context).
     private static DataManager DataManager => App.GameRoot.Current.Data;
 
@@ -91,7 +94,7 @@ public sealed class PopupItemBuy : PopupBase
     {
         var type = mType;
         var kind = type == Enums.ItemType.revert ? Enums.RewardAdType.backbuy : Enums.RewardAdType.cupbuy;
-        GameServices.Current.Ads.ShowRewardAd(kind, ok =>
+        GameServices.Ads.ShowRewardAd(kind, ok =>
         {
             if (!ok) return;
             // Earned by a watched ad: on disk at once, so a kill right after cannot take it back.

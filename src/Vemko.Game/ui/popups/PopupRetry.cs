@@ -12,6 +12,9 @@ namespace Vemko.Game.UI;
 /// </summary>
 public sealed class PopupRetry : PopupBase
 {
+    // The platform services installed on the game this code runs for.
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     // The player state of the game this code runs for (the root of its host context).
     private static DataManager DataManager => App.GameRoot.Current.Data;
 
@@ -57,7 +60,7 @@ public sealed class PopupRetry : PopupBase
         mClick = true;
         if (btnName == NoHiddenName)
         {
-            GameServices.Current.Ads.ShowRewardAd(Enums.RewardAdType.hiddenremove, ok =>
+            GameServices.Ads.ShowRewardAd(Enums.RewardAdType.hiddenremove, ok =>
             {
                 mClick = false;
                 if (!ok) return;

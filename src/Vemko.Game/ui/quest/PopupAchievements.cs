@@ -9,13 +9,16 @@ namespace Vemko.Game.UI;
 /// <summary>The achievements screen ("Popup_Achievements"): every achievement with its goal and whether it is unlocked.</summary>
 public sealed class PopupAchievements : PopupBase
 {
+    // The platform services installed on the game this code runs for.
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     public const string Name = "Popup_Achievements";
 
     public readonly List<(string Id, Text State, Image Icon, Image Row)> mRows = new();
 
     protected override void OnShow()
     {
-        var store = (GameServices.Current.Achievements as AchievementManager)?.Store;
+        var store = (GameServices.Achievements as AchievementManager)?.Store;
         foreach (var (id, state, icon, row) in mRows)
         {
             bool on = store?.IsUnlocked(id) ?? PlayerData.SaveLoadManager.GetBool(id, false);

@@ -15,6 +15,9 @@ namespace Vemko.Game.UI;
 /// </summary>
 public sealed partial class PopupQuestChallenge : PopupBase
 {
+    // The platform services installed on the game this code runs for.
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     // The player state of the game this code runs for (the root of its host context).
     private static DataManager DataManager => App.GameRoot.Current.Data;
 
@@ -152,7 +155,7 @@ public sealed partial class PopupQuestChallenge : PopupBase
         if (index is < 0 or > 2) return;
         Enums.RewardAdType[] kinds = [Enums.RewardAdType.hiddenreopen, Enums.RewardAdType.timereopen, Enums.RewardAdType.movereopen];
         var type = DataManager.DailyQuestTypes[index];
-        GameServices.Current.Ads.ShowRewardAd(kinds[index], ok =>
+        GameServices.Ads.ShowRewardAd(kinds[index], ok =>
         {
             if (!ok) return;
             DataManager.DailyQuestClearReset(type);

@@ -14,6 +14,9 @@ namespace Vemko.Game.UI;
 /// </summary>
 public sealed class PopupQuestClear : PopupBase
 {
+    // The platform services installed on the game this code runs for.
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     // The player state of the game this code runs for (the root of its host context).
     private static DataManager DataManager => App.GameRoot.Current.Data;
 
@@ -71,7 +74,7 @@ public sealed class PopupQuestClear : PopupBase
                 _ => Enums.RewardAdType.hiddenclear,
             };
             if (mDoubled) return;
-            GameServices.Current.Ads.ShowRewardAd(kind, ok =>
+            GameServices.Ads.ShowRewardAd(kind, ok =>
             {
                 // Marked and paid at the answer, not after the pause: two answers must not pay twice, and leaving
                 // during the pause must not lose a reward the player has watched the video for.

@@ -13,6 +13,9 @@ namespace Vemko.Game.UI.Ranking;
 /// </summary>
 public sealed class PopupRanking : PopupBase
 {
+    // The platform services installed on the game this code runs for.
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     // The player state of the game this code runs for (the root of its host context).
     private static DataManager DataManager => App.GameRoot.Current.Data;
 
@@ -68,7 +71,7 @@ public sealed class PopupRanking : PopupBase
 
         if (mBoardInfo.ContainsKey(mType)) { Draw(); return; }
         Draw();
-        GameServices.Current.Leaderboards.LeaderBoardList(mType, board =>
+        GameServices.Leaderboards.LeaderBoardList(mType, board =>
         {
             if (board.lb_code != DataManager.mLeaderboardCode[(int)mType]) return;
             mBoardInfo[mType] = board;

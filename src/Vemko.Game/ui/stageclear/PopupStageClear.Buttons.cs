@@ -10,6 +10,9 @@ namespace Vemko.Game.UI;
 
 public sealed partial class PopupStageClear
 {
+    // The platform services installed on the game this code runs for.
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     // The player state of the game this code runs for (the root of its host context).
     private static DataManager DataManager => App.GameRoot.Current.Data;
 
@@ -28,7 +31,7 @@ public sealed partial class PopupStageClear
                 TakeBox();
                 break;
             case AdsName:
-                GameServices.Current.Ads.ShowRewardAd(Enums.RewardAdType.stargift, ok =>
+                GameServices.Ads.ShowRewardAd(Enums.RewardAdType.stargift, ok =>
                 {
                     if (ok && !View.IsDestroyed) StartRoutine(DoubleBox());
                 }, mStrRewardGold);

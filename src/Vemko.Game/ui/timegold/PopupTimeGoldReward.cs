@@ -14,6 +14,9 @@ namespace Vemko.Game.UI;
 /// </summary>
 public sealed class PopupTimeGoldReward : PopupBase
 {
+    // The platform services installed on the game this code runs for.
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     // The player state of the game this code runs for (the root of its host context).
     private static DataManager DataManager => App.GameRoot.Current.Data;
 
@@ -88,7 +91,7 @@ public sealed class PopupTimeGoldReward : PopupBase
     public void OnClick_AD()
     {
         string gold = DataManager.GOLD_REWARD_AD;
-        GameServices.Current.Ads.ShowRewardAd(Enums.RewardAdType.timereward, ok =>
+        GameServices.Ads.ShowRewardAd(Enums.RewardAdType.timereward, ok =>
         {
             if (!ok) return;
             SaveLoadManager.Gold_Save(DataManager.ParseConstant(gold), Enums.GoldType.free, "", "AdsReward", "GoldReward");
