@@ -47,6 +47,19 @@ public sealed class StaticStateTests
     }
 
     [Fact]
+    public void Only_the_stored_assist_settings_have_a_public_static_setter()
+    {
+        // A public static setter is state anyone can change from anywhere; game values are set on their holder instead.
+        // The two assist switches are stored settings: their setters write the preference store of the game's root.
+        string[] stored = ["Vemko.Game.Puzzle.Assist.AssistSettings.ColourBlind", "Vemko.Game.Puzzle.Assist.AssistSettings.ReducedMotion"];
+        var settable = Checked.SelectMany(a => a.GetTypes())
+            .SelectMany(t => t.GetProperties(BindingFlags.Static | BindingFlags.Public | BindingFlags.DeclaredOnly))
+            .Where(p => p.SetMethod is { IsPublic: true })
+            .Select(p => p.DeclaringType!.FullName + "." + p.Name);
+        Assert.Equal(stored, settable.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void A_reset_begins_a_new_host_context_with_a_new_game_root()
     {
         ProcessState.ResetAll();
