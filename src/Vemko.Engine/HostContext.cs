@@ -43,6 +43,7 @@ public sealed class HostContext
     /// <summary>The game's root object of this context, made by <paramref name="make"/> on first use (once, from any thread).</summary>
     public T Game<T>(Func<T> make) where T : class
     {
+        if (Volatile.Read(ref _game) is T made) return made;
         lock (Gate) return (T)(_game ??= make());
     }
 }

@@ -15,6 +15,9 @@ public abstract class ProcessFixture : IDisposable
     /// <summary>The player state of this test's game (the root of its host context).</summary>
     protected static Vemko.Game.PlayerData.DataManager DataManager => GameRoot.Current.Data;
 
+    /// <summary>The encrypted preferences of this test's game.</summary>
+    protected static Vemko.Game.PlayerData.Prefs Prefs => GameRoot.Current.Prefs;
+
     protected readonly string DataDir;
     protected readonly List<string> Errors = [];
 

@@ -12,6 +12,9 @@ namespace Vemko.Benchmarks;
 [MemoryDiagnoser]
 public class PlayerDataBenchmarks
 {
+    // The encrypted preferences of the game this code runs for.
+    private static Prefs Prefs => Vemko.Game.App.GameRoot.Current.Prefs;
+
     // The player state of the game this code runs for (the root of its host context).
     private static DataManager DataManager => Vemko.Game.App.GameRoot.Current.Data;
 

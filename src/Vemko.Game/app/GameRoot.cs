@@ -25,8 +25,8 @@ public sealed class GameRoot
     internal GameServices Services = GameServices.None;
 
     internal SaveManager? Save;
-    internal IPreferenceStore? PrefStore;
-    internal Prefs.CipherKeys? Cipher;
+    /// <summary>The encrypted preferences over the game's store, with the cipher derived from the settings.</summary>
+    public Prefs Prefs { get; private set; } = new();
     internal IWallClock Clock = GameClock.System;
 
     /// <summary>The developer switches: every stage open, the QA tools.</summary>
@@ -50,8 +50,7 @@ public sealed class GameRoot
     {
         Data = new DataManager();
         Save = null;
-        PrefStore = store;
-        Cipher = null;
+        Prefs = new Prefs(store);
         Clock = GameClock.System;
         StageOpen = QA = false;
         Links = null;

@@ -5,6 +5,9 @@ namespace Vemko.Game.PlayerData;
 /// <summary>The gold store and the items.</summary>
 public static partial class SaveLoadManager
 {
+    // The encrypted preferences of the game this code runs for.
+    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+
     // The player state of the game this code runs for (the root of its host context).
     private static DataManager DataManager => App.GameRoot.Current.Data;
 

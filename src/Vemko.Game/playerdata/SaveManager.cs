@@ -15,6 +15,9 @@ namespace Vemko.Game.PlayerData;
 /// </summary>
 public sealed partial class SaveManager
 {
+    // The encrypted preferences of the game this code runs for.
+    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+
     public const string defaultName = "guest";
     private const string SaveNameKey = "SaveManager";
 

@@ -11,6 +11,9 @@ namespace Vemko.Game.PlayerData;
 /// <summary>The data steps of start-up, in the order the logo scene runs them.</summary>
 public static class StartupData
 {
+    // The encrypted preferences of the game this code runs for.
+    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+
     // The player state of the game this code runs for (the root of its host context).
     private static DataManager DataManager => App.GameRoot.Current.Data;
 

@@ -7,6 +7,9 @@ namespace Vemko.Game.Puzzle;
 
 public sealed partial class InGameManager
 {
+    // The encrypted preferences of the game this code runs for.
+    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+
     public void OnRevert()
     {
         if (mRevertList.Count == 0 || MoveAniCheck(Enums.AniCheckType.All)) return;

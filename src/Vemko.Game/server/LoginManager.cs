@@ -24,6 +24,9 @@ public sealed class UserData
 /// </summary>
 public sealed class LoginManager(ServerConnection connection)
 {
+    // The encrypted preferences of the game this code runs for.
+    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+
     public const string KeyUserId = "key_userId";
     public const string KeyGpgsId = "key_gpgsId";
     public const string KeyUserToken = "key_user_token";

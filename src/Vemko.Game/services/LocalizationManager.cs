@@ -13,6 +13,9 @@ namespace Vemko.Game.Services;
 /// </summary>
 public sealed partial class LocalizationManager : Singleton<LocalizationManager>
 {
+    // The encrypted preferences of the game this code runs for.
+    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+
     /// <summary>The sixteen languages; the value is also the locale's index and the stored choice.</summary>
     public enum LanguageType { kr, en, jp, zhHans, zhHant, de, it, es, fr, id, ptBr, vi, tr, th, ru, hi }
 

@@ -8,6 +8,9 @@ namespace Vemko.Game.Puzzle.Assist;
 /// </summary>
 public static class AssistSettings
 {
+    // The encrypted preferences of the game this code runs for.
+    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+
     public const string ColourBlindKey = "key_colour_blind";
     public const string ReducedMotionKey = "key_reduced_motion";
 

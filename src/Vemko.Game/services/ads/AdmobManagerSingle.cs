@@ -13,6 +13,9 @@ namespace Vemko.Game.Services.Ads;
 /// </summary>
 public sealed class AdmobManagerSingle : IRewardedAds
 {
+    // The encrypted preferences of the game this code runs for.
+    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+
     // The platform services installed on the game this code runs for.
     private static GameServices GameServices => App.GameRoot.Current.Services;
 

@@ -12,6 +12,9 @@ namespace Vemko.Game.Services.Analytics;
 /// </summary>
 public sealed class FBEventManager
 {
+    // The encrypted preferences of the game this code runs for.
+    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+
     public const string QNL = "QNL_FB_";
     public const string UserIdKey = QNL + "UserID";
     public const string TotalPlayTimeKey = QNL + "TotalPlayTime";

@@ -10,6 +10,9 @@ namespace Vemko.Game.Services.Analytics;
 /// </summary>
 public sealed class FirebaseEventManager : IAnalyticsEvents
 {
+    // The encrypted preferences of the game this code runs for.
+    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+
     // The player state of the game this code runs for (the root of its host context).
     private static DataManager DataManager => App.GameRoot.Current.Data;
 

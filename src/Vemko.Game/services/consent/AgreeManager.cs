@@ -49,6 +49,9 @@ public sealed class HttpPolicySource(Func<string?> address) : IPolicySource
 /// </summary>
 public sealed class AgreeManager
 {
+    // The encrypted preferences of the game this code runs for.
+    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+
     public const int AGR_STATUS_INIT = 0, AGR_STATUS_RECV = 1, AGR_STATUS_SAVE = 2;
     public const string SaveTimeKey = "QNL_AGREE_SAVETIME", PolicyVerKey = "QNL_POLICY_VER", CdnChkDayKey = "QNL_CDN_CHKDAY",
         NotificationKey = "QNL_AGREE_NOTIFICATION", NightNotificationKey = "QNL_AGREE_NIGHT_NOTIFICATION";

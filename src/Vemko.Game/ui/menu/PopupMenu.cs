@@ -17,6 +17,9 @@ namespace Vemko.Game.UI;
 /// </summary>
 public sealed class PopupMenu : PopupBase
 {
+    // The encrypted preferences of the game this code runs for.
+    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+
     // The platform services installed on the game this code runs for.
     private static GameServices GameServices => App.GameRoot.Current.Services;
 

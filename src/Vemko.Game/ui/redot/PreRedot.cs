@@ -10,6 +10,9 @@ namespace Vemko.Game.UI;
 /// </summary>
 public sealed class PreRedot : Behaviour
 {
+    // The encrypted preferences of the game this code runs for.
+    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+
     // The player state of the game this code runs for (the root of its host context).
     private static DataManager DataManager => App.GameRoot.Current.Data;
 
