@@ -18,6 +18,9 @@ public abstract class ProcessFixture : IDisposable
     /// <summary>The encrypted preferences of this test's game.</summary>
     protected static Vemko.Game.PlayerData.Prefs Prefs => GameRoot.Current.Prefs;
 
+    /// <summary>The stored player data of this test's game.</summary>
+    protected static Vemko.Game.PlayerData.SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
+
     protected readonly string DataDir;
     protected readonly List<string> Errors = [];
 

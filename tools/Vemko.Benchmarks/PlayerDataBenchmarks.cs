@@ -12,6 +12,9 @@ namespace Vemko.Benchmarks;
 [MemoryDiagnoser]
 public class PlayerDataBenchmarks
 {
+    // The stored player data of the game this code runs for.
+    private static SaveLoadManager SaveLoadManager => Vemko.Game.App.GameRoot.Current.SaveLoad;
+
     // The encrypted preferences of the game this code runs for.
     private static Prefs Prefs => Vemko.Game.App.GameRoot.Current.Prefs;
 

@@ -14,6 +14,9 @@ namespace Vemko.Game.App;
 /// </summary>
 public static class GameBootstrap
 {
+    // The stored player data of the game this code runs for.
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+
     // The encrypted preferences of the game this code runs for.
     private static Prefs Prefs => App.GameRoot.Current.Prefs;
 

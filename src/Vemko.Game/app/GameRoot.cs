@@ -19,12 +19,26 @@ public sealed class GameRoot
     public static GameRoot Current => HostContext.Current.Game(static () => new GameRoot());
 
     /// <summary>The process-wide values of the player data (login flags, kind of play, endless run, in-memory tables).</summary>
-    public DataManager Data { get; private set; } = new();
+    public DataManager Data { get; private set; }
 
     /// <summary>The platform services installed by the composition root; every one absent until then.</summary>
     internal GameServices Services = GameServices.None;
 
-    internal SaveManager? Save;
+    private SaveManager? _save;
+
+    /// <summary>The save in memory and its local file, made on first use.</summary>
+    public SaveManager SaveManager => _save ??= new SaveManager();
+
+    /// <summary>Typed access to the stored player data over this root's save and preferences.</summary>
+    public SaveLoadManager SaveLoad { get; }
+
+    public GameRoot()
+    {
+        Data = new DataManager(this);
+        SaveLoad = new SaveLoadManager(this);
+    }
+
+    internal void ForgetSave() => _save = null;
     /// <summary>The encrypted preferences over the game's store, with the cipher derived from the settings.</summary>
     public Prefs Prefs { get; private set; } = new();
     internal IWallClock Clock = GameClock.System;
@@ -48,8 +62,8 @@ public sealed class GameRoot
     /// <summary>The player-data part back to the start of a process (a restart on the same disk while the engine runs on).</summary>
     internal void ResetPlayerData(IPreferenceStore store)
     {
-        Data = new DataManager();
-        Save = null;
+        Data = new DataManager(this);
+        _save = null;
         Prefs = new Prefs(store);
         Clock = GameClock.System;
         StageOpen = QA = false;

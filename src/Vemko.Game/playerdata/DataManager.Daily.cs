@@ -5,9 +5,6 @@ namespace Vemko.Game.PlayerData;
 /// <summary>Costume queries, cool-downs and the daily-quest day.</summary>
 public sealed partial class DataManager
 {
-    // The encrypted preferences of the game this code runs for.
-    private static Prefs Prefs => App.GameRoot.Current.Prefs;
-
     /// <summary>How cool-down moments are stored: local time, the same form as the default, independent of the device's culture.</summary>
     internal const string CoolTimeFormat = "yyyy-MM-dd HH:mm:ss";
     internal const string DayFormat = "yyyy-MM-dd";

@@ -24,7 +24,7 @@ public sealed partial class DataManager
     /// <summary>Free plus paid gold.</summary>
     public long GetGold()
     {
-        var save = SaveManager.Instance;
+        var save = _root.SaveManager;
         return (long)save.GetCoin(StoredKeys.GoldFree) + save.GetCoin(StoredKeys.GoldPaid);
     }
 

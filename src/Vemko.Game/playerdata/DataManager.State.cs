@@ -30,6 +30,13 @@ public sealed partial class DataManager
     private readonly Dictionary<int, StageUserData> _stageUserData = [];
     private Random _rng = new();
 
+    // The stored data it reads (the current stage, gold, items, cool-downs) belongs to the same game's root.
+    private readonly App.GameRoot _root;
+    private SaveLoadManager SaveLoadManager => _root.SaveLoad;
+    private Prefs Prefs => _root.Prefs;
+
+    internal DataManager(App.GameRoot root) => _root = root;
+
     /// <summary>The leaderboard codes indexed by <see cref="Enums.RankType"/>: all, week, endless.</summary>
     public string[] mLeaderboardCode => _leaderboardCode;
 

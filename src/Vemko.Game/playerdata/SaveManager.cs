@@ -24,7 +24,7 @@ public sealed partial class SaveManager
     /// <summary>The one save manager of the game, kept on its root and built on first use.</summary>
     public static SaveManager Instance
     {
-        get { var root = GameRoot.Current; return root.Save ??= new SaveManager(); }
+        get => GameRoot.Current.SaveManager;
     }
 
     internal readonly SaveData _localData = new();
@@ -374,5 +374,5 @@ public sealed partial class SaveManager
 
     public void DataUpload(Action<bool> callback) => _sync.DataUpload(callback);
 
-    internal static void ResetForTests() => GameRoot.Current.Save = null;
+    internal static void ResetForTests() => GameRoot.Current.ForgetSave();
 }

@@ -11,6 +11,9 @@ namespace Vemko.Game.PlayerData;
 /// <summary>The data steps of start-up, in the order the logo scene runs them.</summary>
 public static class StartupData
 {
+    // The stored player data of the game this code runs for.
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+
     // The encrypted preferences of the game this code runs for.
     private static Prefs Prefs => App.GameRoot.Current.Prefs;
 

@@ -17,6 +17,9 @@ namespace Vemko.Game.Puzzle;
 /// </summary>
 public class EndlessPlayMode : NormalPlayMode
 {
+    // The stored player data of the game this code runs for.
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+
     // The encrypted preferences of the game this code runs for.
     private static Prefs Prefs => App.GameRoot.Current.Prefs;
 

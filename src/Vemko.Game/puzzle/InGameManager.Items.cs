@@ -7,6 +7,9 @@ namespace Vemko.Game.Puzzle;
 
 public sealed partial class InGameManager
 {
+    // The stored player data of the game this code runs for.
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+
     // The encrypted preferences of the game this code runs for.
     private static Prefs Prefs => App.GameRoot.Current.Prefs;
 

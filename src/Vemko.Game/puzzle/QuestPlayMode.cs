@@ -15,6 +15,9 @@ namespace Vemko.Game.Puzzle;
 /// </summary>
 public class QuestPlayMode : NormalPlayMode
 {
+    // The stored player data of the game this code runs for.
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+
     // The platform services installed on the game this code runs for.
     private static GameServices GameServices => App.GameRoot.Current.Services;
 

@@ -10,6 +10,9 @@ namespace Vemko.Game.Server;
 /// </summary>
 public sealed class ServerLeaderboards(LeaderboardManager manager) : ILeaderboards
 {
+    // The stored player data of the game this code runs for.
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+
     // The encrypted preferences of the game this code runs for.
     private static Prefs Prefs => App.GameRoot.Current.Prefs;
 

@@ -16,6 +16,9 @@ namespace Vemko.Game.Server;
 /// </summary>
 public sealed class MyLoginManager : ILogin
 {
+    // The stored player data of the game this code runs for.
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+
     // The encrypted preferences of the game this code runs for.
     private static Prefs Prefs => App.GameRoot.Current.Prefs;
 

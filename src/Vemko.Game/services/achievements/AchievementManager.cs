@@ -10,6 +10,9 @@ namespace Vemko.Game.Services;
 /// </summary>
 public sealed class AchievementManager : IAchievements
 {
+    // The stored player data of the game this code runs for.
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+
     // The player state of the game this code runs for (the root of its host context).
     private static DataManager DataManager => App.GameRoot.Current.Data;
 

@@ -10,6 +10,9 @@ namespace Vemko.Game.Services.Analytics;
 /// </summary>
 public sealed class FirebaseEventManager : IAnalyticsEvents
 {
+    // The stored player data of the game this code runs for.
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+
     // The encrypted preferences of the game this code runs for.
     private static Prefs Prefs => App.GameRoot.Current.Prefs;
 

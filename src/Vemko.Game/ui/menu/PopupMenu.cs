@@ -17,6 +17,9 @@ namespace Vemko.Game.UI;
 /// </summary>
 public sealed class PopupMenu : PopupBase
 {
+    // The stored player data of the game this code runs for.
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+
     // The encrypted preferences of the game this code runs for.
     private static Prefs Prefs => App.GameRoot.Current.Prefs;
 

@@ -13,6 +13,9 @@ namespace Vemko.Game.UI;
 /// </summary>
 public sealed class PopupItemBuy : PopupBase
 {
+    // The stored player data of the game this code runs for.
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+
     // The platform services installed on the game this code runs for.
     private static GameServices GameServices => App.GameRoot.Current.Services;
 

@@ -9,6 +9,9 @@ namespace Vemko.Game.UI;
 /// <summary>The achievements screen ("Popup_Achievements"): every achievement with its goal and whether it is unlocked.</summary>
 public sealed class PopupAchievements : PopupBase
 {
+    // The stored player data of the game this code runs for.
+    private static PlayerData.SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+
     // The platform services installed on the game this code runs for.
     private static GameServices GameServices => App.GameRoot.Current.Services;
 
@@ -21,7 +24,7 @@ public sealed class PopupAchievements : PopupBase
         var store = (GameServices.Achievements as AchievementManager)?.Store;
         foreach (var (id, state, icon, row) in mRows)
         {
-            bool on = store?.IsUnlocked(id) ?? PlayerData.SaveLoadManager.GetBool(id, false);
+            bool on = store?.IsUnlocked(id) ?? SaveLoadManager.GetBool(id, false);
             LocalizedLabel.Show(state, on ? "Text_472" : "Text_473");
             state.Color = on ? 0x3E9A2EFF : Palette.InkSoft;
             icon.Color = on ? 0xFFFFFFFF : 0x8C8C8CB0;

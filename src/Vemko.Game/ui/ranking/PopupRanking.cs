@@ -13,6 +13,9 @@ namespace Vemko.Game.UI.Ranking;
 /// </summary>
 public sealed class PopupRanking : PopupBase
 {
+    // The stored player data of the game this code runs for.
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+
     // The encrypted preferences of the game this code runs for.
     private static Prefs Prefs => App.GameRoot.Current.Prefs;
 

@@ -11,6 +11,9 @@ namespace Vemko.Game.UI;
 /// </summary>
 public static class StageClearResult
 {
+    // The stored player data of the game this code runs for.
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+
     // The platform services installed on the game this code runs for.
     private static GameServices GameServices => App.GameRoot.Current.Services;
 
