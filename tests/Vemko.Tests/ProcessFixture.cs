@@ -21,6 +21,9 @@ public abstract class ProcessFixture : IDisposable
     /// <summary>The stored player data of this test's game.</summary>
     protected static Vemko.Game.PlayerData.SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
 
+    /// <summary>The wall clock of this test's game.</summary>
+    protected static Vemko.Game.PlayerData.GameClock GameClock => GameRoot.Current.Clock;
+
     protected readonly string DataDir;
     protected readonly List<string> Errors = [];
 

@@ -41,7 +41,8 @@ public sealed class GameRoot
     internal void ForgetSave() => _save = null;
     /// <summary>The encrypted preferences over the game's store, with the cipher derived from the settings.</summary>
     public Prefs Prefs { get; private set; } = new();
-    internal IWallClock Clock = GameClock.System;
+    /// <summary>The wall clock the player data reads.</summary>
+    public GameClock Clock { get; private set; } = new();
 
     /// <summary>The developer switches: every stage open, the QA tools.</summary>
     internal bool StageOpen, QA;
@@ -65,7 +66,7 @@ public sealed class GameRoot
         Data = new DataManager(this);
         _save = null;
         Prefs = new Prefs(store);
-        Clock = GameClock.System;
+        Clock = new GameClock();
         StageOpen = QA = false;
         Links = null;
         SettingsFolder = null;

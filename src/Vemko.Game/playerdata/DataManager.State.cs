@@ -34,6 +34,7 @@ public sealed partial class DataManager
     private readonly App.GameRoot _root;
     private SaveLoadManager SaveLoadManager => _root.SaveLoad;
     private Prefs Prefs => _root.Prefs;
+    private GameClock GameClock => _root.Clock;
 
     internal DataManager(App.GameRoot root) => _root = root;
 

@@ -29,6 +29,7 @@ public sealed partial class SaveLoadManager
     private SaveManager Save => _root.SaveManager;
     private Prefs Prefs => _root.Prefs;
     private DataManager DataManager => _root.Data;
+    private GameClock GameClock => _root.Clock;
 
     internal SaveLoadManager(GameRoot root) => _root = root;
 

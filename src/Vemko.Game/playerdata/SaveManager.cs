@@ -15,6 +15,9 @@ namespace Vemko.Game.PlayerData;
 /// </summary>
 public sealed partial class SaveManager
 {
+    // The wall clock of the game this code runs for.
+    private static GameClock GameClock => App.GameRoot.Current.Clock;
+
     // The encrypted preferences of the game this code runs for.
     private static Prefs Prefs => App.GameRoot.Current.Prefs;
 

@@ -24,6 +24,9 @@ public sealed class UserData
 /// </summary>
 public sealed class LoginManager(ServerConnection connection)
 {
+    // The wall clock of the game this code runs for.
+    private static GameClock GameClock => App.GameRoot.Current.Clock;
+
     // The encrypted preferences of the game this code runs for.
     private static Prefs Prefs => App.GameRoot.Current.Prefs;
 

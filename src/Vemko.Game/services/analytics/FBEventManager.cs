@@ -12,6 +12,9 @@ namespace Vemko.Game.Services.Analytics;
 /// </summary>
 public sealed class FBEventManager
 {
+    // The wall clock of the game this code runs for.
+    private static GameClock GameClock => App.GameRoot.Current.Clock;
+
     // The encrypted preferences of the game this code runs for.
     private static Prefs Prefs => App.GameRoot.Current.Prefs;
 

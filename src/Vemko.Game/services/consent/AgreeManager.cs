@@ -49,6 +49,9 @@ public sealed class HttpPolicySource(Func<string?> address) : IPolicySource
 /// </summary>
 public sealed class AgreeManager
 {
+    // The wall clock of the game this code runs for.
+    private static GameClock GameClock => App.GameRoot.Current.Clock;
+
     // The encrypted preferences of the game this code runs for.
     private static Prefs Prefs => App.GameRoot.Current.Prefs;
 
