@@ -12,14 +12,10 @@ namespace Vemko.Benchmarks;
 [MemoryDiagnoser]
 public class PlayerDataBenchmarks
 {
-    // The stored player data of the game this code runs for.
-    private static SaveLoadManager SaveLoadManager => Vemko.Game.App.GameRoot.Current.SaveLoad;
-
-    // The encrypted preferences of the game this code runs for.
-    private static Prefs Prefs => Vemko.Game.App.GameRoot.Current.Prefs;
-
-    // The player state of the game this code runs for (the root of its host context).
+    // The parts of the game this code runs for, from the root of its host context.
     private static DataManager DataManager => Vemko.Game.App.GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => Vemko.Game.App.GameRoot.Current.SaveLoad;
+    private static Prefs Prefs => Vemko.Game.App.GameRoot.Current.Prefs;
 
     private const int Stages = 3000;
     private string _dir = "";

@@ -13,11 +13,9 @@ namespace Vemko.Game.App;
 /// </summary>
 public sealed class LogoScript : Behaviour
 {
-    // The platform services installed on the game this code runs for.
-    private static GameServices GameServices => App.GameRoot.Current.Services;
-
-    // The player state of the game this code runs for (the root of its host context).
+    // The parts of the game this code runs for, from the root of its host context.
     private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static GameServices GameServices => App.GameRoot.Current.Services;
 
     public ClipPlayer? mLogoAnimation;
     public bool mLogoAni = true;

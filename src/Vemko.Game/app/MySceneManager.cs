@@ -8,11 +8,9 @@ namespace Vemko.Game.App;
 /// <summary>Every scene change goes through here, so the unload-release-load order is the same everywhere.</summary>
 public sealed class MySceneManager : Singleton<MySceneManager>
 {
-    // The platform services installed on the game this code runs for.
-    private static GameServices GameServices => App.GameRoot.Current.Services;
-
-    // The player state of the game this code runs for (the root of its host context).
+    // The parts of the game this code runs for, from the root of its host context.
     private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static GameServices GameServices => App.GameRoot.Current.Services;
 
     public const string LogoScene = "LogoScene";
     public const string MoreGameSceneName = "MoreGameScene";

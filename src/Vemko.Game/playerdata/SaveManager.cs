@@ -15,11 +15,9 @@ namespace Vemko.Game.PlayerData;
 /// </summary>
 public sealed partial class SaveManager
 {
-    // The wall clock of the game this code runs for.
-    private static GameClock GameClock => App.GameRoot.Current.Clock;
-
-    // The encrypted preferences of the game this code runs for.
+    // The parts of the game this code runs for, from the root of its host context.
     private static Prefs Prefs => App.GameRoot.Current.Prefs;
+    private static GameClock GameClock => App.GameRoot.Current.Clock;
 
     public const string defaultName = "guest";
     private const string SaveNameKey = "SaveManager";

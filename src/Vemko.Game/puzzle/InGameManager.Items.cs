@@ -7,10 +7,8 @@ namespace Vemko.Game.Puzzle;
 
 public sealed partial class InGameManager
 {
-    // The stored player data of the game this code runs for.
+    // The parts of the game this code runs for, from the root of its host context.
     private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
-
-    // The encrypted preferences of the game this code runs for.
     private static Prefs Prefs => App.GameRoot.Current.Prefs;
 
     public void OnRevert()

@@ -16,11 +16,9 @@ namespace Vemko.Game.Puzzle;
 /// </summary>
 public sealed class PreBoard : Behaviour
 {
-    // The encrypted preferences of the game this code runs for.
-    private static Prefs Prefs => App.GameRoot.Current.Prefs;
-
-    // The player state of the game this code runs for (the root of its host context).
+    // The parts of the game this code runs for, from the root of its host context.
     private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static Prefs Prefs => App.GameRoot.Current.Prefs;
 
     public Skeleton? mSpineBoard;
     public Enums.StatusBoard mStatusBoard = Enums.StatusBoard.Non;

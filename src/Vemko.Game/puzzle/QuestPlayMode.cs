@@ -15,14 +15,10 @@ namespace Vemko.Game.Puzzle;
 /// </summary>
 public class QuestPlayMode : NormalPlayMode
 {
-    // The stored player data of the game this code runs for.
-    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
-
-    // The platform services installed on the game this code runs for.
-    private static GameServices GameServices => App.GameRoot.Current.Services;
-
-    // The player state of the game this code runs for (the root of its host context).
+    // The parts of the game this code runs for, from the root of its host context.
     private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+    private static GameServices GameServices => App.GameRoot.Current.Services;
 
     /// <summary>Pause after the last landing before the bookkeeping and the quest-clear screen.</summary>
     public const float WinPauseSeconds = 2f;

@@ -24,11 +24,9 @@ public sealed class UserData
 /// </summary>
 public sealed class LoginManager(ServerConnection connection)
 {
-    // The wall clock of the game this code runs for.
-    private static GameClock GameClock => App.GameRoot.Current.Clock;
-
-    // The encrypted preferences of the game this code runs for.
+    // The parts of the game this code runs for, from the root of its host context.
     private static Prefs Prefs => App.GameRoot.Current.Prefs;
+    private static GameClock GameClock => App.GameRoot.Current.Clock;
 
     public const string KeyUserId = "key_userId";
     public const string KeyGpgsId = "key_gpgsId";

@@ -16,11 +16,9 @@ namespace Vemko.Game.Puzzle.Assist;
 /// </summary>
 public sealed class PlayAssist : Behaviour, IDisposable
 {
-    // The stored player data of the game this code runs for.
-    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
-
-    // The player state of the game this code runs for (the root of its host context).
+    // The parts of the game this code runs for, from the root of its host context.
     private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
 
     public const string HintButtonName = "btn_hint";
     public const string NoticeName = "assist_notice";

@@ -10,11 +10,9 @@ namespace Vemko.Game.Services;
 /// </summary>
 public sealed class AchievementManager : IAchievements
 {
-    // The stored player data of the game this code runs for.
-    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
-
-    // The player state of the game this code runs for (the root of its host context).
+    // The parts of the game this code runs for, from the root of its host context.
     private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
 
     /// <summary>The games-services ids (also the names of their stored flags), in the order of the checks.</summary>
     public static readonly (string Id, int Stars)[] StarRows =

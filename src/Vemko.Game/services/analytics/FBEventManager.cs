@@ -12,11 +12,9 @@ namespace Vemko.Game.Services.Analytics;
 /// </summary>
 public sealed class FBEventManager
 {
-    // The wall clock of the game this code runs for.
-    private static GameClock GameClock => App.GameRoot.Current.Clock;
-
-    // The encrypted preferences of the game this code runs for.
+    // The parts of the game this code runs for, from the root of its host context.
     private static Prefs Prefs => App.GameRoot.Current.Prefs;
+    private static GameClock GameClock => App.GameRoot.Current.Clock;
 
     public const string QNL = "QNL_FB_";
     public const string UserIdKey = QNL + "UserID";

@@ -49,11 +49,9 @@ public sealed class HttpPolicySource(Func<string?> address) : IPolicySource
 /// </summary>
 public sealed class AgreeManager
 {
-    // The wall clock of the game this code runs for.
-    private static GameClock GameClock => App.GameRoot.Current.Clock;
-
-    // The encrypted preferences of the game this code runs for.
+    // The parts of the game this code runs for, from the root of its host context.
     private static Prefs Prefs => App.GameRoot.Current.Prefs;
+    private static GameClock GameClock => App.GameRoot.Current.Clock;
 
     public const int AGR_STATUS_INIT = 0, AGR_STATUS_RECV = 1, AGR_STATUS_SAVE = 2;
     public const string SaveTimeKey = "QNL_AGREE_SAVETIME", PolicyVerKey = "QNL_POLICY_VER", CdnChkDayKey = "QNL_CDN_CHKDAY",

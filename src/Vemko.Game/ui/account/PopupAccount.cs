@@ -12,11 +12,9 @@ namespace Vemko.Game.UI.Account;
 /// <summary>"Popup_Account": asks the player to log in; its button is usable only while no login is under way.</summary>
 public sealed class PopupAccount : PopupBase
 {
-    // The platform services installed on the game this code runs for.
-    private static GameServices GameServices => App.GameRoot.Current.Services;
-
-    // The player state of the game this code runs for (the root of its host context).
+    // The parts of the game this code runs for, from the root of its host context.
     private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static GameServices GameServices => App.GameRoot.Current.Services;
 
     public static readonly uint EnabledLabel = Palette.White;
     public const uint DisabledLabel = 0x939393FF;

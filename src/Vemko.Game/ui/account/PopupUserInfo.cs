@@ -12,11 +12,9 @@ namespace Vemko.Game.UI.Account;
 /// <summary>"Popup_UserInfo": the account's nickname and id, and the account's actions (upload, nickname, withdrawal, privacy).</summary>
 public sealed class PopupUserInfo : PopupBase
 {
-    // The stored player data of the game this code runs for.
-    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
-
-    // The player state of the game this code runs for (the root of its host context).
+    // The parts of the game this code runs for, from the root of its host context.
     private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
 
     public View mBoard = null!;
     public View mBtnUserLeave = null!;

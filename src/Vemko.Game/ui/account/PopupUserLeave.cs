@@ -13,10 +13,8 @@ namespace Vemko.Game.UI.Account;
 /// <summary>"Popup_UserLeave": the account is withdrawn once the player types the shown phrase exactly.</summary>
 public sealed class PopupUserLeave : PopupBase
 {
-    // The encrypted preferences of the game this code runs for.
+    // The parts of the game this code runs for, from the root of its host context.
     private static Prefs Prefs => App.GameRoot.Current.Prefs;
-
-    // The platform services installed on the game this code runs for.
     private static GameServices GameServices => App.GameRoot.Current.Services;
 
     public Text mTextMes_1 = null!;

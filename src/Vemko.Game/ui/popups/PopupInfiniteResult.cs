@@ -14,11 +14,9 @@ namespace Vemko.Game.UI;
 /// </summary>
 public sealed class PopupInfiniteResult : PopupBase
 {
-    // The stored player data of the game this code runs for.
-    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
-
-    // The player state of the game this code runs for (the root of its host context).
+    // The parts of the game this code runs for, from the root of its host context.
     private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
 
     public Text Text_SuccessRound = null!;
     public Text Text_SuccessColor = null!;

@@ -9,10 +9,8 @@ namespace Vemko.Game.UI;
 /// <summary>The achievements screen ("Popup_Achievements"): every achievement with its goal and whether it is unlocked.</summary>
 public sealed class PopupAchievements : PopupBase
 {
-    // The stored player data of the game this code runs for.
+    // The parts of the game this code runs for, from the root of its host context.
     private static PlayerData.SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
-
-    // The platform services installed on the game this code runs for.
     private static GameServices GameServices => App.GameRoot.Current.Services;
 
     public const string Name = "Popup_Achievements";

@@ -16,11 +16,9 @@ namespace Vemko.Game.UI;
 /// </summary>
 public sealed partial class PopupShop : PopupBase, IShopPopup
 {
-    // The stored player data of the game this code runs for.
-    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
-
-    // The player state of the game this code runs for (the root of its host context).
+    // The parts of the game this code runs for, from the root of its host context.
     private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
 
     public static readonly Enums.ShopPage[] Pages = [Enums.ShopPage.bird, Enums.ShopPage.board, Enums.ShopPage.background];
     private static readonly string[] TabNames = ["bird", "branch", "background"];
