@@ -19,27 +19,35 @@ public sealed class StaticStateTests
     private static readonly string[] AllowedCaches =
     [
         // Why a stage row was refused, attached to the row object itself: it lives and goes with its game's table.
-        "Vemko.Game.Puzzle.StageRowCheck._refused",
+        "StageRowCheck._refused",
         // Per-thread scratch space of the solver and the save's writer, reused call after call.
-        "Vemko.Game.Puzzle.Rules.DepthFirstSearch.tMoves",
-        "Vemko.Game.Puzzle.Rules.DepthFirstSearch.tFrames",
-        "Vemko.Game.Puzzle.Rules.StateStore.tSpare",
-        "Vemko.Game.PlayerData.SaveData._jsonBuffer",
-        "Vemko.Game.PlayerData.SaveManager._cipherBuffer",
-        "Vemko.Game.PlayerData.SaveManager._fileBuffer",
+        "DepthFirstSearch.tMoves",
+        "DepthFirstSearch.tFrames",
+        "StateStore.tSpare",
+        "SaveData._jsonBuffer",
+        "SaveManager._cipherBuffer",
+        "SaveManager._fileBuffer",
         // The synthesised sound clips are rendered once per process (pure computation); this flag starts that once.
-        "Vemko.Game.App.GameAudio._prewarmStarted",
+        "GameAudio._prewarmStarted",
         // The clips themselves, by name.
-        "Vemko.Game.App.GameAudio.Rendered",
+        "GameAudio.Rendered",
         // The clock's texts per whole second (ResetAll also empties it; locked, since games share it).
-        "Vemko.Game.Puzzle.ClockTexts._seconds",
+        "ClockTexts._seconds",
     ];
 
-    private static readonly Assembly[] Checked = [typeof(GameEngine).Assembly, typeof(GameBootstrap).Assembly];
+    // The game, the engine and every project of ours the game is built on.
+    private static readonly Assembly[] Checked =
+    [
+        typeof(GameBootstrap).Assembly,
+        .. typeof(GameBootstrap).Assembly.GetReferencedAssemblies()
+            .Where(n => n.Name!.StartsWith("Vemko.", StringComparison.Ordinal))
+            .Select(Assembly.Load),
+    ];
 
     [Fact]
     public void Every_static_field_that_can_change_is_on_the_reset_path_or_a_listed_cache()
     {
+        // Named by type and field, so that a type moving to another namespace or project keeps its entry.
         var found = StaticState().ToList();
         Assert.Equal("", string.Join("\n", found.Except(AllowedCaches)));
         // A cache that went away leaves the list too, so it stays short and true.
@@ -51,11 +59,11 @@ public sealed class StaticStateTests
     {
         // A public static setter is state anyone can change from anywhere; game values are set on their holder instead.
         // The two assist switches are stored settings: their setters write the preference store of the game's root.
-        string[] stored = ["Vemko.Game.Puzzle.Assist.AssistSettings.ColourBlind", "Vemko.Game.Puzzle.Assist.AssistSettings.ReducedMotion"];
+        string[] stored = ["AssistSettings.ColourBlind", "AssistSettings.ReducedMotion"];
         var settable = Checked.SelectMany(a => a.GetTypes())
             .SelectMany(t => t.GetProperties(BindingFlags.Static | BindingFlags.Public | BindingFlags.DeclaredOnly))
             .Where(p => p.SetMethod is { IsPublic: true })
-            .Select(p => p.DeclaringType!.FullName + "." + p.Name);
+            .Select(p => p.DeclaringType!.Name + "." + p.Name);
         Assert.Equal(stored, settable.Order(StringComparer.Ordinal));
     }
 
@@ -87,7 +95,7 @@ public sealed class StaticStateTests
             {
                 if (field.IsLiteral || field.IsDefined(typeof(CompilerGeneratedAttribute))) continue;
                 if (field.IsInitOnly && !IsFillable(field.FieldType)) continue;
-                yield return type.FullName!.Replace('+', '.') + "." + field.Name;
+                yield return type.Name + "." + field.Name;
             }
         }
     }
