@@ -11,9 +11,6 @@ namespace Vemko.Game.Puzzle;
 
 public sealed partial class InGameManager
 {
-    // The player state of the game this code runs for (the root of its host context).
-    private static DataManager DataManager => App.GameRoot.Current.Data;
-
     /// <summary>Pause between the last landing of a won normal stage and its result screen.</summary>
     public const float WinPauseSeconds = 2f;
     public const float FlyAwayDelay = 1f, FlyAwaySeconds = 1.5f, FlyAwaySoundSpacing = 0.12f;

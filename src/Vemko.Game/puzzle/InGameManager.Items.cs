@@ -7,10 +7,6 @@ namespace Vemko.Game.Puzzle;
 
 public sealed partial class InGameManager
 {
-    // The parts of the game this code runs for, from the root of its host context.
-    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
-    private static Prefs Prefs => App.GameRoot.Current.Prefs;
-
     public void OnRevert()
     {
         if (mRevertList.Count == 0 || MoveAniCheck(Enums.AniCheckType.All)) return;
