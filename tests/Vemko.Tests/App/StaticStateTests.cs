@@ -80,6 +80,37 @@ public sealed class StaticStateTests
         Assert.NotSame(root, GameRoot.Current);
     }
 
+    [Fact]
+    public async Task Two_games_on_two_flows_keep_their_own_player_state_services_and_shared_instances()
+    {
+        using var ready = new Barrier(2);
+        async Task<(int SlotAdd, bool StageOpen, Vemko.Game.Services.GameServices Installed, object Shared, GameRoot Root)> Game(int slots)
+        {
+            await Task.Yield();
+            ProcessState.ResetAll();
+            var services = new Vemko.Game.Services.GameServices();
+            Vemko.Game.Services.GameServices.Install(services);
+            GameRoot.Current.Data.mSlotAdd = slots;
+            Vemko.Game.Puzzle.Strings.StageOpen = slots == 1;
+            using var host = new Vemko.Engine.Hosting.HeadlessHost();
+            var shared = Vemko.Game.UI.PopupManager.Instance;
+            ready.SignalAndWait(TimeSpan.FromSeconds(10)); // both games are set up before either reads
+            await Task.Run(() => { }); // and a worker's completion comes back to the same game
+            (int SlotAdd, bool StageOpen, Vemko.Game.Services.GameServices Installed, object Shared, GameRoot Root) seen = (GameRoot.Current.Data.mSlotAdd, Vemko.Game.Puzzle.Strings.StageOpen, Vemko.Game.Services.GameServices.Current,
+                (object)Vemko.Game.UI.PopupManager.Instance, GameRoot.Current);
+            Assert.Same(services, seen.Installed);
+            Assert.Same(shared, seen.Shared);
+            return seen;
+        }
+
+        var results = await Task.WhenAll(Game(1), Game(2));
+
+        Assert.Equal((1, true), (results[0].SlotAdd, results[0].StageOpen));
+        Assert.Equal((2, false), (results[1].SlotAdd, results[1].StageOpen));
+        Assert.NotSame(results[0].Root, results[1].Root);
+        Assert.NotSame(results[0].Shared, results[1].Shared);
+    }
+
     /// <summary>
     /// Static fields of our own code that a game could change: every one that is not read-only, and the read-only ones
     /// holding a collection that can be filled. Compiler-made fields (cached lambdas) hold no game values.
