@@ -12,7 +12,7 @@ namespace Vemko.Benchmarks;
 [MemoryDiagnoser]
 public class PlayerDataBenchmarks
 {
-    // The parts of the game this code runs for, from the root of its host context.
+    // What this code uses of the game it runs for, from the root of its host context.
     private static DataManager DataManager => Vemko.Game.App.GameRoot.Current.Data;
     private static SaveLoadManager SaveLoadManager => Vemko.Game.App.GameRoot.Current.SaveLoad;
     private static Prefs Prefs => Vemko.Game.App.GameRoot.Current.Prefs;

@@ -13,7 +13,7 @@ namespace Vemko.Game.App;
 /// </summary>
 public sealed class LogoScript : Behaviour
 {
-    // The parts of the game this code runs for, from the root of its host context.
+    // What this code uses of the game it runs for, from the root of its host context.
     private static DataManager DataManager => App.GameRoot.Current.Data;
     private static GameServices GameServices => App.GameRoot.Current.Services;
 

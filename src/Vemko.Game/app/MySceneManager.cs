@@ -8,7 +8,7 @@ namespace Vemko.Game.App;
 /// <summary>Every scene change goes through here, so the unload-release-load order is the same everywhere.</summary>
 public sealed class MySceneManager : Singleton<MySceneManager>
 {
-    // The parts of the game this code runs for, from the root of its host context.
+    // What this code uses of the game it runs for, from the root of its host context.
     private static DataManager DataManager => App.GameRoot.Current.Data;
     private static GameServices GameServices => App.GameRoot.Current.Services;
 

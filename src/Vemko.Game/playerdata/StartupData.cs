@@ -11,7 +11,7 @@ namespace Vemko.Game.PlayerData;
 /// <summary>The data steps of start-up, in the order the logo scene runs them.</summary>
 public static class StartupData
 {
-    // The parts of the game this code runs for, from the root of its host context.
+    // What this code uses of the game it runs for, from the root of its host context.
     private static DataManager DataManager => App.GameRoot.Current.Data;
     private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
     private static Prefs Prefs => App.GameRoot.Current.Prefs;

@@ -14,7 +14,7 @@ namespace Vemko.Game.Server;
 /// </summary>
 public sealed class GameServerManager : Singleton<GameServerManager>
 {
-    // The parts of the game this code runs for, from the root of its host context.
+    // What this code uses of the game it runs for, from the root of its host context.
     private static DataManager DataManager => App.GameRoot.Current.Data;
     private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
     private static GameServices GameServices => App.GameRoot.Current.Services;

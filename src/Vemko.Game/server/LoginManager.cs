@@ -24,7 +24,7 @@ public sealed class UserData
 /// </summary>
 public sealed class LoginManager(ServerConnection connection)
 {
-    // The parts of the game this code runs for, from the root of its host context.
+    // What this code uses of the game it runs for, from the root of its host context.
     private static Prefs Prefs => App.GameRoot.Current.Prefs;
     private static GameClock GameClock => App.GameRoot.Current.Clock;
 

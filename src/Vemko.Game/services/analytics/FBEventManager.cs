@@ -12,7 +12,7 @@ namespace Vemko.Game.Services.Analytics;
 /// </summary>
 public sealed class FBEventManager
 {
-    // The parts of the game this code runs for, from the root of its host context.
+    // What this code uses of the game it runs for, from the root of its host context.
     private static Prefs Prefs => App.GameRoot.Current.Prefs;
     private static GameClock GameClock => App.GameRoot.Current.Clock;
 

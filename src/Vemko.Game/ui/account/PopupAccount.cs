@@ -12,7 +12,7 @@ namespace Vemko.Game.UI.Account;
 /// <summary>"Popup_Account": asks the player to log in; its button is usable only while no login is under way.</summary>
 public sealed class PopupAccount : PopupBase
 {
-    // The parts of the game this code runs for, from the root of its host context.
+    // What this code uses of the game it runs for, from the root of its host context.
     private static DataManager DataManager => App.GameRoot.Current.Data;
     private static GameServices GameServices => App.GameRoot.Current.Services;
 

@@ -13,7 +13,7 @@ namespace Vemko.Game.UI.Account;
 /// <summary>"Popup_UserLeave": the account is withdrawn once the player types the shown phrase exactly.</summary>
 public sealed class PopupUserLeave : PopupBase
 {
-    // The parts of the game this code runs for, from the root of its host context.
+    // What this code uses of the game it runs for, from the root of its host context.
     private static Prefs Prefs => App.GameRoot.Current.Prefs;
     private static GameServices GameServices => App.GameRoot.Current.Services;
 

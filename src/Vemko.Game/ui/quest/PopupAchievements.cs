@@ -9,7 +9,7 @@ namespace Vemko.Game.UI;
 /// <summary>The achievements screen ("Popup_Achievements"): every achievement with its goal and whether it is unlocked.</summary>
 public sealed class PopupAchievements : PopupBase
 {
-    // The parts of the game this code runs for, from the root of its host context.
+    // What this code uses of the game it runs for, from the root of its host context.
     private static PlayerData.SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
     private static GameServices GameServices => App.GameRoot.Current.Services;
 

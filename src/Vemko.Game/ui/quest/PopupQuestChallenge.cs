@@ -15,7 +15,7 @@ namespace Vemko.Game.UI;
 /// </summary>
 public sealed partial class PopupQuestChallenge : PopupBase
 {
-    // The parts of the game this code runs for, from the root of its host context.
+    // What this code uses of the game it runs for, from the root of its host context.
     private static DataManager DataManager => App.GameRoot.Current.Data;
     private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
     private static Prefs Prefs => App.GameRoot.Current.Prefs;
