@@ -32,8 +32,8 @@ public static class SpriteCatalog
     public static readonly string[] ButtonColours = ["green", "blue", "orange", "red", "grey", "yellow", "purple"];
 
     private static readonly SpriteInfo[] Table = Build();
-    private static readonly Dictionary<string, SpriteInfo> ByPath =
-        Table.ToDictionary(s => s.Path, StringComparer.OrdinalIgnoreCase);
+    private static readonly System.Collections.Frozen.FrozenDictionary<string, SpriteInfo> ByPath =
+        System.Collections.Frozen.FrozenDictionary.ToFrozenDictionary(Table, s => s.Path, StringComparer.OrdinalIgnoreCase);
 
     public static IReadOnlyCollection<string> Paths { get; } = Table.Select(s => s.Path).ToArray();
     public static IReadOnlyList<SpriteInfo> All => Table;

@@ -2,30 +2,36 @@ namespace Vemko.Engine;
 
 /// <summary>
 /// The platform's log: errors, and information about normal states worth one line (playing offline). The desktop
-/// writes both to standard error; tests may capture either.
+/// writes both to standard error; tests may capture either (per host context).
 /// </summary>
 public static class EngineLog
 {
-    private static Action<string> _sink = DefaultSink;
-    private static Action<string> _infoSink = DefaultInfoSink;
-    private static readonly object Gate = new();
-
-    public static void SetSink(Action<string>? sink) { lock (Gate) _sink = sink ?? DefaultSink; }
+    public static void SetSink(Action<string>? sink)
+    {
+        var c = HostContext.Current;
+        lock (c.Gate) c.LogSink = sink;
+    }
 
     /// <summary>Where information lines go; null returns to the default.</summary>
-    public static void SetInfoSink(Action<string>? sink) { lock (Gate) _infoSink = sink ?? DefaultInfoSink; }
+    public static void SetInfoSink(Action<string>? sink)
+    {
+        var c = HostContext.Current;
+        lock (c.Gate) c.InfoSink = sink;
+    }
 
     public static void Error(string message)
     {
+        var c = HostContext.Current;
         Action<string> s;
-        lock (Gate) s = _sink;
+        lock (c.Gate) s = c.LogSink ?? DefaultSink;
         s(message);
     }
 
     public static void Info(string message)
     {
+        var c = HostContext.Current;
         Action<string> s;
-        lock (Gate) s = _infoSink;
+        lock (c.Gate) s = c.InfoSink ?? DefaultInfoSink;
         s(message);
     }
 

@@ -1,19 +1,11 @@
-using Vemko.Engine.Storage;
-using Vemko.Engine.Views;
-
 namespace Vemko.Engine;
 
-/// <summary>The engine's process-wide hooks and overrides (tests run many games in one process).</summary>
+/// <summary>The engine's hooks and overrides live in the host context (tests run many games in one process).</summary>
 public static class EngineStatics
 {
-    /// <summary>Back to the start of a process: no click hooks, no file-write hook, no failing files, the default error log and data folder.</summary>
-    public static void Reset()
-    {
-        Button.ClearClickHooks();
-        AtomicFile.BeforeRename = null;
-        StorageHealth.ResetForTests();
-        EngineLog.SetSink(null);
-        EngineLog.SetInfoSink(null);
-        UserDataFolder.Override(null);
-    }
+    /// <summary>
+    /// Back to the start of a process for this execution flow: a fresh host context, so no click hooks, no file-write
+    /// hook, no failing files, the default error log and data folder (an engine this flow runs keeps running).
+    /// </summary>
+    public static HostContext Reset() => HostContext.Begin();
 }

@@ -30,10 +30,12 @@ public sealed class GameEngine
     public const float CanvasWidth = 720f;
     public const float CanvasHeight = 1280f;
 
-    private static GameEngine? _current;
-    /// <summary>The engine of this process. Game code reaches services through it.</summary>
-    public static GameEngine Current => _current ?? throw new InvalidOperationException("No engine is running.");
-    public static GameEngine? TryCurrent => _current;
+    /// <summary>
+    /// The engine of this host context (the process's, or a test's own, see <see cref="HostContext"/>). Behaviours and
+    /// routines reach their engine through it.
+    /// </summary>
+    public static GameEngine Current => HostContext.Current.Engine ?? throw new InvalidOperationException("No engine is running.");
+    public static GameEngine? TryCurrent => HostContext.Current.Engine;
 
     public GameTime Time { get; } = new();
     public GameRandom Random { get; }
@@ -70,11 +72,11 @@ public sealed class GameEngine
     /// <summary>A random source of its own for <paramref name="stream"/>, derived from the run's seed (see <see cref="RandomStreams"/>).</summary>
     public System.Random NewRandomStream(string stream) => RandomStreams.Create(Seed, stream);
 
-    /// <summary>Makes this engine the process's current one (the previous one is forgotten).</summary>
-    public GameEngine MakeCurrent() { _current = this; return this; }
+    /// <summary>Makes this engine the host context's current one (the previous one is forgotten).</summary>
+    public GameEngine MakeCurrent() { HostContext.Current.Engine = this; return this; }
 
     /// <summary>Forgets the current engine (test teardown).</summary>
-    public static void ClearCurrent() => _current = null;
+    public static void ClearCurrent() => HostContext.Current.Engine = null;
 
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> (see the class summary for the order).</summary>
     public void Frame(float deltaSeconds)

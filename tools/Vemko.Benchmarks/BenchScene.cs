@@ -8,6 +8,9 @@ namespace Vemko.Benchmarks;
 /// <summary>A headless engine with the game installed, fresh player data in memory, and the game scene loaded.</summary>
 internal static class BenchScene
 {
+    // The stored player data of the game this code runs for.
+    private static SaveLoadManager SaveLoadManager => Vemko.Game.App.GameRoot.Current.SaveLoad;
+
     /// <param name="prepare">Runs on the fresh player data before the scene loads (stage table rows, progress).</param>
     /// <param name="frames">Frames stepped after the load (start-up, first idle actions).</param>
     public static HeadlessHost Start(Action prepare, int frames)

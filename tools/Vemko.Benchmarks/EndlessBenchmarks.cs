@@ -14,6 +14,9 @@ namespace Vemko.Benchmarks;
 [MemoryDiagnoser]
 public class EndlessBenchmarks
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => Vemko.Game.App.GameRoot.Current.Data;
+
     private const string Letters = "abcdefghijabcdefghijabcdefghijabcdefghij";
     private HeadlessHost _host = null!;
     private InGameManager _m = null!;

@@ -15,6 +15,9 @@ namespace Vemko.Benchmarks;
 [MemoryDiagnoser]
 public class PlaySceneBenchmarks
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => Vemko.Game.App.GameRoot.Current.Data;
+
     private const string Letters = "abcdefghijklabcdefghijklabcdefghijklabcdefghijklabcdefghijkl";
     private HeadlessHost _host = null!;
     private InGameManager _m = null!;

@@ -15,6 +15,10 @@ namespace Vemko.Benchmarks;
 [MemoryDiagnoser]
 public class StageClearBenchmarks
 {
+    // What this code uses of the game it runs for, from the root of its host context.
+    private static DataManager DataManager => Vemko.Game.App.GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => Vemko.Game.App.GameRoot.Current.SaveLoad;
+
     private const int Stages = 3000;
     private string _dir = "";
     private HeadlessHost _host = null!;

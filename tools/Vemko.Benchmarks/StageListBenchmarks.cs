@@ -15,6 +15,10 @@ namespace Vemko.Benchmarks;
 [MemoryDiagnoser]
 public class StageListBenchmarks
 {
+    // What this code uses of the game it runs for, from the root of its host context.
+    private static DataManager DataManager => Vemko.Game.App.GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => Vemko.Game.App.GameRoot.Current.SaveLoad;
+
     private HeadlessHost _host = null!;
     private ScrollController _scroll = null!;
     private float _direction = 1;

@@ -29,7 +29,7 @@ public sealed class AnalyticsLog : IAnalyticsSink, IAttributionSink
         _folder = folder;
         MaxBytes = maxBytes;
         Keep = keep;
-        _utcNow = utcNow ?? (() => Vemko.Game.PlayerData.GameClock.UtcNow());
+        _utcNow = utcNow ?? (() => Vemko.Game.App.GameRoot.Current.Clock.UtcNow());
     }
 
     public long MaxBytes { get; }

@@ -15,6 +15,9 @@ namespace Vemko.Desktop.Platform;
 /// </summary>
 internal sealed class DesktopGamesServices(MainThreadQueue mainThread) : IGamesServices
 {
+    // The encrypted preferences of the game this code runs for.
+    private static Prefs Prefs => Vemko.Game.App.GameRoot.Current.Prefs;
+
     public const string FolderName = "games-services";
     public const string FileName = "account.json";
     public const int DisplayNameMaxLength = 32;

@@ -26,7 +26,7 @@ public static class DesktopPlatform
         // The quit merge of the play time, and the last analytics batch.
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
-            try { sender.StorePlayTime(); Vemko.Game.PlayerData.Prefs.Store.Save(); }
+            try { sender.StorePlayTime(); Vemko.Game.App.GameRoot.Current.Prefs.Store.Save(); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             _sender?.SendAsync().Wait(TimeSpan.FromSeconds(2));
         };

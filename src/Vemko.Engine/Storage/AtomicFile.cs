@@ -6,8 +6,15 @@ namespace Vemko.Engine.Storage;
 /// </summary>
 public static class AtomicFile
 {
-    /// <summary>Test seam: when set, called after the temporary file is complete and before the rename; throwing simulates a crash there.</summary>
-    internal static Action<string>? BeforeRename;
+    /// <summary>
+    /// Test seam, held by the host context: when set, called after the temporary file is complete and before the
+    /// rename; throwing simulates a crash there.
+    /// </summary>
+    internal static Action<string>? BeforeRename
+    {
+        get => HostContext.Current.BeforeRename;
+        set => HostContext.Current.BeforeRename = value;
+    }
 
     /// <summary>
     /// Writes <paramref name="bytes"/> to <paramref name="path"/>. With <paramref name="unixMode"/> the file is created
@@ -28,7 +35,7 @@ public static class AtomicFile
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
-            BeforeRename?.Invoke(temp);
+            HostContext.Current.BeforeRename?.Invoke(temp);
             File.Move(temp, full, overwrite: true);
         }
         catch

@@ -6,28 +6,44 @@ namespace Vemko.Engine.Storage;
 /// </summary>
 public static class StorageHealth
 {
-    private static readonly HashSet<string> _failing = new(StringComparer.Ordinal);
+    // The record and the hook belong to the host context, so two games in one process keep their own.
 
     /// <summary>Raised once when a file starts failing to be written; the argument is the file's path.</summary>
-    public static event Action<string>? WriteFailed;
+    public static event Action<string>? WriteFailed
+    {
+        add { var c = HostContext.Current; lock (c.Gate) c.WriteFailed += value; }
+        remove { var c = HostContext.Current; lock (c.Gate) c.WriteFailed -= value; }
+    }
 
-    public static bool AnyFailing => _failing.Count > 0;
+    public static bool AnyFailing
+    {
+        get { var c = HostContext.Current; lock (c.Gate) return c.FailingFiles.Count > 0; }
+    }
 
     public static void Failed(string path, Exception e)
     {
-        if (!_failing.Add(path)) return;
+        var c = HostContext.Current;
+        Action<string>? hook;
+        lock (c.Gate)
+        {
+            if (!c.FailingFiles.Add(path)) return;
+            hook = c.WriteFailed;
+        }
         EngineLog.Error($"{path} could not be written ({e.Message}); the game keeps its data in memory and tries again.");
-        WriteFailed?.Invoke(path);
+        hook?.Invoke(path);
     }
 
     public static void Succeeded(string path)
     {
-        if (_failing.Remove(path)) EngineLog.Error($"{path} is written again.");
+        var c = HostContext.Current;
+        bool recovered;
+        lock (c.Gate) recovered = c.FailingFiles.Remove(path);
+        if (recovered) EngineLog.Error($"{path} is written again.");
     }
 
     internal static void ResetForTests()
     {
-        _failing.Clear();
-        WriteFailed = null;
+        var c = HostContext.Current;
+        lock (c.Gate) { c.FailingFiles.Clear(); c.WriteFailed = null; }
     }
 }

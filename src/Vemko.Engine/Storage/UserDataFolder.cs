@@ -3,16 +3,14 @@ namespace Vemko.Engine.Storage;
 /// <summary>The application's persistent data folder: <c>VEMKO_DATA_DIR</c> when set, else the XDG data folder (<c>~/.local/share/vemko</c>).</summary>
 public static class UserDataFolder
 {
-    private static string? _override;
-
-    /// <summary>Set by the desktop's <c>--data-dir</c> option and by tests; null returns to the environment's choice.</summary>
-    public static void Override(string? folder) => _override = folder;
+    /// <summary>Held by the host context. Set by the desktop's <c>--data-dir</c> option and by tests; null returns to the environment's choice.</summary>
+    public static void Override(string? folder) => HostContext.Current.DataFolder = folder;
 
     public static string Path
     {
         get
         {
-            string dir = _override ?? Resolve();
+            string dir = HostContext.Current.DataFolder ?? Resolve();
             Directory.CreateDirectory(dir);
             return dir;
         }
@@ -24,7 +22,7 @@ public static class UserDataFolder
     /// </summary>
     public static string? Check()
     {
-        string dir = _override ?? Resolve();
+        string dir = HostContext.Current.DataFolder ?? Resolve();
         try
         {
             Directory.CreateDirectory(dir);

@@ -14,16 +14,18 @@ public sealed class Button : Component
     public void RemoveAllListeners() => _actions.Clear();
     public int ListenerCount => _actions.Count;
 
-    /// <summary>Static hook every click passes through first (button sounds).</summary>
-    public static event Action<Button>? AnyClicked;
-
-    internal static void ClearClickHooks() => AnyClicked = null;
+    /// <summary>The hook every click passes through first (button sounds), held by the host context.</summary>
+    public static event Action<Button>? AnyClicked
+    {
+        add { var c = HostContext.Current; lock (c.Gate) c.ButtonClicked += value; }
+        remove { var c = HostContext.Current; lock (c.Gate) c.ButtonClicked -= value; }
+    }
 
     /// <summary>Runs the click actions, as a tap does.</summary>
     public void Click()
     {
         if (!Interactable || !View.ActiveInHierarchy) return;
-        try { AnyClicked?.Invoke(this); }
+        try { HostContext.Current.ButtonClicked?.Invoke(this); }
         catch (Exception e) { EngineLog.Error("Click hook failed: " + e); }
         foreach (var a in _actions.ToArray())
         {

@@ -14,6 +14,11 @@ namespace Vemko.Game.App;
 /// </summary>
 public static class GameBootstrap
 {
+    // What this code uses of the game it runs for, from the root of its host context.
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+
     /// <summary>
     /// Installs the game on <paramref name="engine"/> with the platform's <paramref name="services"/>; a service the
     /// platform does not supply is its do-nothing object (see <see cref="GameServices"/>).
@@ -155,6 +160,9 @@ public static class GameBootstrap
 /// <summary>"MoreGameScene": passes straight on to the game scene.</summary>
 public sealed class PassThroughScene : Behaviour
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     public static void Build(Engine.Scenes.Scene scene)
     {
         // It is drawn for the one frame it lives: the player's background, so the way into play never flashes empty.

@@ -13,6 +13,10 @@ namespace Vemko.Game.App;
 /// </summary>
 public sealed class LogoScript : Behaviour
 {
+    // What this code uses of the game it runs for, from the root of its host context.
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     public ClipPlayer? mLogoAnimation;
     public bool mLogoAni = true;
 
@@ -43,18 +47,18 @@ public sealed class LogoScript : Behaviour
         if (!DataManager.mFirstInit) yield return StartupData.ReadStageTableOnce();
         StartupData.StoreVersion(GameEngine.Current.Device.AppVersion);
         yield return Wait.EndOfFrame;
-        if (!DataManager.mLoginStatus && !DataManager.mFailedAuth) GameServices.Current.Login.InitLogin(null, 30);
+        if (!DataManager.mLoginStatus && !DataManager.mFailedAuth) GameServices.Login.InitLogin(null, 30);
         StartRoutine(GameStart());
     }
 
     public IEnumerator<object?> GameStart()
     {
         while (mLogoAni) yield return Wait.Seconds(0.1f);
-        if (!DataManager.mFirstInit) GameServices.Current.CrossPromotion.Init(Strings.PACKAGE_NAME, null);
+        if (!DataManager.mFirstInit) GameServices.CrossPromotion.Init(Strings.PACKAGE_NAME, null);
         StartupData.FirstStartBlock();
         StartupData.DataInit();
         FinishLeftOverWin();
-        GameServices.Current.Consent.OnShowAgree(NextScene);
+        GameServices.Consent.OnShowAgree(NextScene);
     }
 
     /// <summary>Records a win the last run closed during its pause (see <see cref="PendingWin"/>).</summary>
@@ -72,7 +76,7 @@ public sealed class LogoScript : Behaviour
     public void FirstGold() => StartupData.FirstGold();
 
     /// <summary>Starts attribution; the service itself knows whether it is configured.</summary>
-    public void AdjustSetting() => GameServices.Current.Attribution.Initialize();
+    public void AdjustSetting() => GameServices.Attribution.Initialize();
 
     public void LogoAniEnd() => mLogoAni = false;
 }

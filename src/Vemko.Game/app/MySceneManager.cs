@@ -8,6 +8,10 @@ namespace Vemko.Game.App;
 /// <summary>Every scene change goes through here, so the unload-release-load order is the same everywhere.</summary>
 public sealed class MySceneManager : Singleton<MySceneManager>
 {
+    // What this code uses of the game it runs for, from the root of its host context.
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     public const string LogoScene = "LogoScene";
     public const string MoreGameSceneName = "MoreGameScene";
     public const string GameScene = "GameScene";
@@ -27,12 +31,12 @@ public sealed class MySceneManager : Singleton<MySceneManager>
     /// <summary>Opens the cross-promotion overlay over the current scene; returns whether it opened.</summary>
     public bool MoreGameScene(bool page, Action? callback)
     {
-        if (GameServices.Current.CrossPromotion.LoadMoreGameScene(() => OnMoreClosed(callback), LoadSceneMode.Additive))
+        if (GameServices.CrossPromotion.LoadMoreGameScene(() => OnMoreClosed(callback), LoadSceneMode.Additive))
         {
             DataManager.mMoreGame = true;
             return true;
         }
-        if (page) GameServices.Current.CrossPromotion.OpenMoregameDeveloperPage();
+        if (page) GameServices.CrossPromotion.OpenMoregameDeveloperPage();
         return false;
     }
 

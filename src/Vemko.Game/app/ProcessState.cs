@@ -2,13 +2,14 @@ using Vemko.Engine;
 using Vemko.Engine.Storage;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
-using Vemko.Game.Services;
 
 namespace Vemko.Game.App;
 
 /// <summary>
-/// The one way back to the start of a process for every static holder of the game and the engine. A real process
-/// starts there anyway; tests and benchmarks run many games in one process and call this before and after each.
+/// The one way back to the start of a process for the game and the engine. A real process starts there anyway; tests
+/// and benchmarks run many games in one process and call this before and after each. Every value that outlives a
+/// scene lives on the host context and the game's root hanging off it, so a fresh start is a fresh context for this
+/// execution flow; only caches that are the same for every game stay (see the reset test's allow-list).
 /// </summary>
 internal static class ProcessState
 {
@@ -18,16 +19,9 @@ internal static class ProcessState
     /// </summary>
     internal static void ResetAll(IPreferenceStore? store = null)
     {
-        // Engine: click and file-write hooks, failing files, error log, data folder.
+        // Engine: no engine, no click or file-write hooks, no failing files, default error log and data folder.
+        // Game: a fresh root (shared instances, platform services, start-up outcome, storage notice, screens' holders).
         EngineStatics.Reset();
-
-        // Shared instances, the platform services, the start-up outcome, the storage notice, the language tables' folder.
-        SharedInstances.ForgetAll();
-        GameServices.Install(null);
-        StartupData.ResetForTests();
-        UI.StorageNotice.ResetForTests();
-        LocalizationManager.TableFolder = null;
-
         ResetPlayerData(store);
     }
 
@@ -38,16 +32,8 @@ internal static class ProcessState
     /// </summary>
     internal static void ResetPlayerData(IPreferenceStore? store = null)
     {
-        DataManager.ReplaceState();
-        SaveManager.ResetForTests();
-        Prefs.ResetForTests(store ?? new MemoryPreferenceStore());
-        GameClock.Use(null);
-
-        Strings.StageOpen = false;
-        Strings.QA = false;
-        Strings.ResetForTests();
-        GameSettings.OverrideFolder(null);
-        FunctionManager.ResetForTests();
+        GameRoot.Current.ResetPlayerData(store ?? new MemoryPreferenceStore());
+        StageTablePreload.Discard();
         ClockTexts.Reset();
     }
 }

@@ -10,54 +10,38 @@ namespace Vemko.Game.App;
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
 {
-    private static T? _instance;
-
-    // Each shared-instance type puts its reset in the process-wide list the first time it is touched.
-    static Singleton() => SharedInstances.Register(() => _instance = null);
+    // The instance is kept on the game's root, so each game (each test's host context) has its own.
+    private static SharedSlot<T> Slot => GameRoot.Current.Shared<T>();
 
     public static T Instance
     {
         get
         {
-            if (_instance != null && !_instance.View.IsDestroyed && GameEngine.TryCurrent == _instance._engine) return _instance;
+            var slot = Slot;
             var engine = GameEngine.Current;
+            if (slot.Instance is { } held && !held.View.IsDestroyed && held._engine == engine) return held;
             var found = engine.Scenes.FindObjectOfType<T>();
             if (found != null && !found.View.IsDestroyed)
             {
                 found._engine = engine;
-                _instance = found;
+                slot.Instance = found;
                 return found;
             }
             var view = new View(typeof(T).Name);
             engine.Scenes.KeepAcrossScenes(view);
             var created = view.AddComponent(new T());
             created._engine = engine;
-            _instance = created;
+            slot.Instance = created;
             created.Awake();
             return created;
         }
     }
 
     /// <summary>Whether an instance exists now (does not create one).</summary>
-    public static bool Exists => _instance != null && !_instance.View.IsDestroyed && GameEngine.TryCurrent == _instance._engine;
+    public static bool Exists => Slot.Instance is { } held && !held.View.IsDestroyed && GameEngine.TryCurrent == held._engine;
 
     private GameEngine? _engine;
 
     /// <summary>Runs once when the accessor creates the instance (a placed instance is set up by its scene).</summary>
     protected virtual void Awake() { }
-}
-
-/// <summary>Every shared-instance type in use, so that one call forgets them all.</summary>
-internal static class SharedInstances
-{
-    private static readonly List<Action> Resets = [];
-
-    internal static void Register(Action reset) { lock (Resets) Resets.Add(reset); }
-
-    internal static void ForgetAll()
-    {
-        Action[] all;
-        lock (Resets) all = [.. Resets];
-        foreach (var reset in all) reset();
-    }
 }

@@ -10,6 +10,9 @@ namespace Vemko.Game.PlayerData;
 /// </summary>
 public abstract class BaseData
 {
+    // The encrypted preferences of the game this code runs for.
+    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+
     protected readonly OrderedDictionary<string, string> _data = new(StringComparer.Ordinal);
 
     public int Count => _data.Count;
@@ -85,6 +88,9 @@ public abstract class BaseData
 /// <summary>A category of integers (the gold balances).</summary>
 public sealed class IntData : BaseData
 {
+    // The encrypted preferences of the game this code runs for.
+    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+
     /// <summary>Adds the key and, when <paramref name="amount"/> is not 0, adds it to the current value.</summary>
     public void Add(string key, int amount)
     {
@@ -123,6 +129,9 @@ public sealed class IntData : BaseData
 /// <summary>A category of texts (stage records, game data). The empty text is stored as "" without encryption.</summary>
 public sealed class StringData : BaseData
 {
+    // The encrypted preferences of the game this code runs for.
+    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+
     /// <summary>Only adds the key.</summary>
     public override void Add(string key, object? data) => AddKey(key);
 

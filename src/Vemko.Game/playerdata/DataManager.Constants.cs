@@ -1,7 +1,7 @@
 namespace Vemko.Game.PlayerData;
 
 /// <summary>The game's tuning constants. Text-typed ones hold decimal numbers and are parsed where used.</summary>
-public static partial class DataManager
+public sealed partial class DataManager
 {
     /// <summary>Costumes of each kind, in the order bird, board, background.</summary>
     public static readonly int[] COSTUME_COUNT = [36, 16, 27];

@@ -3,21 +3,21 @@ using System.Globalization;
 namespace Vemko.Game.PlayerData;
 
 /// <summary>Costume queries, cool-downs and the daily-quest day.</summary>
-public static partial class DataManager
+public sealed partial class DataManager
 {
     /// <summary>How cool-down moments are stored: local time, the same form as the default, independent of the device's culture.</summary>
     internal const string CoolTimeFormat = "yyyy-MM-dd HH:mm:ss";
     internal const string DayFormat = "yyyy-MM-dd";
 
     /// <summary>Whether the costume is owned; false when the table has no such costume.</summary>
-    public static bool GetBuyCostume(Enums.ShopPage type, int number) =>
+    public bool GetBuyCostume(Enums.ShopPage type, int number) =>
         _costumeList.TryGetValue(CostumeData.Key((int)type, number), out var c) && c.buy;
 
     /// <summary>
     /// The costume worn: for birds the variant (0 none, 1 to 3) of the two-digit colour group <paramref name="color"/>
     /// ("01" to "12"); for boards and backgrounds the costume number (the colour is ignored). 0 when unset.
     /// </summary>
-    public static int GetApplyCostumeCheck(Enums.ShopPage costumeType, string color) =>
+    public int GetApplyCostumeCheck(Enums.ShopPage costumeType, string color) =>
         costumeType == Enums.ShopPage.bird
             ? Prefs.GetInt(StoredKeys.BirdApply(color), 0)
             : Prefs.GetInt(StoredKeys.Apply(costumeType), 0);
@@ -26,7 +26,7 @@ public static partial class DataManager
     /// True when the cool-down is over. A stored moment that is damaged (two consecutive backslashes, or not a date at
     /// all) restarts the cool-down and answers false.
     /// </summary>
-    public static bool CoolTimeCheck(Enums.CoolTimeType type)
+    public bool CoolTimeCheck(Enums.CoolTimeType type)
     {
         string stored = SaveLoadManager.GetString(StoredKeys.CoolTimeDate(type), StoredKeys.DefaultDateTime);
         if (stored.Contains(@"\\", StringComparison.Ordinal) || !TryParseLocalMoment(stored, out DateTime until))
@@ -41,7 +41,7 @@ public static partial class DataManager
     /// The time left as "mm : ss"; the type's name ("costumeGacha", "goldReward") when nothing is left, which callers
     /// read as "ready".
     /// </summary>
-    public static string NextRewardTime(Enums.CoolTimeType type)
+    public string NextRewardTime(Enums.CoolTimeType type)
     {
         string stored = SaveLoadManager.GetString(StoredKeys.CoolTimeDate(type), StoredKeys.DefaultDateTime);
         if (!TryParseLocalMoment(stored, out DateTime until)) return type.ToString();
@@ -62,7 +62,7 @@ public static partial class DataManager
         || DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out moment);
 
     /// <summary>True when a new day has begun since the last daily reset. A future reset day does not reset; a damaged one does.</summary>
-    public static bool DailyQuestDateCheck()
+    public bool DailyQuestDateCheck()
     {
         string stored = SaveLoadManager.GetString(StoredKeys.DailyQuestResetDate, StoredKeys.DefaultDate);
         if (!DateTime.TryParseExact(stored, DayFormat, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out DateTime last)
@@ -76,7 +76,7 @@ public static partial class DataManager
     }
 
     /// <summary>Re-opens one quest: its stage is drawn again and its clear flag is lowered.</summary>
-    public static void DailyQuestClearReset(Enums.QuestType type)
+    public void DailyQuestClearReset(Enums.QuestType type)
     {
         string? stageKey = StoredKeys.DailyQuestStage(type);
         string? clearKey = StoredKeys.DailyQuestClear(type);
@@ -86,7 +86,7 @@ public static partial class DataManager
     }
 
     /// <summary>The new day's reset: no quest cleared, no bonus taken, no stage chosen. The quest count stays.</summary>
-    public static void DailyQuestClearResetAll()
+    public void DailyQuestClearResetAll()
     {
         SaveLoadManager.SetString(StoredKeys.DailyQuestAllClear, StoredKeys.DefaultDailyQuestAllClear, "");
         SaveLoadManager.SetBool(StoredKeys.DailyQuestAllClearReward, false, "");

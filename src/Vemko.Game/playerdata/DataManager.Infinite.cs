@@ -1,10 +1,10 @@
 namespace Vemko.Game.PlayerData;
 
 /// <summary>The endless mode's stage pool and run state.</summary>
-public static partial class DataManager
+public sealed partial class DataManager
 {
     /// <summary>Draws a stage for the next endless round: fills the pool when empty, then removes a uniformly chosen stage.</summary>
-    public static int InfiniteStage()
+    public int InfiniteStage()
     {
         InfiniteStageCreat();
         int index = Rng.Next(_infiniteStageList.Count);
@@ -17,7 +17,7 @@ public static partial class DataManager
     /// Fills an empty pool for the current round: two distinct stages of 10–30 for rounds below 2, two of 31–100 for
     /// rounds 2 and 3, and every stage 101–500 from round 4 on.
     /// </summary>
-    public static void InfiniteStageCreat()
+    public void InfiniteStageCreat()
     {
         if (_infiniteStageList.Count > 0) return;
         int r = _infiniteRound;
@@ -27,7 +27,7 @@ public static partial class DataManager
     }
 
     /// <summary>Adds <paramref name="count"/> stages from [from, toExclusive) that are not in the pool yet (at most as many as remain).</summary>
-    public static void RandomRound(int count, int from, int toExclusive)
+    public void RandomRound(int count, int from, int toExclusive)
     {
         int free = 0;
         for (int s = from; s < toExclusive; s++) if (!_infiniteStageList.Contains(s)) free++;
@@ -42,7 +42,7 @@ public static partial class DataManager
     }
 
     /// <summary>Starts an endless run afresh: round, stage, success count, score, clock and continues at 0, the pool empty.</summary>
-    public static void InfiniteDataReset()
+    public void InfiniteDataReset()
     {
         _infiniteRound = 0;
         _infiniteStageNumber = 0;
@@ -53,5 +53,5 @@ public static partial class DataManager
         _infiniteStageList.Clear();
     }
 
-    public static void NoHiddenReset() => _NoHidden = false;
+    public void NoHiddenReset() => _NoHidden = false;
 }

@@ -2,7 +2,7 @@ using Vemko.Game.Puzzle;
 namespace Vemko.Game.PlayerData;
 
 /// <summary>The daily quests' stages and their day's state.</summary>
-public static partial class DataManager
+public sealed partial class DataManager
 {
     public static readonly Enums.QuestType[] DailyQuestTypes = [Enums.QuestType.hidden, Enums.QuestType.time, Enums.QuestType.move];
 
@@ -10,7 +10,7 @@ public static partial class DataManager
     /// A stage near the player's progress: n is the highest cleared stage (the current stage with the developer switch
     /// on); up to n = 30 the stages 3–30, above it n − 30 (at least 3) to n + 29 (below the last stage).
     /// </summary>
-    public static int DailyQuestStageDraw()
+    public int DailyQuestStageDraw()
     {
         int n = (Strings.StageOpen ? mStageNumber : GetOpenStage()) - 1;
         if (n <= 30) return Rng.Next(3, 31);
@@ -20,7 +20,7 @@ public static partial class DataManager
     }
 
     /// <summary>The quest's stage for today: the one drawn already, else a new draw, stored so it stays for the day.</summary>
-    public static int DailyQuestStage(Enums.QuestType type)
+    public int DailyQuestStage(Enums.QuestType type)
     {
         string? key = StoredKeys.DailyQuestStage(type);
         if (key == null) throw new ArgumentOutOfRangeException(nameof(type), type, "not a daily quest");
@@ -32,7 +32,7 @@ public static partial class DataManager
     }
 
     /// <summary>Whether the quest's word of today's list is "true" (it stays so after the quest is re-opened).</summary>
-    public static bool DailyQuestClearedToday(Enums.QuestType type)
+    public bool DailyQuestClearedToday(Enums.QuestType type)
     {
         var words = SaveLoadManager.GetString(StoredKeys.DailyQuestAllClear, StoredKeys.DefaultDailyQuestAllClear).Split(',');
         int i = (int)type;
@@ -40,14 +40,14 @@ public static partial class DataManager
     }
 
     /// <summary>The all-clear bonus can be taken: the three quests were cleared today.</summary>
-    public static bool DailyQuestAllCleared()
+    public bool DailyQuestAllCleared()
     {
         foreach (var type in DailyQuestTypes) if (!DailyQuestClearedToday(type)) return false;
         return true;
     }
 
     /// <summary>Sets up a new endless run: the run state from zero and the first round's clock.</summary>
-    public static void InfiniteRunStart()
+    public void InfiniteRunStart()
     {
         InfiniteDataReset();
         mInfinitePlayTime = INFINITE_PLAY_TIME;

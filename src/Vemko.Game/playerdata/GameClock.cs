@@ -11,24 +11,25 @@ public interface IWallClock
 /// The wall clock the player data reads (cool-downs, the daily-quest day, save stamps).
 /// Tests replace it so that time-dependent rules are exact.
 /// </summary>
-public static class GameClock
+public sealed class GameClock
 {
-    private static IWallClock _clock = SystemClock.Instance;
+    // One per game, on its root; the device's clock until a test pins another.
+    private IWallClock _clock = SystemClock.Instance;
 
     /// <summary>The device's local date and time.</summary>
-    public static DateTime Now() => _clock.Now;
+    public DateTime Now() => _clock.Now;
 
     /// <summary>The current time in UTC.</summary>
-    public static DateTime UtcNow() => _clock.UtcNow;
+    public DateTime UtcNow() => _clock.UtcNow;
 
     /// <summary>Seconds since 1970-01-01 00:00 UTC, the form moments are exchanged in.</summary>
-    public static long UnixSeconds => new DateTimeOffset(DateTime.SpecifyKind(UtcNow(), DateTimeKind.Utc)).ToUnixTimeSeconds();
+    public long UnixSeconds => new DateTimeOffset(DateTime.SpecifyKind(UtcNow(), DateTimeKind.Utc)).ToUnixTimeSeconds();
 
     /// <summary>Pins both clocks to one moment (local time; UTC is taken as the same wall time).</summary>
-    internal static void Freeze(DateTime local) => _clock = new FixedClock(local);
+    internal void Freeze(DateTime local) => _clock = new FixedClock(local);
 
     /// <summary>Reads time from another clock (tests); null returns to the system's.</summary>
-    internal static void Use(IWallClock? clock) => _clock = clock ?? SystemClock.Instance;
+    internal void Use(IWallClock? clock) => _clock = clock ?? SystemClock.Instance;
 
     private sealed class SystemClock : IWallClock
     {

@@ -19,7 +19,6 @@ public static class GameSettings
         string? Check();
     }
 
-    private static string? _folderOverride;
 
     private static readonly JsonSerializerOptions Options = new()
     {
@@ -34,10 +33,10 @@ public static class GameSettings
         AllowTrailingCommas = true,
     };
 
-    public static string Folder => _folderOverride ?? Path.Combine(AppContext.BaseDirectory, "content", "settings");
+    public static string Folder => App.GameRoot.Current.SettingsFolder ?? Path.Combine(AppContext.BaseDirectory, "content", "settings");
 
     /// <summary>Points the loader at another folder (tests); null returns to the shipped one.</summary>
-    public static void OverrideFolder(string? folder) => _folderOverride = folder;
+    public static void OverrideFolder(string? folder) => App.GameRoot.Current.SettingsFolder = folder;
 
     /// <summary>
     /// Reads and binds one settings file. A byte-order mark, comments and trailing commas are accepted; every field of

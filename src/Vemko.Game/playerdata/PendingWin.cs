@@ -9,6 +9,11 @@ namespace Vemko.Game.PlayerData;
 /// </summary>
 public static class PendingWin
 {
+    // What this code uses of the game it runs for, from the root of its host context.
+    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     public static void Stage(int stageNumber, int undos) =>
         Prefs.SetString(StoredKeys.PendingWin, string.Create(CultureInfo.InvariantCulture, $"stage:{stageNumber}:{undos}"));
 

@@ -10,7 +10,7 @@ namespace Vemko.Game.PlayerData;
 /// encrypted together with its own hash, so a value edited by hand reads back as missing.
 /// The same cipher protects the save file. Main thread only.
 /// </summary>
-public static class Prefs
+public sealed class Prefs
 {
     public const int keySize = 256;
     public const int blockSize = 128;
@@ -18,21 +18,24 @@ public static class Prefs
     private const int Iterations = 1000;
     internal const string SettingsFile = "prefs.json";
 
-    private static IPreferenceStore? _store;
-    private static CipherKeys? _cipher;
-
     /// <summary>
     /// The platform store under the facade. Plain values of other subsystems use it directly.
     /// Defaults to a file in the user data folder; the desktop and tests install their own.
     /// </summary>
-    public static IPreferenceStore Store
+    public IPreferenceStore Store
     {
         get => _store ??= new FilePreferenceStore(Path.Combine(UserDataFolder.Path, "preferences.json"));
-        set => _store = value;
+        internal set => _store = value;
     }
 
+    // One per game, on its root: the store it was given and the cipher derived from the settings on first use.
+    private IPreferenceStore? _store;
+    private CipherKeys? _cipher;
+
+    internal Prefs(IPreferenceStore? store = null) => _store = store;
+
     /// <summary>Derives the key salt, cipher key and IV now, so a broken settings file shows at start-up rather than at the first read.</summary>
-    public static void EnsureReady() => _ = Cipher;
+    public void EnsureReady() => _ = Cipher;
 
     // The stored key format is this hash; it names entries, it protects nothing.
 #pragma warning disable CA5351
@@ -40,18 +43,18 @@ public static class Prefs
         Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(original)));
 #pragma warning restore CA5351
 
-    public static string Encrypt(string input) => Convert.ToBase64String(EncryptBytes(Encoding.UTF8.GetBytes(input)));
+    public string Encrypt(string input) => Convert.ToBase64String(EncryptBytes(Encoding.UTF8.GetBytes(input)));
 
     /// <summary>The reverse of <see cref="Encrypt(string)"/>; "" when the text is not Base64 or does not decrypt.</summary>
-    public static string Decrypt(string input) => TryDecrypt(input, out string plain) ? plain : "";
+    public string Decrypt(string input) => TryDecrypt(input, out string plain) ? plain : "";
 
-    public static byte[] Encrypt(byte[] bytesToBeEncrypted) => EncryptBytes(bytesToBeEncrypted);
+    public byte[] Encrypt(byte[] bytesToBeEncrypted) => EncryptBytes(bytesToBeEncrypted);
 
     /// <summary>The cipher step alone; an empty array when the bytes do not decrypt.</summary>
-    public static byte[] Decrypt(byte[] bytesToBeDecrypted) =>
+    public byte[] Decrypt(byte[] bytesToBeDecrypted) =>
         TryDecryptBytes(bytesToBeDecrypted, out byte[] plain) ? plain : [];
 
-    internal static bool TryDecrypt(string input, out string plain)
+    internal bool TryDecrypt(string input, out string plain)
     {
         plain = "";
         if (string.IsNullOrEmpty(input)) return true;
@@ -63,7 +66,7 @@ public static class Prefs
         return true;
     }
 
-    internal static byte[] EncryptBytes(ReadOnlySpan<byte> plain)
+    internal byte[] EncryptBytes(ReadOnlySpan<byte> plain)
     {
         var c = Cipher;
         return c.Aes.EncryptCbc(plain, c.Iv, PaddingMode.PKCS7);
@@ -72,13 +75,13 @@ public static class Prefs
     /// <summary>The cipher text length of <paramref name="plainLength"/> bytes: PKCS#7 always adds 1 to 16 bytes.</summary>
     internal static int CipherLength(int plainLength) => (plainLength / 16 + 1) * 16;
 
-    internal static void EncryptBytes(ReadOnlySpan<byte> plain, Span<byte> destination)
+    internal void EncryptBytes(ReadOnlySpan<byte> plain, Span<byte> destination)
     {
         var c = Cipher;
         c.Aes.EncryptCbc(plain, c.Iv, destination, PaddingMode.PKCS7);
     }
 
-    internal static bool TryDecryptBytes(ReadOnlySpan<byte> cipher, out byte[] plain)
+    internal bool TryDecryptBytes(ReadOnlySpan<byte> cipher, out byte[] plain)
     {
         var c = Cipher;
         try
@@ -93,11 +96,11 @@ public static class Prefs
         }
     }
 
-    public static void SetSecurityValue(string key, string value) =>
+    public void SetSecurityValue(string key, string value) =>
         Store.SetString(StoreKey(key), Encrypt(value + MakeHash(value)));
 
     /// <summary>The stored value, or "" when it is missing, damaged or fails its check.</summary>
-    public static string GetSecurityValue(string key)
+    public string GetSecurityValue(string key)
     {
         string stored = Store.GetString(StoreKey(key), "");
         if (stored.Length == 0) return "";
@@ -106,39 +109,39 @@ public static class Prefs
         return MakeHash(value) == d[^_hashLen..] ? value : "";
     }
 
-    public static void SetString(string key, string value) => SetSecurityValue(key, value ?? "");
-    public static void SetInt(string key, int value) => SetSecurityValue(key, value.ToString(CultureInfo.InvariantCulture));
-    public static void SetLong(string key, long value) => SetSecurityValue(key, value.ToString(CultureInfo.InvariantCulture));
-    public static void SetDouble(string key, double value) => SetSecurityValue(key, value.ToString(CultureInfo.InvariantCulture));
-    public static void SetBool(string key, bool value) => SetSecurityValue(key, value ? "True" : "False");
+    public void SetString(string key, string value) => SetSecurityValue(key, value ?? "");
+    public void SetInt(string key, int value) => SetSecurityValue(key, value.ToString(CultureInfo.InvariantCulture));
+    public void SetLong(string key, long value) => SetSecurityValue(key, value.ToString(CultureInfo.InvariantCulture));
+    public void SetDouble(string key, double value) => SetSecurityValue(key, value.ToString(CultureInfo.InvariantCulture));
+    public void SetBool(string key, bool value) => SetSecurityValue(key, value ? "True" : "False");
 
-    public static string GetString(string key, string defaultValue = "")
+    public string GetString(string key, string defaultValue = "")
     {
         string v = GetSecurityValue(key);
         return v.Length == 0 ? defaultValue : v;
     }
 
-    public static int GetInt(string key, int defaultValue = 0) =>
+    public int GetInt(string key, int defaultValue = 0) =>
         int.TryParse(GetSecurityValue(key), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : defaultValue;
 
-    public static long GetLong(string key, long defaultValue = 0) =>
+    public long GetLong(string key, long defaultValue = 0) =>
         long.TryParse(GetSecurityValue(key), NumberStyles.Integer, CultureInfo.InvariantCulture, out long v) ? v : defaultValue;
 
-    public static double GetDouble(string key, double defaultValue = 0) =>
+    public double GetDouble(string key, double defaultValue = 0) =>
         double.TryParse(GetSecurityValue(key), NumberStyles.Float, CultureInfo.InvariantCulture, out double v) ? v : defaultValue;
 
-    public static bool GetBool(string key, bool defaultValue = false) =>
+    public bool GetBool(string key, bool defaultValue = false) =>
         bool.TryParse(GetSecurityValue(key), out bool v) ? v : defaultValue;
 
-    public static void DeleteKey(string key) => Store.DeleteKey(StoreKey(key));
+    public void DeleteKey(string key) => Store.DeleteKey(StoreKey(key));
 
     /// <summary>Empties the whole platform store, the plain entries of other subsystems included.</summary>
-    public static void DeleteAll() => Store.DeleteAll();
+    public void DeleteAll() => Store.DeleteAll();
 
     /// <summary>Writes pending changes of the platform store to disk now.</summary>
-    public static void Save() => Store.Save();
+    public void Save() => Store.Save();
 
-    private static string StoreKey(string key)
+    private string StoreKey(string key)
     {
         var names = Cipher.StoreNames;
         if (!names.TryGetValue(key, out string? name))
@@ -153,16 +156,9 @@ public static class Prefs
     internal static byte[] DeriveBytes(byte[] password, byte[] salt, int iterations, int length) =>
         Rfc2898DeriveBytes.Pbkdf2(password, salt, iterations, HashAlgorithmName.SHA1, length);
 
-    private static CipherKeys Cipher => _cipher ??= CipherKeys.FromSettings(GameSettings.Load<PrefsSettings>(SettingsFile));
+    private CipherKeys Cipher => _cipher ??= CipherKeys.FromSettings(GameSettings.Load<PrefsSettings>(SettingsFile));
 
-    /// <summary>Drops everything derived or installed, so the next use starts as in a new process.</summary>
-    internal static void ResetForTests(IPreferenceStore? store)
-    {
-        _store = store;
-        _cipher = null;
-    }
-
-    private sealed class CipherKeys
+    internal sealed class CipherKeys
     {
         public required string SaltForKey { get; init; }
         public required byte[] Iv { get; init; }

@@ -3,15 +3,15 @@ using Vemko.Game.Services;
 namespace Vemko.Game.PlayerData;
 
 /// <summary>The gold store and the items.</summary>
-public static partial class SaveLoadManager
+public sealed partial class SaveLoadManager
 {
-    private static string CoinKey(Enums.GoldType type) => type == Enums.GoldType.paid ? StoredKeys.GoldPaid : StoredKeys.GoldFree;
+    private string CoinKey(Enums.GoldType type) => type == Enums.GoldType.paid ? StoredKeys.GoldPaid : StoredKeys.GoldFree;
 
     /// <summary>
     /// Credits gold of a type, reports it to analytics with its reason, and writes the save. A balance stops at the
     /// largest integer (the rest is not credited); a negative amount is refused.
     /// </summary>
-    public static void Gold_Save(int gold, Enums.GoldType type, string memo, string rsn, string rsn_dtl)
+    public void Gold_Save(int gold, Enums.GoldType type, string memo, string rsn, string rsn_dtl)
     {
         if (gold < 0)
         {
@@ -30,7 +30,7 @@ public static partial class SaveLoadManager
     /// Spends gold, paid gold first. Callers check <see cref="DataManager.GetGold"/> against the price first; this only
     /// refuses when the balance is already below zero (or the amount is negative).
     /// </summary>
-    public static void Gold_Minus(int gold, string route, string memo, string rsn, string rsn_dtl)
+    public void Gold_Minus(int gold, string route, string memo, string rsn, string rsn_dtl)
     {
         if (gold < 0)
         {
@@ -69,7 +69,7 @@ public static partial class SaveLoadManager
     /// Refills the free items at a stage start (set, not added): 7 undos; 1 extra board while the open stage is at most
     /// 30, none after. Returns the new free count.
     /// </summary>
-    public static int SetItemBase(Enums.ItemType type)
+    public int SetItemBase(Enums.ItemType type)
     {
         int count = type == Enums.ItemType.revert
             ? DataManager.ITEM_BASE_REVERT_UP
@@ -79,7 +79,7 @@ public static partial class SaveLoadManager
     }
 
     /// <summary>Takes one item, from the bought stock first, then from the free count. Returns what is left in all.</summary>
-    public static int SetItemUse(Enums.ItemType type)
+    public int SetItemUse(Enums.ItemType type)
     {
         int bought = GetInt(StoredKeys.ItemBought(type), 0);
         int free = DataManager.GetBaseItemCount(type);
@@ -97,5 +97,5 @@ public static partial class SaveLoadManager
     }
 
     /// <summary>Adds bought items (for gold or a rewarded ad).</summary>
-    public static void SetItemBuy(Enums.ItemType type, int count) => AddInt(StoredKeys.ItemBought(type), count);
+    public void SetItemBuy(Enums.ItemType type, int count) => AddInt(StoredKeys.ItemBought(type), count);
 }

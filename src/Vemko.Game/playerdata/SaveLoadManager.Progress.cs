@@ -6,13 +6,13 @@ using Vemko.Game.App;
 namespace Vemko.Game.PlayerData;
 
 /// <summary>Stage records, costumes, cool-downs and the daily quests.</summary>
-public static partial class SaveLoadManager
+public sealed partial class SaveLoadManager
 {
     /// <summary>
     /// Records a clear: the best star score and week score only rise, the week round moves to the current week.
     /// The record is written to the save's stage entries.
     /// </summary>
-    public static void SetStarScore(int stageNumber, int starScore)
+    public void SetStarScore(int stageNumber, int starScore)
     {
         int week = GetInt(StoredKeys.WeekRank, 1);
         var record = DataManager.mStageUserData.TryGetValue(stageNumber, out var old)
@@ -23,7 +23,7 @@ public static partial class SaveLoadManager
     }
 
     /// <summary>Replaces a stage's record and writes it to the save's stage entries.</summary>
-    public static void SetStageUserData(int stageNumber, StageUserData data)
+    public void SetStageUserData(int stageNumber, StageUserData data)
     {
         DataManager.mStageUserData[stageNumber] = data;
         StageDataSave(stageNumber);
@@ -33,7 +33,7 @@ public static partial class SaveLoadManager
     /// Replaces several stages' records and writes them to the save's stage entries as one change, so a server copy
     /// with thousands of corrected records is sent once, not once per record.
     /// </summary>
-    public static void SetStageUserData(IReadOnlyDictionary<int, StageUserData> records)
+    public void SetStageUserData(IReadOnlyDictionary<int, StageUserData> records)
     {
         if (records.Count == 0) return;
         var entries = new Dictionary<string, string>(records.Count, StringComparer.Ordinal);
@@ -46,14 +46,14 @@ public static partial class SaveLoadManager
     }
 
     /// <summary>Writes the stage's in-memory record to the stage entry named by its number.</summary>
-    public static void StageDataSave(int stage) =>
+    public void StageDataSave(int stage) =>
         Save.SetStage(stage.ToString(CultureInfo.InvariantCulture), DataManager.GetStageUserData(stage).ToJson());
 
     /// <summary>
     /// Rebuilds the stage results from the save: stages 1, 2, … up to the first one without an entry. The open stage
     /// becomes the stage after that unbroken run.
     /// </summary>
-    public static void StageDataLoad()
+    public void StageDataLoad()
     {
         DataManager.mStageUserData.Clear();
         int last = 0;
@@ -81,7 +81,7 @@ public static partial class SaveLoadManager
     /// Rebuilds the costume table from the save; when nothing was ever bought (or the stored table is damaged), the
     /// default table: every costume, of which only board 0 and background 0 are owned. The default is not written back.
     /// </summary>
-    public static void CostumeInit()
+    public void CostumeInit()
     {
         var list = DataManager.mCostumeList;
         list.Clear();
@@ -98,7 +98,7 @@ public static partial class SaveLoadManager
                 list[CostumeData.Key(t, n)] = new CostumeData(t, n, n == 0 && t != (int)Enums.ShopPage.bird);
     }
 
-    private static bool TryReadCostumeTable(string json, Dictionary<string, CostumeData> into)
+    private bool TryReadCostumeTable(string json, Dictionary<string, CostumeData> into)
     {
         try
         {
@@ -122,13 +122,13 @@ public static partial class SaveLoadManager
     }
 
     /// <summary>Marks a costume owned and stores the whole table (indented JSON) in the game data.</summary>
-    public static void SetBuyCostume(Enums.ShopPage type, int number)
+    public void SetBuyCostume(Enums.ShopPage type, int number)
     {
         DataManager.mCostumeList[CostumeData.Key((int)type, number)] = new CostumeData((int)type, number, true);
         SetString(StoredKeys.CostumeData, CostumeTableJson(DataManager.mCostumeList), "");
     }
 
-    internal static string CostumeTableJson(Dictionary<string, CostumeData> table)
+    internal string CostumeTableJson(Dictionary<string, CostumeData> table)
     {
         var buffer = new ArrayBufferWriter<byte>(table.Count * 80 + 16);
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -151,7 +151,7 @@ public static partial class SaveLoadManager
     /// Wears a costume. Bird costumes come in 12 colour groups of three variants (number n is variant n mod 3 + 1 of
     /// group n / 3 + 1); wearing the variant already worn takes it off. Boards and backgrounds are simply replaced.
     /// </summary>
-    public static void SetApplyCostume(Enums.ShopPage type, int number)
+    public void SetApplyCostume(Enums.ShopPage type, int number)
     {
         if (type == Enums.ShopPage.bird)
         {
@@ -168,18 +168,18 @@ public static partial class SaveLoadManager
     // ---- cool-downs and daily quests ----
 
     /// <summary>Starts a cool-down: now plus 20 minutes (gold reward) or 3 minutes (costume draw).</summary>
-    public static void CoolTimeSave(Enums.CoolTimeType type)
+    public void CoolTimeSave(Enums.CoolTimeType type)
     {
         int minutes = type == Enums.CoolTimeType.goldReward ? DataManager.GOLD_REWARD_TIME : DataManager.COSTUME_CACHA_TIME;
         SetString(StoredKeys.CoolTimeDate(type), DataManager.FormatLocalMoment(GameClock.Now().AddMinutes(minutes)), "");
     }
 
     /// <summary>Stores today's local date as the day of the last daily reset.</summary>
-    public static void DailyQuestDateSave() =>
+    public void DailyQuestDateSave() =>
         SetString(StoredKeys.DailyQuestResetDate, GameClock.Now().ToString(DataManager.DayFormat, CultureInfo.InvariantCulture), "");
 
     /// <summary>Records today's clear of a quest (hidden, time or move): its word in the clear list, its flag, and the total count.</summary>
-    public static void DailyQuestClearSave(Enums.QuestType type)
+    public void DailyQuestClearSave(Enums.QuestType type)
     {
         string? clearKey = StoredKeys.DailyQuestClear(type);
         if (clearKey == null)

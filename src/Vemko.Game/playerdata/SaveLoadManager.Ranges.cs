@@ -7,10 +7,10 @@ namespace Vemko.Game.PlayerData;
 /// Bringing loaded values into the range the game can use. A damaged or hand-edited save must not give a stage with
 /// no boards, a counter that wraps at the next addition, or a costume that does not exist.
 /// </summary>
-public static partial class SaveLoadManager
+public sealed partial class SaveLoadManager
 {
     /// <summary>Clamps every stored value with a known range; each value changed is logged with its key.</summary>
-    public static void ClampStoredValues()
+    public void ClampStoredValues()
     {
         ClampInt(StoredKeys.StageNumber, 1, DataManager.END_STAGE);
         ClampInt(StoredKeys.OpenStageCount, 1, DataManager.END_STAGE + 1);
@@ -39,7 +39,7 @@ public static partial class SaveLoadManager
     }
 
     /// <summary>A stored integer outside [min, max] becomes the nearest end; text that is no integer is left to the reader's default.</summary>
-    private static void ClampInt(string key, int min, int max)
+    private void ClampInt(string key, int min, int max)
     {
         string text = Save.GetGameData(key);
         if (text.Length == 0) return;
@@ -51,7 +51,7 @@ public static partial class SaveLoadManager
     }
 
     /// <summary>The gauge runs from 0 to below 100: what a fill leaves is kept, a value that is no number starts over.</summary>
-    private static void ClampGauge()
+    private void ClampGauge()
     {
         string text = Save.GetGameData(StoredKeys.StageClearGauge);
         if (text.Length == 0 || !float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float gauge)) return;
@@ -65,7 +65,7 @@ public static partial class SaveLoadManager
     /// Star scores are 0 to 3; records out of range are corrected in memory and in the save, all in one change. The
     /// log names the first few and counts the rest: a damaged copy may hold tens of thousands.
     /// </summary>
-    private static void ClampStageRecords()
+    private void ClampStageRecords()
     {
         const int Named = 5;
         var corrected = new Dictionary<int, StageUserData>();
@@ -81,7 +81,7 @@ public static partial class SaveLoadManager
         SetStageUserData(corrected);
     }
 
-    private static void ClampPreference(string key, int min, int max)
+    private void ClampPreference(string key, int min, int max)
     {
         int value = Prefs.GetInt(key, min);
         if (value >= min && value <= max) return;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Vemko.Game.App;
 
 namespace Vemko.Game.PlayerData;
 
@@ -6,7 +7,7 @@ namespace Vemko.Game.PlayerData;
 /// Typed access to the stored player data and the operations that change it. Game-data writes change the save in
 /// memory (and are reported to the server when synchronisation is on); <see cref="SaveDataAll"/> puts the save on disk.
 /// </summary>
-public static partial class SaveLoadManager
+public sealed partial class SaveLoadManager
 {
     /// <summary>The game-data keys registered with the save, in this order.</summary>
     public static readonly string[] mGameKeys =
@@ -23,59 +24,66 @@ public static partial class SaveLoadManager
     /// <summary>The coin keys registered with the save.</summary>
     public static readonly string[] mCoinKeys = [StoredKeys.GoldFree, StoredKeys.GoldPaid];
 
-    private static SaveManager Save => SaveManager.Instance;
+    // Everything it reaches belongs to its game's root, given when the root makes it.
+    private readonly GameRoot _root;
+    private SaveManager Save => _root.SaveManager;
+    private Prefs Prefs => _root.Prefs;
+    private DataManager DataManager => _root.Data;
+    private GameClock GameClock => _root.Clock;
+
+    internal SaveLoadManager(GameRoot root) => _root = root;
 
     // ---- game-data accessors: a missing, empty or unparsable value reads as the default ----
 
-    public static int GetInt(string key, int defaultValue) =>
+    public int GetInt(string key, int defaultValue) =>
         int.TryParse(Save.GetGameData(key), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : defaultValue;
 
-    public static bool GetBool(string key, bool defaultValue) =>
+    public bool GetBool(string key, bool defaultValue) =>
         bool.TryParse(Save.GetGameData(key), out bool v) ? v : defaultValue;
 
-    public static float GetFloat(string key, float defaultValue) =>
+    public float GetFloat(string key, float defaultValue) =>
         float.TryParse(Save.GetGameData(key), NumberStyles.Float, CultureInfo.InvariantCulture, out float v) ? v : defaultValue;
 
-    public static string GetString(string key, string defaultValue)
+    public string GetString(string key, string defaultValue)
     {
         string v = Save.GetGameData(key);
         return v.Length == 0 ? defaultValue : v;
     }
 
-    public static void SetInt(string key, int value, string memo = "") =>
+    public void SetInt(string key, int value, string memo = "") =>
         Save.SetGameData(key, value.ToString(CultureInfo.InvariantCulture), memo);
 
     /// <summary>Adds to a stored count; the count stops at the largest integer instead of wrapping.</summary>
-    public static void AddInt(string key, int amount, string memo = "") =>
+    public void AddInt(string key, int amount, string memo = "") =>
         SetInt(key, Counters.Add(GetInt(key, 0), amount), memo);
 
-    public static void SetBool(string key, bool value, string memo = "") =>
+    public void SetBool(string key, bool value, string memo = "") =>
         Save.SetGameData(key, value ? "True" : "False", memo);
 
-    public static void SetFloat(string key, float value, string memo = "") =>
+    public void SetFloat(string key, float value, string memo = "") =>
         Save.SetGameData(key, value.ToString(CultureInfo.InvariantCulture), memo);
 
-    public static void SetString(string key, string value, string memo = "") =>
+    public void SetString(string key, string value, string memo = "") =>
         Save.SetGameData(key, value ?? "", memo);
 
     // ---- the save as a whole ----
 
     /// <summary>Registers the coin keys and the game-data keys with the save.</summary>
-    public static void SaveKeySetting()
+    public void SaveKeySetting()
     {
         Save.SetKeys(SaveData.COIN, mCoinKeys);
         Save.SetKeys(SaveData.GAME, mGameKeys);
     }
 
     /// <summary>Registers the keys, then loads the local save file (an empty one is written when there is none).</summary>
-    public static void LoadLocalData()
+    public void LoadLocalData()
     {
         SaveKeySetting();
         Save.LoadLocalData();
     }
 
     /// <summary>Rebuilds the in-memory costume table and stage results from the save, then brings stored values into range.</summary>
-    public static void DataInit()
+    public void DataInit()
     {
         CostumeInit();
         StageDataLoad();
@@ -101,20 +109,20 @@ public static partial class SaveLoadManager
     }
 
     /// <summary>Writes the whole save to the local file.</summary>
-    public static void SaveDataAll() => Save.SaveLocalData();
+    public void SaveDataAll() => Save.SaveLocalData();
 
     /// <summary>Changes that must reach the disk together: one write of the save after the last of them.</summary>
-    public static void SaveTogether(Action changes) => Save.WriteTogether(changes);
+    public void SaveTogether(Action changes) => Save.WriteTogether(changes);
 
     /// <summary>Uploads the whole save to the server and reports the outcome.</summary>
-    public static void SaveDataUpload(Action<bool> callback) => Save.DataUpload(callback);
+    public void SaveDataUpload(Action<bool> callback) => Save.DataUpload(callback);
 
     /// <summary>
     /// Clears the device preferences for another account, keeping only the device's own settings and lifetime counters
     /// (first play, terms, sound, vibration, the accessibility switches, review, language, gold and paid-gold spent, ads
     /// watched, items used).
     /// </summary>
-    public static void PrefsReset()
+    public void PrefsReset()
     {
         bool firstPlay = Prefs.GetBool(StoredKeys.FirstPlay, false);
         bool agree = Prefs.GetBool(StoredKeys.Agree, false);

@@ -15,13 +15,18 @@ namespace Vemko.Game.PlayerData;
 /// </summary>
 public sealed partial class SaveManager
 {
+    // What this code uses of the game it runs for, from the root of its host context.
+    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+    private static GameClock GameClock => App.GameRoot.Current.Clock;
+
     public const string defaultName = "guest";
     private const string SaveNameKey = "SaveManager";
 
-    private static SaveManager? _instance;
-
-    /// <summary>The one save manager of the process, built on first use.</summary>
-    public static SaveManager Instance => _instance ??= new SaveManager();
+    /// <summary>The one save manager of the game, kept on its root and built on first use.</summary>
+    public static SaveManager Instance
+    {
+        get => GameRoot.Current.SaveManager;
+    }
 
     internal readonly SaveData _localData = new();
     internal readonly SaveData _serverData = new();
@@ -423,5 +428,5 @@ public sealed partial class SaveManager
 
     public void DataUpload(Action<bool> callback) => _sync.DataUpload(callback);
 
-    internal static void ResetForTests() => _instance = null;
+    internal static void ResetForTests() => GameRoot.Current.ForgetSave();
 }

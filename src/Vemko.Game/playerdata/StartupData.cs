@@ -11,6 +11,11 @@ namespace Vemko.Game.PlayerData;
 /// <summary>The data steps of start-up, in the order the logo scene runs them.</summary>
 public static class StartupData
 {
+    // What this code uses of the game it runs for, from the root of its host context.
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+
     /// <summary>Step 1: the developer switches are off in every build that starts.</summary>
     public static void ForceDeveloperSwitchesOff()
     {
@@ -26,10 +31,19 @@ public static class StartupData
     public const int SettingsExitStatus = 78;
 
     /// <summary>The status the process should exit with: 0, or <see cref="SettingsExitStatus"/> after an unusable setting.</summary>
-    public static int ExitStatus { get; private set; }
+    public static int ExitStatus { get => Outcome.ExitStatus; private set => Outcome.ExitStatus = value; }
 
     /// <summary>What made the settings unusable, for the window; "" when they were fine.</summary>
-    public static string SettingsProblem { get; private set; } = "";
+    public static string SettingsProblem { get => Outcome.SettingsProblem; private set => Outcome.SettingsProblem = value; }
+
+    // The start-up outcome belongs to the game's root.
+    private sealed class StartupOutcome
+    {
+        public int ExitStatus;
+        public string SettingsProblem = "";
+    }
+
+    private static StartupOutcome Outcome => GameRoot.Current.Holder<StartupOutcome>();
 
     /// <summary>
     /// Steps 3–4: empties the costume list and loads the local save (an empty one is written on a first start).

@@ -17,6 +17,9 @@ namespace Vemko.Game.Puzzle;
 /// </summary>
 public sealed class BoardViews
 {
+    // What this code uses of the game it runs for, from the root of its host context.
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     /// <summary>Seconds between the take-offs of one group's birds.</summary>
     public const float FlightSpacing = 0.1f;
     /// <summary>The flight's pace changes once this many seconds after take-off.</summary>

@@ -80,7 +80,13 @@ public static class ClockTexts
         for (int s = Math.Clamp((int)timer, 0, PreparedSeconds); s >= 0; s--) Second(s);
     }
 
+    // The texts are the same for every game in the process; games running side by side (tests) share them.
     private static string[] Second(int whole)
+    {
+        lock (_seconds) return SecondLocked(whole);
+    }
+
+    private static string[] SecondLocked(int whole)
     {
         while (_seconds.Count <= whole) _seconds.Add(null);
         if (_seconds[whole] is { } made) return made;
@@ -95,5 +101,8 @@ public static class ClockTexts
     }
 
     /// <summary>Forgets the made texts (the process-wide reset).</summary>
-    public static void Reset() => _seconds.Clear();
+    public static void Reset()
+    {
+        lock (_seconds) _seconds.Clear();
+    }
 }

@@ -17,6 +17,12 @@ namespace Vemko.Game.Puzzle;
 /// </summary>
 public class EndlessPlayMode : NormalPlayMode
 {
+    // What this code uses of the game it runs for, from the root of its host context.
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     public const string StartClip = "InfiniteStartAni";
     public const string ScoreClip = "InfiniteScoreAni";
     public const string TimerPlusClip = "InfiniteTimerPlusAni";
@@ -178,7 +184,7 @@ public class EndlessPlayMode : NormalPlayMode
     public override void OnClick_InfiniteAd(IPlayContext game)
     {
         if (_ended || game.Hud.mInfiniteTimeOverUI is not { ActiveSelf: true }) return;
-        GameServices.Current.Ads.ShowRewardAd(Enums.RewardAdType.infiniteretry, ok =>
+        GameServices.Ads.ShowRewardAd(Enums.RewardAdType.infiniteretry, ok =>
         {
             if (!ok || _ended || game.IsGone || game.Hud.mInfiniteTimeOverUI is not { ActiveSelf: true }) return;
             if (game.Hud.mText_InfiniteTimer != null) game.Hud.mText_InfiniteTimer.Color = Countdown.EndlessColor;
@@ -212,7 +218,7 @@ public class EndlessPlayMode : NormalPlayMode
             Prefs.SetInt(StoredKeys.InfiniteWeekScore, score);
             try
             {
-                var boards = GameServices.Current.Leaderboards;
+                var boards = GameServices.Leaderboards;
                 boards.InfiniteLeaderBoardSave();
                 boards.LeaderBoardList(Enums.RankType.infinite, KeepRankRows);
             }

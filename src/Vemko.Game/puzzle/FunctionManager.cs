@@ -10,13 +10,14 @@ namespace Vemko.Game.Puzzle;
 /// <summary>The stage-table reader and small text and colour helpers shared by many screens.</summary>
 public static class FunctionManager
 {
-    private static string? _stageTablePath;
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
 
     /// <summary>Where the stage table (the asset "stage_map") is read from; tests point it elsewhere.</summary>
     public static string StageTablePath
     {
-        get => _stageTablePath ?? Path.Combine(AppContext.BaseDirectory, "content", Strings.STAGE_FILE_NAME + ".csv");
-        set => _stageTablePath = value;
+        get => App.GameRoot.Current.StageTablePath ?? Path.Combine(AppContext.BaseDirectory, "content", Strings.STAGE_FILE_NAME + ".csv");
+        internal set => App.GameRoot.Current.StageTablePath = value;
     }
 
     /// <summary>
@@ -63,7 +64,6 @@ public static class FunctionManager
 
     internal static void ResetForTests()
     {
-        _stageTablePath = null;
         StageTablePreload.Discard();
     }
 }

@@ -13,6 +13,9 @@ namespace Vemko.Game.Puzzle;
 /// </summary>
 public sealed class PlayController
 {
+    // What this code uses of the game it runs for, from the root of its host context.
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     private readonly Behaviour _host;
     private readonly IPlayContext _context;
     private readonly BoardViews _boards;

@@ -74,6 +74,9 @@ public interface IPlayMode
 /// <summary>The normal stage (also played with hidden birds): the default of every moment.</summary>
 public class NormalPlayMode : IPlayMode
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     public virtual int ChooseStage(IPlayContext game) => DataManager.mStageNumber;
 
     /// <summary>Hidden birds unless removed for this stage, the stage label, and the two tutorial stages.</summary>

@@ -11,6 +11,9 @@ namespace Vemko.Game.Puzzle;
 /// </summary>
 public sealed class PreBird : Behaviour
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     public Skeleton? mSpineBird;
     public View? mBird;
     public View? mHiddenObj;

@@ -16,6 +16,10 @@ namespace Vemko.Game.Puzzle;
 /// </summary>
 public sealed class PreBoard : Behaviour
 {
+    // What this code uses of the game it runs for, from the root of its host context.
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+
     public Skeleton? mSpineBoard;
     public Enums.StatusBoard mStatusBoard = Enums.StatusBoard.Non;
     public List<BirdData> mBirdDataList = new();

@@ -15,6 +15,11 @@ namespace Vemko.Game.Puzzle;
 /// </summary>
 public class QuestPlayMode : NormalPlayMode
 {
+    // What this code uses of the game it runs for, from the root of its host context.
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     /// <summary>Pause after the last landing before the bookkeeping and the quest-clear screen.</summary>
     public const float WinPauseSeconds = 2f;
     public const float HiddenWaitSeconds = 0.2f, HiddenCoverSeconds = 0.3f;
@@ -144,7 +149,7 @@ public class QuestPlayMode : NormalPlayMode
         PendingWin.Quest(type);
         yield return Wait.Seconds(WinPauseSeconds);
         int gold = PendingWin.RecordQuest(type);
-        try { GameServices.Current.Achievements.DailyQuestAchievementCheck(); }
+        try { GameServices.Achievements.DailyQuestAchievementCheck(); }
         catch (Exception e) { App.Debug.LogWarning("The quest achievements could not be checked: " + e.Message); }
         PopupManager.Instance.Popup_QuestStageClear();
         float left = game.Clock.mTimer;

@@ -11,22 +11,29 @@ public static class StageTablePreload
     /// <summary>The reader's outcome: the rows in table order, its messages in order, and the rows it counted.</summary>
     public sealed record Outcome(IReadOnlyList<StageData> Rows, IReadOnlyList<string> Messages, int RowsAdded);
 
-    private static readonly object Gate = new();
-    private static (string Path, Task<Outcome> Work)? _pending;
+    // The read under way belongs to the game's root (the process's, or a test's own).
+    private sealed class Pending
+    {
+        public (string Path, Task<Outcome> Work)? Work;
+    }
+
+    private static Pending State => App.GameRoot.Current.Holder<Pending>();
 
     public static void Begin(string path)
     {
-        lock (Gate) _pending = (path, Task.Run(() => Read(path)));
+        var state = State;
+        lock (state) state.Work = (path, Task.Run(() => Read(path)));
     }
 
     /// <summary>The preloaded outcome for <paramref name="path"/>, once; null when none was begun for it.</summary>
     public static Outcome? Take(string path)
     {
         (string Path, Task<Outcome> Work)? pending;
-        lock (Gate)
+        var state = State;
+        lock (state)
         {
-            pending = _pending;
-            _pending = null;
+            pending = state.Work;
+            state.Work = null;
         }
         if (pending is not { } p || !string.Equals(p.Path, path, StringComparison.Ordinal)) return null;
         try { return p.Work.GetAwaiter().GetResult(); }
@@ -37,7 +44,8 @@ public static class StageTablePreload
     /// <summary>Drops a preload nobody took (a reset between tests).</summary>
     public static void Discard()
     {
-        lock (Gate) _pending = null;
+        var state = State;
+        lock (state) state.Work = null;
     }
 
     /// <summary>Reads and parses the table at <paramref name="path"/> without touching the game's state.</summary>

@@ -4,10 +4,12 @@ namespace Vemko.Game.Puzzle;
 /// <summary>The build's fixed texts and developer switches. Web addresses are settings of the build (content/settings/links.json).</summary>
 public static class Strings
 {
+    // The switches live on the game's root, like every value that lasts as long as the process.
+
     /// <summary>Developer switch: every stage counts as open. Start-up forces it off.</summary>
-    public static bool StageOpen;
+    public static bool StageOpen { get => App.GameRoot.Current.StageOpen; internal set => App.GameRoot.Current.StageOpen = value; }
     /// <summary>Developer switch; start-up forces it off and nothing else reads it.</summary>
-    public static bool QA;
+    public static bool QA { get => App.GameRoot.Current.QA; internal set => App.GameRoot.Current.QA = value; }
 
     public const string PACKAGE_NAME = "com.quillon.vemko";
     /// <summary>The application id of the alternative-store edition; this build is that edition when it equals <see cref="PACKAGE_NAME"/>.</summary>
@@ -37,12 +39,11 @@ public static class Strings
     /// <summary>The maker's developer page in the store: all of its games.</summary>
     public static string DEVELOPER_URL => Links.developerPage;
 
-    private static LinkSettings? _links;
-
     // A missing links file must not stop the game: the pages simply do not open (the error is logged once).
-    private static LinkSettings Links => _links ??= GameSettings.TryLoad<LinkSettings>(LinkSettings.FileName) ?? LinkSettings.None;
-
-    internal static void ResetForTests() => _links = null;
+    private static LinkSettings Links
+    {
+        get { var root = App.GameRoot.Current; return root.Links ??= GameSettings.TryLoad<LinkSettings>(LinkSettings.FileName) ?? LinkSettings.None; }
+    }
 
     internal sealed class LinkSettings : GameSettings.IChecked
     {

@@ -14,6 +14,11 @@ namespace Vemko.Game.Server;
 /// </summary>
 public sealed class GameServerManager : Singleton<GameServerManager>
 {
+    // What this code uses of the game it runs for, from the root of its host context.
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     public static bool InGameScene => GameEngine.Current.Scenes.Active?.Name == MySceneManager.GameScene;
 
     /// <summary>Ends once the game scene is shown: it is looked for every 0.1 s.</summary>
@@ -122,5 +127,5 @@ public sealed class GameServerManager : Singleton<GameServerManager>
         SaveLoadManager.SaveDataAll();
     }
 
-    private static void LeaderboardCheck() => GameServices.Current.Leaderboards.LeaderboardCheck();
+    private static void LeaderboardCheck() => GameServices.Leaderboards.LeaderboardCheck();
 }

@@ -24,6 +24,10 @@ public sealed class UserData
 /// </summary>
 public sealed class LoginManager(ServerConnection connection)
 {
+    // What this code uses of the game it runs for, from the root of its host context.
+    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+    private static GameClock GameClock => App.GameRoot.Current.Clock;
+
     public const string KeyUserId = "key_userId";
     public const string KeyGpgsId = "key_gpgsId";
     public const string KeyUserToken = "key_user_token";

@@ -16,6 +16,11 @@ namespace Vemko.Game.Server;
 /// </summary>
 public sealed class MyLoginManager : ILogin
 {
+    // What this code uses of the game it runs for, from the root of its host context.
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+
     /// <summary>Days between asking for the withdrawal and the account's removal.</summary>
     public const int WithdrawalDelayDays = 30;
 

@@ -10,7 +10,8 @@ namespace Vemko.Game.Server;
 public sealed class PostData(string uri, Action<ResponseData?>? onResponse)
 {
     /// <summary>Form fields whose values are secrets; <see cref="ToJson"/> never shows them.</summary>
-    private static readonly HashSet<string> Secret = new(StringComparer.Ordinal) { WireField.UserToken, WireField.AuthCode, WireField.PlayerSecret };
+    private static readonly System.Collections.Frozen.FrozenSet<string> Secret =
+        System.Collections.Frozen.FrozenSet.ToFrozenSet([WireField.UserToken, WireField.AuthCode, WireField.PlayerSecret], StringComparer.Ordinal);
 
     public string uri { get; } = uri;
     public OrderedDictionary<string, object> parameters { get; } = new(StringComparer.Ordinal);

@@ -74,9 +74,12 @@ public sealed class NoAnalytics : IAnalyticsEvents
 /// <summary>Where game code sends analytics: through the installed service, so that a failing one never breaks the game's own flow.</summary>
 public static class AnalyticsSeam
 {
+    // The platform services installed on the game this code runs for.
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     internal static void Send(Action<IAnalyticsEvents> call)
     {
-        try { call(GameServices.Current.Analytics); }
+        try { call(GameServices.Analytics); }
         catch (Exception e) { Debug.LogError("Analytics call failed: " + e.Message); }
     }
 

@@ -10,10 +10,14 @@ public sealed record GameServices
     /// <summary>Every service absent: no analytics, no login, no ads, no pages.</summary>
     public static GameServices None { get; } = new();
 
-    /// <summary>The set in use. Game code reads it at the moment of each call, so a set installed later is seen at once.</summary>
-    public static GameServices Current { get; private set; } = None;
+    /// <summary>
+    /// The set installed on the game of this host context: the composition root's view of it. Game code names the set
+    /// as its member <c>GameServices</c> (reaching its game's root) and reads it at the moment of each call, so a set
+    /// installed later is seen at once.
+    /// </summary>
+    public static GameServices Current => App.GameRoot.Current.Services;
 
-    public static void Install(GameServices? services) => Current = services ?? None;
+    public static void Install(GameServices? services) => App.GameRoot.Current.Services = services ?? None;
 
     public IAnalyticsEvents Analytics { get; init => field = value ?? NoAnalytics.Instance; } = NoAnalytics.Instance;
     public IAttribution Attribution { get; init => field = value ?? NoAttribution.Instance; } = NoAttribution.Instance;

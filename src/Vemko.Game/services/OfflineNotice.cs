@@ -10,11 +10,11 @@ namespace Vemko.Game.Services;
 /// </summary>
 public static class OfflineNotice
 {
-    private static int _offline;
+    // One state per game: the flag lives on the game's root (reached from the flow that asks, workers included).
+    private sealed class State { public int Offline; }
+    private static State Slot => App.GameRoot.Current.Holder<State>();
 
-    static OfflineNotice() => App.SharedInstances.Register(() => Volatile.Write(ref _offline, 0));
-
-    public static bool Offline => Volatile.Read(ref _offline) == 1;
+    public static bool Offline => Volatile.Read(ref Slot.Offline) == 1;
 
     /// <summary>True for the failures that mean nothing answers at the address: no connection, no such host.</summary>
     public static bool IsUnreachable(Exception e) =>
@@ -22,11 +22,11 @@ public static class OfflineNotice
 
     public static void Unreachable(string address)
     {
-        if (Interlocked.Exchange(ref _offline, 1) == 0)
+        if (Interlocked.Exchange(ref Slot.Offline, 1) == 0)
             EngineLog.Info($"No server answers at {Origin(address)}; the game plays offline.");
     }
 
-    public static void Reachable() => Volatile.Write(ref _offline, 0);
+    public static void Reachable() => Volatile.Write(ref Slot.Offline, 0);
 
     private static string Origin(string address) =>
         Uri.TryCreate(address, UriKind.Absolute, out var u) ? u.GetLeftPart(UriPartial.Authority) : "the configured address";

@@ -50,11 +50,11 @@ public sealed class PlatformSettings : GameSettings.IChecked
     public string? At(string path) =>
         IsWebAddress(ContentServer) && Uri.TryCreate(new Uri(ContentServer), path, out var u) && IsWebAddress(u.ToString()) ? u.ToString() : null;
 
-    private static PlatformSettings? _current;
-    static PlatformSettings() => App.SharedInstances.Register(() => _current = null);
+    private sealed class Read { public PlatformSettings? Settings; }
+    private static Read Slot => App.GameRoot.Current.Holder<Read>();
 
-    /// <summary>The shipped settings, read once; defaults (no server) when the file is missing or broken (logged).</summary>
-    public static PlatformSettings Current => _current ??= GameSettings.TryLoad<PlatformSettings>(FileName) ?? new PlatformSettings();
+    /// <summary>The shipped settings, read once per game; defaults (no server) when the file is missing or broken (logged).</summary>
+    public static PlatformSettings Current { get { var slot = Slot; return slot.Settings ??= GameSettings.TryLoad<PlatformSettings>(FileName) ?? new PlatformSettings(); } }
 
-    internal static void Reset(PlatformSettings? settings = null) => _current = settings;
+    internal static void Reset(PlatformSettings? settings = null) => Slot.Settings = settings;
 }

@@ -14,6 +14,9 @@ namespace Vemko.Game.Services;
 /// </summary>
 public sealed class SoundManager : Singleton<SoundManager>
 {
+    // The encrypted preferences of the game this code runs for.
+    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+
     /// <summary>The sound kinds; the value is the index into the clip table.</summary>
     public enum soundType
     {

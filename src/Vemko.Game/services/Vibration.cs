@@ -6,6 +6,9 @@ namespace Vemko.Game.Services;
 /// <summary>The device's vibrator, governed by the player data's vibration value (off on devices that cannot vibrate).</summary>
 public static class Vibration
 {
+    // The stored player data of the game this code runs for.
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+
     /// <summary>Vibrates for <paramref name="milliseconds"/> unless the player data says this device does not vibrate.</summary>
     public static void Vibrate(long milliseconds)
     {

@@ -10,6 +10,9 @@ namespace Vemko.Game.UI;
 /// </summary>
 public static class PopupAutomation
 {
+    // The stored player data of the game this code runs for.
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+
     public static IEnumerable<(string Name, Func<string, string?> Command)> Commands()
     {
         yield return ("popup", Popup);

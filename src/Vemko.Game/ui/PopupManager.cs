@@ -15,6 +15,9 @@ namespace Vemko.Game.UI;
 /// </summary>
 public sealed partial class PopupManager : Singleton<PopupManager>
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     public const string PopupPathFormat = "Prefab/Popup/{0}";
 
     /// <summary>The asset path of a popup by name ("Prefab/Popup/{name}").</summary>

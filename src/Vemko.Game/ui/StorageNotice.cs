@@ -13,10 +13,20 @@ namespace Vemko.Game.UI;
 /// </summary>
 public static class StorageNotice
 {
-    private static string? _pending;
-    private static bool _shown;
-    private static GameEngine? _engine;
-    private static readonly Queue<(string Key, string Argument)> _told = new();
+    // What is waiting to be said belongs to the game's root; the members below keep their names and forward to it.
+    private sealed class Waiting
+    {
+        public string? Pending;
+        public bool Shown, Scheduled;
+        public GameEngine? Engine;
+        public readonly Queue<(string Key, string Argument)> Told = new();
+    }
+
+    private static Waiting S => App.GameRoot.Current.Holder<Waiting>();
+    private static string? _pending { get => S.Pending; set => S.Pending = value; }
+    private static bool _shown { get => S.Shown; set => S.Shown = value; }
+    private static GameEngine? _engine { get => S.Engine; set => S.Engine = value; }
+    private static Queue<(string Key, string Argument)> _told => S.Told;
 
     /// <summary>
     /// A notice for the player (a text key with one argument), shown as soon as a screen can show it — worded in the
@@ -28,7 +38,7 @@ public static class StorageNotice
         Schedule();
     }
 
-    private static bool _scheduled;
+    private static bool _scheduled { get => S.Scheduled; set => S.Scheduled = value; }
 
     // On the next frame, so notices of one frame are said together.
     private static void Schedule()

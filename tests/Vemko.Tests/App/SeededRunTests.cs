@@ -16,7 +16,6 @@ namespace Vemko.Tests.App;
 /// One run seed drives every random source of the game: two runs with the same seed draw alike, another seed draws
 /// otherwise, and each source has its own stream so a draw in one leaves the others' numbers alone.
 /// </summary>
-[Collection(ProcessStateCollection.Name)]
 public sealed class SeededRunTests : ProcessFixture
 {
     private const string Server = "http://content.test";

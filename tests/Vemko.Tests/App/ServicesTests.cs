@@ -11,7 +11,6 @@ using Xunit;
 
 namespace Vemko.Tests.App;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class ServicesTests : PlayFixture
 {
     [Fact]

@@ -7,7 +7,6 @@ using Xunit;
 
 namespace Vemko.Tests.App;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class StartupTests : PlayFixture
 {
     private void RunLogo()

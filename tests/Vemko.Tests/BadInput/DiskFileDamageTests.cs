@@ -12,7 +12,6 @@ namespace Vemko.Tests.BadInput;
 /// Generated damage to the other files the game keeps or ships: the achievements, the window placement, the quest and
 /// endless values in the preferences, and the settings files. Loading never throws; what cannot be used is named.
 /// </summary>
-[Collection(ProcessStateCollection.Name)]
 public sealed class DiskFileDamageTests : PlayerDataFixture
 {
     private const int Variants = 200;

@@ -10,7 +10,6 @@ namespace Vemko.Tests.BadInput;
 /// entry is unreadable), stored ranges hold after loading, a file that cannot be read is kept aside and named, and
 /// the preferences written afterwards read back cleanly.
 /// </summary>
-[Collection(ProcessStateCollection.Name)]
 public sealed class PreferenceDamageTests : PlayerDataFixture
 {
     private const int Variants = 300;

@@ -11,7 +11,6 @@ namespace Vemko.Tests.BadInput;
 /// Whatever the damage, start-up goes on with values in range, a file it cannot read is kept aside and named, and the
 /// game can save and start again.
 /// </summary>
-[Collection(ProcessStateCollection.Name)]
 public sealed class SaveDamageTests : PlayerDataFixture
 {
     private const int Variants = 300;

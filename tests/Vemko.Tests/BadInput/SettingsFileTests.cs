@@ -12,7 +12,6 @@ namespace Vemko.Tests.BadInput;
 /// A damaged settings file of the build: read tolerantly when it can be, otherwise named with its field in the log and
 /// in the window, and start-up ends with a clear exit status instead of waiting on the logo for ever.
 /// </summary>
-[Collection(ProcessStateCollection.Name)]
 public sealed class SettingsFileTests : PlayFixture, IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "vemko-settings-" + Guid.NewGuid().ToString("N"));

@@ -16,7 +16,6 @@ namespace Vemko.Tests.BadInput;
 /// the header gone, the bytes flipped. The reader never throws, names each bad line with its number, and the play
 /// screen either builds a stage it can hold or refuses it with a message.
 /// </summary>
-[Collection(ProcessStateCollection.Name)]
 public sealed partial class StageTableDamageTests : PlayFixture
 {
     private const int Variants = 300;

@@ -12,7 +12,6 @@ namespace Vemko.Tests.BadInput;
 /// Generated damage to the shipped language tables and settings files: loading never throws anything but the
 /// settings' own error, which names the file; every text looked up is bounded and lays out within a label's bounds.
 /// </summary>
-[Collection(ProcessStateCollection.Name)]
 public sealed class TableAndSettingsDamageTests : IClassFixture<RasterizerFixture>, IDisposable
 {
     private const int Variants = 300;

@@ -13,7 +13,6 @@ namespace Vemko.Tests.Desktop;
 /// The desktop account file: a damaged one is named in the log, set aside and the run plays on without it; the next
 /// sign-in makes a new one; a new one is readable by its user alone from its first byte.
 /// </summary>
-[Collection(ProcessStateCollection.Name)]
 public sealed class GamesServicesAccountTests : ProcessFixture
 {
     private static string Path => DesktopGamesServices.AccountPath;

@@ -68,10 +68,11 @@ public sealed class CommandHelpTests
         Assert.All(Vemko.Game.App.GameBootstrap.AutomationCommands(), c => Assert.True(CommandHelp.Game.ContainsKey(c.Name), c.Name));
 }
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class DataFolderCheckTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("vemko-folder-").FullName;
+
+    public DataFolderCheckTests() => Vemko.Engine.HostContext.Begin();
 
     public void Dispose()
     {
@@ -95,7 +96,6 @@ public sealed class DataFolderCheckTests : IDisposable
     }
 }
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class GameCommandTests : Vemko.Tests.Puzzle.PlayFixture
 {
     private static string? Run(string name, string arg) =>

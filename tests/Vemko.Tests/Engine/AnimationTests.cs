@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Vemko.Tests.Engine;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class AnimationTests : IDisposable
 {
     // 1/16 s frames keep clip times exact: a one-second clip is sixteen frames.

@@ -18,6 +18,8 @@ public sealed class EngineHarness : IDisposable
 
     public EngineHarness(float frameTime = 1f / 60f)
     {
+        // A game of its own: its engine, error log and hooks are seen by no test running beside it.
+        HostContext.Begin();
         EngineLog.SetSink(Errors.Add);
         Host = new HeadlessHost(frameTime);
         Engine.Scenes.Register("Test", _ => { });

@@ -3,7 +3,6 @@ using Xunit;
 namespace Vemko.Tests.Engine;
 
 /// <summary>The headless host's waiting helper fails the run when its condition never comes.</summary>
-[Collection(ProcessStateCollection.Name)]
 public sealed class HeadlessHostTests : IDisposable
 {
     private readonly EngineHarness _h = new(0.01f);

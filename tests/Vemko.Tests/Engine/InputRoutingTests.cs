@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Vemko.Tests.Engine;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class InputRoutingTests : IDisposable
 {
     private readonly EngineHarness _h = new();

@@ -14,7 +14,6 @@ public sealed class TempFolder : IDisposable
     public void Dispose() { try { Directory.Delete(Path, recursive: true); } catch (IOException) { } }
 }
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class PreferenceStoreTests : IDisposable
 {
     private readonly TempFolder _dir = new();
@@ -23,6 +22,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
     public PreferenceStoreTests()
     {
+        Vemko.Engine.HostContext.Begin();
         _path = _dir.File("prefs.json");
         EngineLog.SetSink(_errors.Add);
     }
@@ -261,6 +261,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 }
 
+// It changes environment variables, which really are shared by the whole process.
 [Collection(ProcessStateCollection.Name)]
 public sealed class UserDataFolderTests : IDisposable
 {
@@ -299,13 +300,12 @@ public sealed class UserDataFolderTests : IDisposable
     }
 }
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class PreferenceWriteFailureTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("vemko-prefs-fail-").FullName;
     private readonly List<string> _log = [];
 
-    public PreferenceWriteFailureTests() { EngineLog.SetSink(_log.Add); StorageHealth.ResetForTests(); }
+    public PreferenceWriteFailureTests() { Vemko.Engine.HostContext.Begin(); EngineLog.SetSink(_log.Add); StorageHealth.ResetForTests(); }
 
     public void Dispose()
     {

@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Vemko.Tests.Engine;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class RoutineTests : IDisposable
 {
     private readonly EngineHarness _h = new();

@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Vemko.Tests.Engine;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class SceneTests : IDisposable
 {
     private sealed class Marker : Component

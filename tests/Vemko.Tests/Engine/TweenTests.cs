@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Vemko.Tests.Engine;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class TweenTests : IDisposable
 {
     // 1/16 s frames keep the clock exact, so "the end time" is a frame boundary.

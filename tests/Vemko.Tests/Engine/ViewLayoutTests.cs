@@ -3,7 +3,6 @@ using Xunit;
 
 namespace Vemko.Tests.Engine;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class ViewLayoutTests : IDisposable
 {
     private readonly EngineHarness _h = new();

@@ -7,7 +7,6 @@ using Xunit;
 namespace Vemko.Tests.Localization;
 
 /// <summary>Loading tables, fallbacks and error reports (the error log is process-wide, hence the collection).</summary>
-[Collection(ProcessStateCollection.Name)]
 public sealed class LanguageTableTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "vemko-lang-" + Guid.NewGuid().ToString("N"));
@@ -15,6 +14,7 @@ public sealed class LanguageTableTests : IDisposable
 
     public LanguageTableTests()
     {
+        Vemko.Engine.HostContext.Begin();
         Directory.CreateDirectory(_folder);
         File.WriteAllText(Path.Combine(_folder, "en.json"), """{ "Text_1": "Vemko", "Text_3": "Yes", "Text_32": "You received {0} gold!" }""");
         File.WriteAllText(Path.Combine(_folder, "de.json"), """{ "Text_1": "Vemko", "Text_3": "Ja" }""");

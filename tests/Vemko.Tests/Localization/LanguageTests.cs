@@ -9,7 +9,6 @@ using L = Vemko.Game.Services.LocalizationManager.LanguageType;
 
 namespace Vemko.Tests.Localization;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class LanguageTests : PopupSceneFixture
 {
     private static LocalizationManager Loc => LocalizationManager.Instance;

@@ -9,7 +9,6 @@ using Xunit;
 namespace Vemko.Tests.Online;
 
 /// <summary>The account popups over the real server: nickname, withdrawal and its cancellation, an expired login.</summary>
-[Collection(ProcessStateCollection.Name)]
 public sealed class AccountTests : OnlineFixture
 {
     private string ShownMessage() => TextOf(PopupManager.BasicName, "content/text_mes");

@@ -6,7 +6,6 @@ using Xunit;
 namespace Vemko.Tests.Online;
 
 /// <summary>Damaged, missing and slow answers of the real server: the client's own codes, and the game goes on with its save intact.</summary>
-[Collection(ProcessStateCollection.Name)]
 public sealed class ClientFaultTests : OnlineFixture
 {
     private readonly List<string> _requestErrors = [];

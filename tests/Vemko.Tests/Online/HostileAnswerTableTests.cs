@@ -10,7 +10,6 @@ namespace Vemko.Tests.Online;
 /// Every kind of damage on every main path, at the next start of a player with progress: the game neither crashes
 /// nor hangs, and its progress stays in play and on disk.
 /// </summary>
-[Collection(ProcessStateCollection.Name)]
 public sealed class HostileAnswerTableTests : OnlineFixture
 {
     private static readonly string[] Paths =

@@ -10,7 +10,6 @@ using Xunit;
 namespace Vemko.Tests.Online;
 
 /// <summary>A server whose answers are damaged, absurd or about an account it no longer knows: the game plays on with its progress.</summary>
-[Collection(ProcessStateCollection.Name)]
 public sealed class HostileServerTests : OnlineFixture
 {
     private static void Progress(int open, int gold)

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Vemko.Tests.Online;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class LoginTests : OnlineFixture
 {
     [Fact]

@@ -7,7 +7,6 @@ using Xunit;
 namespace Vemko.Tests.Online;
 
 /// <summary>Without a server, a start says once that the game plays offline, and logs no error for it.</summary>
-[Collection(ProcessStateCollection.Name)]
 public sealed class OfflineStartTests : OnlineFixture
 {
     private readonly List<string> _info = [];

@@ -26,7 +26,6 @@ public sealed class TestGamesServices(string playerId) : IGamesServices
 /// The game with its popups on a headless engine, logged in to the real server in process. Frames are stepped at the
 /// fixed frame time only while no transfer is under way, so the game's clock stands still while the server answers.
 /// </summary>
-[Collection(ProcessStateCollection.Name)]
 public abstract class OnlineFixture : PopupSceneFixture
 {
     protected readonly GameServerHost Server;

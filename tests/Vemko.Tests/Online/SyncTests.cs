@@ -8,7 +8,6 @@ using Xunit;
 namespace Vemko.Tests.Online;
 
 /// <summary>The save's server copy: changes sent as they happen, the download after login, keep / take / ask.</summary>
-[Collection(ProcessStateCollection.Name)]
 public sealed class SyncTests : OnlineFixture
 {
     private static void Progress(int open, int gold)

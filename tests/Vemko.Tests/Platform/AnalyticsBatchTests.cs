@@ -8,7 +8,6 @@ using Xunit;
 
 namespace Vemko.Tests.Platform;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class AnalyticsBatchTests : PopupSceneFixture
 {
     [Fact]

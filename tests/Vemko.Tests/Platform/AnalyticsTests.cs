@@ -8,7 +8,6 @@ using Xunit;
 
 namespace Vemko.Tests.Platform;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class AnalyticsTests : PopupSceneFixture
 {
     private readonly RecordingSink _sink = new();

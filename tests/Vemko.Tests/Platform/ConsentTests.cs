@@ -9,7 +9,6 @@ using Xunit;
 
 namespace Vemko.Tests.Platform;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class ConsentTests : PopupSceneFixture
 {
     private sealed class CountingAds : IRewardedAds
@@ -151,7 +150,6 @@ public sealed class ConsentTests : PopupSceneFixture
     }
 }
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class TermsScreenTests : PopupSceneFixture
 {
     private sealed class Policy((int, int)? answer) : IPolicySource

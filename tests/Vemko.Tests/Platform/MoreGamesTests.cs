@@ -11,7 +11,6 @@ using Bad = Vemko.Tests.BadInput;
 
 namespace Vemko.Tests.Platform;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class MoreGamesTests : PopupSceneFixture
 {
     private const string Server = "http://content.test";

@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Vemko.Tests.Platform;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class PlatformSettingsTests
 {
     [Theory]

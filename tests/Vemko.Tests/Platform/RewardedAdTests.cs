@@ -11,7 +11,6 @@ using Xunit;
 
 namespace Vemko.Tests.Platform;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class RewardedAdTests : PopupSceneFixture
 {
     private readonly RecordingSink _sink = new();

@@ -5,7 +5,6 @@ using Xunit;
 namespace Vemko.Tests.PlayerData;
 
 /// <summary>Achievements unlock once at their thresholds, a failed report is retried, and the local store keeps them.</summary>
-[Collection(ProcessStateCollection.Name)]
 public sealed class AchievementTests : PlayerDataFixture
 {
     public AchievementTests() => LoadAndInit();

@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Vemko.Tests.PlayerData;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class CostumeTests : PlayerDataFixture
 {
     public CostumeTests() => LoadAndInit();
@@ -83,7 +82,6 @@ public sealed class CostumeTests : PlayerDataFixture
     }
 }
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class CoolDownTests : PlayerDataFixture
 {
     public CoolDownTests() => LoadAndInit();
@@ -146,7 +144,6 @@ public sealed class CoolDownTests : PlayerDataFixture
     }
 }
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class DailyQuestTests : PlayerDataFixture
 {
     public DailyQuestTests() => LoadAndInit();

@@ -5,7 +5,6 @@ using Xunit;
 namespace Vemko.Tests.PlayerData;
 
 /// <summary>Every stored counter that is added to stops at its largest value instead of wrapping.</summary>
-[Collection(ProcessStateCollection.Name)]
 public sealed class CounterEdgeTests : PlayerDataFixture
 {
     private const int Max = int.MaxValue;

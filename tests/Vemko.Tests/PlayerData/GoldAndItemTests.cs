@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Vemko.Tests.PlayerData;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class GoldAndItemTests : PlayerDataFixture
 {
     public GoldAndItemTests() => LoadAndInit();

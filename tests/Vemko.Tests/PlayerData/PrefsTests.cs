@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Vemko.Tests.PlayerData;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class PrefsTests : PlayerDataFixture
 {
     private readonly VisibleStore _store = new();
@@ -156,7 +155,6 @@ public sealed class PrefsTests : PlayerDataFixture
     }
 }
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class GameSettingsTests : PlayerDataFixture
 {
     [Theory]

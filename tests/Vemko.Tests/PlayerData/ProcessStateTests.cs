@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Vemko.Tests.PlayerData;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class ProcessStateTests : PlayerDataFixture
 {
     [Fact]
@@ -113,7 +112,6 @@ public sealed class ProcessStateTests : PlayerDataFixture
     }
 }
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class InfinitePoolTests : PlayerDataFixture
 {
     [Theory]

@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Vemko.Tests.PlayerData;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class SaveDataTests : PlayerDataFixture
 {
     [Fact]

@@ -7,7 +7,6 @@ using Xunit;
 
 namespace Vemko.Tests.PlayerData;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class SaveFileTests : PlayerDataFixture
 {
     private static void PlayALittle()

@@ -3,7 +3,6 @@ using Xunit;
 
 namespace Vemko.Tests.PlayerData;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class StageProgressTests : PlayerDataFixture
 {
     public StageProgressTests() => LoadAndInit();

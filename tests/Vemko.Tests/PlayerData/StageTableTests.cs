@@ -7,7 +7,6 @@ using Xunit;
 
 namespace Vemko.Tests.PlayerData;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class StageTableTests : PlayerDataFixture
 {
     private const string Header = "stage,hidden,empty,floor,colors,move,time";

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Vemko.Tests.PlayerData;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class StartupDataTests : PlayerDataFixture
 {
     private void RunStartup(string version = "1.0.0")

@@ -6,7 +6,6 @@ using Xunit;
 namespace Vemko.Tests.PlayerData;
 
 /// <summary>Stored values outside what the game can use are brought into range when the save is loaded, with a log line.</summary>
-[Collection(ProcessStateCollection.Name)]
 public sealed class StoredRangeTests : PlayerDataFixture
 {
     private void StoreAndRestart(Action store)

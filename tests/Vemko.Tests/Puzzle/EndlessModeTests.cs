@@ -8,7 +8,6 @@ using Xunit;
 namespace Vemko.Tests.Puzzle;
 
 /// <summary>The endless run: the clock over rounds, the bonus, the scores, the continues and their limit, the end of the run.</summary>
-[Collection(ProcessStateCollection.Name)]
 public sealed class EndlessModeTests : PlayFixture
 {
     private readonly FakeServices _services;

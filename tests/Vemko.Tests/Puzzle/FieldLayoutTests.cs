@@ -8,7 +8,6 @@ using Xunit;
 namespace Vemko.Tests.Puzzle;
 
 /// <summary>No bird of any board layout the table deals — with or without the extra branch — sits under a bar's button or label.</summary>
-[Collection(ProcessStateCollection.Name)]
 public sealed class FieldLayoutTests : PlayFixture
 {
     public static IEnumerable<object[]> Layouts()

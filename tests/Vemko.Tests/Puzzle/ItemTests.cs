@@ -5,7 +5,6 @@ using Xunit;
 
 namespace Vemko.Tests.Puzzle;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class ItemTests : PlayFixture
 {
     private InGameManager Stage()

@@ -7,7 +7,6 @@ using Xunit;
 namespace Vemko.Tests.Puzzle;
 
 /// <summary>A game closed during a win's pause records the win at its next start, once.</summary>
-[Collection(ProcessStateCollection.Name)]
 public sealed class LeftOverWinTests : PlayFixture
 {
     // bottom first: b a a a | b b b a | empty; won by 0→2, 1→2, 1→0.

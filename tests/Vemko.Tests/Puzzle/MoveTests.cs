@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Vemko.Tests.Puzzle;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class MoveTests : PlayFixture
 {
     /// <summary>Builds stage 3 from boards given bottom first ("" = empty), floor 4, then picks up board <paramref name="from"/> and taps <paramref name="to"/>.</summary>

@@ -6,7 +6,6 @@ using Xunit;
 namespace Vemko.Tests.Puzzle;
 
 /// <summary>The play mode is the one extension point of quests and the endless mode: which mode plays, and when the controller calls it.</summary>
-[Collection(ProcessStateCollection.Name)]
 public sealed class PlayModeTests : PlayFixture
 {
     private sealed class RecordingMode : NormalPlayMode

@@ -8,7 +8,6 @@ using Xunit;
 namespace Vemko.Tests.Puzzle;
 
 /// <summary>The quest stages: the countdown and its pause, the move counter, the hidden quest, the win and the losses.</summary>
-[Collection(ProcessStateCollection.Name)]
 public sealed class QuestModeTests : PlayFixture
 {
     // bottom first: b a a a | b b b a | empty; won by 0→2, 1→2, 1→0.

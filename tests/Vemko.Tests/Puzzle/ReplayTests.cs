@@ -11,7 +11,6 @@ namespace Vemko.Tests.Puzzle;
 /// legal or refused in both, and after every landing the boards hold the same birds, hidden and solved alike. Undos
 /// and the extra board take part too. The controller asks rules of its own (dealt the same way); both must agree.
 /// </summary>
-[Collection(ProcessStateCollection.Name)]
 public sealed class ReplayTests : PlayFixture
 {
     public static TheoryData<string, int> Rows => new()

@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Vemko.Tests.Puzzle;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class RetryAndGiveUpTests : PlayFixture
 {
     [Fact]

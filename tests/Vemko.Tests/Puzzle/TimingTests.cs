@@ -6,7 +6,6 @@ using Xunit;
 namespace Vemko.Tests.Puzzle;
 
 /// <summary>Flight and win timing on a fake clock of 1/100 s frames, checked just before and just after each boundary.</summary>
-[Collection(ProcessStateCollection.Name)]
 public sealed class TimingTests : PlayFixture
 {
     public TimingTests() : base(frameTime: 0.01f) { }

@@ -10,6 +10,8 @@ namespace Vemko.Tests.Ranking;
 /// <summary>Boards that answer only when a test says so, as a slow server would.</summary>
 public sealed class PendingLeaderboards : ILeaderboards
 {
+    private static DataManager DataManager => Vemko.Game.App.GameRoot.Current.Data;
+
     public readonly List<(Enums.RankType Type, Action<LeaderboardInfo> Answer)> Requests = [];
     public void LeaderboardCheck() { }
     public void LeaderBoardList(Enums.RankType type, Action<LeaderboardInfo> callback) => Requests.Add((type, callback));
@@ -25,7 +27,6 @@ public sealed class PendingLeaderboards : ILeaderboards
     };
 }
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class RankingPopupTests : PopupSceneFixture
 {
     private readonly PendingLeaderboards _boards = new();

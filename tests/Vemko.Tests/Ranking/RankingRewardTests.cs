@@ -7,7 +7,6 @@ using Xunit;
 
 namespace Vemko.Tests.Ranking;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class RankingRewardTests : PlayerDataFixture
 {
     [Theory]

@@ -7,7 +7,6 @@ using Xunit;
 
 namespace Vemko.Tests.Sound;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class SoundPoolTests : PopupSceneFixture
 {
     private static SoundManager Sound => SoundManager.Instance;

@@ -119,12 +119,11 @@ public sealed class SoundSynthTests
     private static string Ascii(ReadOnlySpan<byte> span, int offset) => Encoding.ASCII.GetString(span.Slice(offset, 4));
 }
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class SoundSynthUnknownClipTests : IDisposable
 {
     private readonly List<string> mErrors = [];
 
-    public SoundSynthUnknownClipTests() { EngineLog.SetSink(mErrors.Add); }
+    public SoundSynthUnknownClipTests() { Vemko.Engine.HostContext.Begin(); EngineLog.SetSink(mErrors.Add); }
 
     public void Dispose() => EngineLog.SetSink(null);
 

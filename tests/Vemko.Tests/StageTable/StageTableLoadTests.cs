@@ -9,7 +9,6 @@ using Xunit;
 namespace Vemko.Tests.StageTable;
 
 /// <summary>The game's reader checks the table's contract as it loads it, and the play screen refuses a row it cannot play.</summary>
-[Collection(ProcessStateCollection.Name)]
 public sealed class StageTableLoadTests : PlayFixture
 {
     private const string Header = "stageNumber,hiddenLevel,emptyBoard,floor,colorAlphabet,moveModeCount,TimeModeSec";

@@ -12,7 +12,6 @@ namespace Vemko.Tests.Text;
 /// Every label of the play screen and of every popup, in every language, fits its box at some size the renderer's
 /// shrinking reaches, without a line broken inside a word.
 /// </summary>
-[Collection(ProcessStateCollection.Name)]
 public sealed class LabelFitTests : PlayFixture, IClassFixture<RasterizerFixture>
 {
     private readonly TextRasterizer _text;

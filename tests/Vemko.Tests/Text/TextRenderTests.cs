@@ -112,13 +112,12 @@ public sealed class TextRenderTests : IClassFixture<RasterizerFixture>
 }
 
 /// <summary>Problems with the fonts themselves: clear errors, reported once.</summary>
-[Collection(ProcessStateCollection.Name)]
 public sealed class TextFontErrorTests : IDisposable
 {
     private readonly List<string> _errors = new();
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "vemko-fonts-" + Guid.NewGuid().ToString("N"));
 
-    public TextFontErrorTests() => EngineLog.SetSink(_errors.Add);
+    public TextFontErrorTests() { Vemko.Engine.HostContext.Begin(); EngineLog.SetSink(_errors.Add); }
 
     public void Dispose()
     {

@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Vemko.Tests.Ui;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class BackKeyTests : PopupSceneFixture
 {
     public BackKeyTests() : base(TestScreens.Register) { }

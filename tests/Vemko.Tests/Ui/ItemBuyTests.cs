@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Vemko.Tests.Ui;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class ItemBuyTests : PopupSceneFixture
 {
     private const string Name = "Popup_ItemBuy";

@@ -11,7 +11,6 @@ namespace Vemko.Tests.Ui;
 /// A clear, a purchase or a reward killed at any file write: what is on disk afterwards is either the whole step or none
 /// of it; replaying a clear never pays its box twice.
 /// </summary>
-[Collection(ProcessStateCollection.Name)]
 public sealed class KillDuringWriteTests : PopupSceneFixture
 {
     private sealed class Killed : Exception;

@@ -9,7 +9,6 @@ using Xunit;
 namespace Vemko.Tests.Ui;
 
 /// <summary>The daily quests through the challenge menu: the draw, the day, the rewards paid once, re-opening, the endless page.</summary>
-[Collection(ProcessStateCollection.Name)]
 public sealed class QuestChallengeTests : PlayFixture
 {
     private DateTime _now = new(2024, 5, 10, 12, 0, 0);

@@ -7,7 +7,6 @@ using Xunit;
 
 namespace Vemko.Tests.Ui;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class ResultPopupTests : PopupSceneFixture
 {
     [Theory]

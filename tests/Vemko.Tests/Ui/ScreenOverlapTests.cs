@@ -9,7 +9,6 @@ using Xunit;
 namespace Vemko.Tests.Ui;
 
 /// <summary>What the play screen shows must not cover itself: bubbles over birds, popup counters over the top bar.</summary>
-[Collection(ProcessStateCollection.Name)]
 public sealed class ScreenOverlapTests : PlayFixture
 {
     private static (Vector2 Min, Vector2 Max) Box(View v)

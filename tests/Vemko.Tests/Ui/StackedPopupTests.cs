@@ -3,7 +3,6 @@ using Xunit;
 
 namespace Vemko.Tests.Ui;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class StackedPopupTests : PopupSceneFixture
 {
     [Fact]
@@ -22,7 +21,6 @@ public sealed class StackedPopupTests : PopupSceneFixture
     }
 }
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class PageOpenFailureTests : PopupSceneFixture
 {
     [Theory]

@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Vemko.Tests.Ui;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class StageClearServicesTests : PopupSceneFixture
 {
     [Theory]

@@ -9,7 +9,6 @@ using Xunit;
 
 namespace Vemko.Tests.Ui;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class StageClearTests : PopupSceneFixture
 {
     private const string Reward = PopupManager.StageClearRewardName;

@@ -4,7 +4,6 @@ using Xunit;
 
 namespace Vemko.Tests.Ui;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class StorageNoticeTests : PopupSceneFixture
 {
     public StorageNoticeTests() { StorageNotice.ResetForTests(); }
@@ -25,7 +24,6 @@ public sealed class StorageNoticeTests : PopupSceneFixture
     }
 }
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class SaveNoticeTests : PopupSceneFixture
 {
     public SaveNoticeTests() { StorageNotice.ResetForTests(); }

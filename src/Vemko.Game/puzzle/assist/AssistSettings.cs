@@ -8,6 +8,9 @@ namespace Vemko.Game.Puzzle.Assist;
 /// </summary>
 public static class AssistSettings
 {
+    // The encrypted preferences of the game this code runs for.
+    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+
     public const string ColourBlindKey = StoredKeys.ColourBlind;
     public const string ReducedMotionKey = StoredKeys.ReducedMotion;
 

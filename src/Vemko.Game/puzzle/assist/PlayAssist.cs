@@ -16,6 +16,10 @@ namespace Vemko.Game.Puzzle.Assist;
 /// </summary>
 public sealed class PlayAssist : Behaviour, IDisposable
 {
+    // What this code uses of the game it runs for, from the root of its host context.
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+
     public const string HintButtonName = "btn_hint";
     public const string NoticeName = "assist_notice";
 

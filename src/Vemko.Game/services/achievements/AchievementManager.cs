@@ -10,6 +10,10 @@ namespace Vemko.Game.Services;
 /// </summary>
 public sealed class AchievementManager : IAchievements
 {
+    // What this code uses of the game it runs for, from the root of its host context.
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+
     /// <summary>The games-services ids (also the names of their stored flags) with their star goals, in the order of the checks.</summary>
     public static (string Id, int Stars)[] StarRows => AchievementSettings.Current.StarRows;
 
@@ -113,9 +117,12 @@ public sealed class AchievementSettings : GameSettings.IChecked
         return ids.Distinct(StringComparer.Ordinal).Count() != ids.Length ? "ids must differ" : null;
     }
 
-    private static AchievementSettings? _current;
-    static AchievementSettings() => App.SharedInstances.Register(() => _current = null);
+    private sealed class Read { public AchievementSettings? Settings; }
+    private static Read Slot => App.GameRoot.Current.Holder<Read>();
 
-    /// <summary>The shipped settings, read once.</summary>
-    public static AchievementSettings Current => _current ??= GameSettings.TryLoad<AchievementSettings>(FileName) ?? new AchievementSettings { Usable = false };
+    /// <summary>The shipped settings, read once per game.</summary>
+    public static AchievementSettings Current
+    {
+        get { var slot = Slot; return slot.Settings ??= GameSettings.TryLoad<AchievementSettings>(FileName) ?? new AchievementSettings { Usable = false }; }
+    }
 }

@@ -11,6 +11,9 @@ namespace Vemko.Game.Services;
 /// </summary>
 public sealed class LocalAchievementStore : IAchievementStore
 {
+    // The wall clock of the game this code runs for.
+    private static PlayerData.GameClock GameClock => App.GameRoot.Current.Clock;
+
     public const string FileName = "achievements.json";
     private readonly string _path;
     private readonly Dictionary<string, string> _unlocked = new(StringComparer.Ordinal);
@@ -29,7 +32,7 @@ public sealed class LocalAchievementStore : IAchievementStore
     public void Unlock(string id, Action<bool> done)
     {
         if (string.IsNullOrWhiteSpace(id)) { done(false); return; }
-        bool added = _unlocked.TryAdd(id, PlayerData.GameClock.Now().ToUniversalTime().ToString("o", CultureInfo.InvariantCulture));
+        bool added = _unlocked.TryAdd(id, GameClock.Now().ToUniversalTime().ToString("o", CultureInfo.InvariantCulture));
         try
         {
             if (added) AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(_unlocked));

@@ -13,6 +13,11 @@ namespace Vemko.Game.Services.Ads;
 /// </summary>
 public sealed class AdmobManagerSingle : IRewardedAds
 {
+    // What this code uses of the game it runs for, from the root of its host context.
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     private readonly IAdComponent _component;
 
     public Action<bool>? mAdCallback;
@@ -23,8 +28,8 @@ public sealed class AdmobManagerSingle : IRewardedAds
     public string mRewardGold = "";
 
     /// <summary>The seconds since 1970 at which the latest ad opened (<c>FirebaseEventManager.mTryStartDate</c>).</summary>
-    public static long mTryStartDate;
-    static AdmobManagerSingle() => SharedInstances.Register(() => mTryStartDate = 0);
+    public static long mTryStartDate { get => GameRoot.Current.Holder<AdClock>().TryStartDate; private set => GameRoot.Current.Holder<AdClock>().TryStartDate = value; }
+    private sealed class AdClock { public long TryStartDate; }
 
     public AdmobManagerSingle(IAdComponent component)
     {
@@ -130,7 +135,7 @@ public sealed class AdmobManagerSingle : IRewardedAds
         string precision = value.Precision.ToString();
         string network = Network;
         double revenue = (double)((float)amount / 1000000f);
-        try { GameServices.Current.Attribution.AdPaidEvent(revenue, currency, network); }
+        try { GameServices.Attribution.AdPaidEvent(revenue, currency, network); }
         catch (Exception e) { Debug.LogError("Attribution call failed: " + e.Message); }
         AnalyticsSeam.Send(a => a.AdvertisementEvent(new AdvertisementEventData(nameof(AdvertisementTag.IMPRESSION), nameof(AdvertisementType.reward)),
                                                      mRewardID, amount, network));

@@ -36,8 +36,9 @@ public static partial class AnalyticsRules
     public static readonly string[] ReservedPrefixes = ["firebase_", "google_", "ga_"];
 
     /// <summary>Breaches throw instead of being logged (set by tests).</summary>
-    public static bool Strict { get; set; }
-    static AnalyticsRules() => SharedInstances.Register(() => Strict = false);
+    private sealed class Mode { public bool Strict; }
+    /// <summary>Kept on the game's root; off in a new game.</summary>
+    public static bool Strict { get => GameRoot.Current.Holder<Mode>().Strict; internal set => GameRoot.Current.Holder<Mode>().Strict = value; }
 
     [GeneratedRegex("^[A-Za-z][A-Za-z0-9_]*$")]
     private static partial Regex NamePattern();

@@ -12,6 +12,10 @@ namespace Vemko.Game.Services.Analytics;
 /// </summary>
 public sealed class FBEventManager
 {
+    // What this code uses of the game it runs for, from the root of its host context.
+    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+    private static GameClock GameClock => App.GameRoot.Current.Clock;
+
     public const string QNL = "QNL_FB_";
     public const string UserIdKey = QNL + "UserID";
     public const string TotalPlayTimeKey = QNL + "TotalPlayTime";

@@ -10,6 +10,11 @@ namespace Vemko.Game.Services.Analytics;
 /// </summary>
 public sealed class FirebaseEventManager : IAnalyticsEvents
 {
+    // What this code uses of the game it runs for, from the root of its host context.
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+
     public const string FirstOpenTimeKey = "first_open_time", InstallDateKey = "install_date", InstallVersionKey = "install_version";
 
     public static readonly string GET = "GET", USE = "USE", stage = "stage", endless_cmpt_mode = "endless_cmpt_mode",

@@ -8,6 +8,9 @@ namespace Vemko.Game.Services.Consent;
 /// </summary>
 public sealed class AgreeContorolManager : IConsent
 {
+    // The encrypted preferences of the game this code runs for.
+    private static PlayerData.Prefs Prefs => App.GameRoot.Current.Prefs;
+
     private readonly IRewardedAds _ads;
 
     public AgreeContorolManager(IRewardedAds ads, UmpManager? ump = null, IReadOnlyList<string>? networks = null, AgreeManager? terms = null)
@@ -39,14 +42,14 @@ public sealed class AgreeContorolManager : IConsent
 
     public void OnShowAgree(Action next)
     {
-        if (!Terms.IsAgreeSceneView() || PlayerData.Prefs.GetBool(PlayerData.StoredKeys.Agree, false))
+        if (!Terms.IsAgreeSceneView() || Prefs.GetBool(PlayerData.StoredKeys.Agree, false))
         {
             Success(next);
             return;
         }
         Terms.LoadAgreeScene(() =>
         {
-            PlayerData.Prefs.SetBool(PlayerData.StoredKeys.Agree, true);
+            Prefs.SetBool(PlayerData.StoredKeys.Agree, true);
             Success(next);
         }, () => Engine.GameEngine.Current.Device.Quit(), Terms.IsNotification, LocalizationManager.Get("Text_1"));
     }

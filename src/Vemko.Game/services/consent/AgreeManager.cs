@@ -49,16 +49,20 @@ public sealed class HttpPolicySource(Func<string?> address) : IPolicySource
 /// </summary>
 public sealed class AgreeManager
 {
+    // What this code uses of the game it runs for, from the root of its host context.
+    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+    private static GameClock GameClock => App.GameRoot.Current.Clock;
+
     public const int AGR_STATUS_INIT = 0, AGR_STATUS_RECV = 1, AGR_STATUS_SAVE = 2;
     public const string SaveTimeKey = "QNL_AGREE_SAVETIME", PolicyVerKey = "QNL_POLICY_VER", CdnChkDayKey = "QNL_CDN_CHKDAY",
         NotificationKey = "QNL_AGREE_NOTIFICATION", NightNotificationKey = "QNL_AGREE_NIGHT_NOTIFICATION";
     public const string AgreeSceneName = "AgreeScene", AgreeNotificationSceneName = "AgreeNotificationScene";
     public const int DefaultPolicyVersion = 20220101, DefaultChkDay = 7;
 
-    private static AgreeManager? _instance;
-    static AgreeManager() => SharedInstances.Register(() => _instance = null);
-    public static AgreeManager Instance => _instance ??= new AgreeManager();
-    internal static void Reset(AgreeManager? m = null) => _instance = m;
+    // The one consent flow of the game, kept on its root.
+    private static SharedSlot<AgreeManager> Slot => GameRoot.Current.Shared<AgreeManager>();
+    public static AgreeManager Instance { get { var slot = Slot; return slot.Instance ??= new AgreeManager(); } }
+    internal static void Reset(AgreeManager? m = null) => Slot.Instance = m;
 
     private readonly IPolicySource _policy;
     private readonly Func<IPreferenceStore> _store;

@@ -32,6 +32,9 @@ public sealed class ConsentSettings : GameSettings.IChecked
 /// </summary>
 public sealed partial class HouseConsentSdk : IConsentSdk
 {
+    // The encrypted preferences of the game this code runs for.
+    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+
     public const string GdprAppliesKey = "IABTCF_gdprApplies", PurposeConsentsKey = "IABTCF_PurposeConsents",
         VendorConsentsKey = "IABTCF_VendorConsents", CmpSdkIdKey = "IABTCF_CmpSdkID", PolicyVersionKey = "IABTCF_PolicyVersion";
     public const int PolicyVersion = 4;

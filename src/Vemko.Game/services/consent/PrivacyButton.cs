@@ -8,14 +8,17 @@ namespace Vemko.Game.Services.Consent;
 /// </summary>
 public static class PrivacyButton
 {
-    public static bool Visible => GameServices.Current.Consent.isEU;
+    // The platform services installed on the game this code runs for.
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
+    public static bool Visible => GameServices.Consent.isEU;
 
     public static void OnClick()
     {
-        var consent = GameServices.Current.Consent;
+        var consent = GameServices.Consent;
         consent.Show(_ =>
         {
-            try { GameServices.Current.Consent.GetTcfStringCheck(); }
+            try { GameServices.Consent.GetTcfStringCheck(); }
             catch (Exception e) { Debug.LogError("Re-applying consent failed: " + e.Message); }
         });
     }

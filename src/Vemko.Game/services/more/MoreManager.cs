@@ -43,6 +43,9 @@ public sealed class MoreEtcImgInfo
 /// </summary>
 public sealed partial class MoreManager : IMoreManager
 {
+    // The platform services installed on the game this code runs for.
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     public const string MoreSceneName = MySceneManager.MoreScene;
     public const string StoreUrlFormat = "market://details?id={0}";
     public const int IconCount = 12;
@@ -390,11 +393,11 @@ public sealed partial class MoreManager : IMoreManager
     public void OpenMoregameDeveloperPage()
     {
         string url = Strings.DEVELOPER_URL;
-        if (!string.IsNullOrEmpty(url)) GameServices.Current.Pages.OpenUrl(url);
+        if (!string.IsNullOrEmpty(url)) GameServices.Pages.OpenUrl(url);
     }
 
     public void OpenMoregameUrl(string packageName) =>
-        GameServices.Current.Pages.OpenUrl(string.Format(System.Globalization.CultureInfo.InvariantCulture, StoreUrlFormat, packageName));
+        GameServices.Pages.OpenUrl(string.Format(System.Globalization.CultureInfo.InvariantCulture, StoreUrlFormat, packageName));
 
     /// <summary>Twelve icons in a random order and the six decoration paths; false before everything is downloaded.</summary>
     public bool GetIconlist(List<IconInfo> p_IconInfo, MoreEtcImgInfo p_moreEtcInfo)

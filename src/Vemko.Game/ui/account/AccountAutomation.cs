@@ -5,6 +5,9 @@ namespace Vemko.Game.UI.Account;
 /// <summary>Automation commands for the account: open an account screen, log in, wait for the login to settle.</summary>
 public static class AccountAutomation
 {
+    // The platform services installed on the game this code runs for.
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     public static readonly string[] ScreenNames = ["account", "userinfo", "nickname", "leave"];
 
     public static IEnumerable<(string Name, Func<string, string?> Command)> Commands()
@@ -12,7 +15,7 @@ public static class AccountAutomation
         yield return ("account", Open);
         yield return ("login", _ =>
         {
-            GameServices.Current.Login.InitLogin(null, 30);
+            GameServices.Login.InitLogin(null, 30);
             return null;
         });
     }

@@ -8,6 +8,9 @@ namespace Vemko.Game.UI.Account;
 /// <summary>What the account popups share: the one-button message, the loading bar, and the text field.</summary>
 internal static class AccountWidgets
 {
+    // The platform services installed on the game this code runs for.
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     public static void Message(string key) =>
         PopupManager.Instance.Popup_Basic(LocalizationManager.Get(key), Enums.BtnType.one, true, null);
 
@@ -26,5 +29,5 @@ internal static class AccountWidgets
     }
 
     /// <summary>The login the game installed, when it is the game server's.</summary>
-    public static Server.MyLoginManager? Login => GameServices.Current.Login as Server.MyLoginManager;
+    public static Server.MyLoginManager? Login => GameServices.Login as Server.MyLoginManager;
 }

@@ -12,6 +12,10 @@ namespace Vemko.Game.UI.Account;
 /// <summary>"Popup_Account": asks the player to log in; its button is usable only while no login is under way.</summary>
 public sealed class PopupAccount : PopupBase
 {
+    // What this code uses of the game it runs for, from the root of its host context.
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     public static readonly uint EnabledLabel = Palette.White;
     public const uint DisabledLabel = 0x939393FF;
 
@@ -37,7 +41,7 @@ public sealed class PopupAccount : PopupBase
     {
         while (true)
         {
-            var status = GameServices.Current.Login.GetLoginStatus;
+            var status = GameServices.Login.GetLoginStatus;
             if (status == Enums.LoginStatus.Connecting) SetEnabled(false);
             else if (status == Enums.LoginStatus.Disconnect) SetEnabled(true);
             yield return Wait.Seconds(0.5f);
@@ -56,7 +60,7 @@ public sealed class PopupAccount : PopupBase
         var pm = PopupManager.Instance;
         if (DataManager.mUserBen) { pm.Popup_Restricted(); return; }
         if (DataManager.mLoginStatus) { Hide(); return; }
-        var login = GameServices.Current.Login;
+        var login = GameServices.Login;
         var progress = pm.Popup_LoginProgress(login.LoginCancle);
         login.InitLogin((success, result) =>
         {

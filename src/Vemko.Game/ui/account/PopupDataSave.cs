@@ -16,6 +16,9 @@ namespace Vemko.Game.UI.Account;
 /// </summary>
 public sealed class PopupDataSave : PopupBase, IDataSavePopup
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     public Text TextMes = null!;
     public Action<string>? mCallback;
     public bool mClickDelay;

@@ -15,6 +15,11 @@ namespace Vemko.Game.UI.Account;
 /// </summary>
 public sealed partial class PopupNickName : PopupBase, INickNameChangePopup
 {
+    // What this code uses of the game it runs for, from the root of its host context.
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     public const int Price = 300;
 
     public View mGoldBox = null!;
@@ -62,7 +67,7 @@ public sealed partial class PopupNickName : PopupBase, INickNameChangePopup
         if (!free && DataManager.GetGold() < Price) return;
         _waiting = true;
         AccountWidgets.Loading(true);
-        GameServices.Current.Login.LeaderBoardNickNameChange(name, (code, success) =>
+        GameServices.Login.LeaderBoardNickNameChange(name, (code, success) =>
         {
             _waiting = false;
             AccountWidgets.Loading(false);

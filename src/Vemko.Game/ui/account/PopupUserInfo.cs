@@ -12,6 +12,10 @@ namespace Vemko.Game.UI.Account;
 /// <summary>"Popup_UserInfo": the account's nickname and id, and the account's actions (upload, nickname, withdrawal, privacy).</summary>
 public sealed class PopupUserInfo : PopupBase
 {
+    // What this code uses of the game it runs for, from the root of its host context.
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+
     public View mBoard = null!;
     public View mBtnUserLeave = null!;
     public View mBtnDataSave = null!;

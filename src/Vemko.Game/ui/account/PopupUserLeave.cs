@@ -13,6 +13,10 @@ namespace Vemko.Game.UI.Account;
 /// <summary>"Popup_UserLeave": the account is withdrawn once the player types the shown phrase exactly.</summary>
 public sealed class PopupUserLeave : PopupBase
 {
+    // What this code uses of the game it runs for, from the root of its host context.
+    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     public Text mTextMes_1 = null!;
     public Text mTextMes_2 = null!;
     public TextInput mText_Input = null!;
@@ -33,7 +37,7 @@ public sealed class PopupUserLeave : PopupBase
         if (btnName != "btn_Yes") return;
         if (mText_Input.Text != mLeaveMes) { AccountWidgets.Message("Text_42"); return; }
         AccountWidgets.Loading(true);
-        GameServices.Current.Login.UserOut((code, success) =>
+        GameServices.Login.UserOut((code, success) =>
         {
             AccountWidgets.Loading(false);
             if (success) DeleteEverythingAndQuit();
@@ -74,6 +78,9 @@ public sealed class PopupUserLeave : PopupBase
 /// <summary>"Popup_LeaveCancel": the account is waiting for its withdrawal; cancel it, or leave the game.</summary>
 public sealed class PopupLeaveCancel : PopupBase, ILeaveCancelPopup
 {
+    // The platform services installed on the game this code runs for.
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     public Text mTextMes = null!;
     public bool mClick;
 
@@ -85,7 +92,7 @@ public sealed class PopupLeaveCancel : PopupBase, ILeaveCancelPopup
         if (btnName == "btn_OK") { GameEngine.Current.Device.Quit(); return; }
         if (btnName != "btn_LeaveCancel" || mClick) return;
         mClick = true;
-        GameServices.Current.Login.UserOutCancel((code, success) =>
+        GameServices.Login.UserOutCancel((code, success) =>
         {
             mClick = false;
             if (success)

@@ -15,6 +15,9 @@ namespace Vemko.Game.UI.Consent;
 /// </summary>
 public sealed class AgreeScene : Behaviour
 {
+    // The platform services installed on the game this code runs for.
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     public const string ServiceName = "btn_service", PersonalName = "btn_personal", AllName = "btn_all", AcceptName = "btn_accept";
     public const string ServiceLinkName = "link_service", PersonalLinkName = "link_personal";
 
@@ -78,7 +81,7 @@ public sealed class AgreeScene : Behaviour
         Dialog.OnClick(v, () =>
         {
             string url = address();
-            if (PlatformSettings.IsWebAddress(url)) GameServices.Current.Pages.OpenUrl(url);
+            if (PlatformSettings.IsWebAddress(url)) GameServices.Pages.OpenUrl(url);
         });
     }
 

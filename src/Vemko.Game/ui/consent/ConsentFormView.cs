@@ -20,8 +20,9 @@ public sealed class ConsentFormView : Behaviour
     private Action<bool?> _answer = null!;
     private bool _done;
 
-    public static bool IsOpen { get; private set; }
-    static ConsentFormView() => App.SharedInstances.Register(ResetForTests);
+    private sealed class Shown { public bool IsOpen; }
+    /// <summary>Whether the form is up, kept on the game's root.</summary>
+    public static bool IsOpen { get => App.GameRoot.Current.Holder<Shown>().IsOpen; private set => App.GameRoot.Current.Holder<Shown>().IsOpen = value; }
 
     public static ConsentFormView Open(IReadOnlyList<string> purposes, IReadOnlyList<string> vendors, Action<bool?> answer)
     {

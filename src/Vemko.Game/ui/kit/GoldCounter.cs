@@ -7,6 +7,9 @@ namespace Vemko.Game.UI.Kit;
 /// <summary>The gold counter: a pill with a coin and the amount.</summary>
 public static class GoldCounter
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     /// <summary>Where a popup shows the counter: top right, under the play screen's top bar, so it covers none of its buttons.</summary>
     public static readonly Vector2 PopupPosition = new(210, 462);
 

@@ -7,6 +7,9 @@ namespace Vemko.Game.UI;
 /// <summary>Showing a cool-down: the time left, refreshed every second while the screen is up.</summary>
 internal static class CoolDownDisplay
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     /// <summary>The time left as shown ("mm : ss"), or null when the cool-down is over.</summary>
     public static string? TimeLeft(Enums.CoolTimeType type)
     {

@@ -5,6 +5,9 @@ namespace Vemko.Game.UI;
 /// <summary>Automation commands for the menus: open a menu screen by name, set progress, make both cool-downs ready, wear the costume just drawn.</summary>
 public static class MenuAutomation
 {
+    // The stored player data of the game this code runs for.
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+
     public static IEnumerable<(string Name, Func<string, string?> Command)> Commands()
     {
         yield return ("open", Open);

@@ -10,6 +10,9 @@ namespace Vemko.Game.UI;
 /// <summary>The language choice ("Popup_Language"): one button per interface language, the chosen one marked.</summary>
 public sealed class PopupLanguage : PopupBase
 {
+    // The encrypted preferences of the game this code runs for.
+    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+
     /// <summary>One image per language button, in <see cref="LanguageType"/> order.</summary>
     public Image[] btn_Image = [];
     /// <summary>0 chosen, 1 not chosen.</summary>

@@ -17,6 +17,12 @@ namespace Vemko.Game.UI;
 /// </summary>
 public sealed class PopupMenu : PopupBase
 {
+    // What this code uses of the game it runs for, from the root of its host context.
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     public View btnShare = null!, btnReview = null!, btnVibration = null!, btnMore = null!, btnAchievement = null!;
     public Image mSoundIcon = null!, mSoundBtn = null!, mVibrationIcon = null!, mVibrationBtn = null!;
     public Text mSoundText = null!, mVibrationText = null!;
@@ -98,12 +104,12 @@ public sealed class PopupMenu : PopupBase
                 else Message("Text_15");
                 break;
             case "btn_achievement":
-                if (DataManager.mLoginStatus || !GameServices.Current.Achievements.NeedsLogin) GameServices.Current.Achievements.OnShowAchievement();
+                if (DataManager.mLoginStatus || !GameServices.Achievements.NeedsLogin) GameServices.Achievements.OnShowAchievement();
                 else OpenAccount();
                 break;
             case "btn_reward": Gift(); break;
             case "btn_share":
-                GameServices.Current.Pages.ShareText(LocalizationManager.Get("Text_1"), StorePageOf(Strings.PACKAGE_NAME));
+                GameServices.Pages.ShareText(LocalizationManager.Get("Text_1"), StorePageOf(Strings.PACKAGE_NAME));
                 break;
             case "btn_review": WebPage.Open(Strings.MARKEY_URL); break;
             case "btn_facebook": WebPage.Open(Strings.SOCIAL_URL); break;
@@ -139,7 +145,7 @@ public sealed class PopupMenu : PopupBase
             Message("Text_15");
             return;
         }
-        GameServices.Current.Gifts.GameReward(amount =>
+        GameServices.Gifts.GameReward(amount =>
         {
             if (amount > 0)
             {

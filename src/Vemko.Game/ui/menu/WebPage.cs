@@ -7,6 +7,9 @@ namespace Vemko.Game.UI;
 /// <summary>Opens web pages in the device's browser; anything but an http(s) address is refused, so a bad setting cannot launch another program.</summary>
 public static class WebPage
 {
+    // The platform services installed on the game this code runs for.
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     public static bool IsWebAddress(string? url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp);
 
@@ -17,7 +20,7 @@ public static class WebPage
     public static bool Open(string? url, Action? afterNotice = null)
     {
         if (!IsWebAddress(url)) Debug.LogError($"Refused to open \"{url}\": not a web address.");
-        else if (GameServices.Current.Pages.OpenUrl(url!)) return true;
+        else if (GameServices.Pages.OpenUrl(url!)) return true;
         string message = string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizationManager.Get("Text_601"), url);
         PopupManager.Instance.Popup_Basic(message, Enums.BtnType.one, true, _ => afterNotice?.Invoke());
         return false;

@@ -38,9 +38,17 @@ public sealed class UIMoregames : Behaviour
     public const string GridName = "grid";
     /// <summary>The sprite prefix of an image file (the renderer's <c>ArtPainter.FileSpritePrefix</c>).</summary>
     public const string FileSprite = "File:";
-    public static MoreManager? Owner;
-    static UIMoregames() => App.SharedInstances.Register(ResetForTests);
-    public static bool IsOpen { get; private set; }
+    // Who opened the overlay and whether it is up belong to the game's root.
+    private sealed class Shown
+    {
+        public MoreManager? Owner;
+        public bool IsOpen;
+    }
+
+    private static Shown State => App.GameRoot.Current.Holder<Shown>();
+
+    public static MoreManager? Owner { get => State.Owner; internal set => State.Owner = value; }
+    public static bool IsOpen { get => State.IsOpen; private set => State.IsOpen = value; }
 
     private MoreManager _owner = null!;
     public readonly List<MoreButton> Games = [];

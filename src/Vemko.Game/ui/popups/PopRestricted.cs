@@ -11,6 +11,9 @@ namespace Vemko.Game.UI;
 /// <summary>The notice to a restricted account ("Popup_Restricted"), with the nickname and a way to contact support.</summary>
 public sealed class PopRestricted : PopupBase
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     public Text mText_mes = null!;
 
     protected override void OnShow() =>

@@ -11,6 +11,9 @@ namespace Vemko.Game.UI;
 /// <summary>The quit question ("Popup_GameExit"), opened by the back key: quit, stay, or see more games.</summary>
 public sealed class PopupGameExit : PopupBase
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     public const string YesName = Dialog.YesName;
     public const string NoName = Dialog.NoName;
     public const string MoreGamesName = "btn_MoreGames";

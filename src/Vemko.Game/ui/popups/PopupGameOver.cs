@@ -9,6 +9,9 @@ namespace Vemko.Game.UI;
 /// <summary>The game-over screen ("Popup_GameOver"): try the same stage again, or give up and go back to the normal stage.</summary>
 public sealed class PopupGameOver : PopupBase
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     public const string YesName = Dialog.YesName;
     public const string NoName = Dialog.NoName;
 

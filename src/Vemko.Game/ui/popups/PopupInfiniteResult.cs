@@ -14,6 +14,10 @@ namespace Vemko.Game.UI;
 /// </summary>
 public sealed class PopupInfiniteResult : PopupBase
 {
+    // What this code uses of the game it runs for, from the root of its host context.
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+
     public Text Text_SuccessRound = null!;
     public Text Text_SuccessColor = null!;
     public Text Text_RoundScore = null!;

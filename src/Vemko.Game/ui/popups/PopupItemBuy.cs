@@ -13,6 +13,11 @@ namespace Vemko.Game.UI;
 /// </summary>
 public sealed class PopupItemBuy : PopupBase
 {
+    // What this code uses of the game it runs for, from the root of its host context.
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     public const string Buy5 = "btn_buy_5";
     public const string Buy10 = "btn_buy_10";
     public const string AdsName = Dialog.AdsName;
@@ -88,7 +93,7 @@ public sealed class PopupItemBuy : PopupBase
     {
         var type = mType;
         var kind = type == Enums.ItemType.revert ? Enums.RewardAdType.backbuy : Enums.RewardAdType.cupbuy;
-        GameServices.Current.Ads.ShowRewardAd(kind, ok =>
+        GameServices.Ads.ShowRewardAd(kind, ok =>
         {
             if (!ok) return;
             // Earned by a watched ad: on disk at once, so a kill right after cannot take it back.

@@ -8,6 +8,9 @@ namespace Vemko.Game.UI;
 /// <summary>The developer panel (the popup layer's fixed child "Popup_QA"): free gold for testing; no control of the game opens it.</summary>
 public sealed class PopupQA : PopupBase
 {
+    // The stored player data of the game this code runs for.
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+
     public const int QaGold = 50000;
     public const string GoldName = "btn_gold";
     public const string CloseName = "btn_close";

@@ -12,6 +12,10 @@ namespace Vemko.Game.UI;
 /// </summary>
 public sealed class PopupRetry : PopupBase
 {
+    // What this code uses of the game it runs for, from the root of its host context.
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     public const string RetryName = "btn_Retry";
     public const string NoHiddenName = "btn_NoHiden";
     public const string AnswerRetry = "Retry";
@@ -54,7 +58,7 @@ public sealed class PopupRetry : PopupBase
         mClick = true;
         if (btnName == NoHiddenName)
         {
-            GameServices.Current.Ads.ShowRewardAd(Enums.RewardAdType.hiddenremove, ok =>
+            GameServices.Ads.ShowRewardAd(Enums.RewardAdType.hiddenremove, ok =>
             {
                 mClick = false;
                 if (!ok) return;

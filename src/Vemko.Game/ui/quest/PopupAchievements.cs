@@ -9,16 +9,20 @@ namespace Vemko.Game.UI;
 /// <summary>The achievements screen ("Popup_Achievements"): every achievement with its goal and whether it is unlocked.</summary>
 public sealed class PopupAchievements : PopupBase
 {
+    // What this code uses of the game it runs for, from the root of its host context.
+    private static PlayerData.SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     public const string Name = "Popup_Achievements";
 
     public readonly List<(string Id, Text State, Image Icon, Image Row)> mRows = new();
 
     protected override void OnShow()
     {
-        var store = (GameServices.Current.Achievements as AchievementManager)?.Store;
+        var store = (GameServices.Achievements as AchievementManager)?.Store;
         foreach (var (id, state, icon, row) in mRows)
         {
-            bool on = store?.IsUnlocked(id) ?? PlayerData.SaveLoadManager.GetBool(id, false);
+            bool on = store?.IsUnlocked(id) ?? SaveLoadManager.GetBool(id, false);
             LocalizedLabel.Show(state, on ? "Text_472" : "Text_473");
             state.Color = on ? 0x3E9A2EFF : Palette.InkSoft;
             icon.Color = on ? 0xFFFFFFFF : 0x8C8C8CB0;

@@ -15,6 +15,12 @@ namespace Vemko.Game.UI;
 /// </summary>
 public sealed partial class PopupQuestChallenge : PopupBase
 {
+    // What this code uses of the game it runs for, from the root of its host context.
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     public const string Name = "Popup_Quest_Challenge";
     /// <summary>Selected tab: image 0, scale 1, size 31, colour (136, 92, 33) over 256; the other: image 1, 0.8, 27, white.</summary>
     public static readonly string[] spOnOFF = ["Image/UI/tab_on", "Image/UI/tab_off"];
@@ -149,7 +155,7 @@ public sealed partial class PopupQuestChallenge : PopupBase
         if (index is < 0 or > 2) return;
         Enums.RewardAdType[] kinds = [Enums.RewardAdType.hiddenreopen, Enums.RewardAdType.timereopen, Enums.RewardAdType.movereopen];
         var type = DataManager.DailyQuestTypes[index];
-        GameServices.Current.Ads.ShowRewardAd(kinds[index], ok =>
+        GameServices.Ads.ShowRewardAd(kinds[index], ok =>
         {
             if (!ok) return;
             DataManager.DailyQuestClearReset(type);

@@ -14,6 +14,11 @@ namespace Vemko.Game.UI;
 /// </summary>
 public sealed class PopupQuestClear : PopupBase
 {
+    // What this code uses of the game it runs for, from the root of its host context.
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     public const string Name = "Popup_QuestClear";
     public const string RewardClip = "QuestClearRewardAni";
     public const string AdsName = Dialog.AdsName;
@@ -68,7 +73,7 @@ public sealed class PopupQuestClear : PopupBase
                 _ => Enums.RewardAdType.hiddenclear,
             };
             if (mDoubled) return;
-            GameServices.Current.Ads.ShowRewardAd(kind, ok =>
+            GameServices.Ads.ShowRewardAd(kind, ok =>
             {
                 // Marked and paid at the answer, not after the pause: two answers must not pay twice, and leaving
                 // during the pause must not lose a reward the player has watched the video for.

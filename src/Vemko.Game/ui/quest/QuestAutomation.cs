@@ -10,6 +10,12 @@ namespace Vemko.Game.UI;
 /// </summary>
 public static class QuestAutomation
 {
+    // What this code uses of the game it runs for, from the root of its host context.
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+    private static Services.GameServices GameServices => App.GameRoot.Current.Services;
+
     public static IEnumerable<(string Name, Func<string, string?> Command)> Commands()
     {
         yield return ("challenge", Challenge);
@@ -67,8 +73,7 @@ public static class QuestAutomation
     {
         bool? earn = answer.Trim().ToLowerInvariant() switch { "earn" => true, "refuse" => false, _ => null };
         if (earn == null) return "ads takes earn or refuse";
-        var current = Services.GameServices.Current;
-        Services.GameServices.Install(current with { Ads = new ScriptedAds(earn.Value) });
+        Services.GameServices.Install(GameServices with { Ads = new ScriptedAds(earn.Value) });
         return null;
     }
 

@@ -13,6 +13,13 @@ namespace Vemko.Game.UI.Ranking;
 /// </summary>
 public sealed class PopupRanking : PopupBase
 {
+    // What this code uses of the game it runs for, from the root of its host context.
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+    private static GameClock GameClock => App.GameRoot.Current.Clock;
+
     public const float RowStep = 100;
     public static readonly string[] TabNames = ["btn_StarRanking", "btn_WeeklyRanking", "btn_InfiniteRanking"];
     public static readonly uint SelectedLabel = 0x885C21FF;   // (136, 92, 33)
@@ -76,7 +83,7 @@ public sealed class PopupRanking : PopupBase
     private void Fetch(Enums.RankType type)
     {
         _fetchedAt[(int)type] = GameClock.UnixSeconds;
-        GameServices.Current.Leaderboards.LeaderBoardList(type, board =>
+        GameServices.Leaderboards.LeaderBoardList(type, board =>
         {
             if (board.lb_code != DataManager.mLeaderboardCode[(int)mType]) return;
             mBoardInfo[mType] = board;

@@ -5,11 +5,14 @@ namespace Vemko.Game.UI.Ranking;
 /// <summary>Automation commands for the rankings: open the ranking popup on a tab, the reward table, run the round check.</summary>
 public static class RankingAutomation
 {
+    // The platform services installed on the game this code runs for.
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     public static IEnumerable<(string Name, Func<string, string?> Command)> Commands()
     {
         yield return ("ranking", Ranking);
         yield return ("rankinginfo", _ => { PopupManager.Instance.Popup_WeekRankingInfo(); return null; });
-        yield return ("rankingcheck", _ => { GameServices.Current.Leaderboards.LeaderboardCheck(); return null; });
+        yield return ("rankingcheck", _ => { GameServices.Leaderboards.LeaderboardCheck(); return null; });
     }
 
     private static string? Ranking(string args)

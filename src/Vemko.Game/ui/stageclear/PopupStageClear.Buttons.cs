@@ -10,6 +10,12 @@ namespace Vemko.Game.UI;
 
 public sealed partial class PopupStageClear
 {
+    // What this code uses of the game it runs for, from the root of its host context.
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     public const string OkName = Kit.Dialog.OkName;
     public const string AdsName = Kit.Dialog.AdsName;
     public const string NextName = "btn_next";
@@ -25,7 +31,7 @@ public sealed partial class PopupStageClear
                 TakeBox();
                 break;
             case AdsName:
-                GameServices.Current.Ads.ShowRewardAd(Enums.RewardAdType.stargift, ok =>
+                GameServices.Ads.ShowRewardAd(Enums.RewardAdType.stargift, ok =>
                 {
                     if (ok && !View.IsDestroyed) StartRoutine(DoubleBox());
                 }, mStrRewardGold);

@@ -11,6 +11,11 @@ namespace Vemko.Game.UI;
 /// </summary>
 public static class StageClearResult
 {
+    // What this code uses of the game it runs for, from the root of its host context.
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     /// <summary>
     /// Runs the step for <paramref name="stageNumber"/> won with <paramref name="revertCount"/> undos, opens the screen
     /// and returns what it showed.
@@ -42,8 +47,8 @@ public static class StageClearResult
         data.starScore = DataManager.GetStarScore(stageNumber, Math.Max(0, revertCount));
         SaveLoadManager.SetStarScore(stageNumber, data.starScore);
 
-        Safe(() => GameServices.Current.Leaderboards.LeaderBoardSave(), "leaderboard save");
-        Safe(() => GameServices.Current.Achievements.StarAchievementCheck(), "star achievements");
+        Safe(() => GameServices.Leaderboards.LeaderBoardSave(), "leaderboard save");
+        Safe(() => GameServices.Achievements.StarAchievementCheck(), "star achievements");
 
         if (data.firstClear)
         {
@@ -56,7 +61,7 @@ public static class StageClearResult
         }
 
         var d = data;
-        Safe(() => GameServices.Current.Analytics.PlayEndEvent(Enums.pwinType.WIN, d.firstClear, d.starScore, d.rewardGold, stageNumber, 0), "play-end event");
+        Safe(() => GameServices.Analytics.PlayEndEvent(Enums.pwinType.WIN, d.firstClear, d.starScore, d.rewardGold, stageNumber, 0), "play-end event");
 
         if (stageNumber < DataManager.END_STAGE) // the same test as END_STAGE >= stage + 1, without overflow at the largest integer
         {

@@ -8,6 +8,9 @@ namespace Vemko.Game.UI;
 /// <summary>One stage button of the stage list: its number, stars, lock, and the way into the stage.</summary>
 public sealed class ButtonManager : Component
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     /// <summary>The newest open stage's number colour, and every other number's (0xRRGGBBAA).</summary>
     public const uint NewestColour = 0x447E06FF, OrdinaryColour = 0xD76B00FF;
 
@@ -22,13 +25,13 @@ public sealed class ButtonManager : Component
     public View mStageLock = null!;
     public Button mBtnStage = null!;
 
-    // Labels are made once per number and kept, so scrolling back and forth re-labels without allocating.
-    private static string?[] _numberTexts = [];
+    // Labels are made once per number and kept, so scrolling back and forth re-labels without allocating. The same for
+    // every game in the process; two games making one label at once make equal texts.
+    private static readonly string?[] _numberTexts = new string?[DataManager.END_STAGE + 2];
 
     public static string NumberText(int number)
     {
         if (number < 0 || number > DataManager.END_STAGE + 1) return number.ToString(CultureInfo.InvariantCulture);
-        if (_numberTexts.Length == 0) _numberTexts = new string?[DataManager.END_STAGE + 2];
         return _numberTexts[number] ??= number.ToString(CultureInfo.InvariantCulture);
     }
 

@@ -14,6 +14,9 @@ namespace Vemko.Game.UI;
 /// </summary>
 public sealed class PopupStage : PopupBase
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     public const int PerRow = 4;
     public const int RowObjects = 7;
     public static readonly Vector2 ButtonSize = new(132, 140);

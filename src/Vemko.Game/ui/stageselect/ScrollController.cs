@@ -12,6 +12,9 @@ namespace Vemko.Game.UI;
 /// </summary>
 public sealed class ScrollController : Behaviour
 {
+    // The player state of the game this code runs for (the root of its host context).
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+
     public List<ButtonIndexManager> _indexManager = [];
     /// <summary>The content that moves: holds the rows.</summary>
     public View content = null!;

@@ -14,6 +14,11 @@ namespace Vemko.Game.UI;
 /// </summary>
 public sealed class PopupTimeGoldReward : PopupBase
 {
+    // What this code uses of the game it runs for, from the root of its host context.
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+    private static GameServices GameServices => App.GameRoot.Current.Services;
+
     public const string BoxClip = "GoldBox";
     public const string RewardClip = "GoldReward";
 
@@ -85,7 +90,7 @@ public sealed class PopupTimeGoldReward : PopupBase
     public void OnClick_AD()
     {
         string gold = DataManager.GOLD_REWARD_AD;
-        GameServices.Current.Ads.ShowRewardAd(Enums.RewardAdType.timereward, ok =>
+        GameServices.Ads.ShowRewardAd(Enums.RewardAdType.timereward, ok =>
         {
             if (!ok) return;
             SaveLoadManager.Gold_Save(DataManager.ParseConstant(gold), Enums.GoldType.free, "", "AdsReward", "GoldReward");

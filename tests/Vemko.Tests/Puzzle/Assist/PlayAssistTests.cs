@@ -9,7 +9,6 @@ using Xunit;
 
 namespace Vemko.Tests.Puzzle.Assist;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class PlayAssistTests : PlayFixture
 {
     // Stage 3: three colours, one empty board; a careless first move can lose it.

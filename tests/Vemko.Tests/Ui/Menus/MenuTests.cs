@@ -9,7 +9,6 @@ using Xunit;
 
 namespace Vemko.Tests.Ui;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class MenuTests : PopupSceneFixture
 {
     private const string Menu = PopupManager.MenuName;

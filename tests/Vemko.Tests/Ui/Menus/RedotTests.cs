@@ -8,7 +8,6 @@ using R = Vemko.Game.Enums.RedotType;
 
 namespace Vemko.Tests.Ui;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class RedotTests : PopupSceneFixture
 {
     private static readonly DateTime Noon = new(2024, 5, 10, 12, 0, 0);

@@ -8,7 +8,6 @@ using Xunit;
 
 namespace Vemko.Tests.Ui;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class ShopTests : PopupSceneFixture
 {
     private const string Name = PopupManager.ShopName;

@@ -7,7 +7,6 @@ using Xunit;
 
 namespace Vemko.Tests.Ui;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class StageListTests : PopupSceneFixture
 {
     private const string Name = PopupManager.StageListName;

@@ -7,7 +7,6 @@ using Xunit;
 
 namespace Vemko.Tests.Ui;
 
-[Collection(ProcessStateCollection.Name)]
 public sealed class TimeGoldRewardTests : PopupSceneFixture
 {
     private const string Name = "Popup_TimeGoldReward";
