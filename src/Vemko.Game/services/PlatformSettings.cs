@@ -42,7 +42,14 @@ public sealed class PlatformSettings : GameSettings.IChecked
     static PlatformSettings() => App.SharedInstances.Register(() => _current = null);
 
     /// <summary>The shipped settings, read once; defaults (no server) when the file is missing or broken (logged).</summary>
-    public static PlatformSettings Current => _current ??= GameSettings.TryLoad<PlatformSettings>(FileName) ?? new PlatformSettings();
+    public static PlatformSettings Current => _current ??= OnOverrideServer(GameSettings.TryLoad<PlatformSettings>(FileName) ?? new PlatformSettings());
+
+    /// <summary>The content server moved to the game server given on the command line, if one was.</summary>
+    internal static PlatformSettings OnOverrideServer(PlatformSettings settings)
+    {
+        if (GameSettings.ServerOverride != null) settings.ContentServer = GameSettings.OnServer(settings.ContentServer.Length > 0 ? settings.ContentServer : GameSettings.ServerOverride);
+        return settings;
+    }
 
     internal static void Reset(PlatformSettings? settings = null) => _current = settings;
 }
