@@ -85,6 +85,7 @@ public static class SpriteCatalog
         Add("Image/UI/stage_btn", 132, 140);
         Add("Image/UI/stage_btn_new", 132, 140);
         Add("Image/UI/stage_lock", 132, 140);
+        Add("Image/UI/stage_lock_badge", 56, 56);
         for (int s = 0; s <= 3; s++) Add($"Image/UI/stars_{s}", 110, 36);
 
         // ── Gold, stars, gauge, rewards ────────────────────────────────────────────

@@ -65,7 +65,7 @@ internal static class DesktopHost
     private static int RunWindow(Options options, ScriptRunner? script, DesktopWindow window, Func<GameEngine, Vemko.Game.Services.GameServices> services, StartupSteps? trace)
     {
         string content = Path.Combine(AppContext.BaseDirectory, "content");
-        var device = new DesktopDevice();
+        var device = new DesktopDevice { Scripted = options.Deterministic };
         using var audio = new RaylibAudio();
         trace?.Step("audio device");
         var prefs = new FilePreferenceStore(Path.Combine(UserDataFolder.Path, "preferences.json"));

@@ -20,6 +20,8 @@ internal sealed record Options
     public bool ColourBlind { get; init; }
     /// <summary>Turn reduced motion on and keep it (a stored setting).</summary>
     public bool ReducedMotion { get; init; }
+    /// <summary>The game server to use instead of the configured one (the launcher's local server on its own port).</summary>
+    public string? Server { get; init; }
 
     /// <summary>Fixed frame time for scripted runs, so they behave the same on any machine.</summary>
     public bool Deterministic => ScriptFile != null || ScreenshotFile != null;
@@ -31,6 +33,7 @@ internal sealed record Options
         "  --script FILE      run automation commands from FILE (listed below); the run ends after the last line\n" +
         "  --screenshot FILE  with --frames N: render N frames, save a screenshot to FILE and exit\n" +
         "  --seed N           seed the game's random numbers\n" +
+        "  --server URL       use the game server at URL (scheme, host, port) instead of content/settings/server.json's\n" +
         "  --colour-blind     turn colour-blind mode on (a bold symbol per colour; stays on)\n" +
         "  --reduced-motion   turn reduced motion on (no bobbing, shakes or drift; quick glides; stays on)\n" +
         "  --version          print the game's version and exit\n" +
@@ -58,6 +61,13 @@ internal sealed record Options
                     if (parts is not { Length: 2 } || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 100 || h < 100 || w > 8192 || h > 8192)
                     { error = "--window needs WIDTHxHEIGHT, e.g. 540x960"; return o; }
                     o = o with { WindowWidth = w, WindowHeight = h, WindowSizeGiven = true };
+                    break;
+                }
+                case "--server":
+                {
+                    var v = Next();
+                    if (v == null || Vemko.Game.Server.ServerAddressSetting.AddressProblem(v) != null) { error = "--server needs an address like http://127.0.0.1:5080 (plain http only to this computer)"; return o; }
+                    o = o with { Server = v };
                     break;
                 }
                 case "--script": { var v = Next(); if (v == null) { error = "--script needs a file"; return o; } o = o with { ScriptFile = v }; break; }

@@ -25,6 +25,11 @@ if (options.Help)
     Console.WriteLine(CommandHelp.Text(Vemko.Game.App.GameBootstrap.AutomationCommands().Select(c => c.Name)));
     return 0;
 }
+if (options.Server != null && GameSettings.OverrideServer(options.Server) is { } serverError)
+{
+    Console.Error.WriteLine("vemko: " + serverError);
+    return 2;
+}
 if (options.DataDir != null) Vemko.Engine.Storage.UserDataFolder.Override(Path.GetFullPath(options.DataDir));
 if (Vemko.Engine.Storage.UserDataFolder.Check() is { } folderError)
 {

@@ -41,6 +41,19 @@ public sealed class AdminCommandTests(Servers servers) : IClassFixture<Servers>
         Assert.Equal((ResultCode.Failed_Ben, end), (login.Code, login["end_time"].GetInt64()));
     }
 
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task A_gift_with_a_memo_says_the_memo_stays_on_the_server(Engine engine)
+    {
+        var host = servers[engine];
+        var player = await host.Client().LoginAsync();
+
+        var (exit, output, _) = await host.AdminAsync("gift", player.Uuid, "--item", "gold=40", "--memo", "sorry for the outage");
+
+        Assert.Equal(0, exit);
+        Assert.Contains(": gold 40", output);
+        Assert.Contains("the memo is kept with the gift on the server; the game does not show it", output);
+    }
+
     public static IEnumerable<object[]> Misuse => Engines.Cross(
     [
         [new[] { "frobnicate" }, 2],
@@ -54,6 +67,9 @@ public sealed class AdminCommandTests(Servers servers) : IClassFixture<Servers>
         [new[] { "gift", "ACCOUNT" }, 2],
         [new[] { "gift", "ACCOUNT", "--gold", "-5" }, 2],
         [new[] { "gift", "ACCOUNT", "--item", "gold" }, 2],
+        [new[] { "gift", "ACCOUNT", "--item", "gem=3" }, 2],
+        [new[] { "gift", "ACCOUNT", "--item", "undo=2" }, 2],
+        [new[] { "gift", "ACCOUNT", "--gold", "5", "--item", "slot=1" }, 2],
         [new[] { "gift", "no-such-account", "--gold", "5" }, 1],
         [new[] { "list", "--colour", "red" }, 2],
         [new[] { "list", "extra" }, 2],

@@ -13,13 +13,13 @@ public sealed class GiftTests(Servers servers) : IClassFixture<Servers>
 
         Assert.Equal(0, (await host.AdminAsync("gift", player.Uuid, "--gold", "100")).Exit);
         host.Clock.Advance(TimeSpan.FromSeconds(1));
-        Assert.Equal(0, (await host.AdminAsync("gift", player.Uuid, "--gold", "50", "--item", "ticket=2", "--memo", "sorry")).Exit);
+        Assert.Equal(0, (await host.AdminAsync("gift", player.Uuid, "--gold", "50", "--item", "gold=2", "--memo", "sorry")).Exit);
 
         var list = (await player.PostAsync("/game/reward"))["reward_data"].EnumerateArray().ToList();
         Assert.Equal(2, list.Count);
         var items = list.Select(g => string.Join(",", g.GetProperty("reward_data").EnumerateArray()
             .Select(i => i.GetProperty("reward_code").GetString() + ":" + i.GetProperty("reward_amount").GetString()))).ToList();
-        Assert.Equal(["gold:100", "gold:50,ticket:2"], items);
+        Assert.Equal(["gold:100", "gold:50,gold:2"], items);
 
         var code = list[0].GetProperty("reward_code").GetString()!;
         Assert.Equal(ResultCode.Success, (await player.PostAsync("/game/receive", ("reward_code", code))).Code);

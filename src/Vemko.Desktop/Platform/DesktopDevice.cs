@@ -60,6 +60,15 @@ internal sealed class DesktopDevice : IDevice
         return CultureInfo.CurrentUICulture.Name is { Length: > 0 } n ? n : "en-US";
     }
 
+    /// <summary>
+    /// A scripted run (automation, smoke tests) opens no browser: a page asked for is named on the output instead, and
+    /// the game tells the player in the window as when no browser takes it.
+    /// </summary>
+    public bool Scripted { get; init; }
+
+    /// <summary>How long a launcher is given to say it found no browser (it exits with a failure at once when so).</summary>
+    private static readonly TimeSpan LauncherVerdict = TimeSpan.FromMilliseconds(800);
+
     public bool OpenUrl(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
@@ -67,15 +76,29 @@ internal sealed class DesktopDevice : IDevice
             EngineLog.Error("Refused to open a non-web address.");
             return false;
         }
+        if (Scripted)
+        {
+            Console.WriteLine("page: " + uri.AbsoluteUri + " (a scripted run opens no browser)");
+            return false;
+        }
         try
         {
-            var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            // Windows hands a web address to the default browser itself.
+            if (OperatingSystem.IsWindows())
+            {
+                using var shell = Process.Start(new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true });
+                return true;
+            }
+            var psi = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             psi.ArgumentList.Add(uri.AbsoluteUri);
-            return Process.Start(psi) != null;
+            using var launcher = Process.Start(psi);
+            if (launcher == null) return false;
+            // A launcher that finds no browser fails at once; one still running has handed the page on.
+            return !launcher.WaitForExit(LauncherVerdict) || launcher.ExitCode == 0;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            EngineLog.Error("Could not open the browser: " + e.Message);
+            // No launcher on this machine: the window says the page could not be opened; nothing for the console.
             return false;
         }
     }

@@ -52,6 +52,8 @@ public sealed class GameRoot
     /// <summary>Where settings files are read from; null for the content folder's.</summary>
     internal string? SettingsFolder;
     internal string? StageTablePath;
+    /// <summary>The game server given on the command line instead of the configured one (see GameSettings.ServerOverride).</summary>
+    internal string? ServerOverride;
 
     /// <summary>The small state object of one holder, made on first use (a screen's pending notice, a cached setting …).</summary>
     internal T Holder<T>() where T : class, new() => (T)_holders.GetOrAdd(typeof(T), static _ => new T());

@@ -39,6 +39,37 @@ public static class GameSettings
     public static void OverrideFolder(string? folder) => App.GameRoot.Current.SettingsFolder = folder;
 
     /// <summary>
+    /// The game server to use instead of the configured one (scheme, host and port; the configured paths are kept),
+    /// or null: the local server of a data folder runs on a port of its own, which the launcher hands the game.
+    /// </summary>
+    public static string? ServerOverride
+    {
+        get => App.GameRoot.Current.ServerOverride;
+        private set => App.GameRoot.Current.ServerOverride = value;
+    }
+
+    /// <summary>Sets <see cref="ServerOverride"/>; answers why the address cannot be used (nothing is set then), or null.</summary>
+    public static string? OverrideServer(string? address)
+    {
+        if (address == null) { ServerOverride = null; return null; }
+        if (Server.ServerAddressSetting.AddressProblem(address) is { } problem) return "the server address " + problem;
+        var uri = new Uri(address);
+        if (uri.AbsolutePath != "/" || uri.Query.Length > 0) return "the server address must be only scheme, host and port";
+        ServerOverride = uri.GetLeftPart(UriPartial.Authority);
+        return null;
+    }
+
+    /// <summary>
+    /// <paramref name="address"/> moved to <see cref="ServerOverride"/>'s scheme, host and port, keeping its path;
+    /// unchanged without an override or when it is not an absolute address.
+    /// </summary>
+    public static string OnServer(string address)
+    {
+        if (ServerOverride == null || !Uri.TryCreate(address, UriKind.Absolute, out var uri)) return address;
+        return uri.PathAndQuery == "/" ? ServerOverride : ServerOverride + uri.PathAndQuery;
+    }
+
+    /// <summary>
     /// Reads and binds one settings file. A byte-order mark, comments and trailing commas are accepted; every field of
     /// <typeparamref name="T"/> must be present, not null and of its kind. Throws <see cref="GameSettingsException"/>
     /// naming the file and the field when it is not. Messages never quote values: some are secrets.

@@ -58,6 +58,17 @@ public sealed class ServerAddressSetting : GameSettings.IChecked
     public double RequestTimeoutSeconds { get; init; } = 10;
     public string SignIn { get; init; } = SignInDesktop;
 
+    /// <summary>These addresses moved to the server given on the command line, if one was (<see cref="GameSettings.OnServer"/>).</summary>
+    public ServerAddressSetting OnOverrideServer() => GameSettings.ServerOverride == null ? this : new ServerAddressSetting
+    {
+        URI_BASE_QA = GameSettings.OnServer(URI_BASE_QA),
+        URI_BASE_LIVE = GameSettings.OnServer(URI_BASE_LIVE),
+        TIME_URI_QA = GameSettings.OnServer(TIME_URI_QA),
+        TIME_URI_LIVE = GameSettings.OnServer(TIME_URI_LIVE),
+        RequestTimeoutSeconds = RequestTimeoutSeconds,
+        SignIn = SignIn,
+    };
+
     public string BaseFor(ServerType type) => (type == ServerType.QA ? URI_BASE_QA : URI_BASE_LIVE).TrimEnd('/');
     public string TimeFor(ServerType type) => type == ServerType.QA ? TIME_URI_QA : TIME_URI_LIVE;
 
@@ -89,7 +100,7 @@ public sealed record ServerSettings(ServerKeySetting Keys, ServerAddressSetting 
     public static ServerSettings? TryLoad()
     {
         var keys = GameSettings.TryLoad<ServerKeySetting>(ServerKeySetting.FileName);
-        var addresses = GameSettings.TryLoad<ServerAddressSetting>(ServerAddressSetting.FileName);
+        var addresses = GameSettings.TryLoad<ServerAddressSetting>(ServerAddressSetting.FileName)?.OnOverrideServer();
         return keys == null || addresses == null ? null : new ServerSettings(keys, addresses);
     }
 }

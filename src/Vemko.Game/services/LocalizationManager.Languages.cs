@@ -14,6 +14,21 @@ public sealed partial class LocalizationManager
     };
 
     /// <summary>
+    /// A language code as a person types it: the game's own names (kr, jp, zhHans, ptBr, …) or the usual language tags
+    /// (ko, ja, zh-Hans, pt-BR, …), in any case. False for anything else.
+    /// </summary>
+    public static bool TryParseCode(string? code, out LanguageType type)
+    {
+        string c = (code ?? "").Trim();
+        if (Enum.TryParse(c, ignoreCase: true, out type) && Enum.IsDefined(type) && !c.All(char.IsAsciiDigit)) return true;
+        string primary = c.Replace('_', '-').Split('-')[0].ToLowerInvariant();
+        if (primary is not ("en" or "fr" or "de" or "id" or "in" or "it" or "ja" or "ko" or "pt" or "ru" or "es" or "th" or "tr" or "vi" or "hi" or "zh"))
+            return false;
+        type = FromSystemLanguage(c);
+        return true;
+    }
+
+    /// <summary>
     /// The language for a device language given as a culture name ("ko-KR", "pt-PT", "zh-Hant-TW", "zh_CN"). Chinese
     /// follows its script, or the region when no script is named (CN, SG, MY simplified; TW, HK, MO traditional); bare
     /// "zh", English and every language we do not offer give English.

@@ -54,7 +54,17 @@ public sealed class PlatformSettings : GameSettings.IChecked
     private static Read Slot => App.GameRoot.Current.Holder<Read>();
 
     /// <summary>The shipped settings, read once per game; defaults (no server) when the file is missing or broken (logged).</summary>
-    public static PlatformSettings Current { get { var slot = Slot; return slot.Settings ??= GameSettings.TryLoad<PlatformSettings>(FileName) ?? new PlatformSettings(); } }
+    public static PlatformSettings Current
+    {
+        get { var slot = Slot; return slot.Settings ??= OnOverrideServer(GameSettings.TryLoad<PlatformSettings>(FileName) ?? new PlatformSettings()); }
+    }
+
+    /// <summary>The content server moved to the game server given on the command line, if one was.</summary>
+    internal static PlatformSettings OnOverrideServer(PlatformSettings settings)
+    {
+        if (GameSettings.ServerOverride != null) settings.ContentServer = GameSettings.OnServer(settings.ContentServer.Length > 0 ? settings.ContentServer : GameSettings.ServerOverride);
+        return settings;
+    }
 
     internal static void Reset(PlatformSettings? settings = null) => Slot.Settings = settings;
 }

@@ -71,8 +71,8 @@ public static class PopupAutomation
 
     private static string? Language(string code)
     {
-        if (!Enum.TryParse<LocalizationManager.LanguageType>(code.Trim(), ignoreCase: true, out var type) || !Enum.IsDefined(type))
-            return $"no language '{code}' (codes: {string.Join(", ", Enum.GetNames<LocalizationManager.LanguageType>())})";
+        if (!LocalizationManager.TryParseCode(code, out var type))
+            return $"no language '{code}' (codes: {string.Join(", ", Enum.GetNames<LocalizationManager.LanguageType>())}, or ko, ja, zh-Hans, zh-Hant, pt-BR)";
         LocalizationManager.Instance.ChangeLocale(type);
         return null;
     }

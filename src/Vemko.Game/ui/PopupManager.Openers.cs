@@ -55,6 +55,10 @@ public sealed partial class PopupManager
     /// <summary>The notice to a restricted account.</summary>
     public void Popup_Restricted() => Open("Popup_Restricted");
 
+    /// <summary>The draw odds panel; <paramref name="left"/> counts each kind's costumes not owned yet.</summary>
+    public void Popup_ProbabilityInfo(Func<Enums.ShopPage, int> left) =>
+        Open(PopProbabilityInfo.Name, p => { if (Part<PopProbabilityInfo>(p) is { } odds) odds.Left = left; }, setupFirst: true);
+
     /// <summary>
     /// The retry question. <paramref name="callback"/> gets "Retry" (restart the stage) or "NoHiden" (the hidden birds
     /// were revealed by an ad: reveal them, play on).

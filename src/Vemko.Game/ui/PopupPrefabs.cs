@@ -22,6 +22,7 @@ public static class PopupPrefabs
         Add("Popup_GoldReward", PopupGoldReward.Build);
         Add("Popup_GameExit", PopupGameExit.Build);
         Add("Popup_Restricted", PopRestricted.Build);
+        Add(PopProbabilityInfo.Name, PopProbabilityInfo.Build);
         Add(PopupQuestChallenge.Name, PopupQuestChallenge.Build);
         Add(PopupQuestClear.Name, PopupQuestClear.Build);
         Add(PopupAchievements.Name, PopupAchievements.Build);

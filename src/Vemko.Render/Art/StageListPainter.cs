@@ -3,7 +3,7 @@ using static Vemko.Render.Art.ArtKit;
 
 namespace Vemko.Render.Art;
 
-/// <summary>The stage list's pieces: the stage tiles (ordinary and newest), the lock veil and the row of earned stars.</summary>
+/// <summary>The stage list's pieces: the stage tiles (ordinary and newest), the lock veil, its badge and the row of earned stars.</summary>
 internal static class StageListPainter
 {
     public static bool TryDraw(SKCanvas c, string name, float w, float h)
@@ -12,7 +12,8 @@ internal static class StageListPainter
         {
             case "stage_btn": Tile(c, w, h, C(0xFFFFF6E2), C(0xFFFFD98A), C(0xFFE0963A)); return true;
             case "stage_btn_new": Tile(c, w, h, C(0xFFF2FFE2), C(0xFFB8F08A), C(0xFF4CB02E)); return true;
-            case "stage_lock": Lock(c, w, h); return true;
+            case "stage_lock": Veil(c, w, h); return true;
+            case "stage_lock_badge": Badge(c, w, h); return true;
             case "stars_0": Stars(c, w, h, 0); return true;
             case "stars_1": Stars(c, w, h, 1); return true;
             case "stars_2": Stars(c, w, h, 2); return true;
@@ -37,13 +38,18 @@ internal static class StageListPainter
         Gloss(c, new SKRect(m + r * 0.5f, m + 8, w - m - r * 0.5f, m + (h - lip) * 0.26f), 0.45f, 2);
     }
 
-    /// <summary>A cool grey veil over a locked tile with a padlock badge in its corner.</summary>
-    private static void Lock(SKCanvas c, float w, float h)
+    /// <summary>A cool grey veil over a locked tile; its padlock badge is a piece of its own, placed clear of the number.</summary>
+    private static void Veil(SKCanvas c, float w, float h)
     {
-        const float m = 6, lip = 8;
+        const float m = 6;
         using var veil = RoundRect(m, m, w - 2 * m, h - 2 * m, w * 0.24f);
         Fill(c, veil, new SKColor(110, 120, 140, 120));
-        float s = w * 0.44f, cx = w - m - s * 0.42f, cy = h - m - lip - s * 0.42f;
+    }
+
+    /// <summary>A round steel padlock badge filling its square.</summary>
+    private static void Badge(SKCanvas c, float w, float h)
+    {
+        float s = Math.Min(w, h) - 6, cx = w / 2, cy = h / 2 - 1;
         using var badge = Circle(cx, cy, s / 2);
         SoftShadow(c, badge, 0, 2, 2, new SKColor(0, 0, 0, 90));
         FillRadial(c, badge, new SKPoint(cx - s * 0.15f, cy - s * 0.2f), s * 0.8f, [C(0xFFD8DCE6), C(0xFF9AA2B4), C(0xFF6E7688)]);

@@ -98,6 +98,9 @@ public static class AdminCommand
         return 0;
     }
 
+    /// <summary>The item codes the game pays out of a gift.</summary>
+    public static readonly string[] DeliverableItems = ["gold"];
+
     private static async Task<int> GiftAsync(Arguments a, Store store, long now, TextWriter output, TextWriter error)
     {
         var id = a.Positional("ACCOUNT");
@@ -110,6 +113,9 @@ public static class AdminCommand
             if (parts.Length != 2 || parts[0].Length is 0 or > 32 || !parts[0].All(c => char.IsAsciiLetterOrDigit(c) || c == '_')
                 || !long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var amount) || amount <= 0)
                 throw new UsageException($"--item {item}: expected CODE=AMOUNT");
+            // The game takes gold out of a gift and nothing else: an item it cannot receive would be a gift of nothing.
+            if (!DeliverableItems.Contains(parts[0]))
+                throw new UsageException($"--item {item}: the game receives only {string.Join(", ", DeliverableItems)} from a gift (undos and extra branches are not sent as gifts)");
             items.Add(new(parts[0], amount));
         }
         var memo = a.Text("--memo") ?? "";
@@ -119,6 +125,8 @@ public static class AdminCommand
         var code = "g" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12));
         await store.AddGiftAsync(code, id, GiftEndpoints.ItemsJson(items), memo, now);
         await output.WriteLineAsync($"gift {code} for {id}: {string.Join(", ", items.Select(i => $"{i.Code} {i.Amount}"))}");
+        // The game's gift button pays the gold and lists nothing, so the player never reads the memo.
+        if (memo.Length > 0) await output.WriteLineAsync("the memo is kept with the gift on the server; the game does not show it");
         return 0;
     }
 

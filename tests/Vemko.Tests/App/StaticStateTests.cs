@@ -113,7 +113,8 @@ public sealed class StaticStateTests
 
     /// <summary>
     /// Static fields of our own code that a game could change: every one that is not read-only, and the read-only ones
-    /// holding a collection that can be filled. Compiler-made fields (cached lambdas) hold no game values.
+    /// holding a collection that can be filled, auto-properties' included. Other compiler-made fields (cached lambdas)
+    /// hold no game values.
     /// </summary>
     private static IEnumerable<string> StaticState()
     {
@@ -124,9 +125,16 @@ public sealed class StaticStateTests
             if (type.IsDefined(typeof(CompilerGeneratedAttribute)) || type.FullName!.Contains('<', StringComparison.Ordinal)) continue;
             foreach (var field in type.GetFields(all))
             {
-                if (field.IsLiteral || field.IsDefined(typeof(CompilerGeneratedAttribute))) continue;
+                if (field.IsLiteral) continue;
+                // A static auto-property's backing field is state like any other: named by its property.
+                string name = field.Name;
+                if (field.IsDefined(typeof(CompilerGeneratedAttribute)))
+                {
+                    if (!name.StartsWith('<') || !name.EndsWith(">k__BackingField", StringComparison.Ordinal)) continue;
+                    name = name[1..name.IndexOf('>', StringComparison.Ordinal)];
+                }
                 if (field.IsInitOnly && !IsFillable(field.FieldType)) continue;
-                yield return type.Name + "." + field.Name;
+                yield return type.Name + "." + name;
             }
         }
     }

@@ -161,4 +161,35 @@ public sealed class LanguageTests : PopupSceneFixture
         }
         Host.Engine.MakeCurrent();
     }
+
+    [Theory]
+    [InlineData("ja", L.jp)]
+    [InlineData("jp", L.jp)]
+    [InlineData("ko", L.kr)]
+    [InlineData("KR", L.kr)]
+    [InlineData("ko_KR", L.kr)]
+    [InlineData("zh-Hant", L.zhHant)]
+    [InlineData("zhHans", L.zhHans)]
+    [InlineData("pt-BR", L.ptBr)]
+    [InlineData(" th ", L.th)]
+    [InlineData("en", L.en)]
+    public void The_lang_command_takes_the_games_codes_and_the_usual_language_tags(string code, L language)
+    {
+        Assert.True(LocalizationManager.TryParseCode(code, out var parsed));
+        Assert.Equal(language, parsed);
+        Assert.Null(Vemko.Game.UI.PopupAutomation.Commands().First(c => c.Name == "lang").Command(code));
+        Host.Step(3);
+        Assert.Equal(language, LocalizationManager.Instance.SelectedLocale);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("xx")]
+    [InlineData("3")]
+    [InlineData("klingon")]
+    public void Unknown_language_codes_are_refused(string code)
+    {
+        Assert.False(LocalizationManager.TryParseCode(code, out _));
+        Assert.StartsWith("no language", Vemko.Game.UI.PopupAutomation.Commands().First(c => c.Name == "lang").Command(code));
+    }
 }

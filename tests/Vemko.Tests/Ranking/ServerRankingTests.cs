@@ -82,7 +82,7 @@ public sealed class ServerRankingTests : OnlineFixture
         SignedIn();
         Assert.Equal(0, Admin("gift", DataManager.mUserID, "--gold", "100").Exit);
         Assert.Equal(0, Admin("gift", DataManager.mUserID, "--gold", "50").Exit);
-        Assert.Equal(0, Admin("gift", DataManager.mUserID, "--item", "gem=3").Exit);
+        Assert.Equal(0, Admin("gift", DataManager.mUserID, "--item", "gold=3").Exit);
         var amounts = new List<int>();
 
         Gifts.GameReward(amounts.Add);
@@ -93,7 +93,7 @@ public sealed class ServerRankingTests : OnlineFixture
         Pump(() => amounts.Count == 4, what: "an empty mailbox");
 
         // Gifts granted within one second are listed in no particular order; the empty check answers last.
-        Assert.Equal([0, 50, 100], amounts.Take(3).Order());
+        Assert.Equal([3, 50, 100], amounts.Take(3).Order());
         Assert.Equal(0, amounts[3]);
         Assert.False(Gifts.rewardDelay);
     }

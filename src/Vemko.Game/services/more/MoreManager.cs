@@ -393,7 +393,8 @@ public sealed partial class MoreManager : IMoreManager
     public void OpenMoregameDeveloperPage()
     {
         string url = Strings.DEVELOPER_URL;
-        if (!string.IsNullOrEmpty(url)) GameServices.Pages.OpenUrl(url);
+        // Through WebPage, so a page that cannot be opened (no browser) is said in the window, not dropped.
+        if (!string.IsNullOrEmpty(url)) UI.WebPage.Open(url);
     }
 
     public void OpenMoregameUrl(string packageName) =>

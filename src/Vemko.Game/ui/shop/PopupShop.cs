@@ -264,7 +264,8 @@ public sealed partial class PopupShop : PopupBase, IShopPopup
     }
 
     /// <summary>The odds button: the draw's odds page.</summary>
-    public void OnClick_ProbabilityInfo() => WebPage.Open(Strings.PROBABILITY_URL);
+    /// <summary>The odds button: the odds panel, counted from the lists this shop's draw takes from.</summary>
+    public void OnClick_ProbabilityInfo() => PopupManager.Instance.Popup_ProbabilityInfo(kind => NotOwned(kind).Count);
 
     /// <summary>The grid cell of costume number <paramref name="index"/> (whatever the page).</summary>
     public View? CellOf(int index) => index < _cells.Count ? _cells[index] : null;

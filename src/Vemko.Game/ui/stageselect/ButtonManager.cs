@@ -51,6 +51,8 @@ public sealed class ButtonManager : Component
         mText_stageNum.Color = newest ? NewestColour : OrdinaryColour;
         bool locked = number > openStage;
         if (mStageLock.ActiveSelf != locked) mStageLock.SetActive(locked);
+        // The lock's badge takes the stars' place.
+        if (mStarImage.View.ActiveSelf == locked) mStarImage.View.SetActive(!locked);
         mBtnStage.Interactable = !locked;
     }
 

@@ -21,6 +21,7 @@ public sealed class PopupStage : PopupBase
     public const int RowObjects = 7;
     public static readonly Vector2 ButtonSize = new(132, 140);
     public const float RowHeight = 156;
+    public const float NumberWidth = 108;
 
     public Text mStarScroe = null!;
     public Text mText_Placeholder = null!;
@@ -153,14 +154,18 @@ public sealed class PopupStage : PopupBase
         var image = v.AddComponent(new Image("Image/UI/stage_btn"));
         var button = v.AddComponent(new Button());
         v.AddComponent(new ButtonSound());
-        var number = Widgets.Label(v, "text", new Vector2(0, 16), new Vector2(118, 60), 44, ButtonManager.OrdinaryColour);
+        // Inside the tile's rim, so a five-digit number is fitted to the face instead of running to its edges.
+        var number = Widgets.Label(v, "text", new Vector2(0, 16), new Vector2(NumberWidth, 60), 44, ButtonManager.OrdinaryColour);
         number.FollowsLanguageFont = false;
         number.Font = LocalizationManager.SuiteFont;
         number.Wrap = false;
         number.OutlineWidth = 3;
         number.OutlineColor = 0xFFFFFFFF;
         var stars = Widgets.Picture(v, "stars", "Image/UI/stars_0", new Vector2(0, -38), new Vector2(110, 36));
+        // The veil over the whole tile, and the padlock where the stars would be: a locked stage has none, and the
+        // number stays whole.
         var lockMark = Widgets.Picture(v, "lock", "Image/UI/stage_lock", Vector2.Zero, ButtonSize);
+        Widgets.Picture(lockMark, "badge", "Image/UI/stage_lock_badge", new Vector2(0, -42), new Vector2(54, 54));
         var manager = v.AddComponent(new ButtonManager
         {
             mText_stageNum = number, mStarImage = stars.GetComponent<Image>()!, mBtnImage = image, mStageLock = lockMark, mBtnStage = button,

@@ -49,6 +49,11 @@ public sealed class ScrollController : Behaviour
     public float ViewportHeight => View.Size.Y;
     /// <summary>Largest scroll position at the far end.</summary>
     public float FarEnd => ContentHeight - ViewportHeight + _extraArea;
+    /// <summary>
+    /// How far past either end the content may go before it is held: two rows stay in sight, so a free-spinning wheel
+    /// or a long drag never leaves an empty panel and the spring-back is always a short one.
+    /// </summary>
+    public float MaxOverscroll => Math.Max(_height, ViewportHeight - 2 * _height);
 
     /// <summary>Listens to the pointer of the list's area.</summary>
     public void Attach(ScrollArea area)
@@ -143,6 +148,7 @@ public sealed class ScrollController : Behaviour
         while (_y < 0 && _index > 0) { _y += _height; _index--; }
         while (_index < _maxIndex && _y > _height) { _index++; _y -= _height; }
         _index = Math.Clamp(_index, 0, _maxIndex);
+        Hold();
 
         if (_y < 0)
         {
@@ -161,6 +167,14 @@ public sealed class ScrollController : Behaviour
 
         Place();
         if (_index != _applyIndex) init();
+    }
+
+    /// <summary>Keeps the scroll position within reach of the content whatever the wheel or a drag sent.</summary>
+    private void Hold()
+    {
+        if (_index == 0 && _y < -MaxOverscroll) _y = -MaxOverscroll;
+        float far = ContentHeight > ViewportHeight ? FarEnd : 0;
+        if (_index == _maxIndex && _y > far + MaxOverscroll) _y = far + MaxOverscroll;
     }
 
     private void Inertia()

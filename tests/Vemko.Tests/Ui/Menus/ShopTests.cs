@@ -43,6 +43,44 @@ public sealed class ShopTests : PopupSceneFixture
 
     private static int Count(Enums.ShopPage kind) => DataManager.COSTUME_COUNT[(int)kind - 1];
 
+    [Theory]
+    [InlineData(0, "36 left · 2.78% each", "15 left · 6.67% each", "26 left · 3.85% each")]
+    [InlineData(1, "35 left · 2.86% each", "15 left · 6.67% each", "26 left · 3.85% each")]
+    [InlineData(35, "1 left · 100% each", "15 left · 6.67% each", "26 left · 3.85% each")]
+    [InlineData(36, "All collected", "15 left · 6.67% each", "26 left · 3.85% each")]
+    public void The_odds_button_shows_each_kinds_chance_from_the_draws_own_lists(int birdsDrawn, string birds, string branches, string backgrounds)
+    {
+        var pages = new FakePages();
+        FakeServices.Use(sv => sv with { Pages = pages });
+        Open();
+        for (int i = 0; i < birdsDrawn; i++) { Draw(); CoolDownOver(); Host.Step(); }
+
+        Click(Name, "content/btnProbability");
+        Host.Step();
+
+        Assert.True(Shown(PopProbabilityInfo.Name));
+        Assert.Equal(
+            [birds, branches, backgrounds],
+            Enumerable.Range(0, 3).Select(i => TextOf(PopProbabilityInfo.Name, $"content/row_{i}/odds")));
+        // Nothing was opened behind the player's back; the page is one more tap away.
+        Assert.Empty(pages.Opened);
+        Click(PopProbabilityInfo.Name, "content/btn_page");
+        Assert.Equal([Vemko.Game.Puzzle.Strings.PROBABILITY_URL], pages.Opened);
+        Click(PopProbabilityInfo.Name, "content/btn_ok");
+        Host.Step();
+        Assert.False(Shown(PopProbabilityInfo.Name));
+        Assert.True(Shown(Name));
+    }
+
+    [Theory]
+    [InlineData(1, "100%")]
+    [InlineData(3, "33.33%")]
+    [InlineData(8, "12.5%")]
+    [InlineData(36, "2.78%")]
+    [InlineData(0, "0%")]
+    public void A_chance_is_one_in_the_costumes_left(int left, string shown) =>
+        Assert.Equal(shown, PopProbabilityInfo.ChanceText(left));
+
     [Fact]
     public void A_new_player_sees_every_bird_locked_the_first_branch_and_background_worn_and_a_free_draw()
     {

@@ -102,6 +102,40 @@ public sealed class StageListTests : PopupSceneFixture
         else Assert.Equal((Scroll._maxIndex, Scroll.FarEnd), (Scroll._index, Scroll.ScrollY));
     }
 
+    [Theory]
+    // (current stage, wheel notches: negative toward later stages, drag or not before the wheel's run is over)
+    [InlineData(1, -11000, false)]
+    [InlineData(1, -11000, true)]
+    [InlineData(99999, 11000, false)]
+    [InlineData(99999, 11000, true)]
+    [InlineData(50000, -200000, false)]
+    public void A_free_spinning_wheel_is_held_at_the_end_and_springs_back(int current, int notches, bool dragAfter)
+    {
+        Open(current, 99999);
+        Host.Engine.Input.Wheel(AreaCentre, notches);
+        bool far = notches < 0;
+        void HeldFor(int frames)
+        {
+            for (int frame = 0; frame < frames; frame++)
+            {
+                Host.Step();
+                // Never more than the held overscroll past either end: rows stay in sight all along.
+                Assert.InRange(Scroll.ScrollY, -Scroll.MaxOverscroll, Scroll.FarEnd + Scroll.MaxOverscroll);
+            }
+        }
+        HeldFor(300);
+        // A long drag further past the end is held the same way.
+        if (dragAfter) Drag(far ? 3000 : -3000, steps: 30);
+        HeldFor(120);
+
+        Assert.Equal(far ? (Scroll._maxIndex, Scroll.FarEnd) : (0, 0f), (Scroll._index, Scroll.ScrollY));
+        Assert.False(Scroll._isSpringBackZero || Scroll._isSpringBackMax);
+        // And a small drag the other way moves the list at once.
+        int before = Scroll.FirstStageShown;
+        Drag(far ? -3 * Row : 3 * Row, release: false);
+        Assert.NotEqual(before, Scroll.FirstStageShown);
+    }
+
     [Fact]
     public void A_release_carries_on_with_inertia_and_slows_down()
     {
@@ -144,6 +178,37 @@ public sealed class StageListTests : PopupSceneFixture
         Assert.Equal([true, true, true, false], buttons.Select(b => b.mBtnStage.Interactable));
         Assert.Equal("4", buttons[3].mText_stageNum.Content);
         Assert.Equal("4", TextOf(Name, "content/star_total/text_star"));
+    }
+
+    [Theory]
+    [InlineData(99985, 99985)]
+    [InlineData(1, 1)]
+    public void The_lock_badge_sits_clear_of_the_number_inside_the_tile(int current, int open)
+    {
+        Open(current, open);
+        var locked = Scroll._indexManager.SelectMany(r => r._buttons).Where(b => b.View.ActiveSelf && b.mStageLock.ActiveSelf).ToArray();
+        Assert.NotEmpty(locked);
+        foreach (var b in locked)
+        {
+            var badge = b.mStageLock.Find("badge");
+            Assert.NotNull(badge);
+            var (number, mark, tile) = (Box(b.mText_stageNum.View), Box(badge), Box(b.View));
+            Assert.False(number.Overlaps(mark), $"stage {b.mNumber}: badge {mark} covers the number {number}");
+            Assert.True(tile.Holds(number) && tile.Holds(mark), $"stage {b.mNumber}: {number} {mark} outside {tile}");
+            Assert.False(b.mStarImage.View.ActiveSelf);
+        }
+    }
+
+    private static Box2 Box(View v)
+    {
+        var (c, h) = (v.CanvasCentre, v.Size / 2);
+        return new Box2(c.X - h.X, c.Y - h.Y, c.X + h.X, c.Y + h.Y);
+    }
+
+    private readonly record struct Box2(float Left, float Bottom, float Right, float Top)
+    {
+        public bool Overlaps(Box2 o) => Left < o.Right && o.Left < Right && Bottom < o.Top && o.Bottom < Top;
+        public bool Holds(Box2 o) => Left <= o.Left && o.Right <= Right && Bottom <= o.Bottom && o.Top <= Top;
     }
 
     [Fact]
