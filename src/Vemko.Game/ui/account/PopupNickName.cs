@@ -129,7 +129,7 @@ public sealed partial class PopupNickName : PopupBase, INickNameChangePopup
         var flag = Widgets.Picture(inset, "Image_Flag", "Image/Flag/middle/none", new Vector2(-200, 0), new Vector2(72, 48));
         var current = Widgets.Label(inset, "text_current", new Vector2(44, 0), new Vector2(392, 120), 28, Palette.InkSoft);
         var input = AccountWidgets.Field(content, "input", new Vector2(0, 35), new Vector2(480, 96), MaxLength);
-        var rules = Widgets.Label(content, "text_rules", new Vector2(-40, -40), new Vector2(400, 40), 22, Palette.InkSoft);
+        var rules = Widgets.Label(content, "text_rules", new Vector2(-52, -40), new Vector2(376, 40), 22, Palette.InkSoft);
         var count = Widgets.Label(content, "text_count", new Vector2(200, -40), new Vector2(80, 40), 22, Palette.InkSoft);
         var cost = Widgets.Label(content, "text_free", new Vector2(0, -92), new Vector2(520, 50), 26, Palette.Ink);
         var free = Buttons.Text(content, "btn_Free", ButtonColour.green, new Vector2(0, -215), Buttons.Wide, "Text_410", "check");
