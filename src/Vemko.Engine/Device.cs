@@ -12,7 +12,8 @@ public interface IDevice
     string AppVersion { get; }
     /// <summary>Opens a web page in the device's browser; false when it could not be handed to one.</summary>
     bool OpenUrl(string url);
-    void ShareText(string subject, string text);
+    /// <summary>Hands a text to the device's way of sharing (the desktop: the clipboard); false when it could not.</summary>
+    bool ShareText(string subject, string text);
     void Quit();
     void Vibrate(long milliseconds);
     /// <summary>Safe area in pixels (x, y from the bottom-left, width, height) and the screen size in pixels.</summary>
@@ -43,7 +44,14 @@ public sealed class RecordingDevice : IDevice
         OpenedUrls.Add(url);
         return true;
     }
-    public void ShareText(string subject, string text) => Shared.Add((subject, text));
+    /// <summary>A device that cannot share: every share fails.</summary>
+    public bool NoShare { get; set; }
+    public bool ShareText(string subject, string text)
+    {
+        if (NoShare) return false;
+        Shared.Add((subject, text));
+        return true;
+    }
     public void Quit() => QuitRequested = true;
     public void Vibrate(long milliseconds) => Vibrations.Add(milliseconds);
     public (float X, float Y, float Width, float Height) SafeArea { get; set; } = (0, 0, 720, 1280);

@@ -100,7 +100,10 @@ public sealed class AccountTests(Servers servers) : IClassFixture<Servers>
         var player = await client.LoginAsync();
         var asked = host.Clock.UnixSeconds;
 
-        Assert.Equal(ResultCode.Success, (await player.PostAsync("/user/out", ("delay_day", "30"))).Code);
+        var answer = await player.PostAsync("/user/out", ("delay_day", "30"));
+        Assert.Equal(ResultCode.Success, answer.Code);
+        Assert.Equal(asked, answer["request_time"].GetInt64());
+        Assert.Equal(asked + 30 * 86400, answer["out_time"].GetInt64());
 
         var login = await client.LoginRawAsync(player.UserId);
         Assert.Equal(ResultCode.Failed_Out, login.Code);

@@ -103,9 +103,11 @@ internal sealed class DesktopDevice : IDevice
         }
     }
 
-    public void ShareText(string subject, string text)
+    public bool ShareText(string subject, string text)
     {
-        if (Raylib.IsWindowReady()) Raylib.SetClipboardText(string.IsNullOrEmpty(subject) ? text : subject + "\n" + text);
+        if (!Raylib.IsWindowReady()) return false;
+        Raylib.SetClipboardText(string.IsNullOrEmpty(subject) ? text : subject + "\n" + text);
+        return true;
     }
 
     public void Quit() => QuitRequested = true;

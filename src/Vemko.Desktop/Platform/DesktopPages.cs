@@ -7,5 +7,5 @@ namespace Vemko.Desktop.Platform;
 internal sealed class DesktopPages(IDevice device) : IDevicePages
 {
     public bool OpenUrl(string url) => device.OpenUrl(url);
-    public void ShareText(string subject, string text) => device.ShareText(subject, text);
+    public bool ShareText(string subject, string text) => device.ShareText(subject, text);
 }

@@ -71,6 +71,18 @@ public sealed partial class SaveManager
 
     public void SyncHold() => _isSyncEnd = false;
 
+    /// <summary>The downloaded server copy as the player counts progress, with the server's stamp of its last change.</summary>
+    public SaveSummary ServerSummary() => SaveSummary.Of(_serverOriginalData, _serverOriginalData.GetLatestTime());
+
+    /// <summary>This computer's save as the player counts progress, with the moment it was last written here.</summary>
+    public SaveSummary LocalSummary() => SaveSummary.Of(_localData, LocalSavedAt);
+
+    /// <summary>
+    /// The server copy and this computer's save differ in their stamps only: asking which to keep would offer the same
+    /// progress twice.
+    /// </summary>
+    public bool SameProgressAsServer() => SaveSummary.SameProgress(_localData, _serverOriginalData);
+
     public void SyncEnd()
     {
         _isSyncReady = false;

@@ -154,9 +154,13 @@ public sealed partial class SaveManager
             return;
         }
         SetLocalLatestTime(_localData.GetLatestTime());
+        LocalSavedAt = GameClock.UnixSeconds;
         Prefs.SetString(SaveNameKey, name);
         Prefs.Save();
     }
+
+    /// <summary>When this computer last wrote the save in use (seconds since 1970; 0 when unknown).</summary>
+    public long LocalSavedAt { get; private set; }
 
     /// <summary>
     /// Loads the current save's file into the local copy. A missing file gets an empty save written at once.
@@ -173,6 +177,7 @@ public sealed partial class SaveManager
         {
             if (TryLoadFile(path, out string problem))
             {
+                LocalSavedAt = new DateTimeOffset(File.GetLastWriteTimeUtc(path)).ToUnixTimeSeconds();
                 string stamp = Prefs.GetString(name + SaveData.LATEST_TIME, "");
                 if (stamp.Length != 0 && long.TryParse(Prefs.Decrypt(stamp), NumberStyles.Integer, CultureInfo.InvariantCulture, out long t))
                     SetLocalLatestTime(t);

@@ -38,9 +38,17 @@ public sealed partial class InGameManager
 
     public void PopupQustChallenge() => PopupManager.Instance.Popup_QustChallenge();
 
-    /// <summary>The undo item: takes the last move back, or offers to buy undos when none are left.</summary>
+    /// <summary>
+    /// The undo item: takes the last move back, or offers to buy undos when none are left. With no move yet to take
+    /// back the greyed button shakes its head.
+    /// </summary>
     public void OnRevert()
     {
+        if (Play.mRevertList.Count == 0)
+        {
+            if (Hud.mBtnRevert != null) UI.Kit.Nudge.Shake(Hud.mBtnRevert, Assist.AssistSettings.ReducedMotion);
+            return;
+        }
         if (!Play.CanRevert) return;
         if (DataManager.GetItemCount(Enums.ItemType.revert) <= 0)
         {

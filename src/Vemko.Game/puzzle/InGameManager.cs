@@ -112,7 +112,16 @@ public sealed partial class InGameManager : Behaviour
     {
         if (GameEngine.Current.Input.GetKeyDown(Key.Escape) && !UI.Ads.HouseAdView.IsOpen && !UI.Consent.ConsentFormView.IsOpen && !UI.More.UIMoregames.IsOpen) PopupManager.Instance.BackButtonPopupClose();
         mPlayMode.Tick(this, dt);
+        bool undoReady = Play.mRevertList.Count > 0;
+        if (undoReady != _undoReadyShown)
+        {
+            _undoReadyShown = undoReady;
+            Hud.ShowUndoReady(undoReady);
+        }
     }
+
+    // Starts as shown ready, so the first frame greys the button of a fresh stage.
+    private bool _undoReadyShown = true;
 
     /// <summary>The stage's preparation: its floor, the mode's own (labels, clock, hidden birds, tutorial), the bars, the free items.</summary>
     public void StageSetting()

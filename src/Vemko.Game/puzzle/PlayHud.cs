@@ -29,6 +29,7 @@ public sealed class PlayHud
     // ---- bottom bar --------------------------------------------------------------------------------------------
     public View? mBottomUI { get; internal set; }
     public Image? mRevertIcon { get; internal set; }
+    public View? mBtnRevert { get; internal set; }
     public Image? mSlotIcon { get; internal set; }
     public Text? mTextRevertCount { get; internal set; }
     public Text? mTextSlotCount { get; internal set; }
@@ -85,6 +86,15 @@ public sealed class PlayHud
         if (slotCanGrow) return;
         mSlotIcon?.View.SetActive(false);
         mSlotFreeIcon?.SetActive(false);
+    }
+
+    /// <summary>The tint of the undo button while there is no move to take back: greyed, as a button that cannot act.</summary>
+    public const uint UndoIdleTint = 0xA8A8A8C8;
+
+    /// <summary>Undo looks ready only once there is a move to take back.</summary>
+    public void ShowUndoReady(bool ready)
+    {
+        if (mBtnRevert?.GetComponent<Image>() is { } image) image.Color = ready ? 0xFFFFFFFF : UndoIdleTint;
     }
 
     /// <summary>Both clock labels (the quest's and the endless panel's) show the same text.</summary>

@@ -104,6 +104,7 @@ public static class PlayScreenBuilder
         var revert = IconButton(bottom, PlayButtons.Revert, "undo", new Vector2(140, 0), m, 124);
         var slot = IconButton(bottom, PlayButtons.Slot, "slot", new Vector2(270, 0), m, 124);
         (m.Hud.mRevertIcon, m.Hud.mTextRevertCount) = Badge(revert);
+        m.Hud.mBtnRevert = revert;
         (m.Hud.mSlotIcon, m.Hud.mTextSlotCount) = Badge(slot);
         var free = slot.AddChild("free");
         free.Size = new Vector2(88, 46); free.LocalPosition = new Vector3(0, -60, 0);

@@ -59,8 +59,10 @@ public sealed class GameServerManager : Singleton<GameServerManager>
                 ServerDataLoad();
                 if (InGameScene) MySceneManager.Instance.LogoSceneLoad();
             }
-            else if (t <= 0 || save.IsLocaldataLatest())
+            else if (t <= 0 || save.IsLocaldataLatest() || save.SameProgressAsServer())
             {
+                // Nothing to choose between: the stamps alone differ (an answer lost on the way, say), so this
+                // computer's save goes on as it is.
                 save.UploadMissingStages();
                 LeaderboardCheck();
             }

@@ -225,6 +225,18 @@ public sealed class LoginManager(ServerConnection connection)
         callback(result, code);
     }
 
+    /// <summary>
+    /// A withdrawal just asked for: its two moments as the server answered them, else as this computer counts them
+    /// (now, and <paramref name="delayDays"/> days on), so the player can be told when the account goes.
+    /// </summary>
+    internal void NoteWithdrawal(ResponseData answer, int delayDays, long now)
+    {
+        long request = answer.LongMember(WireField.RequestTime) ?? 0, gone = answer.LongMember(WireField.OutTime) ?? 0;
+        if (request <= 0 || gone < request) (request, gone) = (now, now + delayDays * 86400L);
+        RequestTime = request;
+        OutTime = gone;
+    }
+
     public string GetWithdrawalRequestTime(string format) => Format(RequestTime, format);
 
     public string GetWithdrawalOutTime(string format) => Format(OutTime, format);

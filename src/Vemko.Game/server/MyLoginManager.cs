@@ -20,6 +20,7 @@ public sealed class MyLoginManager : ILogin
     private static DataManager DataManager => App.GameRoot.Current.Data;
     private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
     private static Prefs Prefs => App.GameRoot.Current.Prefs;
+    private static GameClock GameClock => App.GameRoot.Current.Clock;
 
     /// <summary>Days between asking for the withdrawal and the account's removal.</summary>
     public const int WithdrawalDelayDays = 30;
@@ -149,10 +150,17 @@ public sealed class MyLoginManager : ILogin
         Api.SetNickName(nickName, answer => Report(answer, callback));
     }
 
+    /// <summary>When the account asked to leave goes for good (seconds since 1970), once the server took the request; 0 before.</summary>
+    public long WithdrawalOutTime => _login.OutTime;
+
     public void UserOut(Action<int, bool> callback)
     {
         if (!DataManager.mLoginStatus || Api == null) return;
-        Api.UserOut(WithdrawalDelayDays, answer => Report(answer, callback));
+        Api.UserOut(WithdrawalDelayDays, answer =>
+        {
+            if (answer is { isSuccess: true }) _login.NoteWithdrawal(answer, WithdrawalDelayDays, GameClock.UnixSeconds);
+            Report(answer, callback);
+        });
     }
 
     public void UserOutCancel(Action<int, bool> callback)

@@ -5,7 +5,8 @@ public interface IDevicePages
 {
     /// <summary>Opens a web page; false when no browser took it.</summary>
     bool OpenUrl(string url);
-    void ShareText(string subject, string text);
+    /// <summary>Shares a text (the desktop puts it on the clipboard); false when nothing took it.</summary>
+    bool ShareText(string subject, string text);
 }
 
 /// <summary>No device pages: nothing opens.</summary>
@@ -13,5 +14,5 @@ public sealed class NoDevicePages : IDevicePages
 {
     public static readonly NoDevicePages Instance = new();
     public bool OpenUrl(string url) => false;
-    public void ShareText(string subject, string text) { }
+    public bool ShareText(string subject, string text) => false;
 }

@@ -96,8 +96,10 @@ public static class UserEndpoints
         var account = await auth.TokenAccountAsync(form);
         var days = form.Integer(WireField.DelayDay, 0, MaxDelayDays);
         var now = auth.Now;
-        await store.RequestOutAsync(account.Id, now, now + days * 86400);
-        return Answer.Ok();
+        long outTime = now + days * 86400L;
+        await store.RequestOutAsync(account.Id, now, outTime);
+        // The same two moments a later login of the leaving account is answered with, so the player can be told now.
+        return Answer.Ok().With(WireField.RequestTime, now).With(WireField.OutTime, outTime);
     }
 
     private static async Task<Answer> CancelAsync(Form form, UserServices s)

@@ -157,7 +157,8 @@ public sealed class FakePages(List<string>? log = null) : Recorder(log), IDevice
 {
     public readonly List<string> Opened = [];
     public bool OpenUrl(string url) { Record("open " + url); Opened.Add(url); return true; }
-    public void ShareText(string subject, string text) => Record("share " + subject);
+    public bool Shares = true;
+    public bool ShareText(string subject, string text) { Record("share " + subject); return Shares; }
 }
 
 /// <summary>A cross-promotion overlay that opens when a test says so.</summary>

@@ -120,11 +120,124 @@ public sealed class AccountTests : OnlineFixture
         leave.mText_Input.Text = leave.mLeaveMes;
         leave.OnClick("btn_Yes");
         Settle();
+        // The player is told first; the data goes and the game quits once the message is acknowledged.
+        Click(PopupManager.BasicName, "content/" + Vemko.Game.UI.Kit.Dialog.YesName);
 
         Assert.True(((RecordingDevice)Host.Engine.Device).QuitRequested);
         Assert.False(File.Exists(file));
         Assert.True(Prefs.GetBool(StoredKeys.FirstPlay));
         Assert.Equal(3, Prefs.GetInt(StoredKeys.Language));
+    }
+
+    [Fact]
+    public void A_taken_withdrawal_says_the_day_the_account_goes_and_quits_only_when_read()
+    {
+        SignInNow();
+        Popups.Popup_UserLeave();
+        Host.Step();
+        var leave = Screen<PopupUserLeave>("Popup_UserLeave");
+        string file = SaveManager.FilePathOf(SaveManager.Instance.fileName);
+
+        leave.mText_Input.Text = leave.mLeaveMes;
+        leave.OnClick("btn_Yes");
+        Settle();
+        Popups.BackButtonPopupClose(); // the back key does not skip the message
+
+        var device = (RecordingDevice)Host.Engine.Device;
+        long gone = Login.WithdrawalOutTime;
+        Assert.True(Login.Login.RequestTime > 0);
+        Assert.Equal(Login.Login.RequestTime + 30 * 86400L, gone);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizationManager.Get("Text_703"), GameDates.Date(gone)), ShownMessage());
+        Assert.False(Shown("Popup_UserLeave"));
+        Assert.False(device.QuitRequested);
+        Assert.True(File.Exists(file));
+
+        Click(PopupManager.BasicName, "content/" + Vemko.Game.UI.Kit.Dialog.YesName);
+        Assert.True(device.QuitRequested);
+        Assert.False(File.Exists(file));
+    }
+
+    [Fact]
+    public void A_wrong_withdrawal_phrase_shakes_the_field_and_sends_nothing()
+    {
+        SignInNow();
+        Popups.Popup_UserLeave();
+        Host.Step();
+        var leave = Screen<PopupUserLeave>("Popup_UserLeave");
+
+        leave.mText_Input.Text = "delete account";
+        leave.OnClick("btn_Yes");
+
+        Assert.True(Vemko.Game.UI.Kit.Nudge.IsShaking(leave.mText_Input.View));
+        Assert.Equal(LocalizationManager.Get("Text_42"), ShownMessage());
+        Assert.Equal(0, Api.InFlight);
+        float rest = leave.mText_Input.View.LocalPosition.X;
+        Host.StepSeconds(Vemko.Game.UI.Kit.Nudge.Seconds + 0.1f);
+        Assert.False(Vemko.Game.UI.Kit.Nudge.IsShaking(leave.mText_Input.View));
+        Assert.Equal(rest, leave.mText_Input.View.LocalPosition.X);
+    }
+
+    [Theory]
+    [InlineData(true, "Text_411")]
+    [InlineData(false, "Text_705")]
+    public void The_nickname_popup_says_whether_the_change_is_free_or_what_it_costs(bool free, string key)
+    {
+        SignInNow();
+        SaveLoadManager.SetBool(StoredKeys.NicknameChangeFree, free);
+
+        Popups.Popup_NickNameChange(_ => { });
+        Host.Step();
+
+        string expected = string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizationManager.Get(key), PopupNickName.Price);
+        Assert.Equal(expected, Screen<PopupNickName>("Popup_NickNameChange").Text_Cost.Content);
+    }
+
+    [Fact]
+    public void A_paid_nickname_change_without_the_gold_says_so_and_offers_the_free_gold_box()
+    {
+        SignInNow();
+        SaveLoadManager.SetBool(StoredKeys.NicknameChangeFree, false);
+        SaveLoadManager.Gold_Save(120, Enums.GoldType.free, "", "", "");
+        string before = DataManager.mUserNickName;
+
+        ChangeNickname("Rich5");
+
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizationManager.Get("Text_707"), PopupNickName.Price, 120), ShownMessage());
+        Assert.Equal(before, DataManager.mUserNickName);
+        Assert.Equal(120, (int)DataManager.GetGold());
+        Click(PopupManager.BasicName, "content/" + Vemko.Game.UI.Kit.Dialog.YesName);
+        Assert.True(Shown("Popup_TimeGoldReward"));
+        Assert.True(Shown("Popup_NickNameChange"));
+    }
+
+    [Theory]
+    [InlineData("", "0/16", false)]
+    [InlineData("Robin", "5/16", false)]
+    [InlineData("ABCDEFGHIJKLMNOPQRST", "16/16", true)]
+    public void The_nickname_field_counts_the_letters_up_to_its_limit(string typed, string count, bool full)
+    {
+        SignInNow();
+        Popups.Popup_NickNameChange(_ => { });
+        Host.Step();
+        var popup = Screen<PopupNickName>("Popup_NickNameChange");
+
+        popup.mInputField.Type(typed);
+
+        Assert.Equal(count, popup.Text_Count.Content);
+        Assert.Equal(full ? Vemko.Game.UI.Kit.Palette.Warning : Vemko.Game.UI.Kit.Palette.InkSoft, popup.Text_Count.Color);
+        Assert.True(popup.mInputField.Text.Length <= PopupNickName.MaxLength);
+    }
+
+    [Fact]
+    public void Account_linked_tapped_while_logged_in_says_what_it_means()
+    {
+        SignInNow();
+        Popups.Popup_UserInfo();
+        Host.Step();
+
+        Click("Popup_UserInfo", "content/btn_AccountLink");
+
+        Assert.Equal(LocalizationManager.Get("Text_710"), ShownMessage());
     }
 
     [Fact]

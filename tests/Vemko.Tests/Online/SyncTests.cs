@@ -103,6 +103,56 @@ public sealed class SyncTests : OnlineFixture
     }
 
     [Fact]
+    public void The_choice_shows_what_each_side_holds_and_when_it_was_saved()
+    {
+        SignInNow();
+        Progress(open: 9, gold: 400);
+        Settle();
+        NewDevice(Path.Combine(DataDir, "second"), gameScene: true);
+        Progress(open: 4, gold: 50);
+        SaveManager.Instance.SetLocalLatestTime(1);
+        SaveLoadManager.SaveDataAll();
+        long savedHere = GameClock.UnixSeconds;
+
+        SignInNow();
+        Pump(() => Shown("Popup_DataSave"), what: "choice popup");
+
+        string Card(string side, string label) => TextOf("Popup_DataSave", $"content/{side}/{label}");
+        string Stage(int n) => string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizationManager.Get("Text_200"), n);
+        long serverTime = SaveManager.Instance.GetServerLatestTime();
+        Assert.Equal(Stage(9), Card("server", "text_stage"));
+        Assert.Equal("24", Card("server", "text_stars"));
+        Assert.Equal("400", Card("server", "text_gold"));
+        Assert.EndsWith(GameDates.DateTime(serverTime), Card("server", "text_saved"), StringComparison.Ordinal);
+        Assert.Equal(Stage(4), Card("device", "text_stage"));
+        Assert.Equal("9", Card("device", "text_stars"));
+        Assert.Equal("50", Card("device", "text_gold"));
+        Assert.EndsWith(GameDates.DateTime(savedHere), Card("device", "text_saved"), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Saves_that_differ_only_in_their_stamps_are_not_offered_as_a_choice()
+    {
+        SignInNow();
+        Progress(open: 5, gold: 100);
+        Settle();
+        NewDevice(Path.Combine(DataDir, "second"));
+        SignInNow(); // a fresh computer takes the server's progress
+        Assert.Equal(5, DataManager.GetOpenStage());
+        SaveManager.Instance.SetLocalLatestTime(1); // as if the answer carrying the last stamp had been lost
+        SaveLoadManager.SaveDataAll();
+
+        Restart(gameScene: true);
+        SignInNow();
+        Host.StepSeconds(1);
+
+        Assert.False(Shown("Popup_DataSave"));
+        Assert.True(SaveManager.Instance.isSyncEnd);
+        Assert.Equal(5, DataManager.GetOpenStage());
+        Assert.Equal(100, (int)DataManager.GetGold());
+    }
+
+    [Fact]
     public async Task A_download_that_fails_never_touches_the_local_save_and_keeps_synchronisation_off()
     {
         SignInNow();

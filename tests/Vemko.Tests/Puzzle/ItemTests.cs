@@ -52,6 +52,35 @@ public sealed class ItemTests : PlayFixture
     }
 
     [Fact]
+    public void Undo_before_any_move_looks_idle_and_shakes_when_tapped_then_rests_where_it_was()
+    {
+        var m = Stage();
+        Host.Step(1);
+        var undo = m.Hud.mBtnRevert!;
+        var image = undo.GetComponent<Vemko.Engine.Views.Image>()!;
+        Assert.Equal(PlayHud.UndoIdleTint, image.Color);
+        float rest = undo.LocalPosition.X;
+
+        m.OnClick(PlayButtons.Revert);
+        Host.Step(3);
+        Assert.True(Vemko.Game.UI.Kit.Nudge.IsShaking(undo));
+        Assert.NotEqual(rest, undo.LocalPosition.X);
+        Assert.DoesNotContain(PopupManager().Children, c => c.ActiveSelf && c.Name == "Popup_ItemBuy");
+        Host.StepSeconds(Vemko.Game.UI.Kit.Nudge.Seconds);
+        Assert.False(Vemko.Game.UI.Kit.Nudge.IsShaking(undo));
+        Assert.Equal(rest, undo.LocalPosition.X);
+
+        m.OnClick_Board(0); m.OnClick_Board(4); Settle(m);
+        Host.Step(1);
+        Assert.Equal(0xFFFFFFFFu, image.Color);
+        m.OnClick(PlayButtons.Revert); Settle(m);
+        Host.Step(1);
+        Assert.Equal(PlayHud.UndoIdleTint, image.Color);
+    }
+
+    private static Vemko.Engine.Views.View PopupManager() => Vemko.Game.UI.PopupManager.Instance.Canvas_Popup!;
+
+    [Fact]
     public void Undo_is_refused_while_birds_fly_or_a_run_is_picked_up_and_with_nothing_to_undo()
     {
         var m = Stage();

@@ -57,6 +57,8 @@ public sealed class PlayAssist : Behaviour, IDisposable
     public void RequestHint()
     {
         if (!Eligible || mManager!.Play.mRules is not { IsWon: false }) return;
+        // A proven dead end has no move to show: the notice that says so answers, and nothing is offered for sale.
+        if (NoticeShown) { NudgeNotice(); return; }
         if (DataManager.GetItemCount(Enums.ItemType.revert) <= 0)
         {
             PopupManager.Instance.Popup_ItemBuy(Enums.ItemType.revert, mManager.ItemCountCheck);
@@ -147,7 +149,7 @@ public sealed class PlayAssist : Behaviour, IDisposable
                 Mark(mHintSource, AssistViews.BirdsCentre(from.View));
                 Mark(mHintTarget, to.View.WorldPosition);
                 break;
-            case HintOutcome.NoWayForward: ShowNotice(); break;
+            case HintOutcome.NoWayForward: ShowNotice(); NudgeNotice(); break;
             case HintOutcome.HiddenBirds: Message("Text_801"); break;
             default: Message("Text_802"); break;
         }
@@ -167,6 +169,12 @@ public sealed class PlayAssist : Behaviour, IDisposable
         if (mNotice == null) return;
         mNotice.SetActive(true);
         mNotice.GetComponent<ClipPlayer>()?.Play("In");
+    }
+
+    /// <summary>The notice shakes: the hint was asked for where no line of moves wins.</summary>
+    private void NudgeNotice()
+    {
+        if (mNotice?.Find("body") is { } body) UI.Kit.Nudge.Shake(body, AssistSettings.ReducedMotion);
     }
 
     private void ClearShown()

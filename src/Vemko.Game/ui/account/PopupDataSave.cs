@@ -10,9 +10,10 @@ namespace Vemko.Game.UI.Account;
 
 /// <summary>
 /// "Popup_DataSave": the server holds other progress than this device; load the server's or keep this device's (after
-/// a confirmation, as it replaces the server's). When the server holds nothing at all, the same popup offers to upload
-/// this device's progress, or to decide later: taking an empty server copy is never offered. Clicks are ignored for
-/// the first second so a tap meant for the game does not decide.
+/// a confirmation, as it replaces the server's). Each side is shown with what it holds (open stage, stars, gold) and
+/// when it was saved, so the choice is made on facts. When the server holds nothing at all, the same popup offers to
+/// upload this device's progress (shown alone), or to decide later: taking an empty server copy is never offered.
+/// Clicks are ignored for the first second so a tap meant for the game does not decide.
 /// </summary>
 public sealed class PopupDataSave : PopupBase, IDataSavePopup
 {
@@ -24,6 +25,7 @@ public sealed class PopupDataSave : PopupBase, IDataSavePopup
     public bool mClickDelay;
     public bool mUploadOffer;
     internal LocalizedLabel? _title, _loadLabel;
+    internal SaveCard _server = null!, _device = null!;
 
     public void PopupSetting(long lastServerTime, Action<string> callback) => Setting(lastServerTime, callback);
 
@@ -31,6 +33,9 @@ public sealed class PopupDataSave : PopupBase, IDataSavePopup
     {
         Begin(callback, uploadOffer: true);
         TextMes.Content = LocalizationManager.Get("Text_623");
+        _server.View.SetActive(false);
+        _device.View.LocalPosition = new Vector3(0, CardY, 0);
+        _device.Show(SaveManager.Instance.LocalSummary());
     }
 
     private void Begin(Action<string> callback, bool uploadOffer)
@@ -43,12 +48,20 @@ public sealed class PopupDataSave : PopupBase, IDataSavePopup
         StartRoutine(ClickDelay());
     }
 
+    /// <summary>
+    /// Sets the choice up: the server's side from the downloaded copy (its stamp <paramref name="lastServerTime"/>),
+    /// this device's from the save in use.
+    /// </summary>
     public void Setting(long lastServerTime, Action<string> callback)
     {
         Begin(callback, uploadOffer: false);
-        var at = DateTime.UnixEpoch.AddSeconds(Math.Clamp(lastServerTime, 0, 253402300799L));
-        string date = at.ToString(LocalizationManager.Get("Text_107"), CultureInfo.InvariantCulture).Replace("!", "/");
-        TextMes.Content = string.Format(CultureInfo.InvariantCulture, "({0})\n{1}", date, LocalizationManager.Get("Text_26"));
+        TextMes.Content = LocalizationManager.Get("Text_26");
+        var save = SaveManager.Instance;
+        _server.View.SetActive(true);
+        _server.View.LocalPosition = new Vector3(-CardX, CardY, 0);
+        _device.View.LocalPosition = new Vector3(CardX, CardY, 0);
+        _server.Show(save.ServerSummary() with { SavedAt = lastServerTime });
+        _device.Show(save.LocalSummary());
     }
 
     private IEnumerator<object?> ClickDelay()
@@ -79,23 +92,68 @@ public sealed class PopupDataSave : PopupBase, IDataSavePopup
         }
     }
 
+    private const float CardX = 148, CardY = 45;
+
     public static View Build()
     {
         var dialog = new Dialog("Popup_DataSave", closable: false);
-        var content = dialog.Panel(new Vector2(620, 640), "Text_418");
-        Widgets.Picture(content, "icon", "Image/Icon/share", new Vector2(0, 190), new Vector2(110, 110));
-        var mes = Widgets.Label(content, "text_mes", new Vector2(0, 30), new Vector2(540, 190), 30, Palette.Ink);
-        var load = Buttons.Text(content, "btn_Load", ButtonColour.blue, new Vector2(0, -120), new Vector2(480, 104), "Text_416", "home");
-        var save = Buttons.Text(content, "btn_Save", ButtonColour.orange, new Vector2(0, -235), new Vector2(480, 104), "Text_417", "check");
+        var content = dialog.Panel(new Vector2(640, 900), "Text_418");
+        var mes = Widgets.Label(content, "text_mes", new Vector2(0, 300), new Vector2(560, 100), 28, Palette.Ink);
+        var server = SaveCard.Build(content, "server", new Vector2(-CardX, CardY), "Text_700", "share", ButtonColour.blue);
+        var device = SaveCard.Build(content, "device", new Vector2(CardX, CardY), "Text_701", "home", ButtonColour.orange);
+        var load = Buttons.Text(content, "btn_Load", ButtonColour.blue, new Vector2(0, -230), new Vector2(500, 104), "Text_416", "share");
+        var save = Buttons.Text(content, "btn_Save", ButtonColour.orange, new Vector2(0, -345), new Vector2(500, 104), "Text_417", "home");
         var popup = dialog.Attach(new PopupDataSave
         {
             TextMes = mes,
             _title = dialog.Title?.View.GetComponent<LocalizedLabel>(),
             _loadLabel = load.Find("label")?.GetComponent<LocalizedLabel>(),
+            _server = server,
+            _device = device,
         });
         Dialog.OnClick(load, () => popup.OnClick("btn_Load"));
         Dialog.OnClick(save, () => popup.OnClick("btn_Save"));
         return dialog.Root;
+    }
+}
+
+/// <summary>One side of the data choice: a card with its heading, open stage, stars, gold and the moment it was saved.</summary>
+internal sealed class SaveCard
+{
+    public View View = null!;
+    public Text Stage = null!, Stars = null!, Gold = null!, SavedAt = null!;
+
+    public void Show(SaveSummary s)
+    {
+        var culture = GameDates.CultureOf(LocalizationManager.Instance.SelectedLocale);
+        Stage.Content = string.Format(CultureInfo.InvariantCulture, LocalizationManager.Get("Text_200"), s.Stage.ToString("N0", culture));
+        Stars.Content = s.Stars.ToString("N0", culture);
+        Gold.Content = s.Gold.ToString("N0", culture);
+        SavedAt.Content = string.Format(CultureInfo.InvariantCulture, "{0}\n{1}", LocalizationManager.Get("Text_702"), GameDates.DateTime(s.SavedAt));
+    }
+
+    public static SaveCard Build(View parent, string name, Vector2 pos, string headingKey, string icon, ButtonColour colour)
+    {
+        var card = Widgets.Inset(parent, name, pos, new Vector2(280, 350));
+        var band = card.AddChild("heading");
+        band.Size = new Vector2(264, 64);
+        band.LocalPosition = new Vector3(0, 135, 0);
+        band.AddComponent(new Image("Image/UI/button_" + colour));
+        Widgets.Picture(band, "icon", "Image/Icon/Glyph/" + icon, new Vector2(-100, 2), new Vector2(44, 44));
+        var heading = Widgets.Label(band, "label", new Vector2(22, 2), new Vector2(196, 52), 28, Palette.White, headingKey);
+        heading.OutlineWidth = 3;
+        heading.OutlineColor = Palette.LabelOutline(colour);
+        heading.Wrap = false;
+        var stage = Widgets.Label(card, "text_stage", new Vector2(0, 65), new Vector2(250, 54), 34, Palette.Ink);
+        stage.Wrap = false;
+        Widgets.Picture(card, "icon_star", "Image/UI/star_filled", new Vector2(-70, 8), new Vector2(46, 46));
+        var stars = Widgets.Label(card, "text_stars", new Vector2(30, 8), new Vector2(150, 46), 32, Palette.Ink);
+        stars.Alignment = Engine.Views.TextAlignment.Left;
+        Widgets.Picture(card, "icon_gold", "Image/UI/coin", new Vector2(-70, -50), new Vector2(46, 46));
+        var gold = Widgets.Label(card, "text_gold", new Vector2(30, -50), new Vector2(150, 46), 32, Palette.Ink);
+        gold.Alignment = Engine.Views.TextAlignment.Left;
+        var saved = Widgets.Label(card, "text_saved", new Vector2(0, -125), new Vector2(256, 76), 22, Palette.InkSoft);
+        return new SaveCard { View = card, Stage = stage, Stars = stars, Gold = gold, SavedAt = saved };
     }
 }
 

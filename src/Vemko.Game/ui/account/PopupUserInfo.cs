@@ -95,6 +95,7 @@ public sealed class PopupUserInfo : PopupBase
                 break;
             case "btn_AccountLink":
                 if (!DataManager.mLoginStatus) PopupManager.Instance.Popup_Account();
+                else AccountWidgets.Message("Text_710"); // already linked: say what that means rather than nothing
                 break;
             case "btn_NickName":
                 PopupManager.Instance.Popup_NickNameChange(_ => Refresh());

@@ -10,17 +10,24 @@ using Vemko.Game.UI.Kit;
 
 namespace Vemko.Game.UI.Account;
 
-/// <summary>"Popup_UserLeave": the account is withdrawn once the player types the shown phrase exactly.</summary>
+/// <summary>
+/// "Popup_UserLeave": the account is withdrawn once the player types the shown phrase exactly. A wrong phrase is
+/// answered at once (the field shakes and the message says so); a withdrawal the server took is explained (what goes,
+/// and the day it goes) before the game deletes this computer's data and quits, when the player has read it.
+/// </summary>
 public sealed class PopupUserLeave : PopupBase
 {
     // What this code uses of the game it runs for, from the root of its host context.
     private static Prefs Prefs => App.GameRoot.Current.Prefs;
     private static GameServices GameServices => App.GameRoot.Current.Services;
+    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static GameClock GameClock => App.GameRoot.Current.Clock;
 
     public Text mTextMes_1 = null!;
     public Text mTextMes_2 = null!;
     public TextInput mText_Input = null!;
     public string mLeaveMes = "";
+    private bool _waiting;
 
     protected override void OnShow()
     {
@@ -34,16 +41,42 @@ public sealed class PopupUserLeave : PopupBase
     public void OnClick(string btnName)
     {
         if (btnName == "btn_No") { Hide(); return; }
-        if (btnName != "btn_Yes") return;
-        if (mText_Input.Text != mLeaveMes) { AccountWidgets.Message("Text_42"); return; }
+        if (btnName != "btn_Yes" || _waiting) return;
+        if (mText_Input.Text != mLeaveMes)
+        {
+            Nudge.Shake(mText_Input.View, Puzzle.Assist.AssistSettings.ReducedMotion);
+            AccountWidgets.Message("Text_42");
+            return;
+        }
+        _waiting = true;
         AccountWidgets.Loading(true);
         GameServices.Login.UserOut((code, success) =>
         {
+            _waiting = false;
             AccountWidgets.Loading(false);
-            if (success) DeleteEverythingAndQuit();
+            if (success) TellThenQuit();
             else PopupManager.Instance.Popup_Basic(string.Format(CultureInfo.InvariantCulture, "{0}\nErrorCode : {1}", LocalizationManager.Get("Text_106"), ResultCode.NameOf(code)),
                 Enums.BtnType.one, true, null);
         });
+        if (!DataManager.mLoginStatus)
+        {
+            // Nothing was sent without a login.
+            _waiting = false;
+            AccountWidgets.Loading(false);
+        }
+    }
+
+    /// <summary>
+    /// The message of a withdrawal the server took: the day the account goes, and that a login before then can still
+    /// cancel it. Only its button goes on (not the back key), so the data is never left half deleted.
+    /// </summary>
+    private void TellThenQuit()
+    {
+        long gone = AccountWidgets.Login?.WithdrawalOutTime ?? 0;
+        if (gone <= 0) gone = GameClock.UnixSeconds + Server.MyLoginManager.WithdrawalDelayDays * 86400L;
+        string text = string.Format(CultureInfo.InvariantCulture, LocalizationManager.Get("Text_703"), GameDates.Date(gone));
+        Hide();
+        PopupManager.Instance.Popup_Basic(text, Enums.BtnType.one, false, _ => DeleteEverythingAndQuit());
     }
 
     /// <summary>The account is going: its save and the device's preferences go too; the language stays and the next start is not a first start.</summary>

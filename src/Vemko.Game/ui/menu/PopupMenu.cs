@@ -109,7 +109,9 @@ public sealed class PopupMenu : PopupBase
                 break;
             case "btn_reward": Gift(); break;
             case "btn_share":
-                GameServices.Pages.ShareText(LocalizationManager.Get("Text_1"), StorePageOf(Strings.PACKAGE_NAME));
+                // The desktop shares by the clipboard, which shows nothing by itself: say where the link went.
+                bool shared = GameServices.Pages.ShareText(LocalizationManager.Get("Text_1"), StorePageOf(Strings.PACKAGE_NAME));
+                Message(shared ? "Text_708" : "Text_709");
                 break;
             case "btn_review": WebPage.Open(Strings.MARKEY_URL); break;
             case "btn_facebook": WebPage.Open(Strings.SOCIAL_URL); break;

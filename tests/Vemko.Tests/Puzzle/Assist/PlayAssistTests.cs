@@ -104,6 +104,34 @@ public sealed class PlayAssistTests : PlayFixture
         Assert.False(m.mAssist.NoticeShown); // the position before the move can be won
     }
 
+    [Theory]
+    [InlineData(5)]
+    [InlineData(0)]
+    public void The_hint_at_a_dead_end_shakes_the_notice_and_offers_nothing_for_sale(int undos)
+    {
+        Table(CrowdedRow);
+        var m = Play(3);
+        var fatal = FatalMove(m.Play.mRules!, DataManager.GetItemCount(Enums.ItemType.slot));
+        Tap(m, fatal.From);
+        Tap(m, fatal.To);
+        AwaitAssist(m);
+        Settle(m);
+        Assert.True(m.mAssist!.NoticeShown);
+        SaveLoadManager.SetInt(StoredKeys.ItemBought(Enums.ItemType.revert), 0);
+        Prefs.SetInt(StoredKeys.ItemBase(Enums.ItemType.revert), undos);
+        var body = m.mAssist.mNotice!.Find("body")!;
+
+        m.mAssist.RequestHint();
+        Host.Step(3);
+
+        Assert.True(Vemko.Game.UI.Kit.Nudge.IsShaking(body));
+        Assert.Null(m.mAssist.ShownHint);
+        Assert.Equal(undos, DataManager.GetItemCount(Enums.ItemType.revert));
+        Assert.DoesNotContain(Vemko.Game.UI.PopupManager.Instance.Canvas_Popup!.Children, c => c.ActiveSelf && c.Name == "Popup_ItemBuy");
+        Host.StepSeconds(Vemko.Game.UI.Kit.Nudge.Seconds);
+        Assert.Equal(0f, body.LocalPosition.X);
+    }
+
     [Fact]
     public void A_good_move_brings_no_notice()
     {

@@ -186,6 +186,19 @@ public sealed class MenuTests : PopupSceneFixture
     }
 
     [Theory]
+    [InlineData(true, "Text_708")]
+    [InlineData(false, "Text_709")]
+    public void Sharing_says_where_the_link_went_or_that_it_could_not(bool deviceShares, string message)
+    {
+        Host.Device.NoShare = !deviceShares;
+        OpenMenu();
+        Press("btn_share");
+
+        Assert.True(Shown(PopupManager.BasicName));
+        Assert.Equal(LocalizationManager.Get(message), Message);
+    }
+
+    [Theory]
     [InlineData("https://example.com/page", true)]
     [InlineData("http://example.com", true)]
     [InlineData("file:///etc/passwd", false)]
