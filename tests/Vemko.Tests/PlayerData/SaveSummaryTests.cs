@@ -6,7 +6,6 @@ using static Vemko.Game.Services.LocalizationManager;
 namespace Vemko.Tests.PlayerData;
 
 /// <summary>What the data choice shows of a save, whether two saves hold the same progress, and dates per language.</summary>
-[Collection(ProcessStateCollection.Name)]
 public sealed class SaveSummaryTests : PlayerDataFixture
 {
     private static SaveData Save(int open, int gold, params int[] stars)
