@@ -1,0 +1,98 @@
+using Xunit;
+
+namespace Vemko.Tests.Architecture;
+
+/// <summary>
+/// The game's namespaces in layers, read from the compiled code: the root (shared enumerations) ← the game model
+/// (player data, puzzle play) ← services (the platform layers and the server client) ← UI ← app (the composition root);
+/// the UI's widget kit uses nothing of the game. A use that points up a layer is a fault. The ones that exist today
+/// are listed below, each a piece of work still to do: a new one fails the test, and a mended one must leave the list.
+/// </summary>
+public sealed class NamespaceLayerTests
+{
+    private static readonly string[] KnownUpward =
+    [
+        // Reaching the game's root object, which lives with the composition root.
+        "Vemko.Game.PlayerData -> Vemko.Game.App",
+        "Vemko.Game.Puzzle -> Vemko.Game.App",
+        "Vemko.Game.Puzzle.Assist -> Vemko.Game.App",
+        "Vemko.Game.Server -> Vemko.Game.App",
+        "Vemko.Game.Services -> Vemko.Game.App",
+        "Vemko.Game.Services.Ads -> Vemko.Game.App",
+        "Vemko.Game.Services.Analytics -> Vemko.Game.App",
+        "Vemko.Game.Services.Consent -> Vemko.Game.App",
+        "Vemko.Game.Services.More -> Vemko.Game.App",
+        "Vemko.Game.Services.Sound -> Vemko.Game.App",
+        "Vemko.Game.UI -> Vemko.Game.App",
+        "Vemko.Game.UI.Account -> Vemko.Game.App",
+        "Vemko.Game.UI.Ads -> Vemko.Game.App",
+        "Vemko.Game.UI.Consent -> Vemko.Game.App",
+        "Vemko.Game.UI.Kit -> Vemko.Game.App",
+        "Vemko.Game.UI.More -> Vemko.Game.App",
+        "Vemko.Game.UI.Ranking -> Vemko.Game.App",
+        // Player data calling out to the server client, analytics and a notice screen directly.
+        "Vemko.Game.PlayerData -> Vemko.Game.Server",
+        "Vemko.Game.PlayerData -> Vemko.Game.Services",
+        "Vemko.Game.PlayerData -> Vemko.Game.UI",
+        // The play screen opening popups, playing sounds and building its panels from the kit.
+        "Vemko.Game.Puzzle -> Vemko.Game.Services",
+        "Vemko.Game.Puzzle -> Vemko.Game.UI",
+        "Vemko.Game.Puzzle -> Vemko.Game.UI.Ads",
+        "Vemko.Game.Puzzle -> Vemko.Game.UI.Consent",
+        "Vemko.Game.Puzzle -> Vemko.Game.UI.Kit",
+        "Vemko.Game.Puzzle -> Vemko.Game.UI.More",
+        "Vemko.Game.Puzzle.Assist -> Vemko.Game.Services",
+        "Vemko.Game.Puzzle.Assist -> Vemko.Game.UI",
+        "Vemko.Game.Puzzle.Assist -> Vemko.Game.UI.Kit",
+        // Services showing their own screens.
+        "Vemko.Game.Server -> Vemko.Game.UI",
+        "Vemko.Game.Services -> Vemko.Game.UI",
+        "Vemko.Game.Services -> Vemko.Game.UI.Kit",
+        "Vemko.Game.Services.Ads -> Vemko.Game.UI",
+        "Vemko.Game.Services.Ads -> Vemko.Game.UI.Ads",
+        "Vemko.Game.Services.Consent -> Vemko.Game.UI.Consent",
+        "Vemko.Game.Services.More -> Vemko.Game.UI",
+        "Vemko.Game.Services.More -> Vemko.Game.UI.More",
+        // The widget kit reading the gold, playing the button sound and using the popups' gold box.
+        "Vemko.Game.UI.Kit -> Vemko.Game.PlayerData",
+        "Vemko.Game.UI.Kit -> Vemko.Game.Services",
+        "Vemko.Game.UI.Kit -> Vemko.Game.UI",
+    ];
+
+    private static int Layer(string ns) => ns switch
+    {
+        "Vemko.Game" => 0,
+        _ when ns.StartsWith("Vemko.Game.UI.Kit", StringComparison.Ordinal) => 3,
+        _ when ns.StartsWith("Vemko.Game.PlayerData", StringComparison.Ordinal) || ns.StartsWith("Vemko.Game.Puzzle", StringComparison.Ordinal) => 1,
+        _ when ns.StartsWith("Vemko.Game.Services", StringComparison.Ordinal) || ns.StartsWith("Vemko.Game.Server", StringComparison.Ordinal) => 2,
+        _ when ns.StartsWith("Vemko.Game.UI", StringComparison.Ordinal) => 3,
+        _ => 4,
+    };
+
+    private static bool Upward(string from, string to) =>
+        Layer(to) > Layer(from)
+        || (from.StartsWith("Vemko.Game.UI.Kit", StringComparison.Ordinal) && !to.StartsWith("Vemko.Game.UI.Kit", StringComparison.Ordinal));
+
+    [Fact]
+    public void The_games_namespaces_use_no_layer_above_their_own_beyond_the_known_list()
+    {
+        var graph = NamespaceGraph.Of(Path.Combine(AppContext.BaseDirectory, "Vemko.Game.dll"), "Vemko.Game");
+        var upward = graph.Edges
+            .SelectMany(e => e.Value.Where(t => Upward(e.Key, t.Key)).Select(t => (Edge: $"{e.Key} -> {t.Key}", Uses: t.Value)))
+            .ToList();
+
+        var added = upward.Where(u => !KnownUpward.Contains(u.Edge)).Select(u => $"{u.Edge}: {string.Join("; ", u.Uses)}");
+        Assert.Equal("", string.Join("\n", added));
+        var mended = KnownUpward.Except(upward.Select(u => u.Edge));
+        Assert.Equal("", string.Join("\n", mended));
+    }
+
+    [Fact]
+    public void The_graph_sees_uses_inside_method_bodies_and_finds_a_cycle_of_two()
+    {
+        // The test assembly's own fixtures: A uses B only inside a lambda, B uses A through a field.
+        var graph = NamespaceGraph.Of(typeof(NamespaceLayerTests).Assembly.Location, "Vemko.Tests.Architecture.Sample");
+        Assert.Contains("Vemko.Tests.Architecture.Sample.B", graph.Edges["Vemko.Tests.Architecture.Sample.A"].Keys);
+        Assert.Equal(["Vemko.Tests.Architecture.Sample.A", "Vemko.Tests.Architecture.Sample.B"], Assert.Single(graph.Cycles()));
+    }
+}
