@@ -53,6 +53,7 @@ public class EngineFrameBenchmarks
         return v;
     }
 
+    // The benchmark's whole scene in one place: what a frame is measured over should be read at once.
     private void Build(View root)
     {
         var birdData = new SkeletonData("bird", new[] { "default", "red", "blue" },

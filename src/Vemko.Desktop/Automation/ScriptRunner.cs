@@ -73,6 +73,7 @@ internal sealed class ScriptRunner
         return line.Trim();
     }
 
+    // One case per command: the whole command table reads best in one place, beside the help text it matches.
     private string? Run(GameEngine engine, string text)
     {
         int sp = text.IndexOf(' ');

@@ -290,6 +290,7 @@ internal static partial class BranchPainter
 
     // ── hanging decorations ──────────────────────────────────────────────────────
 
+    // One case per branch style: each style's hanging decoration is a short drawing of its own.
     private static void Deco(SKCanvas c, BranchKind kind, Palette pal, SKPoint at)
     {
         switch (kind)

@@ -90,6 +90,7 @@ internal static partial class BranchPainter
         if (kind == BranchKind.Vine) VineWrap(c, pal);
     }
 
+    // The bark, grain and marks of every branch style in one pass, so their seeded scatter stays in step.
     private static void PerchSurface(SKCanvas c, BranchKind kind, Palette pal)
     {
         var rnd = new Scatter((int)kind * 31 + 7);

@@ -94,6 +94,7 @@ internal static class FlagPainter
         Fill(c, s, C(colour));
     }
 
+    // One branch per flag design, kept side by side so the designs can be compared and checked at a glance.
     private static void Paint(SKCanvas c, string code, float w, float h)
     {
         if (Striped.TryGetValue(code, out var striped))
