@@ -7,8 +7,11 @@ namespace Vemko.Art;
 /// </summary>
 public struct PartMotion
 {
+    // Motions are summed into these in place for every part of every rig each frame: plain fields.
+#pragma warning disable CA1051
     public float Dx, Dy, Rotation, ScaleX, ScaleY, Alpha;
     public sbyte Show;
+#pragma warning restore CA1051
 
     public static PartMotion Identity => new() { ScaleX = 1, ScaleY = 1, Alpha = 1 };
 

@@ -7,11 +7,14 @@ namespace Vemko.Art;
 /// </summary>
 public readonly struct PartPose
 {
+    // A value read for every part drawn each frame; read-only fields of a read-only struct change nothing a property would guard.
+#pragma warning disable CA1051
     public readonly float X, Y;
     public readonly float Rotation;
     public readonly float ScaleX, ScaleY;
     public readonly float Alpha;
     public readonly bool Visible;
+#pragma warning restore CA1051
 
     public PartPose(float x, float y, float rotation, float scaleX, float scaleY, float alpha, bool visible)
     {

@@ -27,12 +27,15 @@ public sealed record ParticleSettings
     public int MaxParticles { get; init; } = 64;
 }
 
+// A particle is stepped and drawn in place, in arrays, every frame: plain fields, no copies through properties.
+#pragma warning disable CA1051
 public struct Particle
 {
     public Vector2 Position, Velocity;
     public float Age, Lifetime, Rotation, Spin;
     public uint Color;
 }
+#pragma warning restore CA1051
 
 /// <summary>A particle effect; simulated by the engine (deterministic under the host's random), drawn by the host.</summary>
 public sealed class Particles : Component
