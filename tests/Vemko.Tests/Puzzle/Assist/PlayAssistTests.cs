@@ -58,6 +58,32 @@ public sealed class PlayAssistTests : PlayFixture
     }
 
     [Fact]
+    public void The_hint_button_shows_its_cost_of_one_undo_inside_the_bar_clear_of_the_undo_button()
+    {
+        Table(RoomyRow);
+        var m = Play(4);
+        var hint = m.mAssist!.mHintButton!;
+        var cost = hint.Find(AssistViews.HintCostName);
+        Assert.True(cost is { ActiveSelf: true }, "the hint button shows no cost");
+        Assert.Equal("Image/Icon/Glyph/undo", cost!.Find("icon")!.GetComponent<Vemko.Engine.Views.Image>()!.Sprite);
+        Assert.Equal("\u22121", cost.Find("text")!.GetComponent<Vemko.Engine.Views.Text>()!.Content);
+
+        static (float L, float B, float R, float T) Box(Vemko.Engine.Views.View v)
+        {
+            var a = v.LocalToCanvas(-v.Pivot * v.RectSize);
+            var b = v.LocalToCanvas((System.Numerics.Vector2.One - v.Pivot) * v.RectSize);
+            return (MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+        }
+        var c = Box(cost);
+        foreach (var name in new[] { PlayButtons.Revert, PlayButtons.Retry, PlayButtons.Slot })
+        {
+            var o = Box(m.Hud.mBottomUI!.Find(name)!);
+            Assert.False(c.L < o.R && o.L < c.R && c.B < o.T && o.B < c.T, $"the hint's cost covers {name}");
+        }
+        Assert.True(c.B >= -Vemko.Engine.GameEngine.CanvasHeight / 2, "the hint's cost leaves the screen");
+    }
+
+    [Fact]
     public void An_answer_for_a_position_that_has_changed_is_thrown_away()
     {
         Table(RoomyRow);
