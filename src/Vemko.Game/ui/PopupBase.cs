@@ -16,6 +16,7 @@ public abstract class PopupBase : Behaviour
         LanguageFontChange.Apply(View);
         LocalizedLabel.RefreshTree(View);
         GoldBox.RefreshTree(View);
+        Kit.GoldCounter.KeepClearOfPopupsBelow(View);
         View.Find("content")?.GetComponent<PopIn>()?.Play();
         OnShow();
     }

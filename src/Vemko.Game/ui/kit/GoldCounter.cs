@@ -27,7 +27,39 @@ public static class GoldCounter
         text.OutlineColor = Palette.GoldOutline;
         text.Wrap = false;
         if (live) v.AddComponent(new GoldBox { mTextGold = text });
+        v.AddComponent(new CounterHome { Home = v.LocalPosition });
         return text;
+    }
+
+    /// <summary>Where a counter was built, so a popup shown alone puts it back there.</summary>
+    public sealed class CounterHome : Component
+    {
+        public Vector3 Home;
+    }
+
+    /// <summary>Canvas units between a panel's lower edge and a counter moved under it.</summary>
+    public const float UnderPanelGap = 14f;
+
+    /// <summary>
+    /// A popup shown over another keeps its counters off the one below: at their place at the top right they would
+    /// lie across the lower popup's ribbon title and close button, so they go under the popup's own panel instead.
+    /// Shown alone, they stay where they were built.
+    /// </summary>
+    public static void KeepClearOfPopupsBelow(View popup)
+    {
+        var layer = popup.Parent;
+        if (layer == null || popup.Find("content") is not { } panel) return;
+        bool over = false;
+        foreach (var other in layer.Children)
+            if (other != popup && other.ActiveSelf && other.Find("content") != null) { over = true; break; }
+        foreach (var child in popup.Children)
+        {
+            if (child.GetComponent<CounterHome>() is not { } home) continue;
+            float under = panel.LocalPosition.Y - panel.RectSize.Y * panel.Pivot.Y - child.RectSize.Y / 2 - UnderPanelGap;
+            // A panel as tall as the screen leaves no room under it: the counter stays at its place.
+            bool fits = under - child.RectSize.Y / 2 >= -Engine.GameEngine.CanvasHeight / 2;
+            child.LocalPosition = over && fits ? new Vector3(home.Home.X, under, home.Home.Z) : home.Home;
+        }
     }
 
     /// <summary>A counter that shows the player's whole gold whenever it is shown (<see cref="GoldBox.isGold"/> refreshes it).</summary>
