@@ -63,6 +63,18 @@ public sealed class ScreenOverlapTests : PlayFixture
     }
 
     [Fact]
+    public void A_result_opened_over_the_second_stage_puts_its_hint_away()
+    {
+        // A win recorded at the next start opens the result over the stage the game starts on, hint and all.
+        Table("2,0,2,4,cgeecgggecce,9,20");
+        Play(2);
+        Assert.True(Ui.Find("tutorial_2")!.ActiveSelf);
+        PopupAutomation.Commands().First(c => c.Name == "popup").Command("stageclear_normal");
+        Host.Step(30);
+        Assert.False(Ui.Find("tutorial_2")!.ActiveSelf);
+    }
+
+    [Fact]
     public void Winning_the_tutorial_puts_its_bubble_away_before_the_result()
     {
         Table("1,0,0,4,aaaa,4,15");
