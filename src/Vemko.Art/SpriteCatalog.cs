@@ -106,6 +106,7 @@ public static class SpriteCatalog
         Add("Image/Sprite/notice_buy", 52, 52);
         Add("Image/Sprite/red_dot", 30, 30);
         Add("Image/Sprite/free_badge", 88, 46);
+        Add("Image/Sprite/cost_badge", 88, 46);
         Add("Image/Sprite/hidden_cover", 104, 116);
         Add("Image/Sprite/select_glow", 130, 60);
         Add("Image/Sprite/tutorial_finger", 100, 124);

@@ -192,7 +192,9 @@ internal static class DesktopHost
             if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.KeyPressed(Key.Escape);
             if (Raylib.IsKeyPressed(KeyboardKey.Enter)) input.KeyPressed(Key.Enter);
             if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.KeyPressed(Key.Backspace);
-            foreach (var (raylibKey, key) in KeyboardPlayKeys) if (Raylib.IsKeyPressed(raylibKey)) input.KeyPressed(key);
+            bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+            foreach (var (raylibKey, key) in KeyboardPlayKeys)
+                if (Raylib.IsKeyPressed(raylibKey)) input.KeyPressed(shift && key is >= Key.Digit0 and <= Key.Digit9 ? Key.ShiftDigit0 + (key - Key.Digit0) : key);
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) HostKey("f11");
             for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
             {

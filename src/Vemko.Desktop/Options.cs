@@ -37,7 +37,8 @@ internal sealed record Options
         "  --colour-blind     turn colour-blind mode on (a bold symbol per colour; stays on)\n" +
         "  --reduced-motion   turn reduced motion on (no bobbing, shakes or drift; quick glides; stays on)\n" +
         "  --version          print the game's version and exit\n" +
-        "Keys: F11 fullscreen, M sound on/off, Escape back.";
+        "Keys: F11 fullscreen, M sound on/off, Escape back; arrows or 1-9, 0 (branches 1-10) and Shift+1-7 (branches 11-17)\n" +
+        "  pick a branch, Enter or Space taps it, Backspace is undo.";
 
     public static Options Parse(string[] args, out string? error)
     {

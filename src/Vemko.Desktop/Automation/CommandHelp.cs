@@ -10,7 +10,7 @@ internal static class CommandHelp
         ("frames N", "let N frames pass"),
         ("tap X Y", "tap at canvas units: origin at the centre, y up, 720x1280"),
         ("tapview PATH", "tap the centre of the active view at PATH, e.g. GameScene/Canvas_UI/Top/btn_menu"),
-        ("key escape|enter|backspace|left|right|up|down|space|tab|0-9|f11|m", "press a key (escape is the back key; arrows, digits, enter and space play by keyboard; f11 fullscreen; m sound off/on)"),
+        ("key escape|enter|backspace|left|right|up|down|space|tab|0-9|shift+0-9|f11|m", "press a key (escape is the back key; arrows, digits, enter and space play by keyboard, shift+1 is branch 11; f11 fullscreen; m sound off/on)"),
         ("type TEXT", "type text into the focused field"),
         ("wheel X Y NOTCHES", "turn the mouse wheel at a canvas point (negative: toward the player)"),
         ("drag X0 Y0 X1 Y1 FRAMES", "press at the first point, move evenly to the second over FRAMES frames, release"),

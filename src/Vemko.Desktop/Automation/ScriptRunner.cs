@@ -145,6 +145,8 @@ internal sealed class ScriptRunner
                     case "space": engine.Input.KeyPressed(Key.Space); break;
                     case "tab": engine.Input.KeyPressed(Key.Tab); break;
                     case [>= '0' and <= '9']: engine.Input.KeyPressed(Key.Digit0 + (rest[0] - '0')); break;
+                    case ['s' or 'S', 'h' or 'H', 'i' or 'I', 'f' or 'F', 't' or 'T', '+', >= '0' and <= '9']:
+                        engine.Input.KeyPressed(Key.ShiftDigit0 + (rest[6] - '0')); break;
                     default:
                         if (HostKey?.Invoke(rest.ToLowerInvariant()) == true) break;
                         return $"unknown key '{rest}'";

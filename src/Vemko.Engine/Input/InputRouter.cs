@@ -9,6 +9,8 @@ public enum Key
     // Keyboard play: focus between branches and buttons, and number keys to jump to a branch.
     Left, Right, Up, Down, Space, Tab,
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    // A number key with Shift held: the second ten of branches.
+    ShiftDigit0, ShiftDigit1, ShiftDigit2, ShiftDigit3, ShiftDigit4, ShiftDigit5, ShiftDigit6, ShiftDigit7, ShiftDigit8, ShiftDigit9,
 }
 
 /// <summary>

@@ -7,12 +7,22 @@ namespace Vemko.Game.Puzzle;
 /// Keeps every bird of the play field clear of the bars: the boards keep their places relative to the field, and the
 /// field's camera view is moved down (and, only when that is not enough, scaled down) so that the highest bird —
 /// lifted, as a picked-up run is — ends under the lowest button or label of the top bar and the lowest branch above
-/// the bottom bar. A change during play (the extra branch) glides there; a new stage is placed at once.
+/// the bottom bar. A picked-up run rises by a distance in world units, which the field's scale does not shrink, so
+/// a field scaled down for many branches is also placed low enough for its top row's lifted birds. A change during
+/// play (the extra branch) glides there; a new stage is placed at once.
 /// </summary>
 public sealed class PlayFieldFit : Behaviour
 {
     /// <summary>How far a bird reaches above its spot: its body, a crest above it, and the lift of a picked-up run.</summary>
     public const float BirdReach = 92f + 16f + 80f;
+    /// <summary>
+    /// A lifted bird's picture above its view's origin, at the bird's own scale: the art stands at the middle of the
+    /// bird's 92-unit box (46 up), the hover of a picked-up bird takes it 9 higher, and body and the tallest crest
+    /// reach 124 above its feet.
+    /// </summary>
+    public const float ArtFeet = 46f, Hover = 9f, ArtHeight = 124f;
+    /// <summary>The rise of a picked-up run, in canvas units whatever the field's scale.</summary>
+    public const float Lift = PreBoard.RiseHeight / View.WorldUnitsPerCanvasUnit;
     /// <summary>How far a branch and its leaves reach below the board's line.</summary>
     public const float BranchReach = 48f;
     /// <summary>Air between the field and the bars.</summary>
@@ -55,26 +65,44 @@ public sealed class PlayFieldFit : Behaviour
     /// <summary>The (offset, scale) that fits the boards' reach between the bars; (0, 1) when it already fits.</summary>
     internal Vector2 Target()
     {
-        float top = float.NegativeInfinity, bottom = float.PositiveInfinity;
+        // Two reaches upward: every bird's with the lift counted at the field's scale, and the lifted run's with the
+        // lift unscaled, as it really rises (above the first spot of its board).
+        float top = float.NegativeInfinity, lifted = float.NegativeInfinity, bottom = float.PositiveInfinity;
         foreach (var board in _field.Children)
         {
             if (!board.ActiveSelf || board.GetComponent<PreBoard>() is not { } model) continue;
             float y = _field.PositionInParent.Y + board.LocalPosition.Y;
             bottom = MathF.Min(bottom, y - BranchReach);
             foreach (var spot in model.mLandingPosList) top = MathF.Max(top, y + spot.LocalPosition.Y + BirdReach);
+            if (model.mLandingPosList.Count > 0) lifted = MathF.Max(lifted, y + model.mLandingPosList[0].LocalPosition.Y);
         }
+        lifted += BirdScale() * (ArtFeet + Hover + ArtHeight);
         if (float.IsInfinity(top)) return new Vector2(0, 1);
 
         var (ceiling, floor) = FreeBand();
-        float height = top - bottom, room = ceiling - floor;
-        if (height <= room)
+        float room = ceiling - floor;
+        float highest = MathF.Max(top, lifted + Lift);
+        if (highest - bottom <= room)
         {
             // Fits at full size: move only as far as needed, down from the top bar or up from the bottom one.
-            float offset = top > ceiling ? ceiling - top : bottom < floor ? floor - bottom : 0;
+            float offset = highest > ceiling ? ceiling - highest : bottom < floor ? floor - bottom : 0;
             return new Vector2(offset, 1);
         }
-        float scale = room / height;
-        return new Vector2(ceiling - top * scale, scale);
+        // The largest scale at which both reaches fit, hung from the top bar by the one that binds.
+        float scale = room / (top - bottom);
+        if (lifted > bottom) scale = MathF.Min(scale, MathF.Max(0, room - Lift) / (lifted - bottom));
+        return new Vector2(MathF.Min(ceiling - top * scale, ceiling - Lift - lifted * scale), scale);
+    }
+
+    /// <summary>The largest scale of a bird on the field (crowded stages deal them smaller); 1 with none.</summary>
+    private float BirdScale()
+    {
+        float scale = 0;
+        foreach (var board in _field.Children)
+            if (board.ActiveSelf && board.GetComponent<PreBoard>() is { } model)
+                foreach (var d in model.mBirdDataList)
+                    if (d.bird != null) scale = MathF.Max(scale, d.bird.View.LocalScale.Y);
+        return scale > 0 ? scale : 1;
     }
 
     /// <summary>The lowest bottom edge of what the top bar shows and the highest top edge of the bottom bar's, in canvas units.</summary>

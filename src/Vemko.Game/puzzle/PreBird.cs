@@ -96,16 +96,24 @@ public sealed class PreBird : Behaviour
             else if (mFly) mBird?.SetActive(true);
         }
         mSpineBird?.SetAnimation(0, aniName, loop);
-        // Reduced motion: a resting bird holds still instead of bobbing.
-        if (mSpineBird != null)
-        {
-            if (Assist.AssistSettings.ReducedMotion) mSpineBird.TimeScale = aniName == Strings.mAniIdle ? 0 : 1;
-            else if (mSpineBird.TimeScale == 0) mSpineBird.TimeScale = 1; // the setting was turned off meanwhile
-        }
+        HoldStillIfReduced();
     }
+
+    /// <summary>Reduced motion: a resting bird holds still instead of breathing; any other animation plays.</summary>
+    private void HoldStillIfReduced()
+    {
+        _motionSeen = Assist.AssistSettings.MotionVersion;
+        if (mSpineBird == null) return;
+        bool still = Assist.AssistSettings.ReducedMotion && mSpineBird.Current?.Animation == Strings.mAniIdle;
+        mSpineBird.TimeScale = still ? 0 : 1;
+    }
+
+    private int _motionSeen = -1;
 
     protected override void Tick(float dt)
     {
+        // A bird dealt with the prefab's idle, or resting when the setting changes, follows it from this frame.
+        if (_motionSeen != Assist.AssistSettings.MotionVersion) HoldStillIfReduced();
         if (!mHidden || mFly || mMatch || mBird == null || !mBird.ActiveSelf) return;
         mTimer += dt;
         if (mTimer >= HiddenRecoverSeconds) OnHiddenOnOff(true);

@@ -16,8 +16,25 @@ public abstract class PopupBase : Behaviour
         LanguageFontChange.Apply(View);
         LocalizedLabel.RefreshTree(View);
         GoldBox.RefreshTree(View);
+        Kit.GoldCounter.KeepClear(View, Beneath());
         View.Find("content")?.GetComponent<PopIn>()?.Play();
         OnShow();
+    }
+
+    /// <summary>What a popup's counter must not cover: the other shown popups' titles and close buttons, the play screen's top bar.</summary>
+    private List<View> Beneath()
+    {
+        var found = new List<View>();
+        if (View.Parent is { } layer)
+            foreach (var other in layer.Children)
+            {
+                if (other == View || !other.ActiveSelf) continue;
+                if (other.Find("content/ribbon") is { } ribbon) found.Add(ribbon);
+                if (other.Find("content/" + Dialog.CloseName) is { } close) found.Add(close);
+            }
+        if (PopupManager.Instance.Canvas_UI?.Find("Top") is { ActiveInHierarchy: true } top)
+            foreach (var item in top.Children) if (item.ActiveSelf && item.RectSize is { X: > 0, Y: > 0 }) found.Add(item);
+        return found;
     }
 
     /// <summary>The popup became visible (the engine's enable).</summary>

@@ -81,6 +81,8 @@ public sealed partial class PopupManager
     public void Popup_StageClear(ClearResultData data)
     {
         AllPopupClose();
+        // Whatever brings the result up (the win, a win recorded at the next start), the tutorial's bubble is play's.
+        Puzzle.InGameManager.Find()?.Hud.HideTutorialTexts();
         Open(data.firstClear ? StageClearRewardName : StageClearNormalName, p =>
         {
             if (Part<PopupStageClear>(p) is not { } screen) return;

@@ -107,6 +107,7 @@ public sealed partial class PopupManager
     {
         if (!HasPopup("Popup_QuestClear")) return;
         AllPopupClose();
+        Puzzle.InGameManager.Find()?.Hud.HideTutorialTexts();
         Open("Popup_QuestClear");
     }
 

@@ -57,7 +57,8 @@ internal static class UiPainter
             case "notice_item_count": Badge(c, w, C(0xFFFF5A4A), null); break;
             case "notice_buy": Badge(c, w, C(0xFF4CC43A), "plus"); break;
             case "red_dot": Badge(c, w, C(0xFFFF3A3A), null); break;
-            case "free_badge": FreeBadge(c, w, h); break;
+            case "free_badge": FreeBadge(c, w, h, C(0xFF8AF06A), C(0xFF36B02E), new SKColor(0, 40, 0, 80)); break;
+            case "cost_badge": FreeBadge(c, w, h, C(0xFFFFC46A), C(0xFFF08A1E), new SKColor(60, 30, 0, 80)); break;
             case "hidden_cover": HiddenCover(c, w, h); break;
             case "select_glow": SelectGlow(c, w, h); break;
             case "tutorial_finger": Finger(c, w, h); break;
@@ -375,11 +376,12 @@ internal static class UiPainter
         if (glyph != null) IconPainter.Glyph(c, glyph, new SKRect(s * 0.2f, s * 0.2f, s * 0.8f, s * 0.8f), SKColors.White, null);
     }
 
-    private static void FreeBadge(SKCanvas c, float w, float h)
+    /// <summary>A pill-shaped tag under a button: "free" on green, a price on amber.</summary>
+    private static void FreeBadge(SKCanvas c, float w, float h, SKColor top, SKColor bottom, SKColor shadow)
     {
         using var tag = RoundRect(4, 4, w - 8, h - 8, (h - 8) / 2);
-        SoftShadow(c, tag, 0, 2, 2, new SKColor(0, 40, 0, 80));
-        FillVertical(c, tag, C(0xFF8AF06A), C(0xFF36B02E));
+        SoftShadow(c, tag, 0, 2, 2, shadow);
+        FillVertical(c, tag, top, bottom);
         Stroke(c, tag, SKColors.White, 3.5f);
         using var shine = RoundRect(14, 9, w - 28, 7, 3.5f);
         Fill(c, shine, Alpha(SKColors.White, 0.45f));

@@ -121,6 +121,8 @@ public sealed class KeyboardPlayScriptTests : IDisposable
     [InlineData("key left", null)]
     [InlineData("key space", null)]
     [InlineData("key 7", null)]
+    [InlineData("key shift+7", null)]
+    [InlineData("key shift+x", "t.txt:1: unknown key 'shift+x' (in \"key shift+x\")")]
     [InlineData("key f9", "t.txt:1: unknown key 'f9' (in \"key f9\")")]
     public void Scripts_press_the_keys_of_keyboard_play(string line, string? error)
     {

@@ -51,6 +51,45 @@ public sealed class FieldLayoutTests : PlayFixture
             }
     }
 
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void A_picked_up_run_of_the_top_row_stays_clear_of_the_bars(int colours, int empty, int floor, bool extra)
+    {
+        // The rise is in world units, so it does not shrink with a field scaled down to fit many branches.
+        string letters = string.Concat(Enumerable.Range(0, colours).Select(c => new string((char)('a' + c % 12), floor)));
+        Table($"5,0,{empty},{floor},{letters},0,0");
+        var m = Play(5);
+        if (extra)
+        {
+            SaveLoadManager.SetItemBuy(Enums.ItemType.slot, floor);
+            for (int i = 0; i < floor; i++) m.OnSlot();
+            Host.StepSeconds(1);
+        }
+        var ui = Host.Engine.Scenes.Active!.Root.Find("Canvas_UI")!;
+        var obstacles = new List<(string, Rect)>();
+        Collect(ui.Find("Top")!, v => { if (v.GetComponent<Image>() != null || v.GetComponent<Vemko.Engine.Views.Text>() != null) obstacles.Add((v.Path, RectOf(v, 0))); });
+
+        float topRow = m.Boards.mBoardList.Values.Where(b => b.mBirdDataList.Count > 0).Max(b => b.View.LocalPosition.Y);
+        foreach (var (k, board) in m.Boards.mBoardList.Where(p => p.Value.mBirdDataList.Count > 0 && p.Value.View.LocalPosition.Y == topRow).ToList())
+        {
+            m.OnClick_Board(k);
+            Host.StepSeconds(PreBoard.RiseSeconds + 0.1f);
+            foreach (var d in board.mSelectList)
+            {
+                // The picture's feet (the rig's origin), then its body and tallest crest, at the top of its hover.
+                var art = d.bird!.mSpineBird!.View;
+                var foot = art.LocalToCanvas(Vector2.Zero);
+                float scale = art.LocalToCanvas(Vector2.UnitY).Y - foot.Y;
+                float hoverLeft = PlayFieldFit.Hover - d.bird.mBird!.LocalPosition.Y;
+                var bird = new Rect(foot.X - 46 * scale, foot.Y, foot.X + 46 * scale, foot.Y + (PlayFieldFit.ArtHeight + hoverLeft) * scale);
+                foreach (var (path, r) in obstacles)
+                    Assert.False(bird.Overlaps(r), $"a lifted bird of board {k} at {bird} is under {path} at {r}");
+            }
+            m.OnClick_Board(k);
+            Host.StepSeconds(PreBoard.DropSeconds + 0.1f);
+        }
+    }
+
     private readonly record struct Rect(float Left, float Bottom, float Right, float Top)
     {
         public bool Overlaps(Rect o) => Left < o.Right && o.Left < Right && Bottom < o.Top && o.Bottom < Top;

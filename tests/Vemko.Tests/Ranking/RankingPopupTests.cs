@@ -35,6 +35,50 @@ public sealed class RankingPopupTests : PopupSceneFixture
 
     private PopupRanking Ranking => Screen<PopupRanking>("Popup_Ranking");
 
+    private static (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) Box(Vemko.Engine.Views.View v)
+    {
+        var a = v.LocalToCanvas(-v.Pivot * v.RectSize);
+        var b = v.LocalToCanvas((System.Numerics.Vector2.One - v.Pivot) * v.RectSize);
+        return (System.Numerics.Vector2.Min(a, b), System.Numerics.Vector2.Max(a, b));
+    }
+
+    [Fact]
+    public void The_nickname_finger_covers_neither_the_my_rank_row_nor_the_button_it_points_at()
+    {
+        Popups.Popup_Rangking();
+        _boards.Requests[^1].Answer(PendingLeaderboards.Board(Enums.RankType.week, 1, 2));
+        Host.Step(30);
+        Assert.True(Ranking.btn_NickNameChange.ActiveSelf);
+        Assert.True(Ranking.mTutorialFinger.ActiveSelf);
+        var finger = Box(Ranking.mTutorialFinger);
+        var content = Ranking.mTutorialFinger.Parent!;
+        Assert.True(finger.Max.X <= Box(content).Max.X, "the finger leaves the panel");
+        foreach (var covered in new[] { Ranking.mMyRanking.View, Ranking.btn_NickNameChange })
+        {
+            var o = Box(covered);
+            Assert.False(finger.Min.X < o.Max.X && o.Min.X < finger.Max.X && finger.Min.Y < o.Max.Y && o.Min.Y < finger.Max.Y,
+                $"the finger covers {covered.Name}");
+        }
+    }
+
+    [Fact]
+    public void Before_any_board_answers_no_finger_points_at_the_missing_nickname_button()
+    {
+        Ranking_first_shown_hidden();
+        Popups.Popup_Rangking();
+        Host.Step(2);
+        Assert.False(Ranking.btn_NickNameChange.ActiveSelf);
+        Assert.False(Ranking.mTutorialFinger.ActiveSelf);
+    }
+
+    /// <summary>A popup built hidden, as the first opening finds it, with its nickname button off.</summary>
+    private void Ranking_first_shown_hidden()
+    {
+        Popups.Popup_Rangking();
+        Ranking.btn_NickNameChange.SetActive(false);
+        Ranking.Hide();
+    }
+
     [Fact]
     public void Each_tab_is_fetched_once_per_popup_and_an_answer_for_another_tab_is_dropped()
     {

@@ -78,13 +78,13 @@ public sealed class ResultPopupTests : PopupSceneFixture
     }
 
     [Fact]
-    public void The_first_endless_result_shows_the_new_best_even_with_no_score()
+    public void The_first_endless_result_with_no_score_shows_no_new_best()
     {
         DataManager.mInfiniteRound = 0;
         DataManager.mInfinitePlayScore = 0;
         Popups.Popup_InfiniteResult();
 
-        Assert.True(Popup("Popup_InfiniteResult")!.Find("content/best")!.ActiveSelf);
+        Assert.False(Popup("Popup_InfiniteResult")!.Find("content/best")!.ActiveSelf);
         Assert.Equal("X100", TextOf("Popup_InfiniteResult", "content/row_0/multiplier"));
         Assert.Equal("X150", TextOf("Popup_InfiniteResult", "content/row_1/multiplier"));
 
@@ -95,6 +95,18 @@ public sealed class ResultPopupTests : PopupSceneFixture
         // The new play screen took the request to show the quest menu as it was set up.
         Assert.NotSame(play, GameEngine.Current.Scenes.Active);
         Assert.False(DataManager.mQuestPopup);
+    }
+
+    [Theory]
+    [InlineData(-1, 100)] // the first result a player ever sees
+    [InlineData(0, 1)]
+    [InlineData(5000, 5000)]
+    public void A_scored_result_at_or_above_the_best_shows_the_mark(int best, int score)
+    {
+        if (best >= 0) SaveLoadManager.SetInt(StoredKeys.InfiniteHighScore, best);
+        DataManager.mInfinitePlayScore = score;
+        Popups.Popup_InfiniteResult();
+        Assert.True(Popup("Popup_InfiniteResult")!.Find("content/best")!.ActiveSelf);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vemko.Engine.Views;
 using Vemko.Game;
+using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
 using Vemko.Game.UI;
 using Vemko.Tests.Puzzle;
@@ -59,6 +60,37 @@ public sealed class ScreenOverlapTests : PlayFixture
         var counter = Shown(Host.Engine.Scenes.Active!.Root).Single(v => v.GetComponent<Image>()?.Sprite == "Image/UI/gold_counter");
         foreach (var button in Ui.Find("Top")!.Children.Where(c => c.ActiveSelf))
             Assert.False(Overlap(Box(counter), Box(button)), $"the {popup} gold counter covers {button.Name}");
+    }
+
+    [Fact]
+    public void A_result_opened_over_the_second_stage_puts_its_hint_away()
+    {
+        // A win recorded at the next start opens the result over the stage the game starts on, hint and all.
+        Table("2,0,2,4,cgeecgggecce,9,20");
+        Play(2);
+        Assert.True(Ui.Find("tutorial_2")!.ActiveSelf);
+        PopupAutomation.Commands().First(c => c.Name == "popup").Command("stageclear_normal");
+        Host.Step(30);
+        Assert.False(Ui.Find("tutorial_2")!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(Enums.QuestType.time)]
+    [InlineData(Enums.QuestType.move)]
+    public void The_quest_clear_gold_counter_covers_nothing_of_the_quests_top_bar(Enums.QuestType type)
+    {
+        Table("3,0,1,4,aaacabbbccbcdddd,25,90");
+        DataManager.mQuestType = type;
+        DataManager.mQuestStageNumber = 3;
+        Play(3, Enums.StageType.quest);
+        PopupManager.Instance.Popup_QuestStageClear();
+        Host.Step(30);
+        var counter = PopupManager.Instance.Canvas_Popup!.Find("Popup_QuestClear/gold")!;
+        Assert.True(Box(counter).Min.Y >= -Vemko.Engine.GameEngine.CanvasHeight / 2);
+        var shown = Ui.Find("Top")!.Children.Where(c => c.ActiveSelf && c.RectSize.X > 0).ToList();
+        Assert.Contains(shown, c => c.Name == (type == Enums.QuestType.time ? "timer" : "quest_label"));
+        foreach (var item in shown)
+            Assert.False(Overlap(Box(counter), Box(item)), $"the quest-clear gold counter covers {item.Name}");
     }
 
     [Fact]

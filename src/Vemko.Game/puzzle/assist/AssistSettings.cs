@@ -25,6 +25,9 @@ public static class AssistSettings
     public static bool ReducedMotion
     {
         get => Prefs.GetBool(ReducedMotionKey, false);
-        set => Prefs.SetBool(ReducedMotionKey, value);
+        set { Prefs.SetBool(ReducedMotionKey, value); MotionVersion++; }
     }
+
+    /// <summary>Moves on at every change of <see cref="ReducedMotion"/>, so views showing motion notice it with a number compare per frame.</summary>
+    public static int MotionVersion { get; private set; }
 }

@@ -16,6 +16,7 @@ public static class AssistViews
     public const string FocusName = "keyboard_focus";
     public const string NoticeUndoName = "btn_notice_undo";
     public const string NoticeRetryName = "btn_notice_retry";
+    public const string HintCostName = "cost";
 
     public static PlayAssist Build(InGameManager m, View ui, View birdField)
     {
@@ -25,6 +26,7 @@ public static class AssistViews
         {
             var hint = Buttons.Icon(bottom, PlayAssist.HintButtonName, "hint", new Vector2(10, 0), 124);
             hint.GetComponent<Button>()!.AddListener(assist.RequestHint);
+            HintCost(hint);
             hint.SetActive(false);
             assist.mHintButton = hint;
         }
@@ -34,6 +36,19 @@ public static class AssistViews
         var keys = m.View.AddComponent(new KeyboardPlay { mManager = m });
         keys.mFocusRing = FocusRing(birdField);
         return assist;
+    }
+
+    /// <summary>A tag under the hint button, where the extra branch shows "free": a shown hint takes one undo.</summary>
+    private static void HintCost(View hint)
+    {
+        var tag = Widgets.Picture(hint, HintCostName, "Image/Sprite/cost_badge", new Vector2(0, -60), new Vector2(88, 46));
+        var text = Widgets.Label(tag, "text", new Vector2(-15, 1), new Vector2(40, 36), 24, 0xFFFFFFFF);
+        text.Content = "\u22121";
+        text.FollowsLanguageFont = false;
+        text.Font = "SUITE-Heavy";
+        text.OutlineWidth = 2;
+        text.OutlineColor = 0x8A4A0AFF;
+        Widgets.Picture(tag, "icon", "Image/Icon/Glyph/undo", new Vector2(17, 0), new Vector2(34, 34));
     }
 
     /// <summary>Canvas units from where a bird stands up to the middle of its body.</summary>

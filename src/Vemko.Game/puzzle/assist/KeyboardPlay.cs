@@ -9,7 +9,8 @@ namespace Vemko.Game.Puzzle.Assist;
 
 /// <summary>
 /// Play without a pointer. Arrow keys move a focus ring to the nearest branch that way, number keys jump to branch
-/// 1 to 10, Enter or Space taps the focused branch, Backspace is undo; Escape stays the back key. While a popup is
+/// 1 to 10 and, with Shift held, 11 to 20 (a row of 16 boards and the extra branch make 17), Enter or Space taps
+/// the focused branch, Backspace is undo; Escape stays the back key. While a popup is
 /// up the same keys walk its buttons instead (Tab too) and Enter or Space presses one. The ring shows once a key is
 /// used and hides when the pointer is pressed, so mouse and keyboard mix freely.
 /// </summary>
@@ -55,8 +56,9 @@ public sealed class KeyboardPlay : Behaviour
         if (way is { } d) Focus(FocusedBoard < 0 ? StartBoard(m) : Nearest(m, FocusedBoard, d));
         for (int k = 0; k <= 9; k++)
         {
-            if (!input.GetKeyDown(Key.Digit0 + k)) continue;
-            int board = k == 0 ? 9 : k - 1;
+            int tens = input.GetKeyDown(Key.Digit0 + k) ? 0 : input.GetKeyDown(Key.ShiftDigit0 + k) ? 10 : -1;
+            if (tens < 0) continue;
+            int board = tens + (k == 0 ? 9 : k - 1);
             if (m.Boards.mBoardList.ContainsKey(board)) Focus(board);
         }
         if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))

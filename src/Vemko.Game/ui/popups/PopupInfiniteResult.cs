@@ -33,7 +33,9 @@ public sealed class PopupInfiniteResult : PopupBase
         Text_SuccessRound.Content = DataManager.mInfiniteRound.ToString(inv);
         Text_SuccessColor.Content = DataManager.mInfiniteSuccessCount.ToString(inv);
         Text_PlayScore.Content = FunctionManager.GetThousandCommaText(DataManager.mInfinitePlayScore);
-        mBest.SetActive(DataManager.mInfinitePlayScore >= SaveLoadManager.GetInt(StoredKeys.InfiniteHighScore, -1));
+        // A run that scored nothing beats nothing, even the first one a player ends.
+        int score = DataManager.mInfinitePlayScore;
+        mBest.SetActive(score > 0 && score >= SaveLoadManager.GetInt(StoredKeys.InfiniteHighScore, -1));
     }
 
     public void OnClick() => Hide();

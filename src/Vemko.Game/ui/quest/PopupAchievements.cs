@@ -48,7 +48,7 @@ public sealed class PopupAchievements : PopupBase
             var icon = Widgets.Picture(row, "icon", key == "Text_470" ? "Image/UI/star_filled" : "Image/Icon/Glyph/quest", new Vector2(-236, 0), new Vector2(76, 76));
             var goalText = Widgets.Label(row, "goal", new Vector2(-30, 0), new Vector2(300, 60), 28, Palette.Ink);
             goalText.Alignment = TextAlignment.Left;
-            LocalizedLabel.ShowFormat(goalText, key, goal);
+            LocalizedLabel.ShowFormat(goalText, key == "Text_471" && goal == 1 ? "Text_475" : key, goal);
             var state = Widgets.Label(row, "state", new Vector2(200, 0), new Vector2(150, 50), 26, Palette.InkSoft, "Text_473");
             state.Wrap = false;
             popup.mRows.Add((id, state, icon.GetComponent<Image>()!, rowImage));

@@ -39,7 +39,8 @@ public sealed class PopupRanking : PopupBase
 
     protected override void OnShow()
     {
-        mTutorialFinger.SetActive(Prefs.GetBool(StoredKeys.NicknameTutorial, true));
+        // Until a board says the button shows, the finger would point at nothing.
+        mTutorialFinger.SetActive(btn_NickNameChange.ActiveSelf && Prefs.GetBool(StoredKeys.NicknameTutorial, true));
         SetList();
     }
 
@@ -193,8 +194,9 @@ public sealed class PopupRanking : PopupBase
         mine.View.LocalPosition = new Vector3(0, -350, 0);
 
         var info = Buttons.Icon(content, "btn_Info", "info", new Vector2(-258, -486), 92);
-        var nick = Buttons.Text(content, "btn_NickNameChange", ButtonColour.blue, new Vector2(48, -486), new Vector2(420, 108), "Text_375", "settings");
-        var finger = Widgets.Picture(content, "mTutorialFinger", "Image/Sprite/tutorial_finger", new Vector2(230, -430), new Vector2(80, 100));
+        var nick = Buttons.Text(content, "btn_NickNameChange", ButtonColour.blue, new Vector2(38, -486), new Vector2(400, 108), "Text_375", "settings");
+        // Beside the button's right end, pointing at it: over it the finger would hide its label and the My Rank row.
+        var finger = Widgets.Picture(content, "mTutorialFinger", "Image/Sprite/tutorial_finger", new Vector2(290, -500), new Vector2(80, 100));
 
         popup.btn_RankingTap = tabs;
         popup.Text_Ranking = labels;

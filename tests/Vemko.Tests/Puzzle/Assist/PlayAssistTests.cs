@@ -57,6 +57,32 @@ public sealed class PlayAssistTests : PlayFixture
     }
 
     [Fact]
+    public void The_hint_button_shows_its_cost_of_one_undo_inside_the_bar_clear_of_the_undo_button()
+    {
+        Table(RoomyRow);
+        var m = Play(4);
+        var hint = m.mAssist!.mHintButton!;
+        var cost = hint.Find(AssistViews.HintCostName);
+        Assert.True(cost is { ActiveSelf: true }, "the hint button shows no cost");
+        Assert.Equal("Image/Icon/Glyph/undo", cost!.Find("icon")!.GetComponent<Vemko.Engine.Views.Image>()!.Sprite);
+        Assert.Equal("\u22121", cost.Find("text")!.GetComponent<Vemko.Engine.Views.Text>()!.Content);
+
+        static (float L, float B, float R, float T) Box(Vemko.Engine.Views.View v)
+        {
+            var a = v.LocalToCanvas(-v.Pivot * v.RectSize);
+            var b = v.LocalToCanvas((System.Numerics.Vector2.One - v.Pivot) * v.RectSize);
+            return (MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+        }
+        var c = Box(cost);
+        foreach (var name in new[] { PlayButtons.Revert, PlayButtons.Retry, PlayButtons.Slot })
+        {
+            var o = Box(m.Hud.mBottomUI!.Find(name)!);
+            Assert.False(c.L < o.R && o.L < c.R && c.B < o.T && o.B < c.T, $"the hint's cost covers {name}");
+        }
+        Assert.True(c.B >= -Vemko.Engine.GameEngine.CanvasHeight / 2, "the hint's cost leaves the screen");
+    }
+
+    [Fact]
     public void An_answer_for_a_position_that_has_changed_is_thrown_away()
     {
         Table(RoomyRow);
@@ -204,6 +230,29 @@ public sealed class PlayAssistTests : PlayFixture
     }
 
     [Fact]
+    public void Shift_and_a_number_key_reach_the_branches_past_ten_the_extra_one_too()
+    {
+        // Sixteen boards, the most a row deals, and the extra branch grown to its full length: branch 17.
+        string letters = string.Concat(Enumerable.Range(0, 14).Select(c => new string((char)('a' + c % 12), 4)));
+        Table($"5,0,2,4,{letters},0,0");
+        var m = Play(5);
+        SaveLoadManager.SetItemBuy(Enums.ItemType.slot, 4);
+        for (int i = 0; i < 4; i++) m.OnSlot();
+        Assert.Equal(17, m.Boards.mBoardCount);
+        var keys = m.View.GetComponent<KeyboardPlay>()!;
+
+        for (int k = 1; k <= 7; k++)
+        {
+            Press(Key.ShiftDigit0 + k);
+            Assert.Equal(9 + k, keys.FocusedBoard);
+        }
+        Press(Key.Digit0);
+        Assert.Equal(9, keys.FocusedBoard);
+        Press(Key.ShiftDigit8);                 // no branch 18: the focus stays
+        Assert.Equal(9, keys.FocusedBoard);
+    }
+
+    [Fact]
     public void Keys_walk_a_popups_buttons_and_press_one()
     {
         Table(RoomyRow);
@@ -222,6 +271,32 @@ public sealed class PlayAssistTests : PlayFixture
         string pressed = first!.View.Name;
         Press(Key.Enter);
         Assert.False(first.View.ActiveInHierarchy && pressed == Vemko.Game.UI.Kit.Dialog.CloseName);
+    }
+
+    [Fact]
+    public void Reduced_motion_holds_the_resting_birds_still_from_the_deal_and_when_switched_during_play()
+    {
+        Table(RoomyRow);
+        var skeletons = (InGameManager m) => m.Boards.mBoardList.Values.SelectMany(b => b.mBirdDataList).Select(d => d.bird!.mSpineBird!).ToList();
+        List<float> Times(InGameManager m) => skeletons(m).Select(s => s.Current!.Time).ToList();
+
+        AssistSettings.ReducedMotion = true;
+        var m = Play(4);
+        Host.Step(2);
+        var before = Times(m);
+        Host.Step(60);
+        Assert.Equal(before, Times(m));           // dealt birds do not breathe
+
+        AssistSettings.ReducedMotion = false;
+        Host.Step(2);
+        before = Times(m);
+        Host.Step(30);
+        Assert.All(Times(m).Zip(before), t => Assert.True(t.First > t.Second));
+        AssistSettings.ReducedMotion = true;       // switched on with the play screen up
+        Host.Step(2);
+        before = Times(m);
+        Host.Step(30);
+        Assert.Equal(before, Times(m));
     }
 
     [Fact]
