@@ -25,9 +25,13 @@ public static class AssistSettings
     public static bool ReducedMotion
     {
         get => Prefs.GetBool(ReducedMotionKey, false);
-        set { Prefs.SetBool(ReducedMotionKey, value); MotionVersion++; }
+        set { Prefs.SetBool(ReducedMotionKey, value); Motion.Version++; }
     }
 
+    // Per game, on its root: two games side by side keep their own count.
+    private sealed class MotionState { public int Version; }
+    private static MotionState Motion => App.GameRoot.Current.Holder<MotionState>();
+
     /// <summary>Moves on at every change of <see cref="ReducedMotion"/>, so views showing motion notice it with a number compare per frame.</summary>
-    public static int MotionVersion { get; private set; }
+    public static int MotionVersion => Motion.Version;
 }
