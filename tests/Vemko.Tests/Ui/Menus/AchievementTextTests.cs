@@ -7,7 +7,6 @@ using EText = Vemko.Engine.Views.Text;
 namespace Vemko.Tests.Ui.Menus;
 
 /// <summary>The achievement goals read as a player would say them: one quest, several quests.</summary>
-[Collection(ProcessStateCollection.Name)]
 public sealed class AchievementTextTests : PopupSceneFixture
 {
     private string[] Goals()
