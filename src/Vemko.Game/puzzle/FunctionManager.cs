@@ -65,5 +65,6 @@ public static class FunctionManager
     {
         _stageTablePath = null;
         StageTablePreload.Discard();
+        StageParTable.Reset();
     }
 }

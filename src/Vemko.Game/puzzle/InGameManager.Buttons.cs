@@ -115,7 +115,8 @@ public sealed partial class InGameManager
     {
         PendingWin.Stage(mStageNumber, Play.mRevertCount);
         yield return Wait.Seconds(WinPauseSeconds);
-        StageClearResult.Run(mStageNumber, Play.mRevertCount);
+        // The moves that stayed: an undone move is off the stack, as it is off the board.
+        StageClearResult.Run(mStageNumber, Play.mRevertCount, Play.mRevertList.Count);
     }
 
     /// <summary>

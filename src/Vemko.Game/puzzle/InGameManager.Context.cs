@@ -15,5 +15,6 @@ public sealed partial class InGameManager : IPlayContext
     IReadOnlyList<PreBird> IPlayContext.HiddenBirds => Boards.mHiddenList;
     int IPlayContext.SolvedBoards() => Boards.SuccessCountCheck();
     bool IPlayContext.BirdsInFlight() => Boards.MoveAniCheck(Enums.AniCheckType.Move);
+    void IPlayContext.TapBoard(int board) => Play.OnClick_Board(board);
     void IPlayContext.CoverBird(PreBird bird) => Play.MirrorHidden(bird, true);
 }

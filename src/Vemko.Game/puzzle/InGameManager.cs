@@ -81,7 +81,7 @@ public sealed partial class InGameManager : Behaviour
 
     private IEnumerator<object?> StartRoutine()
     {
-        mPlayMode = ModeFor(DataManager.mStageType);
+        mPlayMode = (IPlayMode?)BestLinePlayMode.TakeRequested() ?? ModeFor(DataManager.mStageType);
         mStageNumber = mPlayMode.ChooseStage(this);
         mStageData = DataManager.GetPlayStageData(mStageNumber);
         if (RefuseUnplayable()) yield break;

@@ -12,7 +12,7 @@ namespace Vemko.Game.UI;
 /// The stage list ("Popup_Stage"): every stage from 1 to the last in a scrolling grid, the opened ones playable, the
 /// star total, and a field to jump to a stage by its number.
 /// </summary>
-public sealed class PopupStage : PopupBase
+public sealed partial class PopupStage : PopupBase
 {
     public const int PerRow = 4;
     public const int RowObjects = 7;
@@ -139,6 +139,7 @@ public sealed class PopupStage : PopupBase
             mStarScroe = stars, mText_Placeholder = typed, mText_Input = input, mScrollController = controller,
         });
         go.GetComponent<Button>()!.AddListener(popup.OnClick);
+        AddBestLineButton(content, popup);
         return dialog.Root;
     }
 
