@@ -81,9 +81,9 @@ public sealed partial class InGameManager : Behaviour
 
     private IEnumerator<object?> StartRoutine()
     {
-        mPlayMode = (IPlayMode?)BestLinePlayMode.TakeRequested() ?? ModeFor(DataManager.mStageType);
+        mPlayMode = (IPlayMode?)BestLinePlayMode.TakeRequested() ?? DailyPlayMode.TakeRequested() ?? ModeFor(DataManager.mStageType);
         mStageNumber = mPlayMode.ChooseStage(this);
-        mStageData = DataManager.GetPlayStageData(mStageNumber);
+        mStageData = mPlayMode.RowFor(mStageNumber);
         if (RefuseUnplayable()) yield break;
         // What was bought for one play of a stage survives only its retry: the extra board, and the hidden birds
         // removed by an ad (the retry popup sets NoHidden for the stage on screen; any other start clears it).
