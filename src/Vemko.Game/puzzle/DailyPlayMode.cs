@@ -72,8 +72,9 @@ public sealed class DailyPlayMode : NormalPlayMode
 
     public override void AfterSetup(IPlayContext game)
     {
-        // The extra board's moves would not replay on the deal.
+        // The extra board's moves would not replay on the deal, and a ranked day is played without hints.
         game.Hud.mSlotIcon?.View.Parent?.SetActive(false);
+        Engine.GameEngine.Current.Scenes.Active?.Root.FindDeep(Assist.PlayAssist.HintButtonName)?.SetActive(false);
     }
 
     public override void AfterMove(IPlayContext game) => _started = true;

@@ -23,7 +23,7 @@ public sealed partial class PopupQuestChallenge
         var popup = dialog.Attach(new PopupQuestChallenge { mGoldBox = gold });
         Dialog.OnClick(info, popup.OnClick_Info);
         // Beside the quests: today's puzzle, the same for everyone.
-        var daily = Buttons.Text(dialog.Root, "btn_daily", ButtonColour.yellow, new Vector2(0, 448), new Vector2(360, 96), "Text_1110", "quest");
+        var daily = Buttons.Text(dialog.Root, "btn_daily", ButtonColour.yellow, new Vector2(0, 470), new Vector2(360, 88), "Text_1110", "quest");
         Dialog.OnClick(daily, Puzzle.DailyPlayMode.Start);
         (popup.mBtn_Quest, popup.mText_Quest) = Tab(content, "btn_tab_quest", "Text_341", -140);
         (popup.mBtn_Infinite, popup.mText_Infinite) = Tab(content, "btn_tab_infinite", "Text_342", 140);
