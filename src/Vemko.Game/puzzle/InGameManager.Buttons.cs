@@ -116,7 +116,8 @@ public sealed partial class InGameManager
         PendingWin.Stage(mStageNumber, Play.mRevertCount);
         yield return Wait.Seconds(WinPauseSeconds);
         // The moves that stayed: an undone move is off the stack, as it is off the board.
-        StageClearResult.Run(mStageNumber, Play.mRevertCount, Play.mRevertList.Count);
+        StageClearResult.Run(mStageNumber, Play.mRevertCount, Play.mRevertList.Count,
+            (float)(Vemko.Engine.GameEngine.Current.Time.Time - mPlayStart - WinPauseSeconds));
     }
 
     /// <summary>

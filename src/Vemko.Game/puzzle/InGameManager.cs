@@ -43,6 +43,9 @@ public sealed partial class InGameManager : Behaviour
 
     public int mStageNumber { get; private set; } = 1;
 
+    /// <summary>The game time at which the stage was set up (its clear time is counted from here).</summary>
+    public double mPlayStart { get; private set; }
+
     /// <summary>Birds start hidden (a normal stage with hidden birds, unless removed for it).</summary>
     public bool mHiddenStage { get; private set; }
 
@@ -102,6 +105,7 @@ public sealed partial class InGameManager : Behaviour
         CostumeSetting();
         ItemCountCheck("", 0);
         mPlayMode.AfterSetup(this);
+        mPlayStart = GameEngine.Current.Time.Time;
         DataManager.mRetryStage = false;
         yield return Wait.EndOfFrame;
         SaveLoadManager.SaveDataAll();

@@ -81,6 +81,9 @@ public sealed partial class PopupManager
     /// <summary>The colour-blind symbols and reduced motion switches, over the menu.</summary>
     public void Popup_Accessibility() => OpenOverMenu(PopupAccessibility.Name);
 
+    /// <summary>The progress charts, over the menu.</summary>
+    public void Popup_Progress() => OpenOverMenu(PopupProgress.Name);
+
     // ---- shop ----
 
     /// <summary>The shop from the menu: the bird page over a clear backdrop; closing it returns to the menu.</summary>
