@@ -37,7 +37,7 @@ internal static class ChartPainter
 
     private static void DrawBars(SKCanvas c, ChartSpec spec, SKColor color, float step, Func<int, float> x, Func<float, float> y, float bottom)
     {
-        float width = Math.Clamp(step * 0.62f, 6, 64);
+        float width = Math.Clamp(step * 0.5f, 6, 44);
         using var fill = new SKPaint { IsAntialias = true };
         using var shine = new SKPaint { IsAntialias = true, Color = SKColors.White.WithAlpha(70) };
         for (int i = 0; i < spec.Values.Count; i++)
@@ -48,7 +48,7 @@ internal static class ChartPainter
             var rect = new SKRect(x(i) - width / 2, top, x(i) + width / 2, bottom);
             fill.Shader = SKShader.CreateLinearGradient(new SKPoint(0, rect.Top), new SKPoint(0, rect.Bottom),
                 [color, Darker(color, 0.78f)], SKShaderTileMode.Clamp);
-            c.DrawRoundRect(rect, width / 2.6f, width / 2.6f, fill);
+            c.DrawRoundRect(rect, width / 3.2f, width / 3.2f, fill);
             c.DrawRoundRect(new SKRect(rect.Left + width * 0.16f, rect.Top + 4, rect.Left + width * 0.36f, rect.Bottom - 6), width / 8, width / 8, shine);
         }
     }

@@ -18,7 +18,7 @@ public sealed class PopupProgress : PopupBase
 {
     public const string Name = "Popup_Progress";
     public const int Weeks = 8, RecentStages = 12;
-    private const int ChartWidth = 560, ChartHeight = 110;
+    private const int ChartWidth = 560, ChartHeight = 124;
 
     /// <summary>Each card's chart image, caption, scale label and empty-state label.</summary>
     public readonly List<(Image Chart, Text Caption, Text Scale, Text Empty)> mCards = new();
@@ -118,7 +118,7 @@ public sealed class PopupProgress : PopupBase
             scale.Wrap = false;
             var pic = card.AddChild("chart");
             pic.Size = new Vector2(ChartWidth, ChartHeight);
-            pic.LocalPosition = new Vector3(0, -22, 0);
+            pic.LocalPosition = new Vector3(0, -24, 0);
             var image = pic.AddComponent(new Image(""));
             var empty = Widgets.Label(card, "empty", new Vector2(0, -22), new Vector2(560, 60), 24, Palette.InkSoft, "Text_1136");
             popup.mCards.Add((image, caption, scale, empty));
