@@ -103,6 +103,9 @@ public sealed partial class PopupManager
 
     public void Popup_QustChallenge() => Open("Popup_Quest_Challenge");
 
+    /// <summary>Today's daily puzzle: its board, the par and the play button.</summary>
+    public void Popup_DailyBoard() => Open(PopupDailyBoard.Name);
+
     public void Popup_TimeGoldReward() => Open("Popup_TimeGoldReward");
 
     /// <summary>The quest-clear screen; every other popup is hidden first. The back key never closes it.</summary>

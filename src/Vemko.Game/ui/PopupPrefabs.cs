@@ -23,6 +23,7 @@ public static class PopupPrefabs
         Add("Popup_GameExit", PopupGameExit.Build);
         Add("Popup_Restricted", PopRestricted.Build);
         Add(PopupQuestChallenge.Name, PopupQuestChallenge.Build);
+        Add(PopupDailyBoard.Name, PopupDailyBoard.Build);
         Add(PopupQuestClear.Name, PopupQuestClear.Build);
         Add(PopupAchievements.Name, PopupAchievements.Build);
         Add(StageScript.Name, StageScript.Build);
