@@ -35,6 +35,27 @@ public sealed class DailyResultTests : OnlineFixture
     }
 
     [Fact]
+    public void The_board_shows_the_server_s_rows_the_own_row_and_the_par()
+    {
+        var (day, line) = Today();
+        SignInNow();
+        DailyPlayMode.Record(day, line.Count, 42_000, DailyPuzzle.Format(line));
+        Assert.True(DailyPlayMode.SendPending(null));
+        Pump(() => Prefs.GetString(DailyPlayMode.PendingKey, "") == "", what: "the result sent");
+
+        Vemko.Game.UI.PopupManager.Instance.Popup_DailyBoard();
+        var popup = Popup(Vemko.Game.UI.PopupDailyBoard.Name)!;
+        Pump(() => popup.Find("content/board/row_0")!.ActiveSelf, what: "the board's first row");
+
+        Assert.Equal("1", TextOf(Vemko.Game.UI.PopupDailyBoard.Name, "content/board/row_0/rank"));
+        Assert.Equal(line.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), TextOf(Vemko.Game.UI.PopupDailyBoard.Name, "content/board/row_0/moves"));
+        Assert.Equal("0:42.0", TextOf(Vemko.Game.UI.PopupDailyBoard.Name, "content/board/row_0/time"));
+        Assert.StartsWith("#1", TextOf(Vemko.Game.UI.PopupDailyBoard.Name, "content/own/text"), StringComparison.Ordinal);
+        Assert.Equal($"Par: {line.Count}", TextOf(Vemko.Game.UI.PopupDailyBoard.Name, "content/par"));
+        Assert.False(popup.Find("content/board/row_1")!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_result_of_another_day_is_dropped_at_the_login_and_never_sent()
     {
         var (day, line) = Today();
