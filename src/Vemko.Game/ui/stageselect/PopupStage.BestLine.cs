@@ -33,9 +33,10 @@ public sealed partial class PopupStage
 
     private static void AddBestLineButton(View content, PopupStage popup)
     {
-        var watch = Buttons.Icon(content, BestLineName, "play", new Vector2(272, 428), 80);
+        // The star total moves aside to make room beside it.
+        if (content.Find("star_total") is { } total) total.LocalPosition = new System.Numerics.Vector3(-88, total.LocalPosition.Y, 0);
+        var watch = Buttons.Text(content, BestLineName, ButtonColour.blue, new Vector2(202, 418), new Vector2(220, 84), "Text_1102", "play");
+        if (Buttons.LabelOf(watch) is { } label) { label.FontSize = 24; label.Wrap = true; }
         watch.GetComponent<Button>()!.AddListener(popup.OnClickBestLine);
-        var caption = Widgets.Label(content, "bestline_caption", new Vector2(272, 374), new Vector2(130, 30), 20, Palette.InkSoft, "Text_1102");
-        caption.Wrap = false;
     }
 }
