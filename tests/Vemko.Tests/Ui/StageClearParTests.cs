@@ -67,3 +67,18 @@ public sealed class StageClearParTests : PopupSceneFixture
         Assert.Equal(12, play.mStageNumber);
     }
 }
+
+/// <summary>Which stage the stage list's best-line button plays.</summary>
+public sealed class StageListBestLineTests
+{
+    [Theory]
+    [InlineData("", 31, 30)]
+    [InlineData("  ", 1, 0)]
+    [InlineData("12", 31, 12)]
+    [InlineData("120", 31, 120)]
+    [InlineData("0", 31, 0)]
+    [InlineData("x", 31, 0)]
+    [InlineData("100000", 31, 0)]
+    public void The_typed_stage_or_else_the_newest_cleared_one(string typed, int openStage, int stage) =>
+        Assert.Equal(stage, PopupStage.BestLineStage(typed, openStage));
+}
