@@ -15,7 +15,7 @@ public static class SpriteCatalog
         "sound_on", "sound_off", "vibration_on", "vibration_off", "play", "next", "ad", "lock", "check",
         "timer", "moves", "gift", "share", "review", "language", "account", "info", "more", "mail",
         "achievement", "home", "plus", "bird", "branch", "background", "giveup", "stage", "reward", "hidden",
-        "community",
+        "community", "chart",
     ];
 
     /// <summary>Country codes with a drawn flag; any other code should fall back to "none".</summary>

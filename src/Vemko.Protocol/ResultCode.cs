@@ -24,6 +24,12 @@ public static class ResultCode
     public const int Failed_User_Forbid_Words = -3;
     /// <summary>"/coin/save"</summary>
     public const int Failed_Coin_Save_Amount = -2;
+    /// <summary>"/daily/v1/save", "/daily/v1/board": not today's puzzle (a past day's board is closed, a later one not open).</summary>
+    public const int Failed_Daily_Day = -2;
+    /// <summary>"/daily/v1/save": the move list does not win that day's deal (forged, reordered, truncated, another day's).</summary>
+    public const int Failed_Daily_Moves = -3;
+    /// <summary>"/daily/v1/save": the account already holds as good a result for the day (a list sent again is one).</summary>
+    public const int Failed_Daily_Not_Better = -4;
     public const int Failed_Board_Info = -2;
     public const int Failed_Board_Round = -3;
     public const int Failed_Param = -9;

@@ -65,6 +65,19 @@ public static class WireField
     public const string RankList = "rank_list";
     public const string RankInfo = "rank_info";
 
+    // The daily puzzle.
+    /// <summary>The day's number: days since 1970-01-01, UTC.</summary>
+    public const string DailyDay = "daily_day";
+    /// <summary>The moves that stayed, "from-to" joined by commas.</summary>
+    public const string DailyMoves = "daily_moves";
+    /// <summary>Milliseconds from the first move to the win.</summary>
+    public const string DailyTime = "daily_time";
+    public const string DailyData = "daily_data";
+    public const string DailyPar = "daily_par";
+    public const string DailyRank = "daily_rank";
+    public const string DailyEnd = "end_time";
+    public const string Moves = "moves";
+
     // Analytics.
     public const string Events = "events";
     public const string Stored = "stored";

@@ -29,6 +29,10 @@ public static class WirePath
     public const string LeaderboardSave = "/leaderboard/v2/save";
     /// <summary>Turns a desktop games-services account into the stable account id a login sends.</summary>
     public const string IdentityDesktop = "/identity/v1/desktop";
+    /// <summary>A daily-puzzle result (its move list), replayed and ranked by the server.</summary>
+    public const string DailySave = "/daily/v1/save";
+    /// <summary>A day's daily-puzzle board: the top rows and the asking player's own.</summary>
+    public const string DailyBoard = "/daily/v1/board";
     /// <summary>A batch of analytics log lines.</summary>
     public const string AnalyticsBatch = "/analytics/batch";
 
@@ -46,6 +50,6 @@ public static class WirePath
         GameSave, GameGet, GameLatest, GameReward, GameReceive,
         StageGet, StageSaveData, StageSaveAll, CoinSave, CoinGet,
         LeaderboardInfo, LeaderboardGet, LeaderboardUserData, LeaderboardRange, LeaderboardPreRange, LeaderboardSave,
-        IdentityDesktop, AnalyticsBatch,
+        IdentityDesktop, AnalyticsBatch, DailySave, DailyBoard,
     ];
 }

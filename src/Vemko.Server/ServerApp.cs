@@ -41,6 +41,7 @@ public static class ServerApp
         builder.Services.AddSingleton<Store>();
         builder.Services.AddSingleton<Auth>();
         builder.Services.AddSingleton<Boards>();
+        builder.Services.AddSingleton<Endpoints.DailyDeals>();
         builder.Services.AddHostedService<StartupCheck>();
         builder.Services.AddHostedService<Checkpoints>();
 
@@ -97,6 +98,7 @@ public static class ServerApp
         IdentityEndpoints.Map(app);
         ContentEndpoints.Map(app);
         AnalyticsEndpoints.Map(app);
+        DailyEndpoints.Map(app);
         return app;
     }
 

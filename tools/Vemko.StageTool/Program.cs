@@ -12,6 +12,7 @@ namespace Vemko.StageTool;
 ///   solve    --stage N | --row CSV [--table PATH]   print a solution
 ///   figures  [--table PATH] [--threads N]   difficulty figures per stage range (markdown)
 ///   chart    [--table PATH] [--out PNG] [--threads N]   the difficulty curve as a picture
+///   par      [--table PATH] [--out PATH] [--threads N] [--verify yes]   write (or check) every row's par
 /// </summary>
 public static class Program
 {
@@ -29,6 +30,7 @@ public static class Program
                 "solve" => Solve(options),
                 "figures" => Figures(options),
                 "chart" => Chart(options),
+                "par" => Par(options),
                 _ => Usage(),
             };
         }
@@ -41,7 +43,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Vemko.StageTool generate|verify|solve|figures|chart [options]  (see docs/stages.md)");
+        Console.Error.WriteLine("usage: Vemko.StageTool generate|verify|solve|figures|chart|par [options]  (see docs/stages.md)");
         return 64;
     }
 
@@ -156,6 +158,44 @@ public static class Program
         return 0;
     }
 
+    /// <summary>
+    /// Proves a shortest solution for every row and writes the pars beside the table, or with --verify checks that
+    /// the file holds exactly those pars. Exits with 1 when a row has no proven par or the file differs.
+    /// </summary>
+    private static int Par(Options options)
+    {
+        string path = options.Text("table", RepoPaths.StageTable);
+        string output = options.Text("out", RepoPaths.ParTable);
+        var issues = new List<StageTableIssue>();
+        List<StageTableRow> rows = StageTableParser.Parse(File.ReadAllText(path), issues);
+        foreach (StageTableIssue issue in issues) Console.Error.WriteLine(issue);
+        if (rows.Count == 0) { Console.Error.WriteLine($"no rows in {path}"); return 1; }
+        var clock = Stopwatch.StartNew();
+        var pars = new (int Stage, int Par)[rows.Count];
+        Parallel.For(0, rows.Count, Parallelism(options), i => pars[i] = (rows[i].StageNumber, StagePar.Of(rows[i])));
+        int unproven = 0;
+        foreach (var (stage, par) in pars)
+        {
+            if (par > 0) continue;
+            Console.Error.WriteLine($"stage {stage}: no shortest solution proven within {StagePar.NodeBudget} states");
+            unproven++;
+        }
+        string text = StagePar.Format(pars);
+        string seconds = $"{clock.Elapsed.TotalSeconds:F1} s on {Environment.ProcessorCount} cores";
+        if (options.Has("verify"))
+        {
+            string found = File.Exists(output) ? File.ReadAllText(output) : "";
+            bool same = string.Equals(found, text, StringComparison.Ordinal);
+            if (!same) Console.Error.WriteLine($"{output} does not hold the proven pars of {path}: run the par command again");
+            Console.WriteLine($"{rows.Count} rows, {rows.Count - unproven} pars proven, file {(same ? "matches" : "differs")}, {seconds}");
+            return same && unproven == 0 && issues.Count == 0 ? 0 : 1;
+        }
+        if (unproven > 0) return 1;
+        File.WriteAllText(output, text);
+        Console.WriteLine($"wrote {rows.Count} pars to {output} in {seconds}");
+        return issues.Count == 0 ? 0 : 1;
+    }
+
     private static ParallelOptions Parallelism(Options options) => new() { MaxDegreeOfParallelism = options.Int("threads", -1) };
 
     /// <summary>"--name value" pairs.</summary>
@@ -198,4 +238,6 @@ internal static class RepoPaths
     }
 
     public static string StageTable => Path.Combine(Root, "content", "stage_map.csv");
+
+    public static string ParTable => Path.Combine(Root, "content", "stage_par.csv");
 }

@@ -32,7 +32,7 @@ internal static class CommandHelp
         ["popup"] = "popup NAME: open a popup (basic, exit, itembuy, retry, gameover, stageclear_box, ...)",
         ["lang"] = "lang CODE: switch the language (en, ko, ja, th, ...)",
         ["back"] = "back: close the top popup as the back key would",
-        ["stageclear"] = "stageclear STAGE UNDOS: run the stage-clear step for a stage cleared with UNDOS undos",
+        ["stageclear"] = "stageclear STAGE UNDOS [MOVES]: run the stage-clear step for a stage cleared with UNDOS undos (and MOVES moves that stayed)",
         ["gold"] = "gold N: credit N free gold",
         ["account"] = "account NAME: open an account screen (account, userinfo, nickname, leave)",
         ["login"] = "login: start a login to the game server (as the account screen does)",

@@ -213,6 +213,7 @@ public class EndlessPlayMode : NormalPlayMode
         InfiniteScoreSum(game, Enums.InfiniteResultType.GameOver);
         int score = DataManager.mInfinitePlayScore;
         if (score > SaveLoadManager.GetInt(StoredKeys.InfiniteHighScore, 0)) SaveLoadManager.SetInt(StoredKeys.InfiniteHighScore, score);
+        ProgressLog.AddEndless(score);
         if (score > Prefs.GetInt(StoredKeys.InfiniteWeekScore, 0))
         {
             Prefs.SetInt(StoredKeys.InfiniteWeekScore, score);

@@ -65,5 +65,6 @@ public static class FunctionManager
     internal static void ResetForTests()
     {
         StageTablePreload.Discard();
+        StageParTable.Reset();
     }
 }

@@ -123,7 +123,9 @@ public sealed partial class InGameManager
     {
         PendingWin.Stage(mStageNumber, Play.mRevertCount);
         yield return Wait.Seconds(WinPauseSeconds);
-        StageClearResult.Run(mStageNumber, Play.mRevertCount);
+        // The moves that stayed: an undone move is off the stack, as it is off the board.
+        StageClearResult.Run(mStageNumber, Play.mRevertCount, Play.mRevertList.Count,
+            (float)(Vemko.Engine.GameEngine.Current.Time.Time - mPlayStart - WinPauseSeconds));
     }
 
     /// <summary>

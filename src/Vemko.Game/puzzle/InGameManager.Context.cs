@@ -15,5 +15,7 @@ public sealed partial class InGameManager : IPlayContext
     IReadOnlyList<PreBird> IPlayContext.HiddenBirds => Boards.mHiddenList;
     int IPlayContext.SolvedBoards() => Boards.SuccessCountCheck();
     bool IPlayContext.BirdsInFlight() => Boards.MoveAniCheck(Enums.AniCheckType.Move);
+    IReadOnlyList<Vemko.Rules.PuzzleMove> IPlayContext.StayedMoves() => Play.mRevertList.Reverse().Select(r => r.Move).ToList();
+    void IPlayContext.TapBoard(int board) => Play.OnClick_Board(board);
     void IPlayContext.CoverBird(PreBird bird) => Play.MirrorHidden(bird, true);
 }

@@ -43,6 +43,9 @@ public sealed partial class InGameManager : Behaviour
 
     public int mStageNumber { get; private set; } = 1;
 
+    /// <summary>The game time at which the stage was set up (its clear time is counted from here).</summary>
+    public double mPlayStart { get; private set; }
+
     /// <summary>Birds start hidden (a normal stage with hidden birds, unless removed for it).</summary>
     public bool mHiddenStage { get; private set; }
 
@@ -81,9 +84,9 @@ public sealed partial class InGameManager : Behaviour
 
     private IEnumerator<object?> StartRoutine()
     {
-        mPlayMode = ModeFor(DataManager.mStageType);
+        mPlayMode = (IPlayMode?)BestLinePlayMode.TakeRequested() ?? DailyPlayMode.TakeRequested() ?? ModeFor(DataManager.mStageType);
         mStageNumber = mPlayMode.ChooseStage(this);
-        mStageData = DataManager.GetPlayStageData(mStageNumber);
+        mStageData = mPlayMode.RowFor(mStageNumber);
         if (RefuseUnplayable()) yield break;
         // What was bought for one play of a stage survives only its retry: the extra board, and the hidden birds
         // removed by an ad (the retry popup sets NoHidden for the stage on screen; any other start clears it).
@@ -102,6 +105,7 @@ public sealed partial class InGameManager : Behaviour
         CostumeSetting();
         ItemCountCheck("", 0);
         mPlayMode.AfterSetup(this);
+        mPlayStart = GameEngine.Current.Time.Time;
         DataManager.mRetryStage = false;
         yield return Wait.EndOfFrame;
         SaveLoadManager.SaveDataAll();

@@ -46,6 +46,12 @@ public interface IPlayContext
     /// <summary>Some bird is still flying.</summary>
     bool BirdsInFlight();
 
+    /// <summary>The moves of the play that stayed (undone ones taken out), first move first.</summary>
+    IReadOnlyList<Rules.PuzzleMove> StayedMoves();
+
+    /// <summary>A tap on board <paramref name="board"/>, as the player's would be (a mode that plays by itself).</summary>
+    void TapBoard(int board);
+
     /// <summary>Covers a bird on screen and in the rules alike.</summary>
     void CoverBird(PreBird bird);
 

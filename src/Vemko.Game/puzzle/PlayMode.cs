@@ -19,6 +19,9 @@ public interface IPlayMode
     /// <summary>Set-up, step 1: the stage number to play (before the row is looked up).</summary>
     int ChooseStage(IPlayContext game);
 
+    /// <summary>Set-up, step 1b: the row played for the chosen stage (the table's, unless the mode deals its own).</summary>
+    StageData RowFor(int stage);
+
     /// <summary>Set-up, <c>StageSetting</c> step 2: the mode's preparation (labels, clock, hidden birds, tutorial).</summary>
     void StageSetting(IPlayContext game);
 
@@ -78,6 +81,8 @@ public class NormalPlayMode : IPlayMode
     private static DataManager DataManager => App.GameRoot.Current.Data;
 
     public virtual int ChooseStage(IPlayContext game) => DataManager.mStageNumber;
+
+    public virtual StageData RowFor(int stage) => DataManager.GetPlayStageData(stage);
 
     /// <summary>Hidden birds unless removed for this stage, the stage label, and the two tutorial stages.</summary>
     public virtual void StageSetting(IPlayContext game)

@@ -89,6 +89,7 @@ public sealed class MyLoginManager : ILogin
                 Prefs.SetString(StoredKeys.UserId, DataManager.mUserID);
                 Prefs.Save();
                 GameServerManager.Instance.DataDownLoadCheck();
+                Puzzle.DailyPlayMode.SendPending(null);
                 AnalyticsSeam.Send(a => a.SetUserID(DataManager.mUserID));
                 callback?.Invoke(true, Result.Success);
                 break;

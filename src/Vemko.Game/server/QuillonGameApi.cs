@@ -155,6 +155,13 @@ public sealed class QuillonGameApi
         Post(p.Add(WireField.Score, score).Add(WireField.Round, round), false);
     }
 
+    /// <summary>A daily-puzzle result: the day, the moves that stayed ("from-to,…") and the milliseconds played.</summary>
+    public void DailySave(long day, string moves, long millis, Action<ResponseData?>? onResponse) =>
+        Post(Token(WirePath.DailySave, onResponse).Add(WireField.DailyDay, day).Add(WireField.DailyMoves, moves).Add(WireField.DailyTime, millis), false);
+
+    public void DailyBoard(long day, Action<ResponseData?>? onResponse) =>
+        Post(Token(WirePath.DailyBoard, onResponse).Add(WireField.DailyDay, day), false);
+
     private PostData Token(string uri, Action<ResponseData?>? onResponse) =>
         new PostData(uri, onResponse).Add(WireField.GameCode, GAME_CODE).Add(WireField.UserToken, userToken);
 

@@ -15,4 +15,8 @@ public record struct ClearResultData
     public bool nextStage;
     /// <summary>Gold paid because the gauge reached 100 %; 0 when it did not.</summary>
     public int rewardGold;
+    /// <summary>The moves of the winning play that stayed (undone ones not counted); 0 when not known.</summary>
+    public int moves;
+    /// <summary>The stage's par (its shortest solution's length); 0 when not known.</summary>
+    public int par;
 }

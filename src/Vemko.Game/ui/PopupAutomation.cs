@@ -80,10 +80,12 @@ public static class PopupAutomation
     private static string? StageClear(string args)
     {
         var parts = args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int stage)
-            || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int undos) || stage < 1 || undos < 0)
-            return "stageclear needs a stage number and an undo count";
-        StageClearResult.Run(stage, undos);
+        int moves = 0;
+        if (parts.Length is < 2 or > 3 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int stage)
+            || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int undos) || stage < 1 || undos < 0
+            || (parts.Length == 3 && (!int.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out moves) || moves < 0)))
+            return "stageclear needs a stage number, an undo count and, optionally, the moves";
+        StageClearResult.Run(stage, undos, moves);
         return null;
     }
 

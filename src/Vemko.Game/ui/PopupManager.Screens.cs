@@ -81,6 +81,9 @@ public sealed partial class PopupManager
     /// <summary>The colour-blind symbols and reduced motion switches, over the menu.</summary>
     public void Popup_Accessibility() => OpenOverMenu(PopupAccessibility.Name);
 
+    /// <summary>The progress charts, over the menu.</summary>
+    public void Popup_Progress() => OpenOverMenu(PopupProgress.Name);
+
     // ---- shop ----
 
     /// <summary>The shop from the menu: the bird page over a clear backdrop; closing it returns to the menu.</summary>
@@ -99,6 +102,9 @@ public sealed partial class PopupManager
     // ---- quests, timed gold, ranking ----
 
     public void Popup_QustChallenge() => Open("Popup_Quest_Challenge");
+
+    /// <summary>Today's daily puzzle: its board, the par and the play button.</summary>
+    public void Popup_DailyBoard() => Open(PopupDailyBoard.Name);
 
     public void Popup_TimeGoldReward() => Open("Popup_TimeGoldReward");
 

@@ -24,6 +24,7 @@ public static class PopupPrefabs
         Add("Popup_Restricted", PopRestricted.Build);
         Add(PopProbabilityInfo.Name, PopProbabilityInfo.Build);
         Add(PopupQuestChallenge.Name, PopupQuestChallenge.Build);
+        Add(PopupDailyBoard.Name, PopupDailyBoard.Build);
         Add(PopupQuestClear.Name, PopupQuestClear.Build);
         Add(PopupAchievements.Name, PopupAchievements.Build);
         Add(StageScript.Name, StageScript.Build);

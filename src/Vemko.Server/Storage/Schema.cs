@@ -263,6 +263,22 @@ public static class Schema
             "CREATE TABLE analytics_total (bytes BIGINT NOT NULL)",
             "INSERT INTO analytics_total (bytes) SELECT COALESCE(SUM(size), 0) FROM analytics_events",
         ],
+        // 8: daily-puzzle results, one per account and day (the best kept), ranked by moves then time.
+        [
+            """
+            CREATE TABLE daily_results (
+                day BIGINT NOT NULL,
+                account_id TEXT NOT NULL,
+                game_code TEXT NOT NULL,
+                moves BIGINT NOT NULL,
+                time_ms BIGINT NOT NULL,
+                move_list TEXT NOT NULL,
+                saved_at BIGINT NOT NULL,
+                PRIMARY KEY (day, account_id)
+            )
+            """,
+            "CREATE INDEX daily_results_board ON daily_results (day, game_code, moves, time_ms)",
+        ],
     ];
 
     /// <summary>The steps of a version that are code rather than SQL; they run after the version's statements.</summary>

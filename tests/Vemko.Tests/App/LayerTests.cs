@@ -13,7 +13,7 @@ public sealed class LayerTests
         { "Vemko.Art", [] },
         { "Vemko.Engine", [] },
         { "Vemko.StageTool", ["Vemko.Rules"] },
-        { "Vemko.Server", ["Vemko.Protocol"] },
+        { "Vemko.Server", ["Vemko.Protocol", "Vemko.Rules"] },
         { "Vemko.Game", ["Vemko.Engine", "Vemko.Art", "Vemko.Rules", "Vemko.Protocol"] },
     };
 

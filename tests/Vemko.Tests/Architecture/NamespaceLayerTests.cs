@@ -41,6 +41,8 @@ public sealed class NamespaceLayerTests
         "Vemko.Game.Puzzle -> Vemko.Game.UI.Consent",
         "Vemko.Game.Puzzle -> Vemko.Game.UI.Kit",
         "Vemko.Game.Puzzle -> Vemko.Game.UI.More",
+        // The daily puzzle sends its result through the login's server client.
+        "Vemko.Game.Puzzle -> Vemko.Game.Server",
         "Vemko.Game.Puzzle.Assist -> Vemko.Game.Services",
         "Vemko.Game.Puzzle.Assist -> Vemko.Game.UI",
         "Vemko.Game.Puzzle.Assist -> Vemko.Game.UI.Kit",

@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Vemko.Tests.Platform;
 
-public sealed class PlatformSettingsTests
+public sealed class PlatformSettingsTests : ProcessFixture
 {
     [Theory]
     [InlineData("http://127.0.0.1:5080", true)]

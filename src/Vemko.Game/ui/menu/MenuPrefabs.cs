@@ -13,6 +13,7 @@ public static class MenuPrefabs
         Add(PopupManager.MenuName, PopupMenu.Build);
         Add("Popup_Language", PopupLanguage.Build);
         Add(PopupAccessibility.Name, PopupAccessibility.Build);
+        Add(PopupProgress.Name, PopupProgress.Build);
         Add(PopupManager.StageListName, PopupStage.Build);
         Add("Popup_TimeGoldReward", PopupTimeGoldReward.Build);
         Add(PopupManager.ShopName, PopupShop.Build);

@@ -216,6 +216,9 @@ public sealed class PopupMenu : PopupBase
         popup.btnVibration = vibration.Row;
         (popup.mSoundIcon, popup.mSoundBtn, popup.mSoundText) = (sound.Icon, sound.Track, sound.State);
         (popup.mVibrationIcon, popup.mVibrationBtn, popup.mVibrationText) = (vibration.Icon, vibration.Track, vibration.State);
+        // The progress charts: a round button mirroring the close button.
+        var progress = Buttons.Icon(content, "btn_progress", "chart", new Vector2(-content.Size.X / 2 + 34, content.Size.Y / 2 - 34), 84);
+        progress.GetComponent<Button>()!.AddListener(() => PopupManager.Instance.Popup_Progress());
         dialog.Attach(popup);
         return dialog.Root;
     }

@@ -22,6 +22,9 @@ public sealed partial class PopupQuestChallenge
 
         var popup = dialog.Attach(new PopupQuestChallenge { mGoldBox = gold });
         Dialog.OnClick(info, popup.OnClick_Info);
+        // Beside the quests: today's puzzle, the same for everyone.
+        var daily = Buttons.Text(dialog.Root, "btn_daily", ButtonColour.yellow, new Vector2(0, 470), new Vector2(360, 88), "Text_1110", "quest");
+        Dialog.OnClick(daily, () => PopupManager.Instance.Popup_DailyBoard());
         (popup.mBtn_Quest, popup.mText_Quest) = Tab(content, "btn_tab_quest", "Text_341", -140);
         (popup.mBtn_Infinite, popup.mText_Infinite) = Tab(content, "btn_tab_infinite", "Text_342", 140);
         Dialog.OnClick(popup.mBtn_Quest, () => popup.OnClick_Tap(Enums.PageType.quest));

@@ -95,6 +95,7 @@ public sealed partial class PopupStageClear : PopupBase
             mBtnShop?.SetActive(true);
         }
         mConfetti?.Play();
+        ShowPar();
     }
 
     private IEnumerator<object?> StarSound()

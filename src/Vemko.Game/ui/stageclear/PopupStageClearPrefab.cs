@@ -56,6 +56,7 @@ public static class PopupStageClearPrefab
         popup.mClearAnimation = clearPlayer;
         if (board.Find("box") is { } box && box.GetComponent<GoldBoxChange>() is { } change) clearPlayer.OnEvent("BoxOpen", change.AnimationTag);
 
+        PopupStageClear.BuildParRow(board, popup);
         dialog.Attach(popup);
         Dialog.OnClick(next, popup.OnClickNext);
         Dialog.OnClick(shop, () => popup.OnClick(PopupStageClear.ShopName));

@@ -18,11 +18,15 @@ public static class StageClearResult
 
     /// <summary>
     /// Runs the step for <paramref name="stageNumber"/> won with <paramref name="revertCount"/> undos, opens the screen
-    /// and returns what it showed.
+    /// and returns what it showed. <paramref name="moves"/> (the moves that stayed, 0 when not known) is shown beside
+    /// the stage's par.
     /// </summary>
-    public static ClearResultData Run(int stageNumber, int revertCount)
+    public static ClearResultData Run(int stageNumber, int revertCount, int moves = 0, float seconds = 0)
     {
         var data = Record(stageNumber, revertCount);
+        data.moves = Math.Max(0, moves);
+        data.par = Puzzle.StageParTable.Par(stageNumber);
+        ProgressLog.AddClear(stageNumber, data.moves, data.par, (int)Math.Round(seconds));
         PopupManager.Instance.Popup_StageClear(data);
         return data;
     }

@@ -12,7 +12,7 @@ namespace Vemko.Game.UI;
 /// The stage list ("Popup_Stage"): every stage from 1 to the last in a scrolling grid, the opened ones playable, the
 /// star total, and a field to jump to a stage by its number.
 /// </summary>
-public sealed class PopupStage : PopupBase
+public sealed partial class PopupStage : PopupBase
 {
     // The player state of the game this code runs for (the root of its host context).
     private static DataManager DataManager => App.GameRoot.Current.Data;
@@ -143,6 +143,7 @@ public sealed class PopupStage : PopupBase
             mStarScroe = stars, mText_Placeholder = typed, mText_Input = input, mScrollController = controller,
         });
         go.GetComponent<Button>()!.AddListener(popup.OnClick);
+        AddBestLineButton(content, popup);
         return dialog.Root;
     }
 
