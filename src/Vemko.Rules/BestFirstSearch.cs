@@ -102,7 +102,7 @@ internal static class BestFirstSearch
     /// Turns the chain of canonical states into moves on the real board order: at each step, the move whose
     /// result has the next state's key.
     /// </summary>
-    private static List<PuzzleMove> Reconstruct(PuzzleState start, SearchSpace space, StateStore store, List<int> parent, int goal)
+    internal static List<PuzzleMove> Reconstruct(PuzzleState start, SearchSpace space, StateStore store, List<int> parent, int goal)
     {
         var chain = new List<int>();
         for (int n = goal; n >= 0; n = parent[n]) chain.Add(n);
