@@ -9,9 +9,7 @@ namespace Vemko.Rules;
 /// </summary>
 internal static class PartialExpansionSearch
 {
-    private const int IndexBits = 32;
-    private const int GBits = 12;
-    private const int MaxG = (1 << GBits) - 1;
+    private const int MaxG = short.MaxValue;
 
     /// <summary>
     /// Searches from <paramref name="start"/>, storing states in <paramref name="store"/> (empty on entry); on
@@ -30,10 +28,43 @@ internal static class PartialExpansionSearch
             return new SolveResult(SolveOutcome.Solved, Array.Empty<PuzzleMove>(), true, 0, 1);
         }
 
-        var parent = new List<int>();
-        var g = new List<short>();
-        var expandedTo = new List<short>(); // the f up to which the state's children are stored; -1 before its first expansion
-        var open = new PriorityQueue<int, ulong>();
+        BucketQueue open = BucketQueue.Rent();
+        try
+        {
+            return WithNodeLists(start, space, nodeBudget, store, boards, open, cancel);
+        }
+        finally
+        {
+            BucketQueue.Return(open);
+        }
+    }
+
+    private static SolveResult WithNodeLists(PuzzleState start, SearchSpace space, long nodeBudget, StateStore store, ulong[] boards,
+        BucketQueue open, CancellationToken cancel)
+    {
+        // Per state: where it was reached from, its depth, and the f up to which its children are stored (-1 before
+        // its first expansion). Kept per thread, as the store is.
+        var (parent, g, expandedTo) = tNodes ?? (new List<int>(), new List<short>(), new List<short>());
+        tNodes = null;
+        parent.Clear();
+        g.Clear();
+        expandedTo.Clear();
+        try
+        {
+            return Search(start, space, nodeBudget, store, boards, open, parent, g, expandedTo, cancel);
+        }
+        finally
+        {
+            if (parent.Count <= 1 << 20) tNodes = (parent, g, expandedTo);
+        }
+    }
+
+    [ThreadStatic] private static (List<int>, List<short>, List<short>)? tNodes;
+
+    private static SolveResult Search(PuzzleState start, SearchSpace space, long nodeBudget, StateStore store, ulong[] boards,
+        BucketQueue open, List<int> parent, List<short> g, List<short> expandedTo, CancellationToken cancel)
+    {
+        int boardCount = space.BoardCount;
         Span<ulong> key = stackalloc ulong[space.KeyWords];
         space.MakeKey(boards, key);
         store.FindOrAdd(key, out _);
@@ -42,17 +73,16 @@ internal static class PartialExpansionSearch
         expandedTo.Add(-1);
         int rootBound = space.LowerBound(boards);
         if (rootBound >= MaxG) return SolveResult.GaveUp(1, rootBound);
-        open.Enqueue(0, Priority(rootBound, 0, 0));
+        open.Push(rootBound, 0, 0);
 
         var moves = new RawMove[boardCount * (boardCount - 1)];
         Span<int> bottoms = stackalloc int[16];
         int bestF = rootBound;
         int expansions = 0;
-        while (open.TryDequeue(out int node, out ulong priority))
+        while (open.TryPop(out int node, out int f, out int entryG))
         {
             int nodeG = g[node];
-            if ((int)((priority >> IndexBits) & MaxG) != MaxG - nodeG) continue; // a stale entry: reached by a shorter path since
-            int f = (int)(priority >> (IndexBits + GBits));
+            if (entryG != nodeG) continue; // a stale entry: reached by a shorter path since
             int doneTo = expandedTo[node];
             space.Decode(store.KeyOf(node), boards);
             if (doneTo < 0 && space.IsWon(boards))
@@ -97,16 +127,12 @@ internal static class PartialExpansionSearch
                     g[c] = (short)childG;
                     expandedTo[c] = -1;
                 }
-                open.Enqueue(c, Priority(childF, childG, c));
+                open.Push(childF, childG, c);
             }
             expandedTo[node] = (short)f;
-            if (heldBack != int.MaxValue && heldBack < MaxG) open.Enqueue(node, Priority(heldBack, nodeG, node));
+            if (heldBack != int.MaxValue && heldBack < MaxG) open.Push(heldBack, nodeG, node);
             if (store.Count > nodeBudget) return SolveResult.GaveUp(store.Count, bestF);
         }
         return SolveResult.Unsolvable(store.Count);
     }
-
-    /// <summary>Smaller first: f, then the deeper state, then the older one.</summary>
-    private static ulong Priority(int f, int g, int node) =>
-        ((ulong)f << (IndexBits + GBits)) | ((ulong)(MaxG - g) << IndexBits) | (uint)node;
 }

@@ -21,8 +21,8 @@ public sealed record PositionAssessment(WinVerdict Verdict, SolveResult Line);
 /// A use may come at any moment, between any two moves, so the search walks (position, extra-board size) pairs: from
 /// each one every move, and growing the extra board by one spot while uses remain. A dead end is claimed only when
 /// every reachable pair was seen without a win; a search cut short by its budget or its depth says Unknown.
-/// The position as it stands is searched out first, without the extra board: most positions are decided there, and
-/// only when none of its states wins is the board grown, from each of them, with every use at once first.
+/// Growing comes before the moves at every pair: when the extra board wins at all it mostly wins grown at once, and a
+/// position won without it is won with it too, as a rule sooner.
 /// </summary>
 public static class WinCheck
 {
@@ -35,19 +35,25 @@ public static class WinCheck
         var space = new SearchSpace(state);
         // The extra board adds room, never birds: what cannot fill the boards without it cannot with it.
         if (space.ImpossibleByCount) return WinVerdict.DeadEnd;
-        var boards = new ulong[space.BoardCount];
-        Array.Copy(state.mBoards, boards, space.BoardCount);
-        StateStore store = StateStore.Rent(space.KeyWords);
+        var levels = new List<PuzzleState> { state };
+        var grown = state.Clone();
+        for (int k = 0; k < extraUses && grown.AddExtraBoard(); k++) levels.Add(grown.Clone());
+        var spaces = new SearchSpace[levels.Count];
+        var stores = new StateStore[levels.Count];
+        spaces[0] = space;
+        for (int k = 1; k < levels.Count; k++) spaces[k] = new SearchSpace(levels[k]);
+        for (int k = 0; k < levels.Count; k++) stores[k] = StateStore.Rent(spaces[k].KeyWords);
         try
         {
-            var search = new Search([space], [store], boards, nodeBudget, grow: false);
+            var boards = new ulong[spaces[^1].BoardCount];
+            Array.Copy(state.mBoards, boards, space.BoardCount);
+            var search = new Search(spaces, stores, boards, nodeBudget);
             if (search.Walk(0, 0)) return WinVerdict.Winnable;
-            if (search.Cut) return WinVerdict.Unknown;
-            return Rescue(state, extraUses, space, store, nodeBudget - search.Nodes);
+            return search.Cut ? WinVerdict.Unknown : WinVerdict.DeadEnd;
         }
         finally
         {
-            StateStore.Return(store);
+            foreach (var store in stores) StateStore.Return(store);
         }
     }
 
@@ -99,7 +105,7 @@ public static class WinCheck
         try
         {
             var boards = new ulong[spaces[^1].BoardCount];
-            var search = new Search(spaces, stores, boards, budget, grow: true);
+            var search = new Search(spaces, stores, boards, budget);
             for (int node = 0; node < reachable.Count; node++)
             {
                 // A new extra board starts empty after the others; one already there keeps its birds (decoded last).
@@ -116,7 +122,7 @@ public static class WinCheck
         }
     }
 
-    private sealed class Search(SearchSpace[] spaces, StateStore[] stores, ulong[] boards, long budget, bool grow)
+    private sealed class Search(SearchSpace[] spaces, StateStore[] stores, ulong[] boards, long budget)
     {
         private readonly List<RawMove[]> mMoves = new();
         private readonly int mPerNode = boards.Length * Math.Max(1, boards.Length - 1);
@@ -136,7 +142,7 @@ public static class WinCheck
             if (!added) return false;
             if (++mNodes > budget || depth >= MaxDepth) { Cut = true; return false; }
             // More room first: when the extra board wins at all, it mostly wins grown at once.
-            if (grow && level + 1 < spaces.Length && Walk(level + 1, depth + 1)) return true;
+            if (level + 1 < spaces.Length && Walk(level + 1, depth + 1)) return true;
             if (space.ImpossibleByCount) return false;
             while (mMoves.Count <= depth) mMoves.Add(new RawMove[mPerNode]);
             RawMove[] moves = mMoves[depth];

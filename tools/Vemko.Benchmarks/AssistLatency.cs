@@ -65,7 +65,9 @@ public static class AssistLatency
 
     private static (double[] Times, string[] Answers) Time(List<PuzzleState> states, Func<PuzzleState, string> run)
     {
-        foreach (var s in states.Take(10)) run(s); // warm up
+        // One untimed pass first: the play screen runs these searches all session long, so the times that matter are
+        // those of fully compiled code, not of the runtime's first quick compilation.
+        foreach (var s in states) run(s);
         var times = new double[states.Count];
         var answers = new string[states.Count];
         var watch = new Stopwatch();
