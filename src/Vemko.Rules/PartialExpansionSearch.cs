@@ -76,7 +76,7 @@ internal static class PartialExpansionSearch
         open.Push(rootBound, 0, 0);
 
         var moves = new RawMove[boardCount * (boardCount - 1)];
-        Span<int> bottoms = stackalloc int[16];
+        Span<ulong> compact = stackalloc ulong[boardCount];
         int bestF = rootBound;
         int expansions = 0;
         while (open.TryPop(out int node, out int f, out int entryG))
@@ -92,27 +92,23 @@ internal static class PartialExpansionSearch
             }
             bestF = Math.Max(bestF, f);
             if ((++expansions & 1023) == 0) cancel.ThrowIfCancellationRequested();
-            int n = space.GenerateMoves(boards, moves, score: false);
-            int breaks = space.BoundParts(boards, bottoms, out int excess);
+            int n = space.GenerateMovesWithBound(boards, moves, out int h);
+            space.CompactAll(boards, compact);
             int heldBack = int.MaxValue;
             int childG = nodeG + 1;
             for (int i = 0; i < n; i++)
             {
-                int from = moves[i].From, to = moves[i].To;
-                ulong fromBefore = boards[from], toBefore = boards[to];
-                BoardCode.Move(ref boards[from], ref boards[to], moves[i].Count, space.Floor);
-                int childF = childG + space.LowerBoundAfter(breaks, bottoms, excess, fromBefore, toBefore, boards[from], boards[to]);
+                int childF = childG + h + moves[i].Score;
                 if (childF <= doneTo || childF > f)
                 {
                     // Stored by an earlier expansion, or not needed yet.
                     if (childF > f && childF < heldBack) heldBack = childF;
-                    boards[from] = fromBefore;
-                    boards[to] = toBefore;
                     continue;
                 }
-                space.MakeKey(boards, key);
-                boards[from] = fromBefore;
-                boards[to] = toBefore;
+                int from = moves[i].From, to = moves[i].To;
+                ulong fromAfter = boards[from], toAfter = boards[to];
+                BoardCode.Move(ref fromAfter, ref toAfter, moves[i].Count, space.Floor);
+                space.MakeKeyAfter(compact, from, fromAfter, to, toAfter, key);
                 int c = store.FindOrAdd(key, out bool added);
                 if (added)
                 {

@@ -141,6 +141,30 @@ internal sealed class SearchSpace
     {
         Span<ulong> compact = stackalloc ulong[BoardCount];
         for (int b = 0; b < BoardCount; b++) compact[b] = Compact(boards[b]);
+        SortAndPack(compact, key);
+    }
+
+    /// <summary>The boards' packed words (as in a key), in their order: what <see cref="MakeKeyAfter"/> starts from.</summary>
+    public void CompactAll(ReadOnlySpan<ulong> boards, Span<ulong> compact)
+    {
+        for (int b = 0; b < BoardCount; b++) compact[b] = Compact(boards[b]);
+    }
+
+    /// <summary>
+    /// The key of the state whose boards <paramref name="a"/> and <paramref name="b"/> a move changed, from the
+    /// packed words of the state before it (<see cref="CompactAll"/>): only the two changed boards are packed anew.
+    /// </summary>
+    public void MakeKeyAfter(ReadOnlySpan<ulong> before, int a, ulong aCode, int b, ulong bCode, Span<ulong> key)
+    {
+        Span<ulong> compact = stackalloc ulong[BoardCount];
+        before.CopyTo(compact);
+        compact[a] = Compact(aCode);
+        compact[b] = Compact(bCode);
+        SortAndPack(compact, key);
+    }
+
+    private void SortAndPack(Span<ulong> compact, Span<ulong> key)
+    {
         // Insertion sort: a handful of boards, mostly in order already.
         for (int i = 1; i < mSortedCount; i++)
         {
@@ -150,15 +174,22 @@ internal sealed class SearchSpace
             compact[j + 1] = v;
         }
         key.Clear();
-        int bit = 0, word = 0;
+        ulong word = 0;
+        int bit = 0, w = 0;
         for (int b = 0; b < BoardCount; b++)
         {
             ulong c = compact[b];
-            key[word] |= c << bit;
-            if (bit + mBitsPerBoard > 64) key[word + 1] |= c >> (64 - bit);
+            word |= c << bit;
             bit += mBitsPerBoard;
-            if (bit >= 64) { bit -= 64; word++; }
+            if (bit >= 64)
+            {
+                key[w++] = word;
+                bit -= 64;
+                // What did not fit goes on in the next word (nothing when the board ended the word exactly).
+                word = bit == 0 ? 0 : c >> (mBitsPerBoard - bit);
+            }
         }
+        if (bit > 0) key[w] = word;
     }
 
     /// <summary>The boards of a key, in canonical order (a valid arrangement of the same state).</summary>
@@ -188,8 +219,22 @@ internal sealed class SearchSpace
     /// size. With <paramref name="score"/> the moves carry an
     /// ordering score: moves that lower the bound, solve a board or build taller runs come first.
     /// </summary>
-    public int GenerateMoves(ReadOnlySpan<ulong> boards, Span<RawMove> moves, bool score)
+    public int GenerateMoves(ReadOnlySpan<ulong> boards, Span<RawMove> moves, bool score) =>
+        Generate(boards, moves, score ? Scoring.Order : Scoring.None, out _);
+
+    /// <summary>
+    /// The moves of <see cref="GenerateMoves"/>, each scored with the change it makes to <see cref="LowerBound"/>
+    /// (-1, 0 or +1), so that a search learns its children's bounds without making the moves;
+    /// <paramref name="bound"/> is the state's own.
+    /// </summary>
+    public int GenerateMovesWithBound(ReadOnlySpan<ulong> boards, Span<RawMove> moves, out int bound) =>
+        Generate(boards, moves, Scoring.BoundChange, out bound);
+
+    private enum Scoring { None, Order, BoundChange }
+
+    private int Generate(ReadOnlySpan<ulong> boards, Span<RawMove> moves, Scoring scoring, out int bound)
     {
+        bool score = scoring != Scoring.None;
         int n = 0;
         int firstEmptyFull = -1, firstEmptySmall = -1;
         for (int b = 0; b < BoardCount; b++)
@@ -199,10 +244,13 @@ internal sealed class SearchSpace
             else if (firstEmptySmall < 0) firstEmptySmall = b;
         }
         Span<int> bottoms = stackalloc int[16];
-        if (score)
+        bound = 0;
+        if (scoring == Scoring.BoundChange) bound = BoundParts(boards, bottoms, out int excess) + excess;
+        else if (score)
         {
             foreach (ulong code in boards) if (BoardCode.Height(code) > 0) bottoms[(int)(code & 0xF)]++;
         }
+        bool bounded = scoring == Scoring.BoundChange && FullSort;
         // Which boards can take a bird of each colour: not solved, not full, that colour on top; plus the first empty
         // board of each size. Walking these bits in order gives the same moves in the same order as trying every pair.
         Span<ulong> takes = stackalloc ulong[16];
@@ -235,10 +283,24 @@ internal sealed class SearchSpace
                 m.From = (byte)s;
                 m.To = (byte)t;
                 m.Count = (byte)count;
-                m.Score = score ? Score(sh, run, color, th, count, t, BoardCode.TopRun(target, th) == th, bottoms) : 0;
+                m.Score = scoring switch
+                {
+                    Scoring.Order => Score(sh, run, color, th, count, t, BoardCode.TopRun(target, th) == th, bottoms),
+                    _ => bounded ? BoundChange(sh, run, color, th, count, bottoms) : 0,
+                };
             }
         }
         return n;
+    }
+
+    /// <summary>What <see cref="LowerBoundAfter"/> would find, from the move alone: a break split, a surplus bottom lifted, a new one made.</summary>
+    private int BoundChange(int sh, int run, int color, int th, int count, ReadOnlySpan<int> bottoms)
+    {
+        int change = count == run && run < sh ? -1 : 0;
+        bool emptied = count == sh;
+        if (emptied && bottoms[color] > mNeed[color]) change--;
+        if (th == 0 && bottoms[color] - (emptied ? 1 : 0) >= mNeed[color]) change++;
+        return change;
     }
 
     private int Score(int sh, int run, int color, int th, int count, int t, bool targetOneColor, ReadOnlySpan<int> bottoms)
