@@ -219,22 +219,8 @@ internal sealed class SearchSpace
     /// size. With <paramref name="score"/> the moves carry an
     /// ordering score: moves that lower the bound, solve a board or build taller runs come first.
     /// </summary>
-    public int GenerateMoves(ReadOnlySpan<ulong> boards, Span<RawMove> moves, bool score) =>
-        Generate(boards, moves, score ? Scoring.Order : Scoring.None, out _);
-
-    /// <summary>
-    /// The moves of <see cref="GenerateMoves"/>, each scored with the change it makes to <see cref="LowerBound"/>
-    /// (-1, 0 or +1), so that a search learns its children's bounds without making the moves;
-    /// <paramref name="bound"/> is the state's own.
-    /// </summary>
-    public int GenerateMovesWithBound(ReadOnlySpan<ulong> boards, Span<RawMove> moves, out int bound) =>
-        Generate(boards, moves, Scoring.BoundChange, out bound);
-
-    private enum Scoring { None, Order, BoundChange }
-
-    private int Generate(ReadOnlySpan<ulong> boards, Span<RawMove> moves, Scoring scoring, out int bound)
+    public int GenerateMoves(ReadOnlySpan<ulong> boards, Span<RawMove> moves, bool score)
     {
-        bool score = scoring != Scoring.None;
         int n = 0;
         int firstEmptyFull = -1, firstEmptySmall = -1;
         for (int b = 0; b < BoardCount; b++)
@@ -244,13 +230,10 @@ internal sealed class SearchSpace
             else if (firstEmptySmall < 0) firstEmptySmall = b;
         }
         Span<int> bottoms = stackalloc int[16];
-        bound = 0;
-        if (scoring == Scoring.BoundChange) bound = BoundParts(boards, bottoms, out int excess) + excess;
-        else if (score)
+        if (score)
         {
             foreach (ulong code in boards) if (BoardCode.Height(code) > 0) bottoms[(int)(code & 0xF)]++;
         }
-        bool bounded = scoring == Scoring.BoundChange && FullSort;
         // Which boards can take a bird of each colour: not solved, not full, that colour on top; plus the first empty
         // board of each size. Walking these bits in order gives the same moves in the same order as trying every pair.
         Span<ulong> takes = stackalloc ulong[16];
@@ -283,11 +266,71 @@ internal sealed class SearchSpace
                 m.From = (byte)s;
                 m.To = (byte)t;
                 m.Count = (byte)count;
-                m.Score = scoring switch
-                {
-                    Scoring.Order => Score(sh, run, color, th, count, t, BoardCode.TopRun(target, th) == th, bottoms),
-                    _ => bounded ? BoundChange(sh, run, color, th, count, bottoms) : 0,
-                };
+                m.Score = score ? Score(sh, run, color, th, count, t, BoardCode.TopRun(target, th) == th, bottoms) : 0;
+            }
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// The moves of <see cref="GenerateMoves"/>, in the same order, each scored with the change it makes to
+    /// <see cref="LowerBound"/> (-1, 0 or +1), so that a search learns its children's bounds without making the moves;
+    /// <paramref name="bound"/> is the state's own. Each board is read once.
+    /// </summary>
+    public int GenerateMovesWithBound(ReadOnlySpan<ulong> boards, Span<RawMove> moves, out int bound)
+    {
+        Span<byte> height = stackalloc byte[MaxBoards];
+        Span<byte> run = stackalloc byte[MaxBoards];
+        Span<byte> top = stackalloc byte[MaxBoards];
+        Span<int> bottoms = stackalloc int[16];
+        Span<ulong> takes = stackalloc ulong[16];
+        int breaks = 0, firstEmptyFull = -1, firstEmptySmall = -1;
+        ulong sources = 0;
+        for (int b = 0; b < BoardCount; b++)
+        {
+            ulong code = boards[b];
+            int h = BoardCode.Height(code);
+            height[b] = (byte)h;
+            if (h == 0)
+            {
+                if (mCapacity[b] == Floor) { if (firstEmptyFull < 0) firstEmptyFull = b; }
+                else if (firstEmptySmall < 0) firstEmptySmall = b;
+                continue;
+            }
+            breaks += BoardCode.Breaks(code, h);
+            bottoms[(int)(code & 0xF)]++;
+            if (BoardCode.IsSolved(code)) continue;
+            int color = BoardCode.ColorAt(code, h - 1);
+            top[b] = (byte)color;
+            run[b] = (byte)BoardCode.TopRun(code, h);
+            sources |= 1UL << b;
+            if (h < mCapacity[b]) takes[color] |= 1UL << b;
+        }
+        bound = 0;
+        if (FullSort)
+        {
+            int excess = 0;
+            for (int c = 1; c < 16; c++) if (bottoms[c] > mNeed[c]) excess += bottoms[c] - mNeed[c];
+            bound = breaks + excess;
+        }
+        ulong empties = (firstEmptyFull >= 0 ? 1UL << firstEmptyFull : 0) | (firstEmptySmall >= 0 ? 1UL << firstEmptySmall : 0);
+        int n = 0;
+        for (; sources != 0; sources &= sources - 1)
+        {
+            int s = System.Numerics.BitOperations.TrailingZeroCount(sources);
+            int sh = height[s], r = run[s], color = top[s];
+            for (ulong targets = (takes[color] | empties) & ~(1UL << s); targets != 0; targets &= targets - 1)
+            {
+                int t = System.Numerics.BitOperations.TrailingZeroCount(targets);
+                int th = height[t];
+                // Pouring a whole board of one colour only swaps boards, unless it is a full board not yet solved.
+                if (th == 0 && r == sh && sh < Floor && mCapacity[t] == mCapacity[s]) continue;
+                int count = Math.Min(r, mCapacity[t] - th);
+                ref RawMove m = ref moves[n++];
+                m.From = (byte)s;
+                m.To = (byte)t;
+                m.Count = (byte)count;
+                m.Score = FullSort ? BoundChange(sh, r, color, th, count, bottoms) : 0;
             }
         }
         return n;
