@@ -152,15 +152,60 @@ internal sealed class SearchSpace
 
     /// <summary>
     /// The key of the state whose boards <paramref name="a"/> and <paramref name="b"/> a move changed, from the
-    /// packed words of the state before it (<see cref="CompactAll"/>): only the two changed boards are packed anew.
+    /// packed words of the state before it (<see cref="CompactAll"/>) in key order, as <see cref="Decode"/> gives the
+    /// boards: the two new words are merged in among the others, nothing is sorted.
     /// </summary>
     public void MakeKeyAfter(ReadOnlySpan<ulong> before, int a, ulong aCode, int b, ulong bCode, Span<ulong> key)
     {
-        Span<ulong> compact = stackalloc ulong[BoardCount];
-        before.CopyTo(compact);
-        compact[a] = Compact(aCode);
-        compact[b] = Compact(bCode);
-        SortAndPack(compact, key);
+        ulong va = Compact(aCode), vb = Compact(bCode);
+        var writer = new KeyWriter(key, mBitsPerBoard);
+        // The others keep their order; the two new words merge in among them, the larger first.
+        bool aSorted = a < mSortedCount, bSorted = b < mSortedCount;
+        ulong first = 0, second = 0;
+        int pending = 0;
+        if (aSorted && bSorted) { first = Math.Max(va, vb); second = Math.Min(va, vb); pending = 2; }
+        else if (aSorted) { first = va; pending = 1; }
+        else if (bSorted) { first = vb; pending = 1; }
+        for (int i = 0; i < mSortedCount; i++)
+        {
+            if (i == a || i == b) continue;
+            ulong v = before[i];
+            while (pending > 0 && first > v)
+            {
+                writer.Put(first);
+                first = second;
+                pending--;
+            }
+            writer.Put(v);
+        }
+        for (; pending > 0; pending--) { writer.Put(first); first = second; }
+        for (int i = mSortedCount; i < BoardCount; i++) writer.Put(i == a ? va : i == b ? vb : before[i]);
+        writer.Finish();
+    }
+
+    /// <summary>Packs board words one after another, <c>bits</c> each, into a key.</summary>
+    private ref struct KeyWriter(Span<ulong> key, int bits)
+    {
+        private readonly Span<ulong> mKey = key;
+        private ulong mWord;
+        private int mBit, mIndex;
+
+        public void Put(ulong c)
+        {
+            mWord |= c << mBit;
+            mBit += bits;
+            if (mBit < 64) return;
+            mKey[mIndex++] = mWord;
+            mBit -= 64;
+            // What did not fit goes on in the next word (nothing when the board ended the word exactly).
+            mWord = mBit == 0 ? 0 : c >> (bits - mBit);
+        }
+
+        public void Finish()
+        {
+            if (mBit > 0) mKey[mIndex++] = mWord;
+            if (mIndex < mKey.Length) mKey[mIndex..].Clear();
+        }
     }
 
     private void SortAndPack(Span<ulong> compact, Span<ulong> key)
@@ -173,23 +218,9 @@ internal sealed class SearchSpace
             while (j >= 0 && compact[j] < v) { compact[j + 1] = compact[j]; j--; }
             compact[j + 1] = v;
         }
-        key.Clear();
-        ulong word = 0;
-        int bit = 0, w = 0;
-        for (int b = 0; b < BoardCount; b++)
-        {
-            ulong c = compact[b];
-            word |= c << bit;
-            bit += mBitsPerBoard;
-            if (bit >= 64)
-            {
-                key[w++] = word;
-                bit -= 64;
-                // What did not fit goes on in the next word (nothing when the board ended the word exactly).
-                word = bit == 0 ? 0 : c >> (mBitsPerBoard - bit);
-            }
-        }
-        if (bit > 0) key[w] = word;
+        var writer = new KeyWriter(key, mBitsPerBoard);
+        for (int b = 0; b < BoardCount; b++) writer.Put(compact[b]);
+        writer.Finish();
     }
 
     /// <summary>The boards of a key, in canonical order (a valid arrangement of the same state).</summary>
