@@ -42,35 +42,53 @@ internal static class PartialExpansionSearch
     private static SolveResult WithNodeLists(PuzzleState start, SearchSpace space, long nodeBudget, StateStore store, ulong[] boards,
         BucketQueue open, CancellationToken cancel)
     {
-        // Per state: where it was reached from, its depth, and the f up to which its children are stored (-1 before
-        // its first expansion). Kept per thread, as the store is.
-        var (parent, g, expandedTo) = tNodes ?? (new List<int>(), new List<short>(), new List<short>());
+        // Kept per thread, as the store is.
+        Nodes nodes = tNodes ?? new Nodes();
         tNodes = null;
-        parent.Clear();
-        g.Clear();
-        expandedTo.Clear();
+        nodes.Count = 0;
         try
         {
-            return Search(start, space, nodeBudget, store, boards, open, parent, g, expandedTo, cancel);
+            return Search(start, space, nodeBudget, store, boards, open, nodes, cancel);
         }
         finally
         {
-            if (parent.Count <= 1 << 20) tNodes = (parent, g, expandedTo);
+            if (nodes.Parent.Length <= 1 << 20) tNodes = nodes;
         }
     }
 
-    [ThreadStatic] private static (List<int>, List<short>, List<short>)? tNodes;
+    [ThreadStatic] private static Nodes? tNodes;
+
+    /// <summary>Per state, by node number: where it was reached from, its depth, and the f up to which its children are stored.</summary>
+    private sealed class Nodes
+    {
+        public int[] Parent = new int[1024];
+        public short[] G = new short[1024];
+        public short[] ExpandedTo = new short[1024];
+        public int Count;
+
+        public void Add(int parent, int g)
+        {
+            if (Count == Parent.Length)
+            {
+                Array.Resize(ref Parent, Count * 2);
+                Array.Resize(ref G, Count * 2);
+                Array.Resize(ref ExpandedTo, Count * 2);
+            }
+            Parent[Count] = parent;
+            G[Count] = (short)g;
+            ExpandedTo[Count] = -1;
+            Count++;
+        }
+    }
 
     private static SolveResult Search(PuzzleState start, SearchSpace space, long nodeBudget, StateStore store, ulong[] boards,
-        BucketQueue open, List<int> parent, List<short> g, List<short> expandedTo, CancellationToken cancel)
+        BucketQueue open, Nodes nodes, CancellationToken cancel)
     {
         int boardCount = space.BoardCount;
         Span<ulong> key = stackalloc ulong[space.KeyWords];
         space.MakeKey(boards, key);
         store.FindOrAdd(key, out _);
-        parent.Add(-1);
-        g.Add(0);
-        expandedTo.Add(-1);
+        nodes.Add(-1, 0);
         int rootBound = space.LowerBound(boards);
         if (rootBound >= MaxG) return SolveResult.GaveUp(1, rootBound);
         open.Push(rootBound, 0, 0);
@@ -81,19 +99,18 @@ internal static class PartialExpansionSearch
         int expansions = 0;
         while (open.TryPop(out int node, out int f, out int entryG))
         {
-            int nodeG = g[node];
+            int nodeG = nodes.G[node];
             if (entryG != nodeG) continue; // a stale entry: reached by a shorter path since
-            int doneTo = expandedTo[node];
-            space.Decode(store.KeyOf(node), boards);
+            int doneTo = nodes.ExpandedTo[node];
+            space.Decode(store.KeyOf(node), boards, compact);
             if (doneTo < 0 && space.IsWon(boards))
             {
-                var path = BestFirstSearch.Reconstruct(start, space, store, parent, node);
+                var path = BestFirstSearch.Reconstruct(start, space, store, nodes.Parent.AsSpan(0, nodes.Count), node);
                 return new SolveResult(SolveOutcome.Solved, path, true, path.Count, store.Count);
             }
             bestF = Math.Max(bestF, f);
             if ((++expansions & 1023) == 0) cancel.ThrowIfCancellationRequested();
             int n = space.GenerateMovesWithBound(boards, moves, out int h);
-            space.CompactAll(boards, compact);
             int heldBack = int.MaxValue;
             int childG = nodeG + 1;
             for (int i = 0; i < n; i++)
@@ -110,22 +127,17 @@ internal static class PartialExpansionSearch
                 BoardCode.Move(ref fromAfter, ref toAfter, moves[i].Count, space.Floor);
                 space.MakeKeyAfter(compact, from, fromAfter, to, toAfter, key);
                 int c = store.FindOrAdd(key, out bool added);
-                if (added)
-                {
-                    parent.Add(node);
-                    g.Add((short)childG);
-                    expandedTo.Add(-1);
-                }
-                else if (g[c] <= childG) continue;
+                if (added) nodes.Add(node, childG);
+                else if (nodes.G[c] <= childG) continue;
                 else
                 {
-                    parent[c] = node;
-                    g[c] = (short)childG;
-                    expandedTo[c] = -1;
+                    nodes.Parent[c] = node;
+                    nodes.G[c] = (short)childG;
+                    nodes.ExpandedTo[c] = -1;
                 }
                 open.Push(childF, childG, c);
             }
-            expandedTo[node] = (short)f;
+            nodes.ExpandedTo[node] = (short)f;
             if (heldBack != int.MaxValue && heldBack < MaxG) open.Push(heldBack, nodeG, node);
             if (store.Count > nodeBudget) return SolveResult.GaveUp(store.Count, bestF);
         }

@@ -224,16 +224,23 @@ internal sealed class SearchSpace
     }
 
     /// <summary>The boards of a key, in canonical order (a valid arrangement of the same state).</summary>
-    public void Decode(ReadOnlySpan<ulong> key, Span<ulong> boards)
+    public void Decode(ReadOnlySpan<ulong> key, Span<ulong> boards) => Decode(key, boards, Span<ulong>.Empty);
+
+    /// <summary><see cref="Decode"/>, also giving each board's packed word (as <see cref="CompactAll"/> would) when <paramref name="compact"/> is not empty.</summary>
+    public void Decode(ReadOnlySpan<ulong> key, Span<ulong> boards, Span<ulong> compact)
     {
         ulong mask = (1UL << mBitsPerBoard) - 1;
+        ulong birds = BoardCode.LowMask(Floor);
+        int solvedShift = 4 * Floor;
+        bool both = !compact.IsEmpty;
         int bit = 0, word = 0;
         for (int b = 0; b < BoardCount; b++)
         {
             ulong c = key[word] >> bit;
             if (bit + mBitsPerBoard > 64) c |= key[word + 1] << (64 - bit);
             c &= mask;
-            boards[b] = (c & BoardCode.LowMask(Floor)) | ((c >> (4 * Floor)) & 1) << 60;
+            boards[b] = (c & birds) | ((c >> solvedShift) & 1) << 60;
+            if (both) compact[b] = c;
             bit += mBitsPerBoard;
             if (bit >= 64) { bit -= 64; word++; }
         }
@@ -317,25 +324,33 @@ internal sealed class SearchSpace
         Span<ulong> takes = stackalloc ulong[16];
         int breaks = 0, firstEmptyFull = -1, firstEmptySmall = -1;
         ulong sources = 0;
-        for (int b = 0; b < BoardCount; b++)
+        ReadOnlySpan<byte> capacity = mCapacity;
+        for (int b = 0; b < boards.Length; b++)
         {
-            ulong code = boards[b];
-            int h = BoardCode.Height(code);
-            height[b] = (byte)h;
-            if (h == 0)
+            // The board code's helpers, fused: above its height a board's nibbles are zero, so no masks are needed.
+            ulong birds = boards[b] & BoardCode.BirdMask;
+            if (birds == 0)
             {
-                if (mCapacity[b] == Floor) { if (firstEmptyFull < 0) firstEmptyFull = b; }
+                height[b] = 0;
+                if (capacity[b] == Floor) { if (firstEmptyFull < 0) firstEmptyFull = b; }
                 else if (firstEmptySmall < 0) firstEmptySmall = b;
                 continue;
             }
-            breaks += BoardCode.Breaks(code, h);
-            bottoms[(int)(code & 0xF)]++;
-            if (BoardCode.IsSolved(code)) continue;
-            int color = BoardCode.ColorAt(code, h - 1);
+            int h = ((63 - System.Numerics.BitOperations.LeadingZeroCount(birds)) >> 2) + 1;
+            height[b] = (byte)h;
+            // Neighbours that differ, the top bird against the empty spot above it included (hence the - 1).
+            ulong x = birds ^ (birds >> 4);
+            x |= x >> 1;
+            x |= x >> 2;
+            breaks += System.Numerics.BitOperations.PopCount(x & 0x1111_1111_1111_111UL) - 1;
+            bottoms[(int)(birds & 0xF)]++;
+            if (BoardCode.IsSolved(boards[b])) continue;
+            int color = (int)(birds >> ((h - 1) << 2)) & 0xF;
             top[b] = (byte)color;
-            run[b] = (byte)BoardCode.TopRun(code, h);
+            ulong diff = (birds ^ ((ulong)color * 0x0111_1111_1111_1111UL)) & ((1UL << (h << 2)) - 1);
+            run[b] = (byte)(diff == 0 ? h : h - 1 - ((63 - System.Numerics.BitOperations.LeadingZeroCount(diff)) >> 2));
             sources |= 1UL << b;
-            if (h < mCapacity[b]) takes[color] |= 1UL << b;
+            if (h < capacity[b]) takes[color] |= 1UL << b;
         }
         bound = 0;
         if (FullSort)
@@ -368,6 +383,7 @@ internal sealed class SearchSpace
     }
 
     /// <summary>What <see cref="LowerBoundAfter"/> would find, from the move alone: a break split, a surplus bottom lifted, a new one made.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int BoundChange(int sh, int run, int color, int th, int count, ReadOnlySpan<int> bottoms)
     {
         int change = count == run && run < sh ? -1 : 0;

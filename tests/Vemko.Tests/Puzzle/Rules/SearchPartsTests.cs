@@ -42,6 +42,9 @@ public class SearchPartsTests
 
         var compact = new ulong[space.BoardCount];
         space.CompactAll(boards, compact);
+        var decoded = new ulong[space.BoardCount];
+        space.Decode(key, new ulong[space.BoardCount], decoded);
+        Assert.Equal(compact, decoded);
         var expected = new ulong[space.KeyWords];
         var merged = new ulong[space.KeyWords];
         for (int i = 0; i < n; i++)
