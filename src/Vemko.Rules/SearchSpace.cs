@@ -190,6 +190,7 @@ internal sealed class SearchSpace
         private ulong mWord;
         private int mBit, mIndex;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Put(ulong c)
         {
             mWord |= c << mBit;
@@ -315,6 +316,7 @@ internal sealed class SearchSpace
     /// <see cref="LowerBound"/> (-1, 0 or +1), so that a search learns its children's bounds without making the moves;
     /// <paramref name="bound"/> is the state's own. Each board is read once.
     /// </summary>
+    [SkipLocalsInit] // every board's entries are written before they are read; the two tallies are cleared below
     public int GenerateMovesWithBound(ReadOnlySpan<ulong> boards, Span<RawMove> moves, out int bound)
     {
         Span<byte> height = stackalloc byte[MaxBoards];
@@ -322,6 +324,8 @@ internal sealed class SearchSpace
         Span<byte> top = stackalloc byte[MaxBoards];
         Span<int> bottoms = stackalloc int[16];
         Span<ulong> takes = stackalloc ulong[16];
+        bottoms.Clear();
+        takes.Clear();
         int breaks = 0, firstEmptyFull = -1, firstEmptySmall = -1;
         ulong sources = 0;
         ReadOnlySpan<byte> capacity = mCapacity;
