@@ -369,18 +369,35 @@ internal sealed class SearchSpace
         {
             int s = System.Numerics.BitOperations.TrailingZeroCount(sources);
             int sh = height[s], r = run[s], color = top[s];
+            // The bound's change depends on the target only through whether it takes the whole run and whether it is
+            // empty (BoundChange, worked out once per source for the four cases).
+            int whole = 0, wholeEmpty = 0, partEmpty = 0;
+            if (FullSort)
+            {
+                whole = BoundChange(sh, r, color, 1, r, bottoms);
+                wholeEmpty = BoundChange(sh, r, color, 0, r, bottoms);
+                partEmpty = BoundChange(sh, r, color, 0, r - 1, bottoms);
+            }
             for (ulong targets = (takes[color] | empties) & ~(1UL << s); targets != 0; targets &= targets - 1)
             {
                 int t = System.Numerics.BitOperations.TrailingZeroCount(targets);
                 int th = height[t];
                 // Pouring a whole board of one colour only swaps boards, unless it is a full board not yet solved.
-                if (th == 0 && r == sh && sh < Floor && mCapacity[t] == mCapacity[s]) continue;
-                int count = Math.Min(r, mCapacity[t] - th);
+                if (th == 0 && r == sh && sh < Floor && capacity[t] == capacity[s]) continue;
+                int room = capacity[t] - th;
                 ref RawMove m = ref moves[n++];
                 m.From = (byte)s;
                 m.To = (byte)t;
-                m.Count = (byte)count;
-                m.Score = FullSort ? BoundChange(sh, r, color, th, count, bottoms) : 0;
+                if (room >= r)
+                {
+                    m.Count = (byte)r;
+                    m.Score = th == 0 ? wholeEmpty : whole;
+                }
+                else
+                {
+                    m.Count = (byte)room;
+                    m.Score = th == 0 ? partEmpty : 0;
+                }
             }
         }
         return n;
