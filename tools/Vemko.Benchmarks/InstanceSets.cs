@@ -5,14 +5,15 @@ namespace Vemko.Benchmarks;
 /// <summary>
 /// The positions the solver is measured on, each set fixed by its seed on every machine and runtime (SplitMix64, not
 /// the runtime's generator): random deals of twelve colours × 4 with two empty boards and with one (mostly
-/// unsolvable), twelve × 5 with two, the hardest rows of the shipped table as dealt, and the same rows in mid-game.
+/// unsolvable), twelve × 5 with two, the hardest rows of the shipped table as dealt, the same rows in mid-game along
+/// a winning line, and after a few random moves (good or bad: mostly dead ends).
 /// Print one with: dotnet run -c Release --project tools/Vemko.Benchmarks -- --instances NAME [--seed N]
 /// </summary>
 public static class InstanceSets
 {
     public const ulong DefaultSeed = 20241223;
 
-    public static readonly string[] Names = ["deal12x4e2", "deal12x4e1", "hardest", "hardest-midgame", "deal12x5e2"];
+    public static readonly string[] Names = ["deal12x4e2", "deal12x4e1", "hardest", "hardest-midgame", "hardest-walk", "deal12x5e2"];
 
     public static List<PuzzleState> Make(string name, ulong seed = DefaultSeed) => name switch
     {
@@ -20,7 +21,8 @@ public static class InstanceSets
         "deal12x4e1" => RandomDeals(new Stream(seed ^ 2), 100, 12, 4, 1),
         "deal12x5e2" => RandomDeals(new Stream(seed ^ 3), 100, 12, 5, 2),
         "hardest" => HardestRows(200),
-        "hardest-midgame" => MidGame(HardestRows(200), new Stream(seed ^ 4)),
+        "hardest-midgame" => AlongALine(HardestRows(200), new Stream(seed ^ 5)),
+        "hardest-walk" => MidGame(HardestRows(200), new Stream(seed ^ 4)),
         _ => throw new ArgumentException($"no instance set {name}; there are {string.Join(", ", Names)}", nameof(name)),
     };
 
@@ -44,6 +46,24 @@ public static class InstanceSets
     public static List<PuzzleState> HardestRows(int count) =>
         ShippedRows().Where(r => !r.IsTutorial).OrderByDescending(r => r.MoveModeCount * (r.Floor == 5 ? 2 : 1)).ThenBy(r => r.StageNumber)
             .Take(count).Select(r => r.Deal(out _)!.ToPuzzleState()!).ToList();
+
+    /// <summary>
+    /// Each position a seeded quarter to three quarters of the way along its first solution found (the depth-first
+    /// search's, which is long and wanders, as a player's might): winnable, with most of the work still ahead.
+    /// </summary>
+    public static List<PuzzleState> AlongALine(List<PuzzleState> starts, Stream random)
+    {
+        var result = new List<PuzzleState>(starts.Count);
+        foreach (PuzzleState start in starts)
+        {
+            var state = start.Clone();
+            IReadOnlyList<PuzzleMove> line = PuzzleSolver.FindSolution(state).Moves;
+            int steps = line.Count / 4 + random.Next(Math.Max(1, line.Count / 2));
+            for (int i = 0; i < steps && i < line.Count - 1; i++) state.TryApply(line[i].From, line[i].To, out _);
+            result.Add(state);
+        }
+        return result;
+    }
 
     /// <summary>Each position after a few (4 to 15) distinct moves picked at random, good or bad; a won position stops early.</summary>
     public static List<PuzzleState> MidGame(List<PuzzleState> starts, Stream random)
