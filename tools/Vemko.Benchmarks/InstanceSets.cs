@@ -6,14 +6,15 @@ namespace Vemko.Benchmarks;
 /// The positions the solver is measured on, each set fixed by its seed on every machine and runtime (SplitMix64, not
 /// the runtime's generator): random deals of twelve colours × 4 with two empty boards and with one (mostly
 /// unsolvable), twelve × 5 with two, the hardest rows of the shipped table as dealt, the same rows in mid-game along
-/// a winning line, and after a few random moves (good or bad: mostly dead ends).
+/// a winning line, and after a few random moves (good or bad: mostly dead ends); and the first 500 one-empty-board rows
+/// after the last of their distinct moves (where a move is most often fatal).
 /// Print one with: dotnet run -c Release --project tools/Vemko.Benchmarks -- --instances NAME [--seed N]
 /// </summary>
 public static class InstanceSets
 {
     public const ulong DefaultSeed = 20241223;
 
-    public static readonly string[] Names = ["deal12x4e2", "deal12x4e1", "hardest", "hardest-midgame", "hardest-walk", "deal12x5e2"];
+    public static readonly string[] Names = ["deal12x4e2", "deal12x4e1", "hardest", "hardest-midgame", "hardest-walk", "deal12x5e2", "rows-e1-move"];
 
     public static List<PuzzleState> Make(string name, ulong seed = DefaultSeed) => name switch
     {
@@ -23,6 +24,8 @@ public static class InstanceSets
         "hardest" => HardestRows(200),
         "hardest-midgame" => AlongALine(HardestRows(200), new Stream(seed ^ 5)),
         "hardest-walk" => MidGame(HardestRows(200), new Stream(seed ^ 4)),
+        "rows-e1-move" => ShippedRows().Where(r => r.EmptyBoard == 1 && !r.IsTutorial).Take(500)
+            .Select(r => SolverLatency.AfterFirstMove(r.Deal(out _)!.ToPuzzleState()!)).ToList(),
         _ => throw new ArgumentException($"no instance set {name}; there are {string.Join(", ", Names)}", nameof(name)),
     };
 
