@@ -52,7 +52,7 @@ internal static class PartialExpansionSearch
         }
         finally
         {
-            if (nodes.Parent.Length <= 1 << 20) tNodes = nodes;
+            if (nodes.Parent.Length <= 1 << 18) tNodes = nodes;
         }
     }
 

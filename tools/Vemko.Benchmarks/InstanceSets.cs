@@ -25,7 +25,7 @@ public static class InstanceSets
         "hardest-midgame" => AlongALine(HardestRows(200), new Stream(seed ^ 5)),
         "hardest-walk" => MidGame(HardestRows(200), new Stream(seed ^ 4)),
         "rows-e1-move" => ShippedRows().Where(r => r.EmptyBoard == 1 && !r.IsTutorial).Take(500)
-            .Select(r => SolverLatency.AfterFirstMove(r.Deal(out _)!.ToPuzzleState()!)).ToList(),
+            .Select(r => AfterLastMove(r.Deal(out _)!.ToPuzzleState()!)).ToList(),
         _ => throw new ArgumentException($"no instance set {name}; there are {string.Join(", ", Names)}", nameof(name)),
     };
 
@@ -49,6 +49,16 @@ public static class InstanceSets
     public static List<PuzzleState> HardestRows(int count) =>
         ShippedRows().Where(r => !r.IsTutorial).OrderByDescending(r => r.MoveModeCount * (r.Floor == 5 ? 2 : 1)).ThenBy(r => r.StageNumber)
             .Take(count).Select(r => r.Deal(out _)!.ToPuzzleState()!).ToList();
+
+    /// <summary>The position after the last of the distinct moves, the one the best-looking line would not make.</summary>
+    public static PuzzleState AfterLastMove(PuzzleState start)
+    {
+        var moves = new List<PuzzleMove>();
+        start.DistinctMoves(moves);
+        var next = start.Clone();
+        next.TryApply(moves[^1].From, moves[^1].To, out _);
+        return next;
+    }
 
     /// <summary>
     /// Each position a seeded quarter to three quarters of the way along its first solution found (the depth-first
