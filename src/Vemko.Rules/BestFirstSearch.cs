@@ -57,7 +57,7 @@ internal static class BestFirstSearch
             if (exact) bestF = Math.Max(bestF, nodeG + space.LowerBound(boards));
             if (space.IsWon(boards))
             {
-                var path = Reconstruct(start, space, store, parent, node);
+                var path = Reconstruct(start, space, store, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(parent), node);
                 return new SolveResult(SolveOutcome.Solved, path, exact, exact ? path.Count : 0, store.Count);
             }
             int n = space.GenerateMoves(boards, moves, score: false);
@@ -102,7 +102,7 @@ internal static class BestFirstSearch
     /// Turns the chain of canonical states into moves on the real board order: at each step, the move whose
     /// result has the next state's key.
     /// </summary>
-    private static List<PuzzleMove> Reconstruct(PuzzleState start, SearchSpace space, StateStore store, List<int> parent, int goal)
+    internal static List<PuzzleMove> Reconstruct(PuzzleState start, SearchSpace space, StateStore store, ReadOnlySpan<int> parent, int goal)
     {
         var chain = new List<int>();
         for (int n = goal; n >= 0; n = parent[n]) chain.Add(n);

@@ -141,6 +141,76 @@ internal sealed class SearchSpace
     {
         Span<ulong> compact = stackalloc ulong[BoardCount];
         for (int b = 0; b < BoardCount; b++) compact[b] = Compact(boards[b]);
+        SortAndPack(compact, key);
+    }
+
+    /// <summary>The boards' packed words (as in a key), in their order: what <see cref="MakeKeyAfter"/> starts from.</summary>
+    public void CompactAll(ReadOnlySpan<ulong> boards, Span<ulong> compact)
+    {
+        for (int b = 0; b < BoardCount; b++) compact[b] = Compact(boards[b]);
+    }
+
+    /// <summary>
+    /// The key of the state whose boards <paramref name="a"/> and <paramref name="b"/> a move changed, from the
+    /// packed words of the state before it (<see cref="CompactAll"/>) in key order, as <see cref="Decode"/> gives the
+    /// boards: the two new words are merged in among the others, nothing is sorted.
+    /// </summary>
+    public void MakeKeyAfter(ReadOnlySpan<ulong> before, int a, ulong aCode, int b, ulong bCode, Span<ulong> key)
+    {
+        ulong va = Compact(aCode), vb = Compact(bCode);
+        var writer = new KeyWriter(key, mBitsPerBoard);
+        // The others keep their order; the two new words merge in among them, the larger first.
+        bool aSorted = a < mSortedCount, bSorted = b < mSortedCount;
+        ulong first = 0, second = 0;
+        int pending = 0;
+        if (aSorted && bSorted) { first = Math.Max(va, vb); second = Math.Min(va, vb); pending = 2; }
+        else if (aSorted) { first = va; pending = 1; }
+        else if (bSorted) { first = vb; pending = 1; }
+        for (int i = 0; i < mSortedCount; i++)
+        {
+            if (i == a || i == b) continue;
+            ulong v = before[i];
+            while (pending > 0 && first > v)
+            {
+                writer.Put(first);
+                first = second;
+                pending--;
+            }
+            writer.Put(v);
+        }
+        for (; pending > 0; pending--) { writer.Put(first); first = second; }
+        for (int i = mSortedCount; i < BoardCount; i++) writer.Put(i == a ? va : i == b ? vb : before[i]);
+        writer.Finish();
+    }
+
+    /// <summary>Packs board words one after another, <c>bits</c> each, into a key.</summary>
+    private ref struct KeyWriter(Span<ulong> key, int bits)
+    {
+        private readonly Span<ulong> mKey = key;
+        private ulong mWord;
+        private int mBit, mIndex;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Put(ulong c)
+        {
+            mWord |= c << mBit;
+            mBit += bits;
+            if (mBit < 64) return;
+            mKey[mIndex++] = mWord;
+            mBit -= 64;
+            // What did not fit goes on in the next word (nothing when the board ended the word exactly).
+            mWord = mBit == 0 ? 0 : c >> (bits - mBit);
+        }
+
+        public void Finish()
+        {
+            if (mBit > 0) mKey[mIndex++] = mWord;
+            if (mIndex < mKey.Length) mKey[mIndex..].Clear();
+        }
+    }
+
+    private void SortAndPack(Span<ulong> compact, Span<ulong> key)
+    {
         // Insertion sort: a handful of boards, mostly in order already.
         for (int i = 1; i < mSortedCount; i++)
         {
@@ -149,29 +219,29 @@ internal sealed class SearchSpace
             while (j >= 0 && compact[j] < v) { compact[j + 1] = compact[j]; j--; }
             compact[j + 1] = v;
         }
-        key.Clear();
-        int bit = 0, word = 0;
-        for (int b = 0; b < BoardCount; b++)
-        {
-            ulong c = compact[b];
-            key[word] |= c << bit;
-            if (bit + mBitsPerBoard > 64) key[word + 1] |= c >> (64 - bit);
-            bit += mBitsPerBoard;
-            if (bit >= 64) { bit -= 64; word++; }
-        }
+        var writer = new KeyWriter(key, mBitsPerBoard);
+        for (int b = 0; b < BoardCount; b++) writer.Put(compact[b]);
+        writer.Finish();
     }
 
     /// <summary>The boards of a key, in canonical order (a valid arrangement of the same state).</summary>
-    public void Decode(ReadOnlySpan<ulong> key, Span<ulong> boards)
+    public void Decode(ReadOnlySpan<ulong> key, Span<ulong> boards) => Decode(key, boards, Span<ulong>.Empty);
+
+    /// <summary><see cref="Decode"/>, also giving each board's packed word (as <see cref="CompactAll"/> would) when <paramref name="compact"/> is not empty.</summary>
+    public void Decode(ReadOnlySpan<ulong> key, Span<ulong> boards, Span<ulong> compact)
     {
         ulong mask = (1UL << mBitsPerBoard) - 1;
+        ulong birds = BoardCode.LowMask(Floor);
+        int solvedShift = 4 * Floor;
+        bool both = !compact.IsEmpty;
         int bit = 0, word = 0;
         for (int b = 0; b < BoardCount; b++)
         {
             ulong c = key[word] >> bit;
             if (bit + mBitsPerBoard > 64) c |= key[word + 1] << (64 - bit);
             c &= mask;
-            boards[b] = (c & BoardCode.LowMask(Floor)) | ((c >> (4 * Floor)) & 1) << 60;
+            boards[b] = (c & birds) | ((c >> solvedShift) & 1) << 60;
+            if (both) compact[b] = c;
             bit += mBitsPerBoard;
             if (bit >= 64) { bit -= 64; word++; }
         }
@@ -239,6 +309,109 @@ internal sealed class SearchSpace
             }
         }
         return n;
+    }
+
+    /// <summary>
+    /// The moves of <see cref="GenerateMoves"/>, in the same order, each scored with the change it makes to
+    /// <see cref="LowerBound"/> (-1, 0 or +1), so that a search learns its children's bounds without making the moves;
+    /// <paramref name="bound"/> is the state's own. Each board is read once.
+    /// </summary>
+    [SkipLocalsInit] // every board's entries are written before they are read; the two tallies are cleared below
+    public int GenerateMovesWithBound(ReadOnlySpan<ulong> boards, Span<RawMove> moves, out int bound)
+    {
+        Span<byte> height = stackalloc byte[MaxBoards];
+        Span<byte> run = stackalloc byte[MaxBoards];
+        Span<byte> top = stackalloc byte[MaxBoards];
+        Span<int> bottoms = stackalloc int[16];
+        Span<ulong> takes = stackalloc ulong[16];
+        bottoms.Clear();
+        takes.Clear();
+        int breaks = 0, firstEmptyFull = -1, firstEmptySmall = -1;
+        ulong sources = 0;
+        ReadOnlySpan<byte> capacity = mCapacity;
+        for (int b = 0; b < boards.Length; b++)
+        {
+            // The board code's helpers, fused: above its height a board's nibbles are zero, so no masks are needed.
+            ulong birds = boards[b] & BoardCode.BirdMask;
+            if (birds == 0)
+            {
+                height[b] = 0;
+                if (capacity[b] == Floor) { if (firstEmptyFull < 0) firstEmptyFull = b; }
+                else if (firstEmptySmall < 0) firstEmptySmall = b;
+                continue;
+            }
+            int h = ((63 - System.Numerics.BitOperations.LeadingZeroCount(birds)) >> 2) + 1;
+            height[b] = (byte)h;
+            // Neighbours that differ, the top bird against the empty spot above it included (hence the - 1).
+            ulong x = birds ^ (birds >> 4);
+            x |= x >> 1;
+            x |= x >> 2;
+            breaks += System.Numerics.BitOperations.PopCount(x & 0x1111_1111_1111_111UL) - 1;
+            bottoms[(int)(birds & 0xF)]++;
+            if (BoardCode.IsSolved(boards[b])) continue;
+            int color = (int)(birds >> ((h - 1) << 2)) & 0xF;
+            top[b] = (byte)color;
+            ulong diff = (birds ^ ((ulong)color * 0x0111_1111_1111_1111UL)) & ((1UL << (h << 2)) - 1);
+            run[b] = (byte)(diff == 0 ? h : h - 1 - ((63 - System.Numerics.BitOperations.LeadingZeroCount(diff)) >> 2));
+            sources |= 1UL << b;
+            if (h < capacity[b]) takes[color] |= 1UL << b;
+        }
+        bound = 0;
+        if (FullSort)
+        {
+            int excess = 0;
+            for (int c = 1; c < 16; c++) if (bottoms[c] > mNeed[c]) excess += bottoms[c] - mNeed[c];
+            bound = breaks + excess;
+        }
+        ulong empties = (firstEmptyFull >= 0 ? 1UL << firstEmptyFull : 0) | (firstEmptySmall >= 0 ? 1UL << firstEmptySmall : 0);
+        int n = 0;
+        for (; sources != 0; sources &= sources - 1)
+        {
+            int s = System.Numerics.BitOperations.TrailingZeroCount(sources);
+            int sh = height[s], r = run[s], color = top[s];
+            // The bound's change depends on the target only through whether it takes the whole run and whether it is
+            // empty (BoundChange, worked out once per source for the four cases).
+            int whole = 0, wholeEmpty = 0, partEmpty = 0;
+            if (FullSort)
+            {
+                whole = BoundChange(sh, r, color, 1, r, bottoms);
+                wholeEmpty = BoundChange(sh, r, color, 0, r, bottoms);
+                partEmpty = BoundChange(sh, r, color, 0, r - 1, bottoms);
+            }
+            for (ulong targets = (takes[color] | empties) & ~(1UL << s); targets != 0; targets &= targets - 1)
+            {
+                int t = System.Numerics.BitOperations.TrailingZeroCount(targets);
+                int th = height[t];
+                // Pouring a whole board of one colour only swaps boards, unless it is a full board not yet solved.
+                if (th == 0 && r == sh && sh < Floor && capacity[t] == capacity[s]) continue;
+                int room = capacity[t] - th;
+                ref RawMove m = ref moves[n++];
+                m.From = (byte)s;
+                m.To = (byte)t;
+                if (room >= r)
+                {
+                    m.Count = (byte)r;
+                    m.Score = th == 0 ? wholeEmpty : whole;
+                }
+                else
+                {
+                    m.Count = (byte)room;
+                    m.Score = th == 0 ? partEmpty : 0;
+                }
+            }
+        }
+        return n;
+    }
+
+    /// <summary>What <see cref="LowerBoundAfter"/> would find, from the move alone: a break split, a surplus bottom lifted, a new one made.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int BoundChange(int sh, int run, int color, int th, int count, ReadOnlySpan<int> bottoms)
+    {
+        int change = count == run && run < sh ? -1 : 0;
+        bool emptied = count == sh;
+        if (emptied && bottoms[color] > mNeed[color]) change--;
+        if (th == 0 && bottoms[color] - (emptied ? 1 : 0) >= mNeed[color]) change++;
+        return change;
     }
 
     private int Score(int sh, int run, int color, int th, int count, int t, bool targetOneColor, ReadOnlySpan<int> bottoms)

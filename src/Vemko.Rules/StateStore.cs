@@ -11,9 +11,17 @@ internal sealed class StateStore
 {
     private int mWords;
     private ulong[] mKeys;
-    private int[] mIndex;      // node number + 1, 0 = free
-    private uint[] mTags;      // hash of the key in that slot, to skip most key comparisons
+    // Per slot, one word, so a probe reads one cache line: the key's hash in the high half (to skip most key
+    // comparisons), then the search's generation (8 bits) and node number + 1 (24 bits). A slot of another generation
+    // is free, so a reused index needs no clearing between searches.
+    private ulong[] mIndex;
     private int mCount;
+    private uint mGeneration = 1;
+
+    private const int NodeBits = 24;
+    private const uint NodeMask = (1u << NodeBits) - 1;
+    /// <summary>The most states one search may store.</summary>
+    public const int MaxNodes = (int)NodeMask - 1;
 
     private const int InitialCapacity = 1 << 10;
     [ThreadStatic] private static StateStore? tSpare;
@@ -23,8 +31,7 @@ internal sealed class StateStore
         mWords = words;
         int slots = 1;
         while (slots < initialCapacity * 2) slots <<= 1;
-        mIndex = new int[slots];
-        mTags = new uint[slots];
+        mIndex = new ulong[slots];
         mKeys = new ulong[initialCapacity * words];
     }
 
@@ -43,23 +50,20 @@ internal sealed class StateStore
 
     public static void Return(StateStore store)
     {
-        // Very large stores are left to the collector rather than kept alive per thread.
+        // Large stores are left to the collector rather than kept alive per thread, and their index is not reused:
+        // a small search spread over a big index would miss the cache on every probe.
         if (store.mIndex.Length <= 1 << 20) tSpare = store;
+        if (store.mIndex.Length > 1 << 17) store.mIndex = new ulong[InitialCapacity * 2];
     }
 
     private void Reset(int words)
     {
         mWords = words;
         mCount = 0;
-        if (mIndex.Length > InitialCapacity * 4)
-        {
-            // Clearing a grown index costs more than starting small again.
-            mIndex = new int[InitialCapacity * 2];
-            mTags = new uint[InitialCapacity * 2];
-        }
-        else
+        if (++mGeneration == 256)
         {
             Array.Clear(mIndex);
+            mGeneration = 1;
         }
         if (mKeys.Length < InitialCapacity * words) mKeys = new ulong[InitialCapacity * words];
     }
@@ -73,44 +77,43 @@ internal sealed class StateStore
     public int FindOrAdd(ReadOnlySpan<ulong> key, out bool added)
     {
         uint hash = Hash(key);
-        int mask = mIndex.Length - 1;
+        ulong mine = (ulong)hash << 32 | (ulong)mGeneration << NodeBits;
+        ulong[] index = mIndex;
+        int mask = index.Length - 1;
         int slot = (int)hash & mask;
         while (true)
         {
-            int entry = mIndex[slot];
-            if (entry == 0) break;
-            if (mTags[slot] == hash && key.SequenceEqual(KeyOf(entry - 1)))
+            ulong entry = index[slot];
+            if ((entry >> NodeBits & 0xFF) != mGeneration) break;
+            if ((entry & ~(ulong)NodeMask) == mine && key.SequenceEqual(KeyOf((int)((uint)entry & NodeMask) - 1)))
             {
                 added = false;
-                return entry - 1;
+                return (int)((uint)entry & NodeMask) - 1;
             }
             slot = (slot + 1) & mask;
         }
+        if (mCount >= MaxNodes) throw new InvalidOperationException($"a search may store at most {MaxNodes} states");
         int node = mCount++;
         if ((node + 1) * mWords > mKeys.Length) Array.Resize(ref mKeys, mKeys.Length * 2);
         key.CopyTo(new Span<ulong>(mKeys, node * mWords, mWords));
-        mIndex[slot] = node + 1;
-        mTags[slot] = hash;
-        if (mCount * 2 > mIndex.Length) Grow();
+        index[slot] = mine | (uint)(node + 1);
+        if (mCount * 2 > index.Length) Grow();
         added = true;
         return node;
     }
 
     private void Grow()
     {
-        var index = new int[mIndex.Length * 2];
-        var tags = new uint[index.Length];
+        var index = new ulong[mIndex.Length * 2];
         int mask = index.Length - 1;
-        for (int s = 0; s < mIndex.Length; s++)
+        foreach (ulong entry in mIndex)
         {
-            if (mIndex[s] == 0) continue;
-            int slot = (int)mTags[s] & mask;
+            if ((entry >> NodeBits & 0xFF) != mGeneration) continue;
+            int slot = (int)(entry >> 32) & mask;
             while (index[slot] != 0) slot = (slot + 1) & mask;
-            index[slot] = mIndex[s];
-            tags[slot] = mTags[s];
+            index[slot] = entry;
         }
         mIndex = index;
-        mTags = tags;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

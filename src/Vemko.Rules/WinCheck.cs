@@ -11,11 +11,18 @@ public enum WinVerdict
     Unknown,
 }
 
+/// <summary>Both answers of one search for a position: whether it can still be won, and its shortest line without the extra board.</summary>
+/// <param name="Verdict">With the extra-board uses in hand.</param>
+/// <param name="Line">Without the extra board: a shortest solution, a proof that none exists, or the budget ran out.</param>
+public sealed record PositionAssessment(WinVerdict Verdict, SolveResult Line);
+
 /// <summary>
 /// Decides exactly whether a position can still be won with moves and the extra-board uses the player still holds.
 /// A use may come at any moment, between any two moves, so the search walks (position, extra-board size) pairs: from
 /// each one every move, and growing the extra board by one spot while uses remain. A dead end is claimed only when
 /// every reachable pair was seen without a win; a search cut short by its budget or its depth says Unknown.
+/// Growing comes before the moves at every pair: when the extra board wins at all it mostly wins grown at once, and a
+/// position won without it is won with it too, as a rule sooner.
 /// </summary>
 public static class WinCheck
 {
@@ -25,32 +32,88 @@ public static class WinCheck
     public static WinVerdict Decide(PuzzleState state, int extraUses, long nodeBudget = DefaultBudget)
     {
         ArgumentNullException.ThrowIfNull(state);
-        // Each level is the state with the extra board grown once more; level 0 is the position as it stands.
-        var levels = new List<PuzzleState> { state.Clone() };
-        for (int k = 0; k < Math.Max(0, extraUses); k++)
-        {
-            var next = levels[^1].Clone();
-            if (!next.AddExtraBoard()) break;
-            levels.Add(next);
-        }
+        var space = new SearchSpace(state);
+        // The extra board adds room, never birds: what cannot fill the boards without it cannot with it.
+        if (space.ImpossibleByCount) return WinVerdict.DeadEnd;
+        var levels = new List<PuzzleState> { state };
+        var grown = state.Clone();
+        for (int k = 0; k < extraUses && grown.AddExtraBoard(); k++) levels.Add(grown.Clone());
         var spaces = new SearchSpace[levels.Count];
-        bool anyPossible = false;
+        var stores = new StateStore[levels.Count];
+        spaces[0] = space;
+        for (int k = 1; k < levels.Count; k++) spaces[k] = new SearchSpace(levels[k]);
+        for (int k = 0; k < levels.Count; k++) stores[k] = StateStore.Rent(spaces[k].KeyWords);
+        try
+        {
+            var boards = new ulong[spaces[^1].BoardCount];
+            Array.Copy(state.mBoards, boards, space.BoardCount);
+            var search = new Search(spaces, stores, boards, nodeBudget);
+            if (search.Walk(0, 0)) return WinVerdict.Winnable;
+            return search.Cut ? WinVerdict.Unknown : WinVerdict.DeadEnd;
+        }
+        finally
+        {
+            foreach (var store in stores) StateStore.Return(store);
+        }
+    }
+
+    /// <summary>
+    /// The dead-end verdict and the shortest line from one search: A* without the extra board answers both unless it
+    /// proves the position lost, and then the extra board is tried from every state that search stored.
+    /// </summary>
+    public static PositionAssessment Assess(PuzzleState state, int extraUses, long nodeBudget = DefaultBudget, CancellationToken cancel = default)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        var space = new SearchSpace(state);
+        if (space.ImpossibleByCount) return new PositionAssessment(WinVerdict.DeadEnd, SolveResult.Unsolvable(0));
+        StateStore store = StateStore.Rent(space.KeyWords);
+        try
+        {
+            SolveResult line = PartialExpansionSearch.Run(state, space, nodeBudget, store, cancel);
+            WinVerdict verdict = line.Outcome switch
+            {
+                SolveOutcome.Solved => WinVerdict.Winnable,
+                SolveOutcome.Unsolvable => Rescue(state, extraUses, space, store, nodeBudget),
+                _ => WinVerdict.Unknown,
+            };
+            return new PositionAssessment(verdict, line);
+        }
+        finally
+        {
+            StateStore.Return(store);
+        }
+    }
+
+    /// <summary>
+    /// Whether the extra board wins from a position none of whose <paramref name="reachable"/> states (every state
+    /// its moves reach, keyed in <paramref name="space"/>) is won: each may be the one where the uses begin.
+    /// </summary>
+    private static WinVerdict Rescue(PuzzleState state, int extraUses, SearchSpace space, StateStore reachable, long budget)
+    {
+        // Each level is the state with the extra board grown once more; level 0 is the position as it stands.
+        var levels = new List<PuzzleState>();
+        var grown = state.Clone();
+        for (int k = 0; k < extraUses && grown.AddExtraBoard(); k++) levels.Add(grown.Clone());
+        if (levels.Count == 0) return WinVerdict.DeadEnd;
+        var spaces = new SearchSpace[levels.Count];
+        var stores = new StateStore[levels.Count];
         for (int k = 0; k < levels.Count; k++)
         {
             spaces[k] = new SearchSpace(levels[k]);
-            anyPossible |= !spaces[k].ImpossibleByCount;
+            stores[k] = StateStore.Rent(spaces[k].KeyWords);
         }
-        if (!anyPossible) return WinVerdict.DeadEnd;
-
-        int words = levels[^1].BoardCount;
-        var boards = new ulong[words];
-        Array.Copy(state.mBoards, boards, state.BoardCount);
-        var stores = new StateStore[levels.Count];
-        for (int k = 0; k < stores.Length; k++) stores[k] = StateStore.Rent(spaces[k].KeyWords);
-        var search = new Search(spaces, stores, boards, nodeBudget);
         try
         {
-            if (search.Walk(0, 0)) return WinVerdict.Winnable;
+            var boards = new ulong[spaces[^1].BoardCount];
+            var search = new Search(spaces, stores, boards, budget);
+            for (int node = 0; node < reachable.Count; node++)
+            {
+                // A new extra board starts empty after the others; one already there keeps its birds (decoded last).
+                Array.Clear(boards);
+                space.Decode(reachable.KeyOf(node), boards.AsSpan(0, space.BoardCount));
+                if (search.Walk(0, 0)) return WinVerdict.Winnable;
+                if (search.Nodes > budget) break;
+            }
             return search.Cut ? WinVerdict.Unknown : WinVerdict.DeadEnd;
         }
         finally
@@ -66,6 +129,8 @@ public static class WinCheck
         private long mNodes;
         public bool Cut;
 
+        public long Nodes => mNodes;
+
         public bool Walk(int level, int depth)
         {
             SearchSpace space = spaces[level];
@@ -76,26 +141,25 @@ public static class WinCheck
             stores[level].FindOrAdd(key, out bool added);
             if (!added) return false;
             if (++mNodes > budget || depth >= MaxDepth) { Cut = true; return false; }
-            if (!space.ImpossibleByCount)
+            // More room first: when the extra board wins at all, it mostly wins grown at once.
+            if (level + 1 < spaces.Length && Walk(level + 1, depth + 1)) return true;
+            if (space.ImpossibleByCount) return false;
+            while (mMoves.Count <= depth) mMoves.Add(new RawMove[mPerNode]);
+            RawMove[] moves = mMoves[depth];
+            int n = space.GenerateMoves(span, moves, score: true);
+            SearchSpace.SortByScore(moves.AsSpan(0, n));
+            for (int i = 0; i < n; i++)
             {
-                while (mMoves.Count <= depth) mMoves.Add(new RawMove[mPerNode]);
-                RawMove[] moves = mMoves[depth];
-                int n = space.GenerateMoves(span, moves, score: true);
-                SearchSpace.SortByScore(moves.AsSpan(0, n));
-                for (int i = 0; i < n; i++)
-                {
-                    RawMove m = moves[i];
-                    ulong from = boards[m.From], to = boards[m.To];
-                    BoardCode.Move(ref boards[m.From], ref boards[m.To], m.Count, space.Floor);
-                    bool won = Walk(level, depth + 1);
-                    boards[m.From] = from;
-                    boards[m.To] = to;
-                    if (won) return true;
-                    if (mNodes > budget) return false;
-                }
+                RawMove m = moves[i];
+                ulong from = boards[m.From], to = boards[m.To];
+                BoardCode.Move(ref boards[m.From], ref boards[m.To], m.Count, space.Floor);
+                bool won = Walk(level, depth + 1);
+                boards[m.From] = from;
+                boards[m.To] = to;
+                if (won) return true;
+                if (mNodes > budget) return false;
             }
-            // The extra board's next spot: the same birds, one more place to put them.
-            return level + 1 < spaces.Length && Walk(level + 1, depth + 1);
+            return false;
         }
     }
 }

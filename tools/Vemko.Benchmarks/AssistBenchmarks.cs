@@ -59,15 +59,7 @@ public static class SolverLatency
             .Select(r => r.Deal(out _)!.ToPuzzleState()!).ToArray();
 
     /// <summary>The position after the first of the distinct moves that the best-looking line would not make.</summary>
-    public static PuzzleState AfterFirstMove(PuzzleState start)
-    {
-        var moves = new List<PuzzleMove>();
-        start.DistinctMoves(moves);
-        var next = start.Clone();
-        var m = moves[^1];
-        next.TryApply(m.From, m.To, out _);
-        return next;
-    }
+    public static PuzzleState AfterFirstMove(PuzzleState start) => InstanceSets.AfterLastMove(start);
 
     public static PuzzleState RandomDeal(Random rng, int colours, int floor, int empty)
     {

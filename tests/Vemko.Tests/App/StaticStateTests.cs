@@ -24,6 +24,8 @@ public sealed class StaticStateTests
         "DepthFirstSearch.tMoves",
         "DepthFirstSearch.tFrames",
         "StateStore.tSpare",
+        "BucketQueue.tSpare",
+        "PartialExpansionSearch.tNodes",
         "SaveData._jsonBuffer",
         "SaveManager._cipherBuffer",
         "SaveManager._fileBuffer",

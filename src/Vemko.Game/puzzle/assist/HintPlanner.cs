@@ -18,36 +18,46 @@ public enum HintOutcome
 /// <summary>A hint: the move to make, and whether it lies on a proven shortest winning line.</summary>
 public readonly record struct HintAnswer(HintOutcome Outcome, PuzzleMove Move, bool Shortest, int MovesLeft);
 
+/// <summary>Both answers for one position: whether it can still be won with the extra-board uses in hand, and the hint.</summary>
+public readonly record struct PositionPlan(WinVerdict Verdict, HintAnswer Hint);
+
 /// <summary>
-/// Plans a hint: the first move of a shortest winning line from the position, found by A* with the sorting bound.
-/// When the exact search runs out of budget a weighted search gives a short line instead. The searches know every
-/// colour, so while any bird is hidden the hint is refused: its move would tell the player what the hidden birds are.
+/// Plans a hint and the dead-end verdict with one search: the first move of a shortest winning line from the
+/// position, found by A* with the sorting bound, whose proof that no line wins is also the start of the dead-end
+/// check with the extra board (<see cref="WinCheck.Assess"/>). When the exact search runs out of budget a weighted
+/// search gives a short line instead. The searches know every colour, so while any bird is hidden the hint is
+/// refused: its move would tell the player what the hidden birds are.
 /// </summary>
 public static class HintPlanner
 {
     public const long ShortestBudget = 400_000;
     public const long FallbackBudget = 400_000;
 
-    public static HintAnswer Plan(PuzzleState state, CancellationToken cancel = default)
+    public static HintAnswer Plan(PuzzleState state, CancellationToken cancel = default) => PlanPosition(state, 0, cancel).Hint;
+
+    /// <summary>The verdict with <paramref name="extraUses"/> extra-board uses in hand, and the hint (which never counts on them).</summary>
+    public static PositionPlan PlanPosition(PuzzleState state, int extraUses, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(state);
-        if (state.AnyHidden) return new HintAnswer(HintOutcome.HiddenBirds, default, false, 0);
-        var exact = PuzzleSolver.FindShortest(state, ShortestBudget);
-        if (exact.Outcome == SolveOutcome.Unsolvable) return new HintAnswer(HintOutcome.NoWayForward, default, false, 0);
-        if (exact.IsSolved) return Answer(exact, true);
+        if (state.AnyHidden) return new PositionPlan(WinVerdict.Unknown, new HintAnswer(HintOutcome.HiddenBirds, default, false, 0));
+        PositionAssessment exact = WinCheck.Assess(state, extraUses, ShortestBudget, cancel);
+        if (exact.Line.IsSolved) return new PositionPlan(WinVerdict.Winnable, Answer(exact.Line, true));
+        if (exact.Line.Outcome == SolveOutcome.Unsolvable) return new PositionPlan(exact.Verdict, NoWayForward);
+        // The exact search ran out of budget (never seen on the shipped table): the old chain of searches.
         cancel.ThrowIfCancellationRequested();
         var found = PuzzleSolver.FindShort(state, 2.0, FallbackBudget);
-        if (found.IsSolved) return Answer(found, false);
-        if (found.Outcome == SolveOutcome.Unsolvable) return new HintAnswer(HintOutcome.NoWayForward, default, false, 0);
+        if (found.IsSolved) return new PositionPlan(WinVerdict.Winnable, Answer(found, false));
         cancel.ThrowIfCancellationRequested();
-        found = PuzzleSolver.FindSolution(state);
+        if (found.Outcome != SolveOutcome.Unsolvable) found = PuzzleSolver.FindSolution(state);
         return found.Outcome switch
         {
-            SolveOutcome.Solved => Answer(found, false),
-            SolveOutcome.Unsolvable => new HintAnswer(HintOutcome.NoWayForward, default, false, 0),
-            _ => new HintAnswer(HintOutcome.NotFound, default, false, 0),
+            SolveOutcome.Solved => new PositionPlan(WinVerdict.Winnable, Answer(found, false)),
+            SolveOutcome.Unsolvable => new PositionPlan(WinCheck.Decide(state, extraUses), NoWayForward),
+            _ => new PositionPlan(WinCheck.Decide(state, extraUses), new HintAnswer(HintOutcome.NotFound, default, false, 0)),
         };
     }
+
+    private static HintAnswer NoWayForward => new(HintOutcome.NoWayForward, default, false, 0);
 
     private static HintAnswer Answer(SolveResult result, bool shortest) =>
         result.Moves.Count == 0

@@ -86,8 +86,8 @@ public sealed class PlayAssist : Behaviour, IDisposable
     }
 
     /// <summary>
-    /// On a worker: first whether the position is a dead end (with the extra-board uses in hand), then the hint. Each
-    /// answer is posted back and used only if the position is still the one it was planned for.
+    /// On a worker, one search for both answers: whether the position is a dead end (with the extra-board uses in hand)
+    /// and the hint. They are posted back and used only if the position is still the one they were planned for.
     /// </summary>
     private void Plan()
     {
@@ -99,16 +99,14 @@ public sealed class PlayAssist : Behaviour, IDisposable
         var queue = GameEngine.Current.MainThread;
         Pending = Task.Run(() =>
         {
-            if (WinCheck.Decide(rules, extra) == WinVerdict.DeadEnd)
-                queue.Post(() => { if (position == _position && !IsDestroyedView && Eligible) ShowNotice(); });
-            token.ThrowIfCancellationRequested();
-            var answer = HintPlanner.Plan(rules, token);
+            var plan = HintPlanner.PlanPosition(rules, extra, token);
             queue.Post(() =>
             {
                 if (position != _position || IsDestroyedView) return;
-                _planned = answer;
+                if (plan.Verdict == WinVerdict.DeadEnd && Eligible) ShowNotice();
+                _planned = plan.Hint;
                 _plannedFor = position;
-                if (_hintWanted) ShowHint(answer);
+                if (_hintWanted) ShowHint(plan.Hint);
             });
         }, token);
     }
