@@ -6,12 +6,15 @@ namespace Vemko.ArtPreview;
 /// <summary>
 /// Writes contact sheets of all procedural art into a folder (default "art-preview"):
 /// birds, bird animation strips, branches with birds, backgrounds, the UI kit, icons, flags, particles, logo.
-/// Usage: Vemko.ArtPreview [output folder] [sheet name …]
+/// Usage: Vemko.ArtPreview [output folder] [sheet name …]; Vemko.ArtPreview moregame [folder] paints the
+/// cross-promotion overlay's buttons the content server ships.
 /// </summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "moregame")
+            return MoreGameArt.Write(args.Length > 1 ? args[1] : Path.Combine(MoreGameArt.RepoRoot(), "src", "Vemko.Server", "content", "moregame", "etc"));
         string dir = args.Length > 0 ? args[0] : "art-preview";
         var only = args.Skip(1).ToHashSet(StringComparer.OrdinalIgnoreCase);
         Directory.CreateDirectory(dir);

@@ -91,6 +91,57 @@ public sealed class MoreGamesTests : PopupSceneFixture
         return m;
     }
 
+    /// <summary>A browser that takes web addresses only (as a desktop does), or none at all.</summary>
+    private sealed class Browser(bool works) : Vemko.Game.Services.IDevicePages
+    {
+        public readonly List<string> Opened = [];
+        public bool OpenUrl(string url)
+        {
+            if (!works || !url.StartsWith("http", StringComparison.Ordinal)) return false;
+            Opened.Add(url);
+            return true;
+        }
+        public bool ShareText(string subject, string text) => false;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_game_shows_its_name_and_opens_its_store_page_on_the_web_or_the_overlay_says_it_cannot(bool browser)
+    {
+        var pages = new Browser(browser);
+        FakeServices.Use(s => s with { Pages = pages });
+        var games = Games(12);
+        games[0]["NAME"] = " Color\u0007 <size=300>Nest ";
+        games[1]["NAME"] = new string('x', 60);
+        List(games);
+        var m = Start();
+        Assert.True(m.LoadMoreGameScene(() => { }, LoadSceneMode.Additive));
+        Host.Step(2);
+        var root = Host.Engine.Scenes.GetSceneByName(MySceneManager.MoreScene)!.Root;
+        var ui = root.GetComponentInChildren<UIMoregames>()!;
+        string NameOf(string package) => ui.Games.First(g => g.packageName == package).View.Find("name")!.GetComponent<Vemko.Engine.Views.Text>()!.Content;
+        Assert.Equal("Color size=300Nest", NameOf("com.quillon.g1"));
+        Assert.Equal(new string('x', MoreManager.NameMaxLength) + "…", NameOf("com.quillon.g2"));
+        Assert.False(ui.Games.First(g => g.packageName == "com.quillon.g3").View.Find("name")!.ActiveSelf);
+
+        ui.Games.First(g => g.packageName == "com.quillon.g1").OnClick();
+        Host.Step();
+
+        var notice = root.Find("Canvas_More/" + UIMoregames.NoticeName);
+        if (browser)
+        {
+            Assert.Single(pages.Opened, u => u.EndsWith("?id=com.quillon.g1", StringComparison.Ordinal));
+            Assert.Null(notice);
+        }
+        else
+        {
+            Assert.True(notice is { ActiveSelf: true });
+            Host.StepSeconds(3.5f);
+            Assert.False(notice!.ActiveSelf);
+        }
+    }
+
     [Fact]
     public void Twelve_of_the_list_are_drawn_with_their_icons_and_the_installed_marks()
     {

@@ -20,6 +20,8 @@ public sealed class IconInfo
     public MOBI_EXIST nExist;
     public string strImgfile = "";
     public string strPackage = "";
+    /// <summary>The game's name as the list gives it (plain text, at most <see cref="MoreManager.NameMaxLength"/> characters), or empty.</summary>
+    public string strName = "";
 }
 
 /// <summary>One decoration image.</summary>
@@ -143,6 +145,15 @@ public sealed partial class MoreManager : IMoreManager
         catch (JsonException) { return null; }
     }
 
+    public const int NameMaxLength = 40;
+
+    // A name is shown as it stands: control characters and markup brackets are dropped, and a long one is cut.
+    private static string NameOf(JsonElement game)
+    {
+        var name = new string([.. Text(game, "NAME").Where(c => !char.IsControl(c) && c is not ('<' or '>'))]).Trim();
+        return name.Length <= NameMaxLength ? name : name[..NameMaxLength].TrimEnd() + "…";
+    }
+
     private static string Text(JsonElement obj, string name) =>
         obj.ValueKind == JsonValueKind.Object && obj.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
 
@@ -235,7 +246,7 @@ public sealed partial class MoreManager : IMoreManager
                     Debug.LogError($"More games: refused the icon address of {id}: {image}");
                     continue;
                 }
-                var icon = new IconInfo { strImgfile = url, strPackage = id };
+                var icon = new IconInfo { strImgfile = url, strPackage = id, strName = NameOf(game) };
                 if (File.Exists(local)) { icon.nExist = MOBI_EXIST._exist; icon.strImgfile = local; }
                 m_IconinfoVector.Add(icon);
             }
@@ -397,8 +408,17 @@ public sealed partial class MoreManager : IMoreManager
         if (!string.IsNullOrEmpty(url)) UI.WebPage.Open(url);
     }
 
-    public void OpenMoregameUrl(string packageName) =>
-        GameServices.Pages.OpenUrl(string.Format(System.Globalization.CultureInfo.InvariantCulture, StoreUrlFormat, packageName));
+    /// <summary>
+    /// Opens the store page of <paramref name="packageName"/>: on the web where the build has a store page (a desktop
+    /// has no store app), else the phone's store address. False when it does not open (no browser, no store).
+    /// </summary>
+    public bool OpenMoregameUrl(string packageName) =>
+        UI.PopupMenu.StorePageOf(packageName) is { Length: > 0 } web
+            ? GameServices.Pages.OpenUrl(web)
+            : GameServices.Pages.OpenUrl(string.Format(System.Globalization.CultureInfo.InvariantCulture, StoreUrlFormat, packageName));
+
+    /// <summary>The developer page, opened without a notice of its own: false when it does not open.</summary>
+    public bool TryOpenDeveloperPage() => Strings.DEVELOPER_URL is { Length: > 0 } url && GameServices.Pages.OpenUrl(url);
 
     /// <summary>Twelve icons in a random order and the six decoration paths; false before everything is downloaded.</summary>
     public bool GetIconlist(List<IconInfo> p_IconInfo, MoreEtcImgInfo p_moreEtcInfo)

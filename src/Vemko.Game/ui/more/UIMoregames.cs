@@ -21,8 +21,9 @@ public sealed class MoreButton : Component
         if (owner == null) return;
         switch (type)
         {
-            case MOREBUTTON_TYPE.GAME: owner.OpenMoregameUrl(packageName); break;
-            case MOREBUTTON_TYPE.MORE: owner.OpenMoregameDeveloperPage(); break;
+            // A page that does not open is said on the overlay itself: the popup layer lies under it.
+            case MOREBUTTON_TYPE.GAME: if (!owner.OpenMoregameUrl(packageName)) UIMoregames.Notice(View, "Text_952"); break;
+            case MOREBUTTON_TYPE.MORE: if (!owner.TryOpenDeveloperPage()) UIMoregames.Notice(View, "Text_952"); break;
             case MOREBUTTON_TYPE.START: owner.Close(); break;
         }
     }
@@ -88,10 +89,19 @@ public sealed class UIMoregames : Behaviour
             got.LocalPosition = new Vector3(70, 70, 0);
             got.AddComponent(new Image(F(etc.strGotitfile)));
             got.SetActive(installed);
-            var mark = Widgets.Label(cell, "installed", new Vector2(0, -112), new Vector2(200, 34), 24, Palette.White, "Text_464");
+            // With a name under the icon, the installed mark sits on the icon's lower edge instead.
+            bool named = icons[i].strName.Length > 0;
+            var mark = Widgets.Label(cell, "installed", new Vector2(0, named ? -70 : -112), new Vector2(200, 34), 24, Palette.White, "Text_464");
             mark.OutlineWidth = 3;
             mark.OutlineColor = 0x2E7A28FF;
             mark.View.SetActive(installed);
+            // The game's name under its icon (the list's own text, so it keeps the list's language).
+            var name = Widgets.Label(cell, "name", new Vector2(0, -114), new Vector2(206, 34), 24, Palette.White);
+            name.Content = icons[i].strName;
+            name.Wrap = false;
+            name.OutlineWidth = 3;
+            name.OutlineColor = 0x1F5AA0FF;
+            name.View.SetActive(named);
             ui.Games.Add(button);
         }
         Add(root, "btn_more", F(etc.strMorebtnfile), new Vector2(-160, -560), new Vector2(270, 100), MOREBUTTON_TYPE.MORE);
@@ -111,11 +121,40 @@ public sealed class UIMoregames : Behaviour
         v.AddComponent(new ButtonSound());
     }
 
+    public const string NoticeName = "notice";
+    private const float NoticeSeconds = 3f;
+    private float _noticeLeft;
+
+    /// <summary>Shows the text of <paramref name="key"/> on the overlay for a few seconds (a tap on it hides it sooner).</summary>
+    public static void Notice(View from, string key)
+    {
+        var root = from.Parent;
+        while (root != null && root.GetComponent<UIMoregames>() == null) root = root.Parent;
+        if (root?.GetComponent<UIMoregames>() is not { } ui) return;
+        var panel = root.Find(NoticeName) ?? ui.BuildNotice(root);
+        if (panel.Find("text")?.GetComponent<Text>() is { } text) LocalizedLabel.Show(text, key);
+        panel.SetActive(true);
+        panel.SetAsLastSibling();
+        ui._noticeLeft = NoticeSeconds;
+    }
+
+    private View BuildNotice(View root)
+    {
+        var panel = Widgets.Inset(root, NoticeName, new Vector2(0, -400), new Vector2(560, 150));
+        var button = panel.AddComponent(new Button());
+        button.AddListener(() => panel.SetActive(false));
+        var text = Widgets.Label(panel, "text", Vector2.Zero, new Vector2(520, 130), 28, Palette.Ink);
+        text.FollowsLanguageFont = true;
+        LocalizationManager.ApplyTo(panel);
+        return panel;
+    }
+
     protected override void OnAttached() => IsOpen = true;
     protected override void OnDestroy() => IsOpen = false;
 
     protected override void Tick(float dt)
     {
+        if (_noticeLeft > 0 && (_noticeLeft -= dt) <= 0) View.Find(NoticeName)?.SetActive(false);
         if (GameEngine.Current.Input.GetKeyDown(Key.Escape)) GameEngine.Current.MainThread.Post(() => _owner?.Close());
     }
 
