@@ -107,9 +107,9 @@ public static class PlayScreenBuilder
         m.Hud.mBtnRevert = revert;
         (m.Hud.mSlotIcon, m.Hud.mTextSlotCount) = Badge(slot);
         var free = slot.AddChild("free");
-        free.Size = new Vector2(88, 46); free.LocalPosition = new Vector3(0, -60, 0);
+        free.Size = new Vector2(104, 46); free.LocalPosition = new Vector3(0, -60, 0);
         free.AddComponent(new Image("Image/Sprite/free_badge"));
-        var freeText = free.AddChild("text"); freeText.Size = new Vector2(80, 40);
+        var freeText = free.AddChild("text"); freeText.Size = new Vector2(96, 40);
         LocalizedLabel.Show(freeText.AddComponent(new Text("", 22, 0xFFFFFFFF) { FollowsLanguageFont = true, OutlineWidth = 2, OutlineColor = 0x2F7A1FFF }), "Text_410");
         m.Hud.mSlotFreeIcon = free;
     }

@@ -38,26 +38,57 @@ public sealed class TextRasterizer : IDisposable
     }
 
     /// <summary>
-    /// The style at which the text fits a box of <paramref name="boxWidth"/> × <paramref name="boxHeight"/> pixels:
-    /// the given one when it fits, else smaller, step by step. A text is shrunk, not broken inside a word, so a long
-    /// word gets a smaller size before it would be split. <c>Fits</c> is false when even the smallest step overflows
-    /// (the smallest is returned then).
+    /// The style at which the text fits a box of <paramref name="boxWidth"/> × <paramref name="boxHeight"/> pixels.
+    /// A label stays readable beside its neighbours: it shrinks step by step to no less than
+    /// <see cref="ReadableScale"/> of its size; a one-line label that still does not fit is then wrapped onto more
+    /// lines where the box is tall enough; only as a last resort does it shrink further, so it never spills. A text is
+    /// not broken inside a word. <c>Fits</c> is false when even the smallest step overflows (the smallest is returned).
     /// </summary>
     public (TextStyle Style, bool Fits) Fit(string text, TextStyle style, float boxWidth, float boxHeight)
     {
+        if (Shrunk(text, style, boxWidth, boxHeight, ReadableSteps) is { } readable) return (readable, true);
+        if (style.MaxWidth <= 0 && Shrunk(text, style with { MaxWidth = boxWidth }, boxWidth, boxHeight, ReadableSteps) is { } wrapped)
+            return (wrapped, true);
         var fitted = style;
         for (int i = 0; ; i++)
         {
             if (!Usable(fitted)) return (fitted, false);
-            var layout = LayoutOf(text, fitted);
-            bool fits = layout.Width <= boxWidth * 1.02f && layout.Height <= boxHeight * 1.05f && !layout.BrokeInsideWord;
-            if (fits) return (fitted, true);
+            if (Fits(text, fitted, boxWidth, boxHeight)) return (fitted, true);
             if (i == FitSteps) return (fitted, false);
-            fitted = fitted with { Size = fitted.Size * 0.9f, OutlineWidth = fitted.OutlineWidth * 0.9f, MarkupScale = fitted.MarkupScale * 0.9f };
+            fitted = Smaller(fitted);
         }
     }
 
-    /// <summary>How many times <see cref="Fit"/> shrinks by a tenth: down to about a fifth of the size.</summary>
+    /// <summary>The least a label shrinks to before it is wrapped instead: two thirds of its size.</summary>
+    public const float ReadableScale = 2f / 3f;
+
+    // Steps of a tenth down to the readable size (1, 0.9, 0.81, 0.73), then that size itself.
+    private const int ReadableSteps = 4;
+
+    private TextStyle? Shrunk(string text, TextStyle style, float boxWidth, float boxHeight, int steps)
+    {
+        var fitted = style;
+        for (int i = 0; i <= steps; i++)
+        {
+            if (!Usable(fitted)) return null;
+            if (Fits(text, fitted, boxWidth, boxHeight)) return fitted;
+            fitted = i + 1 < steps ? Smaller(fitted) : Scaled(style, ReadableScale);
+        }
+        return null;
+    }
+
+    private bool Fits(string text, TextStyle style, float boxWidth, float boxHeight)
+    {
+        var layout = LayoutOf(text, style);
+        return layout.Width <= boxWidth * 1.02f && layout.Height <= boxHeight * 1.05f && !layout.BrokeInsideWord;
+    }
+
+    private static TextStyle Smaller(TextStyle s) => Scaled(s, 0.9f);
+
+    private static TextStyle Scaled(TextStyle s, float k) =>
+        s with { Size = s.Size * k, OutlineWidth = s.OutlineWidth * k, MarkupScale = s.MarkupScale * k };
+
+    /// <summary>How many times <see cref="Fit"/> shrinks by a tenth as a last resort: down to about a fifth of the size.</summary>
     private const int FitSteps = 15;
 
     /// <summary>

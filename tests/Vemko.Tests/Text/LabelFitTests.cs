@@ -9,8 +9,8 @@ using EText = Vemko.Engine.Views.Text;
 namespace Vemko.Tests.Text;
 
 /// <summary>
-/// Every label of the play screen and of every popup, in every language, fits its box at some size the renderer's
-/// shrinking reaches, without a line broken inside a word.
+/// Every label of the play screen and of every popup, in every language, fits its box without a line broken inside a
+/// word, at two thirds of its size or more (wrapped onto more lines where it must).
 /// </summary>
 public sealed class LabelFitTests : PlayFixture, IClassFixture<RasterizerFixture>
 {
@@ -57,8 +57,12 @@ public sealed class LabelFitTests : PlayFixture, IClassFixture<RasterizerFixture
                 if (!label.BestFit || box.X <= 0 || box.Y <= 0 || label.Content.Length == 0) continue;
                 var style = new TextStyle(label.Font, label.FontSize, label.Color, TextAlign.Center, label.Wrap ? box.X : 0, 1.15f,
                     label.OutlineWidth, label.OutlineColor, label.ShadowOffset, label.ShadowColor, label.Language, 1f);
-                var r = _text.Fit(label.Content, style, box.X, box.Y); if (!r.Fits || _text.LayoutOf(label.Content, r.Style).BrokeInsideWord)
+                var r = _text.Fit(label.Content, style, box.X, box.Y);
+                if (!r.Fits || _text.LayoutOf(label.Content, r.Style).BrokeInsideWord)
                     failures.Add($"{view.Path} ({box.X:0}x{box.Y:0}): \"{label.Content.ReplaceLineEndings(" ")}\"");
+                // Readable beside its neighbours: never below two thirds of its own size (it wraps first).
+                else if (r.Style.Size < style.Size * TextRasterizer.ReadableScale * 0.999f)
+                    failures.Add($"{view.Path} ({box.X:0}x{box.Y:0}) shrinks to {r.Style.Size / style.Size:0%}: \"{label.Content.ReplaceLineEndings(" ")}\"");
             }
     }
 

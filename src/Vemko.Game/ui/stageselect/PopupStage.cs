@@ -136,7 +136,7 @@ public sealed partial class PopupStage : PopupBase
         var typed = Widgets.Label(field, "text", new Vector2(0, 2), new Vector2(320, 56), 34, Palette.Ink);
         typed.Wrap = false;
         var input = field.AddComponent(new TextInput { Label = typed, CharacterLimit = 9 });
-        var go = Buttons.Text(content, "btn_go", ButtonColour.green, new Vector2(200, -482), new Vector2(200, 100), "Text_298", "play");
+        var go = Buttons.Text(content, "btn_go", ButtonColour.green, new Vector2(205, -482), new Vector2(220, 100), "Text_298", "play");
 
         var popup = dialog.Attach(new PopupStage
         {

@@ -69,7 +69,7 @@ public sealed class StageScript : PopupBase
         var typed = Widgets.Label(field, "text", new Vector2(0, 2), new Vector2(270, 56), 34, Palette.Ink);
         typed.Wrap = false;
         var input = field.AddComponent(new TextInput { Label = typed, CharacterLimit = 9 });
-        var go = Buttons.Text(content, "btn_go", ButtonColour.green, new Vector2(170, -80), new Vector2(200, 100), "Text_298", "play");
+        var go = Buttons.Text(content, "btn_go", ButtonColour.green, new Vector2(180, -80), new Vector2(220, 100), "Text_298", "play");
 
         var panel = dialog.Attach(new StageScript { mStarScroe = stars, mText_Input = input });
         go.GetComponent<Button>()!.AddListener(panel.OnClick);
