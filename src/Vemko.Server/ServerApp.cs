@@ -60,6 +60,10 @@ public static class ServerApp
         builder.Services.Configure<ForwardedHeadersOptions>(f =>
         {
             f.ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto;
+            // Only the listed balancers: the defaults would also believe any loopback peer, so a client on the
+            // balancer's machine, or one that reaches a process past the balancer, could name its own address.
+            f.KnownIPNetworks.Clear();
+            f.KnownProxies.Clear();
             foreach (var proxy in options.KnownProxies) f.KnownProxies.Add(IPAddress.Parse(proxy));
         });
         builder.Services.AddRateLimiter(r =>

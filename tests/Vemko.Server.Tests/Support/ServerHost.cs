@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Mvc.Testing;
 using Microsoft.AspNetCore.TestHost;
@@ -22,6 +23,9 @@ public sealed class ServerHost : WebApplicationFactory<Program>
 
     public Engine Engine { get; }
     public ManualClock Clock { get; } = new();
+
+    /// <summary>The address every request seems to come from (the in-process server has none of its own).</summary>
+    public System.Net.IPAddress? Peer { get; init; }
     public ConcurrentQueue<string> Log { get; } = new();
 
     public ServerHost(Engine engine, IReadOnlyDictionary<string, string?>? settings = null)
@@ -53,7 +57,11 @@ public sealed class ServerHost : WebApplicationFactory<Program>
     {
         foreach (var (k, v) in _settings) builder.UseSetting(k, v);
         builder.ConfigureLogging(l => l.ClearProviders().SetMinimumLevel(LogLevel.Trace).AddProvider(new QueueLogger(Log)));
-        builder.ConfigureTestServices(s => s.AddSingleton<TimeProvider>(Clock));
+        builder.ConfigureTestServices(s =>
+        {
+            s.AddSingleton<TimeProvider>(Clock);
+            if (Peer is not null) s.AddSingleton<IStartupFilter>(new PeerFilter(Peer));
+        });
     }
 
     public Store Store => Services.GetRequiredService<Store>();
@@ -84,6 +92,20 @@ public sealed class ServerHost : WebApplicationFactory<Program>
         }
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Runs before the server's own middleware, as the connection's address would.</summary>
+    private sealed class PeerFilter(System.Net.IPAddress peer) : IStartupFilter
+    {
+        public Action<IApplicationBuilder> Configure(Action<IApplicationBuilder> next) => app =>
+        {
+            app.Use((context, go) =>
+            {
+                context.Connection.RemoteIpAddress = peer;
+                return go(context);
+            });
+            next(app);
+        };
     }
 
     private sealed class QueueLogger(ConcurrentQueue<string> lines) : ILoggerProvider, ILogger
