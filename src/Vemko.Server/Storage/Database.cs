@@ -35,8 +35,11 @@ public sealed class Database : IAsyncDisposable
     /// <summary>Where the data lives, for the start-up log line (no password).</summary>
     public string Describe { get; }
 
-    public Database(ServerOptions options)
+    private readonly ServerMetrics? _metrics;
+
+    public Database(ServerOptions options, ServerMetrics? metrics = null)
     {
+        _metrics = metrics;
         if (!string.IsNullOrWhiteSpace(options.Postgres))
         {
             Engine = Engine.Postgres;
@@ -86,23 +89,74 @@ public sealed class Database : IAsyncDisposable
         return connection;
     }
 
-    /// <summary>Runs one change in its own transaction, committed when work returns.</summary>
+    /// <summary>
+    /// Runs reads on a connection of their own. A PostgreSQL connection found broken (the database restarted, an
+    /// administrator ended the session) is dropped and the reads run once more on a new one.
+    /// </summary>
+    public async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken ct = default)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                await using var connection = await OpenAsync(ct);
+                return await work(connection);
+            }
+            catch (NpgsqlException e) when (attempt == 1 && e.IsTransient && !ct.IsCancellationRequested)
+            {
+            }
+        }
+    }
+
+    /// <summary>
+    /// Runs one change in its own transaction, committed when work returns. A PostgreSQL connection found broken
+    /// before the commit was sent (the database restarted, an administrator ended the session) is dropped and the
+    /// change tried once more on a new one: nothing of it was kept, so trying again cannot apply it twice. A failure
+    /// of the commit itself is never retried, since the change may have been kept; the caller answers an error and
+    /// the client's next save carries it again.
+    /// </summary>
     public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct = default)
     {
+        for (var attempt = 1; ; attempt++)
+        {
+            var committing = false;
+            try
+            {
+                return await WriteOnceAsync(work, () => committing = true, ct);
+            }
+            catch (NpgsqlException e) when (attempt == 1 && !committing && e.IsTransient && !ct.IsCancellationRequested)
+            {
+                // A broken connection is not returned to the pool; the next one is opened afresh.
+            }
+        }
+    }
+
+    private async Task<T> WriteOnceAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, Action committing, CancellationToken ct)
+    {
         await using var connection = await OpenAsync(ct);
-        if (_sqliteWriter is not null) await _sqliteWriter.WaitAsync(ct);
+        var waited = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_sqliteWriter is not null)
+        {
+            await _sqliteWriter.WaitAsync(ct);
+            _metrics?.WriterWait(System.Diagnostics.Stopwatch.GetElapsedTime(waited));
+        }
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             await using var tx = await connection.BeginTransactionAsync(ct);
             var result = await work(connection, tx);
+            committing();
             await tx.CommitAsync(ct);
             return result;
         }
         finally
         {
             _sqliteWriter?.Release();
+            _metrics?.Database(EngineName, System.Diagnostics.Stopwatch.GetElapsedTime(started));
         }
     }
+
+    private string EngineName => Engine == Engine.Sqlite ? "sqlite" : "postgresql";
 
     public Task WriteAsync(Func<DbConnection, DbTransaction, Task> work, CancellationToken ct = default) =>
         WriteAsync(async (c, tx) =>

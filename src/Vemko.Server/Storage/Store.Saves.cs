@@ -34,11 +34,10 @@ public sealed partial class Store
         return "(" + string.Join(", ", names) + ")";
     }
 
-    public async Task<long> LatestTimeAsync(string accountId)
+    public Task<long> LatestTimeAsync(string accountId) => db.ReadAsync<long>(async c =>
     {
-        await using var c = await db.OpenAsync();
         return await c.ExecuteScalarAsync<long>("SELECT latest_time FROM accounts WHERE id = @accountId", new { accountId });
-    }
+    });
 
     // ---- game data ------------------------------------------------------------------------------------------
 
@@ -99,27 +98,25 @@ public sealed partial class Store
         if (counted != 1) throw new OverLimit();
     }
 
-    public async Task<IReadOnlyDictionary<string, string>> GameDataAsync(string accountId, IReadOnlyList<string> keys)
+    public Task<IReadOnlyDictionary<string, string>> GameDataAsync(string accountId, IReadOnlyList<string> keys) => db.ReadAsync<IReadOnlyDictionary<string, string>>(async c =>
     {
-        await using var c = await db.OpenAsync();
         var p = new DynamicParameters(new { accountId });
         var rows = await c.QueryAsync<(string GameKey, string Value)>(
             $"SELECT game_key, value FROM game_data WHERE account_id = @accountId AND game_key IN {InList(p, keys)} ORDER BY game_key", p);
         return rows.ToDictionary(r => r.GameKey, r => r.Value);
-    }
+    });
 
     // ---- stages ---------------------------------------------------------------------------------------------
 
     /// <summary>The stored stages, all of them when ids is null.</summary>
-    public async Task<IReadOnlyDictionary<string, string>> StagesAsync(string accountId, IReadOnlyList<string>? ids)
+    public Task<IReadOnlyDictionary<string, string>> StagesAsync(string accountId, IReadOnlyList<string>? ids) => db.ReadAsync<IReadOnlyDictionary<string, string>>(async c =>
     {
-        await using var c = await db.OpenAsync();
         var rows = ids is null
             ? await c.QueryAsync<(string StageId, string Value)>(
                 "SELECT stage_id, value FROM stages WHERE account_id = @accountId ORDER BY stage_id", new { accountId })
             : await StagesByIdAsync(c, accountId, ids);
         return rows.ToDictionary(r => r.StageId, r => r.Value);
-    }
+    });
 
     private static Task<IEnumerable<(string StageId, string Value)>> StagesByIdAsync(DbConnection c, string accountId, IReadOnlyList<string> ids)
     {
@@ -169,16 +166,15 @@ public sealed partial class Store
 
     // ---- coins ----------------------------------------------------------------------------------------------
 
-    public async Task<IReadOnlyDictionary<string, long>> CoinsAsync(string accountId, IReadOnlyList<string> codes)
+    public Task<IReadOnlyDictionary<string, long>> CoinsAsync(string accountId, IReadOnlyList<string> codes) => db.ReadAsync<IReadOnlyDictionary<string, long>>(async c =>
     {
-        await using var c = await db.OpenAsync();
         var p = new DynamicParameters(new { accountId });
         var rows = await c.QueryAsync<(string Code, long Amount)>(
             $"SELECT code, amount FROM coins WHERE account_id = @accountId AND code IN {InList(p, codes)}", p);
         var held = rows.ToDictionary(r => r.Code, r => r.Amount);
         // A coin never saved is held at 0: that is the amount the next save has to name.
         return codes.ToDictionary(code => code, code => held.GetValueOrDefault(code));
-    }
+    });
 
     /// <summary>
     /// Applies change to the coin when the client's held amount is the stored one and the result stays at or above

@@ -48,7 +48,8 @@ public sealed class ServerHost : WebApplicationFactory<Program>
                 using var cmd = new NpgsqlCommand($"CREATE SCHEMA {_schema}", c);
                 cmd.ExecuteNonQuery();
             }
-            _settings["Vemko:Postgres"] = new NpgsqlConnectionStringBuilder(cs) { SearchPath = _schema }.ToString();
+            // Named after its schema, so a test can find this server's own sessions among those of other tests.
+            _settings["Vemko:Postgres"] = new NpgsqlConnectionStringBuilder(cs) { SearchPath = _schema, ApplicationName = _schema }.ToString();
         }
         foreach (var (k, v) in settings ?? new Dictionary<string, string?>()) _settings[k] = v;
     }
@@ -65,6 +66,9 @@ public sealed class ServerHost : WebApplicationFactory<Program>
     }
 
     public Store Store => Services.GetRequiredService<Store>();
+
+    /// <summary>The PostgreSQL schema (and application name) of this server; null on SQLite.</summary>
+    public string? Schema => _schema;
 
     public GameKey Live => Services.GetRequiredService<KeySettings>().All.Single(k => k.ServerType == "Live");
     public GameKey Qa => Services.GetRequiredService<KeySettings>().All.Single(k => k.ServerType == "QA");
@@ -108,13 +112,26 @@ public sealed class ServerHost : WebApplicationFactory<Program>
         };
     }
 
-    private sealed class QueueLogger(ConcurrentQueue<string> lines) : ILoggerProvider, ILogger
+    /// <summary>Keeps each entry's text, with the request id of the scope it was written in (as "[request ID]").</summary>
+    private sealed class QueueLogger(ConcurrentQueue<string> lines) : ILoggerProvider, ILogger, ISupportExternalScope
     {
+        private IExternalScopeProvider? _scopes;
+
+        public void SetScopeProvider(IExternalScopeProvider scopeProvider) => _scopes = scopeProvider;
         public ILogger CreateLogger(string categoryName) => this;
-        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => _scopes?.Push(state);
         public bool IsEnabled(LogLevel logLevel) => true;
-        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
-            lines.Enqueue(formatter(state, exception) + (exception is null ? "" : "\n" + exception));
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+        {
+            var request = "";
+            _scopes?.ForEachScope((scope, _) =>
+            {
+                if (scope is IEnumerable<KeyValuePair<string, object?>> values)
+                    foreach (var (name, value) in values)
+                        if (name == "RequestId") request = " [request " + value + "]";
+            }, state);
+            lines.Enqueue(formatter(state, exception) + request + (exception is null ? "" : "\n" + exception));
+        }
         public void Dispose() { }
     }
 }
