@@ -57,7 +57,7 @@ mkdir -p "$work/nginx"
 chmod 0777 "$work/nginx"
 cat >"$work/nginx.conf" <<CONF
 daemon off;
-worker_processes 2;
+worker_processes auto;
 pid $work/nginx.pid;
 error_log $work/nginx.log warn;
 events { worker_connections 1024; }
