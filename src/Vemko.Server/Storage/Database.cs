@@ -30,6 +30,9 @@ public sealed class Database : IAsyncDisposable
 
     static Database() => DefaultTypeMap.MatchNamesWithUnderscores = true;
 
+    /// <summary>Native SQLite connections already given this server's settings (weak: a closed one drops out).</summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, object> Configured = new();
+
     public Engine Engine { get; }
 
     /// <summary>Where the data lives, for the start-up log line (no password).</summary>
@@ -85,7 +88,13 @@ public sealed class Database : IAsyncDisposable
         // WAL keeps readers off the writers' lock; NORMAL sync is durable across a process crash, which is the
         // failure a game save has to survive. Checkpoints run in the background (CheckpointAsync), so a commit does
         // not pay for copying the log into the file; the large automatic limit only bounds the log if they stop.
-        await connection.ExecuteAsync("PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 20000");
+        // The settings belong to the native connection, which the pool keeps open: set once per native connection,
+        // not on every open (two opens a request).
+        if (connection.Handle is { } handle && !Configured.TryGetValue(handle, out _))
+        {
+            await connection.ExecuteAsync("PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 20000");
+            Configured.AddOrUpdate(handle, Configured);
+        }
         return connection;
     }
 
