@@ -11,7 +11,7 @@ using Vemko.Server.Protocol;
 // Load test of the game server on loopback: the real server (Kestrel) in this process, simulated players sending
 // logins, stage saves, coin saves and game-data saves over HTTP. Bounded by a request count and a time limit.
 //   dotnet run -c Release --project tools/Vemko.ServerLoad -- [--engine sqlite|postgres] [--players 1000]
-//       [--requests 50000] [--concurrency 64] [--seconds 60] [--bare on|off]
+//       [--requests 50000] [--concurrency 64] [--seconds 60] [--bare on|off] [--warmup 5]
 // The same load first runs against a bare endpoint of the same request shapes (BareServer), and the server's
 // throughput and p99 are reported as ratios to it.
 // PostgreSQL takes its connection string from --pg or VEMKO_TEST_PG (tools/server/pg-cluster.sh start sets it).
@@ -83,11 +83,22 @@ async Task<Stats> RunAsync(string baseAddress, string title)
         BaseAddress = new Uri(baseAddress),
         Timeout = TimeSpan.FromSeconds(30),
     };
-    var players = Enumerable.Range(0, options.Players).Select(i => new Player(Guid.NewGuid().ToString("D").ToUpperInvariant())).ToArray();
-    var budget = (long)options.Requests;
-    // Warm-up players, not counted: the first logins pay for compilation and for opening the database connections.
-    await Task.WhenAll(Enumerable.Range(0, options.Concurrency).Select(_ => LoginAsync(http, new Player(Guid.NewGuid().ToString("D").ToUpperInvariant()), new Stats())));
+    // Warm-up, not counted: the same load for a few seconds, so the figures are of compiled, tiered code and of
+    // open database connections rather than of the first requests.
+    await WorkloadAsync(http, MakePlayers(Math.Min(options.Players, options.Concurrency * 4)), new Stats(), options.Warmup, long.MaxValue);
     var stats = new Stats();
+    var deadline = Stopwatch.StartNew();
+    await WorkloadAsync(http, MakePlayers(options.Players), stats, options.Seconds, options.Requests);
+    stats.Elapsed = deadline.Elapsed;
+    Console.WriteLine();
+    Console.WriteLine(title + ":");
+    stats.Print();
+    return stats;
+}
+
+/// <summary>Players logging in once and then saving, each worker owning its share of them, until the budget or the time runs out.</summary>
+async Task WorkloadAsync(HttpClient http, Player[] players, Stats stats, int seconds, long budget)
+{
     var deadline = Stopwatch.StartNew();
 
     // Each worker owns every Concurrency-th player, so one player's coin saves never race each other.
@@ -97,11 +108,11 @@ async Task<Stats> RunAsync(string baseAddress, string title)
         var random = new Random(w);
         foreach (var p in mine)
         {
-            if (Interlocked.Add(ref budget, -2) < 0 || deadline.Elapsed.TotalSeconds > options.Seconds) return;
+            if (Interlocked.Add(ref budget, -2) < 0 || deadline.Elapsed.TotalSeconds > seconds) return;
             await LoginAsync(http, p, stats);
         }
         var stage = 0;
-        while (Interlocked.Decrement(ref budget) >= 0 && deadline.Elapsed.TotalSeconds < options.Seconds && mine.Length > 0)
+        while (Interlocked.Decrement(ref budget) >= 0 && deadline.Elapsed.TotalSeconds < seconds && mine.Length > 0)
         {
             var p = mine[random.Next(mine.Length)];
             switch (random.Next(10))
@@ -126,12 +137,9 @@ async Task<Stats> RunAsync(string baseAddress, string title)
         }
     })).ToArray();
     await Task.WhenAll(workers);
-    stats.Elapsed = deadline.Elapsed;
-    Console.WriteLine();
-    Console.WriteLine(title + ":");
-    stats.Print();
-    return stats;
 }
+
+Player[] MakePlayers(int count) => Enumerable.Range(0, count).Select(_ => new Player(Guid.NewGuid().ToString("D").ToUpperInvariant())).ToArray();
 
 async Task LoginAsync(HttpClient http, Player p, Stats stats)
 {
@@ -188,6 +196,7 @@ sealed class Options
     public int Concurrency { get; private set; } = 64;
     public int Seconds { get; private set; } = 60;
     public bool Bare { get; private set; } = true;
+    public int Warmup { get; private set; } = 5;
     public Func<Task>? Cleanup { get; set; }
 
     public static Options Parse(string[] args)
@@ -200,6 +209,7 @@ sealed class Options
             {
                 case "--engine": o.Engine = v is "sqlite" or "postgres" ? v : throw new ArgumentException("--engine sqlite|postgres"); break;
                 case "--pg": o.Postgres = v; break;
+                case "--warmup": o.Warmup = Math.Min(int.Parse(v, CultureInfo.InvariantCulture), 60); break;
                 case "--bare": o.Bare = v is "on" ? true : v is "off" ? false : throw new ArgumentException("--bare on|off"); break;
                 case "--players": o.Players = Positive(v); break;
                 case "--requests": o.Requests = Positive(v); break;

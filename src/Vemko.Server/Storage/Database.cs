@@ -26,7 +26,7 @@ public sealed class Database : IAsyncDisposable
     /// SQLite has one writer at a time. Writers of this process queue here instead of on the file lock, where the
     /// provider would poll a busy database with sleeps and give every queued write a long tail.
     /// </summary>
-    private readonly SemaphoreSlim? _sqliteWriter;
+    private readonly SqliteWriter? _sqliteWriter;
 
     static Database() => DefaultTypeMap.MatchNamesWithUnderscores = true;
 
@@ -69,7 +69,7 @@ public sealed class Database : IAsyncDisposable
             DefaultTimeout = 30,
         }.ToString();
         Describe = "SQLite " + path;
-        _sqliteWriter = new SemaphoreSlim(1, 1);
+        _sqliteWriter = new SqliteWriter(OpenAsync, metrics);
     }
 
     public static string DataFolder(ServerOptions options)
@@ -126,6 +126,7 @@ public sealed class Database : IAsyncDisposable
     /// </summary>
     public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct = default)
     {
+        if (_sqliteWriter is not null) return await _sqliteWriter.WriteAsync(work, ct);
         for (var attempt = 1; ; attempt++)
         {
             var committing = false;
@@ -143,12 +144,6 @@ public sealed class Database : IAsyncDisposable
     private async Task<T> WriteOnceAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, Action committing, CancellationToken ct)
     {
         await using var connection = await OpenAsync(ct);
-        var waited = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (_sqliteWriter is not null)
-        {
-            await _sqliteWriter.WaitAsync(ct);
-            _metrics?.WriterWait(System.Diagnostics.Stopwatch.GetElapsedTime(waited));
-        }
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
@@ -160,7 +155,6 @@ public sealed class Database : IAsyncDisposable
         }
         finally
         {
-            _sqliteWriter?.Release();
             _metrics?.Database(EngineName, System.Diagnostics.Stopwatch.GetElapsedTime(started));
         }
     }
@@ -251,6 +245,8 @@ public sealed class Database : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         if (_postgres is not null) await _postgres.DisposeAsync();
-        else SqliteConnection.ClearAllPools();
+        if (_sqliteWriter is null) return;
+        await _sqliteWriter.DisposeAsync();
+        SqliteConnection.ClearAllPools();
     }
 }
