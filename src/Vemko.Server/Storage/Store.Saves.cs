@@ -52,9 +52,8 @@ public sealed partial class Store
         return await WithinLimitsAsync(async (c, tx) =>
         {
             var latest = await StampAsync(c, tx, accountId, now);
-            var old = await c.QuerySingleOrDefaultAsync<long?>(
-                "SELECT size FROM game_data WHERE account_id = @accountId AND game_key = @key", new { accountId, key }, tx);
-            await CountAsync(c, tx, accountId, limits, keys: old is null ? 1 : 0, stages: 0, bytes: size - (old ?? 0));
+            await CountAsync(c, tx, new DynamicParameters(new { accountId, key }), limits, gameKeys: true, rows: 1, bytes: size,
+                held: "FROM game_data WHERE account_id = @accountId AND game_key = @key");
             await c.ExecuteAsync(
                 """
                 INSERT INTO game_data (account_id, game_key, value, memo, updated_at, size) VALUES (@accountId, @key, @value, @memo, @now, @size)
@@ -82,19 +81,29 @@ public sealed partial class Store
     }
 
     /// <summary>
-    /// Moves the account's counts by a change, or throws <see cref="OverLimit"/> when a count the change grows would
-    /// pass its limit (a change that shrinks is always taken, even on an account already past a lowered limit).
+    /// Moves the account's counts by a change of rows rows and bytes bytes that replaces the stored rows held selects,
+    /// or throws <see cref="OverLimit"/> when a count the change grows would pass its limit (a change that shrinks is
+    /// always taken, even on an account already past a lowered limit). The stored rows are counted inside the same
+    /// statement: it runs after the stamp has locked the account's row, so it sees every earlier save of the account.
     /// </summary>
-    private static async Task CountAsync(DbConnection c, DbTransaction tx, string accountId, AccountLimitOptions limits, long keys, long stages, long bytes)
+    private static async Task CountAsync(DbConnection c, DbTransaction tx, DynamicParameters p, AccountLimitOptions limits, bool gameKeys, long rows, long bytes, string held)
     {
+        p.Add("rows", rows);
+        p.Add("bytes", bytes);
+        p.Add("maxKeys", (long)limits.GameKeys);
+        p.Add("maxStages", (long)limits.Stages);
+        p.Add("maxBytes", limits.Bytes);
+        var count = $"(@rows - (SELECT COUNT(*) {held}))";
+        var size = $"(@bytes - (SELECT COALESCE(SUM(size), 0) {held}))";
+        var (keys, stages) = gameKeys ? (count, "0") : ("0", count);
         var counted = await c.ExecuteAsync(
-            """
-            UPDATE accounts SET game_keys = game_keys + @keys, stage_count = stage_count + @stages, stored_bytes = stored_bytes + @bytes
+            $"""
+            UPDATE accounts SET game_keys = game_keys + {keys}, stage_count = stage_count + {stages}, stored_bytes = stored_bytes + {size}
             WHERE id = @accountId
-              AND (@keys <= 0 OR game_keys + @keys <= @maxKeys)
-              AND (@stages <= 0 OR stage_count + @stages <= @maxStages)
-              AND (@bytes <= 0 OR stored_bytes + @bytes <= @maxBytes)
-            """, new { accountId, keys, stages, bytes, maxKeys = (long)limits.GameKeys, maxStages = (long)limits.Stages, maxBytes = limits.Bytes }, tx);
+              AND ({keys} <= 0 OR game_keys + {keys} <= @maxKeys)
+              AND ({stages} <= 0 OR stage_count + {stages} <= @maxStages)
+              AND ({size} <= 0 OR stored_bytes + {size} <= @maxBytes)
+            """, p, tx);
         if (counted != 1) throw new OverLimit();
     }
 
@@ -136,23 +145,11 @@ public sealed partial class Store
         return await WithinLimitsAsync(async (c, tx) =>
         {
             var latest = await StampAsync(c, tx, accountId, now);
-            (long Count, long Size) replaced;
-            if (replaceAll)
-            {
-                replaced = await c.QuerySingleAsync<(long, long)>(
-                    "SELECT COUNT(*), COALESCE(SUM(size), 0) FROM stages WHERE account_id = @accountId", new { accountId }, tx);
-            }
-            else if (rows.Count > 0)
-            {
-                var p = new DynamicParameters(new { accountId });
-                replaced = await c.QuerySingleAsync<(long, long)>(
-                    $"SELECT COUNT(*), COALESCE(SUM(size), 0) FROM stages WHERE account_id = @accountId AND stage_id IN {InList(p, [.. stages.Keys])}", p, tx);
-            }
-            else
-            {
-                replaced = (0, 0);
-            }
-            await CountAsync(c, tx, accountId, limits, keys: 0, stages: rows.Count - replaced.Count, bytes: rows.Sum(r => r.size) - replaced.Size);
+            var p = new DynamicParameters(new { accountId });
+            var held = replaceAll ? "FROM stages WHERE account_id = @accountId"
+                : rows.Count > 0 ? $"FROM stages WHERE account_id = @accountId AND stage_id IN {InList(p, [.. stages.Keys])}"
+                : "FROM stages WHERE 1 = 0";
+            await CountAsync(c, tx, p, limits, gameKeys: false, rows: rows.Count, bytes: rows.Sum(r => r.size), held);
             if (replaceAll) await c.ExecuteAsync("DELETE FROM stages WHERE account_id = @accountId", new { accountId }, tx);
             if (rows.Count > 0)
                 await c.ExecuteAsync(

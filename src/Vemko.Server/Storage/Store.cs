@@ -12,6 +12,14 @@ public sealed partial class Store(Database db)
     private const string AccountColumns =
         "id, game_code, platform, user_id, nickname, nation, created_at, latest_time, ban_reason, ban_end, out_request, out_time";
 
+    /// <summary>Every request but a login finds its account this way; the text is made once.</summary>
+    private static readonly string AccountByTokenSql =
+        $"""
+        SELECT {string.Join(", ", AccountColumns.Split(", ").Select(col => "a." + col))}
+        FROM tokens t JOIN accounts a ON a.id = t.account_id
+        WHERE t.token_hash = @tokenHash AND t.expires_at > @now
+        """;
+
     public Database Database => db;
 
     // ---- accounts -------------------------------------------------------------------------------------------
@@ -165,11 +173,7 @@ public sealed partial class Store(Database db)
     public Task<AccountRow?> AccountByTokenAsync(string tokenHash, long now) => db.ReadAsync<AccountRow?>(async c =>
     {
         return await c.QuerySingleOrDefaultAsync<AccountRow>(
-            $"""
-            SELECT {string.Join(", ", AccountColumns.Split(", ").Select(col => "a." + col))}
-            FROM tokens t JOIN accounts a ON a.id = t.account_id
-            WHERE t.token_hash = @tokenHash AND t.expires_at > @now
-            """, new { tokenHash, now });
+            AccountByTokenSql, new { tokenHash, now });
     });
 
     /// <summary>True the first time a stamp's nonce is seen; false for a replay.</summary>
