@@ -69,10 +69,10 @@ try { Directory.Delete(dataDir, true); } catch (IOException) { }
 if (bare is not null)
 {
     Console.WriteLine();
-    Console.WriteLine("| | requests/s | p99 ms | ratio to bare |");
-    Console.WriteLine("|---|---|---|---|");
-    Console.WriteLine($"| bare endpoint | {bare.Rate:F0} | {bare.P99:F1} | 1.00 |");
-    Console.WriteLine($"| server ({options.Engine}) | {served.Rate:F0} | {served.P99:F1} | {served.Rate / bare.Rate:F2} |");
+    Console.WriteLine("| | requests/s | p99 ms | ratio to bare | CPU µs/request | server's own CPU µs/request |");
+    Console.WriteLine("|---|---|---|---|---|---|");
+    Console.WriteLine($"| bare endpoint | {bare.Rate:F0} | {bare.P99:F1} | 1.00 | {bare.CpuPerRequest.TotalMicroseconds:F0} | |");
+    Console.WriteLine($"| server ({options.Engine}) | {served.Rate:F0} | {served.P99:F1} | {served.Rate / bare.Rate:F2} | {served.CpuPerRequest.TotalMicroseconds:F0} | {(served.CpuPerRequest - bare.CpuPerRequest).TotalMicroseconds:F0} |");
 }
 return served.Failures == 0 && (bare?.Failures ?? 0) == 0 ? 0 : 1;
 
@@ -88,8 +88,12 @@ async Task<Stats> RunAsync(string baseAddress, string title)
     await WorkloadAsync(http, MakePlayers(Math.Min(options.Players, options.Concurrency * 4)), new Stats(), options.Warmup, long.MaxValue);
     var stats = new Stats();
     var deadline = Stopwatch.StartNew();
+    var cpu = Process.GetCurrentProcess().TotalProcessorTime;
     await WorkloadAsync(http, MakePlayers(options.Players), stats, options.Seconds, options.Requests);
     stats.Elapsed = deadline.Elapsed;
+    // Processor time of this process (server and load generator together) per request: unlike requests per second,
+    // it barely moves when other work on the machine takes cores away.
+    stats.CpuPerRequest = (Process.GetCurrentProcess().TotalProcessorTime - cpu) / Math.Max(1, stats.Requests);
     Console.WriteLine();
     Console.WriteLine(title + ":");
     stats.Print();
@@ -234,6 +238,8 @@ sealed class Stats
 
     public int Failures => _failed.Values.Sum();
     public TimeSpan Elapsed { get; set; }
+    public TimeSpan CpuPerRequest { get; set; }
+    public long Requests => _requests;
     public double Rate => _requests / Elapsed.TotalSeconds;
     public double P99 => P([.. _ms.Values.SelectMany(l => l).Order()], 0.99);
 
