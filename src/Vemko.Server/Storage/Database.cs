@@ -11,6 +11,9 @@ public enum Engine
     Postgres,
 }
 
+/// <summary>One statement of <see cref="Database.RunAsync"/>, with its named parameters.</summary>
+public sealed record Statement(string Sql, IReadOnlyDictionary<string, object?> Args);
+
 /// <summary>
 /// The one place that knows which engine holds the data. Everything above speaks the SQL both engines share
 /// (ON CONFLICT upserts, RETURNING, window functions, partial indexes), always with parameters.
@@ -200,6 +203,58 @@ public sealed class Database : IAsyncDisposable
         }
         while (await reader.NextResultAsync(ct));
         return result;
+    }
+
+    /// <summary>
+    /// Runs statements inside a change's transaction and answers, for each, the rows it touched and the first column
+    /// of its first row (null when it returns none). PostgreSQL gets them in one round trip; each still runs with a
+    /// snapshot of its own, so a statement after one that locked a row sees everything committed before that lock.
+    /// </summary>
+    public static async Task<(long Rows, object? First)[]> RunAsync(DbConnection c, DbTransaction tx, params Statement[] statements)
+    {
+        var results = new (long, object?)[statements.Length];
+        if (c is NpgsqlConnection pg)
+        {
+            await using var batch = new NpgsqlBatch(pg, (NpgsqlTransaction)tx);
+            foreach (var statement in statements)
+            {
+                var command = new NpgsqlBatchCommand(statement.Sql);
+                foreach (var (name, value) in statement.Args) command.Parameters.Add(new NpgsqlParameter(name, value ?? DBNull.Value));
+                batch.BatchCommands.Add(command);
+            }
+            await using (var reader = await batch.ExecuteReaderAsync())
+            {
+                var i = 0;
+                do
+                {
+                    results[i].Item2 = reader.FieldCount > 0 && await reader.ReadAsync() && !reader.IsDBNull(0) ? reader.GetValue(0) : null;
+                    i++;
+                }
+                while (await reader.NextResultAsync());
+            }
+            for (var i = 0; i < statements.Length; i++) results[i].Item1 = batch.BatchCommands[i].RecordsAffected;
+            return results;
+        }
+        for (var i = 0; i < statements.Length; i++)
+        {
+            await using var command = c.CreateCommand();
+            command.Transaction = tx;
+            command.CommandText = statements[i].Sql;
+            foreach (var (name, value) in statements[i].Args)
+            {
+                var parameter = command.CreateParameter();
+                parameter.ParameterName = name;
+                parameter.Value = value ?? DBNull.Value;
+                command.Parameters.Add(parameter);
+            }
+            await using var reader = await command.ExecuteReaderAsync();
+            var first = reader.FieldCount > 0 && await reader.ReadAsync() && !reader.IsDBNull(0) ? reader.GetValue(0) : null;
+            while (await reader.NextResultAsync())
+            {
+            }
+            results[i] = (reader.RecordsAffected, first);
+        }
+        return results;
     }
 
     /// <summary>

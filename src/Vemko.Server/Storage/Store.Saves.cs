@@ -49,17 +49,23 @@ public sealed partial class Store
     {
         limits ??= new AccountLimitOptions();
         var size = Bytes(key) + Bytes(value) + Bytes(memo);
+        var args = new Dictionary<string, object?>
+        {
+            ["accountId"] = accountId, ["key"] = key, ["value"] = value, ["memo"] = memo, ["now"] = now, ["size"] = size,
+        };
+        // The stamp, the counts and the row go together: a change past the limits counts no row and is rolled back whole.
         return await WithinLimitsAsync(async (c, tx) =>
         {
-            var latest = await StampAsync(c, tx, accountId, now);
-            await CountAsync(c, tx, new DynamicParameters(new { accountId, key }), limits, gameKeys: true, rows: 1, bytes: size,
-                held: "FROM game_data WHERE account_id = @accountId AND game_key = @key");
-            await c.ExecuteAsync(
-                """
-                INSERT INTO game_data (account_id, game_key, value, memo, updated_at, size) VALUES (@accountId, @key, @value, @memo, @now, @size)
-                ON CONFLICT (account_id, game_key) DO UPDATE SET value = excluded.value, memo = excluded.memo, updated_at = excluded.updated_at, size = excluded.size
-                """, new { accountId, key, value, memo, now, size }, tx);
-            return latest;
+            var done = await Database.RunAsync(c, tx,
+                new Statement(StampSql, args),
+                CountStatement(args, limits, gameKeys: true, rows: 1, bytes: size, held: "FROM game_data WHERE account_id = @accountId AND game_key = @key"),
+                new Statement(
+                    """
+                    INSERT INTO game_data (account_id, game_key, value, memo, updated_at, size) VALUES (@accountId, @key, @value, @memo, @now, @size)
+                    ON CONFLICT (account_id, game_key) DO UPDATE SET value = excluded.value, memo = excluded.memo, updated_at = excluded.updated_at, size = excluded.size
+                    """, args));
+            if (done[1].Rows != 1) throw new OverLimit();
+            return Convert.ToInt64(done[0].First, System.Globalization.CultureInfo.InvariantCulture);
         });
     }
 
@@ -81,30 +87,30 @@ public sealed partial class Store
     }
 
     /// <summary>
-    /// Moves the account's counts by a change of rows rows and bytes bytes that replaces the stored rows held selects,
-    /// or throws <see cref="OverLimit"/> when a count the change grows would pass its limit (a change that shrinks is
-    /// always taken, even on an account already past a lowered limit). The stored rows are counted inside the same
-    /// statement: it runs after the stamp has locked the account's row, so it sees every earlier save of the account.
+    /// Moves the account's counts by a change of rows rows and bytes bytes that replaces the stored rows held selects;
+    /// it touches no row when a count the change grows would pass its limit (a change that shrinks is always taken,
+    /// even on an account already past a lowered limit), and the caller then rolls the change back. The stored rows are
+    /// counted inside the statement: it runs after the stamp has locked the account's row, so it sees every earlier
+    /// save of the account.
     /// </summary>
-    private static async Task CountAsync(DbConnection c, DbTransaction tx, DynamicParameters p, AccountLimitOptions limits, bool gameKeys, long rows, long bytes, string held)
+    private static Statement CountStatement(Dictionary<string, object?> args, AccountLimitOptions limits, bool gameKeys, long rows, long bytes, string held)
     {
-        p.Add("rows", rows);
-        p.Add("bytes", bytes);
-        p.Add("maxKeys", (long)limits.GameKeys);
-        p.Add("maxStages", (long)limits.Stages);
-        p.Add("maxBytes", limits.Bytes);
+        args["rows"] = rows;
+        args["bytes"] = bytes;
+        args["maxKeys"] = (long)limits.GameKeys;
+        args["maxStages"] = (long)limits.Stages;
+        args["maxBytes"] = limits.Bytes;
         var count = $"(@rows - (SELECT COUNT(*) {held}))";
         var size = $"(@bytes - (SELECT COALESCE(SUM(size), 0) {held}))";
         var (keys, stages) = gameKeys ? (count, "0") : ("0", count);
-        var counted = await c.ExecuteAsync(
+        return new Statement(
             $"""
             UPDATE accounts SET game_keys = game_keys + {keys}, stage_count = stage_count + {stages}, stored_bytes = stored_bytes + {size}
             WHERE id = @accountId
               AND ({keys} <= 0 OR game_keys + {keys} <= @maxKeys)
               AND ({stages} <= 0 OR stage_count + {stages} <= @maxStages)
               AND ({size} <= 0 OR stored_bytes + {size} <= @maxBytes)
-            """, p, tx);
-        if (counted != 1) throw new OverLimit();
+            """, args);
     }
 
     public Task<IReadOnlyDictionary<string, string>> GameDataAsync(string accountId, IReadOnlyList<string> keys) => db.ReadAsync<IReadOnlyDictionary<string, string>>(async c =>
@@ -144,22 +150,41 @@ public sealed partial class Store
         var rows = stages.Select(s => new { accountId, stageId = s.Key, value = s.Value, now, size = Bytes(s.Key) + Bytes(s.Value) }).ToList();
         return await WithinLimitsAsync(async (c, tx) =>
         {
-            var latest = await StampAsync(c, tx, accountId, now);
-            var p = new DynamicParameters(new { accountId });
-            var held = replaceAll ? "FROM stages WHERE account_id = @accountId"
-                : rows.Count > 0 ? $"FROM stages WHERE account_id = @accountId AND stage_id IN {InList(p, [.. stages.Keys])}"
-                : "FROM stages WHERE 1 = 0";
-            await CountAsync(c, tx, p, limits, gameKeys: false, rows: rows.Count, bytes: rows.Sum(r => r.size), held);
-            if (replaceAll) await c.ExecuteAsync("DELETE FROM stages WHERE account_id = @accountId", new { accountId }, tx);
-            if (rows.Count > 0)
-                await c.ExecuteAsync(
-                    """
-                    INSERT INTO stages (account_id, stage_id, value, updated_at, size) VALUES (@accountId, @stageId, @value, @now, @size)
-                    ON CONFLICT (account_id, stage_id) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at, size = excluded.size
-                    """, rows, tx);
-            return latest;
+            var args = new Dictionary<string, object?> { ["accountId"] = accountId, ["now"] = now };
+            string held;
+            if (replaceAll) held = "FROM stages WHERE account_id = @accountId";
+            else if (rows.Count == 0) held = "FROM stages WHERE 1 = 0";
+            else
+            {
+                var names = new string[rows.Count];
+                for (var i = 0; i < rows.Count; i++)
+                {
+                    names[i] = "@in" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    args[names[i][1..]] = rows[i].stageId;
+                }
+                held = $"FROM stages WHERE account_id = @accountId AND stage_id IN ({string.Join(", ", names)})";
+            }
+            List<Statement> statements = [new(StampSql, args), CountStatement(args, limits, gameKeys: false, rows: rows.Count, bytes: rows.Sum(r => r.size), held)];
+            if (replaceAll) statements.Add(new("DELETE FROM stages WHERE account_id = @accountId", args));
+            // A few stages (a stage played) go in the same round trip; a whole upload is written row by row after.
+            var inline = rows.Count <= 8;
+            if (inline)
+                statements.AddRange(rows.Select(r => new Statement(StageUpsertSql, new Dictionary<string, object?>
+                {
+                    ["accountId"] = accountId, ["stageId"] = r.stageId, ["value"] = r.value, ["now"] = now, ["size"] = r.size,
+                })));
+            var done = await Database.RunAsync(c, tx, [.. statements]);
+            if (done[1].Rows != 1) throw new OverLimit();
+            if (!inline) await c.ExecuteAsync(StageUpsertSql, rows, tx);
+            return Convert.ToInt64(done[0].First, System.Globalization.CultureInfo.InvariantCulture);
         });
     }
+
+    private const string StageUpsertSql =
+        """
+        INSERT INTO stages (account_id, stage_id, value, updated_at, size) VALUES (@accountId, @stageId, @value, @now, @size)
+        ON CONFLICT (account_id, stage_id) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at, size = excluded.size
+        """;
 
     // ---- coins ----------------------------------------------------------------------------------------------
 
