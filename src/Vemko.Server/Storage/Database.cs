@@ -12,7 +12,12 @@ public enum Engine
 }
 
 /// <summary>One statement of <see cref="Database.RunAsync"/>, with its named parameters.</summary>
-public sealed record Statement(string Sql, IReadOnlyDictionary<string, object?> Args);
+public sealed record Statement(string Sql, IReadOnlyDictionary<string, object?> Args)
+{
+    /// <summary>Whether it answers rows (a query, or a change with RETURNING).</summary>
+    public bool Returns { get; } = Sql.TrimStart().StartsWith("SELECT", StringComparison.OrdinalIgnoreCase)
+        || Sql.Contains("RETURNING", StringComparison.OrdinalIgnoreCase);
+}
 
 /// <summary>
 /// The one place that knows which engine holds the data. Everything above speaks the SQL both engines share
@@ -224,13 +229,18 @@ public sealed class Database : IAsyncDisposable
             }
             await using (var reader = await batch.ExecuteReaderAsync())
             {
-                var i = 0;
-                do
+                // The reader steps over statements that return no rows at all: only those with results are read.
+                var first = true;
+                for (var i = 0; i < statements.Length; i++)
                 {
+                    if (!statements[i].Returns) continue;
+                    if (!first && !await reader.NextResultAsync()) break;
+                    first = false;
                     results[i].Item2 = reader.FieldCount > 0 && await reader.ReadAsync() && !reader.IsDBNull(0) ? reader.GetValue(0) : null;
-                    i++;
                 }
-                while (await reader.NextResultAsync());
+                while (await reader.NextResultAsync())
+                {
+                }
             }
             for (var i = 0; i < statements.Length; i++) results[i].Item1 = batch.BatchCommands[i].RecordsAffected;
             return results;

@@ -205,29 +205,46 @@ public sealed partial class Store
     /// </summary>
     public async Task<(long Amount, long LatestTime)?> SaveCoinAsync(string accountId, string code, long held, long change, string memo, long now)
     {
-        return await db.WriteAsync<(long, long)?>(async (c, tx) =>
+        var args = new Dictionary<string, object?>
         {
-            var amount = await c.QuerySingleOrDefaultAsync<long?>(
-                """
-                UPDATE coins SET amount = amount + @change, updated_at = @now
-                WHERE account_id = @accountId AND code = @code AND amount = @held AND amount + @change >= 0
-                RETURNING amount
-                """, new { accountId, code, held, change, now }, tx);
-            if (amount is null && held == 0 && change >= 0)
+            ["accountId"] = accountId, ["code"] = code, ["held"] = held, ["change"] = change, ["memo"] = memo, ["now"] = now,
+        };
+        try
+        {
+            return await db.WriteAsync<(long, long)?>(async (c, tx) =>
             {
-                amount = await c.QuerySingleOrDefaultAsync<long?>(
-                    """
-                    INSERT INTO coins (account_id, code, amount, updated_at) VALUES (@accountId, @code, @change, @now)
-                    ON CONFLICT (account_id, code) DO NOTHING RETURNING amount
-                    """, new { accountId, code, change, now }, tx);
-            }
-            // Refused: nothing was written, so committing the empty transaction is the same as rolling it back.
-            if (amount is null) return null;
-            await c.ExecuteAsync(
-                "INSERT INTO coin_log (account_id, code, held, change, memo, created_at) VALUES (@accountId, @code, @held, @change, @memo, @now)",
-                new { accountId, code, held, change, memo, now }, tx);
-            var latest = await StampAsync(c, tx, accountId, now);
-            return (amount.Value, latest);
-        });
+                // The change, its log line and the stamp go together; a refused change is rolled back whole.
+                var done = await Database.RunAsync(c, tx,
+                    new Statement(
+                        """
+                        UPDATE coins SET amount = amount + @change, updated_at = @now
+                        WHERE account_id = @accountId AND code = @code AND amount = @held AND amount + @change >= 0
+                        RETURNING amount
+                        """, args),
+                    new Statement(
+                        "INSERT INTO coin_log (account_id, code, held, change, memo, created_at) VALUES (@accountId, @code, @held, @change, @memo, @now)", args),
+                    new Statement(StampSql, args));
+                var amount = done[0].First;
+                if (amount is null && held == 0 && change >= 0)
+                {
+                    // A coin never saved is held at 0: the first save creates it, unless a parallel one just did.
+                    amount = await c.QuerySingleOrDefaultAsync<long?>(
+                        """
+                        INSERT INTO coins (account_id, code, amount, updated_at) VALUES (@accountId, @code, @change, @now)
+                        ON CONFLICT (account_id, code) DO NOTHING RETURNING amount
+                        """, new { accountId, code, change, now }, tx);
+                }
+                if (amount is null) throw new Refused();
+                return (Convert.ToInt64(amount, System.Globalization.CultureInfo.InvariantCulture),
+                    Convert.ToInt64(done[2].First, System.Globalization.CultureInfo.InvariantCulture));
+            });
+        }
+        catch (Refused)
+        {
+            return null;
+        }
     }
+
+    /// <summary>Thrown inside a coin change whose held amount was wrong: its log line and stamp are rolled back with it.</summary>
+    private sealed class Refused : Exception;
 }
