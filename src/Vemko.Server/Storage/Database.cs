@@ -61,8 +61,9 @@ public sealed class Database : IAsyncDisposable
             // No request leaves session state behind (transactions end, the advisory lock is a transaction's), so
             // a pooled connection needs no reset between requests.
             b.NoResetOnClose = true;
-            _postgres = NpgsqlDataSource.Create(b.ConnectionString);
             Describe = $"PostgreSQL {b.Host}:{b.Port}/{b.Database}";
+            // The pool's name labels its metrics: where the data lives, never the connection string's password.
+            _postgres = new NpgsqlDataSourceBuilder(b.ConnectionString) { Name = Describe }.Build();
             return;
         }
         Engine = Engine.Sqlite;
