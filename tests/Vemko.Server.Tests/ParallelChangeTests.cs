@@ -30,4 +30,28 @@ public sealed class ParallelChangeTests
             Assert.Equal(accepted, stamps[i]["latest_time"].GetInt64() != 0);
         }
     }
+
+    [Theory, MemberData(nameof(Engines.All), MemberType = typeof(Engines))]
+    public async Task A_change_failing_on_a_unique_key_among_parallel_ones_loses_nothing_of_the_others(Engine engine)
+    {
+        using var host = Servers.Started(new ServerHost(engine));
+        var client = host.Client();
+        var players = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => client.LoginAsync()));
+        var name = "Racer" + Guid.NewGuid().ToString("N")[..8];
+
+        // Everyone asks for the same nickname while also saving: the name's key is unique, the saves are not in its way.
+        var work = players.SelectMany(p => new[]
+        {
+            Task.Run(() => p.PostAsync("/user/nick", ("nickname", name))),
+            Task.Run(() => p.PostAsync("/game/save", ("game_key", "k"), ("game_data", p.Uuid), ("latest_time", "1"))),
+        }).ToArray();
+        var replies = await Task.WhenAll(work);
+
+        var nicks = replies.Where((_, i) => i % 2 == 0).Select(r => r.Code).ToList();
+        Assert.Equal(1, nicks.Count(c => c == ResultCode.Success));
+        Assert.Equal(players.Length - 1, nicks.Count(c => c == ResultCode.Failed_User_Nick_Using));
+        Assert.All(replies.Where((_, i) => i % 2 == 1), r => Assert.Equal(ResultCode.Success, r.Code));
+        foreach (var p in players)
+            Assert.Equal(p.Uuid, (await p.PostAsync("/game/get", ("game_key", "k")))["game_data"].GetProperty("k").GetString());
+    }
 }

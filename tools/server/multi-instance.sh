@@ -91,8 +91,9 @@ http {
   }
 }
 CONF
-nginx -t -q -p "$work" -c "$work/nginx.conf" -e "$work/nginx.log"
-nginx -p "$work" -c "$work/nginx.conf" -e "$work/nginx.log" &
+nginx_bin=$(command -v nginx || echo /usr/sbin/nginx)
+"$nginx_bin" -t -q -p "$work" -c "$work/nginx.conf" -e "$work/nginx.log"
+"$nginx_bin" -p "$work" -c "$work/nginx.conf" -e "$work/nginx.log" &
 pids+=($!)
 
 for port in "${ports[@]}" "$proxy_port"; do wait_healthy "$port"; done
