@@ -16,6 +16,7 @@ using Vemko.Server.Storage;
 // server: what one process accepts or refuses, the others do too. tools/server/multi-instance.sh starts the processes
 // and the balancer and runs this.
 //   Vemko.ClusterCheck --servers URL,URL,URL --proxy URL --pg CONNECTION --settings DIR [--restart-db COMMAND]
+// (without --restart-db the fault check only ends the database's sessions)
 //       [--measure SECONDS]
 // Every request goes out from CLIENT (127.0.0.3), so the address a server takes for the client's can be told apart
 // from the balancer's (127.0.0.2) and from a spoofed header. Exit status 0 when every check passed.
@@ -121,10 +122,7 @@ if (o.Measure > 0)
     Console.WriteLine($"load: one process {one:F0} requests/s, {servers.Length} behind the balancer {all:F0} requests/s ({all / one:F2}x)");
 }
 
-if (o.RestartDb is not null)
-{
-    await Check("saves through database faults: answered with a code meanwhile, none acknowledged is lost, no restart needed", () => Faults.RunAsync(proxy, o));
-}
+await Check("saves through database faults: answered with a code meanwhile, none acknowledged is lost, no restart needed", () => Faults.RunAsync(proxy, o));
 
 Console.WriteLine($"{(failures == 0 ? "all checks passed" : failures + " check(s) failed")} in {total.Elapsed.TotalSeconds:F1} s");
 return failures == 0 ? 0 : 1;
@@ -269,9 +267,12 @@ static class Faults
             Console.WriteLine($"     cut {cut} database connections");
         }
         await Task.Delay(1000);
-        var restart = Process.Start(new ProcessStartInfo("bash", ["-c", o.RestartDb!]) { RedirectStandardOutput = true })!;
-        await restart.WaitForExitAsync();
-        Console.WriteLine($"     database restarted (exit {restart.ExitCode})");
+        if (o.RestartDb is not null)
+        {
+            var restart = Process.Start(new ProcessStartInfo("bash", ["-c", o.RestartDb]) { RedirectStandardOutput = true })!;
+            await restart.WaitForExitAsync();
+            Console.WriteLine($"     database restarted (exit {restart.ExitCode})");
+        }
 
         // Recovered: a save answers 1 again within a bound, with no process restarted.
         var recovered = Stopwatch.StartNew();

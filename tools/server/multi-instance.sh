@@ -3,12 +3,12 @@
 # cluster check (tools/Vemko.ClusterCheck) run across them: auth codes, tokens, coin spends, gift claims, first
 # sign-ins, boards, the forwarded client address, and saves through a database restart.
 #   eval "$(tools/server/pg-cluster.sh start)"; tools/server/multi-instance.sh [--measure SECONDS]
-# Needs VEMKO_TEST_PG and VEMKO_PG_DIR (from pg-cluster.sh), nginx, and a Release build of the solution.
+# Needs VEMKO_TEST_PG (from pg-cluster.sh), nginx, and a Release build of the solution; with VEMKO_PG_DIR (a cluster
+# of pg-cluster.sh) the database is also restarted under load, else only its sessions are ended.
 # The balancer talks to the processes from 127.0.0.2 (their only trusted proxy); the check's client sends from 127.0.0.3.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 : "${VEMKO_TEST_PG:?start a cluster first: eval \"\$(tools/server/pg-cluster.sh start)\"}"
-: "${VEMKO_PG_DIR:?start a cluster first: eval \"\$(tools/server/pg-cluster.sh start)\"}"
 repo=$(pwd)
 server_dll="$repo/src/Vemko.Server/bin/Release/net10.0/Vemko.Server.dll"
 check_dll="$repo/tools/Vemko.ClusterCheck/bin/Release/net10.0/Vemko.ClusterCheck.dll"
@@ -98,6 +98,7 @@ pids+=($!)
 
 for port in "${ports[@]}" "$proxy_port"; do wait_healthy "$port"; done
 urls=$(printf 'http://127.0.0.1:%s,' "${ports[@]}")
+restart=()
+[ -n "${VEMKO_PG_DIR:-}" ] && restart=(--restart-db "bash '$repo/tools/server/pg-cluster.sh' restart '$VEMKO_PG_DIR'")
 dotnet "$check_dll" --servers "${urls%,}" --proxy "http://127.0.0.1:$proxy_port" --pg "$cs" \
-  --settings "$repo/src/Vemko.Server/bin/Release/net10.0/settings" \
-  --restart-db "bash '$repo/tools/server/pg-cluster.sh' restart '$VEMKO_PG_DIR'" "$@"
+  --settings "$repo/src/Vemko.Server/bin/Release/net10.0/settings" "${restart[@]}" "$@"
