@@ -7,6 +7,7 @@ using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
 using Vemko.Server.Endpoints;
 using Vemko.Server.Protocol;
+using OpenTelemetry.Metrics;
 using Vemko.Server.Storage;
 
 namespace Vemko.Server;
@@ -32,18 +33,46 @@ public static class ServerApp
             .Validate(o => o.AccountLimits is { GameKeys: > 0, Stages: > 0, Bytes: > 0 }, "account limits must be positive")
             .Validate(o => o.Analytics is { WindowSeconds: > 0, BytesPerAddress: > 0, BytesPerAccount: > 0, RetentionDays: > 0, MaxStoredBytes: > 0 },
                 "analytics limits must be positive")
+            .Validate(o => o.Metrics.Port is >= 0 and <= 65535 && IPAddress.TryParse(o.Metrics.Address, out _), "metrics need a port and an IP address")
+            .Validate(o => o.LogFormat is "text" or "json", "LogFormat is text or json")
             .ValidateOnStart();
 
         builder.Services.TryAddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(sp => KeySettings.Load(SettingsPath(sp, KeySettings.FileName)));
         builder.Services.AddSingleton(sp => ForbiddenWords.Load(SettingsPath(sp, ForbiddenWords.FileName)));
-        builder.Services.AddSingleton(sp => new Database(sp.GetRequiredService<IOptions<ServerOptions>>().Value));
+        builder.Services.AddSingleton<ServerMetrics>();
+        builder.Services.AddSingleton(sp => new Database(sp.GetRequiredService<IOptions<ServerOptions>>().Value, sp.GetRequiredService<ServerMetrics>()));
         builder.Services.AddSingleton<Store>();
         builder.Services.AddSingleton<Auth>();
         builder.Services.AddSingleton<Boards>();
         builder.Services.AddSingleton<Endpoints.DailyDeals>();
         builder.Services.AddHostedService<StartupCheck>();
         builder.Services.AddHostedService<Checkpoints>();
+
+        if (options.Metrics.Port > 0)
+        {
+            builder.Services.AddOpenTelemetry().WithMetrics(m => m
+                .AddMeter(ServerMetrics.MeterName, "Npgsql")
+                .AddPrometheusHttpListener(p =>
+                {
+                    p.Host = options.Metrics.Address;
+                    p.Port = options.Metrics.Port;
+                    p.ScrapeEndpointPath = "/metrics";
+                    // Every scrape sees the counts of that moment (a test scrapes right after its requests).
+                    p.ScrapeResponseCacheDurationMilliseconds = 0;
+                }));
+        }
+        if (options.LogFormat == "json")
+        {
+            // One object a line, with the scopes: the hosting layer's request id, trace id and path ride on every entry.
+            builder.Logging.ClearProviders();
+            builder.Logging.AddJsonConsole(j =>
+            {
+                j.IncludeScopes = true;
+                j.UseUtcTimestamp = true;
+                j.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ";
+            });
+        }
 
         builder.WebHost.ConfigureKestrel(k =>
         {
@@ -61,6 +90,10 @@ public static class ServerApp
         builder.Services.Configure<ForwardedHeadersOptions>(f =>
         {
             f.ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto;
+            // Only the listed balancers: the defaults would also believe any loopback peer, so a client on the
+            // balancer's machine, or one that reaches a process past the balancer, could name its own address.
+            f.KnownIPNetworks.Clear();
+            f.KnownProxies.Clear();
             foreach (var proxy in options.KnownProxies) f.KnownProxies.Add(IPAddress.Parse(proxy));
         });
         builder.Services.AddRateLimiter(r =>
@@ -76,7 +109,11 @@ public static class ServerApp
                     QueueLimit = 0,
                     AutoReplenishment = true,
                 }));
-            r.OnRejected = (context, _) => new ValueTask(Answer.Of(ResultCode.Failed_Call).WriteAsync(context.HttpContext.Response));
+            r.OnRejected = (context, _) =>
+            {
+                context.HttpContext.RequestServices.GetRequiredService<ServerMetrics>().RateLimited();
+                return new ValueTask(Answer.Of(ResultCode.Failed_Call).WriteAsync(context.HttpContext.Response));
+            };
         });
 
         configure?.Invoke(builder);

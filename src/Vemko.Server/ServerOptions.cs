@@ -37,6 +37,23 @@ public sealed class ServerOptions
     public AccountLimitOptions AccountLimits { get; set; } = new();
 
     public AnalyticsOptions Analytics { get; set; } = new();
+
+    public MetricsOptions Metrics { get; set; } = new();
+
+    /// <summary>"text" (one readable line per entry) or "json" (one JSON object per line, with the request's id and path).</summary>
+    public string LogFormat { get; set; } = "text";
+}
+
+/// <summary>
+/// The Prometheus endpoint: off unless a port is given, and then on a listener of its own (loopback by default),
+/// never on the public port.
+/// </summary>
+public sealed class MetricsOptions
+{
+    /// <summary>0 = no metrics endpoint.</summary>
+    public int Port { get; set; }
+
+    public string Address { get; set; } = "127.0.0.1";
 }
 
 /// <summary>

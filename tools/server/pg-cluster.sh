@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # A throwaway PostgreSQL cluster for the server tests and benchmarks: loopback only, in a temp folder.
 #   eval "$(tools/server/pg-cluster.sh start)"   # exports VEMKO_TEST_PG and VEMKO_PG_DIR
+#   tools/server/pg-cluster.sh restart "$VEMKO_PG_DIR"   # a fast restart, same settings (a fault for the servers)
 #   tools/server/pg-cluster.sh stop "$VEMKO_PG_DIR"
+# VEMKO_PG_OPTIONS replaces the durability settings, e.g. "-c fsync=on -c synchronous_commit=on" to measure them.
 # Needs Debian's postgresql package; run as root, the cluster runs as the postgres user.
 set -euo pipefail
 
@@ -26,6 +28,13 @@ case "${1:-}" in
     echo "export VEMKO_PG_DIR='$dir'"
     echo "export VEMKO_TEST_PG='Host=127.0.0.1;Port=$port;Username=postgres;Database=vemko_test'"
     ;;
+  restart)
+    dir="${2:?pg-cluster restart DIR}"
+    bin="$(pg_bin)"
+    cd "$dir"
+    # pg_ctl keeps the options of the last start (postmaster.opts).
+    as_owner "$bin/pg_ctl" -D "$dir/data" -l "$dir/server.log" -m fast -w -t 60 restart >/dev/null
+    ;;
   stop)
     dir="${2:?pg-cluster stop DIR}"
     bin="$(pg_bin)"
@@ -34,7 +43,7 @@ case "${1:-}" in
     rm -rf "$dir"
     ;;
   *)
-    echo "usage: pg-cluster.sh start | stop DIR" >&2
+    echo "usage: pg-cluster.sh start | restart DIR | stop DIR" >&2
     exit 2
     ;;
 esac

@@ -16,11 +16,22 @@ public static class Pipeline
     /// </summary>
     public static RouteHandlerBuilder Operation<TServices>(this IEndpointRouteBuilder app, string path, Func<Form, TServices, Task<Answer>> operation)
         where TServices : class =>
-        app.MapPost(path, ([AsParameters] TServices services, HttpContext context, ILoggerFactory logs, IOptions<ServerOptions> options) =>
-            RunAsync(context, path, options.Value.MaxBodyBytes, logs, form => operation(form, services)));
+        app.MapPost(path, ([AsParameters] TServices services, HttpContext context, ILoggerFactory logs, IOptions<ServerOptions> options, ServerMetrics metrics) =>
+            RunAsync(context, path, options.Value.MaxBodyBytes, logs, metrics, form => operation(form, services)));
 
-    private static async Task RunAsync(HttpContext context, string path, long maxBodyBytes, ILoggerFactory logs, Func<Form, Task<Answer>> operation)
+    /// <summary>Paths whose success is a save, counted by kind.</summary>
+    private static readonly Dictionary<string, string> Saves = new(StringComparer.Ordinal)
     {
+        [WirePath.GameSave] = "game",
+        [WirePath.StageSaveData] = "stage",
+        [WirePath.StageSaveAll] = "stage",
+        [WirePath.CoinSave] = "coin",
+        [WirePath.LeaderboardSave] = "score",
+    };
+
+    private static async Task RunAsync(HttpContext context, string path, long maxBodyBytes, ILoggerFactory logs, ServerMetrics metrics, Func<Form, Task<Answer>> operation)
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         Answer answer;
         try
         {
@@ -38,6 +49,9 @@ public static class Pipeline
             answer = Answer.Of(ResultCode.Error_Server);
         }
         await answer.WriteAsync(context.Response);
+        metrics.Request(path, answer.Code, System.Diagnostics.Stopwatch.GetElapsedTime(started));
+        if (path == WirePath.UserInfo && answer.Code is ResultCode.Success or ResultCode.Success_Create) metrics.Login(answer.Code == ResultCode.Success_Create);
+        else if (answer.Code == ResultCode.Success && Saves.TryGetValue(path, out var kind)) metrics.Save(kind);
     }
 
     private static async Task<Form> ReadFormAsync(HttpContext context, long limit)

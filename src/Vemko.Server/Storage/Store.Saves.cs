@@ -34,11 +34,10 @@ public sealed partial class Store
         return "(" + string.Join(", ", names) + ")";
     }
 
-    public async Task<long> LatestTimeAsync(string accountId)
+    public Task<long> LatestTimeAsync(string accountId) => db.ReadAsync<long>(async c =>
     {
-        await using var c = await db.OpenAsync();
         return await c.ExecuteScalarAsync<long>("SELECT latest_time FROM accounts WHERE id = @accountId", new { accountId });
-    }
+    });
 
     // ---- game data ------------------------------------------------------------------------------------------
 
@@ -50,18 +49,23 @@ public sealed partial class Store
     {
         limits ??= new AccountLimitOptions();
         var size = Bytes(key) + Bytes(value) + Bytes(memo);
+        var args = new Dictionary<string, object?>
+        {
+            ["accountId"] = accountId, ["key"] = key, ["value"] = value, ["memo"] = memo, ["now"] = now, ["size"] = size,
+        };
+        // The stamp, the counts and the row go together: a change past the limits counts no row and is rolled back whole.
         return await WithinLimitsAsync(async (c, tx) =>
         {
-            var latest = await StampAsync(c, tx, accountId, now);
-            var old = await c.QuerySingleOrDefaultAsync<long?>(
-                "SELECT size FROM game_data WHERE account_id = @accountId AND game_key = @key", new { accountId, key }, tx);
-            await CountAsync(c, tx, accountId, limits, keys: old is null ? 1 : 0, stages: 0, bytes: size - (old ?? 0));
-            await c.ExecuteAsync(
-                """
-                INSERT INTO game_data (account_id, game_key, value, memo, updated_at, size) VALUES (@accountId, @key, @value, @memo, @now, @size)
-                ON CONFLICT (account_id, game_key) DO UPDATE SET value = excluded.value, memo = excluded.memo, updated_at = excluded.updated_at, size = excluded.size
-                """, new { accountId, key, value, memo, now, size }, tx);
-            return latest;
+            var done = await Database.RunAsync(c, tx,
+                new Statement(StampSql, args),
+                CountStatement(args, limits, gameKeys: true, rows: 1, bytes: size, held: "FROM game_data WHERE account_id = @accountId AND game_key = @key"),
+                new Statement(
+                    """
+                    INSERT INTO game_data (account_id, game_key, value, memo, updated_at, size) VALUES (@accountId, @key, @value, @memo, @now, @size)
+                    ON CONFLICT (account_id, game_key) DO UPDATE SET value = excluded.value, memo = excluded.memo, updated_at = excluded.updated_at, size = excluded.size
+                    """, args));
+            if (done[1].Rows != 1) throw new OverLimit();
+            return Convert.ToInt64(done[0].First, System.Globalization.CultureInfo.InvariantCulture);
         });
     }
 
@@ -83,43 +87,51 @@ public sealed partial class Store
     }
 
     /// <summary>
-    /// Moves the account's counts by a change, or throws <see cref="OverLimit"/> when a count the change grows would
-    /// pass its limit (a change that shrinks is always taken, even on an account already past a lowered limit).
+    /// Moves the account's counts by a change of rows rows and bytes bytes that replaces the stored rows held selects;
+    /// it touches no row when a count the change grows would pass its limit (a change that shrinks is always taken,
+    /// even on an account already past a lowered limit), and the caller then rolls the change back. The stored rows are
+    /// counted inside the statement: it runs after the stamp has locked the account's row, so it sees every earlier
+    /// save of the account.
     /// </summary>
-    private static async Task CountAsync(DbConnection c, DbTransaction tx, string accountId, AccountLimitOptions limits, long keys, long stages, long bytes)
+    private static Statement CountStatement(Dictionary<string, object?> args, AccountLimitOptions limits, bool gameKeys, long rows, long bytes, string held)
     {
-        var counted = await c.ExecuteAsync(
-            """
-            UPDATE accounts SET game_keys = game_keys + @keys, stage_count = stage_count + @stages, stored_bytes = stored_bytes + @bytes
+        args["rows"] = rows;
+        args["bytes"] = bytes;
+        args["maxKeys"] = (long)limits.GameKeys;
+        args["maxStages"] = (long)limits.Stages;
+        args["maxBytes"] = limits.Bytes;
+        var count = $"(@rows - (SELECT COUNT(*) {held}))";
+        var size = $"(@bytes - (SELECT COALESCE(SUM(size), 0) {held}))";
+        var (keys, stages) = gameKeys ? (count, "0") : ("0", count);
+        return new Statement(
+            $"""
+            UPDATE accounts SET game_keys = game_keys + {keys}, stage_count = stage_count + {stages}, stored_bytes = stored_bytes + {size}
             WHERE id = @accountId
-              AND (@keys <= 0 OR game_keys + @keys <= @maxKeys)
-              AND (@stages <= 0 OR stage_count + @stages <= @maxStages)
-              AND (@bytes <= 0 OR stored_bytes + @bytes <= @maxBytes)
-            """, new { accountId, keys, stages, bytes, maxKeys = (long)limits.GameKeys, maxStages = (long)limits.Stages, maxBytes = limits.Bytes }, tx);
-        if (counted != 1) throw new OverLimit();
+              AND ({keys} <= 0 OR game_keys + {keys} <= @maxKeys)
+              AND ({stages} <= 0 OR stage_count + {stages} <= @maxStages)
+              AND ({size} <= 0 OR stored_bytes + {size} <= @maxBytes)
+            """, args);
     }
 
-    public async Task<IReadOnlyDictionary<string, string>> GameDataAsync(string accountId, IReadOnlyList<string> keys)
+    public Task<IReadOnlyDictionary<string, string>> GameDataAsync(string accountId, IReadOnlyList<string> keys) => db.ReadAsync<IReadOnlyDictionary<string, string>>(async c =>
     {
-        await using var c = await db.OpenAsync();
         var p = new DynamicParameters(new { accountId });
         var rows = await c.QueryAsync<(string GameKey, string Value)>(
             $"SELECT game_key, value FROM game_data WHERE account_id = @accountId AND game_key IN {InList(p, keys)} ORDER BY game_key", p);
         return rows.ToDictionary(r => r.GameKey, r => r.Value);
-    }
+    });
 
     // ---- stages ---------------------------------------------------------------------------------------------
 
     /// <summary>The stored stages, all of them when ids is null.</summary>
-    public async Task<IReadOnlyDictionary<string, string>> StagesAsync(string accountId, IReadOnlyList<string>? ids)
+    public Task<IReadOnlyDictionary<string, string>> StagesAsync(string accountId, IReadOnlyList<string>? ids) => db.ReadAsync<IReadOnlyDictionary<string, string>>(async c =>
     {
-        await using var c = await db.OpenAsync();
         var rows = ids is null
             ? await c.QueryAsync<(string StageId, string Value)>(
                 "SELECT stage_id, value FROM stages WHERE account_id = @accountId ORDER BY stage_id", new { accountId })
             : await StagesByIdAsync(c, accountId, ids);
         return rows.ToDictionary(r => r.StageId, r => r.Value);
-    }
+    });
 
     private static Task<IEnumerable<(string StageId, string Value)>> StagesByIdAsync(DbConnection c, string accountId, IReadOnlyList<string> ids)
     {
@@ -138,47 +150,53 @@ public sealed partial class Store
         var rows = stages.Select(s => new { accountId, stageId = s.Key, value = s.Value, now, size = Bytes(s.Key) + Bytes(s.Value) }).ToList();
         return await WithinLimitsAsync(async (c, tx) =>
         {
-            var latest = await StampAsync(c, tx, accountId, now);
-            (long Count, long Size) replaced;
-            if (replaceAll)
-            {
-                replaced = await c.QuerySingleAsync<(long, long)>(
-                    "SELECT COUNT(*), COALESCE(SUM(size), 0) FROM stages WHERE account_id = @accountId", new { accountId }, tx);
-            }
-            else if (rows.Count > 0)
-            {
-                var p = new DynamicParameters(new { accountId });
-                replaced = await c.QuerySingleAsync<(long, long)>(
-                    $"SELECT COUNT(*), COALESCE(SUM(size), 0) FROM stages WHERE account_id = @accountId AND stage_id IN {InList(p, [.. stages.Keys])}", p, tx);
-            }
+            var args = new Dictionary<string, object?> { ["accountId"] = accountId, ["now"] = now };
+            string held;
+            if (replaceAll) held = "FROM stages WHERE account_id = @accountId";
+            else if (rows.Count == 0) held = "FROM stages WHERE 1 = 0";
             else
             {
-                replaced = (0, 0);
+                var names = new string[rows.Count];
+                for (var i = 0; i < rows.Count; i++)
+                {
+                    names[i] = "@in" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    args[names[i][1..]] = rows[i].stageId;
+                }
+                held = $"FROM stages WHERE account_id = @accountId AND stage_id IN ({string.Join(", ", names)})";
             }
-            await CountAsync(c, tx, accountId, limits, keys: 0, stages: rows.Count - replaced.Count, bytes: rows.Sum(r => r.size) - replaced.Size);
-            if (replaceAll) await c.ExecuteAsync("DELETE FROM stages WHERE account_id = @accountId", new { accountId }, tx);
-            if (rows.Count > 0)
-                await c.ExecuteAsync(
-                    """
-                    INSERT INTO stages (account_id, stage_id, value, updated_at, size) VALUES (@accountId, @stageId, @value, @now, @size)
-                    ON CONFLICT (account_id, stage_id) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at, size = excluded.size
-                    """, rows, tx);
-            return latest;
+            List<Statement> statements = [new(StampSql, args), CountStatement(args, limits, gameKeys: false, rows: rows.Count, bytes: rows.Sum(r => r.size), held)];
+            if (replaceAll) statements.Add(new("DELETE FROM stages WHERE account_id = @accountId", args));
+            // A few stages (a stage played) go in the same round trip; a whole upload is written row by row after.
+            var inline = rows.Count <= 8;
+            if (inline)
+                statements.AddRange(rows.Select(r => new Statement(StageUpsertSql, new Dictionary<string, object?>
+                {
+                    ["accountId"] = accountId, ["stageId"] = r.stageId, ["value"] = r.value, ["now"] = now, ["size"] = r.size,
+                })));
+            var done = await Database.RunAsync(c, tx, [.. statements]);
+            if (done[1].Rows != 1) throw new OverLimit();
+            if (!inline) await c.ExecuteAsync(StageUpsertSql, rows, tx);
+            return Convert.ToInt64(done[0].First, System.Globalization.CultureInfo.InvariantCulture);
         });
     }
 
+    private const string StageUpsertSql =
+        """
+        INSERT INTO stages (account_id, stage_id, value, updated_at, size) VALUES (@accountId, @stageId, @value, @now, @size)
+        ON CONFLICT (account_id, stage_id) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at, size = excluded.size
+        """;
+
     // ---- coins ----------------------------------------------------------------------------------------------
 
-    public async Task<IReadOnlyDictionary<string, long>> CoinsAsync(string accountId, IReadOnlyList<string> codes)
+    public Task<IReadOnlyDictionary<string, long>> CoinsAsync(string accountId, IReadOnlyList<string> codes) => db.ReadAsync<IReadOnlyDictionary<string, long>>(async c =>
     {
-        await using var c = await db.OpenAsync();
         var p = new DynamicParameters(new { accountId });
         var rows = await c.QueryAsync<(string Code, long Amount)>(
             $"SELECT code, amount FROM coins WHERE account_id = @accountId AND code IN {InList(p, codes)}", p);
         var held = rows.ToDictionary(r => r.Code, r => r.Amount);
         // A coin never saved is held at 0: that is the amount the next save has to name.
         return codes.ToDictionary(code => code, code => held.GetValueOrDefault(code));
-    }
+    });
 
     /// <summary>
     /// Applies change to the coin when the client's held amount is the stored one and the result stays at or above
@@ -187,29 +205,46 @@ public sealed partial class Store
     /// </summary>
     public async Task<(long Amount, long LatestTime)?> SaveCoinAsync(string accountId, string code, long held, long change, string memo, long now)
     {
-        return await db.WriteAsync<(long, long)?>(async (c, tx) =>
+        var args = new Dictionary<string, object?>
         {
-            var amount = await c.QuerySingleOrDefaultAsync<long?>(
-                """
-                UPDATE coins SET amount = amount + @change, updated_at = @now
-                WHERE account_id = @accountId AND code = @code AND amount = @held AND amount + @change >= 0
-                RETURNING amount
-                """, new { accountId, code, held, change, now }, tx);
-            if (amount is null && held == 0 && change >= 0)
+            ["accountId"] = accountId, ["code"] = code, ["held"] = held, ["change"] = change, ["memo"] = memo, ["now"] = now,
+        };
+        try
+        {
+            return await db.WriteAsync<(long, long)?>(async (c, tx) =>
             {
-                amount = await c.QuerySingleOrDefaultAsync<long?>(
-                    """
-                    INSERT INTO coins (account_id, code, amount, updated_at) VALUES (@accountId, @code, @change, @now)
-                    ON CONFLICT (account_id, code) DO NOTHING RETURNING amount
-                    """, new { accountId, code, change, now }, tx);
-            }
-            // Refused: nothing was written, so committing the empty transaction is the same as rolling it back.
-            if (amount is null) return null;
-            await c.ExecuteAsync(
-                "INSERT INTO coin_log (account_id, code, held, change, memo, created_at) VALUES (@accountId, @code, @held, @change, @memo, @now)",
-                new { accountId, code, held, change, memo, now }, tx);
-            var latest = await StampAsync(c, tx, accountId, now);
-            return (amount.Value, latest);
-        });
+                // The change, its log line and the stamp go together; a refused change is rolled back whole.
+                var done = await Database.RunAsync(c, tx,
+                    new Statement(
+                        """
+                        UPDATE coins SET amount = amount + @change, updated_at = @now
+                        WHERE account_id = @accountId AND code = @code AND amount = @held AND amount + @change >= 0
+                        RETURNING amount
+                        """, args),
+                    new Statement(
+                        "INSERT INTO coin_log (account_id, code, held, change, memo, created_at) VALUES (@accountId, @code, @held, @change, @memo, @now)", args),
+                    new Statement(StampSql, args));
+                var amount = done[0].First;
+                if (amount is null && held == 0 && change >= 0)
+                {
+                    // A coin never saved is held at 0: the first save creates it, unless a parallel one just did.
+                    amount = await c.QuerySingleOrDefaultAsync<long?>(
+                        """
+                        INSERT INTO coins (account_id, code, amount, updated_at) VALUES (@accountId, @code, @change, @now)
+                        ON CONFLICT (account_id, code) DO NOTHING RETURNING amount
+                        """, new { accountId, code, change, now }, tx);
+                }
+                if (amount is null) throw new Refused();
+                return (Convert.ToInt64(amount, System.Globalization.CultureInfo.InvariantCulture),
+                    Convert.ToInt64(done[2].First, System.Globalization.CultureInfo.InvariantCulture));
+            });
+        }
+        catch (Refused)
+        {
+            return null;
+        }
     }
+
+    /// <summary>Thrown inside a coin change whose held amount was wrong: its log line and stamp are rolled back with it.</summary>
+    private sealed class Refused : Exception;
 }

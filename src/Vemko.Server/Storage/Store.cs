@@ -12,23 +12,29 @@ public sealed partial class Store(Database db)
     private const string AccountColumns =
         "id, game_code, platform, user_id, nickname, nation, created_at, latest_time, ban_reason, ban_end, out_request, out_time";
 
+    /// <summary>Every request but a login finds its account this way; the text is made once.</summary>
+    private static readonly string AccountByTokenSql =
+        $"""
+        SELECT {string.Join(", ", AccountColumns.Split(", ").Select(col => "a." + col))}
+        FROM tokens t JOIN accounts a ON a.id = t.account_id
+        WHERE t.token_hash = @tokenHash AND t.expires_at > @now
+        """;
+
     public Database Database => db;
 
     // ---- accounts -------------------------------------------------------------------------------------------
 
-    public async Task<AccountRow?> FindAccountAsync(string gameCode, string platform, string userId)
+    public Task<AccountRow?> FindAccountAsync(string gameCode, string platform, string userId) => db.ReadAsync<AccountRow?>(async c =>
     {
-        await using var c = await db.OpenAsync();
         return await c.QuerySingleOrDefaultAsync<AccountRow>(
             $"SELECT {AccountColumns} FROM accounts WHERE game_code = @gameCode AND platform = @platform AND user_id = @userId",
             new { gameCode, platform, userId });
-    }
+    });
 
-    public async Task<AccountRow?> AccountAsync(string id)
+    public Task<AccountRow?> AccountAsync(string id) => db.ReadAsync<AccountRow?>(async c =>
     {
-        await using var c = await db.OpenAsync();
         return await c.QuerySingleOrDefaultAsync<AccountRow>($"SELECT {AccountColumns} FROM accounts WHERE id = @id", new { id });
-    }
+    });
 
     /// <summary>Creates the account unless a parallel login just did; created tells which happened.</summary>
     public async Task<(AccountRow Account, bool Created)> CreateAccountAsync(string gameCode, string platform, string userId, string nation, long now)
@@ -107,13 +113,12 @@ public sealed partial class Store(Database db)
         }
     }
 
-    public async Task<bool> NicknameTakenAsync(string gameCode, string key, string exceptId)
+    public Task<bool> NicknameTakenAsync(string gameCode, string key, string exceptId) => db.ReadAsync<bool>(async c =>
     {
-        await using var c = await db.OpenAsync();
         return await c.ExecuteScalarAsync<long>(
             "SELECT COUNT(*) FROM accounts WHERE game_code = @gameCode AND nickname_key = @key AND id <> @exceptId",
             new { gameCode, key, exceptId }) > 0;
-    }
+    });
 
     public async Task RequestOutAsync(string id, long now, long outTime)
     {
@@ -138,12 +143,11 @@ public sealed partial class Store(Database db)
             c.ExecuteAsync("UPDATE accounts SET ban_reason = NULL, ban_end = 0 WHERE id = @id", new { id }, tx)) == 1;
     }
 
-    public async Task<IReadOnlyList<AccountRow>> ListAccountsAsync(int limit)
+    public Task<IReadOnlyList<AccountRow>> ListAccountsAsync(int limit) => db.ReadAsync<IReadOnlyList<AccountRow>>(async c =>
     {
-        await using var c = await db.OpenAsync();
         return (await c.QueryAsync<AccountRow>(
             $"SELECT {AccountColumns} FROM accounts ORDER BY created_at DESC, id LIMIT @limit", new { limit = (long)limit })).AsList();
-    }
+    });
 
     // ---- tokens and auth codes -------------------------------------------------------------------------------
 
@@ -166,16 +170,11 @@ public sealed partial class Store(Database db)
         });
     }
 
-    public async Task<AccountRow?> AccountByTokenAsync(string tokenHash, long now)
+    public Task<AccountRow?> AccountByTokenAsync(string tokenHash, long now) => db.ReadAsync<AccountRow?>(async c =>
     {
-        await using var c = await db.OpenAsync();
         return await c.QuerySingleOrDefaultAsync<AccountRow>(
-            $"""
-            SELECT {string.Join(", ", AccountColumns.Split(", ").Select(col => "a." + col))}
-            FROM tokens t JOIN accounts a ON a.id = t.account_id
-            WHERE t.token_hash = @tokenHash AND t.expires_at > @now
-            """, new { tokenHash, now });
-    }
+            AccountByTokenSql, new { tokenHash, now });
+    });
 
     /// <summary>True the first time a stamp's nonce is seen; false for a replay.</summary>
     public async Task<bool> ConsumeNonceAsync(string nonce, long expiresAt, long now)
@@ -199,13 +198,12 @@ public sealed partial class Store(Database db)
 
     // ---- identities -----------------------------------------------------------------------------------------
 
-    public async Task<IdentityRow?> FindIdentityAsync(string provider, string playerId)
+    public Task<IdentityRow?> FindIdentityAsync(string provider, string playerId) => db.ReadAsync<IdentityRow?>(async c =>
     {
-        await using var c = await db.OpenAsync();
         return await c.QuerySingleOrDefaultAsync<IdentityRow>(
             "SELECT provider, player_id, secret_hash, federated_id, display_name FROM identities WHERE provider = @provider AND player_id = @playerId",
             new { provider, playerId });
-    }
+    });
 
     /// <summary>Registers an identity unless a parallel sign-in just did; answers the stored row either way.</summary>
     public async Task<IdentityRow> AddIdentityAsync(string provider, string playerId, string secretHash, string federatedId, string displayName, long now)

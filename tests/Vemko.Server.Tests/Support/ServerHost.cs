@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Mvc.Testing;
 using Microsoft.AspNetCore.TestHost;
@@ -22,6 +23,9 @@ public sealed class ServerHost : WebApplicationFactory<Program>
 
     public Engine Engine { get; }
     public ManualClock Clock { get; } = new();
+
+    /// <summary>The address every request seems to come from (the in-process server has none of its own).</summary>
+    public System.Net.IPAddress? Peer { get; init; }
     public ConcurrentQueue<string> Log { get; } = new();
 
     public ServerHost(Engine engine, IReadOnlyDictionary<string, string?>? settings = null)
@@ -44,7 +48,8 @@ public sealed class ServerHost : WebApplicationFactory<Program>
                 using var cmd = new NpgsqlCommand($"CREATE SCHEMA {_schema}", c);
                 cmd.ExecuteNonQuery();
             }
-            _settings["Vemko:Postgres"] = new NpgsqlConnectionStringBuilder(cs) { SearchPath = _schema }.ToString();
+            // Named after its schema, so a test can find this server's own sessions among those of other tests.
+            _settings["Vemko:Postgres"] = new NpgsqlConnectionStringBuilder(cs) { SearchPath = _schema, ApplicationName = _schema }.ToString();
         }
         foreach (var (k, v) in settings ?? new Dictionary<string, string?>()) _settings[k] = v;
     }
@@ -53,10 +58,17 @@ public sealed class ServerHost : WebApplicationFactory<Program>
     {
         foreach (var (k, v) in _settings) builder.UseSetting(k, v);
         builder.ConfigureLogging(l => l.ClearProviders().SetMinimumLevel(LogLevel.Trace).AddProvider(new QueueLogger(Log)));
-        builder.ConfigureTestServices(s => s.AddSingleton<TimeProvider>(Clock));
+        builder.ConfigureTestServices(s =>
+        {
+            s.AddSingleton<TimeProvider>(Clock);
+            if (Peer is not null) s.AddSingleton<IStartupFilter>(new PeerFilter(Peer));
+        });
     }
 
     public Store Store => Services.GetRequiredService<Store>();
+
+    /// <summary>The PostgreSQL schema (and application name) of this server; null on SQLite.</summary>
+    public string? Schema => _schema;
 
     public GameKey Live => Services.GetRequiredService<KeySettings>().All.Single(k => k.ServerType == "Live");
     public GameKey Qa => Services.GetRequiredService<KeySettings>().All.Single(k => k.ServerType == "QA");
@@ -86,13 +98,40 @@ public sealed class ServerHost : WebApplicationFactory<Program>
         try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    private sealed class QueueLogger(ConcurrentQueue<string> lines) : ILoggerProvider, ILogger
+    /// <summary>Runs before the server's own middleware, as the connection's address would.</summary>
+    private sealed class PeerFilter(System.Net.IPAddress peer) : IStartupFilter
     {
+        public Action<IApplicationBuilder> Configure(Action<IApplicationBuilder> next) => app =>
+        {
+            app.Use((context, go) =>
+            {
+                context.Connection.RemoteIpAddress = peer;
+                return go(context);
+            });
+            next(app);
+        };
+    }
+
+    /// <summary>Keeps each entry's text, with the request id of the scope it was written in (as "[request ID]").</summary>
+    private sealed class QueueLogger(ConcurrentQueue<string> lines) : ILoggerProvider, ILogger, ISupportExternalScope
+    {
+        private IExternalScopeProvider? _scopes;
+
+        public void SetScopeProvider(IExternalScopeProvider scopeProvider) => _scopes = scopeProvider;
         public ILogger CreateLogger(string categoryName) => this;
-        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => _scopes?.Push(state);
         public bool IsEnabled(LogLevel logLevel) => true;
-        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
-            lines.Enqueue(formatter(state, exception) + (exception is null ? "" : "\n" + exception));
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+        {
+            var request = "";
+            _scopes?.ForEachScope((scope, _) =>
+            {
+                if (scope is IEnumerable<KeyValuePair<string, object?>> values)
+                    foreach (var (name, value) in values)
+                        if (name == "RequestId") request = " [request " + value + "]";
+            }, state);
+            lines.Enqueue(formatter(state, exception) + request + (exception is null ? "" : "\n" + exception));
+        }
         public void Dispose() { }
     }
 }
