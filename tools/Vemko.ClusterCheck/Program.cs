@@ -101,6 +101,27 @@ await Check("boards, rounds and ranks read the same from every process", async (
     return Same(rounds) && Same(ranges) && Same(own) ? null : $"rounds {Same(rounds)}, ranges {Same(ranges)}, own rank {Same(own)}";
 });
 
+await Check("the daily puzzle: results sent to different processes rank the same from every process, a replay is refused", async () =>
+{
+    long day = Vemko.Rules.DailyPuzzle.DayOf(DateTimeOffset.UtcNow);
+    var line = Vemko.Rules.StagePar.BestLine(Vemko.Rules.DailyPuzzle.DealFor(day).Deal());
+    if (line == null) return "no line for today's deal";
+    string moves = Vemko.Rules.DailyPuzzle.Format(line);
+    string dayText = day.ToString(CultureInfo.InvariantCulture);
+    var players = await Task.WhenAll(Enumerable.Range(0, 3).Select(i => servers[i].LoginAsync(Client.NewId())));
+    for (var i = 0; i < players.Length; i++)
+    {
+        var sent = await servers[i].PostAsync("/daily/v1/save", players[i].Fields(("daily_day", dayText), ("daily_moves", moves),
+            ("daily_time", (60_000 + i * 1000).ToString(CultureInfo.InvariantCulture))));
+        if (sent.Code != 1) return $"player {i}'s result answered {sent.Code}";
+    }
+    // The same result again, sent to another process, is no better and is refused.
+    var again = await servers[1].PostAsync("/daily/v1/save", players[0].Fields(("daily_day", dayText), ("daily_moves", moves), ("daily_time", "60000")));
+    var boards = await Task.WhenAll(servers.Select(s => s.PostAsync("/daily/v1/board", players[2].Fields(("daily_day", dayText)))));
+    bool same = boards.All(b => b.Code == 1) && boards.Select(b => b.Json.ToString()).Distinct().Count() == 1;
+    return again.Code < 0 && same ? null : $"replay answered {again.Code}, boards {Codes(boards)} alike {same}";
+});
+
 await Check("the balancer passes the client's address on and a spoofed X-Forwarded-For changes nothing", async () =>
 {
     await using var c = new NpgsqlConnection(o.Postgres);
