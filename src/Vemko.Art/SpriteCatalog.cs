@@ -74,7 +74,7 @@ public static class SpriteCatalog
         Add("Image/UI/highlight_box", 220, 220, 70, 70, 70, 70);
         Add("Image/UI/focus_ring", 220, 220, 70, 70, 70, 70);
         Add("Image/UI/tab_off", 135, 71, 36, 30, 36, 20);
-        Add("Image/UI/tab_on", 145, 84, 38, 34, 38, 20);
+        Add("Image/UI/tab_on", 230, 88, 38, 34, 38, 20);
         Add("Image/UI/cell_locked", 170, 170, 44, 44, 44, 44);
         Add("Image/UI/cell_owned", 170, 170, 44, 44, 44, 44);
         Add("Image/UI/cell_worn", 170, 170, 44, 44, 44, 44);

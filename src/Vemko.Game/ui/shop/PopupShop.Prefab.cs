@@ -8,7 +8,12 @@ namespace Vemko.Game.UI;
 /// <summary>The shop's asset: tabs, the scrolling costume grid, the draw and odds buttons, the gold counter.</summary>
 public sealed partial class PopupShop
 {
-    public static readonly Vector2 TabOffSize = new(190, 74), TabOnSize = new(200, 88);
+    /// <summary>
+    /// Tabs not chosen are their icon alone on the small tab picture; the chosen one, at its picture's native size,
+    /// has the icon and the page's name, so every name stays readable in every language.
+    /// </summary>
+    public static readonly Vector2 TabOffSize = new(135, 71);
+    public const float TabGap = 12, TabIconSize = 54;
     public static readonly Vector2 CellSize = new(176, 176);
     public const float RowHeight = 192;
     private static readonly string[] TabKeys = ["Text_320", "Text_321", "Text_322"];
@@ -49,6 +54,7 @@ public sealed partial class PopupShop
 
         var tabs = new Image[3];
         var icons = new Image[3];
+        var labels = new Text[3];
         var dots = new PreRedot[3];
         for (int i = 0; i < 3; i++)
         {
@@ -58,11 +64,12 @@ public sealed partial class PopupShop
             tabs[i] = tab.AddComponent(new Image(popup.mTapBtnOnOFF[0]));
             tab.AddComponent(new Button());
             tab.AddComponent(new ButtonSound());
-            var icon = Widgets.Picture(tab, "icon", popup.mTapBtnOffIcon[i], new Vector2(-60, 4), new Vector2(54, 54));
+            var icon = Widgets.Picture(tab, "icon", popup.mTapBtnOffIcon[i], new Vector2(0, 4), new Vector2(TabIconSize, TabIconSize));
             icons[i] = icon.GetComponent<Image>()!;
             icons[i].Color = 0xFFFFFFB0;
-            var label = Widgets.Label(tab, "label", new Vector2(26, 4), new Vector2(116, 40), 26, Palette.Ink, TabKeys[i]);
+            var label = Widgets.Label(tab, "label", new Vector2(26, 4), new Vector2(150, 44), 26, Palette.Ink, TabKeys[i]);
             label.Wrap = false;
+            labels[i] = label;
             dots[i] = PreRedot.Attach(tab, Enums.RedotType.costumeGach, 32);
             string name = TabNames[i];
             tab.GetComponent<Button>()!.AddListener(() => popup.OnClick_Page(name));
@@ -78,6 +85,7 @@ public sealed partial class PopupShop
 
         popup.mBtnTap = tabs;
         popup.mBtnTapIcon = icons;
+        popup.mBtnTapLabel = labels;
         popup.mCostumeGachaRedot = dots;
         popup.mPageItem = page;
         popup.mContent = grid;

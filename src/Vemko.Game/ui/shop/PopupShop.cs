@@ -34,6 +34,7 @@ public sealed partial class PopupShop : PopupBase, IShopPopup
 
     public Image[] mBtnTap = [];
     public Image[] mBtnTapIcon = [];
+    public Text[] mBtnTapLabel = [];
     /// <summary>0 not chosen, 1 chosen.</summary>
     public string[] mTapBtnOnOFF = ["Image/UI/tab_off", "Image/UI/tab_on"];
     public string[] mTapBtnOffIcon = ["Image/Icon/Glyph/bird", "Image/Icon/Glyph/branch", "Image/Icon/Glyph/background"];
@@ -98,6 +99,37 @@ public sealed partial class PopupShop : PopupBase, IShopPopup
         mTextCostumeBuy.OutlineColor = Palette.LabelOutline(ready ? ButtonColour.green : ButtonColour.grey);
     }
 
+    // Every tab its small picture and icon, then the chosen one its picture at native size with the page's name;
+    // the row is laid out again around the chosen tab's width.
+    private void StyleTabs(int chosen)
+    {
+        var onSize = Vemko.Art.SpriteCatalog.TryGet(mTapBtnOnOFF[1], out var native) ? new Vector2(native.Width, native.Height) : TabOffSize;
+        float total = TabOffSize.X * (mBtnTap.Length - 1) + onSize.X + TabGap * (mBtnTap.Length - 1);
+        float x = -total / 2;
+        for (int i = 0; i < mBtnTap.Length; i++)
+        {
+            bool on = i == chosen;
+            var tab = mBtnTap[i].View;
+            var size = on ? onSize : TabOffSize;
+            mBtnTap[i].Sprite = mTapBtnOnOFF[on ? 1 : 0];
+            tab.Size = size;
+            tab.LocalPosition = tab.LocalPosition with { X = x + size.X / 2 };
+            x += size.X + TabGap;
+            mBtnTapIcon[i].Sprite = on ? mTapBtnOnIcon[i] : mTapBtnOffIcon[i];
+            mBtnTapIcon[i].Color = on ? 0xFFFFFFFF : 0xFFFFFFB0;
+            mBtnTapIcon[i].View.LocalPosition = new Vector3(on ? -size.X / 2 + 16 + TabIconSize / 2 : 0, 4, 0);
+            // The red dot keeps to the tab's top right corner whatever its width.
+            if (tab.Find("redot") is { } dot) dot.LocalPosition = new Vector3(size.X / 2 - dot.Size.X * 0.55f, size.Y / 2 - dot.Size.Y * 0.55f, 0);
+            if (i < mBtnTapLabel.Length)
+            {
+                var label = mBtnTapLabel[i].View;
+                label.SetActive(on);
+                label.Size = new Vector2(size.X - TabIconSize - 40, 44);
+                label.LocalPosition = new Vector3((TabIconSize + 16) / 2, 4, 0);
+            }
+        }
+    }
+
     /// <summary>A tab: "bird", "branch" or "background".</summary>
     public void OnClick_Page(string name)
     {
@@ -113,14 +145,7 @@ public sealed partial class PopupShop : PopupBase, IShopPopup
         mPageItem.SetActive(true);
         btnProbability.SetActive(true);
         int chosen = (int)mPage - 1;
-        for (int i = 0; i < mBtnTap.Length; i++)
-        {
-            bool on = i == chosen;
-            mBtnTap[i].Sprite = mTapBtnOnOFF[on ? 1 : 0];
-            mBtnTap[i].View.Size = on ? TabOnSize : TabOffSize;
-            mBtnTapIcon[i].Sprite = on ? mTapBtnOnIcon[i] : mTapBtnOffIcon[i];
-            mBtnTapIcon[i].Color = on ? 0xFFFFFFFF : 0xFFFFFFB0;
-        }
+        StyleTabs(chosen);
         if (mNoBuyCostume.Count == 0)
             foreach (var kind in Pages)
             {

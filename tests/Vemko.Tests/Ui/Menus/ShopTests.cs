@@ -27,6 +27,26 @@ public sealed class ShopTests : PopupSceneFixture
         Host.Step();
     }
 
+    [Theory]
+    [InlineData(Enums.ShopPage.bird, 0)]
+    [InlineData(Enums.ShopPage.board, 1)]
+    [InlineData(Enums.ShopPage.background, 2)]
+    public void Tabs_not_chosen_are_small_icons_and_the_chosen_one_takes_its_pictures_size_with_its_name(Enums.ShopPage page, int chosen)
+    {
+        Open(page);
+        Assert.True(SpriteCatalog.TryGet("Image/UI/tab_on", out var on));
+        float right = float.NegativeInfinity;
+        for (int i = 0; i < Shop.mBtnTap.Length; i++)
+        {
+            var tab = Shop.mBtnTap[i].View;
+            Assert.Equal(i == chosen ? new System.Numerics.Vector2(on.Width, on.Height) : PopupShop.TabOffSize, tab.Size);
+            Assert.Equal(i == chosen, Shop.mBtnTapLabel[i].View.ActiveSelf);
+            // Left to right, none over its neighbour.
+            Assert.True(tab.LocalPosition.X - tab.Size.X / 2 >= right);
+            right = tab.LocalPosition.X + tab.Size.X / 2;
+        }
+    }
+
     /// <summary>Draws on the page shown and closes the result; returns the number drawn.</summary>
     private int Draw()
     {
