@@ -1,9 +1,10 @@
-using Vemko.Engine;
 using Vemko.Engine.Storage;
-using Vemko.Game.Services;
+using Vemko.Engine;
+using Vemko.Game.PlayerData;
 using Vemko.Game.Services.Ads;
 using Vemko.Game.Services.Analytics;
 using Vemko.Game.Services.Consent;
+using Vemko.Game.Services;
 
 namespace Vemko.Desktop.Platform;
 
@@ -26,7 +27,7 @@ public static class DesktopPlatform
         // The quit merge of the play time, and the last analytics batch.
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
-            try { sender.StorePlayTime(); Vemko.Game.App.GameRoot.Current.Prefs.Store.Save(); }
+            try { sender.StorePlayTime(); Vemko.Game.GameRoot.Current.Prefs.Store.Save(); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             _sender?.SendAsync().Wait(TimeSpan.FromSeconds(2));
         };

@@ -1,8 +1,9 @@
 using Vemko.Art;
-using Vemko.Engine;
 using Vemko.Engine.Views;
+using Vemko.Engine;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
+using Vemko.Game.Services.Sound;
 using Vemko.Game.Services;
 using Vemko.Game.UI;
 
@@ -15,9 +16,9 @@ namespace Vemko.Game.App;
 public static class GameBootstrap
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => App.GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
-    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+    private static DataManager DataManager => GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
+    private static Prefs Prefs => GameRoot.Current.Prefs;
 
     /// <summary>
     /// Installs the game on <paramref name="engine"/> with the platform's <paramref name="services"/>; a service the
@@ -161,7 +162,7 @@ public static class GameBootstrap
 public sealed class PassThroughScene : Behaviour
 {
     // The player state of the game this code runs for (the root of its host context).
-    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static DataManager DataManager => GameRoot.Current.Data;
 
     public static void Build(Engine.Scenes.Scene scene)
     {

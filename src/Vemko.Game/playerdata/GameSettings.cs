@@ -1,6 +1,5 @@
 using System.Reflection;
 using System.Text.Json;
-using Vemko.Game.App;
 
 namespace Vemko.Game.PlayerData;
 
@@ -33,10 +32,10 @@ public static class GameSettings
         AllowTrailingCommas = true,
     };
 
-    public static string Folder => App.GameRoot.Current.SettingsFolder ?? Path.Combine(AppContext.BaseDirectory, "content", "settings");
+    public static string Folder => GameRoot.Current.SettingsFolder ?? Path.Combine(AppContext.BaseDirectory, "content", "settings");
 
     /// <summary>Points the loader at another folder (tests); null returns to the shipped one.</summary>
-    public static void OverrideFolder(string? folder) => App.GameRoot.Current.SettingsFolder = folder;
+    public static void OverrideFolder(string? folder) => GameRoot.Current.SettingsFolder = folder;
 
     /// <summary>
     /// The game server to use instead of the configured one (scheme, host and port; the configured paths are kept),
@@ -44,8 +43,8 @@ public static class GameSettings
     /// </summary>
     public static string? ServerOverride
     {
-        get => App.GameRoot.Current.ServerOverride;
-        private set => App.GameRoot.Current.ServerOverride = value;
+        get => GameRoot.Current.ServerOverride;
+        private set => GameRoot.Current.ServerOverride = value;
     }
 
     /// <summary>Sets <see cref="ServerOverride"/>; answers why the address cannot be used (nothing is set then), or null.</summary>

@@ -1,4 +1,3 @@
-using Vemko.Game.App;
 using Vemko.Game.Services;
 namespace Vemko.Game.PlayerData;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using Vemko.Engine;
-using Vemko.Game.App;
 using Vemko.Game.Server;
 
 namespace Vemko.Game.PlayerData;

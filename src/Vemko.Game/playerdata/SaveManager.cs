@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Vemko.Engine.Storage;
-using Vemko.Game.App;
 
 using Vemko.Game.UI;
 
@@ -16,8 +15,8 @@ namespace Vemko.Game.PlayerData;
 public sealed partial class SaveManager
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static Prefs Prefs => App.GameRoot.Current.Prefs;
-    private static GameClock GameClock => App.GameRoot.Current.Clock;
+    private static Prefs Prefs => GameRoot.Current.Prefs;
+    private static GameClock GameClock => GameRoot.Current.Clock;
 
     public const string defaultName = "guest";
     private const string SaveNameKey = "SaveManager";

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Services;
 
@@ -11,13 +10,13 @@ namespace Vemko.Game.Puzzle;
 public static class FunctionManager
 {
     // The player state of the game this code runs for (the root of its host context).
-    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static DataManager DataManager => GameRoot.Current.Data;
 
     /// <summary>Where the stage table (the asset "stage_map") is read from; tests point it elsewhere.</summary>
     public static string StageTablePath
     {
-        get => App.GameRoot.Current.StageTablePath ?? Path.Combine(AppContext.BaseDirectory, "content", Strings.STAGE_FILE_NAME + ".csv");
-        internal set => App.GameRoot.Current.StageTablePath = value;
+        get => GameRoot.Current.StageTablePath ?? Path.Combine(AppContext.BaseDirectory, "content", Strings.STAGE_FILE_NAME + ".csv");
+        internal set => GameRoot.Current.StageTablePath = value;
     }
 
     /// <summary>

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Vemko.Engine.Routines;
-using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Services;
 using Vemko.Game.UI;

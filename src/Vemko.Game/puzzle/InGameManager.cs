@@ -2,7 +2,6 @@ using Vemko.Engine;
 using Vemko.Engine.Input;
 using Vemko.Engine.Routines;
 using Vemko.Engine.Views;
-using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Rules;
 using Vemko.Game.Services;

@@ -1,5 +1,4 @@
 using Vemko.Engine.Views;
-using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Rules;
 
@@ -14,7 +13,7 @@ namespace Vemko.Game.Puzzle;
 public sealed class PlayController
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static DataManager DataManager => GameRoot.Current.Data;
 
     private readonly Behaviour _host;
     private readonly IPlayContext _context;

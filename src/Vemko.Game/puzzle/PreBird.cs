@@ -12,7 +12,7 @@ namespace Vemko.Game.Puzzle;
 public sealed class PreBird : Behaviour
 {
     // The player state of the game this code runs for (the root of its host context).
-    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static DataManager DataManager => GameRoot.Current.Data;
 
     public Skeleton? mSpineBird;
     public View? mBird;

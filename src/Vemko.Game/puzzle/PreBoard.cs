@@ -17,8 +17,8 @@ namespace Vemko.Game.Puzzle;
 public sealed class PreBoard : Behaviour
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => App.GameRoot.Current.Data;
-    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+    private static DataManager DataManager => GameRoot.Current.Data;
+    private static Prefs Prefs => GameRoot.Current.Prefs;
 
     public Skeleton? mSpineBoard;
     public Enums.StatusBoard mStatusBoard = Enums.StatusBoard.Non;

@@ -17,7 +17,7 @@ public static class StageTablePreload
         public (string Path, Task<Outcome> Work)? Work;
     }
 
-    private static Pending State => App.GameRoot.Current.Holder<Pending>();
+    private static Pending State => GameRoot.Current.Holder<Pending>();
 
     public static void Begin(string path)
     {

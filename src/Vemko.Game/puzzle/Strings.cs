@@ -7,9 +7,9 @@ public static class Strings
     // The switches live on the game's root, like every value that lasts as long as the process.
 
     /// <summary>Developer switch: every stage counts as open. Start-up forces it off.</summary>
-    public static bool StageOpen { get => App.GameRoot.Current.StageOpen; internal set => App.GameRoot.Current.StageOpen = value; }
+    public static bool StageOpen { get => GameRoot.Current.StageOpen; internal set => GameRoot.Current.StageOpen = value; }
     /// <summary>Developer switch; start-up forces it off and nothing else reads it.</summary>
-    public static bool QA { get => App.GameRoot.Current.QA; internal set => App.GameRoot.Current.QA = value; }
+    public static bool QA { get => GameRoot.Current.QA; internal set => GameRoot.Current.QA = value; }
 
     public const string PACKAGE_NAME = "com.quillon.vemko";
     /// <summary>The application id of the alternative-store edition; this build is that edition when it equals <see cref="PACKAGE_NAME"/>.</summary>
@@ -42,7 +42,7 @@ public static class Strings
     // A missing links file must not stop the game: the pages simply do not open (the error is logged once).
     private static LinkSettings Links
     {
-        get { var root = App.GameRoot.Current; return root.Links ??= GameSettings.TryLoad<LinkSettings>(LinkSettings.FileName) ?? LinkSettings.None; }
+        get => GameRoot.Current.Part(static _ => GameSettings.TryLoad<LinkSettings>(LinkSettings.FileName) ?? LinkSettings.None);
     }
 
     internal sealed class LinkSettings : GameSettings.IChecked

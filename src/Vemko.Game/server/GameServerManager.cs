@@ -1,6 +1,5 @@
 using Vemko.Engine;
 using Vemko.Engine.Routines;
-using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
 using Vemko.Game.Services;
@@ -15,9 +14,9 @@ namespace Vemko.Game.Server;
 public sealed class GameServerManager : Singleton<GameServerManager>
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => App.GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
-    private static GameServices GameServices => App.GameRoot.Current.Services;
+    private static DataManager DataManager => GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
+    private static GameServices GameServices => GameRoot.Current.Services;
 
     public static bool InGameScene => GameEngine.Current.Scenes.Active?.Name == MySceneManager.GameScene;
 

@@ -1,4 +1,3 @@
-using Vemko.Game.App;
 namespace Vemko.Game.Services;
 
 /// <summary>The analytics events and user properties the game sends.</summary>
@@ -75,7 +74,7 @@ public sealed class NoAnalytics : IAnalyticsEvents
 public static class AnalyticsSeam
 {
     // The platform services installed on the game this code runs for.
-    private static GameServices GameServices => App.GameRoot.Current.Services;
+    private static GameServices GameServices => GameRoot.Current.Services;
 
     internal static void Send(Action<IAnalyticsEvents> call)
     {

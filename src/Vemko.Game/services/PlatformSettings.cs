@@ -51,7 +51,7 @@ public sealed class PlatformSettings : GameSettings.IChecked
         IsWebAddress(ContentServer) && Uri.TryCreate(new Uri(ContentServer), path, out var u) && IsWebAddress(u.ToString()) ? u.ToString() : null;
 
     private sealed class Read { public PlatformSettings? Settings; }
-    private static Read Slot => App.GameRoot.Current.Holder<Read>();
+    private static Read Slot => GameRoot.Current.Holder<Read>();
 
     /// <summary>The shipped settings, read once per game; defaults (no server) when the file is missing or broken (logged).</summary>
     public static PlatformSettings Current

@@ -7,7 +7,7 @@ namespace Vemko.Game.Services;
 public static class Vibration
 {
     // The stored player data of the game this code runs for.
-    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
 
     /// <summary>Vibrates for <paramref name="milliseconds"/> unless the player data says this device does not vibrate.</summary>
     public static void Vibrate(long milliseconds)

@@ -3,6 +3,8 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Vemko.Engine;
 using Vemko.Game.App;
+using Vemko.Game.PlayerData;
+using Vemko.Game;
 using Xunit;
 
 namespace Vemko.Tests.App;

@@ -12,24 +12,6 @@ public sealed class NamespaceLayerTests
 {
     private static readonly string[] KnownUpward =
     [
-        // Reaching the game's root object, which lives with the composition root.
-        "Vemko.Game.PlayerData -> Vemko.Game.App",
-        "Vemko.Game.Puzzle -> Vemko.Game.App",
-        "Vemko.Game.Puzzle.Assist -> Vemko.Game.App",
-        "Vemko.Game.Server -> Vemko.Game.App",
-        "Vemko.Game.Services -> Vemko.Game.App",
-        "Vemko.Game.Services.Ads -> Vemko.Game.App",
-        "Vemko.Game.Services.Analytics -> Vemko.Game.App",
-        "Vemko.Game.Services.Consent -> Vemko.Game.App",
-        "Vemko.Game.Services.More -> Vemko.Game.App",
-        "Vemko.Game.Services.Sound -> Vemko.Game.App",
-        "Vemko.Game.UI -> Vemko.Game.App",
-        "Vemko.Game.UI.Account -> Vemko.Game.App",
-        "Vemko.Game.UI.Ads -> Vemko.Game.App",
-        "Vemko.Game.UI.Consent -> Vemko.Game.App",
-        "Vemko.Game.UI.Kit -> Vemko.Game.App",
-        "Vemko.Game.UI.More -> Vemko.Game.App",
-        "Vemko.Game.UI.Ranking -> Vemko.Game.App",
         // Player data calling out to the server client, analytics and a notice screen directly.
         "Vemko.Game.PlayerData -> Vemko.Game.Server",
         "Vemko.Game.PlayerData -> Vemko.Game.Services",
@@ -53,10 +35,8 @@ public sealed class NamespaceLayerTests
         "Vemko.Game.Services.Consent -> Vemko.Game.UI.Consent",
         "Vemko.Game.Services.More -> Vemko.Game.UI",
         "Vemko.Game.Services.More -> Vemko.Game.UI.More",
-        // The widget kit reading the gold, playing the button sound and using the popups' gold box.
-        "Vemko.Game.UI.Kit -> Vemko.Game.PlayerData",
+        // The widget kit playing the button sound and reading the language's texts.
         "Vemko.Game.UI.Kit -> Vemko.Game.Services",
-        "Vemko.Game.UI.Kit -> Vemko.Game.UI",
     ];
 
     private static int Layer(string ns) => ns switch

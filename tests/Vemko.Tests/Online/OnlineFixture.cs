@@ -83,8 +83,8 @@ public abstract class OnlineFixture : PopupSceneFixture
         SaveLoadManager.LoadLocalData();
         SaveLoadManager.DataInit();
         InstallLogin(timeoutSeconds);
-        Host.Engine.Scenes.Register(Vemko.Game.App.MySceneManager.GameScene, BuildScene);
-        Host.Engine.Scenes.LoadNow(gameScene ? Vemko.Game.App.MySceneManager.GameScene : SceneName);
+        Host.Engine.Scenes.Register(Vemko.Game.Services.MySceneManager.GameScene, BuildScene);
+        Host.Engine.Scenes.LoadNow(gameScene ? Vemko.Game.Services.MySceneManager.GameScene : SceneName);
         Host.Step();
     }
 

@@ -9,7 +9,7 @@ namespace Vemko.Game.Puzzle.Assist;
 public static class AssistSettings
 {
     // The encrypted preferences of the game this code runs for.
-    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+    private static Prefs Prefs => GameRoot.Current.Prefs;
 
     public const string ColourBlindKey = StoredKeys.ColourBlind;
     public const string ReducedMotionKey = StoredKeys.ReducedMotion;

@@ -1,6 +1,5 @@
 using Vemko.Engine;
 using Vemko.Engine.Views;
-using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Rules;
 using Vemko.Game.Services;
@@ -17,8 +16,8 @@ namespace Vemko.Game.Puzzle.Assist;
 public sealed class PlayAssist : Behaviour, IDisposable
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => App.GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+    private static DataManager DataManager => GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
 
     public const string HintButtonName = "btn_hint";
     public const string NoticeName = "assist_notice";

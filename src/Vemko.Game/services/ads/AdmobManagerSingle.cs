@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Services.Analytics;
 using Vemko.Game.UI;
@@ -14,9 +13,9 @@ namespace Vemko.Game.Services.Ads;
 public sealed class AdmobManagerSingle : IRewardedAds
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => App.GameRoot.Current.Data;
-    private static Prefs Prefs => App.GameRoot.Current.Prefs;
-    private static GameServices GameServices => App.GameRoot.Current.Services;
+    private static DataManager DataManager => GameRoot.Current.Data;
+    private static Prefs Prefs => GameRoot.Current.Prefs;
+    private static GameServices GameServices => GameRoot.Current.Services;
 
     private readonly IAdComponent _component;
 

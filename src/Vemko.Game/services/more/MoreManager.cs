@@ -3,7 +3,6 @@ using System.Text.RegularExpressions;
 using Vemko.Engine;
 using Vemko.Engine.Scenes;
 using Vemko.Engine.Storage;
-using Vemko.Game.App;
 using Vemko.Game.Puzzle;
 
 namespace Vemko.Game.Services.More;
@@ -44,7 +43,7 @@ public sealed class MoreEtcImgInfo
 public sealed partial class MoreManager : IMoreManager
 {
     // The platform services installed on the game this code runs for.
-    private static GameServices GameServices => App.GameRoot.Current.Services;
+    private static GameServices GameServices => GameRoot.Current.Services;
 
     public const string MoreSceneName = MySceneManager.MoreScene;
     public const string StoreUrlFormat = "market://details?id={0}";

@@ -38,7 +38,7 @@ public sealed class HouseAdView : Behaviour
     /// <summary>A house ad covers the screen: the game's own back-key handling waits.</summary>
     private sealed class Shown { public bool IsOpen; }
     /// <summary>Whether an ad is up, kept on the game's root.</summary>
-    public static bool IsOpen { get => App.GameRoot.Current.Holder<Shown>().IsOpen; private set => App.GameRoot.Current.Holder<Shown>().IsOpen = value; }
+    public static bool IsOpen { get => GameRoot.Current.Holder<Shown>().IsOpen; private set => GameRoot.Current.Holder<Shown>().IsOpen = value; }
 
     public bool Earned => _earned;
     public float SecondsLeft => MathF.Max(0, _left);

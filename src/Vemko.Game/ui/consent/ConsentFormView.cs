@@ -22,7 +22,7 @@ public sealed class ConsentFormView : Behaviour
 
     private sealed class Shown { public bool IsOpen; }
     /// <summary>Whether the form is up, kept on the game's root.</summary>
-    public static bool IsOpen { get => App.GameRoot.Current.Holder<Shown>().IsOpen; private set => App.GameRoot.Current.Holder<Shown>().IsOpen = value; }
+    public static bool IsOpen { get => GameRoot.Current.Holder<Shown>().IsOpen; private set => GameRoot.Current.Holder<Shown>().IsOpen = value; }
 
     public static ConsentFormView Open(IReadOnlyList<string> purposes, IReadOnlyList<string> vendors, Action<bool?> answer)
     {

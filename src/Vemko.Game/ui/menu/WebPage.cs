@@ -1,5 +1,4 @@
 using Vemko.Game.Services;
-using Vemko.Game.App;
 using Vemko.Game.Puzzle;
 
 namespace Vemko.Game.UI;
@@ -8,7 +7,7 @@ namespace Vemko.Game.UI;
 public static class WebPage
 {
     // The platform services installed on the game this code runs for.
-    private static GameServices GameServices => App.GameRoot.Current.Services;
+    private static GameServices GameServices => GameRoot.Current.Services;
 
     public static bool IsWebAddress(string? url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp);

@@ -45,7 +45,7 @@ public sealed class UIMoregames : Behaviour
         public bool IsOpen;
     }
 
-    private static Shown State => App.GameRoot.Current.Holder<Shown>();
+    private static Shown State => GameRoot.Current.Holder<Shown>();
 
     public static MoreManager? Owner { get => State.Owner; internal set => State.Owner = value; }
     public static bool IsOpen { get => State.IsOpen; private set => State.IsOpen = value; }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
+using Vemko.Game.Services;
 
 namespace Vemko.Game.UI;
 
@@ -11,10 +12,10 @@ namespace Vemko.Game.UI;
 public static class QuestAutomation
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => App.GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
-    private static Prefs Prefs => App.GameRoot.Current.Prefs;
-    private static Services.GameServices GameServices => App.GameRoot.Current.Services;
+    private static DataManager DataManager => GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
+    private static Prefs Prefs => GameRoot.Current.Prefs;
+    private static Services.GameServices GameServices => GameRoot.Current.Services;
 
     public static IEnumerable<(string Name, Func<string, string?> Command)> Commands()
     {
@@ -23,7 +24,7 @@ public static class QuestAutomation
         yield return ("endless", _ =>
         {
             DataManager.InfiniteRunStart();
-            App.MySceneManager.Instance.GameSceneLoad(Enums.StageType.infinite);
+            Services.MySceneManager.Instance.GameSceneLoad(Enums.StageType.infinite);
             return null;
         });
         yield return ("clock", Clock);
@@ -94,7 +95,7 @@ public static class QuestAutomation
         if (!TryKind(kind, out var type)) return "quest takes hidden, time or move";
         DataManager.mQuestType = type;
         DataManager.mQuestStageNumber = DataManager.DailyQuestStage(type);
-        App.MySceneManager.Instance.GameSceneLoad(Enums.StageType.quest);
+        Services.MySceneManager.Instance.GameSceneLoad(Enums.StageType.quest);
         return null;
     }
 

@@ -14,7 +14,7 @@ namespace Vemko.Game.UI;
 public sealed class StageScript : PopupBase
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static DataManager DataManager => GameRoot.Current.Data;
 
     public const string Name = "StageScript";
     public const int Limit = 50;

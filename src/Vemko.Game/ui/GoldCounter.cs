@@ -1,14 +1,15 @@
 using System.Numerics;
 using Vemko.Engine.Views;
 using Vemko.Game.PlayerData;
+using Vemko.Game.UI.Kit;
 
-namespace Vemko.Game.UI.Kit;
+namespace Vemko.Game.UI;
 
 /// <summary>The gold counter: a pill with a coin and the amount.</summary>
 public static class GoldCounter
 {
     // The player state of the game this code runs for (the root of its host context).
-    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static DataManager DataManager => GameRoot.Current.Data;
 
     /// <summary>Where a popup shows the counter: top right, under the play screen's top bar, so it covers none of its buttons.</summary>
     public static readonly Vector2 PopupPosition = new(210, 462);

@@ -1,7 +1,7 @@
 using Vemko.Engine;
 using Vemko.Engine.Views;
 
-namespace Vemko.Game.App;
+namespace Vemko.Game;
 
 /// <summary>
 /// The shared-instance rule: at most one <typeparamref name="T"/> is reached through <see cref="Instance"/> while the app runs.

@@ -3,14 +3,14 @@ using Vemko.Engine.Scenes;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Services;
 
-namespace Vemko.Game.App;
+namespace Vemko.Game.Services;
 
 /// <summary>Every scene change goes through here, so the unload-release-load order is the same everywhere.</summary>
 public sealed class MySceneManager : Singleton<MySceneManager>
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => App.GameRoot.Current.Data;
-    private static GameServices GameServices => App.GameRoot.Current.Services;
+    private static DataManager DataManager => GameRoot.Current.Data;
+    private static GameServices GameServices => GameRoot.Current.Services;
 
     public const string LogoScene = "LogoScene";
     public const string MoreGameSceneName = "MoreGameScene";

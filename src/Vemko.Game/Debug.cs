@@ -1,6 +1,6 @@
 using Vemko.Engine;
 
-namespace Vemko.Game.App;
+namespace Vemko.Game;
 
 /// <summary>The game's logging facade: ordinary and warning messages are dropped, errors reach the platform's error log.</summary>
 public static class Debug

@@ -4,7 +4,7 @@ using Vemko.Engine.Audio;
 using Vemko.Game.Services;
 using Vemko.Game.Services.Sound;
 
-namespace Vemko.Game.App;
+namespace Vemko.Game.Services.Sound;
 
 /// <summary>
 /// Registers the synthesised sound effects as audio assets "Sound/{name}". A clip is rendered when it is first loaded;

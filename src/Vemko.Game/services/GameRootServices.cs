@@ -1,0 +1,20 @@
+namespace Vemko.Game.Services;
+
+/// <summary>The services' part of the game's root: the platform services installed by the composition root.</summary>
+internal static class GameRootServices
+{
+    private sealed class Installed
+    {
+        public GameServices Set = GameServices.None;
+    }
+
+    extension(GameRoot root)
+    {
+        /// <summary>The platform services installed by the composition root; every one absent until then.</summary>
+        internal GameServices Services
+        {
+            get => root.Holder<Installed>().Set;
+            set => root.Holder<Installed>().Set = value;
+        }
+    }
+}
