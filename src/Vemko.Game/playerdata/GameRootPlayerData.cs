@@ -17,6 +17,11 @@ public static class GameRootPlayerData
         public GameClock Clock = new();
     }
 
+    private sealed class GoldReceiver
+    {
+        public IGoldEvents? Events;
+    }
+
     private static Part Of(GameRoot root) => root.Part(static r => new Part(r));
 
     extension(GameRoot root)
@@ -35,6 +40,13 @@ public static class GameRootPlayerData
 
         /// <summary>The wall clock the player data reads.</summary>
         public GameClock Clock => Of(root).Clock;
+
+        /// <summary>Who receives the gold store's analytics events: the analytics of the installed platform services.</summary>
+        internal IGoldEvents? GoldEvents
+        {
+            get => root.Holder<GoldReceiver>().Events;
+            set => root.Holder<GoldReceiver>().Events = value;
+        }
 
         /// <summary>Forgets the save in memory; the next use reads it again.</summary>
         internal void ForgetSave() => Of(root).Save = null;

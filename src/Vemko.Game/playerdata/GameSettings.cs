@@ -51,11 +51,23 @@ public static class GameSettings
     public static string? OverrideServer(string? address)
     {
         if (address == null) { ServerOverride = null; return null; }
-        if (Server.ServerAddressSetting.AddressProblem(address) is { } problem) return "the server address " + problem;
+        if (AddressProblem(address) is { } problem) return "the server address " + problem;
         var uri = new Uri(address);
         if (uri.AbsolutePath != "/" || uri.Query.Length > 0) return "the server address must be only scheme, host and port";
         ServerOverride = uri.GetLeftPart(UriPartial.Authority);
         return null;
+    }
+
+    /// <summary>
+    /// Why an address may not be used: not absolute, not http(s), or plain http to another computer (tokens and
+    /// saves would cross the network in the clear). Null when it is fine.
+    /// </summary>
+    public static string? AddressProblem(string address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri)) return "is not an absolute address";
+        if (uri.Scheme == Uri.UriSchemeHttps) return null;
+        if (uri.Scheme != Uri.UriSchemeHttp) return "must be http or https";
+        return uri.IsLoopback ? null : "must be https (plain http only to this computer)";
     }
 
     /// <summary>

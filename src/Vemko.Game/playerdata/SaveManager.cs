@@ -2,10 +2,6 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Vemko.Engine.Storage;
 
-using Vemko.Game.UI;
-
-using Vemko.Game.Services;
-
 namespace Vemko.Game.PlayerData;
 
 /// <summary>
@@ -187,12 +183,12 @@ public sealed partial class SaveManager
             if (TryLoadPrevious(path, out string previousProblem))
             {
                 Debug.LogError($"Save file {path} could not be loaded ({problem}); kept as {aside}, the previous save was restored.");
-                StorageNotice.Tell("Text_602", aside);
+                SaveNotices.Tell("Text_602", aside);
             }
             else
             {
                 Debug.LogError($"Save file {path} could not be loaded ({problem}) nor its previous generation ({previousProblem}); kept as {aside}, starting with an empty save.");
-                StorageNotice.Tell("Text_603", aside);
+                SaveNotices.Tell("Text_603", aside);
             }
         }
         else if (TryLoadPrevious(path, out _))

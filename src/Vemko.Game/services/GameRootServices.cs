@@ -1,3 +1,5 @@
+using Vemko.Game.PlayerData;
+
 namespace Vemko.Game.Services;
 
 /// <summary>The services' part of the game's root: the platform services installed by the composition root.</summary>
@@ -14,7 +16,11 @@ internal static class GameRootServices
         internal GameServices Services
         {
             get => root.Holder<Installed>().Set;
-            set => root.Holder<Installed>().Set = value;
+            set
+            {
+                root.Holder<Installed>().Set = value;
+                root.GoldEvents = value.Analytics;
+            }
         }
     }
 }

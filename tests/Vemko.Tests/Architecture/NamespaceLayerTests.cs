@@ -12,10 +12,6 @@ public sealed class NamespaceLayerTests
 {
     private static readonly string[] KnownUpward =
     [
-        // Player data calling out to the server client, analytics and a notice screen directly.
-        "Vemko.Game.PlayerData -> Vemko.Game.Server",
-        "Vemko.Game.PlayerData -> Vemko.Game.Services",
-        "Vemko.Game.PlayerData -> Vemko.Game.UI",
         // The play screen opening popups, playing sounds and building its panels from the kit.
         "Vemko.Game.Puzzle -> Vemko.Game.Services",
         "Vemko.Game.Puzzle -> Vemko.Game.UI",
