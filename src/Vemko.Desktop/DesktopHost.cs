@@ -3,9 +3,9 @@ using Raylib_cs;
 using Vemko.Desktop.Automation;
 using Vemko.Desktop.Platform;
 using Vemko.Desktop.Rendering;
+using Vemko.Engine;
 using Vemko.Engine.Input;
 using Vemko.Engine.Storage;
-using Vemko.Engine;
 using Vemko.Game.App;
 using Vemko.Game.Services;
 

@@ -1,8 +1,8 @@
-using Vemko.Engine.Storage;
 using Vemko.Engine;
+using Vemko.Engine.Storage;
+using Vemko.Game;
 using Vemko.Game.App;
 using Vemko.Game.PlayerData;
-using Vemko.Game;
 
 namespace Vemko.Tests;
 

@@ -1,10 +1,10 @@
 using BenchmarkDotNet.Attributes;
 using Vemko.Engine.Hosting;
+using Vemko.Game;
 using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
 using Vemko.Game.Services;
-using Vemko.Game;
 
 namespace Vemko.Benchmarks;
 

@@ -1,11 +1,11 @@
 using BenchmarkDotNet.Attributes;
 using Vemko.Engine.Hosting;
 using Vemko.Engine.Storage;
+using Vemko.Game;
 using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
 using Vemko.Game.Services;
-using Vemko.Game;
 
 namespace Vemko.Benchmarks;
 

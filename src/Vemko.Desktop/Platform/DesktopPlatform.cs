@@ -1,10 +1,10 @@
-using Vemko.Engine.Storage;
 using Vemko.Engine;
+using Vemko.Engine.Storage;
 using Vemko.Game.PlayerData;
+using Vemko.Game.Services;
 using Vemko.Game.Services.Ads;
 using Vemko.Game.Services.Analytics;
 using Vemko.Game.Services.Consent;
-using Vemko.Game.Services;
 
 namespace Vemko.Desktop.Platform;
 

@@ -1,11 +1,12 @@
 using Vemko.Art;
-using Vemko.Engine.Views;
 using Vemko.Engine;
+using Vemko.Engine.Views;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
-using Vemko.Game.Services.Sound;
 using Vemko.Game.Services;
+using Vemko.Game.Services.Sound;
 using Vemko.Game.UI;
+using Vemko.Game.UI.Kit;
 
 namespace Vemko.Game.App;
 
@@ -29,7 +30,8 @@ public static class GameBootstrap
         GameServices.Install(services);
         // One store for the whole process: the encrypted preferences live in the engine's store.
         Prefs.Store = engine.Preferences;
-        ButtonSound.Hook();
+        ButtonClickSound.Hook();
+        KitTexts.Install(LocalizationManager.Get, LocalizationManager.Format);
         var assets = engine.Assets;
         foreach (var path in SpriteCatalog.Paths)
             if (SpriteCatalog.TryGet(path, out var info)) assets.RegisterSprite(path, new System.Numerics.Vector2(info.Width, info.Height));

@@ -1,8 +1,8 @@
+using Vemko.Game;
 using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
 using Vemko.Game.Services;
-using Vemko.Game;
 using Vemko.Tests.Puzzle;
 using Xunit;
 

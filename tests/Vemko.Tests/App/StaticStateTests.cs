@@ -2,9 +2,9 @@ using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Vemko.Engine;
+using Vemko.Game;
 using Vemko.Game.App;
 using Vemko.Game.PlayerData;
-using Vemko.Game;
 using Xunit;
 
 namespace Vemko.Tests.App;

@@ -12,33 +12,28 @@ public sealed class NamespaceLayerTests
 {
     private static readonly string[] KnownUpward =
     [
-        // The play screen opening popups, playing sounds and building its panels from the kit.
+        // The play screen opening popups and playing sounds.
         "Vemko.Game.Puzzle -> Vemko.Game.Services",
         "Vemko.Game.Puzzle -> Vemko.Game.UI",
         "Vemko.Game.Puzzle -> Vemko.Game.UI.Ads",
         "Vemko.Game.Puzzle -> Vemko.Game.UI.Consent",
-        "Vemko.Game.Puzzle -> Vemko.Game.UI.Kit",
         "Vemko.Game.Puzzle -> Vemko.Game.UI.More",
         "Vemko.Game.Puzzle.Assist -> Vemko.Game.Services",
         "Vemko.Game.Puzzle.Assist -> Vemko.Game.UI",
-        "Vemko.Game.Puzzle.Assist -> Vemko.Game.UI.Kit",
         // Services showing their own screens.
         "Vemko.Game.Server -> Vemko.Game.UI",
         "Vemko.Game.Services -> Vemko.Game.UI",
-        "Vemko.Game.Services -> Vemko.Game.UI.Kit",
         "Vemko.Game.Services.Ads -> Vemko.Game.UI",
         "Vemko.Game.Services.Ads -> Vemko.Game.UI.Ads",
         "Vemko.Game.Services.Consent -> Vemko.Game.UI.Consent",
         "Vemko.Game.Services.More -> Vemko.Game.UI",
         "Vemko.Game.Services.More -> Vemko.Game.UI.More",
-        // The widget kit playing the button sound and reading the language's texts.
-        "Vemko.Game.UI.Kit -> Vemko.Game.Services",
     ];
 
     private static int Layer(string ns) => ns switch
     {
         "Vemko.Game" => 0,
-        _ when ns.StartsWith("Vemko.Game.UI.Kit", StringComparison.Ordinal) => 3,
+        _ when ns.StartsWith("Vemko.Game.UI.Kit", StringComparison.Ordinal) => 0,
         _ when ns.StartsWith("Vemko.Game.PlayerData", StringComparison.Ordinal) || ns.StartsWith("Vemko.Game.Puzzle", StringComparison.Ordinal) => 1,
         _ when ns.StartsWith("Vemko.Game.Services", StringComparison.Ordinal) || ns.StartsWith("Vemko.Game.Server", StringComparison.Ordinal) => 2,
         _ when ns.StartsWith("Vemko.Game.UI", StringComparison.Ordinal) => 3,

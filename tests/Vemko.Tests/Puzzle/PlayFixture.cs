@@ -1,12 +1,12 @@
 using System.Globalization;
+using Vemko.Engine;
 using Vemko.Engine.Hosting;
 using Vemko.Engine.Storage;
-using Vemko.Engine;
+using Vemko.Game;
 using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
 using Vemko.Game.Services;
-using Vemko.Game;
 
 namespace Vemko.Tests.Puzzle;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Vemko.Engine.Views;
 using Vemko.Engine;
+using Vemko.Engine.Views;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
 using Vemko.Game.Services;

@@ -1,12 +1,14 @@
 using Vemko.Engine.Views;
+using Vemko.Game.UI.Kit;
 
 namespace Vemko.Game.Services;
 
 /// <summary>
-/// The marker of a button that clicks audibly. The click is heard through the engine's hook that every click passes,
-/// so replacing a button's actions (as the popup manager does with close buttons) never silences it.
+/// The click of a button that carries the kit's <see cref="ButtonSound"/> marker. It is heard through the engine's hook
+/// that every click passes, so replacing a button's actions (as the popup manager does with close buttons) never
+/// silences it.
 /// </summary>
-public sealed class ButtonSound : Component
+internal static class ButtonClickSound
 {
     /// <summary>Puts the click sound on the engine's hook, once however often the game is installed.</summary>
     internal static void Hook()
