@@ -42,8 +42,8 @@ return DesktopHost.Run(options, engine =>
     if (options.ColourBlind || options.ReducedMotion)
         engine.MainThread.Post(() =>
         {
-            if (options.ColourBlind) Vemko.Game.Puzzle.Assist.AssistSettings.ColourBlind = true;
-            if (options.ReducedMotion) Vemko.Game.Puzzle.Assist.AssistSettings.ReducedMotion = true;
+            if (options.ColourBlind) Vemko.Game.PlayerData.AssistSettings.ColourBlind = true;
+            if (options.ReducedMotion) Vemko.Game.PlayerData.AssistSettings.ReducedMotion = true;
         });
     return DesktopServices(engine);
 });

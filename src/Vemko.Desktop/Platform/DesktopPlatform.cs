@@ -21,7 +21,7 @@ public static class DesktopPlatform
         var log = new AnalyticsLog(Path.Combine(UserDataFolder.Path, "analytics"));
         var platform = PlatformSettings.Current;
         if (platform.SendAnalyticsBatches && platform.At(platform.AnalyticsBatchPath) is { } batches)
-            _sender = new AnalyticsBatchSender(log, batches, Vemko.Game.Puzzle.Strings.PACKAGE_NAME);
+            _sender = new AnalyticsBatchSender(log, batches, Vemko.Game.PlayerData.Strings.PACKAGE_NAME);
         var ads = new AdmobManagerSingle(new HouseAdComponent());
         var sender = new FBEventManager(log);
         // The quit merge of the play time, and the last analytics batch.

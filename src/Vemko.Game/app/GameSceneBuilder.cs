@@ -54,7 +54,7 @@ public sealed class BackgroundAni : Behaviour
         FirstX = View.LocalPosition.X; FirstY = View.LocalPosition.Y;
         PosX = FirstX; PosY = FirstY;
         ResetPos = -FirstX;
-        if (Puzzle.Assist.AssistSettings.ReducedMotion) speed = 0;
+        if (PlayerData.AssistSettings.ReducedMotion) speed = 0;
     }
 
     protected override void Tick(float dt)

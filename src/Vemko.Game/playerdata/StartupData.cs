@@ -89,7 +89,7 @@ public static class StartupData
     public static IEnumerator ReadStageTableOnce()
     {
         if (DataManager.mFirstInit) yield break;
-        var read = FunctionManager.StageFileRead();
+        var read = StageTable.Read();
         while (read.MoveNext()) yield return read.Current;
     }
 

@@ -9,40 +9,21 @@ namespace Vemko.Game.Puzzle;
 /// <summary>The stage-table reader and small text and colour helpers shared by many screens.</summary>
 public static class FunctionManager
 {
-    // The player state of the game this code runs for (the root of its host context).
-    private static DataManager DataManager => GameRoot.Current.Data;
-
     /// <summary>Where the stage table (the asset "stage_map") is read from; tests point it elsewhere.</summary>
     public static string StageTablePath
     {
-        get => GameRoot.Current.StageTablePath ?? Path.Combine(AppContext.BaseDirectory, "content", Strings.STAGE_FILE_NAME + ".csv");
-        internal set => GameRoot.Current.StageTablePath = value;
+        get => StageTable.Path;
+        internal set => StageTable.Path = value;
     }
 
-    /// <summary>
-    /// Reads the whole stage table into <see cref="DataManager.mStageData"/> (first row for a number wins). As a routine
-    /// it finishes in its first step. A missing table leaves the map empty; bad rows are reported and skipped.
-    /// </summary>
-    public static IEnumerator StageFileRead()
-    {
-        StageFileReadNow();
-        yield break;
-    }
+    /// <summary>Reads the whole stage table into <see cref="DataManager.mStageData"/> (see <see cref="StageTable.Read"/>).</summary>
+    public static IEnumerator StageFileRead() => StageTable.Read();
 
     /// <summary>The reader's work, run at once. Returns the number of rows read.</summary>
-    public static int StageFileReadNow()
-    {
-        string path = StageTablePath;
-        var read = StageTablePreload.Take(path) ?? StageTablePreload.Read(path);
-        // The messages and rows in the order the reader met them, as if it had run here.
-        foreach (string message in read.Messages) Debug.LogError(message);
-        foreach (var row in read.Rows) DataManager.SetStageData(row.stageNumber, row);
-        return read.RowsAdded;
-    }
+    public static int StageFileReadNow() => StageTable.ReadNow();
 
     /// <summary>Reads a stage table from text (tools and tests); same rules as <see cref="StageFileRead"/>.</summary>
-    public static int StageFileReadText(string text) =>
-        StageFileParser.Read(text, row => DataManager.SetStageData(row.stageNumber, row)).RowsAdded;
+    public static int StageFileReadText(string text) => StageTable.ReadText(text);
 
     /// <summary>The number with thousands separators of the current locale ("1,500"); "0" for zero.</summary>
     public static string GetThousandCommaText(int data) =>

@@ -45,7 +45,7 @@ public sealed partial class InGameManager
     {
         if (Play.mRevertList.Count == 0)
         {
-            if (Hud.mBtnRevert != null) UI.Kit.Nudge.Shake(Hud.mBtnRevert, Assist.AssistSettings.ReducedMotion);
+            if (Hud.mBtnRevert != null) UI.Kit.Nudge.Shake(Hud.mBtnRevert, AssistSettings.ReducedMotion);
             return;
         }
         if (!Play.CanRevert) return;

@@ -99,7 +99,7 @@ public sealed class PreBird : Behaviour
         // Reduced motion: a resting bird holds still instead of bobbing.
         if (mSpineBird != null)
         {
-            if (Assist.AssistSettings.ReducedMotion) mSpineBird.TimeScale = aniName == Strings.mAniIdle ? 0 : 1;
+            if (AssistSettings.ReducedMotion) mSpineBird.TimeScale = aniName == Strings.mAniIdle ? 0 : 1;
             else if (mSpineBird.TimeScale == 0) mSpineBird.TimeScale = 1; // the setting was turned off meanwhile
         }
     }
@@ -148,7 +148,7 @@ public sealed class PreBird : Behaviour
     {
         if (mBird == null) return;
         var existing = mBird.Find(SymbolName);
-        string? sprite = Assist.AssistSettings.ColourBlind ? Vemko.Art.ColourSymbols.SpriteFor(mBirdData.color) : null;
+        string? sprite = AssistSettings.ColourBlind ? Vemko.Art.ColourSymbols.SpriteFor(mBirdData.color) : null;
         if (sprite == null) { existing?.SetActive(false); return; }
         var symbol = existing ?? mBird.AddChild(SymbolName);
         symbol.Size = new Vector2(46, 46);
@@ -165,7 +165,7 @@ public sealed class PreBird : Behaviour
     {
         if (mHiddenParticle != null) mHiddenParticle.SetActive(false);
         StartingAnimation(Strings.mAniFly, true);
-        if (!Assist.AssistSettings.ReducedMotion) mSelectFlyAni?.Play("FlyAni");
+        if (!AssistSettings.ReducedMotion) mSelectFlyAni?.Play("FlyAni");
     }
 
     public void SelectFlyAniStop()

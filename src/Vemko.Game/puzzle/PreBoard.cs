@@ -274,7 +274,7 @@ public sealed class PreBoard : Behaviour
 
     public void OnLandAni()
     {
-        if (mBranchAni || Assist.AssistSettings.ReducedMotion) return;
+        if (mBranchAni || AssistSettings.ReducedMotion) return;
         mBranchAni = true;
         if (mSpineBoard == null || mSpineBoard.SetAnimation(0, "branch_A", false) == null) mBranchAni = false;
     }
@@ -301,7 +301,7 @@ public sealed class PreBoard : Behaviour
         while (true)
         {
             int next = rng.Range(5, 12);
-            if (mBirdDataList.Count > 0 && mStatusBoard == Enums.StatusBoard.Non && !Assist.AssistSettings.ReducedMotion)
+            if (mBirdDataList.Count > 0 && mStatusBoard == Enums.StatusBoard.Non && !AssistSettings.ReducedMotion)
                 mBirdDataList[rng.Range(0, mBirdDataList.Count)].bird?.ActionAnimation();
             yield return Engine.Routines.Wait.Seconds(next);
         }

@@ -1,4 +1,5 @@
 using Vemko.Engine.Scenes;
+using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
 
 namespace Vemko.Game.Services;

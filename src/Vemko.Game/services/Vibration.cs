@@ -15,7 +15,7 @@ public static class Vibration
         if (milliseconds <= 0 || GameEngine.TryCurrent is not { } engine) return;
         if (!SaveLoadManager.GetBool(StoredKeys.VibrationOnOff, true)) return;
         // The desktop shows a vibration as a shake of the picture, which reduced motion leaves out.
-        if (Puzzle.Assist.AssistSettings.ReducedMotion) return;
+        if (PlayerData.AssistSettings.ReducedMotion) return;
         engine.Device.Vibrate(milliseconds);
     }
 }

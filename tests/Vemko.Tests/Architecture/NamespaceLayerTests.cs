@@ -3,23 +3,16 @@ using Xunit;
 namespace Vemko.Tests.Architecture;
 
 /// <summary>
-/// The game's namespaces in layers, read from the compiled code: the root (shared enumerations) ← the game model
-/// (player data, puzzle play) ← services (the platform layers and the server client) ← UI ← app (the composition root);
-/// the UI's widget kit uses nothing of the game. A use that points up a layer is a fault. The ones that exist today
-/// are listed below, each a piece of work still to do: a new one fails the test, and a mended one must leave the list.
+/// The game's namespaces in layers, read from the compiled code: the root (the root object and shared enumerations) and
+/// the widget kit, which uses nothing of the game ← the game model (player data, its stored settings and the stage
+/// table) ← services (the platform layers and the server client) ← screens (the UI and the play screen with its
+/// assists) ← app (the composition root). A use that points up a layer is a fault. The ones that exist today are
+/// listed below, each a piece of work still to do: a new one fails the test, and a mended one must leave the list.
 /// </summary>
 public sealed class NamespaceLayerTests
 {
     private static readonly string[] KnownUpward =
     [
-        // The play screen opening popups and playing sounds.
-        "Vemko.Game.Puzzle -> Vemko.Game.Services",
-        "Vemko.Game.Puzzle -> Vemko.Game.UI",
-        "Vemko.Game.Puzzle -> Vemko.Game.UI.Ads",
-        "Vemko.Game.Puzzle -> Vemko.Game.UI.Consent",
-        "Vemko.Game.Puzzle -> Vemko.Game.UI.More",
-        "Vemko.Game.Puzzle.Assist -> Vemko.Game.Services",
-        "Vemko.Game.Puzzle.Assist -> Vemko.Game.UI",
         // Services showing their own screens.
         "Vemko.Game.Server -> Vemko.Game.UI",
         "Vemko.Game.Services -> Vemko.Game.UI",
@@ -34,9 +27,9 @@ public sealed class NamespaceLayerTests
     {
         "Vemko.Game" => 0,
         _ when ns.StartsWith("Vemko.Game.UI.Kit", StringComparison.Ordinal) => 0,
-        _ when ns.StartsWith("Vemko.Game.PlayerData", StringComparison.Ordinal) || ns.StartsWith("Vemko.Game.Puzzle", StringComparison.Ordinal) => 1,
+        _ when ns.StartsWith("Vemko.Game.PlayerData", StringComparison.Ordinal) => 1,
         _ when ns.StartsWith("Vemko.Game.Services", StringComparison.Ordinal) || ns.StartsWith("Vemko.Game.Server", StringComparison.Ordinal) => 2,
-        _ when ns.StartsWith("Vemko.Game.UI", StringComparison.Ordinal) => 3,
+        _ when ns.StartsWith("Vemko.Game.UI", StringComparison.Ordinal) || ns.StartsWith("Vemko.Game.Puzzle", StringComparison.Ordinal) => 3,
         _ => 4,
     };
 

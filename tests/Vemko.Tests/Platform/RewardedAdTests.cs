@@ -235,7 +235,7 @@ public sealed class RewardedAdTests : PopupSceneFixture
     private static void StandOn(int stage)
     {
         for (int n = 1; n <= stage + 1; n++)
-            DataManager.SetStageData(n, new Vemko.Game.Puzzle.StageData { stageNumber = n, floor = 4, emptyBoard = 2, colorAlphabet = "abbaabab", moveModeCount = 12, TimeModeSec = 30 });
+            DataManager.SetStageData(n, new Vemko.Game.PlayerData.StageData { stageNumber = n, floor = 4, emptyBoard = 2, colorAlphabet = "abbaabab", moveModeCount = 12, TimeModeSec = 30 });
         for (int n = 1; n < stage; n++) SaveLoadManager.SetStarScore(n, 3);
         SaveLoadManager.SetInt(StoredKeys.OpenStageCount, stage);
         DataManager.mStageNumber = stage;

@@ -1,3 +1,5 @@
+using Vemko.Game.PlayerData;
+
 namespace Vemko.Game.Puzzle.Assist;
 
 /// <summary>Automation commands for the hint and the accessibility settings (desktop --script).</summary>

@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using Vemko.Engine;
 using Vemko.Engine.Scenes;
 using Vemko.Engine.Storage;
+using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
 
 namespace Vemko.Game.Services.More;

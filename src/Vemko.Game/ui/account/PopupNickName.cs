@@ -111,7 +111,7 @@ public sealed partial class PopupNickName : PopupBase, INickNameChangePopup
 
     private void Refuse(string message)
     {
-        Nudge.Shake(mInputField.View, Puzzle.Assist.AssistSettings.ReducedMotion);
+        Nudge.Shake(mInputField.View, PlayerData.AssistSettings.ReducedMotion);
         PopupManager.Instance.Popup_Basic(message, Enums.BtnType.one, true, null);
     }
 

@@ -43,7 +43,7 @@ public sealed class PopupUserLeave : PopupBase
         if (btnName != "btn_Yes" || _waiting) return;
         if (mText_Input.Text != mLeaveMes)
         {
-            Nudge.Shake(mText_Input.View, Puzzle.Assist.AssistSettings.ReducedMotion);
+            Nudge.Shake(mText_Input.View, PlayerData.AssistSettings.ReducedMotion);
             AccountWidgets.Message("Text_42");
             return;
         }

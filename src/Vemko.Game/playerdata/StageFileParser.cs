@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Vemko.Game.Puzzle;
+namespace Vemko.Game.PlayerData;
 
 /// <summary>
 /// Parses the stage table text: a header line, then one row per line of comma-separated fields

@@ -1,6 +1,4 @@
-using Vemko.Game.PlayerData;
-
-namespace Vemko.Game.Puzzle.Assist;
+namespace Vemko.Game.PlayerData;
 
 /// <summary>
 /// The accessibility settings, kept in the preference store beside the sound and vibration switches. Both are off

@@ -1,5 +1,4 @@
-using Vemko.Game.PlayerData;
-namespace Vemko.Game.Puzzle;
+namespace Vemko.Game.PlayerData;
 
 /// <summary>The build's fixed texts and developer switches. Web addresses are settings of the build (content/settings/links.json).</summary>
 public static class Strings

@@ -1,4 +1,4 @@
-namespace Vemko.Game.Puzzle;
+namespace Vemko.Game.PlayerData;
 
 /// <summary>
 /// The stage table read and parsed on a worker, begun before the window opens, and handed to the start-up's table

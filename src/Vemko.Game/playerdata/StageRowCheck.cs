@@ -1,6 +1,6 @@
 using Vemko.Rules;
 
-namespace Vemko.Game.Puzzle;
+namespace Vemko.Game.PlayerData;
 
 /// <summary>
 /// The stage table's contract applied to the game's own rows: all of it when the table loads (for the log), and the

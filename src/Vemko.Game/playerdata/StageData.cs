@@ -1,4 +1,4 @@
-namespace Vemko.Game.Puzzle;
+namespace Vemko.Game.PlayerData;
 
 /// <summary>
 /// One row of the stage table. <see cref="colorAlphabet"/> holds one letter per bird, board after board; each colour
