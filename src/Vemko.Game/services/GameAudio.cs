@@ -1,10 +1,9 @@
 using System.Collections.Concurrent;
 using Vemko.Engine.Assets;
 using Vemko.Engine.Audio;
-using Vemko.Game.Services;
 using Vemko.Game.Services.Sound;
 
-namespace Vemko.Game.Services.Sound;
+namespace Vemko.Game.Services;
 
 /// <summary>
 /// Registers the synthesised sound effects as audio assets "Sound/{name}". A clip is rendered when it is first loaded;
