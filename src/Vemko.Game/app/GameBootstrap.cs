@@ -31,7 +31,6 @@ public static class GameBootstrap
         // One store for the whole process: the encrypted preferences live in the engine's store.
         Prefs.Store = engine.Preferences;
         ButtonClickSound.Hook();
-        KitTexts.Install(LocalizationManager.Get, LocalizationManager.Format);
         var assets = engine.Assets;
         foreach (var path in SpriteCatalog.Paths)
             if (SpriteCatalog.TryGet(path, out var info)) assets.RegisterSprite(path, new System.Numerics.Vector2(info.Width, info.Height));
@@ -44,6 +43,7 @@ public static class GameBootstrap
         if (engine.Audio.IsReady) GameAudio.StartPrewarm();
         Prefabs.Register(assets);
         StorageNotice.Install(engine);
+        HandIn();
 
         var scenes = engine.Scenes;
         scenes.Register(MySceneManager.LogoScene, LogoSceneBuilder.Build);
@@ -51,6 +51,18 @@ public static class GameBootstrap
         scenes.Register(MySceneManager.GameScene, GameSceneBuilder.Build);
         scenes.Register(Services.Consent.AgreeManager.AgreeSceneName, UI.Consent.AgreeScene.Build);
         scenes.Register(MySceneManager.MoreScene, UI.More.UIMoregames.Build);
+    }
+
+    /// <summary>
+    /// What the composition root hands the layers below it for this game: the kit's texts, the screens the services
+    /// open, the teller of the save's notices. Part of <see cref="Install"/>; a test that restarts the game's process
+    /// while its engine runs on hands them to the new game again.
+    /// </summary>
+    internal static void HandIn()
+    {
+        KitTexts.Install(LocalizationManager.Get, LocalizationManager.Format);
+        GameRoot.Current.Screens = PopupScreens.Instance;
+        SaveNotices.Install(StorageNotice.Tell);
     }
 
     private static Button? FindActiveButton(View v, string name)

@@ -39,7 +39,7 @@ public static class FunctionManager
     public static void ShowInquiry()
     {
         string url = Strings.INQUIRY_URL;
-        if (url.Length != 0) UI.WebPage.Open(url);
+        if (url.Length != 0) Services.WebPage.Open(url);
     }
 
     internal static void ResetForTests()

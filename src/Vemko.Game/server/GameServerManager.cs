@@ -17,6 +17,7 @@ public sealed class GameServerManager : Singleton<GameServerManager>
     private static DataManager DataManager => GameRoot.Current.Data;
     private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
     private static GameServices GameServices => GameRoot.Current.Services;
+    private static IServiceScreens Screens => GameRoot.Current.Screens;
 
     public static bool InGameScene => GameEngine.Current.Scenes.Active?.Name == MySceneManager.GameScene;
 
@@ -73,7 +74,7 @@ public sealed class GameServerManager : Singleton<GameServerManager>
     public IEnumerator<object?> DataLoadPopup(long lastServerTime)
     {
         yield return WaitForGameScene();
-        PopupManager.Instance.Popup_DataLoadSave(lastServerTime, choice =>
+        Screens.DataLoadSave(lastServerTime, choice =>
         {
             if (choice == "Load")
             {
@@ -82,11 +83,11 @@ public sealed class GameServerManager : Singleton<GameServerManager>
             }
             else if (choice == "Save")
             {
-                PopupManager.Instance.LodingBar(true);
+                Screens.Loading(true);
                 SaveLoadManager.SaveDataUpload(_ =>
                 {
                     LeaderboardCheck();
-                    PopupManager.Instance.LodingBar(false);
+                    Screens.Loading(false);
                 });
             }
         });
@@ -100,15 +101,15 @@ public sealed class GameServerManager : Singleton<GameServerManager>
     public IEnumerator<object?> UploadOffer()
     {
         yield return WaitForGameScene();
-        PopupManager.Instance.Popup_DataUploadOffer(choice =>
+        Screens.DataUploadOffer(choice =>
         {
             if (choice != "Save") return;
-            PopupManager.Instance.LodingBar(true);
+            Screens.Loading(true);
             SaveManager.Instance.SyncEnd();
             SaveLoadManager.SaveDataUpload(_ =>
             {
                 LeaderboardCheck();
-                PopupManager.Instance.LodingBar(false);
+                Screens.Loading(false);
             });
         });
     }

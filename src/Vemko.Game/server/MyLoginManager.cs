@@ -129,10 +129,10 @@ public sealed class MyLoginManager : ILogin
         if (type == "UserLeaveCancel")
         {
             string format = LocalizationManager.Get("Text_107");
-            PopupManager.Instance.Popup_UserLeaveCancel(_login.GetWithdrawalRequestTime(format), _login.GetWithdrawalOutTime(format));
+            GameRoot.Current.Screens.UserLeaveCancel(_login.GetWithdrawalRequestTime(format), _login.GetWithdrawalOutTime(format));
             yield break;
         }
-        PopupManager.Instance.Popup_Basic(LocalizationManager.Get("Text_102"), BtnType.one, true, _ =>
+        GameRoot.Current.Screens.Message(LocalizationManager.Get("Text_102"), _ =>
         {
             DataManager.mLoginStatus = false;
             DataManager.mFailedAuth = true;

@@ -25,6 +25,6 @@ public sealed class NoCrossPromotion : IMoreManager
     public void OpenMoregameDeveloperPage()
     {
         string url = Strings.DEVELOPER_URL;
-        if (!string.IsNullOrEmpty(url)) UI.WebPage.Open(url);
+        if (!string.IsNullOrEmpty(url)) Services.WebPage.Open(url);
     }
 }

@@ -2,7 +2,6 @@ using System.Globalization;
 using Vemko.Engine;
 using Vemko.Engine.Scenes;
 using Vemko.Engine.Storage;
-using Vemko.Game.PlayerData;
 using Vemko.Game.Services;
 
 namespace Vemko.Game.UI;
@@ -51,7 +50,6 @@ public static class StorageNotice
 
     public static void Install(GameEngine engine)
     {
-        SaveNotices.Install(Tell);
         StorageHealth.WriteFailed -= OnWriteFailed;
         StorageHealth.WriteFailed += OnWriteFailed;
         if (_engine == engine) return;

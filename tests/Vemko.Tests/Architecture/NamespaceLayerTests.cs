@@ -13,13 +13,9 @@ public sealed class NamespaceLayerTests
 {
     private static readonly string[] KnownUpward =
     [
-        // Services showing their own screens.
-        "Vemko.Game.Server -> Vemko.Game.UI",
-        "Vemko.Game.Services -> Vemko.Game.UI",
-        "Vemko.Game.Services.Ads -> Vemko.Game.UI",
+        // The stand-in SDKs' own views: the house ad, the consent form, the cross-promotion overlay.
         "Vemko.Game.Services.Ads -> Vemko.Game.UI.Ads",
         "Vemko.Game.Services.Consent -> Vemko.Game.UI.Consent",
-        "Vemko.Game.Services.More -> Vemko.Game.UI",
         "Vemko.Game.Services.More -> Vemko.Game.UI.More",
     ];
 

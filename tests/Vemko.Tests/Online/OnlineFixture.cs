@@ -75,6 +75,7 @@ public abstract class OnlineFixture : PopupSceneFixture
     {
         Settle();
         ResetProcess(store);
+        Vemko.Game.App.GameBootstrap.HandIn();
         if (folder != null)
         {
             Directory.CreateDirectory(folder);

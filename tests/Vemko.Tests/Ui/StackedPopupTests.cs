@@ -1,3 +1,4 @@
+using Vemko.Game.Services;
 using Vemko.Game.UI;
 using Xunit;
 

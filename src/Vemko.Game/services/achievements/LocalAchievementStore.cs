@@ -49,7 +49,7 @@ public sealed class LocalAchievementStore : IAchievementStore
         done(true);
     }
 
-    public void ShowList() => UI.PopupManager.Instance.Popup_Achievements();
+    public void ShowList() => GameRoot.Current.Screens.Achievements();
 
     private void Load()
     {

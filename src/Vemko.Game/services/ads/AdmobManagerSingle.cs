@@ -121,7 +121,7 @@ public sealed class AdmobManagerSingle : IRewardedAds
             catch (Exception e) { Debug.LogError("Rewarded ad: the failure handler failed: " + e); }
         }
         if (error != null) Debug.LogWarning("Rewarded ad failed to show: " + error);
-        PopupManager.Instance.Popup_Basic(LocalizationManager.Get("Text_11"), Enums.BtnType.one, true, null);
+        GameRoot.Current.Screens.Message(LocalizationManager.Get("Text_11"), null);
         Advertisement(new AdvertisementEventData(nameof(AdvertisementTag.FAIL), nameof(AdvertisementType.reward),
             error_code: error == null ? "" : error.Code.ToString(System.Globalization.CultureInfo.InvariantCulture),
             error_info: error?.Message ?? ""));

@@ -394,7 +394,7 @@ public sealed partial class MoreManager : IMoreManager
     {
         string url = Strings.DEVELOPER_URL;
         // Through WebPage, so a page that cannot be opened (no browser) is said in the window, not dropped.
-        if (!string.IsNullOrEmpty(url)) UI.WebPage.Open(url);
+        if (!string.IsNullOrEmpty(url)) Services.WebPage.Open(url);
     }
 
     public void OpenMoregameUrl(string packageName) =>

@@ -1,7 +1,4 @@
-using Vemko.Game.Services;
-using Vemko.Game.Puzzle;
-
-namespace Vemko.Game.UI;
+namespace Vemko.Game.Services;
 
 /// <summary>Opens web pages in the device's browser; anything but an http(s) address is refused, so a bad setting cannot launch another program.</summary>
 public static class WebPage
@@ -21,7 +18,7 @@ public static class WebPage
         if (!IsWebAddress(url)) Debug.LogError($"Refused to open \"{url}\": not a web address.");
         else if (GameServices.Pages.OpenUrl(url!)) return true;
         string message = string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizationManager.Get("Text_601"), url);
-        PopupManager.Instance.Popup_Basic(message, Enums.BtnType.one, true, _ => afterNotice?.Invoke());
+        GameRoot.Current.Screens.Message(message, _ => afterNotice?.Invoke());
         return false;
     }
 }
