@@ -50,7 +50,7 @@ public static class GameBootstrap
         scenes.Register(MySceneManager.MoreGameSceneName, PassThroughScene.Build);
         scenes.Register(MySceneManager.GameScene, GameSceneBuilder.Build);
         scenes.Register(Services.Consent.AgreeManager.AgreeSceneName, UI.Consent.AgreeScene.Build);
-        scenes.Register(MySceneManager.MoreScene, UI.More.UIMoregames.Build);
+        scenes.Register(MySceneManager.MoreScene, Services.More.UIMoregames.Build);
     }
 
     /// <summary>

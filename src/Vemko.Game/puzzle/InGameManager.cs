@@ -109,7 +109,7 @@ public sealed partial class InGameManager : Behaviour
 
     protected override void Tick(float dt)
     {
-        if (GameEngine.Current.Input.GetKeyDown(Key.Escape) && !UI.Ads.HouseAdView.IsOpen && !UI.Consent.ConsentFormView.IsOpen && !UI.More.UIMoregames.IsOpen) PopupManager.Instance.BackButtonPopupClose();
+        if (GameEngine.Current.Input.GetKeyDown(Key.Escape) && !Services.Ads.HouseAdView.IsOpen && !Services.Consent.ConsentFormView.IsOpen && !Services.More.UIMoregames.IsOpen) PopupManager.Instance.BackButtonPopupClose();
         mPlayMode.Tick(this, dt);
         bool undoReady = Play.mRevertList.Count > 0;
         if (undoReady != _undoReadyShown)

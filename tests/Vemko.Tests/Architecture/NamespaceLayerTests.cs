@@ -11,13 +11,8 @@ namespace Vemko.Tests.Architecture;
 /// </summary>
 public sealed class NamespaceLayerTests
 {
-    private static readonly string[] KnownUpward =
-    [
-        // The stand-in SDKs' own views: the house ad, the consent form, the cross-promotion overlay.
-        "Vemko.Game.Services.Ads -> Vemko.Game.UI.Ads",
-        "Vemko.Game.Services.Consent -> Vemko.Game.UI.Consent",
-        "Vemko.Game.Services.More -> Vemko.Game.UI.More",
-    ];
+    // None today; a use that has to point up for a while is listed here, and leaves the list when mended.
+    private static readonly string[] KnownUpward = [];
 
     private static int Layer(string ns) => ns switch
     {

@@ -5,7 +5,6 @@ using Vemko.Game.Services;
 using Vemko.Game.Services.Ads;
 using Vemko.Game.Services.Analytics;
 using Vemko.Game.UI;
-using Vemko.Game.UI.Ads;
 using Vemko.Tests.Ui;
 using Xunit;
 

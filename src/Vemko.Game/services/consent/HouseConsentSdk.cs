@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Vemko.Engine.Storage;
 using Vemko.Game.PlayerData;
-using Vemko.Game.UI.Consent;
 
 namespace Vemko.Game.Services.Consent;
 

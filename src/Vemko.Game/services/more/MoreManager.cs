@@ -383,7 +383,7 @@ public sealed partial class MoreManager : IMoreManager
     {
         if (!IsMoreViewOk()) return false;
         m_pOnClose = onClose;
-        UI.More.UIMoregames.Owner = this;
+        Services.More.UIMoregames.Owner = this;
         GameEngine.Current.Scenes.LoadAsync(MoreSceneName, mode);
         return true;
     }

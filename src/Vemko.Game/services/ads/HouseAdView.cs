@@ -3,11 +3,10 @@ using Vemko.Engine;
 using Vemko.Engine.Input;
 using Vemko.Engine.Views;
 using Vemko.Game.Services;
-using Vemko.Game.Services.Ads;
 using Vemko.Game.UI.Kit;
 using EText = Vemko.Engine.Views.Text;
 
-namespace Vemko.Game.UI.Ads;
+namespace Vemko.Game.Services.Ads;
 
 /// <summary>
 /// The house ad, full screen over every scene: an animated card for the game, the serving network, a countdown with its

@@ -5,7 +5,7 @@ using Vemko.Engine.Views;
 using Vemko.Game.Services;
 using Vemko.Game.UI.Kit;
 
-namespace Vemko.Game.UI.Consent;
+namespace Vemko.Game.Services.Consent;
 
 /// <summary>
 /// The consent form, full screen over every scene: the title and text, the TCF purposes asked for, the vendors, and the

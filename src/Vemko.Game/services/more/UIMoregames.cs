@@ -4,10 +4,9 @@ using Vemko.Engine.Input;
 using Vemko.Engine.Scenes;
 using Vemko.Engine.Views;
 using Vemko.Game.Services;
-using Vemko.Game.Services.More;
 using Vemko.Game.UI.Kit;
 
-namespace Vemko.Game.UI.More;
+namespace Vemko.Game.Services.More;
 
 /// <summary>One button of the overlay: a game (its store page), "more" (the developer page) or "start" (closes).</summary>
 public sealed class MoreButton : Component
