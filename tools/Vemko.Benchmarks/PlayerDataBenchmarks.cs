@@ -5,6 +5,7 @@ using Vemko.Game;
 using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
+using Vemko.Game.UI;
 
 namespace Vemko.Benchmarks;
 

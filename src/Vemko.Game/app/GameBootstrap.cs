@@ -168,6 +168,7 @@ public static class GameBootstrap
             return null;
         });
         foreach (var command in PopupAutomation.Commands()) yield return command;
+        foreach (var command in QuestAutomation.Commands()) yield return command;
         foreach (var command in UI.Account.AccountAutomation.Commands()) yield return command;
         foreach (var command in UI.Ranking.RankingAutomation.Commands()) yield return command;
         foreach (var command in Puzzle.Assist.AssistAutomation.Commands()) yield return command;

@@ -17,7 +17,7 @@ namespace Vemko.Game.Puzzle;
 /// quests and the endless mode add is the play mode's (<see cref="mPlayMode"/>), which sees only its
 /// <see cref="IPlayContext"/>.
 /// </summary>
-public sealed partial class InGameManager : Behaviour
+public sealed partial class InGameManager : Behaviour, IPlayScreen
 {
     public InGameManager()
     {
@@ -61,7 +61,7 @@ public sealed partial class InGameManager : Behaviour
 
     /// <summary>The controller of the current game scene, found through its scene object.</summary>
     public static InGameManager? Find() =>
-        GameEngine.Current.Scenes.Active?.Root.FindDeep("ScriptMnager")?.GetComponent<InGameManager>();
+        GameEngine.Current.Scenes.Active?.Root.FindDeep(IPlayScreen.ViewName)?.GetComponent<InGameManager>();
 
     /// <summary>Scene creation, before the first frame: no undos used.</summary>
     protected override void OnAttached()

@@ -21,7 +21,6 @@ public static class PopupAutomation
         yield return ("stageclear", StageClear);
         yield return ("gold", Gold);
         foreach (var command in MenuAutomation.Commands()) yield return command;
-        foreach (var command in QuestAutomation.Commands()) yield return command;
     }
 
     /// <summary>The names <c>popup</c> accepts.</summary>

@@ -5,9 +5,10 @@ namespace Vemko.Tests.Architecture;
 /// <summary>
 /// The game's namespaces in layers, read from the compiled code: the root (the root object and shared enumerations) and
 /// the widget kit, which uses nothing of the game ← the game model (player data, its stored settings and the stage
-/// table) ← services (the platform layers and the server client) ← screens (the UI and the play screen with its
-/// assists) ← app (the composition root). A use that points up a layer is a fault. The ones that exist today are
-/// listed below, each a piece of work still to do: a new one fails the test, and a mended one must leave the list.
+/// table) ← services (the platform layers and the server client) ← the UI (popups, menus) ← the play screen with its
+/// assists, which opens them ← app (the composition root). A use that points up a layer is a fault. The ones that exist
+/// today are listed below, each a piece of work still to do: a new one fails the test, and a mended one must leave the
+/// list.
 /// </summary>
 public sealed class NamespaceLayerTests
 {
@@ -20,8 +21,9 @@ public sealed class NamespaceLayerTests
         _ when ns.StartsWith("Vemko.Game.UI.Kit", StringComparison.Ordinal) => 0,
         _ when ns.StartsWith("Vemko.Game.PlayerData", StringComparison.Ordinal) => 1,
         _ when ns.StartsWith("Vemko.Game.Services", StringComparison.Ordinal) || ns.StartsWith("Vemko.Game.Server", StringComparison.Ordinal) => 2,
-        _ when ns.StartsWith("Vemko.Game.UI", StringComparison.Ordinal) || ns.StartsWith("Vemko.Game.Puzzle", StringComparison.Ordinal) => 3,
-        _ => 4,
+        _ when ns.StartsWith("Vemko.Game.UI", StringComparison.Ordinal) => 3,
+        _ when ns.StartsWith("Vemko.Game.Puzzle", StringComparison.Ordinal) => 4,
+        _ => 5,
     };
 
     private static bool Upward(string from, string to) =>

@@ -204,7 +204,7 @@ public sealed partial class PopupShop : PopupBase, IShopPopup
         if (!DataManager.GetBuyCostume(costumeType, costumeNumber)) return;
         SaveLoadManager.SetApplyCostume(costumeType, costumeNumber);
         CellStates();
-        InGameManager.Find()?.CostumeSetting();
+        IPlayScreen.Find()?.CostumeSetting();
         SoundManager.Instance.ShowSoundPlay(SoundManager.soundType.button_click);
     }
 

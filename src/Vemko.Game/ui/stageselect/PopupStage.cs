@@ -32,7 +32,7 @@ public sealed class PopupStage : PopupBase
     protected override void OnShow()
     {
         mOpenStage = DataManager.GetOpenStage();
-        mStarScroe.Content = Puzzle.FunctionManager.GetThousandCommaText(DataManager.GetStarAllScore(false));
+        mStarScroe.Content = UI.FunctionManager.GetThousandCommaText(DataManager.GetStarAllScore(false));
         mText_Input.Placeholder = LocalizationManager.Get("Text_105");
         mText_Placeholder.Content = mText_Input.Placeholder;
         mText_Input.Text = "";

@@ -27,7 +27,7 @@ public sealed class StageScript : PopupBase
     protected override void OnShow()
     {
         mOpenStage = Limit;
-        mStarScroe.Content = Puzzle.FunctionManager.GetThousandCommaText(DataManager.GetStarAllScore(false));
+        mStarScroe.Content = UI.FunctionManager.GetThousandCommaText(DataManager.GetStarAllScore(false));
         mText_Input.Placeholder = LocalizationManager.Get("Text_105");
         mText_Input.Text = "";
     }

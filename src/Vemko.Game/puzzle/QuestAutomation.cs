@@ -1,9 +1,9 @@
 using System.Globalization;
 using Vemko.Game.PlayerData;
-using Vemko.Game.Puzzle;
+using Vemko.Game.UI;
 using Vemko.Game.Services;
 
-namespace Vemko.Game.UI;
+namespace Vemko.Game.Puzzle;
 
 /// <summary>
 /// Automation commands for the quests and the endless mode: open the challenge menu on a page, start today's quest of

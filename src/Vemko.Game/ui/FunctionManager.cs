@@ -4,7 +4,7 @@ using System.Numerics;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Services;
 
-namespace Vemko.Game.Puzzle;
+namespace Vemko.Game.UI;
 
 /// <summary>The stage-table reader and small text and colour helpers shared by many screens.</summary>
 public static class FunctionManager
