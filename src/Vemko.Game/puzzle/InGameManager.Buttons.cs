@@ -60,7 +60,7 @@ public sealed partial class InGameManager
         ItemCountCheck("", 0);
         mPlayMode.AfterRevert(this);
         ItemEventLog(Enums.ResourceCat.revert, "USE", "", 1, false);
-        mAssist?.PositionChanged();
+        Assistant?.PositionChanged();
     }
 
     /// <summary>The extra-board item: grows the extra board and lays the boards out again, or offers to buy one.</summary>
@@ -79,7 +79,7 @@ public sealed partial class InGameManager
         ItemCountCheck("", 0);
         ItemUseCount();
         ItemEventLog(Enums.ResourceCat.additional_cup, "USE", "", 1, false);
-        mAssist?.PositionChanged();
+        Assistant?.PositionChanged();
     }
 
     /// <summary>The free items of the day: undos always, the extra board unless one is already in use.</summary>

@@ -49,7 +49,7 @@ public sealed partial class InGameManager : Behaviour, IPlayScreen
     public IPlayMode mPlayMode { get => Play.mPlayMode; internal set => Play.mPlayMode = value; }
 
     /// <summary>The hint and the dead-end notice; told whenever the rules state changes.</summary>
-    public Assist.PlayAssist? mAssist { get => Play.mAssist; internal set => Play.mAssist = value; }
+    public IPlayAssistant? Assistant { get => Play.Assistant; internal set => Play.Assistant = value; }
 
     /// <summary>The play mode for a stage type: quest and endless have their own, normal and hidden stages the default.</summary>
     public static IPlayMode ModeFor(Enums.StageType type) => type switch

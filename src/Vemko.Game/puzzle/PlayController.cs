@@ -41,7 +41,7 @@ public sealed class PlayController
     public IPlayMode mPlayMode { get; internal set; } = new NormalPlayMode();
 
     /// <summary>The hint and the dead-end notice; told whenever the rules state changes.</summary>
-    public Assist.PlayAssist? mAssist { get; internal set; }
+    public IPlayAssistant? Assistant { get; internal set; }
 
     /// <summary>The picked-up board, −1 when nothing is picked up.</summary>
     public int mSelectNumber { get; private set; } = -1;
@@ -151,7 +151,7 @@ public sealed class PlayController
         _revertList.Push(new RevertData(target, source, stack) { Move = move });
         mSelectNumber = -1;
         mPlayMode.AfterMove(_context);
-        mAssist?.PositionChanged();
+        Assistant?.PositionChanged();
     }
 
     /// <summary>A group landing solved a board: the mode hears of it, then the win test.</summary>
@@ -283,7 +283,7 @@ public sealed class PlayController
         }
         mRules = rules;
         _revertList.Clear();
-        mAssist?.PositionChanged();
+        Assistant?.PositionChanged();
         return true;
     }
 }

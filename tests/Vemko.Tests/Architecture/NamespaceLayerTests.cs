@@ -5,10 +5,10 @@ namespace Vemko.Tests.Architecture;
 /// <summary>
 /// The game's namespaces in layers, read from the compiled code: the root (the root object and shared enumerations) and
 /// the widget kit, which uses nothing of the game ← the game model (player data, its stored settings and the stage
-/// table) ← services (the platform layers and the server client) ← the UI (popups, menus) ← the play screen with its
-/// assists, which opens them ← app (the composition root). A use that points up a layer is a fault. The ones that exist
-/// today are listed below, each a piece of work still to do: a new one fails the test, and a mended one must leave the
-/// list.
+/// table) ← services (the platform layers and the server client) ← the UI (popups, menus) ← the play screen, which
+/// opens them ← its assistant (hints, dead-end notice, keyboard play), built on it ← app (the composition root). A use
+/// that points up a layer is a fault; a use that has to point up for a while is listed, and a mended one must leave
+/// the list. No two namespaces reach each other.
 /// </summary>
 public sealed class NamespaceLayerTests
 {
@@ -22,8 +22,9 @@ public sealed class NamespaceLayerTests
         _ when ns.StartsWith("Vemko.Game.PlayerData", StringComparison.Ordinal) => 1,
         _ when ns.StartsWith("Vemko.Game.Services", StringComparison.Ordinal) || ns.StartsWith("Vemko.Game.Server", StringComparison.Ordinal) => 2,
         _ when ns.StartsWith("Vemko.Game.UI", StringComparison.Ordinal) => 3,
+        _ when ns.StartsWith("Vemko.Game.Puzzle.Assist", StringComparison.Ordinal) => 5,
         _ when ns.StartsWith("Vemko.Game.Puzzle", StringComparison.Ordinal) => 4,
-        _ => 5,
+        _ => 6,
     };
 
     private static bool Upward(string from, string to) =>
@@ -42,6 +43,13 @@ public sealed class NamespaceLayerTests
         Assert.Equal("", string.Join("\n", added));
         var mended = KnownUpward.Except(upward.Select(u => u.Edge));
         Assert.Equal("", string.Join("\n", mended));
+    }
+
+    [Fact]
+    public void No_two_of_the_games_namespaces_reach_each_other()
+    {
+        var graph = NamespaceGraph.Of(Path.Combine(AppContext.BaseDirectory, "Vemko.Game.dll"), "Vemko.Game");
+        Assert.Equal("", string.Join("\n", graph.Cycles().Select(c => string.Join(", ", c))));
     }
 
     [Fact]

@@ -13,7 +13,7 @@ namespace Vemko.Game.Puzzle.Assist;
 /// cancels the search under way and throws its answer away. Only normal and hidden stages get them: the tutorial,
 /// the quests and the endless mode play as they always did.
 /// </summary>
-public sealed class PlayAssist : Behaviour, IDisposable
+public sealed class PlayAssist : Behaviour, IDisposable, IPlayAssistant
 {
     // What this code uses of the game it runs for, from the root of its host context.
     private static DataManager DataManager => GameRoot.Current.Data;
