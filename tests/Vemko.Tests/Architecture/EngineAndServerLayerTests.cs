@@ -3,10 +3,10 @@ using Xunit;
 namespace Vemko.Tests.Architecture;
 
 /// <summary>
-/// The engine's and the server's namespaces in layers, read from the compiled code as the game's are. In each the root
-/// namespace holds the object that composes the rest (<c>GameEngine</c>, <c>ServerApp</c>) beside small shared pieces
-/// the parts read back (the engine's log and host context, the server's options), so the parts still reach up to it:
-/// those uses are listed, a new one fails the test, and a mended one must leave the list.
+/// The engine's and the server's namespaces in layers, read from the compiled code as the game's are: a use that points
+/// up a layer fails the test unless it is listed, and a mended one must leave the list. The engine's root namespace
+/// holds the object that composes its parts (<c>GameEngine</c>) beside the small pieces they read back (the log, the
+/// host context), so its parts still reach up to it; the server's namespaces form no cycle.
 /// </summary>
 public sealed class EngineAndServerLayerTests
 {
@@ -31,26 +31,19 @@ public sealed class EngineAndServerLayerTests
         "Vemko.Engine.Views -> Vemko.Engine",
     ];
 
-    // Storage ← the wire rules (authentication, answers, names) ← endpoints ← the admin commands ← the app (root).
+    // The root (options, nickname rules) ← storage ← the wire rules (authentication, answers) ← endpoints ← the
+    // admin commands ← the app, which composes them all.
     private static int ServerLayer(string ns) => ns switch
     {
-        "Vemko.Server.Storage" => 0,
-        "Vemko.Server.Protocol" => 1,
-        "Vemko.Server.Endpoints" => 2,
-        "Vemko.Server.Admin" => 3,
-        _ => 4,
+        "Vemko.Server" => 0,
+        "Vemko.Server.Storage" => 1,
+        "Vemko.Server.Protocol" => 2,
+        "Vemko.Server.Endpoints" => 3,
+        "Vemko.Server.Admin" => 4,
+        _ => 5,
     };
 
-    private static readonly string[] ServerKnownUpward =
-    [
-        // The options (ServerOptions and its parts) live with the app in the root namespace.
-        "Vemko.Server.Admin -> Vemko.Server",
-        "Vemko.Server.Endpoints -> Vemko.Server",
-        "Vemko.Server.Protocol -> Vemko.Server",
-        "Vemko.Server.Storage -> Vemko.Server",
-        // Re-keying the stored nicknames uses the nickname rules.
-        "Vemko.Server.Storage -> Vemko.Server.Protocol",
-    ];
+    private static readonly string[] ServerKnownUpward = [];
 
     [Theory]
     [InlineData("Vemko.Engine")]
@@ -66,5 +59,12 @@ public sealed class EngineAndServerLayerTests
 
         Assert.Equal("", string.Join("\n", upward.Where(u => !known.Contains(u.Edge)).Select(u => $"{u.Edge}: {string.Join("; ", u.Uses)}")));
         Assert.Equal("", string.Join("\n", known.Except(upward.Select(u => u.Edge))));
+    }
+
+    [Fact]
+    public void No_two_of_the_servers_namespaces_reach_each_other()
+    {
+        var graph = NamespaceGraph.Of(Path.Combine(AppContext.BaseDirectory, "Vemko.Server.dll"), "Vemko.Server");
+        Assert.Equal("", string.Join("\n", graph.Cycles().Select(c => string.Join(", ", c))));
     }
 }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Vemko.Server.Protocol;
+namespace Vemko.Server;
 
 /// <summary>
 /// The forbidden-words list (forbidden_words.txt). Nicknames are compared in a folded form — compatibility forms

@@ -1,7 +1,7 @@
 using System.Collections.Frozen;
 using System.Text;
 
-namespace Vemko.Server.Protocol;
+namespace Vemko.Server;
 
 /// <summary>
 /// A confusable skeleton in the manner of Unicode's TR39: letters that look like a Latin letter are replaced by it,

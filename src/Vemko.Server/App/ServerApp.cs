@@ -9,7 +9,7 @@ using Vemko.Server.Endpoints;
 using Vemko.Server.Protocol;
 using Vemko.Server.Storage;
 
-namespace Vemko.Server;
+namespace Vemko.Server.App;
 
 /// <summary>Composition of the game server: settings, storage, limits and the protocol's paths.</summary>
 public static class ServerApp
