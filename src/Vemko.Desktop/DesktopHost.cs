@@ -7,6 +7,7 @@ using Vemko.Engine;
 using Vemko.Engine.Input;
 using Vemko.Engine.Storage;
 using Vemko.Game.App;
+using Vemko.Game.Services;
 
 namespace Vemko.Desktop;
 

@@ -42,8 +42,8 @@ return DesktopHost.Run(options, engine =>
     if (options.ColourBlind || options.ReducedMotion)
         engine.MainThread.Post(() =>
         {
-            if (options.ColourBlind) Vemko.Game.Puzzle.Assist.AssistSettings.ColourBlind = true;
-            if (options.ReducedMotion) Vemko.Game.Puzzle.Assist.AssistSettings.ReducedMotion = true;
+            if (options.ColourBlind) Vemko.Game.PlayerData.AssistSettings.ColourBlind = true;
+            if (options.ReducedMotion) Vemko.Game.PlayerData.AssistSettings.ReducedMotion = true;
         });
     return DesktopServices(engine);
 });
@@ -57,8 +57,8 @@ static GameServices DesktopServices(GameEngine engine)
         Pages = new DesktopPages(engine.Device),
         Login = login,
         // The rankings and the gift mailbox use the login's server client once the login has made it.
-        Leaderboards = new ServerLeaderboards(new LeaderboardManager(() => login.Api, () => Vemko.Game.App.GameRoot.Current.Clock.UnixSeconds)),
-        Gifts = new GiftMailbox(() => login.Api, () => Vemko.Game.App.GameRoot.Current.Data.mLoginStatus),
+        Leaderboards = new ServerLeaderboards(new LeaderboardManager(() => login.Api, () => Vemko.Game.GameRoot.Current.Clock.UnixSeconds)),
+        Gifts = new GiftMailbox(() => login.Api, () => Vemko.Game.GameRoot.Current.Data.mLoginStatus),
         // Until an online games service exists, unlocks are kept on this computer and need no login.
         Achievements = new AchievementManager(new LocalAchievementStore(Vemko.Engine.Storage.UserDataFolder.Path), requiresLogin: false),
     });

@@ -39,6 +39,7 @@ public sealed class HostContext
     internal readonly object Gate = new();
 
     private object? _game;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<Type, object> _parts = new();
 
     /// <summary>The game's root object of this context, made by <paramref name="make"/> on first use (once, from any thread).</summary>
     public T Game<T>(Func<T> make) where T : class
@@ -46,4 +47,10 @@ public sealed class HostContext
         if (Volatile.Read(ref _game) is T made) return made;
         lock (Gate) return (T)(_game ??= make());
     }
+
+    /// <summary>
+    /// A part of this context kept by its type, made by <paramref name="make"/> on first use: for code below the game's
+    /// root that still holds something per game (a widget kit's hooks handed in by the game).
+    /// </summary>
+    public T Part<T>(Func<T> make) where T : class => (T)_parts.GetOrAdd(typeof(T), static (_, m) => m()!, make);
 }

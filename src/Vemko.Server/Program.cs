@@ -1,5 +1,6 @@
 using Vemko.Server;
 using Vemko.Server.Admin;
+using Vemko.Server.App;
 
 // "Vemko.Server admin ..." runs one admin command against the configured database; anything else serves.
 if (args.Length > 0 && args[0] == "admin")

@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.DependencyInjection;
+using Vemko.Server.App;
 using Vemko.Server.Protocol;
 
 namespace Vemko.Server.Tests;

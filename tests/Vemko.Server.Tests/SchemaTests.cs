@@ -93,7 +93,7 @@ public sealed class SchemaTests
             Assert.Equal("a-old", (await store.AccountByTokenAsync("h1", 10))?.Id);
             Assert.Equal("a-old", (await store.AccountByTokenAsync("h2", 10))?.Id);
             Assert.Equal(["\u0412\u043eb7", "Bob7"], [(await store.AccountAsync("a-old"))!.Nickname, (await store.AccountAsync("a-new"))!.Nickname]);
-            Assert.True(await store.NicknameTakenAsync("g", Protocol.ForbiddenWords.Fold("B\u043eb7"), "a-third"));
+            Assert.True(await store.NicknameTakenAsync("g", ForbiddenWords.Fold("B\u043eb7"), "a-third"));
             var twoKeys = new ServerOptions().AccountLimits;
             twoKeys.GameKeys = 2;
             Assert.Null(await store.SaveGameDataAsync("a-old", "k3", "v", "", 10, twoKeys));

@@ -1,6 +1,8 @@
 using Vemko.Engine;
 using Vemko.Engine.Storage;
+using Vemko.Game;
 using Vemko.Game.App;
+using Vemko.Game.PlayerData;
 
 namespace Vemko.Tests;
 

@@ -2,6 +2,7 @@ using Vemko.Engine.Hosting;
 using Vemko.Engine.Storage;
 using Vemko.Game.App;
 using Vemko.Game.PlayerData;
+using Vemko.Game.Services;
 
 namespace Vemko.Benchmarks;
 
@@ -9,7 +10,7 @@ namespace Vemko.Benchmarks;
 internal static class BenchScene
 {
     // The stored player data of the game this code runs for.
-    private static SaveLoadManager SaveLoadManager => Vemko.Game.App.GameRoot.Current.SaveLoad;
+    private static SaveLoadManager SaveLoadManager => Vemko.Game.GameRoot.Current.SaveLoad;
 
     /// <param name="prepare">Runs on the fresh player data before the scene loads (stage table rows, progress).</param>
     /// <param name="frames">Frames stepped after the load (start-up, first idle actions).</param>

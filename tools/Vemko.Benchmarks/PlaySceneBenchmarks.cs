@@ -5,6 +5,7 @@ using Vemko.Game;
 using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
+using Vemko.Game.Services;
 
 namespace Vemko.Benchmarks;
 
@@ -16,7 +17,7 @@ namespace Vemko.Benchmarks;
 public class PlaySceneBenchmarks
 {
     // The player state of the game this code runs for (the root of its host context).
-    private static DataManager DataManager => Vemko.Game.App.GameRoot.Current.Data;
+    private static DataManager DataManager => Vemko.Game.GameRoot.Current.Data;
 
     private const string Letters = "abcdefghijklabcdefghijklabcdefghijklabcdefghijklabcdefghijkl";
     private HeadlessHost _host = null!;

@@ -5,6 +5,7 @@ using Vemko.Game;
 using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
+using Vemko.Game.UI;
 
 namespace Vemko.Benchmarks;
 
@@ -13,9 +14,9 @@ namespace Vemko.Benchmarks;
 public class PlayerDataBenchmarks
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => Vemko.Game.App.GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => Vemko.Game.App.GameRoot.Current.SaveLoad;
-    private static Prefs Prefs => Vemko.Game.App.GameRoot.Current.Prefs;
+    private static DataManager DataManager => Vemko.Game.GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => Vemko.Game.GameRoot.Current.SaveLoad;
+    private static Prefs Prefs => Vemko.Game.GameRoot.Current.Prefs;
 
     private const int Stages = 3000;
     private string _dir = "";

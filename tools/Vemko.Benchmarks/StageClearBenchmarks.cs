@@ -16,8 +16,8 @@ namespace Vemko.Benchmarks;
 public class StageClearBenchmarks
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => Vemko.Game.App.GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => Vemko.Game.App.GameRoot.Current.SaveLoad;
+    private static DataManager DataManager => Vemko.Game.GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => Vemko.Game.GameRoot.Current.SaveLoad;
 
     private const int Stages = 3000;
     private string _dir = "";

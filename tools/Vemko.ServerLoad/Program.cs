@@ -6,6 +6,7 @@ using System.Text;
 using System.Text.Json;
 using Microsoft.Extensions.DependencyInjection;
 using Vemko.Server;
+using Vemko.Server.App;
 using Vemko.Server.Protocol;
 
 // Load test of the game server on loopback: the real server (Kestrel) in this process, simulated players sending

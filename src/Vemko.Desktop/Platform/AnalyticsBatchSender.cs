@@ -1,5 +1,5 @@
 using System.Text;
-using Debug = Vemko.Game.App.Debug;
+using Debug = Vemko.Game.Debug;
 using Vemko.Protocol;
 
 namespace Vemko.Desktop.Platform;

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Vemko.Game.PlayerData;
 using Vemko.Game.Services.Analytics;
-using Debug = Vemko.Game.App.Debug;
+using Debug = Vemko.Game.Debug;
 
 namespace Vemko.Desktop.Platform;
 
@@ -29,7 +30,7 @@ public sealed class AnalyticsLog : IAnalyticsSink, IAttributionSink
         _folder = folder;
         MaxBytes = maxBytes;
         Keep = keep;
-        _utcNow = utcNow ?? (() => Vemko.Game.App.GameRoot.Current.Clock.UtcNow());
+        _utcNow = utcNow ?? (() => Vemko.Game.GameRoot.Current.Clock.UtcNow());
     }
 
     public long MaxBytes { get; }

@@ -16,7 +16,7 @@ namespace Vemko.Desktop.Platform;
 internal sealed class DesktopGamesServices(MainThreadQueue mainThread) : IGamesServices
 {
     // The encrypted preferences of the game this code runs for.
-    private static Prefs Prefs => Vemko.Game.App.GameRoot.Current.Prefs;
+    private static Prefs Prefs => Vemko.Game.GameRoot.Current.Prefs;
 
     public const string FolderName = "games-services";
     public const string FileName = "account.json";
@@ -35,7 +35,7 @@ internal sealed class DesktopGamesServices(MainThreadQueue mainThread) : IGamesS
         try { player = LoadOrCreate(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Vemko.Game.App.Debug.LogError($"Desktop games-services account {AccountPath} could not be read or made ({e.GetType().Name}: {e.Message}); playing on without it.");
+            Vemko.Game.Debug.LogError($"Desktop games-services account {AccountPath} could not be read or made ({e.GetType().Name}: {e.Message}); playing on without it.");
             player = null;
         }
         mainThread.Post(() => callback(player));
@@ -51,7 +51,7 @@ internal sealed class DesktopGamesServices(MainThreadQueue mainThread) : IGamesS
             string? problem = new FileInfo(path).Length > MaxFileBytes ? $"larger than {MaxFileBytes} bytes" : Read(File.ReadAllBytes(path), out player);
             if (problem == null) return player;
             string aside = SetAside(path);
-            Vemko.Game.App.Debug.LogError($"Desktop games-services account {path} is damaged ({problem}); kept as {aside}, playing on without it.");
+            Vemko.Game.Debug.LogError($"Desktop games-services account {path} is damaged ({problem}); kept as {aside}, playing on without it.");
             return null;
         }
         var account = new AccountFile(

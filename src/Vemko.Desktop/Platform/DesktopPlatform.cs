@@ -1,5 +1,6 @@
 using Vemko.Engine;
 using Vemko.Engine.Storage;
+using Vemko.Game.PlayerData;
 using Vemko.Game.Services;
 using Vemko.Game.Services.Ads;
 using Vemko.Game.Services.Analytics;
@@ -20,13 +21,13 @@ public static class DesktopPlatform
         var log = new AnalyticsLog(Path.Combine(UserDataFolder.Path, "analytics"));
         var platform = PlatformSettings.Current;
         if (platform.SendAnalyticsBatches && platform.At(platform.AnalyticsBatchPath) is { } batches)
-            _sender = new AnalyticsBatchSender(log, batches, Vemko.Game.Puzzle.Strings.PACKAGE_NAME);
+            _sender = new AnalyticsBatchSender(log, batches, Vemko.Game.PlayerData.Strings.PACKAGE_NAME);
         var ads = new AdmobManagerSingle(new HouseAdComponent());
         var sender = new FBEventManager(log);
         // The quit merge of the play time, and the last analytics batch.
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
-            try { sender.StorePlayTime(); Vemko.Game.App.GameRoot.Current.Prefs.Store.Save(); }
+            try { sender.StorePlayTime(); Vemko.Game.GameRoot.Current.Prefs.Store.Save(); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             _sender?.SendAsync().Wait(TimeSpan.FromSeconds(2));
         };

@@ -4,7 +4,9 @@ using Vemko.Engine.Views;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
 using Vemko.Game.Services;
+using Vemko.Game.Services.Sound;
 using Vemko.Game.UI;
+using Vemko.Game.UI.Kit;
 
 namespace Vemko.Game.App;
 
@@ -15,9 +17,9 @@ namespace Vemko.Game.App;
 public static class GameBootstrap
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => App.GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
-    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+    private static DataManager DataManager => GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
+    private static Prefs Prefs => GameRoot.Current.Prefs;
 
     /// <summary>
     /// Installs the game on <paramref name="engine"/> with the platform's <paramref name="services"/>; a service the
@@ -28,7 +30,7 @@ public static class GameBootstrap
         GameServices.Install(services);
         // One store for the whole process: the encrypted preferences live in the engine's store.
         Prefs.Store = engine.Preferences;
-        ButtonSound.Hook();
+        ButtonClickSound.Hook();
         var assets = engine.Assets;
         foreach (var path in SpriteCatalog.Paths)
             if (SpriteCatalog.TryGet(path, out var info)) assets.RegisterSprite(path, new System.Numerics.Vector2(info.Width, info.Height));
@@ -41,13 +43,26 @@ public static class GameBootstrap
         if (engine.Audio.IsReady) GameAudio.StartPrewarm();
         Prefabs.Register(assets);
         StorageNotice.Install(engine);
+        HandIn();
 
         var scenes = engine.Scenes;
         scenes.Register(MySceneManager.LogoScene, LogoSceneBuilder.Build);
         scenes.Register(MySceneManager.MoreGameSceneName, PassThroughScene.Build);
         scenes.Register(MySceneManager.GameScene, GameSceneBuilder.Build);
         scenes.Register(Services.Consent.AgreeManager.AgreeSceneName, UI.Consent.AgreeScene.Build);
-        scenes.Register(MySceneManager.MoreScene, UI.More.UIMoregames.Build);
+        scenes.Register(MySceneManager.MoreScene, Services.More.UIMoregames.Build);
+    }
+
+    /// <summary>
+    /// What the composition root hands the layers below it for this game: the kit's texts, the screens the services
+    /// open, the teller of the save's notices. Part of <see cref="Install"/>; a test that restarts the game's process
+    /// while its engine runs on hands them to the new game again.
+    /// </summary>
+    internal static void HandIn()
+    {
+        KitTexts.Install(LocalizationManager.Get, LocalizationManager.Format);
+        GameRoot.Current.Screens = PopupScreens.Instance;
+        SaveNotices.Install(StorageNotice.Tell);
     }
 
     private static Button? FindActiveButton(View v, string name)
@@ -153,6 +168,9 @@ public static class GameBootstrap
             return null;
         });
         foreach (var command in PopupAutomation.Commands()) yield return command;
+        foreach (var command in QuestAutomation.Commands()) yield return command;
+        foreach (var command in UI.Account.AccountAutomation.Commands()) yield return command;
+        foreach (var command in UI.Ranking.RankingAutomation.Commands()) yield return command;
         foreach (var command in Puzzle.Assist.AssistAutomation.Commands()) yield return command;
     }
 }
@@ -161,7 +179,7 @@ public static class GameBootstrap
 public sealed class PassThroughScene : Behaviour
 {
     // The player state of the game this code runs for (the root of its host context).
-    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static DataManager DataManager => GameRoot.Current.Data;
 
     public static void Build(Engine.Scenes.Scene scene)
     {

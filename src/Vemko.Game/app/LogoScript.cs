@@ -14,8 +14,8 @@ namespace Vemko.Game.App;
 public sealed class LogoScript : Behaviour
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => App.GameRoot.Current.Data;
-    private static GameServices GameServices => App.GameRoot.Current.Services;
+    private static DataManager DataManager => GameRoot.Current.Data;
+    private static GameServices GameServices => GameRoot.Current.Services;
 
     public ClipPlayer? mLogoAnimation;
     public bool mLogoAni = true;

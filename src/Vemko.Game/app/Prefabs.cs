@@ -11,5 +11,7 @@ public static partial class Prefabs
     {
         PuzzlePrefabs.Register(assets);
         PopupPrefabs.Register(assets);
+        UI.Account.AccountPrefabs.Register(assets);
+        UI.Ranking.RankingPrefabs.Register(assets);
     }
 }

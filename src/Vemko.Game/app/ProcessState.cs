@@ -32,7 +32,10 @@ internal static class ProcessState
     /// </summary>
     internal static void ResetPlayerData(IPreferenceStore? store = null)
     {
-        GameRoot.Current.ResetPlayerData(store ?? new MemoryPreferenceStore());
+        var root = GameRoot.Current;
+        root.ResetPlayerData(store ?? new MemoryPreferenceStore());
+        root.ResetSwitches();
+        root.Forget<Strings.LinkSettings>();
         StageTablePreload.Discard();
         ClockTexts.Reset();
     }

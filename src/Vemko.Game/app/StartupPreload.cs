@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
+using Vemko.Game.UI;
 
 namespace Vemko.Game.App;
 

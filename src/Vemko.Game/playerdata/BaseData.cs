@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Vemko.Game.App;
 
 namespace Vemko.Game.PlayerData;
 
@@ -11,7 +10,7 @@ namespace Vemko.Game.PlayerData;
 public abstract class BaseData
 {
     // The encrypted preferences of the game this code runs for.
-    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+    private static Prefs Prefs => GameRoot.Current.Prefs;
 
     protected readonly OrderedDictionary<string, string> _data = new(StringComparer.Ordinal);
 
@@ -89,7 +88,7 @@ public abstract class BaseData
 public sealed class IntData : BaseData
 {
     // The encrypted preferences of the game this code runs for.
-    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+    private static Prefs Prefs => GameRoot.Current.Prefs;
 
     /// <summary>Adds the key and, when <paramref name="amount"/> is not 0, adds it to the current value.</summary>
     public void Add(string key, int amount)
@@ -130,7 +129,7 @@ public sealed class IntData : BaseData
 public sealed class StringData : BaseData
 {
     // The encrypted preferences of the game this code runs for.
-    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+    private static Prefs Prefs => GameRoot.Current.Prefs;
 
     /// <summary>Only adds the key.</summary>
     public override void Add(string key, object? data) => AddKey(key);

@@ -69,7 +69,7 @@ public sealed partial class DataManager
             && !DateTime.TryParse(stored, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out last))
         {
             // The day's quest flags are reset as on a new day; said here, since the player sees cleared quests reopen.
-            App.Debug.LogError($"The stored daily quest reset day ({StoredKeys.DailyQuestResetDate}) is damaged ({stored.Length} characters, not a date); the day's quests are reset.");
+            Debug.LogError($"The stored daily quest reset day ({StoredKeys.DailyQuestResetDate}) is damaged ({stored.Length} characters, not a date); the day's quests are reset.");
             last = new DateTime(2023, 1, 1);
         }
         return (GameClock.Now().Date - last.Date).TotalDays >= 1;

@@ -6,7 +6,7 @@ namespace Vemko.Game.PlayerData;
 /// The process-wide state: values that outlive a scene but not the process (login flags, the kind of play to set up,
 /// flow flags carried across a reload, the endless run, the in-memory tables). Nothing here is written to disk,
 /// except <see cref="mStageNumber"/>, which is the stored current stage. One holder per game, kept on the game's root
-/// (<see cref="App.GameRoot.Data"/>); a class that uses it names it as its member <c>DataManager</c>.
+/// (<c>GameRoot.Current.Data</c>); a class that uses it names it as its member <c>DataManager</c>.
 /// </summary>
 public sealed partial class DataManager
 {
@@ -32,12 +32,12 @@ public sealed partial class DataManager
     private Random? _rng;
 
     // The stored data it reads (the current stage, gold, items, cool-downs) belongs to the same game's root.
-    private readonly App.GameRoot _root;
+    private readonly GameRoot _root;
     private SaveLoadManager SaveLoadManager => _root.SaveLoad;
     private Prefs Prefs => _root.Prefs;
     private GameClock GameClock => _root.Clock;
 
-    internal DataManager(App.GameRoot root) => _root = root;
+    internal DataManager(GameRoot root) => _root = root;
 
     /// <summary>The leaderboard codes indexed by <see cref="Enums.RankType"/>: all, week, endless.</summary>
     public string[] mLeaderboardCode => _leaderboardCode;

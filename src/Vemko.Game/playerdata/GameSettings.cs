@@ -1,6 +1,5 @@
 using System.Reflection;
 using System.Text.Json;
-using Vemko.Game.App;
 
 namespace Vemko.Game.PlayerData;
 
@@ -33,10 +32,10 @@ public static class GameSettings
         AllowTrailingCommas = true,
     };
 
-    public static string Folder => App.GameRoot.Current.SettingsFolder ?? Path.Combine(AppContext.BaseDirectory, "content", "settings");
+    public static string Folder => GameRoot.Current.SettingsFolder ?? Path.Combine(AppContext.BaseDirectory, "content", "settings");
 
     /// <summary>Points the loader at another folder (tests); null returns to the shipped one.</summary>
-    public static void OverrideFolder(string? folder) => App.GameRoot.Current.SettingsFolder = folder;
+    public static void OverrideFolder(string? folder) => GameRoot.Current.SettingsFolder = folder;
 
     /// <summary>
     /// The game server to use instead of the configured one (scheme, host and port; the configured paths are kept),
@@ -44,19 +43,31 @@ public static class GameSettings
     /// </summary>
     public static string? ServerOverride
     {
-        get => App.GameRoot.Current.ServerOverride;
-        private set => App.GameRoot.Current.ServerOverride = value;
+        get => GameRoot.Current.ServerOverride;
+        private set => GameRoot.Current.ServerOverride = value;
     }
 
     /// <summary>Sets <see cref="ServerOverride"/>; answers why the address cannot be used (nothing is set then), or null.</summary>
     public static string? OverrideServer(string? address)
     {
         if (address == null) { ServerOverride = null; return null; }
-        if (Server.ServerAddressSetting.AddressProblem(address) is { } problem) return "the server address " + problem;
+        if (AddressProblem(address) is { } problem) return "the server address " + problem;
         var uri = new Uri(address);
         if (uri.AbsolutePath != "/" || uri.Query.Length > 0) return "the server address must be only scheme, host and port";
         ServerOverride = uri.GetLeftPart(UriPartial.Authority);
         return null;
+    }
+
+    /// <summary>
+    /// Why an address may not be used: not absolute, not http(s), or plain http to another computer (tokens and
+    /// saves would cross the network in the clear). Null when it is fine.
+    /// </summary>
+    public static string? AddressProblem(string address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri)) return "is not an absolute address";
+        if (uri.Scheme == Uri.UriSchemeHttps) return null;
+        if (uri.Scheme != Uri.UriSchemeHttp) return "must be http or https";
+        return uri.IsLoopback ? null : "must be https (plain http only to this computer)";
     }
 
     /// <summary>

@@ -10,9 +10,9 @@ namespace Vemko.Game.PlayerData;
 public static class PendingWin
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static Prefs Prefs => App.GameRoot.Current.Prefs;
-    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
-    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static Prefs Prefs => GameRoot.Current.Prefs;
+    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
+    private static DataManager DataManager => GameRoot.Current.Data;
 
     public static void Stage(int stageNumber, int undos) =>
         Prefs.SetString(StoredKeys.PendingWin, string.Create(CultureInfo.InvariantCulture, $"stage:{stageNumber}:{undos}"));
@@ -45,7 +45,7 @@ public static class PendingWin
             Engine.EngineLog.Info($"The {type} quest's win was left unrecorded by the last run; recorded now.");
             RecordQuest(type);
         }
-        else App.Debug.LogError($"A left-over win note that does not read was dropped: \"{note}\".");
+        else Debug.LogError($"A left-over win note that does not read was dropped: \"{note}\".");
     }
 
     /// <summary>The stored part of a quest's win: its clear flag and count, and its gold.</summary>

@@ -11,8 +11,8 @@ namespace Vemko.Game.PlayerData;
 public static class ProgressLog
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static Prefs Prefs => App.GameRoot.Current.Prefs;
-    private static GameClock GameClock => App.GameRoot.Current.Clock;
+    private static Prefs Prefs => GameRoot.Current.Prefs;
+    private static GameClock GameClock => GameRoot.Current.Clock;
 
     public const string ClearsKey = "key_progress_clears";
     public const string EndlessKey = "key_progress_endless";

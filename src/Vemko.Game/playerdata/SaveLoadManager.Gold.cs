@@ -1,10 +1,16 @@
-using Vemko.Game.App;
-using Vemko.Game.Services;
 namespace Vemko.Game.PlayerData;
 
 /// <summary>The gold store and the items.</summary>
 public sealed partial class SaveLoadManager
 {
+    // The installed analytics, read at the moment of each call; a failing call is logged and dropped.
+    private void SendGold(Action<IGoldEvents> call)
+    {
+        if (_root.GoldEvents is not { } events) return;
+        try { call(events); }
+        catch (Exception e) { Debug.LogError("Analytics call failed: " + e.Message); }
+    }
+
     private string CoinKey(Enums.GoldType type) => type == Enums.GoldType.paid ? StoredKeys.GoldPaid : StoredKeys.GoldFree;
 
     /// <summary>
@@ -22,7 +28,7 @@ public sealed partial class SaveLoadManager
         Save.AddCoin(CoinKey(type), gold, memo);
         int credited = Save.GetCoin(CoinKey(type)) - before;
         if (credited != gold) Debug.LogError($"The {type} gold balance is full: {gold - credited} of {gold} gold ({rsn}) not credited.");
-        AnalyticsSeam.Send(a => a.MoneyEvent("GET", gold, type, rsn, rsn_dtl));
+        SendGold(a => a.MoneyEvent("GET", gold, type, rsn, rsn_dtl));
         SaveDataAll();
     }
 
@@ -46,10 +52,10 @@ public sealed partial class SaveLoadManager
             if (paid > 0)
             {
                 Save.SetCoin(StoredKeys.GoldPaid, 0, memo);
-                AnalyticsSeam.Send(a => a.MoneyEvent("USE", paid, Enums.GoldType.paid, rsn, rsn_dtl));
+                SendGold(a => a.MoneyEvent("USE", paid, Enums.GoldType.paid, rsn, rsn_dtl));
             }
             if (gold - paid > 0)
-                AnalyticsSeam.Send(a => a.MoneyEvent("USE", gold - paid, Enums.GoldType.free, rsn, rsn_dtl));
+                SendGold(a => a.MoneyEvent("USE", gold - paid, Enums.GoldType.free, rsn, rsn_dtl));
             Save.SetCoin(StoredKeys.GoldFree, free + paid - gold, memo);
             Prefs.SetLong(StoredKeys.PaidGoldSum, Counters.Add(Prefs.GetLong(StoredKeys.PaidGoldSum, 0), paid));
         }
@@ -57,12 +63,12 @@ public sealed partial class SaveLoadManager
         {
             Save.SetCoin(StoredKeys.GoldPaid, paid - gold, memo);
             Prefs.SetLong(StoredKeys.PaidGoldSum, Counters.Add(Prefs.GetLong(StoredKeys.PaidGoldSum, 0), gold));
-            AnalyticsSeam.Send(a => a.MoneyEvent("USE", gold, Enums.GoldType.paid, rsn, rsn_dtl));
+            SendGold(a => a.MoneyEvent("USE", gold, Enums.GoldType.paid, rsn, rsn_dtl));
         }
         Prefs.SetLong(StoredKeys.GoldSum, Counters.Add(Prefs.GetLong(StoredKeys.GoldSum, 0), gold));
         SaveDataAll();
-        AnalyticsSeam.Send(a => a.TotalGoldSpent());
-        AnalyticsSeam.Send(a => a.TotalPaidGoldSpent());
+        SendGold(a => a.TotalGoldSpent());
+        SendGold(a => a.TotalPaidGoldSpent());
     }
 
     /// <summary>

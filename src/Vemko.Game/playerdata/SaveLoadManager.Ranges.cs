@@ -1,5 +1,4 @@
 using System.Globalization;
-using Vemko.Game.App;
 
 namespace Vemko.Game.PlayerData;
 

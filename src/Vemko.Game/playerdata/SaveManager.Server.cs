@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using Vemko.Engine;
-using Vemko.Game.App;
-using Vemko.Game.Server;
 
 namespace Vemko.Game.PlayerData;
 
@@ -13,7 +11,7 @@ namespace Vemko.Game.PlayerData;
 /// </summary>
 public sealed partial class SaveManager
 {
-    internal QuillonGameApi? _gameApi;
+    internal ISaveServer? _gameApi;
 
     /// <summary>The longest a download or a full upload waits for its answers.</summary>
     public const float SyncBudgetSeconds = 999f;
@@ -33,7 +31,7 @@ public sealed partial class SaveManager
     /// to the server never replaces this computer's progress by an empty save: when the same player's save in use
     /// holds progress and this computer holds none under the new account, the save in use becomes the account's.
     /// </summary>
-    public void SetGameApi(QuillonGameApi gameApi, bool isNew, bool subMarket, bool samePlayer = false)
+    public void SetGameApi(ISaveServer gameApi, bool isNew, bool subMarket, bool samePlayer = false)
     {
         isNewAccount = isNew;
         _isSyncEnd = isNew;
@@ -284,7 +282,7 @@ public sealed partial class SaveManager
     {
         if (!DownloadAllowed) { callback(false); return; }
         _downloadDataComplete = callback;
-        GameServerManager.Instance.StartRoutine(Download());
+        _gameApi!.StartRoutine(Download());
     }
 
     private IEnumerator<object?> Download()
@@ -378,7 +376,7 @@ public sealed partial class SaveManager
         if (!SyncOn) { callback(false); return; }
         _uploadDataComplete = callback;
         if (_isSyncReady) SyncEnd();
-        GameServerManager.Instance.StartRoutine(Upload());
+        _gameApi!.StartRoutine(Upload());
     }
 
     private IEnumerator<object?> Upload()

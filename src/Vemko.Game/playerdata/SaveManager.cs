@@ -1,11 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Vemko.Engine.Storage;
-using Vemko.Game.App;
-
-using Vemko.Game.UI;
-
-using Vemko.Game.Services;
 
 namespace Vemko.Game.PlayerData;
 
@@ -16,8 +11,8 @@ namespace Vemko.Game.PlayerData;
 public sealed partial class SaveManager
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static Prefs Prefs => App.GameRoot.Current.Prefs;
-    private static GameClock GameClock => App.GameRoot.Current.Clock;
+    private static Prefs Prefs => GameRoot.Current.Prefs;
+    private static GameClock GameClock => GameRoot.Current.Clock;
 
     public const string defaultName = "guest";
     private const string SaveNameKey = "SaveManager";
@@ -188,12 +183,12 @@ public sealed partial class SaveManager
             if (TryLoadPrevious(path, out string previousProblem))
             {
                 Debug.LogError($"Save file {path} could not be loaded ({problem}); kept as {aside}, the previous save was restored.");
-                StorageNotice.Tell("Text_602", aside);
+                SaveNotices.Tell("Text_602", aside);
             }
             else
             {
                 Debug.LogError($"Save file {path} could not be loaded ({problem}) nor its previous generation ({previousProblem}); kept as {aside}, starting with an empty save.");
-                StorageNotice.Tell("Text_603", aside);
+                SaveNotices.Tell("Text_603", aside);
             }
         }
         else if (TryLoadPrevious(path, out _))

@@ -3,7 +3,6 @@ using System.Numerics;
 using Vemko.Engine;
 using Vemko.Engine.Routines;
 using Vemko.Engine.Views;
-using Vemko.Game.App;
 using Vemko.Game.Puzzle;
 
 namespace Vemko.Game.PlayerData;
@@ -12,9 +11,9 @@ namespace Vemko.Game.PlayerData;
 public static class StartupData
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => App.GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
-    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+    private static DataManager DataManager => GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
+    private static Prefs Prefs => GameRoot.Current.Prefs;
 
     /// <summary>Step 1: the developer switches are off in every build that starts.</summary>
     public static void ForceDeveloperSwitchesOff()
@@ -90,7 +89,7 @@ public static class StartupData
     public static IEnumerator ReadStageTableOnce()
     {
         if (DataManager.mFirstInit) yield break;
-        var read = FunctionManager.StageFileRead();
+        var read = StageTable.Read();
         while (read.MoveNext()) yield return read.Current;
     }
 

@@ -30,10 +30,6 @@ public sealed class BestLinePlayMode : NormalPlayMode
     /// <summary>From the win to leaving.</summary>
     public const float EndPauseSeconds = 1.6f;
 
-    // The stage whose best line the next game scene shows (0: none): per game, on its root.
-    private sealed class Request { public int Stage; }
-    private static Request Requested => App.GameRoot.Current.Holder<Request>();
-
     private readonly int _stage;
     private View? _overlay;
     private Text? _counter;
@@ -54,18 +50,12 @@ public sealed class BestLinePlayMode : NormalPlayMode
     public bool Fast { get; private set; }
 
     /// <summary>Loads the game scene to watch <paramref name="stage"/>'s best line.</summary>
-    public static void Watch(int stage)
-    {
-        if (stage < 1 || stage > DataManager.END_STAGE) return;
-        Requested.Stage = stage;
-        MySceneManager.Instance.GameSceneLoad(Enums.StageType.normal);
-    }
+    public static void Watch(int stage) => UI.BestLineRequest.Watch(stage);
 
     /// <summary>The mode asked for by <see cref="Watch"/>, once; null when none was.</summary>
     public static BestLinePlayMode? TakeRequested()
     {
-        int stage = Requested.Stage;
-        Requested.Stage = 0;
+        int stage = UI.BestLineRequest.Take();
         return stage > 0 ? new BestLinePlayMode(stage) : null;
     }
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using Vemko.Engine;
 using Vemko.Engine.Routines;
 using Vemko.Engine.Views;
-using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Rules;
 using Vemko.Game.Services;
@@ -18,7 +17,7 @@ namespace Vemko.Game.Puzzle;
 public sealed class BoardViews
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static DataManager DataManager => GameRoot.Current.Data;
 
     /// <summary>Seconds between the take-offs of one group's birds.</summary>
     public const float FlightSpacing = 0.1f;
@@ -264,7 +263,7 @@ public sealed class BoardViews
                 reverse = true;
             }
         }
-        bool glide = Assist.AssistSettings.ReducedMotion;
+        bool glide = AssistSettings.ReducedMotion;
         var focus = new Vector2((startPos.X + endPos.X) / 2, MathF.Max(startPos.Y, endPos.Y) + 1.5f);
         var control = glide ? (startPos + endPos) / 2 : new Vector3(focus.X, focus.Y, 0);
         float duration = glide ? GlideSeconds : FastDuration, movePos = 0, slowPos = 0;

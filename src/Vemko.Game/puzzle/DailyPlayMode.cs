@@ -20,19 +20,15 @@ namespace Vemko.Game.Puzzle;
 public sealed class DailyPlayMode : NormalPlayMode
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => App.GameRoot.Current.Data;
-    private static Prefs Prefs => App.GameRoot.Current.Prefs;
-    private static GameClock GameClock => App.GameRoot.Current.Clock;
-    private static GameServices GameServices => App.GameRoot.Current.Services;
+    private static DataManager DataManager => GameRoot.Current.Data;
+    private static Prefs Prefs => GameRoot.Current.Prefs;
+    private static GameClock GameClock => GameRoot.Current.Clock;
+    private static GameServices GameServices => GameRoot.Current.Services;
 
     /// <summary>The result not yet taken by the server: "day;moves;millis;list" (device preferences).</summary>
-    public const string PendingKey = "key_daily_pending";
+    public const string PendingKey = DailyResults.PendingKey;
     /// <summary>Today's best on this device: "day;moves;millis".</summary>
-    public const string BestKey = "key_daily_best";
-
-    // Whether the next game scene plays the daily deal: per game, on its root.
-    private sealed class Request { public bool Asked; }
-    private static Request Requested => App.GameRoot.Current.Holder<Request>();
+    public const string BestKey = DailyResults.BestKey;
 
     private readonly DailyDeal _deal;
     private bool _started;
@@ -43,21 +39,12 @@ public sealed class DailyPlayMode : NormalPlayMode
     public long Day => _deal.Day;
 
     /// <summary>Today's day number by the game's clock, UTC.</summary>
-    public static long Today() => DailyPuzzle.DayOf(new DateTimeOffset(DateTime.SpecifyKind(GameClock.UtcNow(), DateTimeKind.Utc)));
+    public static long Today() => DailyResults.Today();
 
     /// <summary>Loads the game scene with today's puzzle.</summary>
-    public static void Start()
-    {
-        Requested.Asked = true;
-        MySceneManager.Instance.GameSceneLoad(Enums.StageType.normal);
-    }
+    public static void Start() => DailyResults.Play();
 
-    public static DailyPlayMode? TakeRequested()
-    {
-        bool asked = Requested.Asked;
-        Requested.Asked = false;
-        return asked ? new DailyPlayMode(DailyPuzzle.DealFor(Today())) : null;
-    }
+    public static DailyPlayMode? TakeRequested() => DailyResults.TakePlayRequest() ? new DailyPlayMode(DailyPuzzle.DealFor(Today())) : null;
 
     /// <summary>A number no table row has, so nothing of the stage ladder is touched.</summary>
     public override int ChooseStage(IPlayContext game) => 0;
@@ -108,71 +95,14 @@ public sealed class DailyPlayMode : NormalPlayMode
     public override (string Reason, int Detail) ItemUseAnalytics(IPlayContext game) => ("daily", (int)Math.Min(int.MaxValue, _deal.Day));
 
     /// <summary>"m:ss.c" of a play time.</summary>
-    public static string TimeText(long millis)
-    {
-        long tenths = Math.Max(0, millis) / 100;
-        return string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}.{2}", tenths / 600, tenths / 10 % 60, tenths % 10);
-    }
+    public static string TimeText(long millis) => DailyResults.TimeText(millis);
 
     /// <summary>Keeps the result as the day's pending one when it beats what this device holds for the day.</summary>
-    public static void Record(long day, int moves, long millis, string list)
-    {
-        var best = Read(Prefs.GetString(BestKey, ""));
-        if (best is { } b && b.Day == day && (b.Moves < moves || (b.Moves == moves && b.Millis <= millis))) return;
-        string stamp = string.Join(';', day.ToString(CultureInfo.InvariantCulture), moves.ToString(CultureInfo.InvariantCulture), millis.ToString(CultureInfo.InvariantCulture));
-        Prefs.SetString(BestKey, stamp);
-        Prefs.SetString(PendingKey, stamp + ";" + list);
-        Prefs.Save();
-    }
+    public static void Record(long day, int moves, long millis, string list) => DailyResults.Record(day, moves, millis, list);
 
     /// <summary>Today's best on this device, or null.</summary>
-    public static (long Day, int Moves, long Millis)? BestToday() =>
-        Read(Prefs.GetString(BestKey, "")) is { } b && b.Day == Today() ? b : null;
+    public static (long Day, int Moves, long Millis)? BestToday() => DailyResults.BestToday();
 
-    /// <summary>
-    /// Sends the pending result when it is today's and a login holds; one of another day is dropped (its board has
-    /// closed). False when nothing was sent. <paramref name="told"/> hears the localized outcome.
-    /// </summary>
-    public static bool SendPending(Action<string>? told)
-    {
-        string pending = Prefs.GetString(PendingKey, "");
-        string[] parts = pending.Split(';');
-        if (parts.Length != 4 || Read(pending) is not { } result) return false;
-        if (result.Day != Today())
-        {
-            Prefs.DeleteKey(PendingKey);
-            return false;
-        }
-        if (!DataManager.mLoginStatus || (GameServices.Login as MyLoginManager)?.Api is not { } api) return false;
-        api.DailySave(result.Day, parts[3], result.Millis, answer =>
-        {
-            if (answer == null) { told?.Invoke(LocalizationManager.Get("Text_1114")); return; }
-            // Taken, or refused for good: either way it is not sent again.
-            if (Prefs.GetString(PendingKey, "") == pending) Prefs.DeleteKey(PendingKey);
-            if (answer.isSuccess && RankOf(answer.data) is { } rank)
-                told?.Invoke(LocalizationManager.Format("Text_1115", rank.ToString(CultureInfo.InvariantCulture)));
-            else told?.Invoke(LocalizationManager.Get(answer.result == ResultCode.Failed_Daily_Not_Better ? "Text_1122" : "Text_1116")
-                .Replace("{0}", result.Moves.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
-        });
-        return true;
-    }
-
-    private static long? RankOf(string json)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(json);
-            return doc.RootElement.TryGetProperty(WireField.DailyRank, out var r) && r.TryGetInt64(out long rank) && rank > 0 ? rank : null;
-        }
-        catch (JsonException) { return null; }
-    }
-
-    private static (long Day, int Moves, long Millis)? Read(string text)
-    {
-        string[] p = text.Split(';');
-        if (p.Length < 3 || !long.TryParse(p[0], NumberStyles.None, CultureInfo.InvariantCulture, out long day)
-            || !int.TryParse(p[1], NumberStyles.None, CultureInfo.InvariantCulture, out int moves)
-            || !long.TryParse(p[2], NumberStyles.None, CultureInfo.InvariantCulture, out long millis)) return null;
-        return (day, moves, millis);
-    }
+    /// <summary>Sends the pending result (see <see cref="DailyResults.SendPending"/>).</summary>
+    public static bool SendPending(Action<string>? told) => DailyResults.SendPending(told);
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Vemko.Engine.Routines;
-using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Services;
 using Vemko.Game.UI;
@@ -46,7 +45,7 @@ public sealed partial class InGameManager
     {
         if (Play.mRevertList.Count == 0)
         {
-            if (Hud.mBtnRevert != null) UI.Kit.Nudge.Shake(Hud.mBtnRevert, Assist.AssistSettings.ReducedMotion);
+            if (Hud.mBtnRevert != null) UI.Kit.Nudge.Shake(Hud.mBtnRevert, AssistSettings.ReducedMotion);
             return;
         }
         if (!Play.CanRevert) return;
@@ -61,7 +60,7 @@ public sealed partial class InGameManager
         ItemCountCheck("", 0);
         mPlayMode.AfterRevert(this);
         ItemEventLog(Enums.ResourceCat.revert, "USE", "", 1, false);
-        mAssist?.PositionChanged();
+        Assistant?.PositionChanged();
     }
 
     /// <summary>The extra-board item: grows the extra board and lays the boards out again, or offers to buy one.</summary>
@@ -80,7 +79,7 @@ public sealed partial class InGameManager
         ItemCountCheck("", 0);
         ItemUseCount();
         ItemEventLog(Enums.ResourceCat.additional_cup, "USE", "", 1, false);
-        mAssist?.PositionChanged();
+        Assistant?.PositionChanged();
     }
 
     /// <summary>The free items of the day: undos always, the extra board unless one is already in use.</summary>

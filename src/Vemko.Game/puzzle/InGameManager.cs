@@ -2,7 +2,6 @@ using Vemko.Engine;
 using Vemko.Engine.Input;
 using Vemko.Engine.Routines;
 using Vemko.Engine.Views;
-using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Rules;
 using Vemko.Game.Services;
@@ -18,7 +17,7 @@ namespace Vemko.Game.Puzzle;
 /// quests and the endless mode add is the play mode's (<see cref="mPlayMode"/>), which sees only its
 /// <see cref="IPlayContext"/>.
 /// </summary>
-public sealed partial class InGameManager : Behaviour
+public sealed partial class InGameManager : Behaviour, IPlayScreen
 {
     public InGameManager()
     {
@@ -53,7 +52,7 @@ public sealed partial class InGameManager : Behaviour
     public IPlayMode mPlayMode { get => Play.mPlayMode; internal set => Play.mPlayMode = value; }
 
     /// <summary>The hint and the dead-end notice; told whenever the rules state changes.</summary>
-    public Assist.PlayAssist? mAssist { get => Play.mAssist; internal set => Play.mAssist = value; }
+    public IPlayAssistant? Assistant { get => Play.Assistant; internal set => Play.Assistant = value; }
 
     /// <summary>The play mode for a stage type: quest and endless have their own, normal and hidden stages the default.</summary>
     public static IPlayMode ModeFor(Enums.StageType type) => type switch
@@ -65,7 +64,7 @@ public sealed partial class InGameManager : Behaviour
 
     /// <summary>The controller of the current game scene, found through its scene object.</summary>
     public static InGameManager? Find() =>
-        GameEngine.Current.Scenes.Active?.Root.FindDeep("ScriptMnager")?.GetComponent<InGameManager>();
+        GameEngine.Current.Scenes.Active?.Root.FindDeep(IPlayScreen.ViewName)?.GetComponent<InGameManager>();
 
     /// <summary>Scene creation, before the first frame: no undos used.</summary>
     protected override void OnAttached()
@@ -114,7 +113,7 @@ public sealed partial class InGameManager : Behaviour
 
     protected override void Tick(float dt)
     {
-        if (GameEngine.Current.Input.GetKeyDown(Key.Escape) && !UI.Ads.HouseAdView.IsOpen && !UI.Consent.ConsentFormView.IsOpen && !UI.More.UIMoregames.IsOpen) PopupManager.Instance.BackButtonPopupClose();
+        if (GameEngine.Current.Input.GetKeyDown(Key.Escape) && !Services.Ads.HouseAdView.IsOpen && !Services.Consent.ConsentFormView.IsOpen && !Services.More.UIMoregames.IsOpen) PopupManager.Instance.BackButtonPopupClose();
         mPlayMode.Tick(this, dt);
         bool undoReady = Play.mRevertList.Count > 0;
         if (undoReady != _undoReadyShown)
@@ -159,6 +158,8 @@ public sealed partial class InGameManager : Behaviour
 
     /// <summary>Boards, birds and background take the worn costumes (also after one is bought in the shop).</summary>
     public void CostumeSetting() => Boards.CostumeSetting();
+
+    public void HideTutorialTexts() => Hud.HideTutorialTexts();
 
     /// <summary>A tap on board <paramref name="num"/> (see <see cref="PlayController.OnClick_Board"/>).</summary>
     public void OnClick_Board(int num) => Play.OnClick_Board(num);

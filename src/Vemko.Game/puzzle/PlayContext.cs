@@ -1,5 +1,6 @@
 using Vemko.Engine.Routines;
 using Vemko.Engine.Views;
+using Vemko.Game.PlayerData;
 
 namespace Vemko.Game.Puzzle;
 

@@ -1,5 +1,4 @@
 using Vemko.Engine.Views;
-using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Rules;
 
@@ -14,7 +13,7 @@ namespace Vemko.Game.Puzzle;
 public sealed class PlayController
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static DataManager DataManager => GameRoot.Current.Data;
 
     private readonly Behaviour _host;
     private readonly IPlayContext _context;
@@ -42,7 +41,7 @@ public sealed class PlayController
     public IPlayMode mPlayMode { get; internal set; } = new NormalPlayMode();
 
     /// <summary>The hint and the dead-end notice; told whenever the rules state changes.</summary>
-    public Assist.PlayAssist? mAssist { get; internal set; }
+    public IPlayAssistant? Assistant { get; internal set; }
 
     /// <summary>The picked-up board, −1 when nothing is picked up.</summary>
     public int mSelectNumber { get; private set; } = -1;
@@ -152,7 +151,7 @@ public sealed class PlayController
         _revertList.Push(new RevertData(target, source, stack) { Move = move });
         mSelectNumber = -1;
         mPlayMode.AfterMove(_context);
-        mAssist?.PositionChanged();
+        Assistant?.PositionChanged();
     }
 
     /// <summary>A group landing solved a board: the mode hears of it, then the win test.</summary>
@@ -284,7 +283,7 @@ public sealed class PlayController
         }
         mRules = rules;
         _revertList.Clear();
-        mAssist?.PositionChanged();
+        Assistant?.PositionChanged();
         return true;
     }
 }

@@ -78,7 +78,7 @@ public interface IPlayMode
 public class NormalPlayMode : IPlayMode
 {
     // The player state of the game this code runs for (the root of its host context).
-    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static DataManager DataManager => GameRoot.Current.Data;
 
     public virtual int ChooseStage(IPlayContext game) => DataManager.mStageNumber;
 
@@ -111,7 +111,7 @@ public class NormalPlayMode : IPlayMode
     public virtual void GameOverCheck(IPlayContext game) { }
 
     /// <summary>Back to the normal stage.</summary>
-    public virtual void GiveUp(IPlayContext game) => App.MySceneManager.Instance.GameSceneLoad(Enums.StageType.normal);
+    public virtual void GiveUp(IPlayContext game) => Services.MySceneManager.Instance.GameSceneLoad(Enums.StageType.normal);
 
     public virtual void Retry(IPlayContext game) { }
 
@@ -141,7 +141,7 @@ public class NormalPlayMode : IPlayMode
         return () =>
         {
             if (kind == Enums.StageType.normal) PopupManager.Instance.Popup_Stage();
-            else App.MySceneManager.Instance.GameSceneLoad(Enums.StageType.normal);
+            else Services.MySceneManager.Instance.GameSceneLoad(Enums.StageType.normal);
         };
     }
 

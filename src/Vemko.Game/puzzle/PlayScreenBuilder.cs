@@ -9,14 +9,18 @@ public static class PlayScreenBuilder
 {
     public const uint Ink = 0x3B2A1AFF;
 
-    public static InGameManager Build(View field, View ui, Image background)
+    /// <summary>
+    /// Builds the play screen; <paramref name="addOns"/> (the assistant's views, from the composition root) are built
+    /// over it before its start views are hidden.
+    /// </summary>
+    public static InGameManager Build(View field, View ui, Image background, Action<InGameManager, View, View>? addOns = null)
     {
         var m = Controller(field, background);
         TopBar(ui, m);
         BottomBar(ui, m);
         Tutorial(field, ui, m);
         EndlessPanelBuilder.Build(ui, m);
-        Assist.AssistViews.Build(m, ui, m.Boards.mBirdField!);
+        addOns?.Invoke(m, ui, m.Boards.mBirdField!);
         m.HideStartViews();
         return m;
     }

@@ -12,7 +12,7 @@ namespace Vemko.Game.Puzzle;
 public sealed class PreBird : Behaviour
 {
     // The player state of the game this code runs for (the root of its host context).
-    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static DataManager DataManager => GameRoot.Current.Data;
 
     public Skeleton? mSpineBird;
     public View? mBird;
@@ -102,9 +102,9 @@ public sealed class PreBird : Behaviour
     /// <summary>Reduced motion: a resting bird holds still instead of breathing; any other animation plays.</summary>
     private void HoldStillIfReduced()
     {
-        _motionSeen = Assist.AssistSettings.MotionVersion;
+        _motionSeen = AssistSettings.MotionVersion;
         if (mSpineBird == null) return;
-        bool still = Assist.AssistSettings.ReducedMotion && mSpineBird.Current?.Animation == Strings.mAniIdle;
+        bool still = AssistSettings.ReducedMotion && mSpineBird.Current?.Animation == Strings.mAniIdle;
         mSpineBird.TimeScale = still ? 0 : 1;
     }
 
@@ -113,7 +113,7 @@ public sealed class PreBird : Behaviour
     protected override void Tick(float dt)
     {
         // A bird dealt with the prefab's idle, or resting when the setting changes, follows it from this frame.
-        if (_motionSeen != Assist.AssistSettings.MotionVersion) HoldStillIfReduced();
+        if (_motionSeen != AssistSettings.MotionVersion) HoldStillIfReduced();
         if (!mHidden || mFly || mMatch || mBird == null || !mBird.ActiveSelf) return;
         mTimer += dt;
         if (mTimer >= HiddenRecoverSeconds) OnHiddenOnOff(true);
@@ -156,7 +156,7 @@ public sealed class PreBird : Behaviour
     {
         if (mBird == null) return;
         var existing = mBird.Find(SymbolName);
-        string? sprite = Assist.AssistSettings.ColourBlind ? Vemko.Art.ColourSymbols.SpriteFor(mBirdData.color) : null;
+        string? sprite = AssistSettings.ColourBlind ? Vemko.Art.ColourSymbols.SpriteFor(mBirdData.color) : null;
         if (sprite == null) { existing?.SetActive(false); return; }
         var symbol = existing ?? mBird.AddChild(SymbolName);
         symbol.Size = new Vector2(46, 46);
@@ -173,7 +173,7 @@ public sealed class PreBird : Behaviour
     {
         if (mHiddenParticle != null) mHiddenParticle.SetActive(false);
         StartingAnimation(Strings.mAniFly, true);
-        if (!Assist.AssistSettings.ReducedMotion) mSelectFlyAni?.Play("FlyAni");
+        if (!AssistSettings.ReducedMotion) mSelectFlyAni?.Play("FlyAni");
     }
 
     public void SelectFlyAniStop()

@@ -17,8 +17,8 @@ namespace Vemko.Game.Puzzle;
 public sealed class PreBoard : Behaviour
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => App.GameRoot.Current.Data;
-    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+    private static DataManager DataManager => GameRoot.Current.Data;
+    private static Prefs Prefs => GameRoot.Current.Prefs;
 
     public Skeleton? mSpineBoard;
     public Enums.StatusBoard mStatusBoard = Enums.StatusBoard.Non;
@@ -274,7 +274,7 @@ public sealed class PreBoard : Behaviour
 
     public void OnLandAni()
     {
-        if (mBranchAni || Assist.AssistSettings.ReducedMotion) return;
+        if (mBranchAni || AssistSettings.ReducedMotion) return;
         mBranchAni = true;
         if (mSpineBoard == null || mSpineBoard.SetAnimation(0, "branch_A", false) == null) mBranchAni = false;
     }
@@ -301,7 +301,7 @@ public sealed class PreBoard : Behaviour
         while (true)
         {
             int next = rng.Range(5, 12);
-            if (mBirdDataList.Count > 0 && mStatusBoard == Enums.StatusBoard.Non && !Assist.AssistSettings.ReducedMotion)
+            if (mBirdDataList.Count > 0 && mStatusBoard == Enums.StatusBoard.Non && !AssistSettings.ReducedMotion)
                 mBirdDataList[rng.Range(0, mBirdDataList.Count)].bird?.ActionAnimation();
             yield return Engine.Routines.Wait.Seconds(next);
         }

@@ -16,9 +16,9 @@ namespace Vemko.Game.Puzzle;
 public class QuestPlayMode : NormalPlayMode
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => App.GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
-    private static GameServices GameServices => App.GameRoot.Current.Services;
+    private static DataManager DataManager => GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
+    private static GameServices GameServices => GameRoot.Current.Services;
 
     /// <summary>Pause after the last landing before the bookkeeping and the quest-clear screen.</summary>
     public const float WinPauseSeconds = 2f;
@@ -150,7 +150,7 @@ public class QuestPlayMode : NormalPlayMode
         yield return Wait.Seconds(WinPauseSeconds);
         int gold = PendingWin.RecordQuest(type);
         try { GameServices.Achievements.DailyQuestAchievementCheck(); }
-        catch (Exception e) { App.Debug.LogWarning("The quest achievements could not be checked: " + e.Message); }
+        catch (Exception e) { Debug.LogWarning("The quest achievements could not be checked: " + e.Message); }
         PopupManager.Instance.Popup_QuestStageClear();
         float left = game.Clock.mTimer;
         int stage = game.mStageNumber;

@@ -1,6 +1,5 @@
 using Vemko.Engine;
 using Vemko.Engine.Routines;
-using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
 using Vemko.Game.Services;
@@ -15,9 +14,10 @@ namespace Vemko.Game.Server;
 public sealed class GameServerManager : Singleton<GameServerManager>
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => App.GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
-    private static GameServices GameServices => App.GameRoot.Current.Services;
+    private static DataManager DataManager => GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
+    private static GameServices GameServices => GameRoot.Current.Services;
+    private static IServiceScreens Screens => GameRoot.Current.Screens;
 
     public static bool InGameScene => GameEngine.Current.Scenes.Active?.Name == MySceneManager.GameScene;
 
@@ -74,7 +74,7 @@ public sealed class GameServerManager : Singleton<GameServerManager>
     public IEnumerator<object?> DataLoadPopup(long lastServerTime)
     {
         yield return WaitForGameScene();
-        PopupManager.Instance.Popup_DataLoadSave(lastServerTime, choice =>
+        Screens.DataLoadSave(lastServerTime, choice =>
         {
             if (choice == "Load")
             {
@@ -83,11 +83,11 @@ public sealed class GameServerManager : Singleton<GameServerManager>
             }
             else if (choice == "Save")
             {
-                PopupManager.Instance.LodingBar(true);
+                Screens.Loading(true);
                 SaveLoadManager.SaveDataUpload(_ =>
                 {
                     LeaderboardCheck();
-                    PopupManager.Instance.LodingBar(false);
+                    Screens.Loading(false);
                 });
             }
         });
@@ -101,15 +101,15 @@ public sealed class GameServerManager : Singleton<GameServerManager>
     public IEnumerator<object?> UploadOffer()
     {
         yield return WaitForGameScene();
-        PopupManager.Instance.Popup_DataUploadOffer(choice =>
+        Screens.DataUploadOffer(choice =>
         {
             if (choice != "Save") return;
-            PopupManager.Instance.LodingBar(true);
+            Screens.Loading(true);
             SaveManager.Instance.SyncEnd();
             SaveLoadManager.SaveDataUpload(_ =>
             {
                 LeaderboardCheck();
-                PopupManager.Instance.LodingBar(false);
+                Screens.Loading(false);
             });
         });
     }

@@ -32,7 +32,7 @@ public sealed class ServerConnection(Func<ServerSettings?> settings, HttpClient 
 
     /// <summary>The store this login counts as: the alternative-store edition's, the guest path when the settings ask for it, else a main store.</summary>
     public Platform Platform =>
-        Puzzle.Strings.IsSubStoreEdition ? Platform.samsung
+        PlayerData.Strings.IsSubStoreEdition ? Platform.samsung
         : Settings()?.Addresses.SignIn == ServerAddressSetting.SignInGuest ? Platform.guest
         : Platform.google;
 }

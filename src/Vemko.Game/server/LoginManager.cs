@@ -25,8 +25,8 @@ public sealed class UserData
 public sealed class LoginManager(ServerConnection connection)
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static Prefs Prefs => App.GameRoot.Current.Prefs;
-    private static GameClock GameClock => App.GameRoot.Current.Clock;
+    private static Prefs Prefs => GameRoot.Current.Prefs;
+    private static GameClock GameClock => GameRoot.Current.Clock;
 
     public const string KeyUserId = "key_userId";
     public const string KeyGpgsId = "key_gpgsId";

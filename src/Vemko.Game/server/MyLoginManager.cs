@@ -1,6 +1,5 @@
 using System.Globalization;
 using Vemko.Engine;
-using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
 using Vemko.Game.Services;
@@ -17,10 +16,10 @@ namespace Vemko.Game.Server;
 public sealed class MyLoginManager : ILogin
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => App.GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
-    private static Prefs Prefs => App.GameRoot.Current.Prefs;
-    private static GameClock GameClock => App.GameRoot.Current.Clock;
+    private static DataManager DataManager => GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
+    private static Prefs Prefs => GameRoot.Current.Prefs;
+    private static GameClock GameClock => GameRoot.Current.Clock;
 
     /// <summary>Days between asking for the withdrawal and the account's removal.</summary>
     public const int WithdrawalDelayDays = 30;
@@ -89,7 +88,7 @@ public sealed class MyLoginManager : ILogin
                 Prefs.SetString(StoredKeys.UserId, DataManager.mUserID);
                 Prefs.Save();
                 GameServerManager.Instance.DataDownLoadCheck();
-                Puzzle.DailyPlayMode.SendPending(null);
+                DailyResults.SendPending(null);
                 AnalyticsSeam.Send(a => a.SetUserID(DataManager.mUserID));
                 callback?.Invoke(true, Result.Success);
                 break;
@@ -131,10 +130,10 @@ public sealed class MyLoginManager : ILogin
         if (type == "UserLeaveCancel")
         {
             string format = LocalizationManager.Get("Text_107");
-            PopupManager.Instance.Popup_UserLeaveCancel(_login.GetWithdrawalRequestTime(format), _login.GetWithdrawalOutTime(format));
+            GameRoot.Current.Screens.UserLeaveCancel(_login.GetWithdrawalRequestTime(format), _login.GetWithdrawalOutTime(format));
             yield break;
         }
-        PopupManager.Instance.Popup_Basic(LocalizationManager.Get("Text_102"), BtnType.one, true, _ =>
+        GameRoot.Current.Screens.Message(LocalizationManager.Get("Text_102"), _ =>
         {
             DataManager.mLoginStatus = false;
             DataManager.mFailedAuth = true;

@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Vemko.Engine;
+using Vemko.Game.PlayerData;
 
 namespace Vemko.Game.Server;
 
@@ -11,7 +12,7 @@ namespace Vemko.Game.Server;
 /// the main thread (<see cref="MainThreadQueue"/>), the process-wide events first and the request's callback one frame
 /// later. A request is sent once and never repeated by the client itself.
 /// </summary>
-public sealed class QuillonGameApi
+public sealed class QuillonGameApi : ISaveServer
 {
     public const string URI_TIME_NOT_READY = "Not Ready";
 
@@ -133,6 +134,8 @@ public sealed class QuillonGameApi
         Post(CoinSavePostData(coinCode, coinAmount, changeCoin, coinMemo, onResponse), false);
 
     public void CoinGet(string coinCode, Action<ResponseData?>? onResponse) => Post(Token(WirePath.CoinGet, onResponse).Add(WireField.CoinCode, coinCode), false);
+
+    void ISaveServer.StartRoutine(IEnumerator<object?> routine) => GameServerManager.Instance.StartRoutine(routine);
 
     public void LeaderboardInfo(string lbCode, Action<ResponseData?>? onResponse) => Post(Token(WirePath.LeaderboardInfo, onResponse).Add(WireField.LbCode, lbCode), false);
 

@@ -81,17 +81,8 @@ public sealed class ServerAddressSetting : GameSettings.IChecked
         return null;
     }
 
-    /// <summary>
-    /// Why an address may not be used: not absolute, not http(s), or plain http to another computer (tokens and
-    /// saves would cross the network in the clear). Null when it is fine.
-    /// </summary>
-    public static string? AddressProblem(string address)
-    {
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri)) return "is not an absolute address";
-        if (uri.Scheme == Uri.UriSchemeHttps) return null;
-        if (uri.Scheme != Uri.UriSchemeHttp) return "must be http or https";
-        return uri.IsLoopback ? null : "must be https (plain http only to this computer)";
-    }
+    /// <summary>Why an address may not be used (see <see cref="GameSettings.AddressProblem"/>); null when it is fine.</summary>
+    public static string? AddressProblem(string address) => GameSettings.AddressProblem(address);
 }
 
 /// <summary>Both settings files together, as the login needs them; null when either is missing or invalid.</summary>

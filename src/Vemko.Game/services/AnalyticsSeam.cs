@@ -1,8 +1,9 @@
-using Vemko.Game.App;
+using Vemko.Game.PlayerData;
+
 namespace Vemko.Game.Services;
 
-/// <summary>The analytics events and user properties the game sends.</summary>
-public interface IAnalyticsEvents
+/// <summary>The analytics events and user properties the game sends (the gold store's own are the player data's).</summary>
+public interface IAnalyticsEvents : IGoldEvents
 {
     /// <summary>Builds and sends every user property (logo start); the user id is "guest" until a login sets it.</summary>
     void InitHeader();
@@ -22,20 +23,11 @@ public interface IAnalyticsEvents
     /// <summary>Refreshes the ads-watched property (after a reward was earned).</summary>
     void TotalAdViewCount();
 
-    /// <summary>Refreshes the "total gold spent" user property from the stored sum.</summary>
-    void TotalGoldSpent();
-
-    /// <summary>Refreshes the "total paid gold spent" user property from the stored sum.</summary>
-    void TotalPaidGoldSpent();
-
     /// <summary>The end of a play: result, first clear, stars, gold earned, stage, quest or stage timer.</summary>
     void PlayEndEvent(Enums.pwinType winType, bool firstClear, int starScore, int rewardGold, int stageNumber, float questTime);
 
     /// <summary>A quest or reward achievement: category (a reason text) and quest kind (<c>normal</c> for none).</summary>
     void AchievementEvent(string cat, Enums.QuestType type);
-
-    /// <summary>Gold gained ("GET") or spent ("USE"), once per currency touched. An empty <paramref name="rsn"/> is not sent.</summary>
-    void MoneyEvent(string tag, long gold, Enums.GoldType type, string rsn, string rsn_dtl);
 
     /// <summary>Items or costumes gained ("GET") or used ("USE").</summary>
     void ResourceEvent(string tag, string resourceCat, string name, long amtDelta, long amtHold, string rsn, string rsn_dtl);
@@ -75,7 +67,7 @@ public sealed class NoAnalytics : IAnalyticsEvents
 public static class AnalyticsSeam
 {
     // The platform services installed on the game this code runs for.
-    private static GameServices GameServices => App.GameRoot.Current.Services;
+    private static GameServices GameServices => GameRoot.Current.Services;
 
     internal static void Send(Action<IAnalyticsEvents> call)
     {

@@ -1,4 +1,5 @@
 using Vemko.Engine.Scenes;
+using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
 
 namespace Vemko.Game.Services;
@@ -24,6 +25,6 @@ public sealed class NoCrossPromotion : IMoreManager
     public void OpenMoregameDeveloperPage()
     {
         string url = Strings.DEVELOPER_URL;
-        if (!string.IsNullOrEmpty(url)) UI.WebPage.Open(url);
+        if (!string.IsNullOrEmpty(url)) Services.WebPage.Open(url);
     }
 }

@@ -15,9 +15,9 @@ public sealed record GameServices
     /// as its member <c>GameServices</c> (reaching its game's root) and reads it at the moment of each call, so a set
     /// installed later is seen at once.
     /// </summary>
-    public static GameServices Current => App.GameRoot.Current.Services;
+    public static GameServices Current => GameRoot.Current.Services;
 
-    public static void Install(GameServices? services) => App.GameRoot.Current.Services = services ?? None;
+    public static void Install(GameServices? services) => GameRoot.Current.Services = services ?? None;
 
     public IAnalyticsEvents Analytics { get; init => field = value ?? NoAnalytics.Instance; } = NoAnalytics.Instance;
     public IAttribution Attribution { get; init => field = value ?? NoAttribution.Instance; } = NoAttribution.Instance;

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Vemko.Game.App;
 
 namespace Vemko.Game.Services;
 

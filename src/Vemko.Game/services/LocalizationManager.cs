@@ -1,7 +1,6 @@
 using Vemko.Engine;
 using Vemko.Engine.Routines;
 using Vemko.Engine.Views;
-using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Game.UI.Kit;
 
@@ -14,7 +13,7 @@ namespace Vemko.Game.Services;
 public sealed partial class LocalizationManager : Singleton<LocalizationManager>
 {
     // The encrypted preferences of the game this code runs for.
-    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+    private static Prefs Prefs => GameRoot.Current.Prefs;
 
     /// <summary>The sixteen languages; the value is also the locale's index and the stored choice.</summary>
     public enum LanguageType { kr, en, jp, zhHans, zhHant, de, it, es, fr, id, ptBr, vi, tr, th, ru, hi }
@@ -29,7 +28,7 @@ public sealed partial class LocalizationManager : Singleton<LocalizationManager>
     private LanguageTable? _table;
 
     /// <summary>Where the string tables are read from; null for the content folder's "localization" (tests point elsewhere).</summary>
-    internal static string? TableFolder { get => App.GameRoot.Current.Holder<Tables>().Folder; set => App.GameRoot.Current.Holder<Tables>().Folder = value; }
+    internal static string? TableFolder { get => GameRoot.Current.Holder<Tables>().Folder; set => GameRoot.Current.Holder<Tables>().Folder = value; }
     private sealed class Tables { public string? Folder; }
 
     /// <summary>The font of the current language: "" for the built-in font, null when the named font asset is missing.</summary>

@@ -12,7 +12,7 @@ public static class OfflineNotice
 {
     // One state per game: the flag lives on the game's root (reached from the flow that asks, workers included).
     private sealed class State { public int Offline; }
-    private static State Slot => App.GameRoot.Current.Holder<State>();
+    private static State Slot => GameRoot.Current.Holder<State>();
 
     public static bool Offline => Volatile.Read(ref Slot.Offline) == 1;
 

@@ -32,7 +32,7 @@ public sealed class PlatformSettings : GameSettings.IChecked
     {
         // The game sends to the content server (analytics batches carry the player's id): plain http only to this
         // computer, as for the game server. The policy pages only open in the browser.
-        if (ContentServer.Length > 0 && Server.ServerAddressSetting.AddressProblem(ContentServer) is { } problem) return "ContentServer " + problem;
+        if (ContentServer.Length > 0 && GameSettings.AddressProblem(ContentServer) is { } problem) return "ContentServer " + problem;
         if (TermsPage.Length > 0 && !IsWebAddress(TermsPage)) return "TermsPage must be an http or https address";
         if (PrivacyPage.Length > 0 && !IsWebAddress(PrivacyPage)) return "PrivacyPage must be an http or https address";
         if (MoreGamesCacheMaxFiles is < 18 or > 10_000) return "MoreGamesCacheMaxFiles must be 18 to 10000 (six decorations and twelve icons at least)";
@@ -51,7 +51,7 @@ public sealed class PlatformSettings : GameSettings.IChecked
         IsWebAddress(ContentServer) && Uri.TryCreate(new Uri(ContentServer), path, out var u) && IsWebAddress(u.ToString()) ? u.ToString() : null;
 
     private sealed class Read { public PlatformSettings? Settings; }
-    private static Read Slot => App.GameRoot.Current.Holder<Read>();
+    private static Read Slot => GameRoot.Current.Holder<Read>();
 
     /// <summary>The shipped settings, read once per game; defaults (no server) when the file is missing or broken (logged).</summary>
     public static PlatformSettings Current

@@ -23,7 +23,7 @@ public sealed class NoAds : IRewardedAds
     public void ShowRewardAd(Enums.RewardAdType type, Action<bool> callback, string rewardGold)
     {
         callback?.Invoke(false);
-        PopupManager.Instance.Popup_Basic(LocalizationManager.Get("Text_11"), Enums.BtnType.one, true, null);
+        GameRoot.Current.Screens.Message(LocalizationManager.Get("Text_11"), null);
     }
 
     public void InitAdmob(bool consent) { }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Vemko.Engine;
 using Vemko.Engine.Audio;
 using Vemko.Engine.Views;
-using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Services.Sound;
 
@@ -15,7 +14,7 @@ namespace Vemko.Game.Services;
 public sealed class SoundManager : Singleton<SoundManager>
 {
     // The encrypted preferences of the game this code runs for.
-    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+    private static Prefs Prefs => GameRoot.Current.Prefs;
 
     /// <summary>The sound kinds; the value is the index into the clip table.</summary>
     public enum soundType

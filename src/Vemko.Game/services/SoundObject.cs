@@ -1,7 +1,6 @@
 using Vemko.Engine.Assets;
 using Vemko.Engine.Audio;
 using Vemko.Engine.Views;
-using Vemko.Game.App;
 
 namespace Vemko.Game.Services;
 

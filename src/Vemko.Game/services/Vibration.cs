@@ -7,7 +7,7 @@ namespace Vemko.Game.Services;
 public static class Vibration
 {
     // The stored player data of the game this code runs for.
-    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
 
     /// <summary>Vibrates for <paramref name="milliseconds"/> unless the player data says this device does not vibrate.</summary>
     public static void Vibrate(long milliseconds)
@@ -15,7 +15,7 @@ public static class Vibration
         if (milliseconds <= 0 || GameEngine.TryCurrent is not { } engine) return;
         if (!SaveLoadManager.GetBool(StoredKeys.VibrationOnOff, true)) return;
         // The desktop shows a vibration as a shake of the picture, which reduced motion leaves out.
-        if (Puzzle.Assist.AssistSettings.ReducedMotion) return;
+        if (PlayerData.AssistSettings.ReducedMotion) return;
         engine.Device.Vibrate(milliseconds);
     }
 }

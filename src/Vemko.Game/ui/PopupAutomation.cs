@@ -11,7 +11,7 @@ namespace Vemko.Game.UI;
 public static class PopupAutomation
 {
     // The stored player data of the game this code runs for.
-    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
 
     public static IEnumerable<(string Name, Func<string, string?> Command)> Commands()
     {
@@ -21,9 +21,6 @@ public static class PopupAutomation
         yield return ("stageclear", StageClear);
         yield return ("gold", Gold);
         foreach (var command in MenuAutomation.Commands()) yield return command;
-        foreach (var command in QuestAutomation.Commands()) yield return command;
-        foreach (var command in Account.AccountAutomation.Commands()) yield return command;
-        foreach (var command in Ranking.RankingAutomation.Commands()) yield return command;
     }
 
     /// <summary>The names <c>popup</c> accepts.</summary>

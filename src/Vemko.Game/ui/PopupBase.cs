@@ -16,7 +16,7 @@ public abstract class PopupBase : Behaviour
         LanguageFontChange.Apply(View);
         LocalizedLabel.RefreshTree(View);
         GoldBox.RefreshTree(View);
-        Kit.GoldCounter.KeepClear(View, Beneath());
+        GoldCounter.KeepClear(View, Beneath());
         View.Find("content")?.GetComponent<PopIn>()?.Play();
         OnShow();
     }

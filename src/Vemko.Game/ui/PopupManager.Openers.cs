@@ -82,7 +82,7 @@ public sealed partial class PopupManager
     {
         AllPopupClose();
         // Whatever brings the result up (the win, a win recorded at the next start), the tutorial's bubble is play's.
-        Puzzle.InGameManager.Find()?.Hud.HideTutorialTexts();
+        IPlayScreen.Find()?.HideTutorialTexts();
         Open(data.firstClear ? StageClearRewardName : StageClearNormalName, p =>
         {
             if (Part<PopupStageClear>(p) is not { } screen) return;

@@ -113,7 +113,7 @@ public sealed partial class PopupManager
     {
         if (!HasPopup("Popup_QuestClear")) return;
         AllPopupClose();
-        Puzzle.InGameManager.Find()?.Hud.HideTutorialTexts();
+        IPlayScreen.Find()?.HideTutorialTexts();
         Open("Popup_QuestClear");
     }
 

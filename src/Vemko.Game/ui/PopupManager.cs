@@ -3,7 +3,6 @@ using System.Numerics;
 using Vemko.Engine;
 using Vemko.Engine.Scenes;
 using Vemko.Engine.Views;
-using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 
 namespace Vemko.Game.UI;
@@ -16,7 +15,7 @@ namespace Vemko.Game.UI;
 public sealed partial class PopupManager : Singleton<PopupManager>
 {
     // The player state of the game this code runs for (the root of its host context).
-    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static DataManager DataManager => GameRoot.Current.Data;
 
     public const string PopupPathFormat = "Prefab/Popup/{0}";
 

@@ -29,8 +29,6 @@ public static class PopupPrefabs
         Add(PopupAchievements.Name, PopupAchievements.Build);
         Add(StageScript.Name, StageScript.Build);
         MenuPrefabs.Register(assets);
-        Account.AccountPrefabs.Register(assets);
-        Ranking.RankingPrefabs.Register(assets);
     }
 
     /// <summary>

@@ -22,7 +22,7 @@ public static class StorageNotice
         public readonly Queue<(string Key, string Argument)> Told = new();
     }
 
-    private static Waiting S => App.GameRoot.Current.Holder<Waiting>();
+    private static Waiting S => GameRoot.Current.Holder<Waiting>();
     private static string? _pending { get => S.Pending; set => S.Pending = value; }
     private static bool _shown { get => S.Shown; set => S.Shown = value; }
     private static GameEngine? _engine { get => S.Engine; set => S.Engine = value; }

@@ -150,7 +150,7 @@ public static class AdminCommand
         {
             var (account, _) = await store.CreateAccountAsync(gameCode, "guest", $"seed-{batch}-{i}", nations[i % nations.Length], now);
             var nickname = $"Seed{batch}{i}";
-            await store.SetNicknameAsync(account.Id, nickname, Protocol.ForbiddenWords.Fold(nickname));
+            await store.SetNicknameAsync(account.Id, nickname, ForbiddenWords.Fold(nickname));
             await store.SaveScoreAsync(gameCode, code, round, account.Id, Math.Max(0, top - (i - 1) * Math.Max(1, top / players)), null, now);
         }
         await output.WriteLineAsync($"seeded {players} players into {code} round {round}");

@@ -99,7 +99,7 @@ public sealed partial class Store(Database db)
             "SELECT id, game_code, nickname, nickname_key FROM accounts WHERE nickname <> '' ORDER BY created_at, id", transaction: tx);
         foreach (var row in rows)
         {
-            var key = Protocol.ForbiddenWords.Fold(row.Nickname);
+            var key = ForbiddenWords.Fold(row.Nickname);
             if (key != row.NicknameKey) changed.Add((row.Id, row.GameCode, key));
         }
         foreach (var row in changed)

@@ -7,7 +7,6 @@ using Vemko.Game.PlayerData;
 using Vemko.Game.Services;
 using Vemko.Game.Services.Ads;
 using Vemko.Game.Services.More;
-using Vemko.Game.UI.Ads;
 using Xunit;
 
 namespace Vemko.Tests.App;

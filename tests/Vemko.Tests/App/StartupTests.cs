@@ -2,6 +2,7 @@ using Vemko.Game;
 using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
+using Vemko.Game.Services;
 using Vemko.Tests.Puzzle;
 using Xunit;
 

@@ -3,72 +3,28 @@ using Xunit;
 namespace Vemko.Tests.Architecture;
 
 /// <summary>
-/// The game's namespaces in layers, read from the compiled code: the root (shared enumerations) ← the game model
-/// (player data, puzzle play) ← services (the platform layers and the server client) ← UI ← app (the composition root);
-/// the UI's widget kit uses nothing of the game. A use that points up a layer is a fault. The ones that exist today
-/// are listed below, each a piece of work still to do: a new one fails the test, and a mended one must leave the list.
+/// The game's namespaces in layers, read from the compiled code: the root (the root object and shared enumerations) and
+/// the widget kit, which uses nothing of the game ← the game model (player data, its stored settings and the stage
+/// table) ← services (the platform layers and the server client) ← the UI (popups, menus) ← the play screen, which
+/// opens them ← its assistant (hints, dead-end notice, keyboard play), built on it ← app (the composition root). A use
+/// that points up a layer is a fault; a use that has to point up for a while is listed, and a mended one must leave
+/// the list. No two namespaces reach each other.
 /// </summary>
 public sealed class NamespaceLayerTests
 {
-    private static readonly string[] KnownUpward =
-    [
-        // Reaching the game's root object, which lives with the composition root.
-        "Vemko.Game.PlayerData -> Vemko.Game.App",
-        "Vemko.Game.Puzzle -> Vemko.Game.App",
-        "Vemko.Game.Puzzle.Assist -> Vemko.Game.App",
-        "Vemko.Game.Server -> Vemko.Game.App",
-        "Vemko.Game.Services -> Vemko.Game.App",
-        "Vemko.Game.Services.Ads -> Vemko.Game.App",
-        "Vemko.Game.Services.Analytics -> Vemko.Game.App",
-        "Vemko.Game.Services.Consent -> Vemko.Game.App",
-        "Vemko.Game.Services.More -> Vemko.Game.App",
-        "Vemko.Game.Services.Sound -> Vemko.Game.App",
-        "Vemko.Game.UI -> Vemko.Game.App",
-        "Vemko.Game.UI.Account -> Vemko.Game.App",
-        "Vemko.Game.UI.Ads -> Vemko.Game.App",
-        "Vemko.Game.UI.Consent -> Vemko.Game.App",
-        "Vemko.Game.UI.Kit -> Vemko.Game.App",
-        "Vemko.Game.UI.More -> Vemko.Game.App",
-        "Vemko.Game.UI.Ranking -> Vemko.Game.App",
-        // Player data calling out to the server client, analytics and a notice screen directly.
-        "Vemko.Game.PlayerData -> Vemko.Game.Server",
-        "Vemko.Game.PlayerData -> Vemko.Game.Services",
-        "Vemko.Game.PlayerData -> Vemko.Game.UI",
-        // The play screen opening popups, playing sounds and building its panels from the kit.
-        "Vemko.Game.Puzzle -> Vemko.Game.Services",
-        "Vemko.Game.Puzzle -> Vemko.Game.UI",
-        "Vemko.Game.Puzzle -> Vemko.Game.UI.Ads",
-        "Vemko.Game.Puzzle -> Vemko.Game.UI.Consent",
-        "Vemko.Game.Puzzle -> Vemko.Game.UI.Kit",
-        "Vemko.Game.Puzzle -> Vemko.Game.UI.More",
-        // The daily puzzle sends its result through the login's server client.
-        "Vemko.Game.Puzzle -> Vemko.Game.Server",
-        "Vemko.Game.Puzzle.Assist -> Vemko.Game.Services",
-        "Vemko.Game.Puzzle.Assist -> Vemko.Game.UI",
-        "Vemko.Game.Puzzle.Assist -> Vemko.Game.UI.Kit",
-        // Services showing their own screens.
-        "Vemko.Game.Server -> Vemko.Game.UI",
-        "Vemko.Game.Services -> Vemko.Game.UI",
-        "Vemko.Game.Services -> Vemko.Game.UI.Kit",
-        "Vemko.Game.Services.Ads -> Vemko.Game.UI",
-        "Vemko.Game.Services.Ads -> Vemko.Game.UI.Ads",
-        "Vemko.Game.Services.Consent -> Vemko.Game.UI.Consent",
-        "Vemko.Game.Services.More -> Vemko.Game.UI",
-        "Vemko.Game.Services.More -> Vemko.Game.UI.More",
-        // The widget kit reading the gold, playing the button sound and using the popups' gold box.
-        "Vemko.Game.UI.Kit -> Vemko.Game.PlayerData",
-        "Vemko.Game.UI.Kit -> Vemko.Game.Services",
-        "Vemko.Game.UI.Kit -> Vemko.Game.UI",
-    ];
+    // None today; a use that has to point up for a while is listed here, and leaves the list when mended.
+    private static readonly string[] KnownUpward = [];
 
     private static int Layer(string ns) => ns switch
     {
         "Vemko.Game" => 0,
-        _ when ns.StartsWith("Vemko.Game.UI.Kit", StringComparison.Ordinal) => 3,
-        _ when ns.StartsWith("Vemko.Game.PlayerData", StringComparison.Ordinal) || ns.StartsWith("Vemko.Game.Puzzle", StringComparison.Ordinal) => 1,
+        _ when ns.StartsWith("Vemko.Game.UI.Kit", StringComparison.Ordinal) => 0,
+        _ when ns.StartsWith("Vemko.Game.PlayerData", StringComparison.Ordinal) => 1,
         _ when ns.StartsWith("Vemko.Game.Services", StringComparison.Ordinal) || ns.StartsWith("Vemko.Game.Server", StringComparison.Ordinal) => 2,
         _ when ns.StartsWith("Vemko.Game.UI", StringComparison.Ordinal) => 3,
-        _ => 4,
+        _ when ns.StartsWith("Vemko.Game.Puzzle.Assist", StringComparison.Ordinal) => 5,
+        _ when ns.StartsWith("Vemko.Game.Puzzle", StringComparison.Ordinal) => 4,
+        _ => 6,
     };
 
     private static bool Upward(string from, string to) =>
@@ -87,6 +43,13 @@ public sealed class NamespaceLayerTests
         Assert.Equal("", string.Join("\n", added));
         var mended = KnownUpward.Except(upward.Select(u => u.Edge));
         Assert.Equal("", string.Join("\n", mended));
+    }
+
+    [Fact]
+    public void No_two_of_the_games_namespaces_reach_each_other()
+    {
+        var graph = NamespaceGraph.Of(Path.Combine(AppContext.BaseDirectory, "Vemko.Game.dll"), "Vemko.Game");
+        Assert.Equal("", string.Join("\n", graph.Cycles().Select(c => string.Join(", ", c))));
     }
 
     [Fact]

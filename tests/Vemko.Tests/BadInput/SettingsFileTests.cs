@@ -5,6 +5,7 @@ using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
 using Vemko.Tests.Puzzle;
 using Xunit;
+using Vemko.Game.Services;
 
 namespace Vemko.Tests.BadInput;
 

@@ -1,11 +1,12 @@
 using System.Globalization;
-using System.Text;
 using System.Text.RegularExpressions;
+using System.Text;
 using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
-using Vemko.Rules;
+using Vemko.Game.Services;
 using Vemko.Game.UI;
+using Vemko.Rules;
 using Vemko.Tests.Puzzle;
 using Xunit;
 

@@ -75,6 +75,7 @@ public abstract class OnlineFixture : PopupSceneFixture
     {
         Settle();
         ResetProcess(store);
+        Vemko.Game.App.GameBootstrap.HandIn();
         if (folder != null)
         {
             Directory.CreateDirectory(folder);
@@ -83,8 +84,8 @@ public abstract class OnlineFixture : PopupSceneFixture
         SaveLoadManager.LoadLocalData();
         SaveLoadManager.DataInit();
         InstallLogin(timeoutSeconds);
-        Host.Engine.Scenes.Register(Vemko.Game.App.MySceneManager.GameScene, BuildScene);
-        Host.Engine.Scenes.LoadNow(gameScene ? Vemko.Game.App.MySceneManager.GameScene : SceneName);
+        Host.Engine.Scenes.Register(Vemko.Game.Services.MySceneManager.GameScene, BuildScene);
+        Host.Engine.Scenes.LoadNow(gameScene ? Vemko.Game.Services.MySceneManager.GameScene : SceneName);
         Host.Step();
     }
 

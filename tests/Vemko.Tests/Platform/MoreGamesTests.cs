@@ -4,7 +4,6 @@ using Vemko.Engine.Scenes;
 using Vemko.Game.App;
 using Vemko.Game.Services;
 using Vemko.Game.Services.More;
-using Vemko.Game.UI.More;
 using Vemko.Tests.Ui;
 using Xunit;
 using Bad = Vemko.Tests.BadInput;

@@ -5,7 +5,6 @@ using Vemko.Game.Services;
 using Vemko.Game.Services.Ads;
 using Vemko.Game.Services.Analytics;
 using Vemko.Game.UI;
-using Vemko.Game.UI.Ads;
 using Vemko.Tests.Ui;
 using Xunit;
 
@@ -235,7 +234,7 @@ public sealed class RewardedAdTests : PopupSceneFixture
     private static void StandOn(int stage)
     {
         for (int n = 1; n <= stage + 1; n++)
-            DataManager.SetStageData(n, new Vemko.Game.Puzzle.StageData { stageNumber = n, floor = 4, emptyBoard = 2, colorAlphabet = "abbaabab", moveModeCount = 12, TimeModeSec = 30 });
+            DataManager.SetStageData(n, new Vemko.Game.PlayerData.StageData { stageNumber = n, floor = 4, emptyBoard = 2, colorAlphabet = "abbaabab", moveModeCount = 12, TimeModeSec = 30 });
         for (int n = 1; n < stage; n++) SaveLoadManager.SetStarScore(n, 3);
         SaveLoadManager.SetInt(StoredKeys.OpenStageCount, stage);
         DataManager.mStageNumber = stage;

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
+using Vemko.Game.UI;
 using Xunit;
 
 namespace Vemko.Tests.PlayerData;

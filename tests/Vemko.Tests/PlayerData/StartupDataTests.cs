@@ -1,6 +1,7 @@
 using Vemko.Game;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
+using Vemko.Game.UI;
 using Xunit;
 
 namespace Vemko.Tests.PlayerData;

@@ -6,6 +6,7 @@ using Vemko.Game;
 using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
+using Vemko.Game.Services;
 
 namespace Vemko.Tests.Puzzle;
 

@@ -10,7 +10,7 @@ namespace Vemko.Tests.Ranking;
 /// <summary>Boards that answer only when a test says so, as a slow server would.</summary>
 public sealed class PendingLeaderboards : ILeaderboards
 {
-    private static DataManager DataManager => Vemko.Game.App.GameRoot.Current.Data;
+    private static DataManager DataManager => Vemko.Game.GameRoot.Current.Data;
 
     public readonly List<(Enums.RankType Type, Action<LeaderboardInfo> Answer)> Requests = [];
     public void LeaderboardCheck() { }

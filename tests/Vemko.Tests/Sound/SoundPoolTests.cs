@@ -2,6 +2,7 @@ using Vemko.Engine.Audio;
 using Vemko.Engine.Views;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Services;
+using Vemko.Game.UI.Kit;
 using Vemko.Tests.Ui;
 using Xunit;
 

@@ -40,7 +40,7 @@ public abstract class PopupSceneFixture : ProcessFixture
         SaveLoadManager.DataInit();
         // Screens that start a stage get a small playable one.
         for (int n = 1; n <= 100; n++)
-            DataManager.SetStageData(n, new Vemko.Game.Puzzle.StageData { stageNumber = n, emptyBoard = 1, floor = 4, colorAlphabet = "aabbbbaa" });
+            DataManager.SetStageData(n, new Vemko.Game.PlayerData.StageData { stageNumber = n, emptyBoard = 1, floor = 4, colorAlphabet = "aabbbbaa" });
         Host.Engine.Scenes.LoadNow(SceneName);
         Host.Step();
     }

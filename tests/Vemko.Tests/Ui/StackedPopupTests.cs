@@ -1,4 +1,5 @@
 using Vemko.Game;
+using Vemko.Game.Services;
 using Vemko.Game.UI;
 using Xunit;
 
@@ -66,7 +67,7 @@ public sealed class StackedPopupTests : PopupSceneFixture
         Popups.Popup_ItemBuy(Enums.ItemType.revert, (_, _) => { });
         Host.Step(30);
         var counter = Popup("Popup_ItemBuy")!.Find("gold")!;
-        Assert.Equal(Vemko.Game.UI.Kit.GoldCounter.PopupPosition.Y, counter.LocalPosition.Y);
+        Assert.Equal(Vemko.Game.UI.GoldCounter.PopupPosition.Y, counter.LocalPosition.Y);
     }
 }
 

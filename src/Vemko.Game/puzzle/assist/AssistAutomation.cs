@@ -1,3 +1,5 @@
+using Vemko.Game.PlayerData;
+
 namespace Vemko.Game.Puzzle.Assist;
 
 /// <summary>Automation commands for the hint and the accessibility settings (desktop --script).</summary>
@@ -7,7 +9,7 @@ public static class AssistAutomation
     {
         yield return ("hint", _ =>
         {
-            if (InGameManager.Find() is not { mAssist: { } assist }) return "no play screen";
+            if (InGameManager.Find()?.Assistant is not PlayAssist assist) return "no play screen";
             if (!assist.Eligible) return "no hints on this screen (normal and hidden stages only)";
             assist.RequestHint();
             return null;

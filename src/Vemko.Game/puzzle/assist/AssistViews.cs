@@ -21,7 +21,7 @@ public static class AssistViews
     public static PlayAssist Build(InGameManager m, View ui, View birdField)
     {
         var assist = m.View.AddComponent(new PlayAssist { mManager = m });
-        m.mAssist = assist;
+        m.Assistant = assist;
         if (ui.Find("Bottom") is { } bottom)
         {
             var hint = Buttons.Icon(bottom, PlayAssist.HintButtonName, "hint", new Vector2(10, 0), 124);

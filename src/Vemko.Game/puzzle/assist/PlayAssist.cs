@@ -1,6 +1,5 @@
 using Vemko.Engine;
 using Vemko.Engine.Views;
-using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Rules;
 using Vemko.Game.Services;
@@ -14,11 +13,11 @@ namespace Vemko.Game.Puzzle.Assist;
 /// cancels the search under way and throws its answer away. Only normal and hidden stages get them: the tutorial,
 /// the quests and the endless mode play as they always did.
 /// </summary>
-public sealed class PlayAssist : Behaviour, IDisposable
+public sealed class PlayAssist : Behaviour, IDisposable, IPlayAssistant
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => App.GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+    private static DataManager DataManager => GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
 
     public const string HintButtonName = "btn_hint";
     public const string NoticeName = "assist_notice";

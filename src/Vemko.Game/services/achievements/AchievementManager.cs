@@ -11,8 +11,8 @@ namespace Vemko.Game.Services;
 public sealed class AchievementManager : IAchievements
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => App.GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+    private static DataManager DataManager => GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
 
     /// <summary>The games-services ids (also the names of their stored flags) with their star goals, in the order of the checks.</summary>
     public static (string Id, int Stars)[] StarRows => AchievementSettings.Current.StarRows;
@@ -63,9 +63,9 @@ public sealed class AchievementManager : IAchievements
         if (ok)
         {
             SaveLoadManager.SetBool(id, true, "");
-            App.Debug.Log("AddAchievement Success");
+            Debug.Log("AddAchievement Success");
         }
-        else App.Debug.Log("AddAchievement Fall");
+        else Debug.Log("AddAchievement Fall");
     });
 
     public void OnShowAchievement()
@@ -118,7 +118,7 @@ public sealed class AchievementSettings : GameSettings.IChecked
     }
 
     private sealed class Read { public AchievementSettings? Settings; }
-    private static Read Slot => App.GameRoot.Current.Holder<Read>();
+    private static Read Slot => GameRoot.Current.Holder<Read>();
 
     /// <summary>The shipped settings, read once per game.</summary>
     public static AchievementSettings Current

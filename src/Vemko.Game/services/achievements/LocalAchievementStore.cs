@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Vemko.Engine.Storage;
+using Vemko.Game.PlayerData;
 
 namespace Vemko.Game.Services;
 
@@ -12,7 +13,7 @@ namespace Vemko.Game.Services;
 public sealed class LocalAchievementStore : IAchievementStore
 {
     // The wall clock of the game this code runs for.
-    private static PlayerData.GameClock GameClock => App.GameRoot.Current.Clock;
+    private static PlayerData.GameClock GameClock => GameRoot.Current.Clock;
 
     public const string FileName = "achievements.json";
     private readonly string _path;
@@ -41,14 +42,14 @@ public sealed class LocalAchievementStore : IAchievementStore
         {
             // Not written: the unlock is reported as failed and tried again at the next check.
             _unlocked.Remove(id);
-            App.Debug.LogWarning($"Achievement {id} could not be stored in {_path}: {e.Message}");
+            Debug.LogWarning($"Achievement {id} could not be stored in {_path}: {e.Message}");
             done(false);
             return;
         }
         done(true);
     }
 
-    public void ShowList() => UI.PopupManager.Instance.Popup_Achievements();
+    public void ShowList() => GameRoot.Current.Screens.Achievements();
 
     private void Load()
     {
@@ -64,7 +65,7 @@ public sealed class LocalAchievementStore : IAchievementStore
             _unlocked.Clear();
             string aside = _path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
             try { File.Move(_path, aside, overwrite: false); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            App.Debug.LogError($"The achievement file {_path} could not be read ({e.GetType().Name}); kept as {aside}, starting empty.");
+            Debug.LogError($"The achievement file {_path} could not be read ({e.GetType().Name}); kept as {aside}, starting empty.");
         }
     }
 }

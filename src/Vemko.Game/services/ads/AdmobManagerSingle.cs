@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Services.Analytics;
 using Vemko.Game.UI;
@@ -14,9 +13,9 @@ namespace Vemko.Game.Services.Ads;
 public sealed class AdmobManagerSingle : IRewardedAds
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => App.GameRoot.Current.Data;
-    private static Prefs Prefs => App.GameRoot.Current.Prefs;
-    private static GameServices GameServices => App.GameRoot.Current.Services;
+    private static DataManager DataManager => GameRoot.Current.Data;
+    private static Prefs Prefs => GameRoot.Current.Prefs;
+    private static GameServices GameServices => GameRoot.Current.Services;
 
     private readonly IAdComponent _component;
 
@@ -122,7 +121,7 @@ public sealed class AdmobManagerSingle : IRewardedAds
             catch (Exception e) { Debug.LogError("Rewarded ad: the failure handler failed: " + e); }
         }
         if (error != null) Debug.LogWarning("Rewarded ad failed to show: " + error);
-        PopupManager.Instance.Popup_Basic(LocalizationManager.Get("Text_11"), Enums.BtnType.one, true, null);
+        GameRoot.Current.Screens.Message(LocalizationManager.Get("Text_11"), null);
         Advertisement(new AdvertisementEventData(nameof(AdvertisementTag.FAIL), nameof(AdvertisementType.reward),
             error_code: error == null ? "" : error.Code.ToString(System.Globalization.CultureInfo.InvariantCulture),
             error_info: error?.Message ?? ""));

@@ -1,8 +1,6 @@
 using Vemko.Engine;
 using Vemko.Engine.Views;
-using Vemko.Game.App;
 using Vemko.Game.PlayerData;
-using Vemko.Game.UI.Ads;
 
 namespace Vemko.Game.Services.Ads;
 

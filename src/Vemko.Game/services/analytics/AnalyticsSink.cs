@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Vemko.Game.App;
 
 namespace Vemko.Game.Services.Analytics;
 

@@ -13,8 +13,8 @@ namespace Vemko.Game.Services.Analytics;
 public sealed class FBEventManager
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static Prefs Prefs => App.GameRoot.Current.Prefs;
-    private static GameClock GameClock => App.GameRoot.Current.Clock;
+    private static Prefs Prefs => GameRoot.Current.Prefs;
+    private static GameClock GameClock => GameRoot.Current.Clock;
 
     public const string QNL = "QNL_FB_";
     public const string UserIdKey = QNL + "UserID";

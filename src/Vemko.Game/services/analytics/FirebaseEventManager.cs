@@ -11,9 +11,9 @@ namespace Vemko.Game.Services.Analytics;
 public sealed class FirebaseEventManager : IAnalyticsEvents
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => App.GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
-    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+    private static DataManager DataManager => GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
+    private static Prefs Prefs => GameRoot.Current.Prefs;
 
     public const string FirstOpenTimeKey = "first_open_time", InstallDateKey = "install_date", InstallVersionKey = "install_version";
 

@@ -1,4 +1,4 @@
-using Vemko.Game.App;
+using Vemko.Game.PlayerData;
 
 namespace Vemko.Game.Services.Consent;
 
@@ -9,7 +9,7 @@ namespace Vemko.Game.Services.Consent;
 public sealed class AgreeContorolManager : IConsent
 {
     // The encrypted preferences of the game this code runs for.
-    private static PlayerData.Prefs Prefs => App.GameRoot.Current.Prefs;
+    private static PlayerData.Prefs Prefs => GameRoot.Current.Prefs;
 
     private readonly IRewardedAds _ads;
 

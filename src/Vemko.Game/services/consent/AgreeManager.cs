@@ -3,7 +3,6 @@ using System.Text.Json;
 using Vemko.Engine;
 using Vemko.Engine.Scenes;
 using Vemko.Engine.Storage;
-using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 
 namespace Vemko.Game.Services.Consent;
@@ -50,8 +49,8 @@ public sealed class HttpPolicySource(Func<string?> address) : IPolicySource
 public sealed class AgreeManager
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static Prefs Prefs => App.GameRoot.Current.Prefs;
-    private static GameClock GameClock => App.GameRoot.Current.Clock;
+    private static Prefs Prefs => GameRoot.Current.Prefs;
+    private static GameClock GameClock => GameRoot.Current.Clock;
 
     public const int AGR_STATUS_INIT = 0, AGR_STATUS_RECV = 1, AGR_STATUS_SAVE = 2;
     public const string SaveTimeKey = "QNL_AGREE_SAVETIME", PolicyVerKey = "QNL_POLICY_VER", CdnChkDayKey = "QNL_CDN_CHKDAY",

@@ -1,9 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Vemko.Engine.Storage;
-using Vemko.Game.App;
 using Vemko.Game.PlayerData;
-using Vemko.Game.UI.Consent;
 
 namespace Vemko.Game.Services.Consent;
 
@@ -33,7 +31,7 @@ public sealed class ConsentSettings : GameSettings.IChecked
 public sealed partial class HouseConsentSdk : IConsentSdk
 {
     // The encrypted preferences of the game this code runs for.
-    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+    private static Prefs Prefs => GameRoot.Current.Prefs;
 
     public const string GdprAppliesKey = "IABTCF_gdprApplies", PurposeConsentsKey = "IABTCF_PurposeConsents",
         VendorConsentsKey = "IABTCF_VendorConsents", CmpSdkIdKey = "IABTCF_CmpSdkID", PolicyVersionKey = "IABTCF_PolicyVersion";

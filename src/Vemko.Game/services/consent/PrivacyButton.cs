@@ -1,5 +1,3 @@
-using Vemko.Game.App;
-
 namespace Vemko.Game.Services.Consent;
 
 /// <summary>
@@ -9,7 +7,7 @@ namespace Vemko.Game.Services.Consent;
 public static class PrivacyButton
 {
     // The platform services installed on the game this code runs for.
-    private static GameServices GameServices => App.GameRoot.Current.Services;
+    private static GameServices GameServices => GameRoot.Current.Services;
 
     public static bool Visible => GameServices.Consent.isEU;
 

@@ -1,5 +1,3 @@
-using Vemko.Game.App;
-
 namespace Vemko.Game.Services.Consent;
 
 /// <summary>The consent status a consent SDK reports.</summary>

@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 using Vemko.Engine;
 using Vemko.Engine.Scenes;
 using Vemko.Engine.Storage;
-using Vemko.Game.App;
+using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
 
 namespace Vemko.Game.Services.More;
@@ -46,7 +46,7 @@ public sealed class MoreEtcImgInfo
 public sealed partial class MoreManager : IMoreManager
 {
     // The platform services installed on the game this code runs for.
-    private static GameServices GameServices => App.GameRoot.Current.Services;
+    private static GameServices GameServices => GameRoot.Current.Services;
 
     public const string MoreSceneName = MySceneManager.MoreScene;
     public const string StoreUrlFormat = "market://details?id={0}";
@@ -394,7 +394,7 @@ public sealed partial class MoreManager : IMoreManager
     {
         if (!IsMoreViewOk()) return false;
         m_pOnClose = onClose;
-        UI.More.UIMoregames.Owner = this;
+        Services.More.UIMoregames.Owner = this;
         GameEngine.Current.Scenes.LoadAsync(MoreSceneName, mode);
         return true;
     }
@@ -405,7 +405,7 @@ public sealed partial class MoreManager : IMoreManager
     {
         string url = Strings.DEVELOPER_URL;
         // Through WebPage, so a page that cannot be opened (no browser) is said in the window, not dropped.
-        if (!string.IsNullOrEmpty(url)) UI.WebPage.Open(url);
+        if (!string.IsNullOrEmpty(url)) Services.WebPage.Open(url);
     }
 
     /// <summary>
@@ -413,7 +413,7 @@ public sealed partial class MoreManager : IMoreManager
     /// has no store app), else the phone's store address. False when it does not open (no browser, no store).
     /// </summary>
     public bool OpenMoregameUrl(string packageName) =>
-        UI.PopupMenu.StorePageOf(packageName) is { Length: > 0 } web
+        Strings.StorePageOf(packageName) is { Length: > 0 } web
             ? GameServices.Pages.OpenUrl(web)
             : GameServices.Pages.OpenUrl(string.Format(System.Globalization.CultureInfo.InvariantCulture, StoreUrlFormat, packageName));
 

@@ -1,4 +1,3 @@
-using Vemko.Game.App;
 namespace Vemko.Game.Services.Sound;
 
 /// <summary>

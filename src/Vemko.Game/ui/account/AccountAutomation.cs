@@ -6,7 +6,7 @@ namespace Vemko.Game.UI.Account;
 public static class AccountAutomation
 {
     // The platform services installed on the game this code runs for.
-    private static GameServices GameServices => App.GameRoot.Current.Services;
+    private static GameServices GameServices => GameRoot.Current.Services;
 
     public static readonly string[] ScreenNames = ["account", "userinfo", "nickname", "leave"];
 

@@ -9,7 +9,7 @@ namespace Vemko.Game.UI.Account;
 internal static class AccountWidgets
 {
     // The platform services installed on the game this code runs for.
-    private static GameServices GameServices => App.GameRoot.Current.Services;
+    private static GameServices GameServices => GameRoot.Current.Services;
 
     public static void Message(string key) =>
         PopupManager.Instance.Popup_Basic(LocalizationManager.Get(key), Enums.BtnType.one, true, null);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vemko.Engine.Routines;
 using Vemko.Engine.Views;
-using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
 using Vemko.Game.Services;
@@ -13,8 +12,8 @@ namespace Vemko.Game.UI.Account;
 public sealed class PopupAccount : PopupBase
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => App.GameRoot.Current.Data;
-    private static GameServices GameServices => App.GameRoot.Current.Services;
+    private static DataManager DataManager => GameRoot.Current.Data;
+    private static GameServices GameServices => GameRoot.Current.Services;
 
     public static readonly uint EnabledLabel = Palette.White;
     public const uint DisabledLabel = 0x939393FF;

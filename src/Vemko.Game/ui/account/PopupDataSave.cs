@@ -18,7 +18,7 @@ namespace Vemko.Game.UI.Account;
 public sealed class PopupDataSave : PopupBase, IDataSavePopup
 {
     // The player state of the game this code runs for (the root of its host context).
-    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static DataManager DataManager => GameRoot.Current.Data;
 
     public Text TextMes = null!;
     public Action<string>? mCallback;

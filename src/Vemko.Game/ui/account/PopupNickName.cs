@@ -18,9 +18,9 @@ namespace Vemko.Game.UI.Account;
 public sealed partial class PopupNickName : PopupBase, INickNameChangePopup
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => App.GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
-    private static GameServices GameServices => App.GameRoot.Current.Services;
+    private static DataManager DataManager => GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
+    private static GameServices GameServices => GameRoot.Current.Services;
 
     public const int Price = 300;
     /// <summary>The longest nickname: the field stops there, within the server's own limit.</summary>
@@ -111,7 +111,7 @@ public sealed partial class PopupNickName : PopupBase, INickNameChangePopup
 
     private void Refuse(string message)
     {
-        Nudge.Shake(mInputField.View, Puzzle.Assist.AssistSettings.ReducedMotion);
+        Nudge.Shake(mInputField.View, PlayerData.AssistSettings.ReducedMotion);
         PopupManager.Instance.Popup_Basic(message, Enums.BtnType.one, true, null);
     }
 

@@ -13,8 +13,8 @@ namespace Vemko.Game.UI.Account;
 public sealed class PopupUserInfo : PopupBase
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => App.GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+    private static DataManager DataManager => GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
 
     public View mBoard = null!;
     public View mBtnUserLeave = null!;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Vemko.Engine;
 using Vemko.Engine.Views;
-using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Server;
 using Vemko.Game.Services;
@@ -18,10 +17,10 @@ namespace Vemko.Game.UI.Account;
 public sealed class PopupUserLeave : PopupBase
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static Prefs Prefs => App.GameRoot.Current.Prefs;
-    private static GameServices GameServices => App.GameRoot.Current.Services;
-    private static DataManager DataManager => App.GameRoot.Current.Data;
-    private static GameClock GameClock => App.GameRoot.Current.Clock;
+    private static Prefs Prefs => GameRoot.Current.Prefs;
+    private static GameServices GameServices => GameRoot.Current.Services;
+    private static DataManager DataManager => GameRoot.Current.Data;
+    private static GameClock GameClock => GameRoot.Current.Clock;
 
     public Text mTextMes_1 = null!;
     public Text mTextMes_2 = null!;
@@ -44,7 +43,7 @@ public sealed class PopupUserLeave : PopupBase
         if (btnName != "btn_Yes" || _waiting) return;
         if (mText_Input.Text != mLeaveMes)
         {
-            Nudge.Shake(mText_Input.View, Puzzle.Assist.AssistSettings.ReducedMotion);
+            Nudge.Shake(mText_Input.View, PlayerData.AssistSettings.ReducedMotion);
             AccountWidgets.Message("Text_42");
             return;
         }
@@ -112,7 +111,7 @@ public sealed class PopupUserLeave : PopupBase
 public sealed class PopupLeaveCancel : PopupBase, ILeaveCancelPopup
 {
     // The platform services installed on the game this code runs for.
-    private static GameServices GameServices => App.GameRoot.Current.Services;
+    private static GameServices GameServices => GameRoot.Current.Services;
 
     public Text mTextMes = null!;
     public bool mClick;

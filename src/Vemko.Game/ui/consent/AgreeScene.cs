@@ -16,7 +16,7 @@ namespace Vemko.Game.UI.Consent;
 public sealed class AgreeScene : Behaviour
 {
     // The platform services installed on the game this code runs for.
-    private static GameServices GameServices => App.GameRoot.Current.Services;
+    private static GameServices GameServices => GameRoot.Current.Services;
 
     public const string ServiceName = "btn_service", PersonalName = "btn_personal", AllName = "btn_all", AcceptName = "btn_accept";
     public const string ServiceLinkName = "link_service", PersonalLinkName = "link_personal";

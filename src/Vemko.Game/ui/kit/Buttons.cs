@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vemko.Engine.Views;
-using Vemko.Game.Services;
 
 namespace Vemko.Game.UI.Kit;
 

@@ -1,5 +1,4 @@
 using Vemko.Engine.Views;
-using Vemko.Game.Services;
 
 namespace Vemko.Game.UI.Kit;
 
@@ -16,7 +15,7 @@ public sealed class LocalizedLabel : Component
     public void Refresh()
     {
         if (_key.Length == 0 || View.GetComponent<Text>() is not { } text) return;
-        text.Content = _args.Length == 0 ? LocalizationManager.Get(_key) : LocalizationManager.Format(_key, _args);
+        text.Content = _args.Length == 0 ? KitTexts.Current.Get(_key) : KitTexts.Current.Format(_key, _args);
     }
 
     /// <summary>Makes <paramref name="text"/> show the localized format <paramref name="key"/> filled with <paramref name="args"/>, in whatever language is current.</summary>

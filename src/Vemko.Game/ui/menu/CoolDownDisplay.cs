@@ -8,7 +8,7 @@ namespace Vemko.Game.UI;
 internal static class CoolDownDisplay
 {
     // The player state of the game this code runs for (the root of its host context).
-    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static DataManager DataManager => GameRoot.Current.Data;
 
     /// <summary>The time left as shown ("mm : ss"), or null when the cool-down is over.</summary>
     public static string? TimeLeft(Enums.CoolTimeType type)

@@ -6,7 +6,7 @@ namespace Vemko.Game.UI;
 public static class MenuAutomation
 {
     // The stored player data of the game this code runs for.
-    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
 
     public static IEnumerable<(string Name, Func<string, string?> Command)> Commands()
     {

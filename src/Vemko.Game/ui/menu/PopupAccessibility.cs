@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vemko.Engine.Views;
+using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle.Assist;
 using Vemko.Game.Services;
 using Vemko.Game.UI.Kit;

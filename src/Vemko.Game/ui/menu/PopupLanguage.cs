@@ -11,7 +11,7 @@ namespace Vemko.Game.UI;
 public sealed class PopupLanguage : PopupBase
 {
     // The encrypted preferences of the game this code runs for.
-    private static Prefs Prefs => App.GameRoot.Current.Prefs;
+    private static Prefs Prefs => GameRoot.Current.Prefs;
 
     /// <summary>One image per language button, in <see cref="LanguageType"/> order.</summary>
     public Image[] btn_Image = [];

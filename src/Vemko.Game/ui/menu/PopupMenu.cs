@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Vemko.Engine;
 using Vemko.Engine.Views;
-using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
 using Vemko.Game.Services;
@@ -18,10 +17,10 @@ namespace Vemko.Game.UI;
 public sealed class PopupMenu : PopupBase
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => App.GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
-    private static Prefs Prefs => App.GameRoot.Current.Prefs;
-    private static GameServices GameServices => App.GameRoot.Current.Services;
+    private static DataManager DataManager => GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
+    private static Prefs Prefs => GameRoot.Current.Prefs;
+    private static GameServices GameServices => GameRoot.Current.Services;
 
     public View btnShare = null!, btnReview = null!, btnVibration = null!, btnMore = null!, btnAchievement = null!;
     public Image mSoundIcon = null!, mSoundBtn = null!, mVibrationIcon = null!, mVibrationBtn = null!;
@@ -130,8 +129,7 @@ public sealed class PopupMenu : PopupBase
     }
 
     /// <summary>The store page of an application id: the store address with the id as its query.</summary>
-    public static string StorePageOf(string packageName) =>
-        Strings.MARKEY_URL.Length == 0 ? "" : Strings.MARKEY_URL + "?id=" + Uri.EscapeDataString(packageName);
+    public static string StorePageOf(string packageName) => Strings.StorePageOf(packageName);
 
     private static void OpenAccount()
     {

@@ -17,7 +17,7 @@ namespace Vemko.Game.UI;
 public sealed class PopupProgress : PopupBase
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static PlayerData.DataManager DataManager => App.GameRoot.Current.Data;
+    private static PlayerData.DataManager DataManager => GameRoot.Current.Data;
 
     public const string Name = "Popup_Progress";
     public const int Weeks = 8, RecentStages = 12;
@@ -100,7 +100,7 @@ public sealed class PopupProgress : PopupBase
         scale.View.SetActive(any);
         if (!any) return;
         chart.Sprite = new ChartSpec(kind, ChartWidth, ChartHeight, top, color, values, marks).SpriteName();
-        LocalizedLabel.ShowPlain(scale, Puzzle.FunctionManager.GetThousandCommaText((int)top));
+        LocalizedLabel.ShowPlain(scale, UI.FunctionManager.GetThousandCommaText((int)top));
     }
 
     private static string FunctionManager(object arg) => Convert.ToString(arg, CultureInfo.CurrentCulture) ?? "";

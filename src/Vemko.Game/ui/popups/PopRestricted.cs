@@ -12,7 +12,7 @@ namespace Vemko.Game.UI;
 public sealed class PopRestricted : PopupBase
 {
     // The player state of the game this code runs for (the root of its host context).
-    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static DataManager DataManager => GameRoot.Current.Data;
 
     public Text mText_mes = null!;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Vemko.Engine;
 using Vemko.Engine.Views;
-using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
+using Vemko.Game.Services;
 using Vemko.Game.UI.Kit;
 
 namespace Vemko.Game.UI;
@@ -12,7 +12,7 @@ namespace Vemko.Game.UI;
 public sealed class PopupGameExit : PopupBase
 {
     // The player state of the game this code runs for (the root of its host context).
-    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static DataManager DataManager => GameRoot.Current.Data;
 
     public const string YesName = Dialog.YesName;
     public const string NoName = Dialog.NoName;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vemko.Engine.Views;
-using Vemko.Game.App;
 using Vemko.Game.PlayerData;
+using Vemko.Game.Services;
 using Vemko.Game.UI.Kit;
 
 namespace Vemko.Game.UI;
@@ -10,7 +10,7 @@ namespace Vemko.Game.UI;
 public sealed class PopupGameOver : PopupBase
 {
     // The player state of the game this code runs for (the root of its host context).
-    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static DataManager DataManager => GameRoot.Current.Data;
 
     public const string YesName = Dialog.YesName;
     public const string NoName = Dialog.NoName;

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Vemko.Engine.Views;
-using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
+using Vemko.Game.Services;
 using Vemko.Game.UI.Kit;
 
 namespace Vemko.Game.UI;
@@ -15,8 +15,8 @@ namespace Vemko.Game.UI;
 public sealed class PopupInfiniteResult : PopupBase
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => App.GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+    private static DataManager DataManager => GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
 
     public Text Text_SuccessRound = null!;
     public Text Text_SuccessColor = null!;

@@ -14,9 +14,9 @@ namespace Vemko.Game.UI;
 public sealed class PopupItemBuy : PopupBase
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => App.GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
-    private static GameServices GameServices => App.GameRoot.Current.Services;
+    private static DataManager DataManager => GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
+    private static GameServices GameServices => GameRoot.Current.Services;
 
     public const string Buy5 = "btn_buy_5";
     public const string Buy10 = "btn_buy_10";

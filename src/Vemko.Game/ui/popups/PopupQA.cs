@@ -9,7 +9,7 @@ namespace Vemko.Game.UI;
 public sealed class PopupQA : PopupBase
 {
     // The stored player data of the game this code runs for.
-    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
 
     public const int QaGold = 50000;
     public const string GoldName = "btn_gold";

@@ -13,8 +13,8 @@ namespace Vemko.Game.UI;
 public sealed class PopupRetry : PopupBase
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => App.GameRoot.Current.Data;
-    private static GameServices GameServices => App.GameRoot.Current.Services;
+    private static DataManager DataManager => GameRoot.Current.Data;
+    private static GameServices GameServices => GameRoot.Current.Services;
 
     public const string RetryName = "btn_Retry";
     public const string NoHiddenName = "btn_NoHiden";

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Vemko.Engine.Views;
+using Vemko.Game.PlayerData;
 using Vemko.Game.Services;
 using Vemko.Game.UI.Kit;
 
@@ -10,8 +11,8 @@ namespace Vemko.Game.UI;
 public sealed class PopupAchievements : PopupBase
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static PlayerData.SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
-    private static GameServices GameServices => App.GameRoot.Current.Services;
+    private static PlayerData.SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
+    private static GameServices GameServices => GameRoot.Current.Services;
 
     public const string Name = "Popup_Achievements";
 

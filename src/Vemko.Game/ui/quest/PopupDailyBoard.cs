@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Text.Json;
 using Vemko.Engine.Views;
 using Vemko.Game.PlayerData;
-using Vemko.Game.Puzzle;
 using Vemko.Game.Server;
 using Vemko.Game.Services;
 using Vemko.Game.UI.Kit;
@@ -17,8 +16,8 @@ namespace Vemko.Game.UI;
 public sealed class PopupDailyBoard : PopupBase
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static PlayerData.DataManager DataManager => App.GameRoot.Current.Data;
-    private static GameServices GameServices => App.GameRoot.Current.Services;
+    private static PlayerData.DataManager DataManager => GameRoot.Current.Data;
+    private static GameServices GameServices => GameRoot.Current.Services;
 
     public const string Name = "Popup_DailyBoard";
     public const int Rows = 8;
@@ -32,12 +31,12 @@ public sealed class PopupDailyBoard : PopupBase
         ShowRows([]);
         ShowOwn(null);
         // The same rules as the server's, so the par is known offline too.
-        int par = Rules.StagePar.BestLine(Rules.DailyPuzzle.DealFor(DailyPlayMode.Today()).Deal())?.Count ?? 0;
+        int par = Rules.StagePar.BestLine(Rules.DailyPuzzle.DealFor(DailyResults.Today()).Deal())?.Count ?? 0;
         if (par > 0) LocalizedLabel.ShowFormat(mPar, "Text_1101", par.ToString(CultureInfo.InvariantCulture));
         else LocalizedLabel.ShowPlain(mPar, "");
         int ask = ++_asked;
         if (!DataManager.mLoginStatus || (GameServices.Login as MyLoginManager)?.Api is not { } api) return;
-        api.DailyBoard(DailyPlayMode.Today(), answer =>
+        api.DailyBoard(DailyResults.Today(), answer =>
         {
             if (ask != _asked || View.IsDestroyed || answer is not { isSuccess: true }) return;
             Fill(answer.data);
@@ -63,7 +62,7 @@ public sealed class PopupDailyBoard : PopupBase
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
         {
-            App.Debug.LogError("Daily board: the answer could not be read: " + e.Message);
+            Debug.LogError("Daily board: the answer could not be read: " + e.Message);
         }
     }
 
@@ -77,22 +76,22 @@ public sealed class PopupDailyBoard : PopupBase
             rank.Content = rows[i].Rank.ToString(CultureInfo.InvariantCulture);
             name.Content = rows[i].Name.Length > 0 ? rows[i].Name : "—";
             moves.Content = rows[i].Moves.ToString(CultureInfo.InvariantCulture);
-            time.Content = DailyPlayMode.TimeText(rows[i].Millis);
+            time.Content = DailyResults.TimeText(rows[i].Millis);
         }
         mEmpty.View.SetActive(rows.Count == 0);
     }
 
     private void ShowOwn((long Rank, int Moves, long Millis)? own)
     {
-        mOwn.View.Parent?.SetActive(own is not null || DailyPlayMode.BestToday() is not null);
+        mOwn.View.Parent?.SetActive(own is not null || DailyResults.BestToday() is not null);
         if (own is { } o)
         {
             LocalizedLabel.ShowPlain(mOwn, "#" + o.Rank.ToString(CultureInfo.InvariantCulture) + "   " +
-                LocalizationManager.Format("Text_1113", o.Moves.ToString(CultureInfo.InvariantCulture), DailyPlayMode.TimeText(o.Millis)));
+                LocalizationManager.Format("Text_1113", o.Moves.ToString(CultureInfo.InvariantCulture), DailyResults.TimeText(o.Millis)));
             return;
         }
-        if (DailyPlayMode.BestToday() is { } b)
-            LocalizedLabel.ShowFormat(mOwn, "Text_1113", b.Moves.ToString(CultureInfo.InvariantCulture), DailyPlayMode.TimeText(b.Millis));
+        if (DailyResults.BestToday() is { } b)
+            LocalizedLabel.ShowFormat(mOwn, "Text_1113", b.Moves.ToString(CultureInfo.InvariantCulture), DailyResults.TimeText(b.Millis));
         else LocalizedLabel.ShowPlain(mOwn, "");
     }
 
@@ -129,7 +128,7 @@ public sealed class PopupDailyBoard : PopupBase
         popup.mOwn = Widgets.Label(own, "text", new Vector2(0, 2), new Vector2(520, 44), 28, Palette.Ink);
         popup.mPar = par;
         var play = Buttons.Text(content, "btn_play", ButtonColour.green, new Vector2(0, -400), new Vector2(360, 108), "Text_343", "play");
-        Dialog.OnClick(play, DailyPlayMode.Start);
+        Dialog.OnClick(play, DailyResults.Play);
         dialog.Attach(popup);
         return dialog.Root;
     }

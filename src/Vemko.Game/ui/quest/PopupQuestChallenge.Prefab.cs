@@ -41,7 +41,7 @@ public sealed partial class PopupQuestChallenge
         tab.LocalPosition = new Vector3(x, 370, 0);
         tab.AddComponent(new Image(spOnOFF[0]));
         tab.AddComponent(new Button());
-        tab.AddComponent(new Services.ButtonSound());
+        tab.AddComponent(new UI.Kit.ButtonSound());
         var label = Widgets.Label(tab, "label", new Vector2(0, 2), new Vector2(220, 50), 31, TabOnColor, key);
         label.Wrap = false;
         return (tab, label);
@@ -74,7 +74,7 @@ public sealed partial class PopupQuestChallenge
         glow.GetComponent<Image>()!.Color = 0xFFE58AC0;
         box.AddComponent(new Image(sp_AllClear[0]));
         box.AddComponent(new Button());
-        box.AddComponent(new Services.ButtonSound());
+        box.AddComponent(new UI.Kit.ButtonSound());
         Dialog.OnClick(box, popup.OnClick_AllClearReward);
         popup.btn_AllClear_Reward = box;
         var opened = Widgets.Picture(row, "box_open", "Image/UI/goldbox_open", new Vector2(196, 0), new Vector2(150, 132));

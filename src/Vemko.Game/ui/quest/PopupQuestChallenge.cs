@@ -1,6 +1,5 @@
 using System.Globalization;
 using Vemko.Engine.Views;
-using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
 using Vemko.Game.Services;
@@ -16,10 +15,10 @@ namespace Vemko.Game.UI;
 public sealed partial class PopupQuestChallenge : PopupBase
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => App.GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
-    private static Prefs Prefs => App.GameRoot.Current.Prefs;
-    private static GameServices GameServices => App.GameRoot.Current.Services;
+    private static DataManager DataManager => GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
+    private static Prefs Prefs => GameRoot.Current.Prefs;
+    private static GameServices GameServices => GameRoot.Current.Services;
 
     public const string Name = "Popup_Quest_Challenge";
     /// <summary>Selected tab: image 0, scale 1, size 31, colour (136, 92, 33) over 256; the other: image 1, 0.8, 27, white.</summary>

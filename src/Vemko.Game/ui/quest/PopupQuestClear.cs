@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vemko.Engine.Routines;
 using Vemko.Engine.Views;
-using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Services;
 using Vemko.Game.UI.Kit;
@@ -15,9 +14,9 @@ namespace Vemko.Game.UI;
 public sealed class PopupQuestClear : PopupBase
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => App.GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
-    private static GameServices GameServices => App.GameRoot.Current.Services;
+    private static DataManager DataManager => GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
+    private static GameServices GameServices => GameRoot.Current.Services;
 
     public const string Name = "Popup_QuestClear";
     public const string RewardClip = "QuestClearRewardAni";

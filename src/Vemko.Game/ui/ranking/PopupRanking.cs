@@ -14,11 +14,11 @@ namespace Vemko.Game.UI.Ranking;
 public sealed class PopupRanking : PopupBase
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => App.GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
-    private static Prefs Prefs => App.GameRoot.Current.Prefs;
-    private static GameServices GameServices => App.GameRoot.Current.Services;
-    private static GameClock GameClock => App.GameRoot.Current.Clock;
+    private static DataManager DataManager => GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
+    private static Prefs Prefs => GameRoot.Current.Prefs;
+    private static GameServices GameServices => GameRoot.Current.Services;
+    private static GameClock GameClock => GameRoot.Current.Clock;
 
     public const float RowStep = 100;
     public static readonly string[] TabNames = ["btn_StarRanking", "btn_WeeklyRanking", "btn_InfiniteRanking"];

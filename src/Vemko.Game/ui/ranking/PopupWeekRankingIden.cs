@@ -56,7 +56,7 @@ public sealed class PopupWeekRankingIden : PopupBase, IWeekRankingIdenPopup
     }
 
     private static string GoldText(string gold) =>
-        int.TryParse(gold, NumberStyles.None, CultureInfo.InvariantCulture, out var g) ? Puzzle.FunctionManager.GetThousandCommaText(g) : "0";
+        int.TryParse(gold, NumberStyles.None, CultureInfo.InvariantCulture, out var g) ? UI.FunctionManager.GetThousandCommaText(g) : "0";
 
     public void OnClick()
     {

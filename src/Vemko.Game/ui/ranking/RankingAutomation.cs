@@ -6,7 +6,7 @@ namespace Vemko.Game.UI.Ranking;
 public static class RankingAutomation
 {
     // The platform services installed on the game this code runs for.
-    private static GameServices GameServices => App.GameRoot.Current.Services;
+    private static GameServices GameServices => GameRoot.Current.Services;
 
     public static IEnumerable<(string Name, Func<string, string?> Command)> Commands()
     {

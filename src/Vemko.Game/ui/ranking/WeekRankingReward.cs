@@ -11,7 +11,7 @@ namespace Vemko.Game.UI.Ranking;
 public static class WeekRankingReward
 {
     // The stored player data of the game this code runs for.
-    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
 
     /// <summary>The table entry of a previous-round rank: 1, 2, 3, 4–10, 11–50, 51–100; -1 for no reward.</summary>
     public static int Band(int rank) => rank switch

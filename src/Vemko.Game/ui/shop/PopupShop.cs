@@ -17,8 +17,8 @@ namespace Vemko.Game.UI;
 public sealed partial class PopupShop : PopupBase, IShopPopup
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => App.GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
+    private static DataManager DataManager => GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
 
     public static readonly Enums.ShopPage[] Pages = [Enums.ShopPage.bird, Enums.ShopPage.board, Enums.ShopPage.background];
     private static readonly string[] TabNames = ["bird", "branch", "background"];
@@ -229,7 +229,7 @@ public sealed partial class PopupShop : PopupBase, IShopPopup
         if (!DataManager.GetBuyCostume(costumeType, costumeNumber)) return;
         SaveLoadManager.SetApplyCostume(costumeType, costumeNumber);
         CellStates();
-        InGameManager.Find()?.CostumeSetting();
+        IPlayScreen.Find()?.CostumeSetting();
         SoundManager.Instance.ShowSoundPlay(SoundManager.soundType.button_click);
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vemko.Engine;
 using Vemko.Engine.Routines;
-using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Puzzle;
 using Vemko.Game.Services;
@@ -11,10 +10,10 @@ namespace Vemko.Game.UI;
 public sealed partial class PopupStageClear
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => App.GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
-    private static Prefs Prefs => App.GameRoot.Current.Prefs;
-    private static GameServices GameServices => App.GameRoot.Current.Services;
+    private static DataManager DataManager => GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
+    private static Prefs Prefs => GameRoot.Current.Prefs;
+    private static GameServices GameServices => GameRoot.Current.Services;
 
     public const string OkName = Kit.Dialog.OkName;
     public const string AdsName = Kit.Dialog.AdsName;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Vemko.Engine.Views;
 using Vemko.Game.PlayerData;
-using Vemko.Game.Puzzle;
 using Vemko.Game.UI.Kit;
 
 namespace Vemko.Game.UI;
@@ -46,7 +45,7 @@ public sealed partial class PopupStageClear
         if (mClickBlock) return;
         mClickBlock = true;
         int stage = mResultData.nextStage ? DataManager.mStageNumber - 1 : DataManager.mStageNumber;
-        BestLinePlayMode.Watch(Math.Max(1, stage));
+        BestLineRequest.Watch(Math.Max(1, stage));
     }
 
     /// <summary>

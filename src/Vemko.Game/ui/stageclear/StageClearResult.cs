@@ -1,5 +1,4 @@
 using System.Globalization;
-using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Services;
 
@@ -12,9 +11,9 @@ namespace Vemko.Game.UI;
 public static class StageClearResult
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => App.GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => App.GameRoot.Current.SaveLoad;
-    private static GameServices GameServices => App.GameRoot.Current.Services;
+    private static DataManager DataManager => GameRoot.Current.Data;
+    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
+    private static GameServices GameServices => GameRoot.Current.Services;
 
     /// <summary>
     /// Runs the step for <paramref name="stageNumber"/> won with <paramref name="revertCount"/> undos, opens the screen
@@ -25,7 +24,7 @@ public static class StageClearResult
     {
         var data = Record(stageNumber, revertCount);
         data.moves = Math.Max(0, moves);
-        data.par = Puzzle.StageParTable.Par(stageNumber);
+        data.par = StageParTable.Par(stageNumber);
         ProgressLog.AddClear(stageNumber, data.moves, data.par, (int)Math.Round(seconds));
         PopupManager.Instance.Popup_StageClear(data);
         return data;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Vemko.Engine.Views;
-using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 
 namespace Vemko.Game.UI;
@@ -9,7 +8,7 @@ namespace Vemko.Game.UI;
 public sealed class ButtonManager : Component
 {
     // The player state of the game this code runs for (the root of its host context).
-    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static DataManager DataManager => GameRoot.Current.Data;
 
     /// <summary>The newest open stage's number colour, and every other number's (0xRRGGBBAA).</summary>
     public const uint NewestColour = 0x447E06FF, OrdinaryColour = 0xD76B00FF;

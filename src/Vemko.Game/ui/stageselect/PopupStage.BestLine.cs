@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vemko.Engine.Views;
 using Vemko.Game.PlayerData;
-using Vemko.Game.Puzzle;
 using Vemko.Game.Services;
 using Vemko.Game.UI.Kit;
 
@@ -25,7 +24,7 @@ public sealed partial class PopupStage
         int stage = BestLineStage(mText_Input.Text, mOpenStage);
         if (stage > 0 && DataManager.GetStarScore(stage) > 0)
         {
-            BestLinePlayMode.Watch(stage);
+            BestLineRequest.Watch(stage);
             return;
         }
         PopupManager.Instance.Popup_Basic(LocalizationManager.Get("Text_1108"), Enums.BtnType.one, true, null);

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Vemko.Engine.Views;
-using Vemko.Game.App;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Services;
 using Vemko.Game.UI.Kit;
@@ -15,7 +14,7 @@ namespace Vemko.Game.UI;
 public sealed partial class PopupStage : PopupBase
 {
     // The player state of the game this code runs for (the root of its host context).
-    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static DataManager DataManager => GameRoot.Current.Data;
 
     public const int PerRow = 4;
     public const int RowObjects = 7;
@@ -33,7 +32,7 @@ public sealed partial class PopupStage : PopupBase
     protected override void OnShow()
     {
         mOpenStage = DataManager.GetOpenStage();
-        mStarScroe.Content = Puzzle.FunctionManager.GetThousandCommaText(DataManager.GetStarAllScore(false));
+        mStarScroe.Content = UI.FunctionManager.GetThousandCommaText(DataManager.GetStarAllScore(false));
         mText_Input.Placeholder = LocalizationManager.Get("Text_105");
         mText_Placeholder.Content = mText_Input.Placeholder;
         mText_Input.Text = "";

@@ -13,7 +13,7 @@ namespace Vemko.Game.UI;
 public sealed class ScrollController : Behaviour
 {
     // The player state of the game this code runs for (the root of its host context).
-    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static DataManager DataManager => GameRoot.Current.Data;
 
     public List<ButtonIndexManager> _indexManager = [];
     /// <summary>The content that moves: holds the rows.</summary>

@@ -14,7 +14,7 @@ namespace Vemko.Game.UI;
 public sealed class StageScript : PopupBase
 {
     // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => App.GameRoot.Current.Data;
+    private static DataManager DataManager => GameRoot.Current.Data;
 
     public const string Name = "StageScript";
     public const int Limit = 50;
@@ -27,7 +27,7 @@ public sealed class StageScript : PopupBase
     protected override void OnShow()
     {
         mOpenStage = Limit;
-        mStarScroe.Content = Puzzle.FunctionManager.GetThousandCommaText(DataManager.GetStarAllScore(false));
+        mStarScroe.Content = UI.FunctionManager.GetThousandCommaText(DataManager.GetStarAllScore(false));
         mText_Input.Placeholder = LocalizationManager.Get("Text_105");
         mText_Input.Text = "";
     }

@@ -132,15 +132,15 @@ public sealed class MenuTests : PopupSceneFixture
         Assert.Equal("Off", popup.mColourBlind.State.Content);
 
         Click(PopupAccessibility.Name, "content/row_colourblind/" + PopupAccessibility.ColourBlindButton);
-        Assert.True(Vemko.Game.Puzzle.Assist.AssistSettings.ColourBlind);
-        Assert.False(Vemko.Game.Puzzle.Assist.AssistSettings.ReducedMotion);
+        Assert.True(Vemko.Game.PlayerData.AssistSettings.ColourBlind);
+        Assert.False(Vemko.Game.PlayerData.AssistSettings.ReducedMotion);
         Assert.Equal("On", popup.mColourBlind.State.Content);
         Assert.Equal("Image/UI/switch_on", popup.mColourBlind.Track.Sprite);
 
         Click(PopupAccessibility.Name, "content/row_motion/" + PopupAccessibility.ReducedMotionButton);
         Click(PopupAccessibility.Name, "content/row_colourblind/" + PopupAccessibility.ColourBlindButton);
-        Assert.True(Vemko.Game.Puzzle.Assist.AssistSettings.ReducedMotion);
-        Assert.False(Vemko.Game.Puzzle.Assist.AssistSettings.ColourBlind);
+        Assert.True(Vemko.Game.PlayerData.AssistSettings.ReducedMotion);
+        Assert.False(Vemko.Game.PlayerData.AssistSettings.ColourBlind);
     }
 
     [Theory]

@@ -1,0 +1,69 @@
+namespace Vemko.Game.PlayerData;
+
+/// <summary>The build's fixed texts and developer switches. Web addresses are settings of the build (content/settings/links.json).</summary>
+public static class Strings
+{
+    // The switches live on the game's root, like every value that lasts as long as the process.
+
+    /// <summary>Developer switch: every stage counts as open. Start-up forces it off.</summary>
+    public static bool StageOpen { get => GameRoot.Current.StageOpen; internal set => GameRoot.Current.StageOpen = value; }
+    /// <summary>Developer switch; start-up forces it off and nothing else reads it.</summary>
+    public static bool QA { get => GameRoot.Current.QA; internal set => GameRoot.Current.QA = value; }
+
+    public const string PACKAGE_NAME = "com.quillon.vemko";
+    /// <summary>The application id of the alternative-store edition; this build is that edition when it equals <see cref="PACKAGE_NAME"/>.</summary>
+    public const string PACKAGE_NAME_SGS = "com.quillon.vemkosgs";
+
+    public const string LB_CODE_ALL = "24080815nb";
+    public const string LB_CODE_WEEK = "240808kyp5";
+    public const string LB_CODE_INFINITE = "240808rvtl";
+
+    public const string STAGE_FILE_NAME = "stage_map";
+
+    public const string mAniFly = "fly";
+    public const string mAniMatch = "match";
+    public const string mAniIdle = "idle";
+
+    /// <summary>Whether this build is the alternative-store edition.</summary>
+    public static bool IsSubStoreEdition => string.Equals(PACKAGE_NAME, PACKAGE_NAME_SGS, StringComparison.Ordinal);
+
+    /// <summary>The game's page in the application store.</summary>
+    public static string MARKEY_URL => Links.storePage;
+    /// <summary>The customer inquiry page.</summary>
+    public static string INQUIRY_URL => Links.inquiryPage;
+    /// <summary>The costume draw odds page.</summary>
+    public static string PROBABILITY_URL => Links.drawOddsPage;
+    /// <summary>The maker's page on the social network.</summary>
+    public static string SOCIAL_URL => Links.socialPage;
+    /// <summary>The store page of a game by its package name, on the web; empty without a store page.</summary>
+    public static string StorePageOf(string packageName) =>
+        MARKEY_URL.Length == 0 ? "" : MARKEY_URL + "?id=" + Uri.EscapeDataString(packageName);
+
+    /// <summary>The maker's developer page in the store: all of its games.</summary>
+    public static string DEVELOPER_URL => Links.developerPage;
+
+    // A missing links file must not stop the game: the pages simply do not open (the error is logged once).
+    private static LinkSettings Links
+    {
+        get => GameRoot.Current.Part(static _ => GameSettings.TryLoad<LinkSettings>(LinkSettings.FileName) ?? LinkSettings.None);
+    }
+
+    internal sealed class LinkSettings : GameSettings.IChecked
+    {
+        public const string FileName = "links.json";
+
+        public static readonly LinkSettings None = new() { storePage = "", inquiryPage = "", drawOddsPage = "" };
+        public required string storePage { get; init; }
+        public required string inquiryPage { get; init; }
+        public required string drawOddsPage { get; init; }
+        public string socialPage { get; init; } = "";
+        public string developerPage { get; init; } = "";
+
+        // A page is an absolute web address, or empty when the build has none.
+        public string? Check() =>
+            new[] { (nameof(storePage), storePage), (nameof(inquiryPage), inquiryPage), (nameof(drawOddsPage), drawOddsPage), (nameof(socialPage), socialPage), (nameof(developerPage), developerPage) }
+                .Where(p => p.Item2.Length != 0 && !(Uri.TryCreate(p.Item2, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttps || u.Scheme == Uri.UriSchemeHttp)))
+                .Select(p => $"field {p.Item1} is not a web address")
+                .FirstOrDefault();
+    }
+}

@@ -1,0 +1,70 @@
+using Xunit;
+
+namespace Vemko.Tests.Architecture;
+
+/// <summary>
+/// The engine's and the server's namespaces in layers, read from the compiled code as the game's are: a use that points
+/// up a layer fails the test unless it is listed, and a mended one must leave the list. The engine's root namespace
+/// holds the object that composes its parts (<c>GameEngine</c>) beside the small pieces they read back (the log, the
+/// host context), so its parts still reach up to it; the server's namespaces form no cycle.
+/// </summary>
+public sealed class EngineAndServerLayerTests
+{
+    // Timing ← the engine's parts ← the engine object (root) ← the headless host.
+    private static int EngineLayer(string ns) => ns switch
+    {
+        "Vemko.Engine.Timing" => 0,
+        "Vemko.Engine" => 2,
+        "Vemko.Engine.Hosting" => 3,
+        _ => 1,
+    };
+
+    private static readonly string[] EngineKnownUpward =
+    [
+        // The engine's log, its host context, the current engine and its random source, all in the root namespace.
+        "Vemko.Engine.Assets -> Vemko.Engine",
+        "Vemko.Engine.Audio -> Vemko.Engine",
+        "Vemko.Engine.Input -> Vemko.Engine",
+        "Vemko.Engine.Routines -> Vemko.Engine",
+        "Vemko.Engine.Scenes -> Vemko.Engine",
+        "Vemko.Engine.Storage -> Vemko.Engine",
+        "Vemko.Engine.Views -> Vemko.Engine",
+    ];
+
+    // The root (options, nickname rules) ← storage ← the wire rules (authentication, answers) ← endpoints ← the
+    // admin commands ← the app, which composes them all.
+    private static int ServerLayer(string ns) => ns switch
+    {
+        "Vemko.Server" => 0,
+        "Vemko.Server.Storage" => 1,
+        "Vemko.Server.Protocol" => 2,
+        "Vemko.Server.Endpoints" => 3,
+        "Vemko.Server.Admin" => 4,
+        _ => 5,
+    };
+
+    private static readonly string[] ServerKnownUpward = [];
+
+    [Theory]
+    [InlineData("Vemko.Engine")]
+    [InlineData("Vemko.Server")]
+    public void The_namespaces_use_no_layer_above_their_own_beyond_the_known_list(string assembly)
+    {
+        Func<string, int> layer = assembly == "Vemko.Engine" ? EngineLayer : ServerLayer;
+        string[] known = assembly == "Vemko.Engine" ? EngineKnownUpward : ServerKnownUpward;
+        var graph = NamespaceGraph.Of(Path.Combine(AppContext.BaseDirectory, assembly + ".dll"), assembly);
+        var upward = graph.Edges
+            .SelectMany(e => e.Value.Where(t => layer(t.Key) > layer(e.Key)).Select(t => (Edge: $"{e.Key} -> {t.Key}", Uses: t.Value)))
+            .ToList();
+
+        Assert.Equal("", string.Join("\n", upward.Where(u => !known.Contains(u.Edge)).Select(u => $"{u.Edge}: {string.Join("; ", u.Uses)}")));
+        Assert.Equal("", string.Join("\n", known.Except(upward.Select(u => u.Edge))));
+    }
+
+    [Fact]
+    public void No_two_of_the_servers_namespaces_reach_each_other()
+    {
+        var graph = NamespaceGraph.Of(Path.Combine(AppContext.BaseDirectory, "Vemko.Server.dll"), "Vemko.Server");
+        Assert.Equal("", string.Join("\n", graph.Cycles().Select(c => string.Join(", ", c))));
+    }
+}
