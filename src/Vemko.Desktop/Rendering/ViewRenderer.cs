@@ -1,9 +1,9 @@
-using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Vemko.Art;
 using Vemko.Engine;
 using Vemko.Engine.Views;
+using Vemko.Render;
 using Vemko.Render.Art;
 using Vemko.Render.Text;
 using EImage = Vemko.Engine.Views.Image;
@@ -21,16 +21,29 @@ internal sealed class ViewRenderer : IDisposable
 {
     private readonly GameEngine _engine;
     private readonly TextRasterizer _text;
+    private readonly IDrawSink _sink;
+    // Sprites and labels share one atlas, so that a button and its label come from the same texture.
+    private readonly ITextureStore _store;
     // Budgets sized by what one screen draws (a full-screen background, the play field's rigs, a popup over it) at
     // the density textures are painted at: a screen fits with room, the screens left behind go first.
-    private readonly TextureCache _sprites = new(idleFramesBeforeRelease: 60 * 60, budgetBytes: SpriteBudgetAtDensity2);
-    private readonly TextureCache _texts = new(idleFramesBeforeRelease: 60 * 5, budgetBytes: TextBudgetAtDensity2);
+    private readonly TextureCache<ArtKey> _sprites;
+    private readonly TextureCache<TextKey> _texts;
     private const long SpriteBudgetAtDensity2 = 24L << 20, TextBudgetAtDensity2 = 6L << 20;
     private long _lastTrimFrame = -60;
     private long _frames;
     private readonly List<View> _roots = new();
     private PartPose[] _poses = new PartPose[64];
-    private readonly Dictionary<string, TextStyle> _fitted = new(StringComparer.Ordinal);
+    private readonly Dictionary<TextKey, TextStyle> _fitted = new();
+    private readonly Func<TextKey, RgbaImage> _paintText;
+    private static readonly Func<ArtKey, RgbaImage> PaintArt = static k =>
+        k.Part == null ? ArtPainter.PaintSprite(k.Name, k.Ppu) : ArtPainter.PaintRigPart(k.Name, k.Skin ?? "", k.Part, k.Ppu);
+    private uint _boundTexture;
+    private int _switches, _draws;
+
+    /// <summary>Texture changes of the last drawn frame: each ends a batch of the GL driver.</summary>
+    public int TextureSwitches { get; private set; }
+    /// <summary>Quads and n-patches of the last drawn frame.</summary>
+    public int DrawCalls { get; private set; }
 
     /// <summary>Window units per canvas unit (what drawing and the mouse use).</summary>
     public float Scale { get; private set; } = 1f;
@@ -42,9 +55,18 @@ internal sealed class ViewRenderer : IDisposable
     public Vector2 ShakeOffset { get; set; }
 
     public ViewRenderer(GameEngine engine, string contentFolder)
+        : this(engine, contentFolder, RaylibDrawSink.Instance, new AtlasStore(RaylibGpuTextures.Instance)) { }
+
+    /// <summary>With the drawing and the textures given: tests render without a window.</summary>
+    internal ViewRenderer(GameEngine engine, string contentFolder, IDrawSink sink, ITextureStore store)
     {
         _engine = engine;
         _text = new TextRasterizer(contentFolder);
+        _sink = sink;
+        _store = store;
+        _sprites = new(idleFramesBeforeRelease: 60 * 60, budgetBytes: SpriteBudgetAtDensity2, paintedAheadFrames: 60 * 30, store);
+        _texts = new(idleFramesBeforeRelease: 60 * 5, budgetBytes: TextBudgetAtDensity2, paintedAheadFrames: 60 * 30, store);
+        _paintText = k => _text.Render(k.Content, _fitted.TryGetValue(k, out var fitted) ? fitted : k.Style());
     }
 
     public void UpdateLayout(int windowWidth, int windowHeight, float pixelDensity = 1f)
@@ -73,9 +95,18 @@ internal sealed class ViewRenderer : IDisposable
         public Xf(Matrix3x2 m, float a) { M = m; Alpha = a; }
     }
 
-    private static string SpriteKey(string path, float ppu) => path + "@" + ppu.ToString(CultureInfo.InvariantCulture);
-    private static string PartKey(string rig, string skin, string part, float ppu) =>
-        string.Concat(rig, "/", skin, "/", part, "@", ppu.ToString(CultureInfo.InvariantCulture));
+    /// <summary>A catalogue sprite (no part) or a rig part, at a painted density.</summary>
+    internal readonly record struct ArtKey(string Name, string? Skin, string? Part, float Ppu)
+    {
+        public static ArtKey Sprite(string path, float ppu) => new(path, null, null, ppu);
+    }
+
+    /// <summary>A label as drawn: its content, style and box (to a tenth of a unit).</summary>
+    internal readonly record struct TextKey(string Content, string Font, float Size, uint Color, TextAlign Align, float MaxWidth,
+        float Outline, uint OutlineColor, float Shadow, uint ShadowColor, string Language, float PxPerUnit, float BoxW, float BoxH)
+    {
+        public TextStyle Style() => new(Font, Size, Color, Align, MaxWidth, 1.15f, Outline, OutlineColor, Shadow, ShadowColor, Language, PxPerUnit);
+    }
 
     /// <summary>
     /// Starts painting, on a worker thread, what the first screens will show at the current window size — the logo,
@@ -85,8 +116,8 @@ internal sealed class ViewRenderer : IDisposable
     /// </summary>
     public void PaintAhead(IEnumerable<(IEnumerable<string> Sprites, IEnumerable<(string Rig, string Skin)> Skins, float Scale)> waves)
     {
-        var work = new List<(string Key, Func<Vemko.Render.RgbaImage> Paint)>();
-        var queued = new HashSet<string>(StringComparer.Ordinal);
+        var work = new List<(ArtKey Key, Func<RgbaImage> Paint)>();
+        var queued = new HashSet<ArtKey>();
         foreach (var (sprites, skins, scale) in waves)
         {
             float ppu = Bucket(RasterScale * scale);
@@ -95,8 +126,8 @@ internal sealed class ViewRenderer : IDisposable
                 float p = ppu;
                 if (SpriteCatalog.TryGet(path, out var info) && path.Contains("/pattern_", StringComparison.Ordinal))
                     p = Bucket(RasterScale * 1440f / MathF.Max(1, info.Width));
-                string key = SpriteKey(path, p);
-                if (queued.Add(key)) work.Add((key, () => ArtPainter.PaintSprite(path, p)));
+                var key = ArtKey.Sprite(path, p);
+                if (queued.Add(key)) work.Add((key, () => PaintArt(key)));
             }
             foreach (var (rigName, skin) in skins)
             {
@@ -104,8 +135,8 @@ internal sealed class ViewRenderer : IDisposable
                 if (rig == null) continue;
                 foreach (var part in rig.Parts)
                 {
-                    string key = PartKey(rigName, skin, part, ppu);
-                    if (queued.Add(key)) work.Add((key, () => ArtPainter.PaintRigPart(rigName, skin, part, ppu)));
+                    var key = new ArtKey(rigName, skin, part, ppu);
+                    if (queued.Add(key)) work.Add((key, () => PaintArt(key)));
                 }
             }
         }
@@ -118,6 +149,7 @@ internal sealed class ViewRenderer : IDisposable
         string r = $"sprites {_sprites.Misses} new ({_sprites.AheadHits} painted ahead, paint {_sprites.PaintSeconds * 1000:0} ms, upload {_sprites.UploadSeconds * 1000:0} ms), " +
                    $"texts {_texts.Misses} new (paint {_texts.PaintSeconds * 1000:0} ms, upload {_texts.UploadSeconds * 1000:0} ms); " +
                    $"held {_sprites.Count} sprites {_sprites.Bytes >> 10} KiB, {_texts.Count} texts {_texts.Bytes >> 10} KiB, {_sprites.WaitingAhead} painted ahead waiting";
+        if (_store is AtlasStore atlas) r += $", {atlas.Pages} atlas pages";
         _sprites.PaintSeconds = _sprites.UploadSeconds = _texts.PaintSeconds = _texts.UploadSeconds = 0;
         _sprites.Misses = _sprites.AheadHits = _texts.Misses = _texts.AheadHits = 0;
         return r;
@@ -126,13 +158,17 @@ internal sealed class ViewRenderer : IDisposable
     public void Draw()
     {
         _engine.Scenes.FillRoots(_roots);
+        _boundTexture = uint.MaxValue;
+        _switches = _draws = 0;
         DrawBackdrop();
         // Nothing is drawn outside the canvas: the letterbox stays clean however wide the window is.
         _canvasClip = ((int)MathF.Round(Offset.X), (int)MathF.Round(Offset.Y),
             (int)MathF.Round(GameEngine.CanvasWidth * Scale), (int)MathF.Round(GameEngine.CanvasHeight * Scale));
-        Raylib.BeginScissorMode(_canvasClip.X, _canvasClip.Y, _canvasClip.W, _canvasClip.H);
-        foreach (var root in _roots) DrawView(root, new Xf(Matrix3x2.Identity, 1f));
-        Raylib.EndScissorMode();
+        _sink.Scissor(_canvasClip.X, _canvasClip.Y, _canvasClip.W, _canvasClip.H);
+        for (int i = 0; i < _roots.Count; i++) DrawView(_roots[i], new Xf(Matrix3x2.Identity, 1f));
+        _sink.EndScissor();
+        TextureSwitches = _switches;
+        DrawCalls = _draws;
         _sprites.EndFrame();
         _texts.EndFrame();
         TrimAfterRelease();
@@ -154,32 +190,54 @@ internal sealed class ViewRenderer : IDisposable
     /// </summary>
     private void DrawBackdrop()
     {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        int w = _sink.ScreenWidth, h = _sink.ScreenHeight;
         bool sideBars = Offset.X >= 1f, topBars = Offset.Y >= 1f;
         if (!sideBars && !topBars) return;
         string? sprite = _roots.Count > 0 ? FindBackground(_roots[0], depth: 3) : null;
         if (sprite == null) return;
-        var tex = _sprites.Get(SpriteKey(sprite, BackdropDensity), () => ArtPainter.PaintSprite(sprite, BackdropDensity));
+        var tex = _sprites.Get(ArtKey.Sprite(sprite, BackdropDensity), PaintArt);
         if (tex.Width == 0) return;
-        Raylib.SetTextureFilter(tex.Texture, TextureFilter.Bilinear);
         float cover = MathF.Max(w / (float)tex.Width, h / (float)tex.Height);
         var dst = new Rectangle((w - tex.Width * cover) / 2, (h - tex.Height * cover) / 2, tex.Width * cover, tex.Height * cover);
-        Raylib.DrawTexturePro(tex.Texture, new Rectangle(0, 0, tex.Width, tex.Height), dst, Vector2.Zero, 0, new RlColor(178, 184, 200, 255));
+        Quad(tex.Texture, Source(tex), dst, Vector2.Zero, 0, new RlColor(178, 184, 200, 255));
         var shade = new RlColor(0, 0, 0, 90);
         var clear = new RlColor(0, 0, 0, 0);
         int edge = (int)MathF.Max(8, 28 * Scale);
         float cw = GameEngine.CanvasWidth * Scale, ch = GameEngine.CanvasHeight * Scale;
         if (sideBars)
         {
-            Raylib.DrawRectangleGradientH((int)(Offset.X - edge), (int)Offset.Y, edge, (int)ch, clear, shade);
-            Raylib.DrawRectangleGradientH((int)(Offset.X + cw), (int)Offset.Y, edge, (int)ch, shade, clear);
+            Shapes();
+            _sink.GradientH((int)(Offset.X - edge), (int)Offset.Y, edge, (int)ch, clear, shade);
+            _sink.GradientH((int)(Offset.X + cw), (int)Offset.Y, edge, (int)ch, shade, clear);
         }
         if (topBars)
         {
-            Raylib.DrawRectangleGradientV((int)Offset.X, (int)(Offset.Y - edge), (int)cw, edge, clear, shade);
-            Raylib.DrawRectangleGradientV((int)Offset.X, (int)(Offset.Y + ch), (int)cw, edge, shade, clear);
+            Shapes();
+            _sink.GradientV((int)Offset.X, (int)(Offset.Y - edge), (int)cw, edge, clear, shade);
+            _sink.GradientV((int)Offset.X, (int)(Offset.Y + ch), (int)cw, edge, shade, clear);
         }
     }
+
+    /// <summary>Plain shapes draw with the driver's white texture: a switch like any other.</summary>
+    private void Shapes()
+    {
+        if (_boundTexture != 0) { _boundTexture = 0; _switches++; }
+        _draws++;
+    }
+
+    private void Bind(Texture2D texture)
+    {
+        if (texture.Id != _boundTexture) { _boundTexture = texture.Id; _switches++; }
+        _draws++;
+    }
+
+    private void Quad(Texture2D texture, Rectangle src, Rectangle dst, Vector2 origin, float rotDeg, RlColor tint)
+    {
+        Bind(texture);
+        _sink.Quad(texture, src, dst, origin, rotDeg, tint);
+    }
+
+    private static Rectangle Source(CachedTexture t) => new(t.SourceX, t.SourceY, t.Width, t.Height);
 
     /// <summary>Pixels per canvas unit of the backdrop: small enough that stretching it blurs it.</summary>
     private const float BackdropDensity = 0.08f;
@@ -214,8 +272,10 @@ internal sealed class ViewRenderer : IDisposable
             m = Matrix3x2.CreateTranslation(-c) * Matrix3x2.CreateScale(s) * Matrix3x2.CreateTranslation(c) * m;
         }
         var xf = new Xf(m, alpha);
-        foreach (var comp in v.Components)
+        var components = v.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var comp = components[i];
             if (!comp.Enabled) continue;
             switch (comp)
             {
@@ -235,13 +295,13 @@ internal sealed class ViewRenderer : IDisposable
             var b = CanvasToWindow(Vector2.Transform(min + size, m));
             int x0 = Math.Max(_canvasClip.X, (int)MathF.Min(a.X, b.X)), y0 = Math.Max(_canvasClip.Y, (int)MathF.Min(a.Y, b.Y));
             int x1 = Math.Min(_canvasClip.X + _canvasClip.W, (int)MathF.Max(a.X, b.X)), y1 = Math.Min(_canvasClip.Y + _canvasClip.H, (int)MathF.Max(a.Y, b.Y));
-            Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+            _sink.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
             _clipping = true;
         }
         for (int i = 0; i < children.Count; i++) DrawView(children[i], xf);
         if (clip)
         {
-            Raylib.BeginScissorMode(_canvasClip.X, _canvasClip.Y, _canvasClip.W, _canvasClip.H);
+            _sink.Scissor(_canvasClip.X, _canvasClip.Y, _canvasClip.W, _canvasClip.H);
             _clipping = false;
         }
     }
@@ -279,7 +339,7 @@ internal sealed class ViewRenderer : IDisposable
         if (size.X <= 0 || size.Y <= 0) size = new Vector2(info.Width, info.Height);
         var (pos, scale, rot) = Decompose(xf.M);
         float ppu = Bucket(RasterScale * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * (info.SliceLeft > 0 ? 1f : MathF.Max(size.X / MathF.Max(1, info.Width), size.Y / MathF.Max(1, info.Height))));
-        var tex = _sprites.Get(SpriteKey(img.Sprite, ppu), () => ArtPainter.PaintSprite(img.Sprite, ppu));
+        var tex = _sprites.Get(ArtKey.Sprite(img.Sprite, ppu), PaintArt);
         if (tex.Width == 0) return;
         var tint = Tint(img.Color, xf.Alpha);
         // Rectangle in local space, pivot at origin; the image covers it.
@@ -295,28 +355,24 @@ internal sealed class ViewRenderer : IDisposable
             float k = tex.Width / MathF.Max(1, info.Width);
             var npatch = new NPatchInfo
             {
-                Source = new Rectangle(0, 0, tex.Width, tex.Height),
+                Source = Source(tex),
                 Left = (int)(info.SliceLeft * k), Top = (int)(info.SliceTop * k), Right = (int)(info.SliceRight * k), Bottom = (int)(info.SliceBottom * k),
                 Layout = NPatchLayout.NinePatch,
             };
             // raylib draws the borders at their texture size; the texture is painted at the framebuffer's density
             // (and a rounded bucket), so draw in a frame scaled to texture pixels for the borders to keep their size.
             float rx = k / MathF.Max(1e-4f, asx), ry = k / MathF.Max(1e-4f, MathF.Abs(sy));
-            Rlgl.PushMatrix();
-            Rlgl.Translatef(wpos.X, wpos.Y, 0);
-            Rlgl.Rotatef(rotDeg, 0, 0, 1);
-            Rlgl.Scalef(1 / rx, 1 / ry, 1);
             var dest = new Rectangle(0, 0, size.X * asx * fill * rx, size.Y * sy * ry);
             var origin = new Vector2(-min.X * asx * rx, (size.Y + min.Y) * sy * ry);
-            Raylib.DrawTextureNPatch(tex.Texture, npatch, dest, origin, 0, tint);
-            Rlgl.PopMatrix();
+            Bind(tex.Texture);
+            _sink.NPatch(tex.Texture, npatch, wpos, rotDeg, new Vector2(1 / rx, 1 / ry), dest, origin, tint);
             return;
         }
-        var src = new Rectangle(0, 0, tex.Width * fill, tex.Height);
+        var src = new Rectangle(tex.SourceX, tex.SourceY, tex.Width * fill, tex.Height);
         if (flip) src.Width = -src.Width;
         var dst = new Rectangle(wpos.X, wpos.Y, size.X * asx * fill, size.Y * sy);
         var org = new Vector2(flip ? (size.X * fill + min.X) * asx : -min.X * asx, (size.Y + min.Y) * sy);
-        Raylib.DrawTexturePro(tex.Texture, src, dst, org, rotDeg, tint);
+        Quad(tex.Texture, src, dst, org, rotDeg, tint);
     }
 
     private void DrawText(View v, EText t, Xf xf)
@@ -327,18 +383,19 @@ internal sealed class ViewRenderer : IDisposable
         if (pxPerUnit <= 0.01f) return;
         var size = v.RectSize;
         float maxWidth = t.Wrap && size.X > 0 ? size.X * pxPerUnit : 0;
-        var style = new TextStyle(t.Font, t.FontSize * pxPerUnit, t.Color, t.Alignment switch { TextAlignment.Left => TextAlign.Left, TextAlignment.Right => TextAlign.Right, _ => TextAlign.Center },
-            maxWidth, 1.15f, t.OutlineWidth * pxPerUnit, t.OutlineColor, t.ShadowOffset * pxPerUnit, t.ShadowColor, t.Language, pxPerUnit);
-        string key = string.Create(CultureInfo.InvariantCulture, $"{t.Content}\u0001{style}\u0001{size.X:0.#}x{size.Y:0.#}");
-        if (!_fitted.TryGetValue(key, out var fitted))
+        var key = new TextKey(t.Content, t.Font, t.FontSize * pxPerUnit, t.Color,
+            t.Alignment switch { TextAlignment.Left => TextAlign.Left, TextAlignment.Right => TextAlign.Right, _ => TextAlign.Center },
+            maxWidth, t.OutlineWidth * pxPerUnit, t.OutlineColor, t.ShadowOffset * pxPerUnit, t.ShadowColor, t.Language, pxPerUnit,
+            MathF.Round(size.X * 10) / 10, MathF.Round(size.Y * 10) / 10);
+        if (!_fitted.ContainsKey(key))
         {
             // Shrink until the block fits the view; a long translation must never spill out of its button.
-            fitted = t.BestFit && size.X > 0 && size.Y > 0 ? _text.Fit(t.Content, style, size.X * pxPerUnit, size.Y * pxPerUnit).Style : style;
+            var style = key.Style();
+            var fitted = t.BestFit && size.X > 0 && size.Y > 0 ? _text.Fit(t.Content, style, size.X * pxPerUnit, size.Y * pxPerUnit).Style : style;
             if (_fitted.Count > 4096) _fitted.Clear();
             _fitted[key] = fitted;
         }
-        style = fitted;
-        var tex = _texts.Get(key, () => _text.Render(t.Content, style));
+        var tex = _texts.Get(key, _paintText);
         if (tex.Width == 0) return;
         // The painter's pivot is the block's anchor (left, centre or right edge by alignment, vertical centre):
         // put it on the matching point of the view's rectangle.
@@ -371,7 +428,7 @@ internal sealed class ViewRenderer : IDisposable
             ref readonly var pose = ref _poses[i];
             if (!pose.Visible || pose.Alpha <= 0.003f) continue;
             string part = rig.Parts[i];
-            var tex = _sprites.Get(PartKey(rig.Name, sk.Skin, part, ppu), () => ArtPainter.PaintRigPart(rig.Name, sk.Skin, part, ppu));
+            var tex = _sprites.Get(new ArtKey(rig.Name, sk.Skin, part, ppu), PaintArt);
             if (tex.Width == 0) continue;
             var local = Matrix3x2.CreateScale(pose.ScaleX, pose.ScaleY) * Matrix3x2.CreateRotation(pose.Rotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(pose.X, pose.Y);
             var (ppos, pscale, prot) = Decompose(local * xf.M);
@@ -386,11 +443,11 @@ internal sealed class ViewRenderer : IDisposable
         float sx = unitScale.X * Scale, sy = unitScale.Y * Scale;
         bool flip = sx < 0;
         float asx = MathF.Abs(sx);
-        var src = new Rectangle(0, 0, flip ? -tex.Width : tex.Width, tex.Height);
+        var src = new Rectangle(tex.SourceX, tex.SourceY, flip ? -tex.Width : tex.Width, tex.Height);
         var dst = new Rectangle(w.X, w.Y, tex.Width * asx, tex.Height * sy);
         var org = new Vector2((flip ? 1 - tex.PivotX : tex.PivotX) * tex.Width * asx, tex.PivotY * tex.Height * sy);
         if (!float.IsFinite(dst.X + dst.Y + dst.Width + dst.Height + org.X + org.Y + rotRad)) { EngineLog.Error($"non-finite draw {dst.X},{dst.Y},{dst.Width},{dst.Height} org {org} rot {rotRad} pivot {tex.PivotX},{tex.PivotY} size {tex.Width}x{tex.Height}"); return; }
-        Raylib.DrawTexturePro(tex.Texture, src, dst, org, -rotRad * 180f / MathF.PI, tint);
+        Quad(tex.Texture, src, dst, org, -rotRad * 180f / MathF.PI, tint);
     }
 
     private void DrawParticles(Particles ps, Xf xf)
@@ -400,7 +457,7 @@ internal sealed class ViewRenderer : IDisposable
         var (_, scale, _) = Decompose(xf.M);
         float ppu = Bucket(RasterScale * MathF.Abs(scale.Y));
         string sprite = ps.Settings.Sprite;
-        var tex = _sprites.Get(SpriteKey(sprite, ppu), () => ArtPainter.PaintSprite(sprite, ppu));
+        var tex = _sprites.Get(ArtKey.Sprite(sprite, ppu), PaintArt);
         if (tex.Width == 0) return;
         foreach (ref readonly var p in alive)
         {
@@ -418,5 +475,6 @@ internal sealed class ViewRenderer : IDisposable
     {
         _sprites.Dispose();
         _texts.Dispose();
+        _store.Dispose();
     }
 }
