@@ -44,6 +44,8 @@ internal sealed class ViewRenderer : IDisposable
     public int TextureSwitches { get; private set; }
     /// <summary>Quads and n-patches of the last drawn frame.</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Pictures the last drawn frame painted (or took painted ahead) and uploaded.</summary>
+    public int Uploads { get; private set; }
 
     /// <summary>Window units per canvas unit (what drawing and the mouse use).</summary>
     public float Scale { get; private set; } = 1f;
@@ -160,6 +162,7 @@ internal sealed class ViewRenderer : IDisposable
         _engine.Scenes.FillRoots(_roots);
         _boundTexture = uint.MaxValue;
         _switches = _draws = 0;
+        int misses = _sprites.Misses + _texts.Misses;
         DrawBackdrop();
         // Nothing is drawn outside the canvas: the letterbox stays clean however wide the window is.
         _canvasClip = ((int)MathF.Round(Offset.X), (int)MathF.Round(Offset.Y),
@@ -169,6 +172,7 @@ internal sealed class ViewRenderer : IDisposable
         _sink.EndScissor();
         TextureSwitches = _switches;
         DrawCalls = _draws;
+        Uploads = _sprites.Misses + _texts.Misses - misses;
         _sprites.EndFrame();
         _texts.EndFrame();
         TrimAfterRelease();
