@@ -245,7 +245,7 @@ internal static class DesktopHost
             _toast.Draw(_renderer);
             if (_pendingShot != null)
             {
-                if (_trace != null) Console.Error.WriteLine($"draw: {Path.GetFileName(_pendingShot)}: {_renderer.DrawCalls} draws, {_renderer.TextureSwitches} texture switches");
+                if (_trace != null) Console.Error.WriteLine($"draw: {Path.GetFileName(_pendingShot)}: {_renderer.DrawCalls} draws, {_renderer.TextureSwitches} texture switches; {_renderer.TextureLayout}");
                 SaveScreenshot(_pendingShot);
                 _pendingShot = null;
                 if (_options.ScreenshotFile != null && _frame >= _options.Frames) { Raylib.EndDrawing(); return false; }

@@ -15,6 +15,8 @@ internal interface IDrawSink
     void NPatch(Texture2D texture, NPatchInfo info, Vector2 at, float rotationDegrees, Vector2 scale, Rectangle dest, Vector2 origin, Color tint);
     void GradientH(int x, int y, int width, int height, Color left, Color right);
     void GradientV(int x, int y, int width, int height, Color top, Color bottom);
+    /// <summary>Draws what is batched now.</summary>
+    void Flush();
 }
 
 /// <summary>Drawing through raylib's batch.</summary>
@@ -45,4 +47,6 @@ internal sealed class RaylibDrawSink : IDrawSink
 
     public void GradientV(int x, int y, int width, int height, Color top, Color bottom) =>
         Raylib.DrawRectangleGradientV(x, y, width, height, top, bottom);
+
+    public void Flush() => Rlgl.DrawRenderBatchActive();
 }

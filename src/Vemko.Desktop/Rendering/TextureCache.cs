@@ -144,6 +144,31 @@ internal sealed class TextureCache<TKey> : IDisposable where TKey : notnull, IEq
         ReleaseUndrawnFor(2);
     }
 
+    /// <summary>The least recently drawn picture packed in an atlas (in <paramref name="texture"/>'s page, or any for 0)
+    /// and not drawn in the last <paramref name="frames"/> frames.</summary>
+    public bool OldestPacked(int frames, uint texture, out TKey key, out long framesIdle)
+    {
+        key = default!; framesIdle = -1;
+        foreach (var (k, t) in _map)
+        {
+            long idle = _frame - t.LastUsedFrame;
+            if (!t.Packed || idle <= frames || idle <= framesIdle || (texture != 0 && t.Texture.Id != texture)) continue;
+            key = k; framesIdle = idle;
+        }
+        return framesIdle >= 0;
+    }
+
+    /// <summary>Releases every entry in the given texture.</summary>
+    public void ReleaseIn(uint texture)
+    {
+        _evict.Clear();
+        foreach (var (k, t) in _map) if (t.Packed && t.Texture.Id == texture) _evict.Add(k);
+        foreach (var k in _evict) Release(k);
+    }
+
+    /// <summary>Releases the entry now (it must be held).</summary>
+    public void ReleaseNow(TKey key) => Release(key);
+
     /// <summary>Releases, least recently drawn first, entries not drawn in the last <paramref name="frames"/> frames until the budget is met.</summary>
     private void ReleaseUndrawnFor(int frames)
     {

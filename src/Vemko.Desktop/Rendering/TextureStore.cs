@@ -86,7 +86,7 @@ internal sealed unsafe class AtlasStore : ITextureStore
     private readonly IGpuTextures _gpu;
     private readonly SingleTextures _single;
     private readonly int _pageSize, _maxEntryHeight;
-    private readonly List<(Texture2D Texture, ShelfPacker Packer)> _pages = new();
+    private readonly List<(Texture2D Texture, SkylinePacker Packer)> _pages = new();
     private byte* _buffer;
     private int _bufferBytes;
 
@@ -98,19 +98,75 @@ internal sealed unsafe class AtlasStore : ITextureStore
         _maxEntryHeight = pageSize / 4;
     }
 
+    /// <summary>Asked when a page has no room: releases one packed picture that is no longer drawn, in the page of
+    /// that texture (0: any), false when there is none.</summary>
+    public Func<uint, bool>? Reclaim { get; set; }
+
+    /// <summary>Asked to release every picture in the page of that texture (drawing what is batched first).</summary>
+    public Action<uint>? Evacuate { get; set; }
+    private bool _evacuating;
+
+    /// <summary>The texture of the last draw: a new picture goes into its page when it can.</summary>
+    public uint Preferred { get; set; }
+
     /// <summary>Atlas pages held (for tracing and tests).</summary>
     public int Pages => _pages.Count;
+    /// <summary>Pictures held in textures of their own.</summary>
+    public int Singles { get; private set; }
+
+    /// <summary>Each page's share in use and the share its shelves reach, for tracing.</summary>
+    public string Fill()
+    {
+        var b = new System.Text.StringBuilder();
+        foreach (var (_, p) in _pages) b.Append(b.Length > 0 ? ", " : "").Append(100 * p.UsedPixels / ((long)_pageSize * _pageSize)).Append("%/").Append(100 * p.Top / _pageSize).Append('%');
+        return b.ToString();
+    }
 
     public CachedTexture Upload(RgbaImage img)
     {
         int w = img.Width + 2 * Pad, h = img.Height + 2 * Pad;
-        if (img.Width == 0 || img.Height == 0 || w > _pageSize || h > _maxEntryHeight) return _single.Upload(img);
+        if (img.Width == 0 || img.Height == 0 || w > _pageSize || h > _maxEntryHeight)
+        {
+            if (img.Width > 0 && img.Height > 0) Singles++;
+            return _single.Upload(img);
+        }
         int page = -1, x = 0, y = 0;
-        for (int i = 0; i < _pages.Count && page < 0; i++)
-            if (_pages[i].Packer.TryAllocate(w, h, out x, out y)) page = i;
+        // The newest page first: a new screen's pictures land together, and an older page left with only gaps
+        // empties as the screens it served are released.
+        // The page the last draw used, so that the picture drawn next to it needs no change of texture; pictures
+        // there that no screen has drawn for a while make room. Then the newest page (a new screen's pictures land
+        // together, and an older page left with gaps empties as its screens are released), then room made anywhere,
+        // and only then a new page.
+        int preferred = _pages.FindIndex(p => p.Texture.Id == Preferred);
+        if (preferred >= 0)
+            do if (_pages[preferred].Packer.TryAllocate(w, h, out x, out y)) page = preferred;
+            while (page < 0 && Reclaim != null && Reclaim(Preferred));
+        while (page < 0)
+        {
+            for (int i = _pages.Count - 1; i >= 0 && page < 0; i--)
+                if (_pages[i].Packer.TryAllocate(w, h, out x, out y)) page = i;
+            if (page >= 0 || Reclaim == null || !Reclaim(0)) break;
+        }
+        // Pictures that came and went (a list flung through, a change of language) leave a page mostly holes too small
+        // to reuse: such a page is emptied, and what it held is painted again when next drawn.
+        if (page < 0 && Evacuate != null)
+        {
+            int sparse = -1;
+            for (int i = 0; i < _pages.Count; i++)
+                if (_pages[i].Packer.UsedPixels * 4 < (long)_pageSize * _pageSize && (sparse < 0 || _pages[i].Packer.UsedPixels < _pages[sparse].Packer.UsedPixels)) sparse = i;
+            if (sparse >= 0)
+            {
+                uint id = _pages[sparse].Texture.Id;
+                _evacuating = true;
+                try { Evacuate(id); }
+                finally { _evacuating = false; }
+                int at = _pages.FindIndex(p => p.Texture.Id == id);
+                if (at >= 0 && _pages[at].Packer.TryAllocate(w, h, out x, out y)) page = at;
+            }
+        }
         if (page < 0)
         {
-            var packer = new ShelfPacker(_pageSize, _pageSize);
+            var packer = new SkylinePacker(_pageSize, _pageSize);
             packer.TryAllocate(w, h, out x, out y);
             _pages.Add((_gpu.Create(_pageSize, _pageSize), packer));
             page = _pages.Count - 1;
@@ -149,14 +205,19 @@ internal sealed unsafe class AtlasStore : ITextureStore
 
     public void Release(CachedTexture entry)
     {
-        if (!entry.Packed) { _single.Release(entry); return; }
+        if (!entry.Packed)
+        {
+            if (entry.Width > 0) Singles--;
+            _single.Release(entry);
+            return;
+        }
         for (int i = 0; i < _pages.Count; i++)
         {
             if (_pages[i].Texture.Id != entry.Texture.Id) continue;
             var packer = _pages[i].Packer;
             packer.Free(entry.SourceX - Pad, entry.SourceY - Pad, entry.Width + 2 * Pad, entry.Height + 2 * Pad);
             // An empty page is the driver's memory for nothing; the last one stays for the next picture.
-            if (packer.IsEmpty && _pages.Count > 1)
+            if (packer.IsEmpty && _pages.Count > 1 && !_evacuating)
             {
                 _gpu.Unload(_pages[i].Texture);
                 _pages.RemoveAt(i);
@@ -176,99 +237,134 @@ internal sealed unsafe class AtlasStore : ITextureStore
 }
 
 /// <summary>
-/// Rectangles on shelves: rows of one height, filled left to right; a freed rectangle leaves a gap in its row that
-/// later rectangles of no greater height reuse, and an emptied top row is given back to the page.
+/// Rectangles packed bottom-left against a skyline (the top edge of what is placed, as runs of one height), which
+/// packs pictures of mixed sizes tightly. A freed rectangle is kept as a hole that later rectangles no larger reuse
+/// (the hole's rest stays a hole); when the last rectangle is freed the page starts over.
 /// </summary>
-internal sealed class ShelfPacker
+internal sealed class SkylinePacker
 {
-    private sealed class Shelf
+    private readonly int _width, _height;
+    /// <summary>The skyline, left to right: runs (x, width, y) where y is the first free row.</summary>
+    private readonly List<(int X, int W, int Y)> _sky = new();
+    private readonly List<(int X, int Y, int W, int H)> _holes = new();
+    private int _live;
+
+    public SkylinePacker(int width, int height)
     {
-        public int Y, Height, End;
-        public int Used;
-        /// <summary>Free runs before <see cref="End"/>, as (x, width), in no order.</summary>
-        public readonly List<(int X, int W)> Gaps = new();
+        _width = width; _height = height;
+        _sky.Add((0, width, 0));
     }
 
-    private readonly int _width, _height;
-    private readonly List<Shelf> _shelves = new();
-    private int _top;
-
-    public ShelfPacker(int width, int height) { _width = width; _height = height; }
-
-    public bool IsEmpty => _shelves.Count == 0;
+    public bool IsEmpty => _live == 0;
+    /// <summary>Pixels in rectangles handed out and not freed, and the highest row the skyline reaches.</summary>
+    public long UsedPixels { get; private set; }
+    public int Top { get { int t = 0; foreach (var s in _sky) t = Math.Max(t, s.Y); return t; } }
 
     public bool TryAllocate(int w, int h, out int x, out int y)
     {
         x = y = 0;
         if (w > _width || h > _height) return false;
-        // The lowest shelf that wastes the least height: first a gap, then the end of a row.
-        Shelf? best = null; int bestGap = -1;
-        foreach (var s in _shelves)
+        if (!FromHole(w, h, out x, out y) && !FromSky(w, h, out x, out y)) return false;
+        _live++;
+        UsedPixels += (long)w * h;
+        return true;
+    }
+
+    /// <summary>The smallest hole that holds the rectangle; what is left beside and below it stays a hole.</summary>
+    private bool FromHole(int w, int h, out int x, out int y)
+    {
+        x = y = 0;
+        int best = -1; long bestArea = long.MaxValue;
+        for (int i = 0; i < _holes.Count; i++)
         {
-            if (s.Height < h || s.Height > h * 2 + 8) continue;
-            if (best != null && s.Height >= best.Height) continue;
-            int gap = -1;
-            for (int i = 0; i < s.Gaps.Count; i++) if (s.Gaps[i].W >= w) { gap = i; break; }
-            if (gap < 0 && s.End + w > _width) continue;
-            best = s; bestGap = gap;
+            var r = _holes[i];
+            if (r.W < w || r.H < h || (long)r.W * r.H >= bestArea) continue;
+            best = i; bestArea = (long)r.W * r.H;
         }
-        if (best == null)
+        if (best < 0) return false;
+        var hole = _holes[best];
+        _holes.RemoveAt(best);
+        x = hole.X; y = hole.Y;
+        // Split along the longer leftover side, so the larger leftover stays in one piece.
+        if (hole.W - w > hole.H - h)
         {
-            if (_top + h > _height) return false;
-            best = new Shelf { Y = _top, Height = h };
-            _shelves.Add(best);
-            _top += h;
-        }
-        if (bestGap >= 0)
-        {
-            var (gx, gw) = best.Gaps[bestGap];
-            x = gx;
-            if (gw == w) best.Gaps.RemoveAt(bestGap); else best.Gaps[bestGap] = (gx + w, gw - w);
+            if (hole.W > w) _holes.Add((hole.X + w, hole.Y, hole.W - w, hole.H));
+            if (hole.H > h) _holes.Add((hole.X, hole.Y + h, w, hole.H - h));
         }
         else
         {
-            x = best.End;
-            best.End += w;
+            if (hole.H > h) _holes.Add((hole.X, hole.Y + h, hole.W, hole.H - h));
+            if (hole.W > w) _holes.Add((hole.X + w, hole.Y, hole.W - w, h));
         }
-        y = best.Y;
-        best.Used++;
+        return true;
+    }
+
+    /// <summary>The lowest place on the skyline, leftmost among equals.</summary>
+    private bool FromSky(int w, int h, out int x, out int y)
+    {
+        x = y = 0;
+        int bestI = -1, bestY = int.MaxValue, bestX = 0;
+        for (int i = 0; i < _sky.Count; i++)
+        {
+            int sx = _sky[i].X;
+            if (sx + w > _width) break;
+            int top = 0, covered = 0;
+            for (int j = i; j < _sky.Count && covered < w; j++)
+            {
+                top = Math.Max(top, _sky[j].Y);
+                covered = _sky[j].X + _sky[j].W - sx;
+            }
+            if (top + h > _height || top >= bestY) continue;
+            bestI = i; bestY = top; bestX = sx;
+        }
+        if (bestI < 0) return false;
+        x = bestX; y = bestY;
+        // The runs under the new rectangle give way to one run at its top; a run cut by its right edge keeps its rest.
+        int end = x + w;
+        int k = bestI;
+        while (k < _sky.Count && _sky[k].X < end)
+        {
+            var run = _sky[k];
+            _sky.RemoveAt(k);
+            if (run.X + run.W > end) { _sky.Insert(k, (end, run.X + run.W - end, run.Y)); break; }
+        }
+        _sky.Insert(bestI, (x, w, y + h));
+        // Neighbours of one height are one run.
+        for (int i = _sky.Count - 1; i > 0; i--)
+            if (_sky[i].Y == _sky[i - 1].Y) { _sky[i - 1] = (_sky[i - 1].X, _sky[i - 1].W + _sky[i].W, _sky[i].Y); _sky.RemoveAt(i); }
+        return true;
+    }
+
+    /// <summary>A freed rectangle that is the top of its skyline run lowers the run, and so do holes just below it.</summary>
+    private bool Lower(int x, int y, int w, int h)
+    {
+        int i = _sky.FindIndex(r => r.X == x && r.W == w && r.Y == y + h);
+        if (i < 0) return false;
+        int top = y;
+        for (int k = _holes.FindIndex(r => r.X == x && r.W == w && r.Y + r.H == top); k >= 0; k = _holes.FindIndex(r => r.X == x && r.W == w && r.Y + r.H == top))
+        {
+            top = _holes[k].Y;
+            _holes.RemoveAt(k);
+        }
+        _sky[i] = (x, w, top);
+        if (i + 1 < _sky.Count && _sky[i + 1].Y == top) { _sky[i] = (x, w + _sky[i + 1].W, top); _sky.RemoveAt(i + 1); }
+        if (i > 0 && _sky[i - 1].Y == top) { _sky[i - 1] = (_sky[i - 1].X, _sky[i - 1].W + _sky[i].W, top); _sky.RemoveAt(i); }
         return true;
     }
 
     public void Free(int x, int y, int w, int h)
     {
-        var s = _shelves.Find(s => s.Y == y);
-        if (s == null) return;
-        s.Used--;
-        if (s.Used <= 0)
+        _live--;
+        UsedPixels -= (long)w * h;
+        if (_live > 0)
         {
-            // The row is empty: it takes any height again once it is the top one.
-            s.Gaps.Clear(); s.End = 0; s.Used = 0;
-            TrimTop();
+            if (!Lower(x, y, w, h)) _holes.Add((x, y, w, h));
             return;
         }
-        // Merge with touching gaps; a gap that reaches the row's end moves the end back.
-        int gx = x, gw = w;
-        for (int i = s.Gaps.Count - 1; i >= 0; i--)
-        {
-            var (ox, ow) = s.Gaps[i];
-            if (ox + ow == gx) { gx = ox; gw += ow; s.Gaps.RemoveAt(i); }
-            else if (gx + gw == ox) { gw += ow; s.Gaps.RemoveAt(i); }
-        }
-        if (gx + gw == s.End) s.End = gx; else s.Gaps.Add((gx, gw));
-    }
-
-    private void TrimTop()
-    {
-        while (_shelves.Count > 0)
-        {
-            int last = 0;
-            for (int i = 1; i < _shelves.Count; i++) if (_shelves[i].Y > _shelves[last].Y) last = i;
-            var s = _shelves[last];
-            if (s.Used > 0) return;
-            _top = s.Y;
-            _shelves.RemoveAt(last);
-        }
-        _top = 0;
+        _live = 0;
+        UsedPixels = 0;
+        _holes.Clear();
+        _sky.Clear();
+        _sky.Add((0, _width, 0));
     }
 }

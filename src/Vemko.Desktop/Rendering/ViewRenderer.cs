@@ -24,6 +24,7 @@ internal sealed class ViewRenderer : IDisposable
     private readonly IDrawSink _sink;
     // Sprites and labels share one atlas, so that a button and its label come from the same texture.
     private readonly ITextureStore _store;
+    private readonly AtlasStore? _atlas;
     // Budgets sized by what one screen draws (a full-screen background, the play field's rigs, a popup over it) at
     // the density textures are painted at: a screen fits with room, the screens left behind go first.
     private readonly TextureCache<ArtKey> _sprites;
@@ -44,6 +45,8 @@ internal sealed class ViewRenderer : IDisposable
     public int TextureSwitches { get; private set; }
     /// <summary>Quads and n-patches of the last drawn frame.</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Atlas pages held and pictures in textures of their own.</summary>
+    public string TextureLayout => _store is AtlasStore a ? $"{a.Pages} atlas pages ({a.Fill()}), {a.Singles} pictures of their own" : "";
     /// <summary>Pictures the last drawn frame painted (or took painted ahead) and uploaded.</summary>
     public int Uploads { get; private set; }
 
@@ -68,6 +71,18 @@ internal sealed class ViewRenderer : IDisposable
         _store = store;
         _sprites = new(idleFramesBeforeRelease: 60 * 60, budgetBytes: SpriteBudgetAtDensity2, paintedAheadFrames: 60 * 30, store);
         _texts = new(idleFramesBeforeRelease: 60 * 5, budgetBytes: TextBudgetAtDensity2, paintedAheadFrames: 60 * 30, store);
+        _atlas = store as AtlasStore;
+        if (_atlas != null)
+        {
+            _atlas.Reclaim = ReclaimAtlasSpace;
+            _atlas.Evacuate = texture =>
+            {
+                // Quads batched this frame may come from the page: they are drawn before it is written over.
+                _sink.Flush();
+                _sprites.ReleaseIn(texture);
+                _texts.ReleaseIn(texture);
+            };
+        }
         _paintText = k => _text.Render(k.Content, _fitted.TryGetValue(k, out var fitted) ? fitted : k.Style());
     }
 
@@ -178,6 +193,16 @@ internal sealed class ViewRenderer : IDisposable
         TrimAfterRelease();
     }
 
+    /// <summary>A full atlas gives up the picture, sprite or label, that has gone undrawn the longest (a second at least).</summary>
+    private bool ReclaimAtlasSpace(uint texture)
+    {
+        bool sprite = _sprites.OldestPacked(60, texture, out var spriteKey, out long spriteIdle);
+        bool text = _texts.OldestPacked(60, texture, out var textKey, out long textIdle);
+        if (sprite && (!text || spriteIdle >= textIdle)) _sprites.ReleaseNow(spriteKey);
+        else if (text) _texts.ReleaseNow(textKey);
+        return sprite || text;
+    }
+
     /// <summary>Once released textures have freed driver memory, hands it back to the system, at most once a second.</summary>
     private void TrimAfterRelease()
     {
@@ -231,7 +256,12 @@ internal sealed class ViewRenderer : IDisposable
 
     private void Bind(Texture2D texture)
     {
-        if (texture.Id != _boundTexture) { _boundTexture = texture.Id; _switches++; }
+        if (texture.Id != _boundTexture)
+        {
+            _boundTexture = texture.Id;
+            _switches++;
+            if (_atlas != null) _atlas.Preferred = texture.Id;
+        }
         _draws++;
     }
 

@@ -9,6 +9,7 @@ using Xunit;
 namespace Vemko.Tests.Desktop;
 
 /// <summary>The renderer over the real game screens, drawing into a counting sink and an atlas of fake GPU textures.</summary>
+[Collection(ProcessStateCollection.Name)]
 public sealed class ViewRendererTests : PlayFixture
 {
     private sealed class CountingSink : IDrawSink
@@ -22,6 +23,7 @@ public sealed class ViewRendererTests : PlayFixture
         public void NPatch(Texture2D texture, NPatchInfo info, Vector2 at, float rotationDegrees, Vector2 scale, Rectangle dest, Vector2 origin, Color tint) => Quads++;
         public void GradientH(int x, int y, int width, int height, Color left, Color right) { }
         public void GradientV(int x, int y, int width, int height, Color top, Color bottom) { }
+        public void Flush() { }
     }
 
     private sealed class FakeGpu : IGpuTextures
