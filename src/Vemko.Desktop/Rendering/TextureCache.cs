@@ -10,6 +10,8 @@ internal sealed class CachedTexture
     public float PivotX, PivotY;
     /// <summary>The picture's size in pixels, and its top-left corner in <see cref="Texture"/>.</summary>
     public int Width, Height, SourceX, SourceY;
+    /// <summary>Clear pixels around the picture's own rectangle, on each side (inside <see cref="Width"/>, <see cref="Height"/>).</summary>
+    public int Margin;
     /// <summary>In an atlas page shared with other pictures.</summary>
     public bool Packed;
     public long LastUsedFrame;

@@ -62,7 +62,7 @@ internal sealed class SingleTextures : ITextureStore
 
     public CachedTexture Upload(RgbaImage img) => new()
     {
-        Texture = _upload(img), Width = img.Width, Height = img.Height, PivotX = img.PivotX, PivotY = img.PivotY,
+        Texture = _upload(img), Width = img.Width, Height = img.Height, PivotX = img.PivotX, PivotY = img.PivotY, Margin = img.Margin,
         SourceX = 0, SourceY = 0,
     };
 
@@ -174,7 +174,7 @@ internal sealed unsafe class AtlasStore : ITextureStore
         _gpu.Write(_pages[page].Texture, x, y, w, h, Extruded(img));
         return new CachedTexture
         {
-            Texture = _pages[page].Texture, Width = img.Width, Height = img.Height, PivotX = img.PivotX, PivotY = img.PivotY,
+            Texture = _pages[page].Texture, Width = img.Width, Height = img.Height, PivotX = img.PivotX, PivotY = img.PivotY, Margin = img.Margin,
             SourceX = x + Pad, SourceY = y + Pad, Packed = true,
         };
     }

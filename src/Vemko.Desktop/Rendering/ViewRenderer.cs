@@ -37,7 +37,11 @@ internal sealed class ViewRenderer : IDisposable
     private readonly Dictionary<TextKey, TextStyle> _fitted = new();
     private readonly Func<TextKey, RgbaImage> _paintText;
     private static readonly Func<ArtKey, RgbaImage> PaintArt = static k =>
-        k.Part == null ? ArtPainter.PaintSprite(k.Name, k.Ppu) : ArtPainter.PaintRigPart(k.Name, k.Skin ?? "", k.Part, k.Ppu);
+        k.Part == null ? ArtPainter.PaintSprite(k.Name, k.Ppu, MarginOf(k.Name)) : ArtPainter.PaintRigPart(k.Name, k.Skin ?? "", k.Part, k.Ppu);
+
+    /// <summary>Sprites are painted with a clear pixel around them, so that where their art reaches their edge it is
+    /// smoothed by the texture's filtering (nothing is multisampled); backgrounds fill the canvas and need none.</summary>
+    internal static int MarginOf(string sprite) => sprite.StartsWith("Image/BG/", StringComparison.Ordinal) ? 0 : 1;
     private uint _boundTexture;
     private int _switches, _draws;
 
@@ -386,26 +390,34 @@ internal sealed class ViewRenderer : IDisposable
         float asx = MathF.Abs(sx);
         if (info.SliceLeft > 0 || info.SliceRight > 0 || info.SliceTop > 0 || info.SliceBottom > 0)
         {
-            float k = tex.Width / MathF.Max(1, info.Width);
+            // The margin belongs to the borders, drawn at texture size like them.
+            int m = tex.Margin;
+            float k = (tex.Width - 2 * m) / MathF.Max(1, info.Width);
             var npatch = new NPatchInfo
             {
                 Source = Source(tex),
-                Left = (int)(info.SliceLeft * k), Top = (int)(info.SliceTop * k), Right = (int)(info.SliceRight * k), Bottom = (int)(info.SliceBottom * k),
+                Left = (int)(info.SliceLeft * k) + m, Top = (int)(info.SliceTop * k) + m, Right = (int)(info.SliceRight * k) + m, Bottom = (int)(info.SliceBottom * k) + m,
                 Layout = NPatchLayout.NinePatch,
             };
             // raylib draws the borders at their texture size; the texture is painted at the framebuffer's density
             // (and a rounded bucket), so draw in a frame scaled to texture pixels for the borders to keep their size.
             float rx = k / MathF.Max(1e-4f, asx), ry = k / MathF.Max(1e-4f, MathF.Abs(sy));
-            var dest = new Rectangle(0, 0, size.X * asx * fill * rx, size.Y * sy * ry);
-            var origin = new Vector2(-min.X * asx * rx, (size.Y + min.Y) * sy * ry);
+            var dest = new Rectangle(0, 0, size.X * asx * fill * rx + 2 * m, size.Y * sy * ry + 2 * m);
+            var origin = new Vector2(-min.X * asx * rx + m, (size.Y + min.Y) * sy * ry + m);
             Bind(tex.Texture);
             _sink.NPatch(tex.Texture, npatch, wpos, rotDeg, new Vector2(1 / rx, 1 / ry), dest, origin, tint);
             return;
         }
-        var src = new Rectangle(tex.SourceX, tex.SourceY, tex.Width * fill, tex.Height);
-        if (flip) src.Width = -src.Width;
-        var dst = new Rectangle(wpos.X, wpos.Y, size.X * asx * fill, size.Y * sy);
-        var org = new Vector2(flip ? (size.X * fill + min.X) * asx : -min.X * asx, (size.Y + min.Y) * sy);
+        // The rectangle from the pivot's view, [a, b] across, widened by the margin (but not where a fill cuts it).
+        int mg = tex.Margin;
+        float cw = tex.Width - 2 * mg, ch = tex.Height - 2 * mg;
+        float kx = size.X * asx / MathF.Max(1, cw), ky = size.Y * sy / MathF.Max(1, ch);
+        float right = fill >= 1 ? mg : 0;
+        float a = min.X * asx - mg * kx, b = (min.X + size.X * fill) * asx + right * kx;
+        float srcW = mg + cw * fill + right;
+        var src = new Rectangle(tex.SourceX, tex.SourceY, flip ? -srcW : srcW, tex.Height);
+        var dst = new Rectangle(wpos.X, wpos.Y, b - a, size.Y * sy + 2 * mg * ky);
+        var org = new Vector2(flip ? b : -a, (size.Y + min.Y) * sy + mg * ky);
         Quad(tex.Texture, src, dst, org, rotDeg, tint);
     }
 
@@ -500,7 +512,7 @@ internal sealed class ViewRenderer : IDisposable
             float size = ps.SizeOf(p);
             var local = Matrix3x2.CreateRotation(p.Rotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(p.Position);
             var (ppos, pscale, prot) = Decompose(local * xf.M);
-            float k = size / MathF.Max(1, tex.Height);
+            float k = size / MathF.Max(1, tex.Height - 2 * tex.Margin);
             DrawTextureAt(tex, ppos, pscale * k, prot, Tint(p.Color, a));
         }
     }
