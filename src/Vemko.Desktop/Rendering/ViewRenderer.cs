@@ -44,6 +44,10 @@ internal sealed class ViewRenderer : IDisposable
     internal static int MarginOf(string sprite) => sprite.StartsWith("Image/BG/", StringComparison.Ordinal) ? 0 : 1;
     private uint _boundTexture;
     private int _switches, _draws;
+    private float _area;
+
+    /// <summary>Window pixels the last frame's quads covered, overlaps counted each time (the rasteriser's work).</summary>
+    public long PixelsCovered { get; private set; }
 
     /// <summary>Texture changes of the last drawn frame: each ends a batch of the GL driver.</summary>
     public int TextureSwitches { get; private set; }
@@ -51,6 +55,8 @@ internal sealed class ViewRenderer : IDisposable
     public int DrawCalls { get; private set; }
     /// <summary>Atlas pages held and pictures in textures of their own.</summary>
     public string TextureLayout => _store is AtlasStore a ? $"{a.Pages} atlas pages ({a.Fill()}), {a.Singles} pictures of their own" : "";
+    /// <summary>Pictures painted (or taken painted ahead) and uploaded since the renderer began.</summary>
+    public long UploadsSoFar { get; private set; }
     /// <summary>Pictures the last drawn frame painted (or took painted ahead) and uploaded.</summary>
     public int Uploads { get; private set; }
 
@@ -181,17 +187,21 @@ internal sealed class ViewRenderer : IDisposable
         _engine.Scenes.FillRoots(_roots);
         _boundTexture = uint.MaxValue;
         _switches = _draws = 0;
+        _area = 0;
         int misses = _sprites.Misses + _texts.Misses;
         DrawBackdrop();
         // Nothing is drawn outside the canvas: the letterbox stays clean however wide the window is.
         _canvasClip = ((int)MathF.Round(Offset.X), (int)MathF.Round(Offset.Y),
             (int)MathF.Round(GameEngine.CanvasWidth * Scale), (int)MathF.Round(GameEngine.CanvasHeight * Scale));
-        _sink.Scissor(_canvasClip.X, _canvasClip.Y, _canvasClip.W, _canvasClip.H);
+        Clip(_canvasClip.X, _canvasClip.Y, _canvasClip.W, _canvasClip.H);
         for (int i = 0; i < _roots.Count; i++) DrawView(_roots[i], new Xf(Matrix3x2.Identity, 1f));
         _sink.EndScissor();
+        _clip = (0, 0, float.MaxValue, float.MaxValue);
         TextureSwitches = _switches;
         DrawCalls = _draws;
+        PixelsCovered = (long)_area;
         Uploads = _sprites.Misses + _texts.Misses - misses;
+        UploadsSoFar += Uploads;
         _sprites.EndFrame();
         _texts.EndFrame();
         TrimAfterRelease();
@@ -269,9 +279,44 @@ internal sealed class ViewRenderer : IDisposable
         _draws++;
     }
 
+    /// <summary>The scissor rectangle in window pixels, kept to leave out what it would cut away whole.</summary>
+    private (float X, float Y, float W, float H) _clip = (0, 0, float.MaxValue, float.MaxValue);
+
+    private void Clip(int x, int y, int w, int h)
+    {
+        _clip = (x, y, w, h);
+        _sink.Scissor(x, y, w, h);
+    }
+
+    /// <summary>
+    /// Whether a rectangle [x0, x1]×[y0, y1] in a frame turned by <paramref name="rotDeg"/> about <paramref name="at"/>
+    /// shows anything inside the clip. Fully transparent quads (hit areas over a screen) and rows scrolled out of
+    /// their list cost the rasteriser as much as visible ones: they are not drawn.
+    /// </summary>
+    private bool Shows(RlColor tint, Vector2 at, float rotDeg, float x0, float y0, float x1, float y1)
+    {
+        if (tint.A == 0) return false;
+        float minX, maxX, minY, maxY;
+        if (rotDeg == 0) { minX = at.X + MathF.Min(x0, x1); maxX = at.X + MathF.Max(x0, x1); minY = at.Y + MathF.Min(y0, y1); maxY = at.Y + MathF.Max(y0, y1); }
+        else
+        {
+            var (sin, cos) = MathF.SinCos(rotDeg * MathF.PI / 180f);
+            minX = minY = float.MaxValue; maxX = maxY = float.MinValue;
+            for (int i = 0; i < 4; i++)
+            {
+                float x = (i & 1) == 0 ? x0 : x1, y = (i & 2) == 0 ? y0 : y1;
+                float px = at.X + x * cos - y * sin, py = at.Y + x * sin + y * cos;
+                minX = MathF.Min(minX, px); maxX = MathF.Max(maxX, px); minY = MathF.Min(minY, py); maxY = MathF.Max(maxY, py);
+            }
+        }
+        return maxX > _clip.X && minX < _clip.X + _clip.W && maxY > _clip.Y && minY < _clip.Y + _clip.H;
+    }
+
     private void Quad(Texture2D texture, Rectangle src, Rectangle dst, Vector2 origin, float rotDeg, RlColor tint)
     {
+        if (!Shows(tint, new Vector2(dst.X, dst.Y), rotDeg, -origin.X, -origin.Y, dst.Width - origin.X, dst.Height - origin.Y)) return;
         Bind(texture);
+        _area += MathF.Abs(dst.Width * dst.Height);
         _sink.Quad(texture, src, dst, origin, rotDeg, tint);
     }
 
@@ -333,13 +378,13 @@ internal sealed class ViewRenderer : IDisposable
             var b = CanvasToWindow(Vector2.Transform(min + size, m));
             int x0 = Math.Max(_canvasClip.X, (int)MathF.Min(a.X, b.X)), y0 = Math.Max(_canvasClip.Y, (int)MathF.Min(a.Y, b.Y));
             int x1 = Math.Min(_canvasClip.X + _canvasClip.W, (int)MathF.Max(a.X, b.X)), y1 = Math.Min(_canvasClip.Y + _canvasClip.H, (int)MathF.Max(a.Y, b.Y));
-            _sink.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+            Clip(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
             _clipping = true;
         }
         for (int i = 0; i < children.Count; i++) DrawView(children[i], xf);
         if (clip)
         {
-            _sink.Scissor(_canvasClip.X, _canvasClip.Y, _canvasClip.W, _canvasClip.H);
+            Clip(_canvasClip.X, _canvasClip.Y, _canvasClip.W, _canvasClip.H);
             _clipping = false;
         }
     }
@@ -404,7 +449,9 @@ internal sealed class ViewRenderer : IDisposable
             float rx = k / MathF.Max(1e-4f, asx), ry = k / MathF.Max(1e-4f, MathF.Abs(sy));
             var dest = new Rectangle(0, 0, size.X * asx * fill * rx + 2 * m, size.Y * sy * ry + 2 * m);
             var origin = new Vector2(-min.X * asx * rx + m, (size.Y + min.Y) * sy * ry + m);
+            if (!Shows(tint, wpos, rotDeg, -origin.X / rx, -origin.Y / ry, (dest.Width - origin.X) / rx, (dest.Height - origin.Y) / ry)) return;
             Bind(tex.Texture);
+            _area += MathF.Abs(dest.Width * dest.Height / (rx * ry));
             _sink.NPatch(tex.Texture, npatch, wpos, rotDeg, new Vector2(1 / rx, 1 / ry), dest, origin, tint);
             return;
         }
