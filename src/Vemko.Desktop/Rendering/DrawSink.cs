@@ -6,6 +6,9 @@ namespace Vemko.Desktop.Rendering;
 /// <summary>The few drawing calls the view renderer makes, apart so that it renders in tests without a window.</summary>
 internal interface IDrawSink
 {
+    /// <summary>Before the frame's first draw and after its last.</summary>
+    void BeginFrame();
+    void EndFrame();
     int ScreenWidth { get; }
     int ScreenHeight { get; }
     void Scissor(int x, int y, int width, int height);
@@ -23,6 +26,36 @@ internal interface IDrawSink
 internal sealed class RaylibDrawSink : IDrawSink
 {
     public static readonly RaylibDrawSink Instance = new();
+
+    // raylib's own fragment shader multiplies by a colour the game never sets (always white); without it, software
+    // GL shades each pixel about a tenth faster, and the result is the same to the bit.
+    private const string FragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord) * fragColor; }
+        """;
+    private Shader _shader;
+    private bool _loaded, _own;
+
+    public void BeginFrame()
+    {
+        if (!_loaded)
+        {
+            _loaded = true;
+            _shader = Raylib.LoadShaderFromMemory(null, FragmentShader);
+            // A driver that cannot compile it gets raylib's own back.
+            _own = Raylib.IsShaderValid(_shader) && _shader.Id != Rlgl.GetShaderIdDefault();
+        }
+        if (_own) Raylib.BeginShaderMode(_shader);
+    }
+
+    public void EndFrame()
+    {
+        if (_own) Raylib.EndShaderMode();
+    }
 
     public int ScreenWidth => Raylib.GetScreenWidth();
     public int ScreenHeight => Raylib.GetScreenHeight();

@@ -185,6 +185,7 @@ internal sealed class ViewRenderer : IDisposable
     public void Draw()
     {
         _engine.Scenes.FillRoots(_roots);
+        _sink.BeginFrame();
         _boundTexture = uint.MaxValue;
         _switches = _draws = 0;
         _area = 0;
@@ -196,6 +197,7 @@ internal sealed class ViewRenderer : IDisposable
         Clip(_canvasClip.X, _canvasClip.Y, _canvasClip.W, _canvasClip.H);
         for (int i = 0; i < _roots.Count; i++) DrawView(_roots[i], new Xf(Matrix3x2.Identity, 1f));
         _sink.EndScissor();
+        _sink.EndFrame();
         _clip = (0, 0, float.MaxValue, float.MaxValue);
         TextureSwitches = _switches;
         DrawCalls = _draws;

@@ -17,6 +17,8 @@ public sealed class ViewRendererTests : PlayFixture
         public int ScreenWidth => 540;
         public int ScreenHeight => 960;
         public int Quads;
+        public void BeginFrame() { }
+        public void EndFrame() { }
         public void Scissor(int x, int y, int width, int height) { }
         public void EndScissor() { }
         public void Quad(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotationDegrees, Color tint) => Quads++;
