@@ -105,6 +105,29 @@ public sealed class ViewRendererTests : PlayFixture
         Assert.InRange(r.TextureSwitches, 1, 60);
     }
 
+    [Fact]
+    public void Pictures_fully_transparent_or_outside_the_canvas_are_not_drawn()
+    {
+        var r = Renderer();
+        Host.Step(1);
+        r.Draw();
+        int before = _sink.Quads;
+        var root = Host.Engine.Scenes.Persistent.Root;
+        void Add(string name, uint colour, float x)
+        {
+            var v = root.AddChild(name);
+            v.Size = new Vector2(100, 100);
+            v.LocalPosition = new Vector3(x, 0, 0);
+            v.AddComponent(new Vemko.Engine.Views.Image("Image/UI/coin") { Color = colour });
+        }
+        Add("shown", 0xFFFFFFFF, 0);
+        Add("clear", 0xFFFFFF00, 0);             // a hit area over the screen
+        Add("scrolled away", 0xFFFFFFFF, 2000);  // a list row far outside
+        Add("half in", 0xFFFFFFFF, 390);         // across the canvas edge: drawn
+        r.Draw();
+        Assert.Equal(2, _sink.Quads - before * 2);
+    }
+
     private void ScriptOpen(string screen)
     {
         var open = GameBootstrap.AutomationCommands().First(c => c.Name == "open").Command;
