@@ -14,6 +14,8 @@ internal sealed class CachedTexture
     public int Margin;
     /// <summary>In an atlas page shared with other pictures.</summary>
     public bool Packed;
+    /// <summary>For a large picture with clear areas, which of its cells show anything (null: draw it whole).</summary>
+    public Occupancy? Occupancy;
     public long LastUsedFrame;
 }
 
@@ -116,6 +118,7 @@ internal sealed class TextureCache<TKey> : IDisposable where TKey : notnull, IEq
         catch (Exception e) { Vemko.Engine.EngineLog.Error($"Painting '{key}' failed: {e.Message}"); img = RgbaImage.Empty; }
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         var t = _store.Upload(img);
+        t.Occupancy = Occupancy.Of(img);
         t.LastUsedFrame = _frame;
         // The driver has its copy now.
         img.Dispose();
@@ -208,4 +211,48 @@ internal sealed class TextureCache<TKey> : IDisposable where TKey : notnull, IEq
     }
 
     public void Dispose() => Clear();
+}
+
+/// <summary>
+/// Which square cells of a large picture hold any visible pixel, a pixel's width around each cell included (filtering
+/// reads that far). A sparse picture (a background's pattern of faint motifs) is drawn cell row by cell row, leaving
+/// out the clear cells: the rasteriser's work is the pixels covered, clear or not.
+/// </summary>
+internal sealed class Occupancy
+{
+    public const int Cell = 32;
+    /// <summary>Pictures smaller than this many pixels are drawn whole.</summary>
+    private const int LeastPixels = 256 * 256;
+    public readonly int Columns, Rows;
+    private readonly bool[] _shows;
+
+    private Occupancy(int columns, int rows, bool[] shows) { Columns = columns; Rows = rows; _shows = shows; }
+
+    public bool Shows(int column, int row) => _shows[row * Columns + column];
+
+    /// <summary>The cells of the picture, or null when it is small or at most a quarter of it is clear.</summary>
+    public static Occupancy? Of(RgbaImage img)
+    {
+        int w = img.Width, h = img.Height;
+        if ((long)w * h < LeastPixels) return null;
+        var px = img.Span;
+        int columns = (w + Cell - 1) / Cell, rows = (h + Cell - 1) / Cell;
+        var shows = new bool[columns * rows];
+        for (int y = 0; y < h; y++)
+        {
+            int row = y * w * 4;
+            for (int x = 0; x < w; x++)
+            {
+                if (px[row + x * 4 + 3] == 0) continue;
+                // A visible pixel marks its own cell and any cell within a pixel of it.
+                int c0 = Math.Max(0, x - 1) / Cell, c1 = Math.Min(w - 1, x + 1) / Cell;
+                int r0 = Math.Max(0, y - 1) / Cell, r1 = Math.Min(h - 1, y + 1) / Cell;
+                for (int r = r0; r <= r1; r++)
+                    for (int c = c0; c <= c1; c++) shows[r * columns + c] = true;
+            }
+        }
+        int clear = 0;
+        foreach (bool s in shows) if (!s) clear++;
+        return clear * 4 > shows.Length ? new Occupancy(columns, rows, shows) : null;
+    }
 }

@@ -467,7 +467,31 @@ internal sealed class ViewRenderer : IDisposable
         var src = new Rectangle(tex.SourceX, tex.SourceY, flip ? -srcW : srcW, tex.Height);
         var dst = new Rectangle(wpos.X, wpos.Y, b - a, size.Y * sy + 2 * mg * ky);
         var org = new Vector2(flip ? b : -a, (size.Y + min.Y) * sy + mg * ky);
-        Quad(tex.Texture, src, dst, org, rotDeg, tint);
+        if (tex.Occupancy != null && rotDeg == 0 && !flip && fill >= 1) DrawShownCells(tex, new Vector2(dst.X - org.X, dst.Y - org.Y), new Vector2(dst.Width / tex.Width, dst.Height / tex.Height), tint);
+        else Quad(tex.Texture, src, dst, org, rotDeg, tint);
+    }
+
+    /// <summary>An upright picture drawn as runs of its cells that show anything, row by row; <paramref name="topLeft"/>
+    /// is where its corner lands and <paramref name="perPixel"/> the window size of one of its pixels.</summary>
+    private void DrawShownCells(CachedTexture tex, Vector2 topLeft, Vector2 perPixel, RlColor tint)
+    {
+        var occ = tex.Occupancy!;
+        const int cell = Occupancy.Cell;
+        for (int r = 0; r < occ.Rows; r++)
+        {
+            int y0 = r * cell, y1 = Math.Min(tex.Height, y0 + cell);
+            for (int c = 0; c < occ.Columns; c++)
+            {
+                if (!occ.Shows(c, r)) continue;
+                int start = c;
+                while (c + 1 < occ.Columns && occ.Shows(c + 1, r)) c++;
+                int x0 = start * cell, x1 = Math.Min(tex.Width, (c + 1) * cell);
+                var src = new Rectangle(tex.SourceX + x0, tex.SourceY + y0, x1 - x0, y1 - y0);
+                float left = topLeft.X + x0 * perPixel.X, top = topLeft.Y + y0 * perPixel.Y;
+                var dst = new Rectangle(left, top, topLeft.X + x1 * perPixel.X - left, topLeft.Y + y1 * perPixel.Y - top);
+                Quad(tex.Texture, src, dst, Vector2.Zero, 0, tint);
+            }
+        }
     }
 
     private void DrawText(View v, EText t, Xf xf)

@@ -152,3 +152,39 @@ public sealed class AtlasStoreTests
 
     public static TheoryData<int> Sizes => new() { 1, 2, 3 };
 }
+
+/// <summary>Which cells of a large picture show anything: a clear cell is left undrawn.</summary>
+public sealed class OccupancyTests
+{
+    private static RgbaImage Picture(int w, int h, params (int X, int Y)[] visible)
+    {
+        var px = new byte[w * h * 4];
+        foreach (var (x, y) in visible) px[(y * w + x) * 4 + 3] = 1;
+        return new RgbaImage(w, h, px);
+    }
+
+    [Fact]
+    public void A_visible_pixel_marks_its_cell_and_the_cells_a_pixel_away()
+    {
+        const int c = Occupancy.Cell;
+        // 10×10 cells; one faint pixel in cell (2, 3) on its left edge, one inside cell (7, 7).
+        var occ = Occupancy.Of(Picture(10 * c, 10 * c, (2 * c, 3 * c + 5), (7 * c + 10, 7 * c + 10)));
+        Assert.NotNull(occ);
+        var shown = new List<(int, int)>();
+        for (int r = 0; r < occ.Rows; r++)
+            for (int col = 0; col < occ.Columns; col++)
+                if (occ.Shows(col, r)) shown.Add((col, r));
+        // Filtering at the left neighbour's edge reads the pixel: both cells show.
+        Assert.Equal([(1, 3), (2, 3), (7, 7)], shown);
+    }
+
+    [Theory]
+    [InlineData(100, 100)]   // small: drawn whole
+    [InlineData(512, 512)]   // large but full: drawn whole
+    public void Small_or_mostly_covered_pictures_are_drawn_whole(int w, int h)
+    {
+        var all = new List<(int, int)>();
+        for (int y = 0; y < h; y += 8) for (int x = 0; x < w; x += 8) all.Add((x, y));
+        Assert.Null(Occupancy.Of(Picture(w, h, [.. all])));
+    }
+}
