@@ -230,29 +230,33 @@ internal sealed class Occupancy
 
     public bool Shows(int column, int row) => _shows[row * Columns + column];
 
-    /// <summary>The cells of the picture, or null when it is small or at most a quarter of it is clear.</summary>
+    /// <summary>The cells of the picture, or null when it is small or at most a quarter of it is clear. Each cell is
+    /// looked at until its first visible pixel, and the look ends once three quarters show: an opaque picture costs
+    /// a pixel a cell.</summary>
     public static Occupancy? Of(RgbaImage img)
     {
         int w = img.Width, h = img.Height;
         if ((long)w * h < LeastPixels) return null;
-        var px = img.Span;
-        int columns = (w + Cell - 1) / Cell, rows = (h + Cell - 1) / Cell;
-        var shows = new bool[columns * rows];
-        for (int y = 0; y < h; y++)
-        {
-            int row = y * w * 4;
-            for (int x = 0; x < w; x++)
+        var px = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(img.Span);
+        int columns = (w + Cell - 1) / Cell, rows = (h + Cell - 1) / Cell, total = columns * rows, shown = 0;
+        var shows = new bool[total];
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < columns; c++)
             {
-                if (px[row + x * 4 + 3] == 0) continue;
-                // A visible pixel marks its own cell and any cell within a pixel of it.
-                int c0 = Math.Max(0, x - 1) / Cell, c1 = Math.Min(w - 1, x + 1) / Cell;
-                int r0 = Math.Max(0, y - 1) / Cell, r1 = Math.Min(h - 1, y + 1) / Cell;
-                for (int r = r0; r <= r1; r++)
-                    for (int c = c0; c <= c1; c++) shows[r * columns + c] = true;
+                if (!AnyVisible(px, w, Math.Max(0, c * Cell - 1), Math.Max(0, r * Cell - 1), Math.Min(w, c * Cell + Cell + 1), Math.Min(h, r * Cell + Cell + 1))) continue;
+                shows[r * columns + c] = true;
+                if (++shown * 4 >= total * 3) return null;
             }
-        }
-        int clear = 0;
-        foreach (bool s in shows) if (!s) clear++;
-        return clear * 4 > shows.Length ? new Occupancy(columns, rows, shows) : null;
+        return new Occupancy(columns, rows, shows);
+    }
+
+    /// <summary>Any pixel with alpha in [x0, x1)×[y0, y1): the cell and the pixel's reach of filtering around it.</summary>
+    private static bool AnyVisible(ReadOnlySpan<uint> px, int w, int x0, int y0, int x1, int y1)
+    {
+        uint alpha = BitConverter.IsLittleEndian ? 0xFF000000u : 0xFFu;
+        for (int y = y0; y < y1; y++)
+            foreach (uint p in px.Slice(y * w + x0, x1 - x0))
+                if ((p & alpha) != 0) return true;
+        return false;
     }
 }

@@ -118,7 +118,7 @@ internal sealed unsafe class AtlasStore : ITextureStore
     public string Fill()
     {
         var b = new System.Text.StringBuilder();
-        foreach (var (_, p) in _pages) b.Append(b.Length > 0 ? ", " : "").Append(100 * p.UsedPixels / ((long)_pageSize * _pageSize)).Append("%/").Append(100 * p.Top / _pageSize).Append('%');
+        foreach (var (_, p) in _pages) b.Append(b.Length > 0 ? ", " : "").Append(100 * p.UsedPixels / p.Area).Append("%/").Append(100 * p.Top / p.Height).Append('%');
         return b.ToString();
     }
 
@@ -153,7 +153,7 @@ internal sealed unsafe class AtlasStore : ITextureStore
         {
             int sparse = -1;
             for (int i = 0; i < _pages.Count; i++)
-                if (_pages[i].Packer.UsedPixels * 4 < (long)_pageSize * _pageSize && (sparse < 0 || _pages[i].Packer.UsedPixels < _pages[sparse].Packer.UsedPixels)) sparse = i;
+                if (_pages[i].Packer.UsedPixels * 4 < _pages[i].Packer.Area && (sparse < 0 || _pages[i].Packer.UsedPixels < _pages[sparse].Packer.UsedPixels)) sparse = i;
             if (sparse >= 0)
             {
                 uint id = _pages[sparse].Texture.Id;
@@ -166,9 +166,12 @@ internal sealed unsafe class AtlasStore : ITextureStore
         }
         if (page < 0)
         {
-            var packer = new SkylinePacker(_pageSize, _pageSize);
+            // One page is square; pages added when a screen overflows it are a quarter as tall, so that the
+            // few pictures that spill over do not hold another full page of driver memory.
+            int height = _pages.Exists(p => p.Packer.Height == _pageSize) ? _maxEntryHeight : _pageSize;
+            var packer = new SkylinePacker(_pageSize, height);
             packer.TryAllocate(w, h, out x, out y);
-            _pages.Add((_gpu.Create(_pageSize, _pageSize), packer));
+            _pages.Add((_gpu.Create(_pageSize, height), packer));
             page = _pages.Count - 1;
         }
         _gpu.Write(_pages[page].Texture, x, y, w, h, Extruded(img));
@@ -258,6 +261,8 @@ internal sealed class SkylinePacker
     public bool IsEmpty => _live == 0;
     /// <summary>Pixels in rectangles handed out and not freed, and the highest row the skyline reaches.</summary>
     public long UsedPixels { get; private set; }
+    public int Height => _height;
+    public long Area => (long)_width * _height;
     public int Top { get { int t = 0; foreach (var s in _sky) t = Math.Max(t, s.Y); return t; } }
 
     public bool TryAllocate(int w, int h, out int x, out int y)
