@@ -99,8 +99,10 @@ public sealed class AtlasStoreTests
         Assert.Equal(1, atlas.Pages);
         Assert.Empty(idle);
         // With nothing left to give up, a new page.
-        atlas.Upload(Coded(12, 12, 40));
+        var spilled = atlas.Upload(Coded(12, 12, 40));
         Assert.Equal(2, atlas.Pages);
+        // A page added for what spills over is a quarter as tall as the first.
+        Assert.Equal((64, 16), (gpu.Textures[spilled.Texture.Id].W, gpu.Textures[spilled.Texture.Id].H));
     }
 
     [Fact]
