@@ -248,6 +248,7 @@ internal static class DesktopHost
             _toast.Draw(_renderer);
             if (_pendingShot != null)
             {
+                if (_trace != null) Console.Error.WriteLine($"draw: {Path.GetFileName(_pendingShot)}: {_renderer.DrawCalls} draws covering {_renderer.PixelsCovered / 1000} kpx, {_renderer.TextureSwitches} texture switches; {_renderer.TextureLayout}");
                 SaveScreenshot(_pendingShot);
                 _pendingShot = null;
                 if (_options.ScreenshotFile != null && _frame >= _options.Frames) { Raylib.EndDrawing(); return false; }
@@ -258,7 +259,7 @@ internal static class DesktopHost
                 if (_frame == 1) _trace.Step("first frame drawn (the driver's rasterising and present)");
                 string stats = _renderer.TakeCacheStats();
                 if (_frame < 400 && !stats.StartsWith("sprites 0 new", StringComparison.Ordinal)) Console.Error.WriteLine($"startup: frame {_frame}: {stats}");
-                if (_frame % 60 == 0) Console.Error.WriteLine($"memory: frame {_frame}: {MemoryLine()}");
+                if (_frame % 60 == 0) Console.Error.WriteLine($"memory: frame {_frame}: {MemoryLine()}; {_renderer.DrawCalls} draws, {_renderer.TextureSwitches} texture switches, {_renderer.UploadsSoFar} pictures uploaded so far");
             }
             return true;
         }

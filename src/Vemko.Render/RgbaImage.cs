@@ -18,6 +18,8 @@ public sealed class RgbaImage : IDisposable
     public int Height { get; }
     public float PivotX { get; init; } = 0.5f;
     public float PivotY { get; init; } = 0.5f;
+    /// <summary>Clear pixels on each side around the picture's own rectangle (included in the size).</summary>
+    public int Margin { get; init; }
 
     /// <summary>The pixels' size in bytes.</summary>
     public int ByteLength => Width * Height * 4;

@@ -34,8 +34,10 @@ internal sealed class DesktopWindow
         int width = saved?.Width ?? options.WindowWidth, height = saved?.Height ?? options.WindowHeight;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Hidden until placed, so the window does not jump from the default place to the remembered one.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow | HighDensityFlag |
+        // Hidden until placed, so the window does not jump from the default place to the remembered one. No
+        // multisampling: every picture is painted with a clear pixel around its art, so its edges are smoothed by
+        // the texture's filtering; four samples a pixel would cost a third of the frame and 30 MB under software GL.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | HighDensityFlag |
                               (options.Deterministic ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(width, height, Title);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);

@@ -46,6 +46,11 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     public RaylibAudio()
     {
         AlsaQuiet.Install();
+        if (AlsaDefaultDevice.IsNull())
+        {
+            Console.Error.WriteLine("vemko: the sound device is ALSA's null device, playing silent");
+            return;
+        }
         try
         {
             // The library's own warning about a missing device would repeat what the line below says.

@@ -1,9 +1,9 @@
-using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Vemko.Art;
 using Vemko.Engine;
 using Vemko.Engine.Views;
+using Vemko.Render;
 using Vemko.Render.Art;
 using Vemko.Render.Text;
 using EImage = Vemko.Engine.Views.Image;
@@ -21,16 +21,44 @@ internal sealed class ViewRenderer : IDisposable
 {
     private readonly GameEngine _engine;
     private readonly TextRasterizer _text;
+    private readonly IDrawSink _sink;
+    // Sprites and labels share one atlas, so that a button and its label come from the same texture.
+    private readonly ITextureStore _store;
+    private readonly AtlasStore? _atlas;
     // Budgets sized by what one screen draws (a full-screen background, the play field's rigs, a popup over it) at
     // the density textures are painted at: a screen fits with room, the screens left behind go first.
-    private readonly TextureCache _sprites = new(idleFramesBeforeRelease: 60 * 60, budgetBytes: SpriteBudgetAtDensity2);
-    private readonly TextureCache _texts = new(idleFramesBeforeRelease: 60 * 5, budgetBytes: TextBudgetAtDensity2);
+    private readonly TextureCache<ArtKey> _sprites;
+    private readonly TextureCache<TextKey> _texts;
     private const long SpriteBudgetAtDensity2 = 24L << 20, TextBudgetAtDensity2 = 6L << 20;
     private long _lastTrimFrame = -60;
     private long _frames;
     private readonly List<View> _roots = new();
     private PartPose[] _poses = new PartPose[64];
-    private readonly Dictionary<string, TextStyle> _fitted = new(StringComparer.Ordinal);
+    private readonly Dictionary<TextKey, TextStyle> _fitted = new();
+    private readonly Func<TextKey, RgbaImage> _paintText;
+    private static readonly Func<ArtKey, RgbaImage> PaintArt = static k =>
+        k.Part == null ? ArtPainter.PaintSprite(k.Name, k.Ppu, MarginOf(k.Name)) : ArtPainter.PaintRigPart(k.Name, k.Skin ?? "", k.Part, k.Ppu);
+
+    /// <summary>Sprites are painted with a clear pixel around them, so that where their art reaches their edge it is
+    /// smoothed by the texture's filtering (nothing is multisampled); backgrounds fill the canvas and need none.</summary>
+    internal static int MarginOf(string sprite) => sprite.StartsWith("Image/BG/", StringComparison.Ordinal) ? 0 : 1;
+    private uint _boundTexture;
+    private int _switches, _draws;
+    private float _area;
+
+    /// <summary>Window pixels the last frame's quads covered, overlaps counted each time (the rasteriser's work).</summary>
+    public long PixelsCovered { get; private set; }
+
+    /// <summary>Texture changes of the last drawn frame: each ends a batch of the GL driver.</summary>
+    public int TextureSwitches { get; private set; }
+    /// <summary>Quads and n-patches of the last drawn frame.</summary>
+    public int DrawCalls { get; private set; }
+    /// <summary>Atlas pages held and pictures in textures of their own.</summary>
+    public string TextureLayout => _store is AtlasStore a ? $"{a.Pages} atlas pages ({a.Fill()}), {a.Singles} pictures of their own" : "";
+    /// <summary>Pictures painted (or taken painted ahead) and uploaded since the renderer began.</summary>
+    public long UploadsSoFar { get; private set; }
+    /// <summary>Pictures the last drawn frame painted (or took painted ahead) and uploaded.</summary>
+    public int Uploads { get; private set; }
 
     /// <summary>Window units per canvas unit (what drawing and the mouse use).</summary>
     public float Scale { get; private set; } = 1f;
@@ -42,9 +70,30 @@ internal sealed class ViewRenderer : IDisposable
     public Vector2 ShakeOffset { get; set; }
 
     public ViewRenderer(GameEngine engine, string contentFolder)
+        : this(engine, contentFolder, RaylibDrawSink.Instance, new AtlasStore(RaylibGpuTextures.Instance)) { }
+
+    /// <summary>With the drawing and the textures given: tests render without a window.</summary>
+    internal ViewRenderer(GameEngine engine, string contentFolder, IDrawSink sink, ITextureStore store)
     {
         _engine = engine;
         _text = new TextRasterizer(contentFolder);
+        _sink = sink;
+        _store = store;
+        _sprites = new(idleFramesBeforeRelease: 60 * 60, budgetBytes: SpriteBudgetAtDensity2, paintedAheadFrames: 60 * 30, store);
+        _texts = new(idleFramesBeforeRelease: 60 * 5, budgetBytes: TextBudgetAtDensity2, paintedAheadFrames: 60 * 30, store);
+        _atlas = store as AtlasStore;
+        if (_atlas != null)
+        {
+            _atlas.Reclaim = ReclaimAtlasSpace;
+            _atlas.Evacuate = texture =>
+            {
+                // Quads batched this frame may come from the page: they are drawn before it is written over.
+                _sink.Flush();
+                _sprites.ReleaseIn(texture);
+                _texts.ReleaseIn(texture);
+            };
+        }
+        _paintText = k => _text.Render(k.Content, _fitted.TryGetValue(k, out var fitted) ? fitted : k.Style());
     }
 
     public void UpdateLayout(int windowWidth, int windowHeight, float pixelDensity = 1f)
@@ -73,9 +122,18 @@ internal sealed class ViewRenderer : IDisposable
         public Xf(Matrix3x2 m, float a) { M = m; Alpha = a; }
     }
 
-    private static string SpriteKey(string path, float ppu) => path + "@" + ppu.ToString(CultureInfo.InvariantCulture);
-    private static string PartKey(string rig, string skin, string part, float ppu) =>
-        string.Concat(rig, "/", skin, "/", part, "@", ppu.ToString(CultureInfo.InvariantCulture));
+    /// <summary>A catalogue sprite (no part) or a rig part, at a painted density.</summary>
+    internal readonly record struct ArtKey(string Name, string? Skin, string? Part, float Ppu)
+    {
+        public static ArtKey Sprite(string path, float ppu) => new(path, null, null, ppu);
+    }
+
+    /// <summary>A label as drawn: its content, style and box (to a tenth of a unit).</summary>
+    internal readonly record struct TextKey(string Content, string Font, float Size, uint Color, TextAlign Align, float MaxWidth,
+        float Outline, uint OutlineColor, float Shadow, uint ShadowColor, string Language, float PxPerUnit, float BoxW, float BoxH)
+    {
+        public TextStyle Style() => new(Font, Size, Color, Align, MaxWidth, 1.15f, Outline, OutlineColor, Shadow, ShadowColor, Language, PxPerUnit);
+    }
 
     /// <summary>
     /// Starts painting, on a worker thread, what the first screens will show at the current window size — the logo,
@@ -85,8 +143,8 @@ internal sealed class ViewRenderer : IDisposable
     /// </summary>
     public void PaintAhead(IEnumerable<(IEnumerable<string> Sprites, IEnumerable<(string Rig, string Skin)> Skins, float Scale)> waves)
     {
-        var work = new List<(string Key, Func<Vemko.Render.RgbaImage> Paint)>();
-        var queued = new HashSet<string>(StringComparer.Ordinal);
+        var work = new List<(ArtKey Key, Func<RgbaImage> Paint)>();
+        var queued = new HashSet<ArtKey>();
         foreach (var (sprites, skins, scale) in waves)
         {
             float ppu = Bucket(RasterScale * scale);
@@ -95,8 +153,8 @@ internal sealed class ViewRenderer : IDisposable
                 float p = ppu;
                 if (SpriteCatalog.TryGet(path, out var info) && path.Contains("/pattern_", StringComparison.Ordinal))
                     p = Bucket(RasterScale * 1440f / MathF.Max(1, info.Width));
-                string key = SpriteKey(path, p);
-                if (queued.Add(key)) work.Add((key, () => ArtPainter.PaintSprite(path, p)));
+                var key = ArtKey.Sprite(path, p);
+                if (queued.Add(key)) work.Add((key, () => PaintArt(key)));
             }
             foreach (var (rigName, skin) in skins)
             {
@@ -104,8 +162,8 @@ internal sealed class ViewRenderer : IDisposable
                 if (rig == null) continue;
                 foreach (var part in rig.Parts)
                 {
-                    string key = PartKey(rigName, skin, part, ppu);
-                    if (queued.Add(key)) work.Add((key, () => ArtPainter.PaintRigPart(rigName, skin, part, ppu)));
+                    var key = new ArtKey(rigName, skin, part, ppu);
+                    if (queued.Add(key)) work.Add((key, () => PaintArt(key)));
                 }
             }
         }
@@ -118,6 +176,7 @@ internal sealed class ViewRenderer : IDisposable
         string r = $"sprites {_sprites.Misses} new ({_sprites.AheadHits} painted ahead, paint {_sprites.PaintSeconds * 1000:0} ms, upload {_sprites.UploadSeconds * 1000:0} ms), " +
                    $"texts {_texts.Misses} new (paint {_texts.PaintSeconds * 1000:0} ms, upload {_texts.UploadSeconds * 1000:0} ms); " +
                    $"held {_sprites.Count} sprites {_sprites.Bytes >> 10} KiB, {_texts.Count} texts {_texts.Bytes >> 10} KiB, {_sprites.WaitingAhead} painted ahead waiting";
+        if (_store is AtlasStore atlas) r += $", {atlas.Pages} atlas pages";
         _sprites.PaintSeconds = _sprites.UploadSeconds = _texts.PaintSeconds = _texts.UploadSeconds = 0;
         _sprites.Misses = _sprites.AheadHits = _texts.Misses = _texts.AheadHits = 0;
         return r;
@@ -126,16 +185,38 @@ internal sealed class ViewRenderer : IDisposable
     public void Draw()
     {
         _engine.Scenes.FillRoots(_roots);
+        _sink.BeginFrame();
+        _boundTexture = uint.MaxValue;
+        _switches = _draws = 0;
+        _area = 0;
+        int misses = _sprites.Misses + _texts.Misses;
         DrawBackdrop();
         // Nothing is drawn outside the canvas: the letterbox stays clean however wide the window is.
         _canvasClip = ((int)MathF.Round(Offset.X), (int)MathF.Round(Offset.Y),
             (int)MathF.Round(GameEngine.CanvasWidth * Scale), (int)MathF.Round(GameEngine.CanvasHeight * Scale));
-        Raylib.BeginScissorMode(_canvasClip.X, _canvasClip.Y, _canvasClip.W, _canvasClip.H);
-        foreach (var root in _roots) DrawView(root, new Xf(Matrix3x2.Identity, 1f));
-        Raylib.EndScissorMode();
+        Clip(_canvasClip.X, _canvasClip.Y, _canvasClip.W, _canvasClip.H);
+        for (int i = 0; i < _roots.Count; i++) DrawView(_roots[i], new Xf(Matrix3x2.Identity, 1f));
+        _sink.EndScissor();
+        _sink.EndFrame();
+        _clip = (0, 0, float.MaxValue, float.MaxValue);
+        TextureSwitches = _switches;
+        DrawCalls = _draws;
+        PixelsCovered = (long)_area;
+        Uploads = _sprites.Misses + _texts.Misses - misses;
+        UploadsSoFar += Uploads;
         _sprites.EndFrame();
         _texts.EndFrame();
         TrimAfterRelease();
+    }
+
+    /// <summary>A full atlas gives up the picture, sprite or label, that has gone undrawn the longest (a second at least).</summary>
+    private bool ReclaimAtlasSpace(uint texture)
+    {
+        bool sprite = _sprites.OldestPacked(60, texture, out var spriteKey, out long spriteIdle);
+        bool text = _texts.OldestPacked(60, texture, out var textKey, out long textIdle);
+        if (sprite && (!text || spriteIdle >= textIdle)) _sprites.ReleaseNow(spriteKey);
+        else if (text) _texts.ReleaseNow(textKey);
+        return sprite || text;
     }
 
     /// <summary>Once released textures have freed driver memory, hands it back to the system, at most once a second.</summary>
@@ -154,32 +235,94 @@ internal sealed class ViewRenderer : IDisposable
     /// </summary>
     private void DrawBackdrop()
     {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        int w = _sink.ScreenWidth, h = _sink.ScreenHeight;
         bool sideBars = Offset.X >= 1f, topBars = Offset.Y >= 1f;
         if (!sideBars && !topBars) return;
         string? sprite = _roots.Count > 0 ? FindBackground(_roots[0], depth: 3) : null;
         if (sprite == null) return;
-        var tex = _sprites.Get(SpriteKey(sprite, BackdropDensity), () => ArtPainter.PaintSprite(sprite, BackdropDensity));
+        var tex = _sprites.Get(ArtKey.Sprite(sprite, BackdropDensity), PaintArt);
         if (tex.Width == 0) return;
-        Raylib.SetTextureFilter(tex.Texture, TextureFilter.Bilinear);
         float cover = MathF.Max(w / (float)tex.Width, h / (float)tex.Height);
         var dst = new Rectangle((w - tex.Width * cover) / 2, (h - tex.Height * cover) / 2, tex.Width * cover, tex.Height * cover);
-        Raylib.DrawTexturePro(tex.Texture, new Rectangle(0, 0, tex.Width, tex.Height), dst, Vector2.Zero, 0, new RlColor(178, 184, 200, 255));
+        Quad(tex.Texture, Source(tex), dst, Vector2.Zero, 0, new RlColor(178, 184, 200, 255));
         var shade = new RlColor(0, 0, 0, 90);
         var clear = new RlColor(0, 0, 0, 0);
         int edge = (int)MathF.Max(8, 28 * Scale);
         float cw = GameEngine.CanvasWidth * Scale, ch = GameEngine.CanvasHeight * Scale;
         if (sideBars)
         {
-            Raylib.DrawRectangleGradientH((int)(Offset.X - edge), (int)Offset.Y, edge, (int)ch, clear, shade);
-            Raylib.DrawRectangleGradientH((int)(Offset.X + cw), (int)Offset.Y, edge, (int)ch, shade, clear);
+            Shapes();
+            _sink.GradientH((int)(Offset.X - edge), (int)Offset.Y, edge, (int)ch, clear, shade);
+            _sink.GradientH((int)(Offset.X + cw), (int)Offset.Y, edge, (int)ch, shade, clear);
         }
         if (topBars)
         {
-            Raylib.DrawRectangleGradientV((int)Offset.X, (int)(Offset.Y - edge), (int)cw, edge, clear, shade);
-            Raylib.DrawRectangleGradientV((int)Offset.X, (int)(Offset.Y + ch), (int)cw, edge, shade, clear);
+            Shapes();
+            _sink.GradientV((int)Offset.X, (int)(Offset.Y - edge), (int)cw, edge, clear, shade);
+            _sink.GradientV((int)Offset.X, (int)(Offset.Y + ch), (int)cw, edge, shade, clear);
         }
     }
+
+    /// <summary>Plain shapes draw with the driver's white texture: a switch like any other.</summary>
+    private void Shapes()
+    {
+        if (_boundTexture != 0) { _boundTexture = 0; _switches++; }
+        _draws++;
+    }
+
+    private void Bind(Texture2D texture)
+    {
+        if (texture.Id != _boundTexture)
+        {
+            _boundTexture = texture.Id;
+            _switches++;
+            if (_atlas != null) _atlas.Preferred = texture.Id;
+        }
+        _draws++;
+    }
+
+    /// <summary>The scissor rectangle in window pixels, kept to leave out what it would cut away whole.</summary>
+    private (float X, float Y, float W, float H) _clip = (0, 0, float.MaxValue, float.MaxValue);
+
+    private void Clip(int x, int y, int w, int h)
+    {
+        _clip = (x, y, w, h);
+        _sink.Scissor(x, y, w, h);
+    }
+
+    /// <summary>
+    /// Whether a rectangle [x0, x1]×[y0, y1] in a frame turned by <paramref name="rotDeg"/> about <paramref name="at"/>
+    /// shows anything inside the clip. Fully transparent quads (hit areas over a screen) and rows scrolled out of
+    /// their list cost the rasteriser as much as visible ones: they are not drawn.
+    /// </summary>
+    private bool Shows(RlColor tint, Vector2 at, float rotDeg, float x0, float y0, float x1, float y1)
+    {
+        if (tint.A == 0) return false;
+        float minX, maxX, minY, maxY;
+        if (rotDeg == 0) { minX = at.X + MathF.Min(x0, x1); maxX = at.X + MathF.Max(x0, x1); minY = at.Y + MathF.Min(y0, y1); maxY = at.Y + MathF.Max(y0, y1); }
+        else
+        {
+            var (sin, cos) = MathF.SinCos(rotDeg * MathF.PI / 180f);
+            minX = minY = float.MaxValue; maxX = maxY = float.MinValue;
+            for (int i = 0; i < 4; i++)
+            {
+                float x = (i & 1) == 0 ? x0 : x1, y = (i & 2) == 0 ? y0 : y1;
+                float px = at.X + x * cos - y * sin, py = at.Y + x * sin + y * cos;
+                minX = MathF.Min(minX, px); maxX = MathF.Max(maxX, px); minY = MathF.Min(minY, py); maxY = MathF.Max(maxY, py);
+            }
+        }
+        return maxX > _clip.X && minX < _clip.X + _clip.W && maxY > _clip.Y && minY < _clip.Y + _clip.H;
+    }
+
+    private void Quad(Texture2D texture, Rectangle src, Rectangle dst, Vector2 origin, float rotDeg, RlColor tint)
+    {
+        if (!Shows(tint, new Vector2(dst.X, dst.Y), rotDeg, -origin.X, -origin.Y, dst.Width - origin.X, dst.Height - origin.Y)) return;
+        Bind(texture);
+        _area += MathF.Abs(dst.Width * dst.Height);
+        _sink.Quad(texture, src, dst, origin, rotDeg, tint);
+    }
+
+    private static Rectangle Source(CachedTexture t) => new(t.SourceX, t.SourceY, t.Width, t.Height);
 
     /// <summary>Pixels per canvas unit of the backdrop: small enough that stretching it blurs it.</summary>
     private const float BackdropDensity = 0.08f;
@@ -214,8 +357,10 @@ internal sealed class ViewRenderer : IDisposable
             m = Matrix3x2.CreateTranslation(-c) * Matrix3x2.CreateScale(s) * Matrix3x2.CreateTranslation(c) * m;
         }
         var xf = new Xf(m, alpha);
-        foreach (var comp in v.Components)
+        var components = v.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var comp = components[i];
             if (!comp.Enabled) continue;
             switch (comp)
             {
@@ -235,13 +380,13 @@ internal sealed class ViewRenderer : IDisposable
             var b = CanvasToWindow(Vector2.Transform(min + size, m));
             int x0 = Math.Max(_canvasClip.X, (int)MathF.Min(a.X, b.X)), y0 = Math.Max(_canvasClip.Y, (int)MathF.Min(a.Y, b.Y));
             int x1 = Math.Min(_canvasClip.X + _canvasClip.W, (int)MathF.Max(a.X, b.X)), y1 = Math.Min(_canvasClip.Y + _canvasClip.H, (int)MathF.Max(a.Y, b.Y));
-            Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+            Clip(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
             _clipping = true;
         }
         for (int i = 0; i < children.Count; i++) DrawView(children[i], xf);
         if (clip)
         {
-            Raylib.BeginScissorMode(_canvasClip.X, _canvasClip.Y, _canvasClip.W, _canvasClip.H);
+            Clip(_canvasClip.X, _canvasClip.Y, _canvasClip.W, _canvasClip.H);
             _clipping = false;
         }
     }
@@ -279,7 +424,7 @@ internal sealed class ViewRenderer : IDisposable
         if (size.X <= 0 || size.Y <= 0) size = new Vector2(info.Width, info.Height);
         var (pos, scale, rot) = Decompose(xf.M);
         float ppu = Bucket(RasterScale * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * (info.SliceLeft > 0 ? 1f : MathF.Max(size.X / MathF.Max(1, info.Width), size.Y / MathF.Max(1, info.Height))));
-        var tex = _sprites.Get(SpriteKey(img.Sprite, ppu), () => ArtPainter.PaintSprite(img.Sprite, ppu));
+        var tex = _sprites.Get(ArtKey.Sprite(img.Sprite, ppu), PaintArt);
         if (tex.Width == 0) return;
         var tint = Tint(img.Color, xf.Alpha);
         // Rectangle in local space, pivot at origin; the image covers it.
@@ -292,31 +437,61 @@ internal sealed class ViewRenderer : IDisposable
         float asx = MathF.Abs(sx);
         if (info.SliceLeft > 0 || info.SliceRight > 0 || info.SliceTop > 0 || info.SliceBottom > 0)
         {
-            float k = tex.Width / MathF.Max(1, info.Width);
+            // The margin belongs to the borders, drawn at texture size like them.
+            int m = tex.Margin;
+            float k = (tex.Width - 2 * m) / MathF.Max(1, info.Width);
             var npatch = new NPatchInfo
             {
-                Source = new Rectangle(0, 0, tex.Width, tex.Height),
-                Left = (int)(info.SliceLeft * k), Top = (int)(info.SliceTop * k), Right = (int)(info.SliceRight * k), Bottom = (int)(info.SliceBottom * k),
+                Source = Source(tex),
+                Left = (int)(info.SliceLeft * k) + m, Top = (int)(info.SliceTop * k) + m, Right = (int)(info.SliceRight * k) + m, Bottom = (int)(info.SliceBottom * k) + m,
                 Layout = NPatchLayout.NinePatch,
             };
             // raylib draws the borders at their texture size; the texture is painted at the framebuffer's density
             // (and a rounded bucket), so draw in a frame scaled to texture pixels for the borders to keep their size.
             float rx = k / MathF.Max(1e-4f, asx), ry = k / MathF.Max(1e-4f, MathF.Abs(sy));
-            Rlgl.PushMatrix();
-            Rlgl.Translatef(wpos.X, wpos.Y, 0);
-            Rlgl.Rotatef(rotDeg, 0, 0, 1);
-            Rlgl.Scalef(1 / rx, 1 / ry, 1);
-            var dest = new Rectangle(0, 0, size.X * asx * fill * rx, size.Y * sy * ry);
-            var origin = new Vector2(-min.X * asx * rx, (size.Y + min.Y) * sy * ry);
-            Raylib.DrawTextureNPatch(tex.Texture, npatch, dest, origin, 0, tint);
-            Rlgl.PopMatrix();
+            var dest = new Rectangle(0, 0, size.X * asx * fill * rx + 2 * m, size.Y * sy * ry + 2 * m);
+            var origin = new Vector2(-min.X * asx * rx + m, (size.Y + min.Y) * sy * ry + m);
+            if (!Shows(tint, wpos, rotDeg, -origin.X / rx, -origin.Y / ry, (dest.Width - origin.X) / rx, (dest.Height - origin.Y) / ry)) return;
+            Bind(tex.Texture);
+            _area += MathF.Abs(dest.Width * dest.Height / (rx * ry));
+            _sink.NPatch(tex.Texture, npatch, wpos, rotDeg, new Vector2(1 / rx, 1 / ry), dest, origin, tint);
             return;
         }
-        var src = new Rectangle(0, 0, tex.Width * fill, tex.Height);
-        if (flip) src.Width = -src.Width;
-        var dst = new Rectangle(wpos.X, wpos.Y, size.X * asx * fill, size.Y * sy);
-        var org = new Vector2(flip ? (size.X * fill + min.X) * asx : -min.X * asx, (size.Y + min.Y) * sy);
-        Raylib.DrawTexturePro(tex.Texture, src, dst, org, rotDeg, tint);
+        // The rectangle from the pivot's view, [a, b] across, widened by the margin (but not where a fill cuts it).
+        int mg = tex.Margin;
+        float cw = tex.Width - 2 * mg, ch = tex.Height - 2 * mg;
+        float kx = size.X * asx / MathF.Max(1, cw), ky = size.Y * sy / MathF.Max(1, ch);
+        float right = fill >= 1 ? mg : 0;
+        float a = min.X * asx - mg * kx, b = (min.X + size.X * fill) * asx + right * kx;
+        float srcW = mg + cw * fill + right;
+        var src = new Rectangle(tex.SourceX, tex.SourceY, flip ? -srcW : srcW, tex.Height);
+        var dst = new Rectangle(wpos.X, wpos.Y, b - a, size.Y * sy + 2 * mg * ky);
+        var org = new Vector2(flip ? b : -a, (size.Y + min.Y) * sy + mg * ky);
+        if (tex.Occupancy != null && rotDeg == 0 && !flip && fill >= 1) DrawShownCells(tex, new Vector2(dst.X - org.X, dst.Y - org.Y), new Vector2(dst.Width / tex.Width, dst.Height / tex.Height), tint);
+        else Quad(tex.Texture, src, dst, org, rotDeg, tint);
+    }
+
+    /// <summary>An upright picture drawn as runs of its cells that show anything, row by row; <paramref name="topLeft"/>
+    /// is where its corner lands and <paramref name="perPixel"/> the window size of one of its pixels.</summary>
+    private void DrawShownCells(CachedTexture tex, Vector2 topLeft, Vector2 perPixel, RlColor tint)
+    {
+        var occ = tex.Occupancy!;
+        const int cell = Occupancy.Cell;
+        for (int r = 0; r < occ.Rows; r++)
+        {
+            int y0 = r * cell, y1 = Math.Min(tex.Height, y0 + cell);
+            for (int c = 0; c < occ.Columns; c++)
+            {
+                if (!occ.Shows(c, r)) continue;
+                int start = c;
+                while (c + 1 < occ.Columns && occ.Shows(c + 1, r)) c++;
+                int x0 = start * cell, x1 = Math.Min(tex.Width, (c + 1) * cell);
+                var src = new Rectangle(tex.SourceX + x0, tex.SourceY + y0, x1 - x0, y1 - y0);
+                float left = topLeft.X + x0 * perPixel.X, top = topLeft.Y + y0 * perPixel.Y;
+                var dst = new Rectangle(left, top, topLeft.X + x1 * perPixel.X - left, topLeft.Y + y1 * perPixel.Y - top);
+                Quad(tex.Texture, src, dst, Vector2.Zero, 0, tint);
+            }
+        }
     }
 
     private void DrawText(View v, EText t, Xf xf)
@@ -327,18 +502,19 @@ internal sealed class ViewRenderer : IDisposable
         if (pxPerUnit <= 0.01f) return;
         var size = v.RectSize;
         float maxWidth = t.Wrap && size.X > 0 ? size.X * pxPerUnit : 0;
-        var style = new TextStyle(t.Font, t.FontSize * pxPerUnit, t.Color, t.Alignment switch { TextAlignment.Left => TextAlign.Left, TextAlignment.Right => TextAlign.Right, _ => TextAlign.Center },
-            maxWidth, 1.15f, t.OutlineWidth * pxPerUnit, t.OutlineColor, t.ShadowOffset * pxPerUnit, t.ShadowColor, t.Language, pxPerUnit);
-        string key = string.Create(CultureInfo.InvariantCulture, $"{t.Content}\u0001{style}\u0001{size.X:0.#}x{size.Y:0.#}");
-        if (!_fitted.TryGetValue(key, out var fitted))
+        var key = new TextKey(t.Content, t.Font, t.FontSize * pxPerUnit, t.Color,
+            t.Alignment switch { TextAlignment.Left => TextAlign.Left, TextAlignment.Right => TextAlign.Right, _ => TextAlign.Center },
+            maxWidth, t.OutlineWidth * pxPerUnit, t.OutlineColor, t.ShadowOffset * pxPerUnit, t.ShadowColor, t.Language, pxPerUnit,
+            MathF.Round(size.X * 10) / 10, MathF.Round(size.Y * 10) / 10);
+        if (!_fitted.ContainsKey(key))
         {
             // Shrink until the block fits the view; a long translation must never spill out of its button.
-            fitted = t.BestFit && size.X > 0 && size.Y > 0 ? _text.Fit(t.Content, style, size.X * pxPerUnit, size.Y * pxPerUnit).Style : style;
+            var style = key.Style();
+            var fitted = t.BestFit && size.X > 0 && size.Y > 0 ? _text.Fit(t.Content, style, size.X * pxPerUnit, size.Y * pxPerUnit).Style : style;
             if (_fitted.Count > 4096) _fitted.Clear();
             _fitted[key] = fitted;
         }
-        style = fitted;
-        var tex = _texts.Get(key, () => _text.Render(t.Content, style));
+        var tex = _texts.Get(key, _paintText);
         if (tex.Width == 0) return;
         // The painter's pivot is the block's anchor (left, centre or right edge by alignment, vertical centre):
         // put it on the matching point of the view's rectangle.
@@ -371,7 +547,7 @@ internal sealed class ViewRenderer : IDisposable
             ref readonly var pose = ref _poses[i];
             if (!pose.Visible || pose.Alpha <= 0.003f) continue;
             string part = rig.Parts[i];
-            var tex = _sprites.Get(PartKey(rig.Name, sk.Skin, part, ppu), () => ArtPainter.PaintRigPart(rig.Name, sk.Skin, part, ppu));
+            var tex = _sprites.Get(new ArtKey(rig.Name, sk.Skin, part, ppu), PaintArt);
             if (tex.Width == 0) continue;
             var local = Matrix3x2.CreateScale(pose.ScaleX, pose.ScaleY) * Matrix3x2.CreateRotation(pose.Rotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(pose.X, pose.Y);
             var (ppos, pscale, prot) = Decompose(local * xf.M);
@@ -386,11 +562,11 @@ internal sealed class ViewRenderer : IDisposable
         float sx = unitScale.X * Scale, sy = unitScale.Y * Scale;
         bool flip = sx < 0;
         float asx = MathF.Abs(sx);
-        var src = new Rectangle(0, 0, flip ? -tex.Width : tex.Width, tex.Height);
+        var src = new Rectangle(tex.SourceX, tex.SourceY, flip ? -tex.Width : tex.Width, tex.Height);
         var dst = new Rectangle(w.X, w.Y, tex.Width * asx, tex.Height * sy);
         var org = new Vector2((flip ? 1 - tex.PivotX : tex.PivotX) * tex.Width * asx, tex.PivotY * tex.Height * sy);
         if (!float.IsFinite(dst.X + dst.Y + dst.Width + dst.Height + org.X + org.Y + rotRad)) { EngineLog.Error($"non-finite draw {dst.X},{dst.Y},{dst.Width},{dst.Height} org {org} rot {rotRad} pivot {tex.PivotX},{tex.PivotY} size {tex.Width}x{tex.Height}"); return; }
-        Raylib.DrawTexturePro(tex.Texture, src, dst, org, -rotRad * 180f / MathF.PI, tint);
+        Quad(tex.Texture, src, dst, org, -rotRad * 180f / MathF.PI, tint);
     }
 
     private void DrawParticles(Particles ps, Xf xf)
@@ -400,7 +576,7 @@ internal sealed class ViewRenderer : IDisposable
         var (_, scale, _) = Decompose(xf.M);
         float ppu = Bucket(RasterScale * MathF.Abs(scale.Y));
         string sprite = ps.Settings.Sprite;
-        var tex = _sprites.Get(SpriteKey(sprite, ppu), () => ArtPainter.PaintSprite(sprite, ppu));
+        var tex = _sprites.Get(ArtKey.Sprite(sprite, ppu), PaintArt);
         if (tex.Width == 0) return;
         foreach (ref readonly var p in alive)
         {
@@ -409,7 +585,7 @@ internal sealed class ViewRenderer : IDisposable
             float size = ps.SizeOf(p);
             var local = Matrix3x2.CreateRotation(p.Rotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(p.Position);
             var (ppos, pscale, prot) = Decompose(local * xf.M);
-            float k = size / MathF.Max(1, tex.Height);
+            float k = size / MathF.Max(1, tex.Height - 2 * tex.Margin);
             DrawTextureAt(tex, ppos, pscale * k, prot, Tint(p.Color, a));
         }
     }
@@ -418,5 +594,6 @@ internal sealed class ViewRenderer : IDisposable
     {
         _sprites.Dispose();
         _texts.Dispose();
+        _store.Dispose();
     }
 }

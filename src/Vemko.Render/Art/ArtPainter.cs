@@ -11,8 +11,9 @@ namespace Vemko.Render.Art;
 /// </summary>
 public static class ArtPainter
 {
-    /// <summary>Paints a catalogue sprite at its native size times <paramref name="pixelsPerUnit"/>; the pivot is the centre.</summary>
-    public static RgbaImage PaintSprite(string path, float pixelsPerUnit)
+    /// <summary>Paints a catalogue sprite at its native size times <paramref name="pixelsPerUnit"/>; the pivot is the centre.
+    /// <paramref name="margin"/> clear pixels go around it (<see cref="RgbaImage.Margin"/>).</summary>
+    public static RgbaImage PaintSprite(string path, float pixelsPerUnit, int margin = 0)
     {
         if (path.StartsWith(FileSpritePrefix, StringComparison.Ordinal)) return PaintFile(path[FileSpritePrefix.Length..]);
         if (path.StartsWith(ChartSpec.Prefix, StringComparison.Ordinal)) return PaintChart(path, pixelsPerUnit);
@@ -23,7 +24,7 @@ public static class ArtPainter
         }
         try
         {
-            return Raster.Sprite(info.Width, info.Height, pixelsPerUnit, c => DrawSprite(c, info));
+            return Raster.Sprite(info.Width, info.Height, pixelsPerUnit, c => DrawSprite(c, info), margin);
         }
         catch (Exception e)
         {

@@ -11,17 +11,25 @@ internal static class Raster
     public static float SafeScale(float pixelsPerUnit) =>
         float.IsFinite(pixelsPerUnit) && pixelsPerUnit > 0 ? Math.Min(pixelsPerUnit, MaxPixelsPerUnit) : 1;
 
-    /// <summary>Paints a sprite of the given native size (units, origin top-left, y down); the pivot is the centre.</summary>
-    public static RgbaImage Sprite(float width, float height, float pixelsPerUnit, Action<SKCanvas> draw)
+    /// <summary>Paints a sprite of the given native size (units, origin top-left, y down); the pivot is the centre.
+    /// With a <paramref name="margin"/>, the picture has that many clear pixels around the sprite's own rectangle
+    /// (art is clipped to the rectangle), so that an edge the art reaches is smoothed by the texture's filtering.</summary>
+    public static RgbaImage Sprite(float width, float height, float pixelsPerUnit, Action<SKCanvas> draw, int margin = 0)
     {
         float ppu = SafeScale(pixelsPerUnit);
         int w = Math.Max(1, (int)MathF.Round(width * ppu)), h = Math.Max(1, (int)MathF.Round(height * ppu));
-        var pixels = Run(w, h, canvas =>
+        margin = Math.Clamp(margin, 0, 8);
+        var pixels = Run(w + 2 * margin, h + 2 * margin, canvas =>
         {
+            if (margin > 0)
+            {
+                canvas.Translate(margin, margin);
+                canvas.ClipRect(new SKRect(0, 0, w, h));
+            }
             canvas.Scale(w / width, h / height);
             draw(canvas);
         });
-        return new RgbaImage(w, h, pixels);
+        return new RgbaImage(w + 2 * margin, h + 2 * margin, pixels) { Margin = margin };
     }
 
     /// <summary>

@@ -48,6 +48,28 @@ public class ArtPainterTests
         Assert.Equal(0.5f, img.PivotY);
     }
 
+    [Theory]
+    [InlineData("Image/UI/ribbon")]       // its tails reach both sides
+    [InlineData("Image/UI/gauge_fill")]   // fills its whole box
+    [InlineData("Image/UI/medal_1")]
+    [InlineData("Image/UI/button_green")]
+    public void A_sprite_painted_with_a_margin_is_the_same_picture_inside_a_clear_frame(string path)
+    {
+        var plain = ArtPainter.PaintSprite(path, 0.75f);
+        var framed = ArtPainter.PaintSprite(path, 0.75f, margin: 1);
+        Assert.Equal((plain.Width + 2, plain.Height + 2, 1), (framed.Width, framed.Height, framed.Margin));
+        int w = framed.Width, h = framed.Height;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int f = (y * w + x) * 4;
+                if (x == 0 || y == 0 || x == w - 1 || y == h - 1) { Assert.Equal(0, framed.Pixels[f + 3]); continue; }
+                int p = ((y - 1) * plain.Width + x - 1) * 4;
+                // Gradients are dithered by device pixel: one step either way.
+                for (int c = 0; c < 4; c++) Assert.InRange(framed.Pixels[f + c] - plain.Pixels[p + c], -2, 2);
+            }
+    }
+
     [Fact]
     public void Backgrounds_cover_the_whole_screen()
     {

@@ -11,13 +11,13 @@ public sealed class TextureCacheTests
     private readonly List<uint> _released = new();
     private uint _next = 1;
 
-    private TextureCache Cache(int idleFrames = 60 * 60, long budget = long.MaxValue, int aheadFrames = 60 * 30) =>
+    private TextureCache<string> Cache(int idleFrames = 60 * 60, long budget = long.MaxValue, int aheadFrames = 60 * 30) =>
         new(idleFrames, budget, aheadFrames, (img, _) => new Texture2D { Id = _next++, Width = img.Width, Height = img.Height }, t => _released.Add(t.Id));
 
     /// <summary>A 16×16 picture: 1 KiB of texture.</summary>
     private static RgbaImage Picture() => new(16, 16, new byte[16 * 16 * 4]);
 
-    private static void Frames(TextureCache cache, int n)
+    private static void Frames(TextureCache<string> cache, int n)
     {
         for (int i = 0; i < n; i++) cache.EndFrame();
     }
