@@ -60,7 +60,14 @@ public sealed class DailyPlayMode : NormalPlayMode
     public override void StageSetting(IPlayContext game)
     {
         game.mHiddenStage = false;
-        if (game.Hud.mTextStageNumber is { } label) LocalizedLabel.Show(label, "Text_1110");
+        // The bubble names the daily puzzle alone: the "current stage" caption belongs to the ladder.
+        game.Hud.mTextStage?.Find("caption")?.SetActive(false);
+        if (game.Hud.mTextStageNumber is { } label)
+        {
+            label.View.LocalPosition = label.View.LocalPosition with { Y = 2 };
+            label.FontSize = 34;
+            LocalizedLabel.Show(label, "Text_1110");
+        }
     }
 
     public override void AfterSetup(IPlayContext game)
