@@ -16,7 +16,7 @@ public static class ArtPainter
     public static RgbaImage PaintSprite(string path, float pixelsPerUnit, int margin = 0)
     {
         if (path.StartsWith(FileSpritePrefix, StringComparison.Ordinal)) return PaintFile(path[FileSpritePrefix.Length..]);
-        if (path.StartsWith(ChartSpec.Prefix, StringComparison.Ordinal)) return PaintChart(path, pixelsPerUnit);
+        if (path.StartsWith(ChartDescription.Prefix, StringComparison.Ordinal)) return PaintChart(path, pixelsPerUnit);
         if (!SpriteCatalog.TryGet(path, out var info))
         {
             EngineLog.Error($"art: no sprite named \"{path}\"");
@@ -39,15 +39,15 @@ public static class ArtPainter
     /// <summary>Downloaded images larger than this on a side are not decoded.</summary>
     public const int MaxFileSide = 2048;
 
-    /// <summary>A chart described by its name (<see cref="ChartSpec"/>); a malformed one is the placeholder.</summary>
+    /// <summary>A chart described by its name (<see cref="ChartDescription"/>); a malformed one is the placeholder.</summary>
     private static RgbaImage PaintChart(string path, float pixelsPerUnit)
     {
-        if (ChartSpec.Parse(path) is not { } spec)
+        if (ChartDescription.Parse(path) is not { } chart)
         {
             EngineLog.Error("art: a malformed chart");
             return Raster.Placeholder(pixelsPerUnit);
         }
-        return Raster.Sprite(spec.Width, spec.Height, pixelsPerUnit, c => ChartPainter.Draw(c, spec));
+        return Raster.Sprite(chart.Width, chart.Height, pixelsPerUnit, c => ChartPainter.Draw(c, chart));
     }
 
     private static RgbaImage PaintFile(string file)

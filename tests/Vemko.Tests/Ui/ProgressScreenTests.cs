@@ -51,10 +51,10 @@ public sealed class ProgressScreenTests : PopupSceneFixture
         Host.Step(2);
         var popup = Popup(PopupProgress.Name)!;
 
-        var stars = ChartSpec.Parse(popup.Find("content/card_0/chart")!.GetComponent<Image>()!.Sprite)!;
+        var stars = ChartDescription.Parse(popup.Find("content/card_0/chart")!.GetComponent<Image>()!.Sprite)!;
         Assert.Equal([30f, 6f], stars.Values);
         Assert.Equal(30f, stars.Top);
-        var par = ChartSpec.Parse(popup.Find("content/card_4/chart")!.GetComponent<Image>()!.Sprite)!;
+        var par = ChartDescription.Parse(popup.Find("content/card_4/chart")!.GetComponent<Image>()!.Sprite)!;
         Assert.Equal([25f], par.Values);
         Assert.Equal([21f], par.Marks);
         Assert.False(popup.Find("content/card_3/chart")!.ActiveSelf);
@@ -71,8 +71,8 @@ public sealed class ProgressScreenTests : PopupSceneFixture
     [InlineData("Chart:0|560|124|30|FFC83AFF|1", false)]
     public void A_chart_name_reads_back_or_is_refused(string name, bool reads)
     {
-        var spec = ChartSpec.Parse(name);
-        Assert.Equal(reads, spec != null);
-        if (spec != null) Assert.Equal(name, spec.SpriteName());
+        var chart = ChartDescription.Parse(name);
+        Assert.Equal(reads, chart != null);
+        if (chart != null) Assert.Equal(name, chart.SpriteName());
     }
 }

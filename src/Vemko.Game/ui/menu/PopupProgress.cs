@@ -10,7 +10,7 @@ namespace Vemko.Game.UI;
 
 /// <summary>
 /// "Popup_Progress", from the menu: the player's progress as charts painted by the renderer from a
-/// <see cref="ChartSpec"/> — stars per block of stages, clears and the quickest clear per week over the last eight
+/// <see cref="ChartDescription"/> — stars per block of stages, clears and the quickest clear per week over the last eight
 /// weeks, the endless best per week, and the moves against par of the last stages cleared. Only stored data is drawn
 /// (stage records, <see cref="ProgressLog"/>); a chart without data says so.
 /// </summary>
@@ -99,7 +99,7 @@ public sealed class PopupProgress : PopupBase
         empty.View.SetActive(!any);
         scale.View.SetActive(any);
         if (!any) return;
-        chart.Sprite = new ChartSpec(kind, ChartWidth, ChartHeight, top, color, values, marks).SpriteName();
+        chart.Sprite = new ChartDescription(kind, ChartWidth, ChartHeight, top, color, values, marks).SpriteName();
         LocalizedLabel.ShowPlain(scale, UI.FunctionManager.GetThousandCommaText((int)top));
     }
 

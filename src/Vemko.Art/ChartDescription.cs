@@ -15,11 +15,11 @@ public enum ChartKind
 }
 
 /// <summary>
-/// A chart as a sprite name ("Chart:" and the spec), so the game describes it and the renderer paints it with Skia:
+/// A chart as a sprite name ("Chart:" and its description), so the game describes it and the renderer paints it with Skia:
 /// kind, size in units, the top of the scale, the colour and up to two series. Values are clamped to 0 … top; a
 /// negative value is a gap (no data).
 /// </summary>
-public sealed record ChartSpec(ChartKind Kind, int Width, int Height, float Top, uint Color, IReadOnlyList<float> Values, IReadOnlyList<float> Marks)
+public sealed record ChartDescription(ChartKind Kind, int Width, int Height, float Top, uint Color, IReadOnlyList<float> Values, IReadOnlyList<float> Marks)
 {
     public const string Prefix = "Chart:";
     public const int MaxValues = 60;
@@ -44,8 +44,8 @@ public sealed record ChartSpec(ChartKind Kind, int Width, int Height, float Top,
         }
     }
 
-    /// <summary>The spec of a sprite name, or null when it is not a well-formed chart.</summary>
-    public static ChartSpec? Parse(string name)
+    /// <summary>The chart a sprite name describes, or null when it is not a well-formed chart.</summary>
+    public static ChartDescription? Parse(string name)
     {
         if (!name.StartsWith(Prefix, StringComparison.Ordinal)) return null;
         string[] p = name[Prefix.Length..].Split('|');
@@ -56,7 +56,7 @@ public sealed record ChartSpec(ChartKind Kind, int Width, int Height, float Top,
             || !float.TryParse(p[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float top) || !(top > 0) || float.IsInfinity(top)
             || !uint.TryParse(p[4], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint color)
             || Series(p[5]) is not { } values || Series(p[6]) is not { } marks) return null;
-        return new ChartSpec((ChartKind)kind, w, h, top, color, values, marks);
+        return new ChartDescription((ChartKind)kind, w, h, top, color, values, marks);
     }
 
     private static float[]? Series(string text)
