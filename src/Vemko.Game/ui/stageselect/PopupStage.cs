@@ -95,12 +95,7 @@ public sealed partial class PopupStage : PopupBase
         var dialog = new Dialog(PopupManager.StageListName);
         var content = dialog.Panel(new Vector2(660, 1140), "Text_297", -10, 560, closeButton: true);
 
-        var total = Widgets.Inset(content, "star_total", new Vector2(0, 418), new Vector2(420, 84));
-        Widgets.Picture(total, "star", "Image/UI/star_filled", new Vector2(-160, 2), new Vector2(66, 66));
-        var totalLabel = Widgets.Label(total, "label", new Vector2(-30, 2), new Vector2(200, 50), 30, Palette.InkSoft, "Text_299");
-        totalLabel.Wrap = false;
-        var stars = Widgets.Label(total, "text_star", new Vector2(140, 2), new Vector2(120, 56), 40, Palette.Ink);
-        stars.Wrap = false;
+        var stars = StarTotal(content, new Vector2(0, 418));
 
         // The list's frame, and inside its painted rim the area that clips the rows and hears the pointer; the
         // controller moves the content.
@@ -128,14 +123,7 @@ public sealed partial class PopupStage : PopupBase
         controller.Attach(scrollArea);
         controller.Create();
 
-        var field = content.AddChild("input");
-        field.Size = new Vector2(360, 88);
-        field.LocalPosition = new Vector3(-90, -482, 0);
-        field.AddComponent(new Image("Image/UI/text_input"));
-        var typed = Widgets.Label(field, "text", new Vector2(0, 2), new Vector2(320, 56), 34, Palette.Ink);
-        typed.Wrap = false;
-        var input = field.AddComponent(new TextInput { Label = typed, CharacterLimit = 9 });
-        var go = Buttons.Text(content, "btn_go", ButtonColour.green, new Vector2(205, -482), new Vector2(220, 100), "Text_298", "play");
+        var (typed, input, go) = NumberField(content, -482, -90, 360, 205);
 
         var popup = dialog.Attach(new PopupStage
         {
@@ -144,6 +132,32 @@ public sealed partial class PopupStage : PopupBase
         go.GetComponent<Button>()!.AddListener(popup.OnClick);
         AddBestLineButton(content, popup);
         return dialog.Root;
+    }
+
+    /// <summary>The star total's inset at <paramref name="pos"/>; answers the label the total goes in.</summary>
+    internal static Text StarTotal(View content, Vector2 pos)
+    {
+        var total = Widgets.Inset(content, "star_total", pos, new Vector2(420, 84));
+        Widgets.Picture(total, "star", "Image/UI/star_filled", new Vector2(-160, 2), new Vector2(66, 66));
+        var totalLabel = Widgets.Label(total, "label", new Vector2(-30, 2), new Vector2(200, 50), 30, Palette.InkSoft, "Text_299");
+        totalLabel.Wrap = false;
+        var stars = Widgets.Label(total, "text_star", new Vector2(140, 2), new Vector2(120, 56), 40, Palette.Ink);
+        stars.Wrap = false;
+        return stars;
+    }
+
+    /// <summary>The stage-number field (<paramref name="fieldWidth"/> wide at <paramref name="fieldX"/>) and its go button at <paramref name="goX"/>, on one row at <paramref name="y"/>.</summary>
+    internal static (Text Typed, TextInput Input, View Go) NumberField(View content, float y, float fieldX, float fieldWidth, float goX)
+    {
+        var field = content.AddChild("input");
+        field.Size = new Vector2(fieldWidth, 88);
+        field.LocalPosition = new Vector3(fieldX, y, 0);
+        field.AddComponent(new Image("Image/UI/text_input"));
+        var typed = Widgets.Label(field, "text", new Vector2(0, 2), new Vector2(fieldWidth - 40, 56), 34, Palette.Ink);
+        typed.Wrap = false;
+        var input = field.AddComponent(new TextInput { Label = typed, CharacterLimit = 9 });
+        var go = Buttons.Text(content, "btn_go", ButtonColour.green, new Vector2(goX, y), new Vector2(220, 100), "Text_298", "play");
+        return (typed, input, go);
     }
 
     private static ButtonManager StageButton(View row, int i, Vector3 pos)

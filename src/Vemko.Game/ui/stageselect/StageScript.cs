@@ -55,21 +55,8 @@ public sealed class StageScript : PopupBase
     {
         var dialog = new Dialog(Name);
         var content = dialog.Panel(new Vector2(600, 460), "Text_297", closeButton: true);
-        var total = Widgets.Inset(content, "star_total", new Vector2(0, 70), new Vector2(420, 84));
-        Widgets.Picture(total, "star", "Image/UI/star_filled", new Vector2(-160, 2), new Vector2(66, 66));
-        var totalLabel = Widgets.Label(total, "label", new Vector2(-30, 2), new Vector2(200, 50), 30, Palette.InkSoft, "Text_299");
-        totalLabel.Wrap = false;
-        var stars = Widgets.Label(total, "text_star", new Vector2(140, 2), new Vector2(120, 56), 40, Palette.Ink);
-        stars.Wrap = false;
-
-        var field = content.AddChild("input");
-        field.Size = new Vector2(300, 88);
-        field.LocalPosition = new Vector3(-110, -80, 0);
-        field.AddComponent(new Image("Image/UI/text_input"));
-        var typed = Widgets.Label(field, "text", new Vector2(0, 2), new Vector2(270, 56), 34, Palette.Ink);
-        typed.Wrap = false;
-        var input = field.AddComponent(new TextInput { Label = typed, CharacterLimit = 9 });
-        var go = Buttons.Text(content, "btn_go", ButtonColour.green, new Vector2(180, -80), new Vector2(220, 100), "Text_298", "play");
+        var stars = PopupStage.StarTotal(content, new Vector2(0, 70));
+        var (_, input, go) = PopupStage.NumberField(content, -80, -110, 300, 180);
 
         var panel = dialog.Attach(new StageScript { mStarScroe = stars, mText_Input = input });
         go.GetComponent<Button>()!.AddListener(panel.OnClick);
