@@ -106,8 +106,9 @@ public sealed class AchievementSettings : GameSettings.IChecked
     /// <summary>False for the stand-in used when the file could not be read.</summary>
     public bool Usable { get; private init; } = true;
 
-    public (string Id, int Stars)[] StarRows => [(Stars100, 100), (Stars50, 50), (Stars15, 15), (Stars5, 5)];
-    public (string Id, int Quests)[] QuestRows => [(Quests5, 5), (Quests3, 3), (Quests1, 1)];
+    // Made once the ids are bound (the settings are read once per game and not changed after).
+    public (string Id, int Stars)[] StarRows => field ??= [(Stars100, 100), (Stars50, 50), (Stars15, 15), (Stars5, 5)];
+    public (string Id, int Quests)[] QuestRows => field ??= [(Quests5, 5), (Quests3, 3), (Quests1, 1)];
 
     public string? Check()
     {
