@@ -56,7 +56,7 @@ public sealed class StageScript : PopupBase
         var dialog = new Dialog(Name);
         var content = dialog.Panel(new Vector2(600, 460), "Text_297", closeButton: true);
         var stars = PopupStage.StarTotal(content, new Vector2(0, 70));
-        var (_, input, go) = PopupStage.NumberField(content, -80, -110, 300, 180);
+        var (_, input, go) = PopupStage.NumberField(content, -80, -120, 300, 165);
 
         var panel = dialog.Attach(new StageScript { mStarScroe = stars, mText_Input = input });
         go.GetComponent<Button>()!.AddListener(panel.OnClick);
