@@ -17,13 +17,15 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
     {
         get
         {
-            var slot = Slot;
+            var game = GameRoot.Current;
+            var slot = game.Shared<T>();
             var engine = GameEngine.Current;
             if (slot.Instance is { } held && !held.View.IsDestroyed && held._engine == engine) return held;
             var found = engine.Scenes.FindObjectOfType<T>();
             if (found != null && !found.View.IsDestroyed)
             {
                 found._engine = engine;
+                found.Game = game;
                 slot.Instance = found;
                 return found;
             }
@@ -31,6 +33,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
             engine.Scenes.KeepAcrossScenes(view);
             var created = view.AddComponent(new T());
             created._engine = engine;
+            created.Game = game;
             slot.Instance = created;
             created.Awake();
             return created;
@@ -41,6 +44,9 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
     public static bool Exists => Slot.Instance is { } held && !held.View.IsDestroyed && GameEngine.TryCurrent == held._engine;
 
     private GameEngine? _engine;
+
+    /// <summary>The game whose shared instance this is: set when the instance is resolved from that game's root.</summary>
+    protected GameRoot Game { get; private set; } = null!;
 
     /// <summary>Runs once when the accessor creates the instance (a placed instance is set up by its scene).</summary>
     protected virtual void Awake() { }

@@ -10,6 +10,14 @@ namespace Vemko.Game.UI;
 /// </summary>
 public abstract class PopupBase : Behaviour
 {
+    /// <summary>The game this popup shows, handed in by whoever builds it.</summary>
+    protected GameRoot Game { get; }
+
+    protected PopupBase(GameRoot game) => Game = game ?? throw new ArgumentNullException(nameof(game));
+
+    // transitional: popups not yet handed their game look it up; removed once every builder hands it in.
+    protected PopupBase() : this(GameRoot.Current) { }
+
     protected sealed override void OnActiveChanged(bool active)
     {
         if (!active) { OnHide(); return; }
