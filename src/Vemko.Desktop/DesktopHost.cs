@@ -29,7 +29,7 @@ internal static class DesktopHost
         var trace = StartupSteps.FromEnvironment();
         BeginWarmUp();
         trace?.Step("before the window");
-        var window = DesktopWindow.Open(options);
+        var window = DesktopWindow.Open(options.WindowWidth, options.WindowHeight, options.WindowSizeGiven, options.Deterministic);
         trace?.Step("window open");
         try
         {

@@ -21,28 +21,29 @@ internal sealed class DesktopWindow
     /// <summary>
     /// Opens the window. Its size and place come from the last run unless <c>--window</c> gave a size; then nothing
     /// is restored or remembered, so automation runs stay the same from run to run and leave the player's place alone.
+    /// A deterministic run neither waits for the display's refresh nor caps its frame rate.
     /// </summary>
-    public static DesktopWindow Open(Options options)
+    public static DesktopWindow Open(int windowWidth, int windowHeight, bool sizeGiven, bool deterministic)
     {
-        var window = new DesktopWindow(options.WindowSizeGiven ? null : Path.Combine(UserDataFolder.Path, WindowPlacement.FileName));
+        var window = new DesktopWindow(sizeGiven ? null : Path.Combine(UserDataFolder.Path, WindowPlacement.FileName));
         WindowPlacement? saved = null;
         if (window._stateFile != null)
         {
             saved = WindowPlacement.Load(window._stateFile, out var problem);
             if (problem != null) Console.Error.WriteLine("vemko: window state: " + problem + "; opening at the default size");
         }
-        int width = saved?.Width ?? options.WindowWidth, height = saved?.Height ?? options.WindowHeight;
+        int width = saved?.Width ?? windowWidth, height = saved?.Height ?? windowHeight;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden until placed, so the window does not jump from the default place to the remembered one. No
         // multisampling: every picture is painted with a clear pixel around its art, so its edges are smoothed by
         // the texture's filtering; four samples a pixel would cost a third of the frame and 30 MB under software GL.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | HighDensityFlag |
-                              (options.Deterministic ? 0 : ConfigFlags.VSyncHint));
+                              (deterministic ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(width, height, Title);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close the window".
-        Raylib.SetTargetFPS(options.Deterministic ? 0 : 60);
+        Raylib.SetTargetFPS(deterministic ? 0 : 60);
         AppIcon.Set();
         if (saved != null)
         {
@@ -50,7 +51,7 @@ internal sealed class DesktopWindow
             if (fitted.Width != width || fitted.Height != height) Raylib.SetWindowSize(fitted.Width, fitted.Height);
             Raylib.SetWindowPosition(fitted.X, fitted.Y);
         }
-        else if (!options.WindowSizeGiven) GrowToContentScale(width, height);
+        else if (!sizeGiven) GrowToContentScale(width, height);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         window.Track();
         if (saved is { Fullscreen: true }) window.ToggleFullscreen();

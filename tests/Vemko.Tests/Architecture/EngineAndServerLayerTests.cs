@@ -61,10 +61,12 @@ public sealed class EngineAndServerLayerTests
         Assert.Equal("", string.Join("\n", known.Except(upward.Select(u => u.Edge))));
     }
 
-    [Fact]
-    public void No_two_of_the_servers_namespaces_reach_each_other()
+    [Theory]
+    [InlineData("Vemko.Server.dll", "Vemko.Server")]
+    [InlineData("Vemko.dll", "Vemko.Desktop")] // the window, renderer, platform layers and automation under the host
+    public void No_two_namespaces_of_the_server_or_the_desktop_reach_each_other(string assembly, string prefix)
     {
-        var graph = NamespaceGraph.Of(Path.Combine(AppContext.BaseDirectory, "Vemko.Server.dll"), "Vemko.Server");
+        var graph = NamespaceGraph.Of(Path.Combine(AppContext.BaseDirectory, assembly), prefix);
         Assert.Equal("", string.Join("\n", graph.Cycles().Select(c => string.Join(", ", c))));
     }
 }
