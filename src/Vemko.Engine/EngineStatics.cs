@@ -1,3 +1,5 @@
+using Vemko.Engine.Core;
+
 namespace Vemko.Engine;
 
 /// <summary>The engine's hooks and overrides live in the host context (tests run many games in one process).</summary>

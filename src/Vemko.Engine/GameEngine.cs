@@ -6,6 +6,7 @@ using Vemko.Engine.Scenes;
 using Vemko.Engine.Timing;
 using Vemko.Engine.Tweens;
 using Vemko.Engine.Views;
+using Vemko.Engine.Core;
 
 namespace Vemko.Engine;
 
@@ -25,17 +26,17 @@ namespace Vemko.Engine;
 /// </list>
 /// Drawing happens after the frame, by the host, from the resulting view tree.
 /// </summary>
-public sealed class GameEngine
+public sealed class GameEngine : IViewEngine, IAudioEngine, ISeededRun
 {
-    public const float CanvasWidth = 720f;
-    public const float CanvasHeight = 1280f;
+    public const float CanvasWidth = Canvas.Width;
+    public const float CanvasHeight = Canvas.Height;
 
     /// <summary>
     /// The engine of this host context (the process's, or a test's own, see <see cref="HostContext"/>). Behaviours and
     /// routines reach their engine through it.
     /// </summary>
-    public static GameEngine Current => HostContext.Current.Engine ?? throw new InvalidOperationException("No engine is running.");
-    public static GameEngine? TryCurrent => HostContext.Current.Engine;
+    public static GameEngine Current => HostContext.Current.Engine as GameEngine ?? throw new InvalidOperationException("No engine is running.");
+    public static GameEngine? TryCurrent => HostContext.Current.Engine as GameEngine;
 
     public GameTime Time { get; } = new();
     public GameRandom Random { get; }
@@ -66,8 +67,10 @@ public sealed class GameEngine
         Routines = new RoutineRunner(Time);
         Tweens = new TweenRunner(Time);
         Scenes = new SceneManager(() => Time.FrameCount);
-        Input = new InputRouter(this);
+        Input = new InputRouter(Scenes);
     }
+
+    bool IViewEngine.TryGetSpriteSize(string sprite, out System.Numerics.Vector2 size) => Assets.TryGetSpriteSize(sprite, out size);
 
     /// <summary>A random source of its own for <paramref name="stream"/>, derived from the run's seed (see <see cref="RandomStreams"/>).</summary>
     public System.Random NewRandomStream(string stream) => RandomStreams.Create(Seed, stream);

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Vemko.Engine.Core;
 
 namespace Vemko.Engine;
 

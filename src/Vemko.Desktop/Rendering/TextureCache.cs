@@ -50,7 +50,7 @@ internal sealed class TextureCache<TKey> : IDisposable where TKey : notnull, IEq
                 var img = paint();
                 if (!_ready.TryAdd(key, img)) img.Dispose();
             }
-            catch (Exception e) { Vemko.Engine.EngineLog.Error($"Painting '{key}' ahead failed: {e.Message}"); }
+            catch (Exception e) { EngineLog.Error($"Painting '{key}' ahead failed: {e.Message}"); }
         }
     }
     private readonly List<TKey> _evict = new();
@@ -115,7 +115,7 @@ internal sealed class TextureCache<TKey> : IDisposable where TKey : notnull, IEq
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (_ready.TryRemove(key, out var ahead)) { img = ahead; AheadHits++; }
         else try { img = paint != null ? paint() : paintKey!(key); }
-        catch (Exception e) { Vemko.Engine.EngineLog.Error($"Painting '{key}' failed: {e.Message}"); img = RgbaImage.Empty; }
+        catch (Exception e) { EngineLog.Error($"Painting '{key}' failed: {e.Message}"); img = RgbaImage.Empty; }
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         var t = _store.Upload(img);
         t.Occupancy = Occupancy.Of(img);

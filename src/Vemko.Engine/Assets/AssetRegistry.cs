@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vemko.Engine.Audio;
 using Vemko.Engine.Views;
+using Vemko.Engine.Core;
 
 namespace Vemko.Engine.Assets;
 

@@ -1,4 +1,5 @@
 using Vemko.Engine.Views;
+using Vemko.Engine.Core;
 
 namespace Vemko.Engine.Audio;
 
@@ -25,7 +26,7 @@ public sealed class AudioSource : Component
         Time = 0;
         IsPlaying = true;
         _paused = false;
-        var backend = GameEngine.TryCurrent?.Audio;
+        var backend = AudioEngine.TryCurrent?.Audio;
         if (backend != null)
         {
             try { _voice = backend.Play(Clip, Volume, Loop); }
@@ -39,19 +40,19 @@ public sealed class AudioSource : Component
     {
         if (!IsPlaying) return;
         IsPlaying = false; _paused = true;
-        if (_voice != null) GameEngine.TryCurrent?.Audio.Pause(_voice);
+        if (_voice != null) AudioEngine.TryCurrent?.Audio.Pause(_voice);
     }
 
     public void UnPause()
     {
         if (!_paused) return;
         _paused = false; IsPlaying = true;
-        if (_voice != null) GameEngine.TryCurrent?.Audio.Resume(_voice);
+        if (_voice != null) AudioEngine.TryCurrent?.Audio.Resume(_voice);
     }
 
     private void StopVoice()
     {
-        if (_voice != null) { try { GameEngine.TryCurrent?.Audio.Stop(_voice); } catch (Exception) { } }
+        if (_voice != null) { try { AudioEngine.TryCurrent?.Audio.Stop(_voice); } catch (Exception) { } }
         _voice = null;
     }
 
@@ -60,7 +61,7 @@ public sealed class AudioSource : Component
     public override void Update(float dt)
     {
         if (!IsPlaying || Clip == null) return;
-        Time += GameEngine.Current.Time.UnscaledDeltaTime;
+        Time += AudioEngine.Current.Time.UnscaledDeltaTime;
         if (Loop && Clip.Length > 0) Time %= Clip.Length;
         else if (Time >= Clip.Length) { Time = Clip.Length; IsPlaying = false; _voice = null; }
     }

@@ -25,7 +25,7 @@ public sealed class InputRouter
     private enum EvKind { Down, Move, Up, Wheel, Key, Text }
     private readonly record struct Ev(EvKind Kind, Vector2 Pos, float Value, Key Key, string? Text);
 
-    private readonly GameEngine _engine;
+    private readonly Scenes.SceneManager _scenes;
     private readonly List<Ev> _queue = new();
     private readonly HashSet<Key> _down = new();
     private readonly List<View> _roots = new();
@@ -44,7 +44,7 @@ public sealed class InputRouter
     /// <summary>Only one pointer is ever seen (multi-touch off).</summary>
     public bool MultiTouch { get; set; }
 
-    internal InputRouter(GameEngine engine) => _engine = engine;
+    internal InputRouter(Scenes.SceneManager scenes) => _scenes = scenes;
 
     // ---- host side -------------------------------------------------------------------------------------------
     public void PointerDown(Vector2 canvas) => _queue.Add(new Ev(EvKind.Down, canvas, 0, default, null));
@@ -148,7 +148,7 @@ public sealed class InputRouter
     /// <summary>The topmost active view under the canvas point that takes pointer input, or null.</summary>
     public View? HitTest(Vector2 canvas)
     {
-        _engine.Scenes.FillRoots(_roots);
+        _scenes.FillRoots(_roots);
         for (int i = _roots.Count - 1; i >= 0; i--)
         {
             var hit = HitTestTree(_roots[i], canvas);

@@ -1,5 +1,5 @@
 using Vemko.Engine.Timing;
-using Vemko.Engine.Views;
+using Vemko.Engine.Core;
 
 namespace Vemko.Engine.Routines;
 
@@ -103,7 +103,7 @@ public sealed class RoutineRunner
         _free.Push(index);
     }
 
-    private bool OwnerGone(Slot s) => s.Owner is View v && (v.IsDestroyed || !v.ActiveInHierarchy);
+    private static bool OwnerGone(Slot s) => s.Owner is IRoutineOwner { RoutinesEnded: true };
 
     /// <summary>The frame's routine step: resumes routines whose wait is over (end-of-frame waits excepted).</summary>
     internal void RunFrame() => Run(endOfFrame: false);

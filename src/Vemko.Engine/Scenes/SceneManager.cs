@@ -1,4 +1,5 @@
 using Vemko.Engine.Views;
+using Vemko.Engine.Core;
 
 namespace Vemko.Engine.Scenes;
 

@@ -1,3 +1,5 @@
+using Vemko.Engine.Core;
+
 namespace Vemko.Engine.Storage;
 
 /// <summary>

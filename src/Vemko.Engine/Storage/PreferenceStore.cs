@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Vemko.Engine.Core;
 
 namespace Vemko.Engine.Storage;
 

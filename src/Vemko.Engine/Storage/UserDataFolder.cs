@@ -1,3 +1,5 @@
+using Vemko.Engine.Core;
+
 namespace Vemko.Engine.Storage;
 
 /// <summary>The application's persistent data folder: <c>VEMKO_DATA_DIR</c> when set, else the XDG data folder (<c>~/.local/share/vemko</c>).</summary>

@@ -23,8 +23,8 @@ public abstract class Behaviour : Component
 
     /// <summary>Starts a routine owned by this behaviour's view.</summary>
     public Routines.RoutineHandle StartRoutine(IEnumerator<object?> routine) =>
-        GameEngine.Current.Routines.Start(View, routine);
+        ViewEngine.Current.Routines.Start(View, routine);
 
-    public void StopRoutine(Routines.RoutineHandle handle) => GameEngine.Current.Routines.Stop(handle);
-    public void StopAllRoutines() => GameEngine.Current.Routines.StopAll(View);
+    public void StopRoutine(Routines.RoutineHandle handle) => ViewEngine.Current.Routines.Stop(handle);
+    public void StopAllRoutines() => ViewEngine.Current.Routines.StopAll(View);
 }

@@ -1,3 +1,5 @@
+using Vemko.Engine.Core;
+
 namespace Vemko.Engine.Views;
 
 /// <summary>A tappable view. Click actions run in the order added; the host routes a tap to the topmost interactable button.</summary>
@@ -17,15 +19,19 @@ public sealed class Button : Component
     /// <summary>The hook every click passes through first (button sounds), held by the host context.</summary>
     public static event Action<Button>? AnyClicked
     {
-        add { var c = HostContext.Current; lock (c.Gate) c.ButtonClicked += value; }
-        remove { var c = HostContext.Current; lock (c.Gate) c.ButtonClicked -= value; }
+        add { var c = HostContext.Current; var h = ClickHookOf(c); lock (c.Gate) h.Hook += value; }
+        remove { var c = HostContext.Current; var h = ClickHookOf(c); lock (c.Gate) h.Hook -= value; }
     }
+
+    private sealed class ClickHook { public Action<Button>? Hook; }
+
+    private static ClickHook ClickHookOf(HostContext c) => c.Part(static () => new ClickHook());
 
     /// <summary>Runs the click actions, as a tap does.</summary>
     public void Click()
     {
         if (!Interactable || !View.ActiveInHierarchy) return;
-        try { HostContext.Current.ButtonClicked?.Invoke(this); }
+        try { ClickHookOf(HostContext.Current).Hook?.Invoke(this); }
         catch (Exception e) { EngineLog.Error("Click hook failed: " + e); }
         foreach (var a in _actions.ToArray())
         {

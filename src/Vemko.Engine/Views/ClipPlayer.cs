@@ -69,7 +69,7 @@ public sealed class ClipPlayer : Component
     {
         var clip = _current;
         if (clip == null) return;
-        if (UnscaledTime) dt = GameEngine.Current.Time.UnscaledDeltaTime;
+        if (UnscaledTime) dt = ViewEngine.Current.Time.UnscaledDeltaTime;
         int playback = _playback;
         float prev = _time;
         _time += dt * Speed;

@@ -20,6 +20,6 @@ public sealed class Image : Component
     /// <summary>Resizes the view to the sprite's native size (from the asset registry).</summary>
     public void SetNativeSize()
     {
-        if (GameEngine.TryCurrent?.Assets.TryGetSpriteSize(Sprite, out Vector2 size) == true) View.Size = size;
+        if (ViewEngine.TryCurrent?.TryGetSpriteSize(Sprite, out Vector2 size) == true) View.Size = size;
     }
 }

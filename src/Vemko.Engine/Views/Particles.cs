@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vemko.Engine.Core;
 
 namespace Vemko.Engine.Views;
 
@@ -106,7 +107,7 @@ public sealed class Particles : Component
     private void Emit(int n)
     {
         var s = Settings;
-        var rng = GameEngine.TryCurrent?.Random ?? Fallback;
+        var rng = ViewEngine.TryCurrent?.Random ?? Fallback;
         for (int k = 0; k < n && _count < _particles.Length; k++)
         {
             float dir = (s.Direction + rng.Range(-s.Spread / 2, s.Spread / 2)) * MathF.PI / 180f;

@@ -59,7 +59,7 @@ public sealed class TextInput : Component
     {
         if (Label == null) return;
         if (!_showingPlaceholder) _labelColor = Label.Color;
-        _blink = (_blink + GameEngine.Current.Time.UnscaledDeltaTime) % 1f;
+        _blink = (_blink + ViewEngine.Current.Time.UnscaledDeltaTime) % 1f;
         if (_text.Length == 0 && !Focused)
         {
             Label.Content = Placeholder;

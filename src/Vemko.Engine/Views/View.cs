@@ -7,7 +7,7 @@ namespace Vemko.Engine.Views;
 /// offset of its pivot from its anchor point in the parent's rectangle (the parent's pivot when anchors are centred).
 /// Children draw in order, the last on top. World positions are in world units (<see cref="WorldUnitsPerCanvasUnit"/>).
 /// </summary>
-public class View
+public class View : Routines.IRoutineOwner
 {
     /// <summary>World space is the canvas scaled by 1/100, the scale the game's distances (0.8, 1.5 above a spot) are given in.</summary>
     public const float WorldUnitsPerCanvasUnit = 0.01f;
@@ -32,8 +32,10 @@ public class View
     public int SiblingIndex => _parent?._children.IndexOf(this) ?? 0;
     public bool IsDestroyed => _destroyed;
     /// <summary>The scene this view belongs to (through its root), or null while detached.</summary>
-    public Scenes.Scene? Scene => Root.OwnerScene;
-    internal Scenes.Scene? OwnerScene { get; set; }
+    bool Routines.IRoutineOwner.RoutinesEnded => IsDestroyed || !ActiveInHierarchy;
+
+    public Scene? Scene => Root.OwnerScene;
+    internal Scene? OwnerScene { get; set; }
 
     public View Root { get { var v = this; while (v._parent != null) v = v._parent; return v; } }
 

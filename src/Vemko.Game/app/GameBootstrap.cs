@@ -181,7 +181,7 @@ public sealed class PassThroughScene : Behaviour
     // The player state of the game this code runs for (the root of its host context).
     private static DataManager DataManager => GameRoot.Current.Data;
 
-    public static void Build(Engine.Scenes.Scene scene)
+    public static void Build(Engine.Views.Scene scene)
     {
         // It is drawn for the one frame it lives: the player's background, so the way into play never flashes empty.
         int bg = DataManager.GetApplyCostumeCheck(Enums.ShopPage.background, "");

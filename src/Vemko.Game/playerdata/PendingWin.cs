@@ -35,14 +35,14 @@ public static class PendingWin
         if (parts is ["stage", var s, var u] && int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int stage)
             && stage >= 1 && stage <= DataManager.END_STAGE && int.TryParse(u, NumberStyles.None, CultureInfo.InvariantCulture, out int undos))
         {
-            Engine.EngineLog.Info($"The win of stage {stage} was left unrecorded by the last run; recorded now.");
+            EngineLog.Info($"The win of stage {stage} was left unrecorded by the last run; recorded now.");
             recordStage(stage, undos);
         }
         else if (parts is ["quest", var k] && Enum.TryParse<Enums.QuestType>(k, out var type) && StoredKeys.DailyQuestClear(type) is { } clearKey)
         {
             // A kill between the record and forgetting the note must not pay twice.
             if (SaveLoadManager.GetBool(clearKey, false)) return;
-            Engine.EngineLog.Info($"The {type} quest's win was left unrecorded by the last run; recorded now.");
+            EngineLog.Info($"The {type} quest's win was left unrecorded by the last run; recorded now.");
             RecordQuest(type);
         }
         else Debug.LogError($"A left-over win note that does not read was dropped: \"{note}\".");

@@ -47,7 +47,7 @@ public sealed partial class LocalizationManager : Singleton<LocalizationManager>
         if (GameEngine.TryCurrent is { } engine) engine.Scenes.SceneLoaded -= OnSceneLoaded;
     }
 
-    private void OnSceneLoaded(Engine.Scenes.Scene scene) => ApplyTo(scene.Root);
+    private void OnSceneLoaded(Engine.Views.Scene scene) => ApplyTo(scene.Root);
 
     /// <summary>Chooses and applies the language at start: the stored choice wins, else the device's system language.</summary>
     public void Intit()

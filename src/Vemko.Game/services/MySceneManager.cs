@@ -1,5 +1,6 @@
 using Vemko.Engine;
 using Vemko.Engine.Scenes;
+using Vemko.Engine.Views;
 using Vemko.Game.PlayerData;
 using Vemko.Game.Services;
 

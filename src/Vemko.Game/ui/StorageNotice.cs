@@ -1,6 +1,7 @@
 using System.Globalization;
 using Vemko.Engine;
 using Vemko.Engine.Scenes;
+using Vemko.Engine.Views;
 using Vemko.Engine.Storage;
 using Vemko.Game.Services;
 

@@ -5,31 +5,29 @@ namespace Vemko.Tests.Architecture;
 /// <summary>
 /// The engine's and the server's namespaces in layers, read from the compiled code as the game's are: a use that points
 /// up a layer fails the test unless it is listed, and a mended one must leave the list. The engine's root namespace
-/// holds the object that composes its parts (<c>GameEngine</c>) beside the small pieces they read back (the log, the
-/// host context), so its parts still reach up to it; the server's namespaces form no cycle.
+/// holds only the object that composes its parts (<c>GameEngine</c>); what the parts read back of it (the host
+/// context, the log, the random streams) sits in <c>Core</c> below them, and views and sound read the running engine
+/// through narrow interfaces of their own that it implements. No two namespaces of the engine, the server, the
+/// renderer or the desktop reach each other.
 /// </summary>
 public sealed class EngineAndServerLayerTests
 {
-    // Timing ← the engine's parts ← the engine object (root) ← the headless host.
+    // Timing ← the host context, log and random streams (Core) ← storage and routines ← views (with the narrow view of
+    // the engine they read) ← scenes, tweens, sound ← input and assets ← the engine object that composes them (root) ←
+    // the headless host.
     private static int EngineLayer(string ns) => ns switch
     {
         "Vemko.Engine.Timing" => 0,
-        "Vemko.Engine" => 2,
-        "Vemko.Engine.Hosting" => 3,
-        _ => 1,
+        "Vemko.Engine.Core" => 1,
+        "Vemko.Engine.Storage" or "Vemko.Engine.Routines" => 2,
+        "Vemko.Engine.Views" => 3,
+        "Vemko.Engine.Scenes" or "Vemko.Engine.Tweens" or "Vemko.Engine.Audio" => 4,
+        "Vemko.Engine.Input" or "Vemko.Engine.Assets" => 5,
+        "Vemko.Engine" => 6,
+        _ => 7,
     };
 
-    private static readonly string[] EngineKnownUpward =
-    [
-        // The engine's log, its host context, the current engine and its random source, all in the root namespace.
-        "Vemko.Engine.Assets -> Vemko.Engine",
-        "Vemko.Engine.Audio -> Vemko.Engine",
-        "Vemko.Engine.Input -> Vemko.Engine",
-        "Vemko.Engine.Routines -> Vemko.Engine",
-        "Vemko.Engine.Scenes -> Vemko.Engine",
-        "Vemko.Engine.Storage -> Vemko.Engine",
-        "Vemko.Engine.Views -> Vemko.Engine",
-    ];
+    private static readonly string[] EngineKnownUpward = [];
 
     // The root (options, nickname rules) ← storage ← the wire rules (authentication, answers) ← endpoints ← the
     // admin commands ← the app, which composes them all.
@@ -62,9 +60,11 @@ public sealed class EngineAndServerLayerTests
     }
 
     [Theory]
+    [InlineData("Vemko.Engine.dll", "Vemko.Engine")]
     [InlineData("Vemko.Server.dll", "Vemko.Server")]
+    [InlineData("Vemko.Render.dll", "Vemko.Render")]
     [InlineData("Vemko.dll", "Vemko.Desktop")] // the window, renderer, platform layers and automation under the host
-    public void No_two_namespaces_of_the_server_or_the_desktop_reach_each_other(string assembly, string prefix)
+    public void No_two_namespaces_of_the_engine_the_server_the_renderer_or_the_desktop_reach_each_other(string assembly, string prefix)
     {
         var graph = NamespaceGraph.Of(Path.Combine(AppContext.BaseDirectory, assembly), prefix);
         Assert.Equal("", string.Join("\n", graph.Cycles().Select(c => string.Join(", ", c))));

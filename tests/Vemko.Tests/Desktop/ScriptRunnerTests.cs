@@ -72,7 +72,7 @@ public sealed class DataFolderCheckTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("vemko-folder-").FullName;
 
-    public DataFolderCheckTests() => Vemko.Engine.HostContext.Begin();
+    public DataFolderCheckTests() => HostContext.Begin();
 
     public void Dispose()
     {

@@ -22,7 +22,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
     public PreferenceStoreTests()
     {
-        Vemko.Engine.HostContext.Begin();
+        HostContext.Begin();
         _path = _dir.File("prefs.json");
         EngineLog.SetSink(_errors.Add);
     }
@@ -305,7 +305,7 @@ public sealed class PreferenceWriteFailureTests : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("vemko-prefs-fail-").FullName;
     private readonly List<string> _log = [];
 
-    public PreferenceWriteFailureTests() { Vemko.Engine.HostContext.Begin(); EngineLog.SetSink(_log.Add); StorageHealth.ResetForTests(); }
+    public PreferenceWriteFailureTests() { HostContext.Begin(); EngineLog.SetSink(_log.Add); StorageHealth.ResetForTests(); }
 
     public void Dispose()
     {

@@ -14,7 +14,7 @@ public sealed class LanguageTableTests : IDisposable
 
     public LanguageTableTests()
     {
-        Vemko.Engine.HostContext.Begin();
+        HostContext.Begin();
         Directory.CreateDirectory(_folder);
         File.WriteAllText(Path.Combine(_folder, "en.json"), """{ "Text_1": "Vemko", "Text_3": "Yes", "Text_32": "You received {0} gold!" }""");
         File.WriteAllText(Path.Combine(_folder, "de.json"), """{ "Text_1": "Vemko", "Text_3": "Ja" }""");

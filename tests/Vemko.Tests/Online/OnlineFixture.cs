@@ -89,7 +89,7 @@ public abstract class OnlineFixture : PopupSceneFixture
         Host.Step();
     }
 
-    private static void BuildScene(Vemko.Engine.Scenes.Scene scene)
+    private static void BuildScene(Vemko.Engine.Views.Scene scene)
     {
         var root = scene.Root;
         root.AddChild("Canvas_Game").Stretch().AddChild(Vemko.Game.UI.PopupManager.PlayFieldName).Stretch();

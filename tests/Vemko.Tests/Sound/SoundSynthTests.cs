@@ -123,7 +123,7 @@ public sealed class SoundSynthUnknownClipTests : IDisposable
 {
     private readonly List<string> mErrors = [];
 
-    public SoundSynthUnknownClipTests() { Vemko.Engine.HostContext.Begin(); EngineLog.SetSink(mErrors.Add); }
+    public SoundSynthUnknownClipTests() { HostContext.Begin(); EngineLog.SetSink(mErrors.Add); }
 
     public void Dispose() => EngineLog.SetSink(null);
 

@@ -117,7 +117,7 @@ public sealed class TextFontErrorTests : IDisposable
     private readonly List<string> _errors = new();
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "vemko-fonts-" + Guid.NewGuid().ToString("N"));
 
-    public TextFontErrorTests() { Vemko.Engine.HostContext.Begin(); EngineLog.SetSink(_errors.Add); }
+    public TextFontErrorTests() { HostContext.Begin(); EngineLog.SetSink(_errors.Add); }
 
     public void Dispose()
     {

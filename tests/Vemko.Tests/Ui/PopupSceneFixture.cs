@@ -45,7 +45,7 @@ public abstract class PopupSceneFixture : ProcessFixture
         Host.Step();
     }
 
-    private static void BuildScene(Vemko.Engine.Scenes.Scene scene)
+    private static void BuildScene(Vemko.Engine.Views.Scene scene)
     {
         var root = scene.Root;
         var field = root.AddChild("Canvas_Game").Stretch();

@@ -1,6 +1,4 @@
-using Vemko.Engine.Views;
-
-namespace Vemko.Engine;
+namespace Vemko.Engine.Core;
 
 /// <summary>
 /// Everything one running game holds outside its view tree: the current engine, the engine's hooks (error log, data
@@ -29,11 +27,11 @@ public sealed class HostContext
         return context;
     }
 
-    internal GameEngine? Engine;
+    /// <summary>The running engine: the root types it, the parts read it through the narrow interfaces they own.</summary>
+    internal object? Engine;
     internal Action<string>? LogSink, InfoSink;
     internal string? DataFolder;
     internal Action<string>? BeforeRename;
-    internal Action<Button>? ButtonClicked;
     internal Action<string>? WriteFailed;
     internal readonly HashSet<string> FailingFiles = new(StringComparer.Ordinal);
     internal readonly object Gate = new();

@@ -1,4 +1,4 @@
-namespace Vemko.Engine;
+namespace Vemko.Engine.Core;
 
 /// <summary>Uniform random numbers from a seedable source; one per host so runs can be replayed.</summary>
 public sealed class GameRandom
@@ -26,7 +26,7 @@ public sealed class GameRandom
 public static class RandomStreams
 {
     /// <summary>The stream of the current engine's run (unseeded when no engine runs or it has no seed).</summary>
-    public static System.Random OfCurrentRun(string stream) => Create(GameEngine.TryCurrent?.Seed, stream);
+    public static System.Random OfCurrentRun(string stream) => Create((HostContext.Current.Engine as ISeededRun)?.Seed, stream);
 
     public static System.Random Create(int? runSeed, string stream) =>
         runSeed is { } seed ? new System.Random(Derive(seed, stream)) : new System.Random();
@@ -43,4 +43,10 @@ public static class RandomStreams
         z ^= z >> 31;
         return (int)(z & int.MaxValue);
     }
+}
+
+/// <summary>What the random streams read of a running engine: its run seed.</summary>
+internal interface ISeededRun
+{
+    int? Seed { get; }
 }

@@ -1,4 +1,4 @@
-namespace Vemko.Engine;
+namespace Vemko.Engine.Core;
 
 /// <summary>
 /// The platform's log: errors, and information about normal states worth one line (playing offline). The desktop
