@@ -12,12 +12,6 @@ namespace Vemko.Game.Server;
 /// </summary>
 public static class DailyResults
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => GameRoot.Current.Data;
-    private static Prefs Prefs => GameRoot.Current.Prefs;
-    private static GameClock GameClock => GameRoot.Current.Clock;
-    private static GameServices GameServices => GameRoot.Current.Services;
-
     /// <summary>The result waiting to be sent: "day;moves;millis;moves list".</summary>
     public const string PendingKey = "key_daily_pending";
     /// <summary>Today's best on this device: "day;moves;millis".</summary>
@@ -25,20 +19,20 @@ public static class DailyResults
 
     // Whether the next game scene plays the daily deal: per game, on its root.
     private sealed class Request { public bool Asked; }
-    private static Request Requested => GameRoot.Current.Holder<Request>();
 
     /// <summary>Loads the game scene with today's puzzle (the play screen takes the request as it sets up).</summary>
-    public static void Play()
+    public static void Play(GameRoot game)
     {
-        Requested.Asked = true;
+        game.Holder<Request>().Asked = true;
         MySceneManager.Instance.GameSceneLoad(Enums.StageType.normal);
     }
 
     /// <summary>Whether today's puzzle was asked for, once.</summary>
-    public static bool TakePlayRequest()
+    public static bool TakePlayRequest(GameRoot game)
     {
-        bool asked = Requested.Asked;
-        Requested.Asked = false;
+        var requested = game.Holder<Request>();
+        bool asked = requested.Asked;
+        requested.Asked = false;
         return asked;
     }
 
@@ -50,43 +44,45 @@ public static class DailyResults
     }
 
     /// <summary>Today's day number by the game's clock, UTC.</summary>
-    public static long Today() => DailyPuzzle.DayOf(new DateTimeOffset(DateTime.SpecifyKind(GameClock.UtcNow(), DateTimeKind.Utc)));
+    public static long Today(GameRoot game) => DailyPuzzle.DayOf(new DateTimeOffset(DateTime.SpecifyKind(game.Clock.UtcNow(), DateTimeKind.Utc)));
 
     /// <summary>Keeps the result as the day's pending one when it beats what this device holds for the day.</summary>
-    public static void Record(long day, int moves, long millis, string list)
+    public static void Record(GameRoot game, long day, int moves, long millis, string list)
     {
-        var best = Read(Prefs.GetString(BestKey, ""));
+        var prefs = game.Prefs;
+        var best = Read(prefs.GetString(BestKey, ""));
         if (best is { } b && b.Day == day && (b.Moves < moves || (b.Moves == moves && b.Millis <= millis))) return;
         string stamp = string.Join(';', day.ToString(CultureInfo.InvariantCulture), moves.ToString(CultureInfo.InvariantCulture), millis.ToString(CultureInfo.InvariantCulture));
-        Prefs.SetString(BestKey, stamp);
-        Prefs.SetString(PendingKey, stamp + ";" + list);
-        Prefs.Save();
+        prefs.SetString(BestKey, stamp);
+        prefs.SetString(PendingKey, stamp + ";" + list);
+        prefs.Save();
     }
 
     /// <summary>Today's best on this device, or null.</summary>
-    public static (long Day, int Moves, long Millis)? BestToday() =>
-        Read(Prefs.GetString(BestKey, "")) is { } b && b.Day == Today() ? b : null;
+    public static (long Day, int Moves, long Millis)? BestToday(GameRoot game) =>
+        Read(game.Prefs.GetString(BestKey, "")) is { } b && b.Day == Today(game) ? b : null;
 
     /// <summary>
     /// Sends the pending result when it is today's and a login holds; one of another day is dropped (its board has
     /// closed). False when nothing was sent. <paramref name="told"/> hears the localized outcome.
     /// </summary>
-    public static bool SendPending(Action<string>? told)
+    public static bool SendPending(GameRoot game, Action<string>? told)
     {
-        string pending = Prefs.GetString(PendingKey, "");
+        var prefs = game.Prefs;
+        string pending = prefs.GetString(PendingKey, "");
         string[] parts = pending.Split(';');
         if (parts.Length != 4 || Read(pending) is not { } result) return false;
-        if (result.Day != Today())
+        if (result.Day != Today(game))
         {
-            Prefs.DeleteKey(PendingKey);
+            prefs.DeleteKey(PendingKey);
             return false;
         }
-        if (!DataManager.mLoginStatus || (GameServices.Login as MyLoginManager)?.Api is not { } api) return false;
+        if (!game.Data.mLoginStatus || (game.Services.Login as MyLoginManager)?.Api is not { } api) return false;
         api.DailySave(result.Day, parts[3], result.Millis, answer =>
         {
             if (answer == null) { told?.Invoke(LocalizationManager.Get("Text_1114")); return; }
             // Taken, or refused for good: either way it is not sent again.
-            if (Prefs.GetString(PendingKey, "") == pending) Prefs.DeleteKey(PendingKey);
+            if (game.Prefs.GetString(PendingKey, "") == pending) game.Prefs.DeleteKey(PendingKey);
             if (answer.isSuccess && RankOf(answer.data) is { } rank)
                 told?.Invoke(LocalizationManager.Format("Text_1115", rank.ToString(CultureInfo.InvariantCulture)));
             else told?.Invoke(LocalizationManager.Get(answer.result == ResultCode.Failed_Daily_Not_Better ? "Text_1122" : "Text_1116")
@@ -94,6 +90,19 @@ public static class DailyResults
         });
         return true;
     }
+
+    // transitional: removed once callers hand in their game
+    public static void Play() => Play(GameRoot.Current);
+    // transitional: removed once callers hand in their game
+    public static bool TakePlayRequest() => TakePlayRequest(GameRoot.Current);
+    // transitional: removed once callers hand in their game
+    public static long Today() => Today(GameRoot.Current);
+    // transitional: removed once callers hand in their game
+    public static void Record(long day, int moves, long millis, string list) => Record(GameRoot.Current, day, moves, millis, list);
+    // transitional: removed once callers hand in their game
+    public static (long Day, int Moves, long Millis)? BestToday() => BestToday(GameRoot.Current);
+    // transitional: removed once callers hand in their game
+    public static bool SendPending(Action<string>? told) => SendPending(GameRoot.Current, told);
 
     private static long? RankOf(string json)
     {

@@ -8,12 +8,15 @@ namespace Vemko.Game.Server;
 /// The game's leaderboard operations over the game server: the round check that notices a new weekly round, the
 /// lists of the ranking popup and the saves of the star totals and the week's endless score.
 /// </summary>
-public sealed class ServerLeaderboards(LeaderboardManager manager) : ILeaderboards
+public sealed class ServerLeaderboards(GameRoot game, LeaderboardManager manager) : ILeaderboards
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
-    private static Prefs Prefs => GameRoot.Current.Prefs;
+    // What this code uses of its game, handed in by whoever builds it.
+    private DataManager DataManager => game.Data;
+    private SaveLoadManager SaveLoadManager => game.SaveLoad;
+    private Prefs Prefs => game.Prefs;
+
+    // transitional: removed once callers hand in their game
+    public ServerLeaderboards(LeaderboardManager manager) : this(GameRoot.Current, manager) { }
 
     public const long RefreshSeconds = 600;
 
@@ -25,37 +28,41 @@ public sealed class ServerLeaderboards(LeaderboardManager manager) : ILeaderboar
         manager.ConnectLeaderboard(_ =>
         {
             DataManager.mConnectLeaderboard = true;
-            NoticeRounds(manager);
+            NoticeRounds(game, manager);
         }, DataManager.mLeaderboardCode);
     }
 
     /// <summary>A round number the player has not seen marks its result as waiting and raises the tab's red dot.</summary>
-    public static void NoticeRounds(LeaderboardManager manager)
+    public static void NoticeRounds(GameRoot game, LeaderboardManager manager)
     {
-        var week = manager.LeaderboardGet(DataManager.mLeaderboardCode[(int)Enums.RankType.week]);
-        if (week is { boardData.round: > 0 } && week.boardData.round != SaveLoadManager.GetInt(StoredKeys.WeekRank, 0))
+        var (data, save, prefs) = (game.Data, game.SaveLoad, game.Prefs);
+        var week = manager.LeaderboardGet(data.mLeaderboardCode[(int)Enums.RankType.week]);
+        if (week is { boardData.round: > 0 } && week.boardData.round != save.GetInt(StoredKeys.WeekRank, 0))
         {
-            SaveLoadManager.SaveTogether(() =>
+            save.SaveTogether(() =>
             {
-                SaveLoadManager.SetInt(StoredKeys.WeekRank, week.boardData.round);
-                SaveLoadManager.SetBool(StoredKeys.WeekRankReward, true);
+                save.SetInt(StoredKeys.WeekRank, week.boardData.round);
+                save.SetBool(StoredKeys.WeekRankReward, true);
             });
-            Prefs.SetBool(StoredKeys.WeekRankRedot, true);
-            Prefs.Store.SetInt(StoredKeys.WeekRankRedot, 1);
+            prefs.SetBool(StoredKeys.WeekRankRedot, true);
+            prefs.Store.SetInt(StoredKeys.WeekRankRedot, 1);
         }
-        var endless = manager.LeaderboardGet(DataManager.mLeaderboardCode[(int)Enums.RankType.infinite]);
-        if (endless is { boardData.round: > 0 } && endless.boardData.round != SaveLoadManager.GetInt(StoredKeys.InfiniteRank, 0))
+        var endless = manager.LeaderboardGet(data.mLeaderboardCode[(int)Enums.RankType.infinite]);
+        if (endless is { boardData.round: > 0 } && endless.boardData.round != save.GetInt(StoredKeys.InfiniteRank, 0))
         {
-            SaveLoadManager.SaveTogether(() =>
+            save.SaveTogether(() =>
             {
-                SaveLoadManager.SetInt(StoredKeys.InfiniteRank, endless.boardData.round);
-                SaveLoadManager.SetBool(StoredKeys.InfiniteRankReward, true);
+                save.SetInt(StoredKeys.InfiniteRank, endless.boardData.round);
+                save.SetBool(StoredKeys.InfiniteRankReward, true);
             });
-            Prefs.SetInt(StoredKeys.InfiniteWeekScore, 0);
-            Prefs.Store.SetInt(StoredKeys.InfiniteRankRedot, 1);
-            DataManager.mInfinitePlayRedot = true;
+            prefs.SetInt(StoredKeys.InfiniteWeekScore, 0);
+            prefs.Store.SetInt(StoredKeys.InfiniteRankRedot, 1);
+            data.mInfinitePlayRedot = true;
         }
     }
+
+    // transitional: removed once callers hand in their game
+    public static void NoticeRounds(LeaderboardManager manager) => NoticeRounds(GameRoot.Current, manager);
 
     public void LeaderBoardList(Enums.RankType type, Action<LeaderboardInfo> callback)
     {

@@ -13,11 +13,11 @@ namespace Vemko.Game.Server;
 /// </summary>
 public sealed class GameServerManager : Singleton<GameServerManager>
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
-    private static GameServices GameServices => GameRoot.Current.Services;
-    private static IServiceScreens Screens => GameRoot.Current.Screens;
+    // What this code uses of its game: the root it was resolved from as the game's shared instance.
+    private DataManager DataManager => Game.Data;
+    private SaveLoadManager SaveLoadManager => Game.SaveLoad;
+    private GameServices GameServices => Game.Services;
+    private IServiceScreens Screens => Game.Screens;
 
     public static bool InGameScene => GameEngine.Current.Scenes.Active?.Name == MySceneManager.GameScene;
 
@@ -129,5 +129,5 @@ public sealed class GameServerManager : Singleton<GameServerManager>
         SaveLoadManager.SaveDataAll();
     }
 
-    private static void LeaderboardCheck() => GameServices.Leaderboards.LeaderboardCheck();
+    private void LeaderboardCheck() => GameServices.Leaderboards.LeaderboardCheck();
 }

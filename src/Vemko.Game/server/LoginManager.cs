@@ -22,11 +22,11 @@ public sealed class UserData
 /// first signs in to the games services, whose identity the server's identity service turns into the stable account id;
 /// on any other store the id is made once on this device. Owns the one server client of the process.
 /// </summary>
-public sealed class LoginManager(ServerConnection connection)
+public sealed class LoginManager(GameRoot game, ServerConnection connection)
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static Prefs Prefs => GameRoot.Current.Prefs;
-    private static GameClock GameClock => GameRoot.Current.Clock;
+    // What this code uses of its game, handed in by whoever builds it.
+    private Prefs Prefs => game.Prefs;
+    private GameClock GameClock => game.Clock;
 
     public const string KeyUserId = "key_userId";
     public const string KeyGpgsId = "key_gpgsId";
@@ -80,7 +80,7 @@ public sealed class LoginManager(ServerConnection connection)
         {
             if (userId.Length == 0)
             {
-                userId = NewDeviceId();
+                userId = NewDeviceId(GameClock);
                 Prefs.SetString(KeyUserId, userId);
                 Prefs.Save();
             }
@@ -252,10 +252,10 @@ public sealed class LoginManager(ServerConnection connection)
     }
 
     /// <summary>A version-1 UUID with a random node (RFC 4122), upper case, 8-4-4-4-12.</summary>
-    public static string NewDeviceId()
+    public static string NewDeviceId(GameClock clock)
     {
         // 100-ns intervals since 1582-10-15.
-        long ticks = GameClock.UtcNow().Ticks - new DateTime(1582, 10, 15, 0, 0, 0, DateTimeKind.Utc).Ticks;
+        long ticks = clock.UtcNow().Ticks - new DateTime(1582, 10, 15, 0, 0, 0, DateTimeKind.Utc).Ticks;
         Span<byte> b = stackalloc byte[16];
         uint low = (uint)ticks;
         ushort mid = (ushort)(ticks >> 32);

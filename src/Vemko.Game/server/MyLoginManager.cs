@@ -15,24 +15,30 @@ namespace Vemko.Game.Server;
 /// </summary>
 public sealed class MyLoginManager : ILogin
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
-    private static Prefs Prefs => GameRoot.Current.Prefs;
-    private static GameClock GameClock => GameRoot.Current.Clock;
+    // What this code uses of its game, handed in by whoever builds it.
+    private DataManager DataManager => _game.Data;
+    private SaveLoadManager SaveLoadManager => _game.SaveLoad;
+    private Prefs Prefs => _game.Prefs;
+    private GameClock GameClock => _game.Clock;
+    private IServiceScreens Screens => _game.Screens;
 
     /// <summary>Days between asking for the withdrawal and the account's removal.</summary>
     public const int WithdrawalDelayDays = 30;
 
+    private readonly GameRoot _game;
     private readonly LoginManager _login;
     private readonly ServerConnection _connection;
     private bool _subscribed;
 
-    public MyLoginManager(ServerConnection connection)
+    public MyLoginManager(GameRoot game, ServerConnection connection)
     {
+        _game = game;
         _connection = connection;
-        _login = new LoginManager(connection);
+        _login = new LoginManager(game, connection);
     }
+
+    // transitional: removed once callers hand in their game
+    public MyLoginManager(ServerConnection connection) : this(GameRoot.Current, connection) { }
 
     public LoginManager Login => _login;
     public LoginStatus GetLoginStatus => _login.GetLoginStatus;
@@ -56,7 +62,7 @@ public sealed class MyLoginManager : ILogin
 
     public void LoginCancle() => _login.LoginCancle();
 
-    public static void UserDataReset()
+    public void UserDataReset()
     {
         DataManager.mUserID = "";
         DataManager.mUserNickName = "";
@@ -88,7 +94,7 @@ public sealed class MyLoginManager : ILogin
                 Prefs.SetString(StoredKeys.UserId, DataManager.mUserID);
                 Prefs.Save();
                 GameServerManager.Instance.DataDownLoadCheck();
-                DailyResults.SendPending(null);
+                DailyResults.SendPending(_game, null);
                 AnalyticsSeam.Send(a => a.SetUserID(DataManager.mUserID));
                 callback?.Invoke(true, Result.Success);
                 break;
@@ -130,10 +136,10 @@ public sealed class MyLoginManager : ILogin
         if (type == "UserLeaveCancel")
         {
             string format = LocalizationManager.Get("Text_107");
-            GameRoot.Current.Screens.UserLeaveCancel(_login.GetWithdrawalRequestTime(format), _login.GetWithdrawalOutTime(format));
+            Screens.UserLeaveCancel(_login.GetWithdrawalRequestTime(format), _login.GetWithdrawalOutTime(format));
             yield break;
         }
-        GameRoot.Current.Screens.Message(LocalizationManager.Get("Text_102"), _ =>
+        Screens.Message(LocalizationManager.Get("Text_102"), _ =>
         {
             DataManager.mLoginStatus = false;
             DataManager.mFailedAuth = true;

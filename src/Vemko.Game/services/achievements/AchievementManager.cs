@@ -10,45 +10,52 @@ namespace Vemko.Game.Services;
 /// </summary>
 public sealed class AchievementManager : IAchievements
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
+    // What this code uses of its game, handed in by whoever builds it.
+    private DataManager DataManager => _game.Data;
+    private SaveLoadManager SaveLoadManager => _game.SaveLoad;
+    private AchievementSettings Settings => AchievementSettings.For(_game);
 
-    /// <summary>The games-services ids (also the names of their stored flags) with their star goals, in the order of the checks.</summary>
+    // transitional: removed once callers hand in their game
     public static (string Id, int Stars)[] StarRows => AchievementSettings.Current.StarRows;
 
-    /// <summary>The ids with their daily-quest goals, in the order of the checks.</summary>
+    // transitional: removed once callers hand in their game
     public static (string Id, int Quests)[] QuestRows => AchievementSettings.Current.QuestRows;
 
+    private readonly GameRoot _game;
     private readonly IAchievementStore _store;
     private readonly bool _requiresLogin;
 
+    /// <param name="game">The game whose achievements these are.</param>
     /// <param name="store">Where unlocks go: the games service, or the local store until it exists.</param>
     /// <param name="requiresLogin">An online games service needs a logged-in player; the local store does not.</param>
-    public AchievementManager(IAchievementStore store, bool requiresLogin)
+    public AchievementManager(GameRoot game, IAchievementStore store, bool requiresLogin)
     {
+        _game = game;
         _store = store;
         _requiresLogin = requiresLogin;
     }
+
+    // transitional: removed once callers hand in their game
+    public AchievementManager(IAchievementStore store, bool requiresLogin) : this(GameRoot.Current, store, requiresLogin) { }
 
     public IAchievementStore Store => _store;
 
     public bool NeedsLogin => _requiresLogin;
 
-    private bool Enabled => (!_requiresLogin || DataManager.mLoginStatus) && !Strings.IsSubStoreEdition && AchievementSettings.Current.Usable;
+    private bool Enabled => (!_requiresLogin || DataManager.mLoginStatus) && !Strings.IsSubStoreEdition && Settings.Usable;
 
     public void StarAchievementCheck()
     {
         if (!Enabled) return;
         int total = DataManager.GetStarAllScore(true);
-        foreach (var (id, stars) in StarRows) if (total >= stars) Report(id);
+        foreach (var (id, stars) in Settings.StarRows) if (total >= stars) Report(id);
     }
 
     public void DailyQuestAchievementCheck()
     {
         if (!Enabled) return;
         int count = SaveLoadManager.GetInt(StoredKeys.DailyQuestCount, 0);
-        foreach (var (id, quests) in QuestRows) if (count >= quests) Report(id);
+        foreach (var (id, quests) in Settings.QuestRows) if (count >= quests) Report(id);
     }
 
     private void Report(string id)
@@ -119,11 +126,17 @@ public sealed class AchievementSettings : GameSettings.IChecked
     }
 
     private sealed class Read { public AchievementSettings? Settings; }
-    private static Read Slot => GameRoot.Current.Holder<Read>();
 
-    /// <summary>The shipped settings, read once per game.</summary>
-    public static AchievementSettings Current
+    /// <summary>
+    /// The shipped settings of <paramref name="game"/>, read once per game. The games-services ids (also the names of
+    /// their stored flags) come with their star and daily-quest goals, in the order of the checks.
+    /// </summary>
+    public static AchievementSettings For(GameRoot game)
     {
-        get { var slot = Slot; return slot.Settings ??= GameSettings.TryLoad<AchievementSettings>(FileName) ?? new AchievementSettings { Usable = false }; }
+        var slot = game.Holder<Read>();
+        return slot.Settings ??= GameSettings.TryLoad<AchievementSettings>(FileName) ?? new AchievementSettings { Usable = false };
     }
+
+    // transitional: removed once callers hand in their game
+    public static AchievementSettings Current => For(GameRoot.Current);
 }

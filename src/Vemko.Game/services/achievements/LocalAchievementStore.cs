@@ -12,18 +12,24 @@ namespace Vemko.Game.Services;
 /// </summary>
 public sealed class LocalAchievementStore : IAchievementStore
 {
-    // The wall clock of the game this code runs for.
-    private static PlayerData.GameClock GameClock => GameRoot.Current.Clock;
+    // What this code uses of its game, handed in by whoever builds it.
+    private PlayerData.GameClock GameClock => _game.Clock;
+    private IServiceScreens Screens => _game.Screens;
 
     public const string FileName = "achievements.json";
+    private readonly GameRoot _game;
     private readonly string _path;
     private readonly Dictionary<string, string> _unlocked = new(StringComparer.Ordinal);
 
-    public LocalAchievementStore(string folder)
+    public LocalAchievementStore(GameRoot game, string folder)
     {
+        _game = game;
         _path = Path.Combine(folder, FileName);
         Load();
     }
+
+    // transitional: removed once callers hand in their game
+    public LocalAchievementStore(string folder) : this(GameRoot.Current, folder) { }
 
     public string FilePath => _path;
     public IReadOnlyDictionary<string, string> Unlocked => _unlocked;
@@ -49,7 +55,7 @@ public sealed class LocalAchievementStore : IAchievementStore
         done(true);
     }
 
-    public void ShowList() => GameRoot.Current.Screens.Achievements();
+    public void ShowList() => Screens.Achievements();
 
     private void Load()
     {

@@ -36,8 +36,14 @@ public static partial class AnalyticsRules
 
     /// <summary>Breaches throw instead of being logged (set by tests).</summary>
     private sealed class Mode { public bool Strict; }
-    /// <summary>Kept on the game's root; off in a new game.</summary>
-    public static bool Strict { get => GameRoot.Current.Holder<Mode>().Strict; internal set => GameRoot.Current.Holder<Mode>().Strict = value; }
+
+    /// <summary>Whether breaches throw in <paramref name="game"/>: kept on the game's root, off in a new game.</summary>
+    public static bool IsStrict(GameRoot game) => game.Holder<Mode>().Strict;
+
+    internal static void SetStrict(GameRoot game, bool strict) => game.Holder<Mode>().Strict = strict;
+
+    // transitional: removed once callers hand in their game
+    public static bool Strict { get => IsStrict(GameRoot.Current); internal set => SetStrict(GameRoot.Current, value); }
 
     [GeneratedRegex("^[A-Za-z][A-Za-z0-9_]*$")]
     private static partial Regex NamePattern();
@@ -87,11 +93,11 @@ public static partial class AnalyticsRules
 
     private static string Clip(string s) => s.Length <= 48 ? s : s[..48] + "…";
 
-    /// <summary>True when there is no problem; else throws (strict) or logs and answers false.</summary>
-    public static bool Accept(string? problem)
+    /// <summary>True when there is no problem; else throws (strict in <paramref name="game"/>) or logs and answers false.</summary>
+    public static bool Accept(GameRoot game, string? problem)
     {
         if (problem == null) return true;
-        if (Strict) throw new AnalyticsRuleException(problem);
+        if (IsStrict(game)) throw new AnalyticsRuleException(problem);
         Debug.LogError("Analytics refused: " + problem);
         return false;
     }

@@ -12,9 +12,9 @@ namespace Vemko.Game.Services.Analytics;
 /// </summary>
 public sealed class FBEventManager
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static Prefs Prefs => GameRoot.Current.Prefs;
-    private static GameClock GameClock => GameRoot.Current.Clock;
+    // What this code uses of its game, handed in by whoever builds it.
+    private Prefs Prefs => Game.Prefs;
+    private GameClock GameClock => Game.Clock;
 
     public const string QNL = "QNL_FB_";
     public const string UserIdKey = QNL + "UserID";
@@ -29,8 +29,9 @@ public sealed class FBEventManager
     private float _mergeTime;
     private float _totalPlayTime;
 
-    public FBEventManager(IAnalyticsSink sink, Func<IPreferenceStore>? store = null)
+    public FBEventManager(GameRoot game, IAnalyticsSink sink, Func<IPreferenceStore>? store = null)
     {
+        Game = game;
         _sink = sink;
         _store = store ?? (() => Prefs.Store);
         _user_id = Store.GetString(UserIdKey, "");
@@ -39,6 +40,12 @@ public sealed class FBEventManager
         foreach (var h in Enum.GetValues<HEADER>())
             if (Store.GetString(HeaderPrefix + h, "") is { Length: > 0 } v) _header[h] = v;
     }
+
+    // transitional: removed once callers hand in their game
+    public FBEventManager(IAnalyticsSink sink, Func<IPreferenceStore>? store = null) : this(GameRoot.Current, sink, store) { }
+
+    /// <summary>The game whose analytics this sends.</summary>
+    public GameRoot Game { get; }
 
     private IPreferenceStore Store => _store();
     public IAnalyticsSink Sink => _sink;
@@ -100,30 +107,33 @@ public sealed class FBEventManager
         return (int)(now - first).TotalDays + 1;
     }
 
-    public static string GetCurrentDate(DateType type)
+    public static string GetCurrentDate(GameClock clock, DateType type)
     {
-        var t = GameClock.UtcNow();
+        var t = clock.UtcNow();
         if (type == DateType.KST) t = t.AddHours(9);
         return t.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
     }
 
     /// <summary>Whole seconds since 1970 UTC (the KST shift moves the epoch too, so both kinds agree).</summary>
-    public static long GetTimestamp(DateType type) => GameClock.UnixSeconds;
+    public static long GetTimestamp(GameClock clock, DateType type) => clock.UnixSeconds;
+
+    // transitional: removed once callers hand in their game
+    public static long GetTimestamp(DateType type) => GetTimestamp(GameRoot.Current.Clock, type);
 
     private static readonly Random IdRandom = new();
 
     /// <summary>A fresh event id: the Unix seconds followed by four drawn digits (1000 to 9998).</summary>
-    public static string GetAdID() =>
-        GetTimestamp(DateType.UTC).ToString(CultureInfo.InvariantCulture) + IdRandom.Next(1000, 9999).ToString(CultureInfo.InvariantCulture);
+    public static string GetAdID(GameClock clock) =>
+        GetTimestamp(clock, DateType.UTC).ToString(CultureInfo.InvariantCulture) + IdRandom.Next(1000, 9999).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The user id and every header, as stored, to the SDK.</summary>
     public bool Push_Header()
     {
-        if (AnalyticsRules.Accept(AnalyticsRules.UserIdProblem(_user_id))) _sink.SetUserId(_user_id);
+        if (AnalyticsRules.Accept(Game, AnalyticsRules.UserIdProblem(_user_id))) _sink.SetUserId(_user_id);
         foreach (var h in Enum.GetValues<HEADER>())
         {
             string value = GetHeader(h);
-            if (AnalyticsRules.Accept(AnalyticsRules.PropertyProblem(h.ToString(), value))) _sink.SetUserProperty(h.ToString(), value);
+            if (AnalyticsRules.Accept(Game, AnalyticsRules.PropertyProblem(h.ToString(), value))) _sink.SetUserProperty(h.ToString(), value);
         }
         return true;
     }
@@ -139,6 +149,6 @@ public sealed class FBEventManager
     /// <summary>An event without the header push ("ad_impression").</summary>
     public void LogEventOnly(string eventName, IReadOnlyList<Parameter> parameters)
     {
-        if (AnalyticsRules.Accept(AnalyticsRules.EventProblem(eventName, parameters))) _sink.LogEvent(eventName, parameters);
+        if (AnalyticsRules.Accept(Game, AnalyticsRules.EventProblem(eventName, parameters))) _sink.LogEvent(eventName, parameters);
     }
 }

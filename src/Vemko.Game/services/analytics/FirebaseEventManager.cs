@@ -10,10 +10,11 @@ namespace Vemko.Game.Services.Analytics;
 /// </summary>
 public sealed class FirebaseEventManager : IAnalyticsEvents
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
-    private static Prefs Prefs => GameRoot.Current.Prefs;
+    // What this code uses of its game: the one its sender was built for.
+    private DataManager DataManager => Sender.Game.Data;
+    private SaveLoadManager SaveLoadManager => Sender.Game.SaveLoad;
+    private Prefs Prefs => Sender.Game.Prefs;
+    private GameClock GameClock => Sender.Game.Clock;
 
     public const string FirstOpenTimeKey = "first_open_time", InstallDateKey = "install_date", InstallVersionKey = "install_version";
 
@@ -33,9 +34,9 @@ public sealed class FirebaseEventManager : IAnalyticsEvents
 
     public FBEventManager Sender { get; }
 
-    private static Engine.Storage.IPreferenceStore Store => Prefs.Store;
+    private Engine.Storage.IPreferenceStore Store => Prefs.Store;
 
-    private static string FirstValue(string key, Func<string> make)
+    private string FirstValue(string key, Func<string> make)
     {
         string v = Store.GetString(key, "");
         if (v.Length > 0) return v;
@@ -46,9 +47,9 @@ public sealed class FirebaseEventManager : IAnalyticsEvents
 
     public void InitHeader()
     {
-        Sender.SetHeader(HEADER.first_open_time, FirstValue(FirstOpenTimeKey, () => FBEventManager.GetTimestamp(DateType.KST).ToString(CultureInfo.InvariantCulture)));
+        Sender.SetHeader(HEADER.first_open_time, FirstValue(FirstOpenTimeKey, () => FBEventManager.GetTimestamp(GameClock, DateType.KST).ToString(CultureInfo.InvariantCulture)));
         SetUserID("");
-        Sender.SetHeader(HEADER.install_date, FirstValue(InstallDateKey, () => FBEventManager.GetCurrentDate(DateType.KST)));
+        Sender.SetHeader(HEADER.install_date, FirstValue(InstallDateKey, () => FBEventManager.GetCurrentDate(GameClock, DateType.KST)));
         Sender.SetHeader(HEADER.install_version, FirstValue(InstallVersionKey, _appVersion));
         Sender.SetHeader(HEADER.login_day_count, Sender.LoginDayCount().ToString(CultureInfo.InvariantCulture));
         TotalPlayTime();
@@ -78,7 +79,7 @@ public sealed class FirebaseEventManager : IAnalyticsEvents
     /// The play category of the stage now played. A normal stage with hidden birds (stage type hidden) is a stage
     /// like any other: only a quest play takes its category from the quest kind.
     /// </summary>
-    public static string PlayCat() => DataManager.mStageType switch
+    public string PlayCat() => DataManager.mStageType switch
     {
         Enums.StageType.infinite => endless_cmpt_mode,
         Enums.StageType.quest => DataManager.mQuestType switch
@@ -97,7 +98,7 @@ public sealed class FirebaseEventManager : IAnalyticsEvents
         var record = new Playend
         {
             play_cat = PlayCat(),
-            u_play_id = FBEventManager.GetAdID(),
+            u_play_id = FBEventManager.GetAdID(GameClock),
             nickname = DataManager.mUserNickName,
             account_lv = DataManager.GetStarAllScore(false),
             stage = stageNumber,
@@ -116,7 +117,7 @@ public sealed class FirebaseEventManager : IAnalyticsEvents
     public void AchievementEvent(string cat, Enums.QuestType type) => Sender.Push(new Achievement
     {
         achievement_cat = cat ?? "",
-        u_achv_id = FBEventManager.GetAdID(),
+        u_achv_id = FBEventManager.GetAdID(GameClock),
         achievement_name = type == Enums.QuestType.normal ? "" : type.ToString(),
     });
 
@@ -144,7 +145,7 @@ public sealed class FirebaseEventManager : IAnalyticsEvents
     public void AdvertisementEvent(AdvertisementEventData data, string unitId, double revenue, string mediationName) =>
         Sender.Push(new Advertisement
         {
-            u_ad_id = FBEventManager.GetAdID(),
+            u_ad_id = FBEventManager.GetAdID(GameClock),
             tag = data.tag,
             ad_type = data.type,
             ad_placement = data.type == nameof(AdvertisementType.reward) ? DataManager.mPlacementReward.ToString() : "",
