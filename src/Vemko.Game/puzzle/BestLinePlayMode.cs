@@ -35,7 +35,7 @@ public sealed class BestLinePlayMode : NormalPlayMode
     private Text? _counter;
     private bool _leaving;
 
-    private BestLinePlayMode(int stage) => _stage = stage;
+    private BestLinePlayMode(GameRoot game, int stage) : base(game) => _stage = stage;
 
     /// <summary>The line being played, once worked out.</summary>
     public IReadOnlyList<PuzzleMove>? Line { get; private set; }
@@ -53,10 +53,10 @@ public sealed class BestLinePlayMode : NormalPlayMode
     public static void Watch(int stage) => UI.BestLineRequest.Watch(stage);
 
     /// <summary>The mode asked for by <see cref="Watch"/>, once; null when none was.</summary>
-    public static BestLinePlayMode? TakeRequested()
+    public static BestLinePlayMode? TakeRequested(GameRoot game)
     {
         int stage = UI.BestLineRequest.Take();
-        return stage > 0 ? new BestLinePlayMode(stage) : null;
+        return stage > 0 ? new BestLinePlayMode(game, stage) : null;
     }
 
     public override int ChooseStage(IPlayContext game) => _stage;

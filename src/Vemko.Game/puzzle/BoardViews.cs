@@ -16,8 +16,9 @@ namespace Vemko.Game.Puzzle;
 /// </summary>
 public sealed class BoardViews
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => GameRoot.Current.Data;
+    // What this code uses of its game, handed in by the play screen.
+    private readonly GameRoot _game;
+    private DataManager DataManager => _game.Data;
 
     /// <summary>Seconds between the take-offs of one group's birds.</summary>
     public const float FlightSpacing = 0.1f;
@@ -32,8 +33,13 @@ public sealed class BoardViews
     private readonly Dictionary<int, PreBoard> _boards = new();
     private readonly List<PreBird> _hidden = new();
 
+    /// <param name="game">The game the boards are played for.</param>
     /// <param name="host">The behaviour whose routines fly the birds (they end with its scene).</param>
-    public BoardViews(Behaviour host) => _host = host;
+    public BoardViews(GameRoot game, Behaviour host)
+    {
+        _game = game;
+        _host = host;
+    }
 
     // ---- views (wired by the play screen builder) -------------------------------------------------------------
     /// <summary>The board container.</summary>

@@ -19,12 +19,6 @@ namespace Vemko.Game.Puzzle;
 /// </summary>
 public sealed class DailyPlayMode : NormalPlayMode
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => GameRoot.Current.Data;
-    private static Prefs Prefs => GameRoot.Current.Prefs;
-    private static GameClock GameClock => GameRoot.Current.Clock;
-    private static GameServices GameServices => GameRoot.Current.Services;
-
     /// <summary>The result not yet taken by the server: "day;moves;millis;list" (device preferences).</summary>
     public const string PendingKey = DailyResults.PendingKey;
     /// <summary>Today's best on this device: "day;moves;millis".</summary>
@@ -34,7 +28,7 @@ public sealed class DailyPlayMode : NormalPlayMode
     private bool _started;
     private double _millis;
 
-    private DailyPlayMode(DailyDeal deal) => _deal = deal;
+    private DailyPlayMode(GameRoot game, DailyDeal deal) : base(game) => _deal = deal;
 
     public long Day => _deal.Day;
 
@@ -44,7 +38,8 @@ public sealed class DailyPlayMode : NormalPlayMode
     /// <summary>Loads the game scene with today's puzzle.</summary>
     public static void Start() => DailyResults.Play();
 
-    public static DailyPlayMode? TakeRequested() => DailyResults.TakePlayRequest() ? new DailyPlayMode(DailyPuzzle.DealFor(Today())) : null;
+    public static DailyPlayMode? TakeRequested(GameRoot game) =>
+        DailyResults.TakePlayRequest() ? new DailyPlayMode(game, DailyPuzzle.DealFor(Today())) : null;
 
     /// <summary>A number no table row has, so nothing of the stage ladder is touched.</summary>
     public override int ChooseStage(IPlayContext game) => 0;

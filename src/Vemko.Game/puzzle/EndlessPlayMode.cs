@@ -16,11 +16,13 @@ namespace Vemko.Game.Puzzle;
 /// </summary>
 public class EndlessPlayMode : NormalPlayMode
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
-    private static Prefs Prefs => GameRoot.Current.Prefs;
-    private static GameServices GameServices => GameRoot.Current.Services;
+    // What the mode uses of its game, handed in by whoever chose the mode.
+    private DataManager DataManager => Game.Data;
+    private SaveLoadManager SaveLoadManager => Game.SaveLoad;
+    private Prefs Prefs => Game.Prefs;
+    private GameServices GameServices => Game.Services;
+
+    public EndlessPlayMode(GameRoot game) : base(game) { }
 
     public const string StartClip = "InfiniteStartAni";
     public const string ScoreClip = "InfiniteScoreAni";
@@ -220,7 +222,7 @@ public class EndlessPlayMode : NormalPlayMode
             {
                 var boards = GameServices.Leaderboards;
                 boards.InfiniteLeaderBoardSave();
-                boards.LeaderBoardList(Enums.RankType.infinite, KeepRankRows);
+                boards.LeaderBoardList(Enums.RankType.infinite, info => KeepRankRows(DataManager, info));
             }
             catch (Exception e) { Debug.LogWarning("The endless ranking could not be reached: " + e.Message); }
         }
@@ -228,12 +230,15 @@ public class EndlessPlayMode : NormalPlayMode
     }
 
     /// <summary>The endless ranking's first three rows; an answer without rows leaves the rows as they were.</summary>
-    public static void KeepRankRows(LeaderboardInfo? info)
+    public static void KeepRankRows(DataManager data, LeaderboardInfo? info)
     {
         if (info?.rank_list is not { Count: > 0 } rows) return;
-        DataManager.mRankInfo.Clear();
-        for (int i = 0; i < rows.Count && i < 3; i++) DataManager.mRankInfo.Add(rows[i]);
+        data.mRankInfo.Clear();
+        for (int i = 0; i < rows.Count && i < 3; i++) data.mRankInfo.Add(rows[i]);
     }
+
+    // transitional: removed once callers hand in their game
+    public static void KeepRankRows(LeaderboardInfo? info) => KeepRankRows(GameRoot.Current.Data, info);
 
     private static void SetScoreText(Text? label, int score)
     {

@@ -4,8 +4,11 @@ namespace Vemko.Game.Puzzle;
 
 public sealed partial class InGameManager
 {
-    // What the controller uses of the game it plays for, from the root of its host context.
-    private static DataManager DataManager => GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
-    private static Prefs Prefs => GameRoot.Current.Prefs;
+    /// <summary>The game this play screen plays for, handed in by its builder.</summary>
+    public GameRoot Game { get; }
+
+    // What the controller uses of its game.
+    private DataManager DataManager => Game.Data;
+    private SaveLoadManager SaveLoadManager => Game.SaveLoad;
+    private Prefs Prefs => Game.Prefs;
 }

@@ -19,10 +19,11 @@ namespace Vemko.Game.Puzzle;
 /// </summary>
 public sealed partial class InGameManager : Behaviour, IPlayScreen
 {
-    public InGameManager()
+    public InGameManager(GameRoot game)
     {
-        Boards = new BoardViews(this);
-        Play = new PlayController(this, this, Boards, Hud);
+        Game = game;
+        Boards = new BoardViews(game, this);
+        Play = new PlayController(game, this, this, Boards, Hud);
     }
 
     /// <summary>The play over the rules.</summary>
@@ -55,12 +56,15 @@ public sealed partial class InGameManager : Behaviour, IPlayScreen
     public IPlayAssistant? Assistant { get => Play.Assistant; internal set => Play.Assistant = value; }
 
     /// <summary>The play mode for a stage type: quest and endless have their own, normal and hidden stages the default.</summary>
-    public static IPlayMode ModeFor(Enums.StageType type) => type switch
+    public static IPlayMode ModeFor(GameRoot game, Enums.StageType type) => type switch
     {
-        Enums.StageType.quest => new QuestPlayMode(),
-        Enums.StageType.infinite => new EndlessPlayMode(),
-        _ => new NormalPlayMode(),
+        Enums.StageType.quest => new QuestPlayMode(game),
+        Enums.StageType.infinite => new EndlessPlayMode(game),
+        _ => new NormalPlayMode(game),
     };
+
+    // transitional: removed once callers hand in their game
+    public static IPlayMode ModeFor(Enums.StageType type) => ModeFor(GameRoot.Current, type);
 
     /// <summary>The controller of the current game scene, found through its scene object.</summary>
     public static InGameManager? Find() =>
@@ -83,7 +87,7 @@ public sealed partial class InGameManager : Behaviour, IPlayScreen
 
     private IEnumerator<object?> StartRoutine()
     {
-        mPlayMode = (IPlayMode?)BestLinePlayMode.TakeRequested() ?? DailyPlayMode.TakeRequested() ?? ModeFor(DataManager.mStageType);
+        mPlayMode = (IPlayMode?)BestLinePlayMode.TakeRequested(Game) ?? DailyPlayMode.TakeRequested(Game) ?? ModeFor(Game, DataManager.mStageType);
         mStageNumber = mPlayMode.ChooseStage(this);
         mStageData = mPlayMode.RowFor(mStageNumber);
         if (RefuseUnplayable()) yield break;

@@ -12,8 +12,9 @@ namespace Vemko.Game.Puzzle;
 /// </summary>
 public sealed class PlayController
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => GameRoot.Current.Data;
+    // What this code uses of its game, handed in by the play screen.
+    private readonly GameRoot _game;
+    private DataManager DataManager => _game.Data;
 
     private readonly Behaviour _host;
     private readonly IPlayContext _context;
@@ -21,10 +22,12 @@ public sealed class PlayController
     private readonly PlayHud _hud;
     private readonly Stack<RevertData> _revertList = new();
 
+    /// <param name="game">The game the stage is played for.</param>
     /// <param name="host">The behaviour whose routines fly the birds and run the win.</param>
     /// <param name="context">What the play mode is handed at its moments.</param>
-    public PlayController(Behaviour host, IPlayContext context, BoardViews boards, PlayHud hud)
+    public PlayController(GameRoot game, Behaviour host, IPlayContext context, BoardViews boards, PlayHud hud)
     {
+        _game = game;
         _host = host;
         _context = context;
         _boards = boards;

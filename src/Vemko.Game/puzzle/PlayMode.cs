@@ -77,8 +77,16 @@ public interface IPlayMode
 /// <summary>The normal stage (also played with hidden birds): the default of every moment.</summary>
 public class NormalPlayMode : IPlayMode
 {
-    // The player state of the game this code runs for (the root of its host context).
-    private static DataManager DataManager => GameRoot.Current.Data;
+    /// <summary>The game this stage is played for, handed in by whoever chose the mode.</summary>
+    protected GameRoot Game { get; }
+
+    // What the mode uses of its game.
+    private DataManager DataManager => Game.Data;
+
+    public NormalPlayMode(GameRoot game) => Game = game;
+
+    // transitional: removed once callers hand in their game
+    public NormalPlayMode() : this(GameRoot.Current) { }
 
     public virtual int ChooseStage(IPlayContext game) => DataManager.mStageNumber;
 

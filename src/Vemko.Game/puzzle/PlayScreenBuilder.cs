@@ -10,12 +10,12 @@ public static class PlayScreenBuilder
     public const uint Ink = 0x3B2A1AFF;
 
     /// <summary>
-    /// Builds the play screen; <paramref name="addOns"/> (the assistant's views, from the composition root) are built
-    /// over it before its start views are hidden.
+    /// Builds the play screen of <paramref name="game"/>; <paramref name="addOns"/> (the assistant's views, from the
+    /// composition root) are built over it before its start views are hidden.
     /// </summary>
-    public static InGameManager Build(View field, View ui, Image background, Action<InGameManager, View, View>? addOns = null)
+    public static InGameManager Build(GameRoot game, View field, View ui, Image background, Action<InGameManager, View, View>? addOns = null)
     {
-        var m = Controller(field, background);
+        var m = Controller(game, field, background);
         TopBar(ui, m);
         BottomBar(ui, m);
         Tutorial(field, ui, m);
@@ -25,8 +25,12 @@ public static class PlayScreenBuilder
         return m;
     }
 
+    // transitional: removed once callers hand in their game
+    public static InGameManager Build(View field, View ui, Image background, Action<InGameManager, View, View>? addOns = null) =>
+        Build(GameRoot.Current, field, ui, background, addOns);
+
     /// <summary>The board container, the layer birds fly in, and the controller's own view.</summary>
-    private static InGameManager Controller(View field, Image background)
+    private static InGameManager Controller(GameRoot game, View field, Image background)
     {
         var boards = field.AddChild("InGameField");
         boards.Size = new Vector2(720, 1280);
@@ -34,7 +38,7 @@ public static class PlayScreenBuilder
         birdField.Size = new Vector2(720, 1280);
 
         var managerView = field.AddChild("ScriptMnager");
-        var m = managerView.AddComponent(new InGameManager());
+        var m = managerView.AddComponent(new InGameManager(game));
         m.Boards.mInGameField = boards;
         m.Boards.mBirdField = birdField;
         m.Boards.mBG = background;

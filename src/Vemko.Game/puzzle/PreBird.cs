@@ -11,8 +11,14 @@ namespace Vemko.Game.Puzzle;
 /// </summary>
 public sealed class PreBird : Behaviour
 {
-    // The player state of the game this code runs for (the root of its host context).
-    private static DataManager DataManager => GameRoot.Current.Data;
+    // What this code uses of its game, handed in by the prefab builder.
+    private readonly GameRoot _game;
+    private DataManager DataManager => _game.Data;
+
+    public PreBird(GameRoot game) => _game = game;
+
+    // transitional: removed once callers hand in their game
+    public PreBird() : this(GameRoot.Current) { }
 
     public Skeleton? mSpineBird;
     public View? mBird;

@@ -16,9 +16,15 @@ namespace Vemko.Game.Puzzle;
 /// </summary>
 public sealed class PreBoard : Behaviour
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => GameRoot.Current.Data;
-    private static Prefs Prefs => GameRoot.Current.Prefs;
+    // What this code uses of its game, handed in by the prefab builder.
+    private readonly GameRoot _game;
+    private DataManager DataManager => _game.Data;
+    private Prefs Prefs => _game.Prefs;
+
+    public PreBoard(GameRoot game) => _game = game;
+
+    // transitional: removed once callers hand in their game
+    public PreBoard() : this(GameRoot.Current) { }
 
     public Skeleton? mSpineBoard;
     public Enums.StatusBoard mStatusBoard = Enums.StatusBoard.Non;

@@ -24,16 +24,19 @@ public static class PuzzlePrefabs
     /// <summary>Where spot 1 stands (board units) and the step outwards, for four and five birds a board.</summary>
     public static (float First, float Step) SpotLayout(int floor) => floor == 5 ? (108f, 64.2f) : (92f, 80f);
 
-
-    public static void Register(AssetRegistry assets)
+    /// <summary>Registers the board and bird prefabs; the boards and birds they make belong to <paramref name="game"/>.</summary>
+    public static void Register(GameRoot game, AssetRegistry assets)
     {
         for (int floor = 3; floor <= 6; floor++)
         {
             int f = floor;
-            assets.RegisterPrefab($"Prefab/PreBoard_{f}", () => BuildBoard(f));
+            assets.RegisterPrefab($"Prefab/PreBoard_{f}", () => BuildBoard(game, f));
         }
-        assets.RegisterPrefab("Prefab/PreBird", BuildBird);
+        assets.RegisterPrefab("Prefab/PreBird", () => BuildBird(game));
     }
+
+    // transitional: removed once callers hand in their game
+    public static void Register(AssetRegistry assets) => Register(GameRoot.Current, assets);
 
     /// <summary>Places the landing spots from the trunk outwards: on a left-column board the spot of stack index j is child floor − j.</summary>
     public static void PlaceSpots(View board, int floor, bool leftColumn)
@@ -49,7 +52,7 @@ public static class PuzzlePrefabs
         }
     }
 
-    public static View BuildBoard(int floor)
+    public static View BuildBoard(GameRoot game, int floor)
     {
         var board = new View("PreBoard") { Size = new Vector2(360, 200) };
         var branch = board.AddChild("branch");
@@ -81,14 +84,14 @@ public static class PuzzlePrefabs
             Colors = CelebrateColors,
         }));
         board.AddComponent(new Button());
-        var pb = board.AddComponent(new PreBoard());
+        var pb = board.AddComponent(new PreBoard(game));
         pb.mSpineBoard = skeleton;
         pb.mSuccessParticle = celebrate;
         board.Add(celebrate);
         return board;
     }
 
-    public static View BuildBird()
+    public static View BuildBird(GameRoot game)
     {
         var root = new View("PreBird") { Size = new Vector2(92, 92), Pivot = new Vector2(0.5f, 0f) };
         var bird = root.AddChild("bird");
@@ -130,7 +133,7 @@ public static class PuzzlePrefabs
         {
             new ClipTrack("bird", ClipProperty.PositionY, new[] { new ClipKey(0, 0), new ClipKey(0.35f, 9f), new ClipKey(0.7f, 0) }),
         }, Array.Empty<ClipEvent>()));
-        var pre = root.AddComponent(new PreBird());
+        var pre = root.AddComponent(new PreBird(game));
         pre.Bind(skeleton, bird, hidden, hiddenFx, landFx, clips);
         return root;
     }

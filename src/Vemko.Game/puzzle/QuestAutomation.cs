@@ -9,15 +9,24 @@ namespace Vemko.Game.Puzzle;
 /// Automation commands for the quests and the endless mode: open the challenge menu on a page, start today's quest of
 /// a kind or an endless run, set the clock, mark a quest cleared, open the quest-clear screen and the achievements.
 /// </summary>
-public static class QuestAutomation
+public sealed class QuestAutomation
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
-    private static Prefs Prefs => GameRoot.Current.Prefs;
-    private static Services.GameServices GameServices => GameRoot.Current.Services;
+    // What these commands use of their game, handed in by the composition root.
+    private readonly GameRoot _game;
+    private DataManager DataManager => _game.Data;
+    private SaveLoadManager SaveLoadManager => _game.SaveLoad;
+    private Prefs Prefs => _game.Prefs;
+    private Services.GameServices GameServices => _game.Services;
 
-    public static IEnumerable<(string Name, Func<string, string?> Command)> Commands()
+    private QuestAutomation(GameRoot game) => _game = game;
+
+    /// <summary>The commands, run against <paramref name="game"/>.</summary>
+    public static IEnumerable<(string Name, Func<string, string?> Command)> Commands(GameRoot game) => new QuestAutomation(game).All();
+
+    // transitional: removed once callers hand in their game
+    public static IEnumerable<(string Name, Func<string, string?> Command)> Commands() => Commands(GameRoot.Current);
+
+    private IEnumerable<(string Name, Func<string, string?> Command)> All()
     {
         yield return ("challenge", Challenge);
         yield return ("quest", Quest);
@@ -70,7 +79,7 @@ public static class QuestAutomation
         public void InitAdmob(bool consent) { }
     }
 
-    private static string? Ads(string answer)
+    private string? Ads(string answer)
     {
         bool? earn = answer.Trim().ToLowerInvariant() switch { "earn" => true, "refuse" => false, _ => null };
         if (earn == null) return "ads takes earn or refuse";
@@ -78,10 +87,10 @@ public static class QuestAutomation
         return null;
     }
 
-    private static bool TryKind(string arg, out Enums.QuestType type) =>
+    private bool TryKind(string arg, out Enums.QuestType type) =>
         Enum.TryParse(arg.Trim(), ignoreCase: true, out type) && Array.IndexOf(DataManager.DailyQuestTypes, type) >= 0;
 
-    private static string? Challenge(string page)
+    private string? Challenge(string page)
     {
         var p = page.Trim().ToLowerInvariant() switch { "" or "quest" => 0, "endless" => 1, _ => -1 };
         if (p < 0) return "challenge takes quest or endless";
@@ -90,7 +99,7 @@ public static class QuestAutomation
         return null;
     }
 
-    private static string? Quest(string kind)
+    private string? Quest(string kind)
     {
         if (!TryKind(kind, out var type)) return "quest takes hidden, time or move";
         DataManager.mQuestType = type;
@@ -110,7 +119,7 @@ public static class QuestAutomation
         return null;
     }
 
-    private static string? QuestDone(string kind)
+    private string? QuestDone(string kind)
     {
         if (!TryKind(kind, out var type)) return "questdone takes hidden, time or move";
         SaveLoadManager.DailyQuestClearSave(type);

@@ -15,10 +15,11 @@ namespace Vemko.Game.Puzzle;
 /// </summary>
 public class QuestPlayMode : NormalPlayMode
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
-    private static GameServices GameServices => GameRoot.Current.Services;
+    // What the mode uses of its game, handed in by whoever chose the mode.
+    private DataManager DataManager => Game.Data;
+    private GameServices GameServices => Game.Services;
+
+    public QuestPlayMode(GameRoot game) : base(game) { }
 
     /// <summary>Pause after the last landing before the bookkeeping and the quest-clear screen.</summary>
     public const float WinPauseSeconds = 2f;

@@ -20,7 +20,7 @@ public static class AssistViews
 
     public static PlayAssist Build(InGameManager m, View ui, View birdField)
     {
-        var assist = m.View.AddComponent(new PlayAssist { mManager = m });
+        var assist = m.View.AddComponent(new PlayAssist(m.Game) { mManager = m });
         m.Assistant = assist;
         if (ui.Find("Bottom") is { } bottom)
         {

@@ -15,9 +15,12 @@ namespace Vemko.Game.Puzzle.Assist;
 /// </summary>
 public sealed class PlayAssist : Behaviour, IDisposable, IPlayAssistant
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
+    // What this code uses of its game, handed in with the play screen's.
+    private readonly GameRoot _game;
+    private DataManager DataManager => _game.Data;
+    private SaveLoadManager SaveLoadManager => _game.SaveLoad;
+
+    public PlayAssist(GameRoot game) => _game = game;
 
     public const string HintButtonName = "btn_hint";
     public const string NoticeName = "assist_notice";
