@@ -9,11 +9,14 @@ namespace Vemko.Game;
 /// root (<c>ProcessState.ResetAll</c>). It sits below every layer of the game and names none of their types: each layer
 /// keeps its typed parts on it (the player data's values, save, preferences and clock; the installed platform services;
 /// the store links) as a part object of its own, reached through that layer's extension members
-/// (<c>GameRoot.Current.Data</c> wherever the player data's namespace is in scope).
+/// (<c>game.Data</c> wherever the player data's namespace is in scope).
 /// </summary>
 public sealed class GameRoot
 {
-    /// <summary>The root of this host context, made on first use (start-up reads it before an engine exists).</summary>
+    /// <summary>
+    /// The root of this host context, made on first use (start-up reads it before an engine exists). A façade for the
+    /// composition root, the shared instances and tests: the game's code is handed its root instead.
+    /// </summary>
     public static GameRoot Current => HostContext.Current.Game(static () => new GameRoot());
 
     private readonly ConcurrentDictionary<Type, object> _parts = new();

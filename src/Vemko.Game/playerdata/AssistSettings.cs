@@ -3,33 +3,47 @@ namespace Vemko.Game.PlayerData;
 /// <summary>
 /// The accessibility settings, kept in the preference store beside the sound and vibration switches. Both are off
 /// unless the player (or a command-line option) turns them on, and off means the screen behaves exactly as before.
+/// Each game has its own: <see cref="Of"/> gives them, a part of that game's root.
 /// </summary>
 public static class AssistSettings
 {
-    // The encrypted preferences of the game this code runs for.
-    private static Prefs Prefs => GameRoot.Current.Prefs;
-
     public const string ColourBlindKey = StoredKeys.ColourBlind;
     public const string ReducedMotionKey = StoredKeys.ReducedMotion;
 
-    /// <summary>A bold symbol on every bird's belly, one shape per colour.</summary>
-    public static bool ColourBlind
+    /// <summary>The settings of <paramref name="game"/>, over its preferences.</summary>
+    public static Switches Of(GameRoot game) => game.Part(static r => new Switches(r));
+
+    /// <summary>One game's accessibility settings; two games side by side keep their own motion count.</summary>
+    public sealed class Switches
     {
-        get => Prefs.GetBool(ColourBlindKey, false);
-        set => Prefs.SetBool(ColourBlindKey, value);
+        // The encrypted preferences of the game this belongs to, handed in by its root.
+        private readonly GameRoot _game;
+        private Prefs Prefs => _game.Prefs;
+        private int _motionVersion;
+
+        internal Switches(GameRoot game) => _game = game;
+
+        /// <summary>A bold symbol on every bird's belly, one shape per colour.</summary>
+        public bool ColourBlind
+        {
+            get => Prefs.GetBool(ColourBlindKey, false);
+            set => Prefs.SetBool(ColourBlindKey, value);
+        }
+
+        /// <summary>No idle bobbing, branch shakes or background drift; flights become a quick glide.</summary>
+        public bool ReducedMotion
+        {
+            get => Prefs.GetBool(ReducedMotionKey, false);
+            set { Prefs.SetBool(ReducedMotionKey, value); _motionVersion++; }
+        }
+
+        /// <summary>Moves on at every change of <see cref="ReducedMotion"/>, so views showing motion notice it with a number compare per frame.</summary>
+        public int MotionVersion => _motionVersion;
     }
 
-    /// <summary>No idle bobbing, branch shakes or background drift; flights become a quick glide.</summary>
-    public static bool ReducedMotion
-    {
-        get => Prefs.GetBool(ReducedMotionKey, false);
-        set { Prefs.SetBool(ReducedMotionKey, value); Motion.Version++; }
-    }
+    public static bool ColourBlind { get => Of(GameRoot.Current).ColourBlind; set => Of(GameRoot.Current).ColourBlind = value; } // transitional: removed once callers hand in their game
 
-    // Per game, on its root: two games side by side keep their own count.
-    private sealed class MotionState { public int Version; }
-    private static MotionState Motion => GameRoot.Current.Holder<MotionState>();
+    public static bool ReducedMotion { get => Of(GameRoot.Current).ReducedMotion; set => Of(GameRoot.Current).ReducedMotion = value; } // transitional: removed once callers hand in their game
 
-    /// <summary>Moves on at every change of <see cref="ReducedMotion"/>, so views showing motion notice it with a number compare per frame.</summary>
-    public static int MotionVersion => Motion.Version;
+    public static int MotionVersion => Of(GameRoot.Current).MotionVersion; // transitional: removed once callers hand in their game
 }

@@ -9,8 +9,11 @@ namespace Vemko.Game.PlayerData;
 /// </summary>
 public abstract class BaseData
 {
-    // The encrypted preferences of the game this code runs for.
-    private static Prefs Prefs => GameRoot.Current.Prefs;
+    // The encrypted preferences of the game whose save holds the category, handed in by that save.
+    private readonly GameRoot _game;
+    protected Prefs Prefs => _game.Prefs;
+
+    protected BaseData(GameRoot game) => _game = game;
 
     protected readonly OrderedDictionary<string, string> _data = new(StringComparer.Ordinal);
 
@@ -85,11 +88,8 @@ public abstract class BaseData
 }
 
 /// <summary>A category of integers (the gold balances).</summary>
-public sealed class IntData : BaseData
+public sealed class IntData(GameRoot game) : BaseData(game)
 {
-    // The encrypted preferences of the game this code runs for.
-    private static Prefs Prefs => GameRoot.Current.Prefs;
-
     /// <summary>Adds the key and, when <paramref name="amount"/> is not 0, adds it to the current value.</summary>
     public void Add(string key, int amount)
     {
@@ -126,11 +126,8 @@ public sealed class IntData : BaseData
 }
 
 /// <summary>A category of texts (stage records, game data). The empty text is stored as "" without encryption.</summary>
-public sealed class StringData : BaseData
+public sealed class StringData(GameRoot game) : BaseData(game)
 {
-    // The encrypted preferences of the game this code runs for.
-    private static Prefs Prefs => GameRoot.Current.Prefs;
-
     /// <summary>Only adds the key.</summary>
     public override void Add(string key, object? data) => AddKey(key);
 

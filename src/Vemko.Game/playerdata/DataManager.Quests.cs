@@ -12,7 +12,7 @@ public sealed partial class DataManager
     /// </summary>
     public int DailyQuestStageDraw()
     {
-        int n = (Strings.StageOpen ? mStageNumber : GetOpenStage()) - 1;
+        int n = (_root.StageOpen ? mStageNumber : GetOpenStage()) - 1;
         if (n <= 30) return Rng.Next(3, 31);
         int low = Math.Max(3, n - 30);
         int high = Math.Min(n + 29, END_STAGE - 1);

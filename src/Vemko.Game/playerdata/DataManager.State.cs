@@ -6,7 +6,7 @@ namespace Vemko.Game.PlayerData;
 /// The process-wide state: values that outlive a scene but not the process (login flags, the kind of play to set up,
 /// flow flags carried across a reload, the endless run, the in-memory tables). Nothing here is written to disk,
 /// except <see cref="mStageNumber"/>, which is the stored current stage. One holder per game, kept on the game's root
-/// (<c>GameRoot.Current.Data</c>); a class that uses it names it as its member <c>DataManager</c>.
+/// (<c>game.Data</c>); a class that uses it is handed its game and names this as its member <c>DataManager</c>.
 /// </summary>
 public sealed partial class DataManager
 {

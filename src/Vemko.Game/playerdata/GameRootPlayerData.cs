@@ -13,7 +13,7 @@ public static class GameRootPlayerData
         public DataManager Data = new(root);
         public readonly SaveLoadManager SaveLoad = new(root);
         public SaveManager? Save;
-        public Prefs Prefs = new();
+        public Prefs Prefs = new(root);
         public GameClock Clock = new();
     }
 
@@ -33,7 +33,7 @@ public static class GameRootPlayerData
         public SaveLoadManager SaveLoad => Of(root).SaveLoad;
 
         /// <summary>The save in memory and its local file, made on first use.</summary>
-        public SaveManager SaveManager => Of(root).Save ??= new SaveManager();
+        public SaveManager SaveManager => Of(root).Save ??= new SaveManager(root);
 
         /// <summary>The encrypted preferences over the game's store, with the cipher derived from the settings.</summary>
         public Prefs Prefs => Of(root).Prefs;
@@ -57,7 +57,7 @@ public static class GameRootPlayerData
             var part = Of(root);
             part.Data = new DataManager(root);
             part.Save = null;
-            part.Prefs = new Prefs(store);
+            part.Prefs = new Prefs(root, store);
             part.Clock = new GameClock();
         }
     }

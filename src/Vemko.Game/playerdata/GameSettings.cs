@@ -32,31 +32,38 @@ public static class GameSettings
         AllowTrailingCommas = true,
     };
 
-    public static string Folder => GameRoot.Current.SettingsFolder ?? Path.Combine(AppContext.BaseDirectory, "content", "settings");
+    // Where a game reads its settings and which server it was pointed at are values of that game's root, handed in.
+
+    /// <summary>The folder <paramref name="game"/> reads its settings files from.</summary>
+    public static string FolderOf(GameRoot game) => game.SettingsFolder ?? Path.Combine(AppContext.BaseDirectory, "content", "settings");
+
+    public static string Folder => FolderOf(GameRoot.Current); // transitional: removed once callers hand in their game
 
     /// <summary>Points the loader at another folder (tests); null returns to the shipped one.</summary>
-    public static void OverrideFolder(string? folder) => GameRoot.Current.SettingsFolder = folder;
+    public static void OverrideFolder(GameRoot game, string? folder) => game.SettingsFolder = folder;
+
+    public static void OverrideFolder(string? folder) => OverrideFolder(GameRoot.Current, folder); // transitional: removed once callers hand in their game
 
     /// <summary>
     /// The game server to use instead of the configured one (scheme, host and port; the configured paths are kept),
     /// or null: the local server of a data folder runs on a port of its own, which the launcher hands the game.
     /// </summary>
-    public static string? ServerOverride
-    {
-        get => GameRoot.Current.ServerOverride;
-        private set => GameRoot.Current.ServerOverride = value;
-    }
+    public static string? ServerOverrideOf(GameRoot game) => game.ServerOverride;
 
-    /// <summary>Sets <see cref="ServerOverride"/>; answers why the address cannot be used (nothing is set then), or null.</summary>
-    public static string? OverrideServer(string? address)
+    public static string? ServerOverride => ServerOverrideOf(GameRoot.Current); // transitional: removed once callers hand in their game
+
+    /// <summary>Sets <see cref="ServerOverrideOf"/>; answers why the address cannot be used (nothing is set then), or null.</summary>
+    public static string? OverrideServer(GameRoot game, string? address)
     {
-        if (address == null) { ServerOverride = null; return null; }
+        if (address == null) { game.ServerOverride = null; return null; }
         if (AddressProblem(address) is { } problem) return "the server address " + problem;
         var uri = new Uri(address);
         if (uri.AbsolutePath != "/" || uri.Query.Length > 0) return "the server address must be only scheme, host and port";
-        ServerOverride = uri.GetLeftPart(UriPartial.Authority);
+        game.ServerOverride = uri.GetLeftPart(UriPartial.Authority);
         return null;
     }
+
+    public static string? OverrideServer(string? address) => OverrideServer(GameRoot.Current, address); // transitional: removed once callers hand in their game
 
     /// <summary>
     /// Why an address may not be used: not absolute, not http(s), or plain http to another computer (tokens and
@@ -71,23 +78,26 @@ public static class GameSettings
     }
 
     /// <summary>
-    /// <paramref name="address"/> moved to <see cref="ServerOverride"/>'s scheme, host and port, keeping its path;
+    /// <paramref name="address"/> moved to <see cref="ServerOverrideOf"/>'s scheme, host and port, keeping its path;
     /// unchanged without an override or when it is not an absolute address.
     /// </summary>
-    public static string OnServer(string address)
+    public static string OnServer(GameRoot game, string address)
     {
-        if (ServerOverride == null || !Uri.TryCreate(address, UriKind.Absolute, out var uri)) return address;
-        return uri.PathAndQuery == "/" ? ServerOverride : ServerOverride + uri.PathAndQuery;
+        string? server = game.ServerOverride;
+        if (server == null || !Uri.TryCreate(address, UriKind.Absolute, out var uri)) return address;
+        return uri.PathAndQuery == "/" ? server : server + uri.PathAndQuery;
     }
+
+    public static string OnServer(string address) => OnServer(GameRoot.Current, address); // transitional: removed once callers hand in their game
 
     /// <summary>
     /// Reads and binds one settings file. A byte-order mark, comments and trailing commas are accepted; every field of
     /// <typeparamref name="T"/> must be present, not null and of its kind. Throws <see cref="GameSettingsException"/>
     /// naming the file and the field when it is not. Messages never quote values: some are secrets.
     /// </summary>
-    public static T Load<T>(string fileName) where T : class
+    public static T Load<T>(GameRoot game, string fileName) where T : class
     {
-        string path = Path.Combine(Folder, fileName);
+        string path = Path.Combine(FolderOf(game), fileName);
         byte[] bytes;
         try { bytes = File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -127,6 +137,8 @@ public static class GameSettings
         }
     }
 
+    public static T Load<T>(string fileName) where T : class => Load<T>(GameRoot.Current, fileName); // transitional: removed once callers hand in their game
+
     private static string? FieldProblem(JsonElement root, PropertyInfo property)
     {
         // A field the settings type gives a default may be left out; a required one may not.
@@ -155,20 +167,24 @@ public static class GameSettings
     /// Reads and binds a settings file and drops the result, on a worker at start-up, so that the JSON binder has its
     /// metadata for <typeparamref name="T"/> when the real read comes. Silent: the real read reports any problem.
     /// </summary>
-    public static void WarmUp<T>(string fileName) where T : class
+    public static void WarmUp<T>(GameRoot game, string fileName) where T : class
     {
-        try { _ = Load<T>(fileName); }
+        try { _ = Load<T>(game, fileName); }
         catch (GameSettingsException) { }
     }
 
-    /// <summary>Like <see cref="Load{T}"/>, but reports the problem through the error log and answers null.</summary>
-    public static T? TryLoad<T>(string fileName) where T : class
+    public static void WarmUp<T>(string fileName) where T : class => WarmUp<T>(GameRoot.Current, fileName); // transitional: removed once callers hand in their game
+
+    /// <summary>Like <see cref="Load{T}(GameRoot, string)"/>, but reports the problem through the error log and answers null.</summary>
+    public static T? TryLoad<T>(GameRoot game, string fileName) where T : class
     {
-        try { return Load<T>(fileName); }
+        try { return Load<T>(game, fileName); }
         catch (GameSettingsException e)
         {
             Debug.LogError(e.Message);
             return null;
         }
     }
+
+    public static T? TryLoad<T>(string fileName) where T : class => TryLoad<T>(GameRoot.Current, fileName); // transitional: removed once callers hand in their game
 }

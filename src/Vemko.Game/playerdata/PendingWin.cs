@@ -9,28 +9,31 @@ namespace Vemko.Game.PlayerData;
 /// </summary>
 public static class PendingWin
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static Prefs Prefs => GameRoot.Current.Prefs;
-    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
-    private static DataManager DataManager => GameRoot.Current.Data;
+    // Each operation is handed the game whose win it notes, reading that game's preferences and save.
 
-    public static void Stage(int stageNumber, int undos) =>
-        Prefs.SetString(StoredKeys.PendingWin, string.Create(CultureInfo.InvariantCulture, $"stage:{stageNumber}:{undos}"));
+    public static void Stage(GameRoot game, int stageNumber, int undos) =>
+        game.Prefs.SetString(StoredKeys.PendingWin, string.Create(CultureInfo.InvariantCulture, $"stage:{stageNumber}:{undos}"));
 
-    public static void Quest(Enums.QuestType type) => Prefs.SetString(StoredKeys.PendingWin, "quest:" + type);
+    public static void Stage(int stageNumber, int undos) => Stage(GameRoot.Current, stageNumber, undos); // transitional: removed once callers hand in their game
+
+    public static void Quest(GameRoot game, Enums.QuestType type) => game.Prefs.SetString(StoredKeys.PendingWin, "quest:" + type);
+
+    public static void Quest(Enums.QuestType type) => Quest(GameRoot.Current, type); // transitional: removed once callers hand in their game
 
     /// <summary>The win was recorded: nothing is left to finish.</summary>
-    public static void Done() => Prefs.DeleteKey(StoredKeys.PendingWin);
+    public static void Done(GameRoot game) => game.Prefs.DeleteKey(StoredKeys.PendingWin);
+
+    public static void Done() => Done(GameRoot.Current); // transitional: removed once callers hand in their game
 
     /// <summary>
     /// Finishes a win left unrecorded by the last run: <paramref name="recordStage"/> with its stage and undos, or the
     /// quest's record and gold unless the quest is already recorded. A note that does not read is dropped and logged.
     /// </summary>
-    public static void FinishLeftOver(Action<int, int> recordStage)
+    public static void FinishLeftOver(GameRoot game, Action<int, int> recordStage)
     {
-        string note = Prefs.GetString(StoredKeys.PendingWin, "");
+        string note = game.Prefs.GetString(StoredKeys.PendingWin, "");
         if (note.Length == 0) return;
-        Done();
+        Done(game);
         string[] parts = note.Split(':');
         if (parts is ["stage", var s, var u] && int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int stage)
             && stage >= 1 && stage <= DataManager.END_STAGE && int.TryParse(u, NumberStyles.None, CultureInfo.InvariantCulture, out int undos))
@@ -41,23 +44,28 @@ public static class PendingWin
         else if (parts is ["quest", var k] && Enum.TryParse<Enums.QuestType>(k, out var type) && StoredKeys.DailyQuestClear(type) is { } clearKey)
         {
             // A kill between the record and forgetting the note must not pay twice.
-            if (SaveLoadManager.GetBool(clearKey, false)) return;
+            if (game.SaveLoad.GetBool(clearKey, false)) return;
             EngineLog.Info($"The {type} quest's win was left unrecorded by the last run; recorded now.");
-            RecordQuest(type);
+            RecordQuest(game, type);
         }
         else Debug.LogError($"A left-over win note that does not read was dropped: \"{note}\".");
     }
 
+    public static void FinishLeftOver(Action<int, int> recordStage) => FinishLeftOver(GameRoot.Current, recordStage); // transitional: removed once callers hand in their game
+
     /// <summary>The stored part of a quest's win: its clear flag and count, and its gold.</summary>
-    public static int RecordQuest(Enums.QuestType type)
+    public static int RecordQuest(GameRoot game, Enums.QuestType type)
     {
+        var saveLoad = game.SaveLoad;
         int gold = DataManager.ParseConstant(DataManager.DAILY_QUEST_GOLD);
-        SaveLoadManager.SaveTogether(() =>
+        saveLoad.SaveTogether(() =>
         {
-            SaveLoadManager.DailyQuestClearSave(type);
-            SaveLoadManager.Gold_Save(gold, Enums.GoldType.free, "일일퀘 보상", "DailyQuest", type.ToString());
+            saveLoad.DailyQuestClearSave(type);
+            saveLoad.Gold_Save(gold, Enums.GoldType.free, "일일퀘 보상", "DailyQuest", type.ToString());
         });
-        Done();
+        Done(game);
         return gold;
     }
+
+    public static int RecordQuest(Enums.QuestType type) => RecordQuest(GameRoot.Current, type); // transitional: removed once callers hand in their game
 }

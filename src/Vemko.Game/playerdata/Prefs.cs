@@ -28,11 +28,16 @@ public sealed class Prefs
         internal set => _store = value;
     }
 
-    // One per game, on its root: the store it was given and the cipher derived from the settings on first use.
+    // One per game, made by its root: the store it was given and the cipher derived from that game's settings on first use.
+    private readonly GameRoot _game;
     private IPreferenceStore? _store;
     private CipherKeys? _cipher;
 
-    internal Prefs(IPreferenceStore? store = null) => _store = store;
+    internal Prefs(GameRoot game, IPreferenceStore? store = null)
+    {
+        _game = game;
+        _store = store;
+    }
 
     /// <summary>Derives the key salt, cipher key and IV now, so a broken settings file shows at start-up rather than at the first read.</summary>
     public void EnsureReady() => _ = Cipher;
@@ -156,7 +161,7 @@ public sealed class Prefs
     internal static byte[] DeriveBytes(byte[] password, byte[] salt, int iterations, int length) =>
         Rfc2898DeriveBytes.Pbkdf2(password, salt, iterations, HashAlgorithmName.SHA1, length);
 
-    private CipherKeys Cipher => _cipher ??= CipherKeys.FromSettings(GameSettings.Load<PrefsSettings>(SettingsFile));
+    private CipherKeys Cipher => _cipher ??= CipherKeys.FromSettings(GameSettings.Load<PrefsSettings>(_game, SettingsFile));
 
     internal sealed class CipherKeys
     {

@@ -10,9 +10,7 @@ namespace Vemko.Game.PlayerData;
 /// </summary>
 public static class ProgressLog
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static Prefs Prefs => GameRoot.Current.Prefs;
-    private static GameClock GameClock => GameRoot.Current.Clock;
+    // Each operation is handed the game whose preferences and clock it reads.
 
     public const string ClearsKey = "key_progress_clears";
     public const string EndlessKey = "key_progress_endless";
@@ -21,24 +19,29 @@ public static class ProgressLog
     public readonly record struct Clear(long Day, int Stage, int Moves, int Par, int Seconds);
 
     /// <summary>Days since 1970-01-01 of the game clock's local date.</summary>
-    public static long Today() => (long)(GameClock.Now().Date - DateTime.UnixEpoch.Date).TotalDays;
+    public static long Today(GameRoot game) => (long)(game.Clock.Now().Date - DateTime.UnixEpoch.Date).TotalDays;
+
+    public static long Today() => Today(GameRoot.Current); // transitional: removed once callers hand in their game
 
     /// <summary>Weeks start on Monday (1970-01-01 was a Thursday).</summary>
     public static long WeekOf(long day) => (long)Math.Floor((day + 3) / 7.0);
 
-    public static void AddClear(int stage, int moves, int par, int seconds)
+    public static void AddClear(GameRoot game, int stage, int moves, int par, int seconds)
     {
-        var entry = string.Join(':', Today().ToString(CultureInfo.InvariantCulture), stage.ToString(CultureInfo.InvariantCulture),
+        var prefs = game.Prefs;
+        var entry = string.Join(':', Today(game).ToString(CultureInfo.InvariantCulture), stage.ToString(CultureInfo.InvariantCulture),
             Math.Max(0, moves).ToString(CultureInfo.InvariantCulture), Math.Max(0, par).ToString(CultureInfo.InvariantCulture),
             Math.Clamp(seconds, 0, 359_999).ToString(CultureInfo.InvariantCulture));
-        var kept = Prefs.GetString(ClearsKey, "").Split(';', StringSplitOptions.RemoveEmptyEntries).TakeLast(MaxClears - 1).Append(entry);
-        Prefs.SetString(ClearsKey, string.Join(';', kept));
+        var kept = prefs.GetString(ClearsKey, "").Split(';', StringSplitOptions.RemoveEmptyEntries).TakeLast(MaxClears - 1).Append(entry);
+        prefs.SetString(ClearsKey, string.Join(';', kept));
     }
 
-    public static List<Clear> Clears()
+    public static void AddClear(int stage, int moves, int par, int seconds) => AddClear(GameRoot.Current, stage, moves, par, seconds); // transitional: removed once callers hand in their game
+
+    public static List<Clear> Clears(GameRoot game)
     {
         var list = new List<Clear>();
-        foreach (var entry in Prefs.GetString(ClearsKey, "").Split(';', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var entry in game.Prefs.GetString(ClearsKey, "").Split(';', StringSplitOptions.RemoveEmptyEntries))
         {
             string[] f = entry.Split(':');
             if (f.Length == 5 && long.TryParse(f[0], NumberStyles.None, CultureInfo.InvariantCulture, out long day)
@@ -51,11 +54,13 @@ public static class ProgressLog
         return list;
     }
 
+    public static List<Clear> Clears() => Clears(GameRoot.Current); // transitional: removed once callers hand in their game
+
     /// <summary>Keeps <paramref name="score"/> as this week's endless best when it is higher.</summary>
-    public static void AddEndless(int score)
+    public static void AddEndless(GameRoot game, int score)
     {
-        long week = WeekOf(Today());
-        var weeks = EndlessWeeks();
+        long week = WeekOf(Today(game));
+        var weeks = EndlessWeeks(game);
         if (weeks.TryGetValue(week, out int best) && best >= score) return;
         weeks[week] = Math.Max(0, score);
         var text = new StringBuilder();
@@ -64,13 +69,15 @@ public static class ProgressLog
             if (text.Length > 0) text.Append(';');
             text.Append(w.ToString(CultureInfo.InvariantCulture)).Append(':').Append(s.ToString(CultureInfo.InvariantCulture));
         }
-        Prefs.SetString(EndlessKey, text.ToString());
+        game.Prefs.SetString(EndlessKey, text.ToString());
     }
 
-    public static Dictionary<long, int> EndlessWeeks()
+    public static void AddEndless(int score) => AddEndless(GameRoot.Current, score); // transitional: removed once callers hand in their game
+
+    public static Dictionary<long, int> EndlessWeeks(GameRoot game)
     {
         var weeks = new Dictionary<long, int>();
-        foreach (var entry in Prefs.GetString(EndlessKey, "").Split(';', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var entry in game.Prefs.GetString(EndlessKey, "").Split(';', StringSplitOptions.RemoveEmptyEntries))
         {
             string[] f = entry.Split(':');
             if (f.Length == 2 && long.TryParse(f[0], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long week)
@@ -79,4 +86,6 @@ public static class ProgressLog
         }
         return weeks;
     }
+
+    public static Dictionary<long, int> EndlessWeeks() => EndlessWeeks(GameRoot.Current); // transitional: removed once callers hand in their game
 }

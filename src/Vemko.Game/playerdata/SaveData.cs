@@ -16,12 +16,17 @@ public sealed class SaveData
     public const string GAME = "game_data";
     public const string LATEST_TIME = "latest_time";
 
-    private readonly OrderedDictionary<string, BaseData> _data = new(StringComparer.Ordinal)
+    private readonly OrderedDictionary<string, BaseData> _data;
+
+    /// <summary>An empty save of <paramref name="game"/>, whose preferences' cipher its categories use.</summary>
+    public SaveData(GameRoot game) => _data = new(StringComparer.Ordinal)
     {
-        [COIN] = new IntData(),
-        [STAGE] = new StringData(),
-        [GAME] = new StringData(),
+        [COIN] = new IntData(game),
+        [STAGE] = new StringData(game),
+        [GAME] = new StringData(game),
     };
+
+    public SaveData() : this(GameRoot.Current) { } // transitional: removed once callers hand in their game
 
     /// <summary>Seconds since 1970-01-01 00:00 UTC of the last change the server recorded; 0 = never.</summary>
     private long latest_time;

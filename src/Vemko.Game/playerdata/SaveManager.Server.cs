@@ -47,10 +47,10 @@ public sealed partial class SaveManager
             // file removed only once that write is on disk.
             fileName = id;
             SaveLocalData();
-            if (File.Exists(FilePathOf(id))) DeleteSave(defaultName);
+            if (File.Exists(FilePathOf(_game, id))) DeleteSave(defaultName);
         }
         else if (isNew && !subMarket && SaveLoadManager.HoldsProgress(_localData)
-                 && (id == fileName || (samePlayer && !SavedProgressOf(id, SaveLoadManager.HoldsProgress))))
+                 && (id == fileName || (samePlayer && !SavedProgressOf(_game, id, SaveLoadManager.HoldsProgress))))
         {
             // The previous account's file stays on disk under its own name, should that server come back.
             if (id != fileName) Debug.Log($"The server made a new account for this player; the progress on this computer is kept for it.");

@@ -10,22 +10,20 @@ namespace Vemko.Game.PlayerData;
 /// </summary>
 public sealed partial class SaveManager
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static Prefs Prefs => GameRoot.Current.Prefs;
-    private static GameClock GameClock => GameRoot.Current.Clock;
+    // What this code uses of its game, handed in by the root that makes it.
+    private readonly GameRoot _game;
+    private Prefs Prefs => _game.Prefs;
+    private GameClock GameClock => _game.Clock;
 
     public const string defaultName = "guest";
     private const string SaveNameKey = "SaveManager";
 
     /// <summary>The one save manager of the game, kept on its root and built on first use.</summary>
-    public static SaveManager Instance
-    {
-        get => GameRoot.Current.SaveManager;
-    }
+    public static SaveManager Instance => GameRoot.Current.SaveManager; // transitional: removed once callers hand in their game
 
-    internal readonly SaveData _localData = new();
-    internal readonly SaveData _serverData = new();
-    internal readonly SaveData _serverOriginalData = new();
+    internal readonly SaveData _localData;
+    internal readonly SaveData _serverData;
+    internal readonly SaveData _serverOriginalData;
     internal Action<bool>? _downloadDataComplete;
     internal Action<bool>? _uploadDataComplete;
     internal readonly Dictionary<string, List<string>> _dataKeys = new(StringComparer.Ordinal);
@@ -42,6 +40,14 @@ public sealed partial class SaveManager
     internal void RaiseDataSyncComplete() => dataSyncComplete?.Invoke();
 
     private ISaveSync _sync = OfflineSaveSync.Instance;
+
+    internal SaveManager(GameRoot game)
+    {
+        _game = game;
+        _localData = new SaveData(game);
+        _serverData = new SaveData(game);
+        _serverOriginalData = new SaveData(game);
+    }
 
     /// <summary>Where local changes are reported for the server; offline by default.</summary>
     public ISaveSync Sync
@@ -89,9 +95,9 @@ public sealed partial class SaveManager
     /// fail, so it becomes its first letters, a '-' (which the plain form never holds, so the two forms never meet)
     /// and a hash of the whole save name. Today's ids are far below the bound and keep their names.
     /// </summary>
-    public static string FileNameOf(string saveName)
+    public static string FileNameOf(GameRoot game, string saveName)
     {
-        string plain = NotAlphanumeric().Replace(Prefs.Encrypt(saveName ?? ""), "");
+        string plain = NotAlphanumeric().Replace(game.Prefs.Encrypt(saveName ?? ""), "");
         if (plain.Length is > 0 and <= MaxFileNameChars) return plain;
         byte[] hash = System.Security.Cryptography.SHA256.HashData(System.Runtime.InteropServices.MemoryMarshal.AsBytes((saveName ?? "").AsSpan()));
         return plain[..Math.Min(plain.Length, HashedPrefixChars)] + "-" + Convert.ToHexStringLower(hash.AsSpan(0, 16));
@@ -104,7 +110,11 @@ public sealed partial class SaveManager
     public const int MaxFileNameChars = 160;
     private const int HashedPrefixChars = 96;
 
-    public static string FilePathOf(string saveName) => UserDataFolder.Path + "/" + FileNameOf(saveName);
+    public static string FileNameOf(string saveName) => FileNameOf(GameRoot.Current, saveName); // transitional: removed once callers hand in their game
+
+    public static string FilePathOf(GameRoot game, string saveName) => UserDataFolder.Path + "/" + FileNameOf(game, saveName);
+
+    public static string FilePathOf(string saveName) => FilePathOf(GameRoot.Current, saveName); // transitional: removed once callers hand in their game
 
     [GeneratedRegex("[^a-zA-Z0-9]")]
     private static partial Regex NotAlphanumeric();
@@ -135,11 +145,11 @@ public sealed partial class SaveManager
         }
         _writeHeldBack = false;
         string name = fileName;
-        string path = FilePathOf(name);
+        string path = FilePathOf(_game, name);
         try
         {
             KeepPreviousGeneration(path);
-            AtomicFile.WriteAllBytes(path, EncodeFile(_localData));
+            AtomicFile.WriteAllBytes(path, EncodeFile(_game, _localData));
             StorageHealth.Succeeded(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -166,7 +176,7 @@ public sealed partial class SaveManager
         string name = fileName;
         if (name.Length == 0) return;
         _localData.Clear();
-        string path = FilePathOf(name);
+        string path = FilePathOf(_game, name);
         AtomicFile.CleanStaleTemporaries(path);
         if (File.Exists(path))
         {
@@ -183,12 +193,12 @@ public sealed partial class SaveManager
             if (TryLoadPrevious(path, out string previousProblem))
             {
                 Debug.LogError($"Save file {path} could not be loaded ({problem}); kept as {aside}, the previous save was restored.");
-                SaveNotices.Tell("Text_602", aside);
+                SaveNotices.Tell(_game, "Text_602", aside);
             }
             else
             {
                 Debug.LogError($"Save file {path} could not be loaded ({problem}) nor its previous generation ({previousProblem}); kept as {aside}, starting with an empty save.");
-                SaveNotices.Tell("Text_603", aside);
+                SaveNotices.Tell(_game, "Text_603", aside);
             }
         }
         else if (TryLoadPrevious(path, out _))
@@ -225,13 +235,13 @@ public sealed partial class SaveManager
     /// Whether this computer holds progress under the named save (its file, or the generation kept beside it),
     /// read without touching the save in use.
     /// </summary>
-    public static bool SavedProgressOf(string saveName, Func<SaveData, bool> holdsProgress)
+    public static bool SavedProgressOf(GameRoot game, string saveName, Func<SaveData, bool> holdsProgress)
     {
-        string path = FilePathOf(saveName);
+        string path = FilePathOf(game, saveName);
         foreach (string file in new[] { path, PreviousPathOf(path) })
         {
-            var data = new SaveData();
-            if (File.Exists(file) && TryLoadFile(file, data, out _) && holdsProgress(data)) return true;
+            var data = new SaveData(game);
+            if (File.Exists(file) && TryLoadFile(game.Prefs, file, data, out _) && holdsProgress(data)) return true;
         }
         return false;
     }
@@ -256,11 +266,11 @@ public sealed partial class SaveManager
     }
 
     // Whatever goes wrong reading the file, the game must start: the file is set aside and the save starts empty.
-    private bool TryLoadFile(string path, out string problem) => TryLoadFile(path, _localData, out problem);
+    private bool TryLoadFile(string path, out string problem) => TryLoadFile(Prefs, path, _localData, out problem);
 
-    private static bool TryLoadFile(string path, SaveData into, out string problem)
+    private static bool TryLoadFile(Prefs prefs, string path, SaveData into, out string problem)
     {
-        try { return TryLoadFileBytes(path, into, out problem); }
+        try { return TryLoadFileBytes(prefs, path, into, out problem); }
         catch (Exception e)
         {
             problem = $"{e.GetType().Name}: {e.Message}";
@@ -268,7 +278,7 @@ public sealed partial class SaveManager
         }
     }
 
-    private static bool TryLoadFileBytes(string path, SaveData into, out string problem)
+    private static bool TryLoadFileBytes(Prefs prefs, string path, SaveData into, out string problem)
     {
         byte[] file;
         try { file = File.ReadAllBytes(path); }
@@ -286,7 +296,7 @@ public sealed partial class SaveManager
             problem = "content is not Base64";
             return false;
         }
-        if (!Prefs.TryDecryptBytes(cipher.AsSpan(0, written), out byte[] json))
+        if (!prefs.TryDecryptBytes(cipher.AsSpan(0, written), out byte[] json))
         {
             problem = "content does not decrypt";
             return false;
@@ -307,12 +317,12 @@ public sealed partial class SaveManager
     /// The file bytes of a save: the envelope around Base64 of the encrypted JSON text. The bytes live in a buffer
     /// reused by the next call, so a save of thousands of stages allocates nothing once warmed up.
     /// </summary>
-    internal static ReadOnlySpan<byte> EncodeFile(SaveData data)
+    internal static ReadOnlySpan<byte> EncodeFile(GameRoot game, SaveData data)
     {
         var json = data.ToJsonUtf8().WrittenSpan;
         int cipherLength = Prefs.CipherLength(json.Length);
         var cipher = Rent(ref _cipherBuffer, cipherLength).AsSpan(0, cipherLength);
-        Prefs.EncryptBytes(json, cipher);
+        game.Prefs.EncryptBytes(json, cipher);
         int base64Length = (cipherLength + 2) / 3 * 4;
         int fileSize = SaveFileEnvelope.FileSize(base64Length);
         var file = Rent(ref _fileBuffer, fileSize).AsSpan(0, fileSize);
@@ -321,13 +331,15 @@ public sealed partial class SaveManager
         return file;
     }
 
+    internal static ReadOnlySpan<byte> EncodeFile(SaveData data) => EncodeFile(GameRoot.Current, data); // transitional: removed once callers hand in their game
+
     private static byte[] Rent(ref byte[]? buffer, int size)
     {
         if (buffer == null || buffer.Length < size) buffer = new byte[Math.Max(size, (buffer?.Length ?? 0) * 3 / 2)];
         return buffer;
     }
 
-    private static string KeepAside(string path)
+    private string KeepAside(string path)
     {
         string baseName = path + ".damaged-" + GameClock.UtcNow().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         string aside = baseName;
@@ -355,7 +367,7 @@ public sealed partial class SaveManager
     /// <summary>Deletes the file of the named save and the generation kept beside it.</summary>
     public void DeleteSave(string saveName)
     {
-        string path = FilePathOf(saveName);
+        string path = FilePathOf(_game, saveName);
         try
         {
             if (File.Exists(path)) File.Delete(path);
@@ -428,5 +440,7 @@ public sealed partial class SaveManager
 
     public void DataUpload(Action<bool> callback) => _sync.DataUpload(callback);
 
-    internal static void ResetForTests() => GameRoot.Current.ForgetSave();
+    internal static void ResetForTests(GameRoot game) => game.ForgetSave();
+
+    internal static void ResetForTests() => ResetForTests(GameRoot.Current); // transitional: removed once callers hand in their game
 }

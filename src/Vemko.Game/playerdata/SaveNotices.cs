@@ -13,11 +13,11 @@ public static class SaveNotices
         public readonly Queue<(string Key, string Argument)> Waiting = new();
     }
 
-    private static Slot S => GameRoot.Current.Holder<Slot>();
+    private static Slot S(GameRoot game) => game.Holder<Slot>();
 
-    public static void Tell(string key, string argument)
+    public static void Tell(GameRoot game, string key, string argument)
     {
-        var s = S;
+        var s = S(game);
         Action<string, string>? teller;
         lock (s)
         {
@@ -27,10 +27,12 @@ public static class SaveNotices
         teller?.Invoke(key, argument);
     }
 
-    /// <summary>Sets who shows the notices and hands it those that waited.</summary>
-    public static void Install(Action<string, string> teller)
+    public static void Tell(string key, string argument) => Tell(GameRoot.Current, key, argument); // transitional: removed once callers hand in their game
+
+    /// <summary>Sets who shows <paramref name="game"/>'s notices and hands it those that waited.</summary>
+    public static void Install(GameRoot game, Action<string, string> teller)
     {
-        var s = S;
+        var s = S(game);
         (string Key, string Argument)[] waited;
         lock (s)
         {
@@ -40,4 +42,6 @@ public static class SaveNotices
         }
         foreach (var (key, argument) in waited) teller(key, argument);
     }
+
+    public static void Install(Action<string, string> teller) => Install(GameRoot.Current, teller); // transitional: removed once callers hand in their game
 }

@@ -9,24 +9,25 @@ namespace Vemko.Game.PlayerData;
 /// </summary>
 public static class StageParTable
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => GameRoot.Current.Data;
+    // Each operation is handed the game whose stage table and player data it reads.
 
     public const string FileName = "stage_par.csv";
 
     // Read once per game: the file sits beside that game's stage table.
     private sealed class Cache { public Dictionary<int, int>? Pars; }
-    private static Cache Loaded => GameRoot.Current.Holder<Cache>();
+    private static Cache Loaded(GameRoot game) => game.Holder<Cache>();
 
-    /// <summary>The par file beside the stage table in use.</summary>
-    public static string Path => System.IO.Path.Combine(System.IO.Path.GetDirectoryName(StageTable.Path) ?? ".", FileName);
+    /// <summary>The par file beside the stage table <paramref name="game"/> uses.</summary>
+    public static string PathOf(GameRoot game) => System.IO.Path.Combine(System.IO.Path.GetDirectoryName(StageTable.PathOf(game)) ?? ".", FileName);
 
-    /// <summary>The par of the row played for <paramref name="stage"/>, 0 when it is not known.</summary>
-    public static int Par(int stage)
+    /// <summary>The par of the row <paramref name="game"/> plays for <paramref name="stage"/>, 0 when it is not known.</summary>
+    public static int Par(GameRoot game, int stage)
     {
-        var pars = Loaded.Pars ??= Read(Path);
-        return pars.TryGetValue(DataManager.GetPlayStageNumber(stage), out int par) ? par : 0;
+        var pars = Loaded(game).Pars ??= Read(PathOf(game));
+        return pars.TryGetValue(game.Data.GetPlayStageNumber(stage), out int par) ? par : 0;
     }
+
+    public static int Par(int stage) => Par(GameRoot.Current, stage); // transitional: removed once callers hand in their game
 
     private static Dictionary<int, int> Read(string path)
     {
@@ -43,5 +44,7 @@ public static class StageParTable
         return pars;
     }
 
-    internal static void Reset() => Loaded.Pars = null;
+    internal static void Reset(GameRoot game) => Loaded(game).Pars = null;
+
+    internal static void Reset() => Reset(GameRoot.Current); // transitional: removed once callers hand in their game
 }

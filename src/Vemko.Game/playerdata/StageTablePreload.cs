@@ -17,19 +17,21 @@ public static class StageTablePreload
         public (string Path, Task<Outcome> Work)? Work;
     }
 
-    private static Pending State => GameRoot.Current.Holder<Pending>();
+    private static Pending State(GameRoot game) => game.Holder<Pending>();
 
-    public static void Begin(string path)
+    public static void Begin(GameRoot game, string path)
     {
-        var state = State;
+        var state = State(game);
         lock (state) state.Work = (path, Task.Run(() => Read(path)));
     }
 
-    /// <summary>The preloaded outcome for <paramref name="path"/>, once; null when none was begun for it.</summary>
-    public static Outcome? Take(string path)
+    public static void Begin(string path) => Begin(GameRoot.Current, path); // transitional: removed once callers hand in their game
+
+    /// <summary>The outcome preloaded for <paramref name="game"/> from <paramref name="path"/>, once; null when none was begun for it.</summary>
+    public static Outcome? Take(GameRoot game, string path)
     {
         (string Path, Task<Outcome> Work)? pending;
-        var state = State;
+        var state = State(game);
         lock (state)
         {
             pending = state.Work;
@@ -41,12 +43,16 @@ public static class StageTablePreload
         catch (Exception e) when (e is not OutOfMemoryException) { return null; }
     }
 
+    public static Outcome? Take(string path) => Take(GameRoot.Current, path); // transitional: removed once callers hand in their game
+
     /// <summary>Drops a preload nobody took (a reset between tests).</summary>
-    public static void Discard()
+    public static void Discard(GameRoot game)
     {
-        var state = State;
+        var state = State(game);
         lock (state) state.Work = null;
     }
+
+    public static void Discard() => Discard(GameRoot.Current); // transitional: removed once callers hand in their game
 
     /// <summary>Reads and parses the table at <paramref name="path"/> without touching the game's state.</summary>
     public static Outcome Read(string path)

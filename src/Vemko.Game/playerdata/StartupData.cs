@@ -10,17 +10,16 @@ namespace Vemko.Game.PlayerData;
 /// <summary>The data steps of start-up, in the order the logo scene runs them.</summary>
 public static class StartupData
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
-    private static Prefs Prefs => GameRoot.Current.Prefs;
+    // Each step is handed the game it starts; it reads that game's player data, save and preferences.
 
     /// <summary>Step 1: the developer switches are off in every build that starts.</summary>
-    public static void ForceDeveloperSwitchesOff()
+    public static void ForceDeveloperSwitchesOff(GameRoot game)
     {
-        Strings.StageOpen = false;
-        Strings.QA = false;
+        game.StageOpen = false;
+        game.QA = false;
     }
+
+    public static void ForceDeveloperSwitchesOff() => ForceDeveloperSwitchesOff(GameRoot.Current); // transitional: removed once callers hand in their game
 
     /// <summary>The view that shows an unusable setting on the logo screen.</summary>
     public const string SettingsProblemView = "SettingsProblem";
@@ -29,11 +28,13 @@ public static class StartupData
     /// <summary>The exit status of a build whose settings cannot be used (the configuration error of sysexits).</summary>
     public const int SettingsExitStatus = 78;
 
-    /// <summary>The status the process should exit with: 0, or <see cref="SettingsExitStatus"/> after an unusable setting.</summary>
-    public static int ExitStatus { get => Outcome.ExitStatus; private set => Outcome.ExitStatus = value; }
+    /// <summary>The status <paramref name="game"/>'s process should exit with: 0, or <see cref="SettingsExitStatus"/> after an unusable setting.</summary>
+    public static int ExitStatusOf(GameRoot game) => Outcome(game).ExitStatus;
 
-    /// <summary>What made the settings unusable, for the window; "" when they were fine.</summary>
-    public static string SettingsProblem { get => Outcome.SettingsProblem; private set => Outcome.SettingsProblem = value; }
+    public static int ExitStatus => ExitStatusOf(GameRoot.Current); // transitional: removed once callers hand in their game
+
+    /// <summary>What made <paramref name="game"/>'s settings unusable, for the window; "" when they were fine.</summary>
+    public static string SettingsProblemOf(GameRoot game) => Outcome(game).SettingsProblem;
 
     // The start-up outcome belongs to the game's root.
     private sealed class StartupOutcome
@@ -42,82 +43,101 @@ public static class StartupData
         public string SettingsProblem = "";
     }
 
-    private static StartupOutcome Outcome => GameRoot.Current.Holder<StartupOutcome>();
+    private static StartupOutcome Outcome(GameRoot game) => game.Holder<StartupOutcome>();
 
     /// <summary>
     /// Steps 3–4: empties the costume list and loads the local save (an empty one is written on a first start).
     /// False when the build's settings cannot be used: nothing stored can be read then, and start-up must stop.
     /// </summary>
-    public static bool LoadLocalData()
+    public static bool LoadLocalData(GameRoot game)
     {
-        try { Prefs.EnsureReady(); }
+        try { game.Prefs.EnsureReady(); }
         catch (GameSettingsException e)
         {
-            SettingsProblem = e.Message;
+            Outcome(game).SettingsProblem = e.Message;
             Debug.LogError(e.Message);
             return false;
         }
-        DataManager.mCostumeList.Clear();
-        SaveLoadManager.LoadLocalData();
+        game.Data.mCostumeList.Clear();
+        game.SaveLoad.LoadLocalData();
         return true;
     }
+
+    public static bool LoadLocalData() => LoadLocalData(GameRoot.Current); // transitional: removed once callers hand in their game
 
     /// <summary>
     /// Shows the unusable setting on <paramref name="screen"/>, leaves it up long enough to be read, then quits with
     /// <see cref="SettingsExitStatus"/>. Without its settings the game could only hang on the logo.
     /// </summary>
-    public static IEnumerator<object?> StopForSettings(View screen)
+    public static IEnumerator<object?> StopForSettings(GameRoot game, View screen)
     {
-        ExitStatus = SettingsExitStatus;
+        Outcome(game).ExitStatus = SettingsExitStatus;
         var panel = screen.AddChild(SettingsProblemView).Stretch();
         panel.AddComponent(new Image("Image/BG/bg_0", 0x000000D0) { RaycastTarget = true }); // the sky, dimmed: always loaded
         var label = panel.AddChild("text");
         label.Size = new Vector2(640, 900);
-        label.AddComponent(new Text("The game cannot start: a settings file of this installation is damaged.\n\n" + SettingsProblem +
+        label.AddComponent(new Text("The game cannot start: a settings file of this installation is damaged.\n\n" + SettingsProblemOf(game) +
                                     "\n\nReinstalling the game restores it.", 34f) { BestFit = true, OutlineWidth = 2, OutlineColor = 0x000000FF });
         yield return Wait.Seconds(SettingsProblemSeconds);
         GameEngine.Current.Device.Quit();
     }
 
-    internal static void ResetForTests()
+    public static IEnumerator<object?> StopForSettings(View screen) => StopForSettings(GameRoot.Current, screen); // transitional: removed once callers hand in their game
+
+    internal static void ResetForTests(GameRoot game)
     {
-        ExitStatus = 0;
-        SettingsProblem = "";
+        var outcome = Outcome(game);
+        outcome.ExitStatus = 0;
+        outcome.SettingsProblem = "";
     }
 
+    internal static void ResetForTests() => ResetForTests(GameRoot.Current); // transitional: removed once callers hand in their game
+
     /// <summary>Step 8: reads the stage table on the first pass through the logo scene of this process only.</summary>
-    public static IEnumerator ReadStageTableOnce()
+    public static IEnumerator ReadStageTableOnce(GameRoot game)
     {
-        if (DataManager.mFirstInit) yield break;
-        var read = StageTable.Read();
+        if (game.Data.mFirstInit) yield break;
+        var read = StageTable.Read(game);
         while (read.MoveNext()) yield return read.Current;
     }
 
+    public static IEnumerator ReadStageTableOnce() => ReadStageTableOnce(GameRoot.Current); // transitional: removed once callers hand in their game
+
     /// <summary>Step 9: the version of the program that last started.</summary>
-    public static void StoreVersion(string version) => SaveLoadManager.SetString(StoredKeys.Version, version ?? "", "");
+    public static void StoreVersion(GameRoot game, string version) => game.SaveLoad.SetString(StoredKeys.Version, version ?? "", "");
+
+    public static void StoreVersion(string version) => StoreVersion(GameRoot.Current, version); // transitional: removed once callers hand in their game
 
     /// <summary>
     /// The first-start block (once per process): marks the process initialised, pays the first-start gold and records
     /// that the first start has run. Returns false when it had already run in this process.
     /// </summary>
-    public static bool FirstStartBlock()
+    public static bool FirstStartBlock(GameRoot game)
     {
-        if (DataManager.mFirstInit) return false;
-        DataManager.mFirstInit = true;
-        FirstGold();
-        Prefs.SetBool(StoredKeys.FirstPlay, true);
-        Prefs.Save();
+        var data = game.Data;
+        if (data.mFirstInit) return false;
+        data.mFirstInit = true;
+        FirstGold(game);
+        game.Prefs.SetBool(StoredKeys.FirstPlay, true);
+        game.Prefs.Save();
         return true;
     }
 
+    public static bool FirstStartBlock() => FirstStartBlock(GameRoot.Current); // transitional: removed once callers hand in their game
+
     /// <summary>Pays the first-start gold once per installation: never after the first start, never twice.</summary>
-    public static void FirstGold()
+    public static void FirstGold(GameRoot game)
     {
-        if (Prefs.GetBool(StoredKeys.FirstPlay, false) || SaveLoadManager.GetBool(StoredKeys.FirstGoldReward, false)) return;
-        SaveLoadManager.SetBool(StoredKeys.FirstGoldReward, true, "");
-        SaveLoadManager.Gold_Save(DataManager.ParseConstant(DataManager.FIRST_GOLD), Enums.GoldType.free, "", "FirstGold", "");
+        var saveLoad = game.SaveLoad;
+        if (game.Prefs.GetBool(StoredKeys.FirstPlay, false) || saveLoad.GetBool(StoredKeys.FirstGoldReward, false)) return;
+        saveLoad.SetBool(StoredKeys.FirstGoldReward, true, "");
+        saveLoad.Gold_Save(DataManager.ParseConstant(DataManager.FIRST_GOLD), Enums.GoldType.free, "", "FirstGold", "");
     }
 
-    /// <summary>Builds the in-memory player data: costumes, then stage results.</summary>
-    public static void DataInit() => SaveLoadManager.DataInit();
+    public static void FirstGold() => FirstGold(GameRoot.Current); // transitional: removed once callers hand in their game
+
+    /// <summary>Builds <paramref name="game"/>'s in-memory player data: costumes, then stage results.</summary>
+    public static void DataInit(GameRoot game) => game.SaveLoad.DataInit();
+
+    public static void DataInit() => DataInit(GameRoot.Current); // transitional: removed once callers hand in their game
 }

@@ -3,12 +3,12 @@ namespace Vemko.Game.PlayerData;
 /// <summary>The build's fixed texts and developer switches. Web addresses are settings of the build (content/settings/links.json).</summary>
 public static class Strings
 {
-    // The switches live on the game's root, like every value that lasts as long as the process.
+    // The switches are the game root's own (GameRoot.StageOpen, GameRoot.QA), read there by whoever holds the game.
 
     /// <summary>Developer switch: every stage counts as open. Start-up forces it off.</summary>
-    public static bool StageOpen { get => GameRoot.Current.StageOpen; internal set => GameRoot.Current.StageOpen = value; }
+    public static bool StageOpen { get => GameRoot.Current.StageOpen; internal set => GameRoot.Current.StageOpen = value; } // transitional: removed once callers hand in their game
     /// <summary>Developer switch; start-up forces it off and nothing else reads it.</summary>
-    public static bool QA { get => GameRoot.Current.QA; internal set => GameRoot.Current.QA = value; }
+    public static bool QA { get => GameRoot.Current.QA; internal set => GameRoot.Current.QA = value; } // transitional: removed once callers hand in their game
 
     public const string PACKAGE_NAME = "com.quillon.vemko";
     /// <summary>The application id of the alternative-store edition; this build is that edition when it equals <see cref="PACKAGE_NAME"/>.</summary>
@@ -27,26 +27,19 @@ public static class Strings
     /// <summary>Whether this build is the alternative-store edition.</summary>
     public static bool IsSubStoreEdition => string.Equals(PACKAGE_NAME, PACKAGE_NAME_SGS, StringComparison.Ordinal);
 
-    /// <summary>The game's page in the application store.</summary>
-    public static string MARKEY_URL => Links.storePage;
-    /// <summary>The customer inquiry page.</summary>
-    public static string INQUIRY_URL => Links.inquiryPage;
-    /// <summary>The costume draw odds page.</summary>
-    public static string PROBABILITY_URL => Links.drawOddsPage;
-    /// <summary>The maker's page on the social network.</summary>
-    public static string SOCIAL_URL => Links.socialPage;
-    /// <summary>The store page of a game by its package name, on the web; empty without a store page.</summary>
-    public static string StorePageOf(string packageName) =>
-        MARKEY_URL.Length == 0 ? "" : MARKEY_URL + "?id=" + Uri.EscapeDataString(packageName);
+    /// <summary>
+    /// The web addresses of <paramref name="game"/>'s build, read from its settings on first use; a part of its root.
+    /// A missing links file must not stop the game: the pages simply do not open (the error is logged once).
+    /// </summary>
+    internal static LinkSettings LinksOf(GameRoot game) =>
+        game.Part(static r => GameSettings.TryLoad<LinkSettings>(r, LinkSettings.FileName) ?? LinkSettings.None);
 
-    /// <summary>The maker's developer page in the store: all of its games.</summary>
-    public static string DEVELOPER_URL => Links.developerPage;
-
-    // A missing links file must not stop the game: the pages simply do not open (the error is logged once).
-    private static LinkSettings Links
-    {
-        get => GameRoot.Current.Part(static _ => GameSettings.TryLoad<LinkSettings>(LinkSettings.FileName) ?? LinkSettings.None);
-    }
+    public static string MARKEY_URL => LinksOf(GameRoot.Current).MARKEY_URL; // transitional: removed once callers hand in their game
+    public static string INQUIRY_URL => LinksOf(GameRoot.Current).INQUIRY_URL; // transitional: removed once callers hand in their game
+    public static string PROBABILITY_URL => LinksOf(GameRoot.Current).PROBABILITY_URL; // transitional: removed once callers hand in their game
+    public static string SOCIAL_URL => LinksOf(GameRoot.Current).SOCIAL_URL; // transitional: removed once callers hand in their game
+    public static string StorePageOf(string packageName) => LinksOf(GameRoot.Current).StorePageOf(packageName); // transitional: removed once callers hand in their game
+    public static string DEVELOPER_URL => LinksOf(GameRoot.Current).DEVELOPER_URL; // transitional: removed once callers hand in their game
 
     internal sealed class LinkSettings : GameSettings.IChecked
     {
@@ -58,6 +51,21 @@ public static class Strings
         public required string drawOddsPage { get; init; }
         public string socialPage { get; init; } = "";
         public string developerPage { get; init; } = "";
+
+        /// <summary>The game's page in the application store.</summary>
+        public string MARKEY_URL => storePage;
+        /// <summary>The customer inquiry page.</summary>
+        public string INQUIRY_URL => inquiryPage;
+        /// <summary>The costume draw odds page.</summary>
+        public string PROBABILITY_URL => drawOddsPage;
+        /// <summary>The maker's page on the social network.</summary>
+        public string SOCIAL_URL => socialPage;
+        /// <summary>The maker's developer page in the store: all of its games.</summary>
+        public string DEVELOPER_URL => developerPage;
+
+        /// <summary>The store page of a game by its package name, on the web; empty without a store page.</summary>
+        public string StorePageOf(string packageName) =>
+            MARKEY_URL.Length == 0 ? "" : MARKEY_URL + "?id=" + Uri.EscapeDataString(packageName);
 
         // A page is an absolute web address, or empty when the build has none.
         public string? Check() =>
