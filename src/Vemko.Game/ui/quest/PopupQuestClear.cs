@@ -98,7 +98,7 @@ public sealed class PopupQuestClear : PopupBase
         mBtnClear.SetActive(true);
         mCoinParticle?.Play();
         SoundManager.Instance.ShowSoundPlay(SoundManager.soundType.box_open);
-        mText_Gold.Content = GoldCounter.Amount();
+        mText_Gold.Content = GoldCounter.Amount(DataManager);
     }
 
     public static View Build()
