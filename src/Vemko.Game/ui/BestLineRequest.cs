@@ -9,23 +9,30 @@ namespace Vemko.Game.UI;
 /// </summary>
 public static class BestLineRequest
 {
-    // The stage whose best line the next game scene shows (0: none): per game, on its root.
+    // The stage whose best line the next game scene shows (0: none): per game, on the root handed in.
     private sealed class Request { public int Stage; }
-    private static Request Requested => GameRoot.Current.Holder<Request>();
+    private static Request Requested(GameRoot game) => (game ?? throw new ArgumentNullException(nameof(game))).Holder<Request>();
 
     /// <summary>Loads the game scene to watch <paramref name="stage"/>'s best line.</summary>
-    public static void Watch(int stage)
+    public static void Watch(GameRoot game, int stage)
     {
         if (stage < 1 || stage > DataManager.END_STAGE) return;
-        Requested.Stage = stage;
+        Requested(game).Stage = stage;
         MySceneManager.Instance.GameSceneLoad(Enums.StageType.normal);
     }
 
+    // transitional: removed once callers hand in their game
+    public static void Watch(int stage) => Watch(GameRoot.Current, stage);
+
     /// <summary>The stage asked for, once; 0 when none was.</summary>
-    public static int Take()
+    public static int Take(GameRoot game)
     {
-        int stage = Requested.Stage;
-        Requested.Stage = 0;
+        var requested = Requested(game);
+        int stage = requested.Stage;
+        requested.Stage = 0;
         return stage;
     }
+
+    // transitional: removed once callers hand in their game
+    public static int Take() => Take(GameRoot.Current);
 }

@@ -1,17 +1,21 @@
 using Vemko.Engine.Views;
+using Vemko.Game.PlayerData;
 using Vemko.Game.UI.Kit;
 
 namespace Vemko.Game.UI;
 
 /// <summary>The gold counter shown by many popups: the player's whole gold, refreshed when shown and after every change a popup makes.</summary>
-public sealed class GoldBox : Component
+public sealed class GoldBox(GameRoot game) : Component
 {
+    // The game whose gold this counter shows, handed in by whoever builds it.
+    private readonly GameRoot _game = game ?? throw new ArgumentNullException(nameof(game));
+
     public Text? mTextGold;
 
     /// <summary>Shows the player's whole gold (free plus paid) as a plain decimal number.</summary>
     public void isGold()
     {
-        if (mTextGold != null) mTextGold.Content = GoldCounter.Amount();
+        if (mTextGold != null) mTextGold.Content = GoldCounter.Amount(_game.Data);
     }
 
     protected override void OnActiveChanged(bool active)

@@ -8,18 +8,17 @@ namespace Vemko.Game.UI;
 /// <summary>The gold counter: a pill with a coin and the amount.</summary>
 public static class GoldCounter
 {
-    // The player state of the game this code runs for (the root of its host context).
-    private static DataManager DataManager => GameRoot.Current.Data;
-
     /// <summary>Where a popup shows the counter: top right, under the play screen's top bar, so it covers none of its buttons.</summary>
     public static readonly Vector2 PopupPosition = new(210, 462);
 
     /// <summary>
-    /// Builds a counter. With <paramref name="live"/> it carries a <see cref="GoldBox"/> that shows the player's whole gold
-    /// whenever it is shown; without, the screen sets the amount itself (the stage-clear screen shows the gold before
-    /// the box is taken).
+    /// Builds a counter whose amount the screen sets itself (the stage-clear screen shows the gold before the box is
+    /// taken); <see cref="BuildLive"/> builds one that shows the player's whole gold on its own.
     /// </summary>
-    public static Text Build(View parent, string name, Vector2 pos, bool live = false)
+    public static Text Build(View parent, string name, Vector2 pos) => Build(parent, name, pos, live: null);
+
+    // With a game, the counter carries a GoldBox that shows that game's whole gold whenever it is shown.
+    private static Text Build(View parent, string name, Vector2 pos, GameRoot? live)
     {
         var v = parent.AddChild(name);
         v.Size = new Vector2(250, 76);
@@ -30,7 +29,7 @@ public static class GoldCounter
         text.OutlineWidth = 4;
         text.OutlineColor = Palette.GoldOutline;
         text.Wrap = false;
-        if (live) v.AddComponent(new GoldBox { mTextGold = text });
+        if (live != null) v.AddComponent(new GoldBox(live) { mTextGold = text });
         v.AddComponent(new CounterHome { Home = v.LocalPosition });
         return text;
     }
@@ -77,10 +76,13 @@ public static class GoldCounter
     private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
         a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
 
-    /// <summary>A counter that shows the player's whole gold whenever it is shown (<see cref="GoldBox.isGold"/> refreshes it).</summary>
-    public static GoldBox BuildLive(View parent, string name, Vector2 pos) =>
-        Build(parent, name, pos, live: true).View.Parent!.GetComponent<GoldBox>()!;
+    /// <summary>A counter that shows the player's whole gold of <paramref name="game"/> whenever it is shown (<see cref="GoldBox.isGold"/> refreshes it).</summary>
+    public static GoldBox BuildLive(GameRoot game, View parent, string name, Vector2 pos) =>
+        Build(parent, name, pos, game).View.Parent!.GetComponent<GoldBox>()!;
+
+    // transitional: removed once callers hand in their game
+    public static GoldBox BuildLive(View parent, string name, Vector2 pos) => BuildLive(GameRoot.Current, parent, name, pos);
 
     /// <summary>The whole gold as a plain decimal number.</summary>
-    public static string Amount() => DataManager.GetGold().ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string Amount(DataManager data) => data.GetGold().ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -10,17 +10,24 @@ namespace Vemko.Game.UI;
 /// </summary>
 public static class PopupAutomation
 {
-    // The stored player data of the game this code runs for.
-    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
+    /// <summary>The commands, run on <paramref name="game"/>.</summary>
+    public static IEnumerable<(string Name, Func<string, string?> Command)> Commands(GameRoot game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        return All(game);
+    }
 
-    public static IEnumerable<(string Name, Func<string, string?> Command)> Commands()
+    // transitional: removed once callers hand in their game
+    public static IEnumerable<(string Name, Func<string, string?> Command)> Commands() => Commands(GameRoot.Current);
+
+    private static IEnumerable<(string Name, Func<string, string?> Command)> All(GameRoot game)
     {
         yield return ("popup", Popup);
         yield return ("lang", Language);
         yield return ("back", _ => { PopupManager.Instance.BackButtonPopupClose(); return null; });
-        yield return ("stageclear", StageClear);
-        yield return ("gold", Gold);
-        foreach (var command in MenuAutomation.Commands()) yield return command;
+        yield return ("stageclear", args => StageClear(game, args));
+        yield return ("gold", args => Gold(game.SaveLoad, args));
+        foreach (var command in MenuAutomation.Commands(game)) yield return command;
     }
 
     /// <summary>The names <c>popup</c> accepts.</summary>
@@ -74,7 +81,7 @@ public static class PopupAutomation
         return null;
     }
 
-    private static string? StageClear(string args)
+    private static string? StageClear(GameRoot game, string args)
     {
         var parts = args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         int moves = 0;
@@ -82,15 +89,15 @@ public static class PopupAutomation
             || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int undos) || stage < 1 || undos < 0
             || (parts.Length == 3 && (!int.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out moves) || moves < 0)))
             return "stageclear needs a stage number, an undo count and, optionally, the moves";
-        StageClearResult.Run(stage, undos, moves);
+        StageClearResult.Run(game, stage, undos, moves);
         return null;
     }
 
-    private static string? Gold(string args)
+    private static string? Gold(SaveLoadManager saveLoad, string args)
     {
         if (!int.TryParse(args.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int gold) || gold <= 0)
             return "gold needs a positive amount";
-        SaveLoadManager.Gold_Save(gold, Enums.GoldType.free, "", "", "");
+        saveLoad.Gold_Save(gold, Enums.GoldType.free, "", "", "");
         return null;
     }
 }

@@ -14,8 +14,8 @@ namespace Vemko.Game.UI;
 /// </summary>
 public sealed partial class PopupManager : Singleton<PopupManager>
 {
-    // The player state of the game this code runs for (the root of its host context).
-    private static DataManager DataManager => GameRoot.Current.Data;
+    // The player state of the game this shared instance belongs to.
+    private DataManager DataManager => Game.Data;
 
     public const string PopupPathFormat = "Prefab/Popup/{0}";
 

@@ -7,15 +7,15 @@ namespace Vemko.Game.UI;
 /// <summary>Showing a cool-down: the time left, refreshed every second while the screen is up.</summary>
 internal static class CoolDownDisplay
 {
-    // The player state of the game this code runs for (the root of its host context).
-    private static DataManager DataManager => GameRoot.Current.Data;
-
-    /// <summary>The time left as shown ("mm : ss"), or null when the cool-down is over.</summary>
-    public static string? TimeLeft(Enums.CoolTimeType type)
+    /// <summary>The time left of <paramref name="game"/>'s cool-down as shown ("mm : ss"), or null when it is over.</summary>
+    public static string? TimeLeft(GameRoot game, Enums.CoolTimeType type)
     {
-        string left = DataManager.NextRewardTime(type);
+        string left = game.Data.NextRewardTime(type);
         return left == type.ToString() ? null : left;
     }
+
+    // transitional: removed once callers hand in their game
+    public static string? TimeLeft(Enums.CoolTimeType type) => TimeLeft(GameRoot.Current, type);
 
     /// <summary>
     /// Runs <paramref name="refresh"/> now and then every second while <paramref name="owner"/>'s view is shown; a

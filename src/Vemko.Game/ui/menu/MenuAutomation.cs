@@ -5,17 +5,25 @@ namespace Vemko.Game.UI;
 /// <summary>Automation commands for the menus: open a menu screen by name, set progress, make both cool-downs ready, wear the costume just drawn.</summary>
 public static class MenuAutomation
 {
-    // The stored player data of the game this code runs for.
-    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
+    /// <summary>The commands, run on <paramref name="game"/>.</summary>
+    public static IEnumerable<(string Name, Func<string, string?> Command)> Commands(GameRoot game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        return All(game);
+    }
 
-    public static IEnumerable<(string Name, Func<string, string?> Command)> Commands()
+    // transitional: removed once callers hand in their game
+    public static IEnumerable<(string Name, Func<string, string?> Command)> Commands() => Commands(GameRoot.Current);
+
+    private static IEnumerable<(string Name, Func<string, string?> Command)> All(GameRoot game)
     {
         yield return ("open", Open);
-        yield return ("progress", Progress);
+        yield return ("progress", args => Progress(game.SaveLoad, args));
         yield return ("ready", _ =>
         {
-            SaveLoadManager.SetString(StoredKeys.TimeCostumeRewardDate, StoredKeys.DefaultDateTime, "");
-            SaveLoadManager.SetString(StoredKeys.TimeGoldRewardDate, StoredKeys.DefaultDateTime, "");
+            var saveLoad = game.SaveLoad;
+            saveLoad.SetString(StoredKeys.TimeCostumeRewardDate, StoredKeys.DefaultDateTime, "");
+            saveLoad.SetString(StoredKeys.TimeGoldRewardDate, StoredKeys.DefaultDateTime, "");
             return null;
         });
         yield return ("shopwear", _ =>
@@ -30,14 +38,14 @@ public static class MenuAutomation
     public static readonly string[] ScreenNames = ["menu", "language", "stage", "stagescript", "shop", "shop_board", "shop_background", "timegold"];
 
     /// <summary>"progress N": stages 1 to N − 1 cleared with one to three stars, stage N the newest open one.</summary>
-    private static string? Progress(string args)
+    private static string? Progress(SaveLoadManager saveLoad, string args)
     {
         if (!int.TryParse(args.Trim(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int open)
             || open < 1 || open > DataManager.END_STAGE)
             return $"progress needs an open stage from 1 to {DataManager.END_STAGE}";
-        for (int s = 1; s < open; s++) SaveLoadManager.SetStarScore(s, 1 + (s * 7 + s / 5) % 3);
-        SaveLoadManager.SetInt(StoredKeys.OpenStageCount, open, "");
-        SaveLoadManager.SaveDataAll();
+        for (int s = 1; s < open; s++) saveLoad.SetStarScore(s, 1 + (s * 7 + s / 5) % 3);
+        saveLoad.SetInt(StoredKeys.OpenStageCount, open, "");
+        saveLoad.SaveDataAll();
         return null;
     }
 

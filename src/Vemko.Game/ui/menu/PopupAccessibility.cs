@@ -11,7 +11,7 @@ namespace Vemko.Game.UI;
 /// "Popup_Accessibility", from the menu: the colour-blind symbols and reduced motion, switched like sound and
 /// vibration. Both take effect on the next stage set-up (the play screen reads them as it builds its birds).
 /// </summary>
-public sealed class PopupAccessibility : PopupBase
+public sealed class PopupAccessibility(GameRoot game) : PopupBase(game)
 {
     public const string Name = "Popup_Accessibility";
     public const string ColourBlindButton = "btn_colourblind", ReducedMotionButton = "btn_motion";
@@ -36,11 +36,11 @@ public sealed class PopupAccessibility : PopupBase
         mReducedMotion.Draw(AssistSettings.ReducedMotion);
     }
 
-    public static View Build()
+    public static View Build(GameRoot game)
     {
         var dialog = new Dialog(Name);
         var content = dialog.Panel(new Vector2(640, 350), "Text_604", 0, 560, closeButton: true);
-        var popup = new PopupAccessibility();
+        var popup = new PopupAccessibility(game);
         popup.mColourBlind = MenuSwitch.Build(content, ColourBlindButton, "bird", "Text_605", 35, () => popup.OnClick(ColourBlindButton));
         popup.mReducedMotion = MenuSwitch.Build(content, ReducedMotionButton, "timer", "Text_606", -85, () => popup.OnClick(ReducedMotionButton));
         dialog.Attach(popup);

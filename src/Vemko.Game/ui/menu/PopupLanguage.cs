@@ -8,10 +8,10 @@ using LanguageType = Vemko.Game.Services.LocalizationManager.LanguageType;
 namespace Vemko.Game.UI;
 
 /// <summary>The language choice ("Popup_Language"): one button per interface language, the chosen one marked.</summary>
-public sealed class PopupLanguage : PopupBase
+public sealed class PopupLanguage(GameRoot game) : PopupBase(game)
 {
-    // The encrypted preferences of the game this code runs for.
-    private static Prefs Prefs => GameRoot.Current.Prefs;
+    // The encrypted preferences of its game, handed in by whoever builds it.
+    private Prefs Prefs => Game.Prefs;
 
     /// <summary>One image per language button, in <see cref="LanguageType"/> order.</summary>
     public Image[] btn_Image = [];
@@ -40,12 +40,12 @@ public sealed class PopupLanguage : PopupBase
         if (LocalizationManager.Instance.mFont is { Length: > 0 } font) Text_title.Font = font;
     }
 
-    public static View Build()
+    public static View Build(GameRoot game)
     {
         var dialog = new Dialog("Popup_Language");
         var content = dialog.Panel(new Vector2(660, 980), "Text_285", -10, 560, closeButton: true);
         var title = dialog.Title!;
-        var popup = new PopupLanguage { Text_title = title, btn_Image = new Image[LocalizationManager.LanguageCount] };
+        var popup = new PopupLanguage(game) { Text_title = title, btn_Image = new Image[LocalizationManager.LanguageCount] };
         for (int i = 0; i < LocalizationManager.LanguageCount; i++)
         {
             var type = (LanguageType)i;

@@ -14,13 +14,13 @@ namespace Vemko.Game.UI;
 /// language choice, the account, achievements, the gift mailbox, sharing, the store, the social and inquiry pages and
 /// the cross-promotion screen. A fixed child of the popup layer; the play field is hidden while it is open.
 /// </summary>
-public sealed class PopupMenu : PopupBase
+public sealed class PopupMenu(GameRoot game) : PopupBase(game)
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
-    private static Prefs Prefs => GameRoot.Current.Prefs;
-    private static GameServices GameServices => GameRoot.Current.Services;
+    // What this code uses of its game, handed in by whoever builds it.
+    private DataManager DataManager => Game.Data;
+    private SaveLoadManager SaveLoadManager => Game.SaveLoad;
+    private Prefs Prefs => Game.Prefs;
+    private GameServices GameServices => Game.Services;
 
     public View btnShare = null!, btnReview = null!, btnVibration = null!, btnMore = null!, btnAchievement = null!;
     public Image mSoundIcon = null!, mSoundBtn = null!, mVibrationIcon = null!, mVibrationBtn = null!;
@@ -138,7 +138,7 @@ public sealed class PopupMenu : PopupBase
     }
 
     /// <summary>The gift mailbox: needs a login; an amount above 0 is credited as free gold and announced.</summary>
-    private static void Gift()
+    private void Gift()
     {
         if (!DataManager.mLoginStatus)
         {
@@ -175,11 +175,11 @@ public sealed class PopupMenu : PopupBase
         ("btn_inquiry", "mail", "Text_288"), ("btn_moregame", "more", "Text_263"), ("btn_accessibility", "settings", "Text_604"),
     ];
 
-    public static View Build()
+    public static View Build(GameRoot game)
     {
         var dialog = new Dialog(PopupManager.MenuName);
         var content = dialog.Panel(new Vector2(660, 1080), "Text_280", -20, 560, closeButton: true);
-        var popup = new PopupMenu();
+        var popup = new PopupMenu(game);
 
         var sound = MenuSwitch.Build(content, "btn_sound", "sound_on", "Text_281", 390, () => popup.OnClick("btn_sound"));
         var vibration = MenuSwitch.Build(content, "btn_vibration", "vibration_on", "Text_282", 278, () => popup.OnClick("btn_vibration"));

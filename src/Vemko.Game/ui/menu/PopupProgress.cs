@@ -14,10 +14,10 @@ namespace Vemko.Game.UI;
 /// weeks, the endless best per week, and the moves against par of the last stages cleared. Only stored data is drawn
 /// (stage records, <see cref="ProgressLog"/>); a chart without data says so.
 /// </summary>
-public sealed class PopupProgress : PopupBase
+public sealed class PopupProgress(GameRoot game) : PopupBase(game)
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static PlayerData.DataManager DataManager => GameRoot.Current.Data;
+    // What this code uses of its game, handed in by whoever builds it.
+    private PlayerData.DataManager DataManager => Game.Data;
 
     public const string Name = "Popup_Progress";
     public const int Weeks = 8, RecentStages = 12;
@@ -37,7 +37,7 @@ public sealed class PopupProgress : PopupBase
     }
 
     /// <summary>The stars of each block of stages, the last ten blocks up to the newest cleared stage.</summary>
-    public static (int Block, List<float> Stars) StarsPerBlock()
+    public (int Block, List<float> Stars) StarsPerBlock()
     {
         int cleared = Math.Clamp(DataManager.GetOpenStage() - 1, 0, DataManager.END_STAGE);
         int block = BlockFor(cleared);
@@ -105,11 +105,11 @@ public sealed class PopupProgress : PopupBase
 
     private static string FunctionManager(object arg) => Convert.ToString(arg, CultureInfo.CurrentCulture) ?? "";
 
-    public static View Build()
+    public static View Build(GameRoot game)
     {
         var dialog = new Dialog(Name);
         var content = dialog.Panel(new Vector2(660, 1160), "Text_1130", -10, 560, closeButton: true);
-        var popup = new PopupProgress();
+        var popup = new PopupProgress(game);
         for (int i = 0; i < 5; i++)
         {
             var card = Widgets.Inset(content, "card_" + i, new Vector2(0, 392 - i * 202), new Vector2(612, 192));

@@ -6,7 +6,7 @@ using Vemko.Game.UI.Kit;
 namespace Vemko.Game.UI;
 
 /// <summary>The loading bar (the popup layer's fixed child "Loding_bar"): dims and blocks the screen while a server operation runs.</summary>
-public sealed class LoadingBar : PopupBase
+public sealed class LoadingBar(GameRoot game) : PopupBase(game)
 {
     private const int Dots = 8;
     private const float StepSeconds = 0.09f;
@@ -20,7 +20,7 @@ public sealed class LoadingBar : PopupBase
         _spinner.Rotation = -360f / Dots * MathF.Floor(_time / StepSeconds);
     }
 
-    public static View Build()
+    public static View Build(GameRoot game)
     {
         var dialog = new Dialog(PopupManager.LoadingBarName, closable: false);
         var root = dialog.Root;
@@ -38,7 +38,7 @@ public sealed class LoadingBar : PopupBase
             dot.GetComponent<Image>()!.Color = 0xF2A33A00u | alpha;
         }
         Widgets.Label(box, "text", new Vector2(0, -75), new Vector2(260, 50), 30, Palette.Ink, "Text_460");
-        root.AddComponent(new LoadingBar { _spinner = spinner });
+        root.AddComponent(new LoadingBar(game) { _spinner = spinner });
         return root;
     }
 }

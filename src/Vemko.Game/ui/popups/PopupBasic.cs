@@ -5,7 +5,7 @@ using Vemko.Game.UI.Kit;
 namespace Vemko.Game.UI;
 
 /// <summary>The message dialog ("Popup_Basic"): a message with OK, or with yes and no.</summary>
-public sealed class PopupBasic : PopupBase
+public sealed class PopupBasic(GameRoot game) : PopupBase(game)
 {
     public const string YesName = Dialog.YesName;
     public const string NoName = Dialog.NoName;
@@ -37,7 +37,7 @@ public sealed class PopupBasic : PopupBase
         Hide();
     }
 
-    public static View Build()
+    public static View Build(GameRoot game)
     {
         var dialog = new Dialog(PopupManager.BasicName);
         var content = dialog.Panel(PanelSize, titleKey: null);
@@ -46,7 +46,7 @@ public sealed class PopupBasic : PopupBase
         var yes = Buttons.Text(content, YesName, ButtonColour.green, new Vector2(140, -150), Buttons.Half, "Text_3");
         var no = Buttons.Text(content, NoName, ButtonColour.grey, new Vector2(-140, -150), Buttons.Half, "Text_265");
         var yesLabel = Buttons.LabelOf(yes)!;
-        var popup = dialog.Attach(new PopupBasic { mTextMes = mes, mBtnYes = yes, mBtnNo = no, mText_yes = yesLabel });
+        var popup = dialog.Attach(new PopupBasic(game) { mTextMes = mes, mBtnYes = yes, mBtnNo = no, mText_yes = yesLabel });
         Dialog.OnClick(yes, () => popup.OnClick(YesName));
         Dialog.OnClick(no, () => popup.OnClick(NoName));
         return dialog.Root;

@@ -9,10 +9,10 @@ using Vemko.Game.UI.Kit;
 namespace Vemko.Game.UI;
 
 /// <summary>The quit question ("Popup_GameExit"), opened by the back key: quit, stay, or see more games.</summary>
-public sealed class PopupGameExit : PopupBase
+public sealed class PopupGameExit(GameRoot game) : PopupBase(game)
 {
-    // The player state of the game this code runs for (the root of its host context).
-    private static DataManager DataManager => GameRoot.Current.Data;
+    // The player state of its game, handed in by whoever builds it.
+    private DataManager DataManager => Game.Data;
 
     public const string YesName = Dialog.YesName;
     public const string NoName = Dialog.NoName;
@@ -34,7 +34,7 @@ public sealed class PopupGameExit : PopupBase
         }
     }
 
-    public static View Build()
+    public static View Build(GameRoot game)
     {
         var dialog = new Dialog("Popup_GameExit");
         var content = dialog.Panel(new Vector2(600, 600), "Text_1");
@@ -43,7 +43,7 @@ public sealed class PopupGameExit : PopupBase
         var more = Buttons.Text(content, MoreGamesName, ButtonColour.blue, new Vector2(0, -72), new Vector2(400, 96), "Text_263", "more");
         var no = Buttons.Text(content, NoName, ButtonColour.green, new Vector2(-138, -192), Buttons.Half, "Text_271");
         var yes = Buttons.Text(content, YesName, ButtonColour.red, new Vector2(138, -192), Buttons.Half, "Text_264");
-        var popup = dialog.Attach(new PopupGameExit { mMoreGane = more });
+        var popup = dialog.Attach(new PopupGameExit(game) { mMoreGane = more });
         Dialog.OnClick(yes, () => popup.OnClick(YesName));
         Dialog.OnClick(no, () => popup.OnClick(NoName));
         Dialog.OnClick(more, () => popup.OnClick(MoreGamesName));

@@ -7,10 +7,10 @@ using Vemko.Game.UI.Kit;
 namespace Vemko.Game.UI;
 
 /// <summary>The game-over screen ("Popup_GameOver"): try the same stage again, or give up and go back to the normal stage.</summary>
-public sealed class PopupGameOver : PopupBase
+public sealed class PopupGameOver(GameRoot game) : PopupBase(game)
 {
-    // The player state of the game this code runs for (the root of its host context).
-    private static DataManager DataManager => GameRoot.Current.Data;
+    // The player state of its game, handed in by whoever builds it.
+    private DataManager DataManager => Game.Data;
 
     public const string YesName = Dialog.YesName;
     public const string NoName = Dialog.NoName;
@@ -33,7 +33,7 @@ public sealed class PopupGameOver : PopupBase
         MySceneManager.Instance.GameSceneLoad(type);
     }
 
-    public static View Build()
+    public static View Build(GameRoot game)
     {
         var dialog = new Dialog("Popup_GameOver", closable: false);
         var content = dialog.Panel(new Vector2(600, 600), "Text_241");
@@ -41,7 +41,7 @@ public sealed class PopupGameOver : PopupBase
         var mes = Widgets.Label(content, "text_mes", new Vector2(0, 30), new Vector2(520, 120), 38, Palette.Ink, "Text_108");
         var yes = Buttons.Text(content, YesName, ButtonColour.green, new Vector2(0, -105), Buttons.Wide, "Text_242");
         var no = Buttons.Text(content, NoName, ButtonColour.grey, new Vector2(0, -222), new Vector2(300, 96), "Text_207");
-        var popup = dialog.Attach(new PopupGameOver { Text_mes = mes });
+        var popup = dialog.Attach(new PopupGameOver(game) { Text_mes = mes });
         Dialog.OnClick(yes, () => popup.OnClick(YesName));
         Dialog.OnClick(no, () => popup.OnClick(NoName));
         return dialog.Root;

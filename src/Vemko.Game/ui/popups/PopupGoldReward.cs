@@ -6,7 +6,7 @@ using Vemko.Game.UI.Kit;
 namespace Vemko.Game.UI;
 
 /// <summary>The gold box notice ("Popup_GoldReward"): the box bursts open and shows the amount. The gold was credited by the caller.</summary>
-public sealed class PopupGoldReward : PopupBase
+public sealed class PopupGoldReward(GameRoot game) : PopupBase(game)
 {
     public const string ClipName = "GoldReward";
 
@@ -25,7 +25,7 @@ public sealed class PopupGoldReward : PopupBase
 
     public void OnClick() => Hide();
 
-    public static View Build()
+    public static View Build(GameRoot game)
     {
         var dialog = new Dialog("Popup_GoldReward");
         var content = dialog.Panel(new Vector2(580, 560), "Text_261");
@@ -44,7 +44,7 @@ public sealed class PopupGoldReward : PopupBase
 
         var player = content.AddComponent(new ClipPlayer { UnscaledTime = true });
         player.AddClip(BoxOpenClip(ClipName));
-        var popup = dialog.Attach(new PopupGoldReward { mAni = player, Text_gold = gold });
+        var popup = dialog.Attach(new PopupGoldReward(game) { mAni = player, Text_gold = gold });
         Dialog.OnClick(ok, popup.OnClick);
         return dialog.Root;
     }

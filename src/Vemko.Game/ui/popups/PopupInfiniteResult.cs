@@ -12,11 +12,11 @@ namespace Vemko.Game.UI;
 /// The result of an endless run ("Popup_InfiniteResult"): rounds and colours with their multipliers, the score and a
 /// new-best mark. Hiding it, by any means, goes back to the normal stage with the challenge list open.
 /// </summary>
-public sealed class PopupInfiniteResult : PopupBase
+public sealed class PopupInfiniteResult(GameRoot game) : PopupBase(game)
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
+    // What this code uses of its game, handed in by whoever builds it.
+    private DataManager DataManager => Game.Data;
+    private SaveLoadManager SaveLoadManager => Game.SaveLoad;
 
     public Text Text_SuccessRound = null!;
     public Text Text_SuccessColor = null!;
@@ -46,7 +46,7 @@ public sealed class PopupInfiniteResult : PopupBase
         MySceneManager.Instance.GameSceneLoad(Enums.StageType.normal);
     }
 
-    public static View Build()
+    public static View Build(GameRoot game)
     {
         var dialog = new Dialog("Popup_InfiniteResult", closable: false);
         var content = dialog.Panel(new Vector2(620, 720), "Text_245");
@@ -74,7 +74,7 @@ public sealed class PopupInfiniteResult : PopupBase
         bestText.OutlineWidth = 3;
         bestText.OutlineColor = Palette.LabelOutline(ButtonColour.red);
         var ok = Buttons.Text(content, Dialog.OkName, ButtonColour.green, new Vector2(0, -250), Buttons.Wide, "Text_216");
-        var popup = dialog.Attach(new PopupInfiniteResult
+        var popup = dialog.Attach(new PopupInfiniteResult(game)
         {
             Text_SuccessRound = rows[0], Text_RoundScore = rows[1], Text_SuccessColor = rows[2], Text_ColorScore = rows[3],
             Text_PlayScore = score, mBest = best,

@@ -11,12 +11,12 @@ namespace Vemko.Game.UI;
 /// The item shop ("Popup_ItemBuy"): packs of 5 and 10 undos or extra branches for gold, or one for watching an ad.
 /// Opened when the player taps an item with none left; the callback refreshes the play screen's item buttons.
 /// </summary>
-public sealed class PopupItemBuy : PopupBase
+public sealed class PopupItemBuy(GameRoot game) : PopupBase(game)
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
-    private static GameServices GameServices => GameRoot.Current.Services;
+    // What this code uses of its game, handed in by whoever builds it.
+    private DataManager DataManager => Game.Data;
+    private SaveLoadManager SaveLoadManager => Game.SaveLoad;
+    private GameServices GameServices => Game.Services;
 
     public const string Buy5 = "btn_buy_5";
     public const string Buy10 = "btn_buy_10";
@@ -127,10 +127,10 @@ public sealed class PopupItemBuy : PopupBase
         if (_shortShown > 2.2f) HideShortNotice();
     }
 
-    public static View Build()
+    public static View Build(GameRoot game)
     {
         var dialog = new Dialog("Popup_ItemBuy");
-        var gold = GoldCounter.BuildLive(dialog.Root, "gold", GoldCounter.PopupPosition);
+        var gold = GoldCounter.BuildLive(game, dialog.Root, "gold", GoldCounter.PopupPosition);
         var content = dialog.Panel(new Vector2(640, 720), "Text_27", y: -10, ribbonWidth: 580, closeButton: true);
         var info = Widgets.Label(content, "text_info", new Vector2(0, 222), new Vector2(540, 80), 28, Palette.InkSoft, "Text_253");
 
@@ -158,7 +158,7 @@ public sealed class PopupItemBuy : PopupBase
         shortText.View.SetActive(false);
         var ads = Buttons.Text(content, AdsName, ButtonColour.purple, new Vector2(0, -262), new Vector2(420, 104), "Text_251", "ad");
 
-        var popup = dialog.Attach(new PopupItemBuy
+        var popup = dialog.Attach(new PopupItemBuy(game)
         {
             mText_title = dialog.Title!, mItemIcon = icons, mText_buyGold = prices, mGoldBox = gold,
             mTextInfo = info, mTextShort = shortText,

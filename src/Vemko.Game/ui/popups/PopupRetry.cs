@@ -10,11 +10,11 @@ namespace Vemko.Game.UI;
 /// The retry question ("Popup_ReTry"): restart the stage, or, on a stage with hidden birds, watch an ad to reveal them
 /// and play on. Answers the play controller with "Retry" or "NoHiden".
 /// </summary>
-public sealed class PopupRetry : PopupBase
+public sealed class PopupRetry(GameRoot game) : PopupBase(game)
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => GameRoot.Current.Data;
-    private static GameServices GameServices => GameRoot.Current.Services;
+    // What this code uses of its game, handed in by whoever builds it.
+    private DataManager DataManager => Game.Data;
+    private GameServices GameServices => Game.Services;
 
     public const string RetryName = "btn_Retry";
     public const string NoHiddenName = "btn_NoHiden";
@@ -75,7 +75,7 @@ public sealed class PopupRetry : PopupBase
     /// <summary>The close button.</summary>
     public void OnClick() => Hide();
 
-    public static View Build()
+    public static View Build(GameRoot game)
     {
         var dialog = new Dialog("Popup_ReTry");
         var content = dialog.Panel(new Vector2(600, 600), "Text_203", closeButton: true);
@@ -83,7 +83,7 @@ public sealed class PopupRetry : PopupBase
         var mes = Widgets.Label(content, "text_mes", new Vector2(0, 40), new Vector2(520, 110), 36, Palette.Ink, "Text_17");
         var retry = Buttons.Text(content, RetryName, ButtonColour.green, new Vector2(0, -90), Buttons.Wide, "Text_244");
         var reveal = Buttons.Text(content, NoHiddenName, ButtonColour.purple, new Vector2(0, -210), new Vector2(460, 104), "Text_243", "ad");
-        var popup = dialog.Attach(new PopupRetry { mAdNoHiden = reveal, mBtnRetry = retry, mText_mes = mes });
+        var popup = dialog.Attach(new PopupRetry(game) { mAdNoHiden = reveal, mBtnRetry = retry, mText_mes = mes });
         Dialog.OnClick(retry, () => popup.OnClick_Retry(RetryName));
         Dialog.OnClick(reveal, () => popup.OnClick_Retry(NoHiddenName));
         return dialog.Root;

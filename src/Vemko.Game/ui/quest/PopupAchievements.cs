@@ -8,11 +8,11 @@ using Vemko.Game.UI.Kit;
 namespace Vemko.Game.UI;
 
 /// <summary>The achievements screen ("Popup_Achievements"): every achievement with its goal and whether it is unlocked.</summary>
-public sealed class PopupAchievements : PopupBase
+public sealed class PopupAchievements(GameRoot game) : PopupBase(game)
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static PlayerData.SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
-    private static GameServices GameServices => GameRoot.Current.Services;
+    // What this code uses of its game, handed in by whoever builds it.
+    private PlayerData.SaveLoadManager SaveLoadManager => Game.SaveLoad;
+    private GameServices GameServices => Game.Services;
 
     public const string Name = "Popup_Achievements";
 
@@ -31,11 +31,11 @@ public sealed class PopupAchievements : PopupBase
         }
     }
 
-    public static View Build()
+    public static View Build(GameRoot game)
     {
         var dialog = new Dialog(Name);
         var content = dialog.Panel(new Vector2(640, 1040), "Text_292", closeButton: true);
-        var popup = dialog.Attach(new PopupAchievements());
+        var popup = dialog.Attach(new PopupAchievements(game));
         var rows = new List<(string Id, string Key, int Goal)>();
         for (int i = AchievementManager.StarRows.Length - 1; i >= 0; i--) rows.Add((AchievementManager.StarRows[i].Id, "Text_470", AchievementManager.StarRows[i].Stars));
         for (int i = AchievementManager.QuestRows.Length - 1; i >= 0; i--) rows.Add((AchievementManager.QuestRows[i].Id, "Text_471", AchievementManager.QuestRows[i].Quests));

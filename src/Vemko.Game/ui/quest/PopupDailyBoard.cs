@@ -13,11 +13,11 @@ namespace Vemko.Game.UI;
 /// "Popup_DailyBoard": today's daily-puzzle board from the server (the top rows, the player's own row) with the par,
 /// the rules in a line and the play button. Offline, or without a login, it shows this device's best of the day.
 /// </summary>
-public sealed class PopupDailyBoard : PopupBase
+public sealed class PopupDailyBoard(GameRoot game) : PopupBase(game)
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static PlayerData.DataManager DataManager => GameRoot.Current.Data;
-    private static GameServices GameServices => GameRoot.Current.Services;
+    // What this code uses of its game, handed in by whoever builds it.
+    private PlayerData.DataManager DataManager => Game.Data;
+    private GameServices GameServices => Game.Services;
 
     public const string Name = "Popup_DailyBoard";
     public const int Rows = 8;
@@ -95,7 +95,7 @@ public sealed class PopupDailyBoard : PopupBase
         else LocalizedLabel.ShowPlain(mOwn, "");
     }
 
-    public static View Build()
+    public static View Build(GameRoot game)
     {
         var dialog = new Dialog(Name);
         var content = dialog.Panel(new Vector2(640, 1000), "Text_1110", 0, 560, closeButton: true);
@@ -106,7 +106,7 @@ public sealed class PopupDailyBoard : PopupBase
         Widgets.Label(list, "title", new Vector2(0, 232), new Vector2(540, 40), 28, Palette.Ink, "Text_1112");
         var header = new[] { ("h_rank", -230f, "Text_1118"), ("h_moves", 100f, "Text_1119"), ("h_time", 210f, "Text_1120") };
         foreach (var (n, x, key) in header) Widgets.Label(list, n, new Vector2(x, 190), new Vector2(120, 32), 20, Palette.InkSoft, key).Wrap = false;
-        var popup = new PopupDailyBoard();
+        var popup = new PopupDailyBoard(game);
         for (int i = 0; i < Rows; i++)
         {
             var row = list.AddChild("row_" + i);

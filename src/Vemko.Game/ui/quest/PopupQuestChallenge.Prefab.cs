@@ -13,14 +13,14 @@ public sealed partial class PopupQuestChallenge
     private static readonly string[] QuestIcons = ["hidden", "timer", "moves"];
     private static readonly uint[] QuestTints = [0x8E6AD8FF, 0x4EA6E8FF, 0xF0A13AFF];
 
-    public static View Build()
+    public static View Build(GameRoot game)
     {
         var dialog = new Dialog(Name);
-        var gold = GoldCounter.BuildLive(dialog.Root, "gold", GoldCounter.PopupPosition + new Vector2(0, 14));
+        var gold = GoldCounter.BuildLive(game, dialog.Root, "gold", GoldCounter.PopupPosition + new Vector2(0, 14));
         var content = dialog.Panel(new Vector2(660, 1000), "Text_340", y: -136, ribbonWidth: 560, closeButton: true);
         var info = Buttons.Icon(content, "btn_info", "info", new Vector2(-296, 466), 76);
 
-        var popup = dialog.Attach(new PopupQuestChallenge { mGoldBox = gold });
+        var popup = dialog.Attach(new PopupQuestChallenge(game) { mGoldBox = gold });
         Dialog.OnClick(info, popup.OnClick_Info);
         // Beside the quests: today's puzzle, the same for everyone.
         var daily = Buttons.Text(dialog.Root, "btn_daily", ButtonColour.yellow, new Vector2(0, 470), new Vector2(360, 88), "Text_1110", "quest");

@@ -12,13 +12,13 @@ namespace Vemko.Game.UI;
 /// all-clear bonus on one page; the endless mode with its best scores, the ranking rows and the start button on the
 /// other, opened once enough stages are open. Quests are indexed 0 hidden, 1 time, 2 move.
 /// </summary>
-public sealed partial class PopupQuestChallenge : PopupBase
+public sealed partial class PopupQuestChallenge(GameRoot game) : PopupBase(game)
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
-    private static Prefs Prefs => GameRoot.Current.Prefs;
-    private static GameServices GameServices => GameRoot.Current.Services;
+    // What this code uses of its game, handed in by whoever builds it.
+    private DataManager DataManager => Game.Data;
+    private SaveLoadManager SaveLoadManager => Game.SaveLoad;
+    private Prefs Prefs => Game.Prefs;
+    private GameServices GameServices => Game.Services;
 
     public const string Name = "Popup_Quest_Challenge";
     /// <summary>Selected tab: image 0, scale 1, size 31, colour (136, 92, 33) over 256; the other: image 1, 0.8, 27, white.</summary>

@@ -11,12 +11,12 @@ namespace Vemko.Game.UI;
 /// The screen after a won quest ("Popup_QuestClear"): the 20 gold paid, a rewarded ad that doubles it, and the leave
 /// button back to the normal stage, where the challenge menu greets the player.
 /// </summary>
-public sealed class PopupQuestClear : PopupBase
+public sealed class PopupQuestClear(GameRoot game) : PopupBase(game)
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
-    private static GameServices GameServices => GameRoot.Current.Services;
+    // What this code uses of its game, handed in by whoever builds it.
+    private DataManager DataManager => Game.Data;
+    private SaveLoadManager SaveLoadManager => Game.SaveLoad;
+    private GameServices GameServices => Game.Services;
 
     public const string Name = "Popup_QuestClear";
     public const string RewardClip = "QuestClearRewardAni";
@@ -98,10 +98,10 @@ public sealed class PopupQuestClear : PopupBase
         mBtnClear.SetActive(true);
         mCoinParticle?.Play();
         SoundManager.Instance.ShowSoundPlay(SoundManager.soundType.box_open);
-        mText_Gold.Content = GoldCounter.Amount();
+        mText_Gold.Content = GoldCounter.Amount(DataManager);
     }
 
-    public static View Build()
+    public static View Build(GameRoot game)
     {
         var dialog = new Dialog(Name, closable: false);
         var goldText = GoldCounter.Build(dialog.Root, "gold", GoldCounter.PopupPosition);
@@ -142,7 +142,7 @@ public sealed class PopupQuestClear : PopupBase
         player.AddClip(PopupGoldReward.BoxOpenClip(RewardClip, new ClipEvent(0.4f, "burst")));
         player.OnEvent("burst", () => { coins.Play(); confetti.Play(); });
 
-        var popup = dialog.Attach(new PopupQuestClear
+        var popup = dialog.Attach(new PopupQuestClear(game)
         {
             mText_rewardGold = reward, mText_ads = adsLabel, mBtnReward = buttons, mBtnClear = clear, mClearAnimation = player,
             mCoinParticle = coins, mText_Gold = goldText,

@@ -9,11 +9,11 @@ namespace Vemko.Game.UI;
 
 public sealed partial class PopupStageClear
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
-    private static Prefs Prefs => GameRoot.Current.Prefs;
-    private static GameServices GameServices => GameRoot.Current.Services;
+    // What this code uses of its game, handed in by whoever builds it.
+    private DataManager DataManager => Game.Data;
+    private SaveLoadManager SaveLoadManager => Game.SaveLoad;
+    private Prefs Prefs => Game.Prefs;
+    private GameServices GameServices => Game.Services;
 
     public const string OkName = Kit.Dialog.OkName;
     public const string AdsName = Kit.Dialog.AdsName;

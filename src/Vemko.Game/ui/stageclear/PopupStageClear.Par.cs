@@ -45,7 +45,7 @@ public sealed partial class PopupStageClear
         if (mClickBlock) return;
         mClickBlock = true;
         int stage = mResultData.nextStage ? DataManager.mStageNumber - 1 : DataManager.mStageNumber;
-        BestLineRequest.Watch(Math.Max(1, stage));
+        BestLineRequest.Watch(Game, Math.Max(1, stage));
     }
 
     /// <summary>

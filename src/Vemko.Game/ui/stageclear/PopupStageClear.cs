@@ -13,7 +13,7 @@ namespace Vemko.Game.UI;
 /// The stage-clear screen, both assets: "Popup_StageClear_Reward" (first clear: stars, the clear gauge and its gold
 /// box) and "Popup_StageClear_Nomal" (a repeat clear: stars only). Its next button loads the next stage.
 /// </summary>
-public sealed partial class PopupStageClear : PopupBase
+public sealed partial class PopupStageClear(GameRoot game) : PopupBase(game)
 {
     public const string StarClip = "StarAni";
     public const string ClearClip = "StageClearAni";

@@ -10,11 +10,11 @@ public static class PopupStageClearPrefab
     private static readonly Vector2 RewardBoard = new(620, 740);
     private static readonly Vector2 NormalBoard = new(620, 560);
 
-    public static View BuildReward() => Build(PopupManager.StageClearRewardName, RewardBoard, withGauge: true);
+    public static View BuildReward(GameRoot game) => Build(game, PopupManager.StageClearRewardName, RewardBoard, withGauge: true);
 
-    public static View BuildNormal() => Build(PopupManager.StageClearNormalName, NormalBoard, withGauge: false);
+    public static View BuildNormal(GameRoot game) => Build(game, PopupManager.StageClearNormalName, NormalBoard, withGauge: false);
 
-    private static View Build(string name, Vector2 boardSize, bool withGauge)
+    private static View Build(GameRoot game, string name, Vector2 boardSize, bool withGauge)
     {
         var dialog = new Dialog(name, closable: false);
         var root = dialog.Root;
@@ -37,7 +37,7 @@ public static class PopupStageClearPrefab
         var starPlayer = starsRow.AddComponent(new ClipPlayer { UnscaledTime = true });
         starPlayer.AddClip(StarClip());
 
-        var popup = new PopupStageClear { mStar = stars, mText_Gold = goldText, mBoard = board, mStarAnimation = starPlayer, mTextStage = stage, mConfetti = confetti };
+        var popup = new PopupStageClear(game) { mStar = stars, mText_Gold = goldText, mBoard = board, mStarAnimation = starPlayer, mTextStage = stage, mConfetti = confetti };
         float buttonsY = -top + 105;
         if (withGauge) AddGaugeAndBox(board, popup, buttonsY);
         else popup.mBtnRewardAds = board.AddChild("reward_ads");
