@@ -41,9 +41,8 @@ public static class GameBootstrap
         assets.RegisterFont("NotoSansThai-Bold");
         GameAudio.Register(assets);
         if (engine.Audio.IsReady) GameAudio.StartPrewarm();
-        Prefabs.Register(assets);
         StorageNotice.Install(engine);
-        HandIn();
+        HandIn(engine);
 
         var scenes = engine.Scenes;
         scenes.Register(MySceneManager.LogoScene, LogoSceneBuilder.Build);
@@ -53,13 +52,17 @@ public static class GameBootstrap
         scenes.Register(MySceneManager.MoreScene, Services.More.UIMoregames.Build);
     }
 
+    /// <summary>The game of this host context handed in on the running engine (a test's restart of the game's process).</summary>
+    internal static void HandIn() => HandIn(GameEngine.Current);
+
     /// <summary>
-    /// What the composition root hands the layers below it for this game: the kit's texts, the screens the services
-    /// open, the teller of the save's notices. Part of <see cref="Install"/>; a test that restarts the game's process
-    /// while its engine runs on hands them to the new game again.
+    /// What the composition root hands the layers below it for this game: the popups built for it, the kit's texts,
+    /// the screens the services open, the teller of the save's notices. Part of <see cref="Install"/>; a test that
+    /// restarts the game's process while its engine runs on hands them to the new game again.
     /// </summary>
-    internal static void HandIn()
+    internal static void HandIn(GameEngine engine)
     {
+        Prefabs.Register(engine.Assets);
         KitTexts.Install(LocalizationManager.Get, LocalizationManager.Format);
         GameRoot.Current.Screens = PopupScreens.Instance;
         SaveNotices.Install(StorageNotice.Tell);

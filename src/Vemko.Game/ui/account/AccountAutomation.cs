@@ -5,17 +5,18 @@ namespace Vemko.Game.UI.Account;
 /// <summary>Automation commands for the account: open an account screen, log in, wait for the login to settle.</summary>
 public static class AccountAutomation
 {
-    // The platform services installed on the game this code runs for.
-    private static GameServices GameServices => GameRoot.Current.Services;
-
     public static readonly string[] ScreenNames = ["account", "userinfo", "nickname", "leave"];
 
-    public static IEnumerable<(string Name, Func<string, string?> Command)> Commands()
+    // transitional: removed once callers hand in their game
+    public static IEnumerable<(string Name, Func<string, string?> Command)> Commands() => Commands(GameRoot.Current);
+
+    /// <summary>The commands for <paramref name="game"/>: its login is the one they drive.</summary>
+    public static IEnumerable<(string Name, Func<string, string?> Command)> Commands(GameRoot game)
     {
         yield return ("account", Open);
         yield return ("login", _ =>
         {
-            GameServices.Login.InitLogin(null, 30);
+            game.Services.Login.InitLogin(null, 30);
             return null;
         });
     }

@@ -8,9 +8,6 @@ namespace Vemko.Game.UI.Account;
 /// <summary>What the account popups share: the one-button message, the loading bar, and the text field.</summary>
 internal static class AccountWidgets
 {
-    // The platform services installed on the game this code runs for.
-    private static GameServices GameServices => GameRoot.Current.Services;
-
     public static void Message(string key) =>
         PopupManager.Instance.Popup_Basic(LocalizationManager.Get(key), Enums.BtnType.one, true, null);
 
@@ -28,6 +25,6 @@ internal static class AccountWidgets
         return field.AddComponent(new TextInput { Label = typed, CharacterLimit = limit });
     }
 
-    /// <summary>The login the game installed, when it is the game server's.</summary>
-    public static Server.MyLoginManager? Login => GameServices.Login as Server.MyLoginManager;
+    /// <summary>The login a game installed (<paramref name="services"/>), when it is the game server's.</summary>
+    public static Server.MyLoginManager? Login(GameServices services) => services.Login as Server.MyLoginManager;
 }

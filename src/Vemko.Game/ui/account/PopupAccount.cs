@@ -11,9 +11,11 @@ namespace Vemko.Game.UI.Account;
 /// <summary>"Popup_Account": asks the player to log in; its button is usable only while no login is under way.</summary>
 public sealed class PopupAccount : PopupBase
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => GameRoot.Current.Data;
-    private static GameServices GameServices => GameRoot.Current.Services;
+    // What this code uses of its game, handed in by whoever builds it.
+    private DataManager DataManager => Game.Data;
+    private GameServices GameServices => Game.Services;
+
+    public PopupAccount(GameRoot game) : base(game) { }
 
     public static readonly uint EnabledLabel = Palette.White;
     public const uint DisabledLabel = 0x939393FF;
@@ -72,14 +74,14 @@ public sealed class PopupAccount : PopupBase
         }, 30);
     }
 
-    public static View Build()
+    public static View Build(GameRoot game)
     {
         var dialog = new Dialog("Popup_Account");
         var content = dialog.Panel(new Vector2(600, 620), "Text_289", closeButton: true);
         var icon = Widgets.Picture(content, "icon", "Image/Icon/account", new Vector2(0, 150), new Vector2(130, 130));
         Widgets.Label(content, "text_mes", new Vector2(0, -10), new Vector2(520, 150), 32, Palette.Ink, "Text_400");
         var login = Buttons.Text(content, "btn_Login", ButtonColour.green, new Vector2(0, -200), Buttons.Wide, "Text_22", "account");
-        var popup = dialog.Attach(new PopupAccount
+        var popup = dialog.Attach(new PopupAccount(game)
         {
             mBtnLogin = login.GetComponent<Button>()!, mImage_icon = icon.GetComponent<Image>()!, mText_BtnLogin = Buttons.LabelOf(login)!,
             _btnImage = login.GetComponent<Image>()!,
@@ -94,6 +96,8 @@ public sealed class PopupLoginProgress : PopupBase, ILoginProgressPopup
 {
     private Action? _callback;
 
+    public PopupLoginProgress(GameRoot game) : base(game) { }
+
     public void PopupSetting(Action? callback) => _callback = callback;
 
     public void OnClick()
@@ -102,14 +106,14 @@ public sealed class PopupLoginProgress : PopupBase, ILoginProgressPopup
         Hide();
     }
 
-    public static View Build()
+    public static View Build(GameRoot game)
     {
         var dialog = new Dialog("Popup_LoginProgress", closable: false);
         var content = dialog.Panel(new Vector2(560, 420), null);
         Widgets.Picture(content, "icon", "Image/Icon/account", new Vector2(0, 100), new Vector2(110, 110));
         Widgets.Label(content, "text_mes", new Vector2(0, -20), new Vector2(480, 70), 36, Palette.Ink, "Text_401");
         var cancel = Buttons.Text(content, "btn_Cancel", ButtonColour.grey, new Vector2(0, -130), Buttons.Half, "Text_271");
-        var popup = dialog.Attach(new PopupLoginProgress());
+        var popup = dialog.Attach(new PopupLoginProgress(game));
         Dialog.OnClick(cancel, popup.OnClick);
         return dialog.Root;
     }

@@ -17,8 +17,10 @@ namespace Vemko.Game.UI.Account;
 /// </summary>
 public sealed class PopupDataSave : PopupBase, IDataSavePopup
 {
-    // The player state of the game this code runs for (the root of its host context).
-    private static DataManager DataManager => GameRoot.Current.Data;
+    // The player state of its game, handed in by whoever builds it.
+    private DataManager DataManager => Game.Data;
+
+    public PopupDataSave(GameRoot game) : base(game) { }
 
     public Text TextMes = null!;
     public Action<string>? mCallback;
@@ -94,7 +96,7 @@ public sealed class PopupDataSave : PopupBase, IDataSavePopup
 
     private const float CardX = 148, CardY = 45;
 
-    public static View Build()
+    public static View Build(GameRoot game)
     {
         var dialog = new Dialog("Popup_DataSave", closable: false);
         var content = dialog.Panel(new Vector2(640, 900), "Text_418");
@@ -103,7 +105,7 @@ public sealed class PopupDataSave : PopupBase, IDataSavePopup
         var device = SaveCard.Build(content, "device", new Vector2(CardX, CardY), "Text_701", "home", ButtonColour.orange);
         var load = Buttons.Text(content, "btn_Load", ButtonColour.blue, new Vector2(0, -230), new Vector2(500, 104), "Text_416", "share");
         var save = Buttons.Text(content, "btn_Save", ButtonColour.orange, new Vector2(0, -345), new Vector2(500, 104), "Text_417", "home");
-        var popup = dialog.Attach(new PopupDataSave
+        var popup = dialog.Attach(new PopupDataSave(game)
         {
             TextMes = mes,
             _title = dialog.Title?.View.GetComponent<LocalizedLabel>(),
@@ -160,14 +162,18 @@ internal sealed class SaveCard
 /// <summary>The account popups' assets.</summary>
 public static class AccountPrefabs
 {
-    public static void Register(Engine.Assets.AssetRegistry assets)
+    // transitional: removed once callers hand in their game
+    public static void Register(Engine.Assets.AssetRegistry assets) => Register(GameRoot.Current, assets);
+
+    /// <summary>Registers the popups of <paramref name="game"/>: each one built is handed that game.</summary>
+    public static void Register(GameRoot game, Engine.Assets.AssetRegistry assets)
     {
-        void Add(string name, Func<View> build) => assets.RegisterPrefab(PopupManager.PathOf(name), build);
+        void Add(string name, Func<GameRoot, View> build) => assets.RegisterPrefab(PopupManager.PathOf(name), () => build(game));
         Add("Popup_Account", PopupAccount.Build);
         Add("Popup_LoginProgress", PopupLoginProgress.Build);
         Add("Popup_UserInfo", PopupUserInfo.Build);
-        Add("Popup_NickNameChange", PopupNickName.Build);
-        Add("Popup_NickNameBuy", () => PopupNickName.Build("Popup_NickNameBuy"));
+        Add("Popup_NickNameChange", g => PopupNickName.Build(g, "Popup_NickNameChange"));
+        Add("Popup_NickNameBuy", g => PopupNickName.Build(g, "Popup_NickNameBuy"));
         Add("Popup_UserLeave", PopupUserLeave.Build);
         Add("Popup_LeaveCancel", PopupLeaveCancel.Build);
         Add("Popup_DataSave", PopupDataSave.Build);

@@ -17,10 +17,12 @@ namespace Vemko.Game.UI.Account;
 /// </summary>
 public sealed partial class PopupNickName : PopupBase, INickNameChangePopup
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
-    private static GameServices GameServices => GameRoot.Current.Services;
+    // What this code uses of its game, handed in by whoever builds it.
+    private DataManager DataManager => Game.Data;
+    private SaveLoadManager SaveLoadManager => Game.SaveLoad;
+    private GameServices GameServices => Game.Services;
+
+    public PopupNickName(GameRoot game) : base(game) { }
 
     public const int Price = 300;
     /// <summary>The longest nickname: the field stops there, within the server's own limit.</summary>
@@ -123,9 +125,7 @@ public sealed partial class PopupNickName : PopupBase, INickNameChangePopup
         Text_Count.Color = length >= MaxLength ? Palette.Warning : Palette.InkSoft;
     }
 
-    public static View Build() => Build("Popup_NickNameChange");
-
-    public static View Build(string name)
+    public static View Build(GameRoot game, string name)
     {
         var dialog = new Dialog(name);
         var gold = GoldCounter.BuildLive(dialog.Root, "gold", GoldCounter.PopupPosition);
@@ -140,7 +140,7 @@ public sealed partial class PopupNickName : PopupBase, INickNameChangePopup
         var free = Buttons.Text(content, "btn_Free", ButtonColour.green, new Vector2(0, -215), Buttons.Wide, "Text_410", "check");
         var buy = Buttons.Text(content, "btn_Buy", ButtonColour.orange, new Vector2(0, -215), Buttons.Wide, null, "reward");
         var price = Buttons.LabelOf(buy)!;
-        var popup = dialog.Attach(new PopupNickName
+        var popup = dialog.Attach(new PopupNickName(game)
         {
             mGoldBox = gold.View, mBtnBuy = buy, mBtnFree = free, Image_Flag = flag.GetComponent<Image>()!, Text_Price = price, Text_CurrentNickName = current, mInputField = input,
             Text_Cost = cost, Text_Count = count, Text_Rules = rules,

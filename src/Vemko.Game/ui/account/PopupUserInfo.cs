@@ -12,9 +12,11 @@ namespace Vemko.Game.UI.Account;
 /// <summary>"Popup_UserInfo": the account's nickname and id, and the account's actions (upload, nickname, withdrawal, privacy).</summary>
 public sealed class PopupUserInfo : PopupBase
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
+    // What this code uses of its game, handed in by whoever builds it.
+    private DataManager DataManager => Game.Data;
+    private SaveLoadManager SaveLoadManager => Game.SaveLoad;
+
+    public PopupUserInfo(GameRoot game) : base(game) { }
 
     public View mBoard = null!;
     public View mBtnUserLeave = null!;
@@ -106,7 +108,7 @@ public sealed class PopupUserInfo : PopupBase
         }
     }
 
-    public static View Build()
+    public static View Build(GameRoot game)
     {
         var dialog = new Dialog("Popup_UserInfo");
         var content = dialog.Panel(new Vector2(620, 900), "Text_402", closeButton: true);
@@ -122,7 +124,7 @@ public sealed class PopupUserInfo : PopupBase
         var logout = Buttons.Text(content, "btn_Logout", ButtonColour.grey, new Vector2(0, -315), new Vector2(460, 100), "Text_405");
         var gdpr = Buttons.Text(content, "btn_GDPR", ButtonColour.grey, new Vector2(0, -400), new Vector2(360, 70), "Text_407");
         var version = Widgets.Label(content, "text_version", new Vector2(230, -420), new Vector2(140, 36), 22, Palette.InkSoft);
-        var popup = dialog.Attach(new PopupUserInfo
+        var popup = dialog.Attach(new PopupUserInfo(game)
         {
             mBoard = content, mBtnUserLeave = leave, mBtnDataSave = save, btn_AccountLink = link, mBtnLogOut = logout, mBtnGDPR = gdpr,
             mBtnClose = content.Find(Dialog.CloseName)!, mBtnNickName = nickBtn, mText_AccountLink = Buttons.LabelOf(link)!,

@@ -16,11 +16,13 @@ namespace Vemko.Game.UI.Account;
 /// </summary>
 public sealed class PopupUserLeave : PopupBase
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static Prefs Prefs => GameRoot.Current.Prefs;
-    private static GameServices GameServices => GameRoot.Current.Services;
-    private static DataManager DataManager => GameRoot.Current.Data;
-    private static GameClock GameClock => GameRoot.Current.Clock;
+    // What this code uses of its game, handed in by whoever builds it.
+    private Prefs Prefs => Game.Prefs;
+    private GameServices GameServices => Game.Services;
+    private DataManager DataManager => Game.Data;
+    private GameClock GameClock => Game.Clock;
+
+    public PopupUserLeave(GameRoot game) : base(game) { }
 
     public Text mTextMes_1 = null!;
     public Text mTextMes_2 = null!;
@@ -71,7 +73,7 @@ public sealed class PopupUserLeave : PopupBase
     /// </summary>
     private void TellThenQuit()
     {
-        long gone = AccountWidgets.Login?.WithdrawalOutTime ?? 0;
+        long gone = AccountWidgets.Login(GameServices)?.WithdrawalOutTime ?? 0;
         if (gone <= 0) gone = GameClock.UnixSeconds + Server.MyLoginManager.WithdrawalDelayDays * 86400L;
         string text = string.Format(CultureInfo.InvariantCulture, LocalizationManager.Get("Text_703"), GameDates.Date(gone));
         Hide();
@@ -79,7 +81,7 @@ public sealed class PopupUserLeave : PopupBase
     }
 
     /// <summary>The account is going: its save and the device's preferences go too; the language stays and the next start is not a first start.</summary>
-    private static void DeleteEverythingAndQuit()
+    private void DeleteEverythingAndQuit()
     {
         int language = Prefs.GetInt(StoredKeys.Language, 0);
         SaveManager.Instance.DataDeleteAll();
@@ -89,7 +91,7 @@ public sealed class PopupUserLeave : PopupBase
         GameEngine.Current.Device.Quit();
     }
 
-    public static View Build()
+    public static View Build(GameRoot game)
     {
         var dialog = new Dialog("Popup_UserLeave");
         var content = dialog.Panel(new Vector2(620, 720), "Text_406", closeButton: true);
@@ -100,7 +102,7 @@ public sealed class PopupUserLeave : PopupBase
         var input = AccountWidgets.Field(content, "input", new Vector2(0, -90), new Vector2(480, 96), 40);
         var yes = Buttons.Text(content, "btn_Yes", ButtonColour.red, new Vector2(-140, -235), Buttons.Half, "Text_413");
         var no = Buttons.Text(content, "btn_No", ButtonColour.grey, new Vector2(140, -235), Buttons.Half, "Text_271");
-        var popup = dialog.Attach(new PopupUserLeave { mTextMes_1 = mes1, mTextMes_2 = mes2, mText_Input = input });
+        var popup = dialog.Attach(new PopupUserLeave(game) { mTextMes_1 = mes1, mTextMes_2 = mes2, mText_Input = input });
         Dialog.OnClick(yes, () => popup.OnClick("btn_Yes"));
         Dialog.OnClick(no, () => popup.OnClick("btn_No"));
         return dialog.Root;
@@ -110,8 +112,10 @@ public sealed class PopupUserLeave : PopupBase
 /// <summary>"Popup_LeaveCancel": the account is waiting for its withdrawal; cancel it, or leave the game.</summary>
 public sealed class PopupLeaveCancel : PopupBase, ILeaveCancelPopup
 {
-    // The platform services installed on the game this code runs for.
-    private static GameServices GameServices => GameRoot.Current.Services;
+    // The platform services of its game, handed in by whoever builds it.
+    private GameServices GameServices => Game.Services;
+
+    public PopupLeaveCancel(GameRoot game) : base(game) { }
 
     public Text mTextMes = null!;
     public bool mClick;
@@ -136,14 +140,14 @@ public sealed class PopupLeaveCancel : PopupBase, ILeaveCancelPopup
         });
     }
 
-    public static View Build()
+    public static View Build(GameRoot game)
     {
         var dialog = new Dialog("Popup_LeaveCancel", closable: false);
         var content = dialog.Panel(new Vector2(620, 620), "Text_415");
         var mes = Widgets.Label(content, "text_mes", new Vector2(0, 90), new Vector2(540, 240), 30, Palette.Ink);
         var cancel = Buttons.Text(content, "btn_LeaveCancel", ButtonColour.green, new Vector2(0, -110), new Vector2(440, 108), "Text_414", "undo");
         var ok = Buttons.Text(content, "btn_OK", ButtonColour.grey, new Vector2(0, -230), Buttons.Half, "Text_25");
-        var popup = dialog.Attach(new PopupLeaveCancel { mTextMes = mes });
+        var popup = dialog.Attach(new PopupLeaveCancel(game) { mTextMes = mes });
         Dialog.OnClick(cancel, () => popup.OnClick("btn_LeaveCancel"));
         Dialog.OnClick(ok, () => popup.OnClick("btn_OK"));
         return dialog.Root;

@@ -13,12 +13,14 @@ namespace Vemko.Game.UI.Ranking;
 /// </summary>
 public sealed class PopupRanking : PopupBase
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
-    private static Prefs Prefs => GameRoot.Current.Prefs;
-    private static GameServices GameServices => GameRoot.Current.Services;
-    private static GameClock GameClock => GameRoot.Current.Clock;
+    // What this code uses of its game, handed in by whoever builds it.
+    private DataManager DataManager => Game.Data;
+    private SaveLoadManager SaveLoadManager => Game.SaveLoad;
+    private Prefs Prefs => Game.Prefs;
+    private GameServices GameServices => Game.Services;
+    private GameClock GameClock => Game.Clock;
+
+    public PopupRanking(GameRoot game) : base(game) { }
 
     public const float RowStep = 100;
     public static readonly string[] TabNames = ["btn_StarRanking", "btn_WeeklyRanking", "btn_InfiniteRanking"];
@@ -134,7 +136,7 @@ public sealed class PopupRanking : PopupBase
         if (!btn_NickNameChange.ActiveSelf) mTutorialFinger.SetActive(false);
         else mTutorialFinger.SetActive(Prefs.GetBool(StoredKeys.NicknameTutorial, true));
         mMyRanking.RankSetting(mType, board.rank_info);
-        if (mType != Enums.RankType.all && board.pre_list is { Count: > 0 } && WeekRankingReward.Waiting(mType))
+        if (mType != Enums.RankType.all && board.pre_list is { Count: > 0 } && WeekRankingReward.Waiting(Game, mType))
             PopupManager.Instance.Popup_WeekRankingIden(mType, board);
     }
 
@@ -156,11 +158,11 @@ public sealed class PopupRanking : PopupBase
 
     private static readonly string[] TabKeys = ["Text_370", "Text_371", "Text_372"];
 
-    public static View Build()
+    public static View Build(GameRoot game)
     {
         var dialog = new Dialog("Popup_Ranking");
         var content = dialog.Panel(new Vector2(680, 1160), "Text_206", -30, 560, closeButton: true);
-        var popup = new PopupRanking();
+        var popup = new PopupRanking(game);
 
         var tabs = new Image[3];
         var labels = new Text[3];
@@ -178,7 +180,7 @@ public sealed class PopupRanking : PopupBase
             // White on the pale unselected tab needs an outline to stay readable.
             labels[i].OutlineWidth = 3;
             labels[i].OutlineColor = Palette.InkSoft;
-            if (i > 0) PreRedot.Attach(tab, i == 1 ? Enums.RedotType.rankingWeek : Enums.RedotType.rankingInfinite, 30);
+            if (i > 0) PreRedot.Attach(game, tab, i == 1 ? Enums.RedotType.rankingWeek : Enums.RedotType.rankingInfinite, 30);
             string name = TabNames[i];
             tab.GetComponent<Button>()!.AddListener(() => popup.OnClickTap(name));
         }

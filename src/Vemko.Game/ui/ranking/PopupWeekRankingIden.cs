@@ -22,6 +22,8 @@ public sealed class PopupWeekRankingIden : PopupBase, IWeekRankingIdenPopup
     public string mRewardGold = "0";
     public Enums.RankType mRankType = Enums.RankType.week;
 
+    public PopupWeekRankingIden(GameRoot game) : base(game) { }
+
     public void PopupSetting(Enums.RankType type, object boardInfo)
     {
         if (boardInfo is LeaderboardInfo board) WeekRankingIden(type, board);
@@ -60,12 +62,12 @@ public sealed class PopupWeekRankingIden : PopupBase, IWeekRankingIdenPopup
 
     public void OnClick()
     {
-        int gold = WeekRankingReward.RankReward(mRankType, mMyRanking);
+        int gold = WeekRankingReward.RankReward(Game, mRankType, mMyRanking);
         Hide();
         if (gold > 0) PopupManager.Instance.Popup_WeekRankingReward(gold.ToString(CultureInfo.InvariantCulture));
     }
 
-    public static View Build()
+    public static View Build(GameRoot game)
     {
         var dialog = new Dialog("Popup_WeekRankingIden", closable: false);
         var content = dialog.Panel(new Vector2(640, 900), "Text_73", ribbonWidth: 600);
@@ -92,7 +94,7 @@ public sealed class PopupWeekRankingIden : PopupBase, IWeekRankingIdenPopup
         reward.Wrap = false;
         reward.Alignment = TextAlignment.Left;
         var ok = Buttons.Text(content, Dialog.OkName, ButtonColour.green, new Vector2(0, -330), Buttons.Wide, "Text_25", "check");
-        var popup = dialog.Attach(new PopupWeekRankingIden
+        var popup = dialog.Attach(new PopupWeekRankingIden(game)
         {
             Text_Title = dialog.Title!, Text_UserName = names, Image_NationalFlag = flags, mText_MyRank = myRank, mText_Reward = reward,
         });
@@ -107,6 +109,8 @@ public sealed class PopupWeekRankingInfo : PopupBase
     public Text[] Text_rewardGold = [];
     public Text[] Text_InfiniteRewardGold = [];
     private bool _shownOnce;
+
+    public PopupWeekRankingInfo(GameRoot game) : base(game) { }
 
     protected override void OnShow()
     {
@@ -124,7 +128,7 @@ public sealed class PopupWeekRankingInfo : PopupBase
     /// <summary>The band captions: #1, #2, #3, #4–10, #11–50, #51–100.</summary>
     private static readonly (int From, int To)[] Bands = [(1, 1), (2, 2), (3, 3), (4, 10), (11, 50), (51, 100)];
 
-    public static View Build()
+    public static View Build(GameRoot game)
     {
         var dialog = new Dialog("Popup_WeekRankingInfo");
         var content = dialog.Panel(new Vector2(640, 900), "Text_376", ribbonWidth: 580);
@@ -145,7 +149,7 @@ public sealed class PopupWeekRankingInfo : PopupBase
             infinite[i] = Cell(row, "infinite", 210);
         }
         var ok = Buttons.Text(content, Dialog.OkName, ButtonColour.green, new Vector2(0, -350), Buttons.Half, "Text_25");
-        var popup = dialog.Attach(new PopupWeekRankingInfo { Text_rewardGold = weekly, Text_InfiniteRewardGold = infinite });
+        var popup = dialog.Attach(new PopupWeekRankingInfo(game) { Text_rewardGold = weekly, Text_InfiniteRewardGold = infinite });
         Dialog.OnClick(ok, popup.OnClick);
         return dialog.Root;
     }
@@ -166,6 +170,8 @@ public sealed class PopWeekRankingReward : PopupBase, IWeekRankingRewardPopup
     public Text mText_Gold = null!;
     public Particles mParticle = null!;
 
+    public PopWeekRankingReward(GameRoot game) : base(game) { }
+
     public void PopupSetting(string rewardGold)
     {
         mText_Gold.Content = "+" + (string.IsNullOrEmpty(rewardGold) ? "0" : rewardGold);
@@ -175,7 +181,7 @@ public sealed class PopWeekRankingReward : PopupBase, IWeekRankingRewardPopup
 
     public void OnClick() => Hide();
 
-    public static View Build()
+    public static View Build(GameRoot game)
     {
         var dialog = new Dialog("Popup_WeekRankingReward");
         var content = dialog.Panel(new Vector2(580, 560), "Text_385");
@@ -195,7 +201,7 @@ public sealed class PopWeekRankingReward : PopupBase, IWeekRankingRewardPopup
             Colors = [0xFFF27AFF, 0xFFFFFFFF, 0xFFD24DFF],
         }));
         var ok = Buttons.Text(content, Dialog.OkName, ButtonColour.green, new Vector2(0, -200), Buttons.Half, "Text_25");
-        var popup = dialog.Attach(new PopWeekRankingReward { mText_Gold = gold, mParticle = particles });
+        var popup = dialog.Attach(new PopWeekRankingReward(game) { mText_Gold = gold, mParticle = particles });
         Dialog.OnClick(ok, popup.OnClick);
         return dialog.Root;
     }
@@ -204,9 +210,13 @@ public sealed class PopWeekRankingReward : PopupBase, IWeekRankingRewardPopup
 /// <summary>The ranking popups' assets.</summary>
 public static class RankingPrefabs
 {
-    public static void Register(Engine.Assets.AssetRegistry assets)
+    // transitional: removed once callers hand in their game
+    public static void Register(Engine.Assets.AssetRegistry assets) => Register(GameRoot.Current, assets);
+
+    /// <summary>Registers the popups of <paramref name="game"/>: each one built is handed that game.</summary>
+    public static void Register(GameRoot game, Engine.Assets.AssetRegistry assets)
     {
-        void Add(string name, Func<View> build) => assets.RegisterPrefab(PopupManager.PathOf(name), build);
+        void Add(string name, Func<GameRoot, View> build) => assets.RegisterPrefab(PopupManager.PathOf(name), () => build(game));
         Add("Popup_Ranking", PopupRanking.Build);
         Add("Popup_WeekRankingIden", PopupWeekRankingIden.Build);
         Add("Popup_WeekRankingInfo", PopupWeekRankingInfo.Build);

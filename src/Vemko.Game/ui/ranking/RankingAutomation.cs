@@ -5,14 +5,15 @@ namespace Vemko.Game.UI.Ranking;
 /// <summary>Automation commands for the rankings: open the ranking popup on a tab, the reward table, run the round check.</summary>
 public static class RankingAutomation
 {
-    // The platform services installed on the game this code runs for.
-    private static GameServices GameServices => GameRoot.Current.Services;
+    // transitional: removed once callers hand in their game
+    public static IEnumerable<(string Name, Func<string, string?> Command)> Commands() => Commands(GameRoot.Current);
 
-    public static IEnumerable<(string Name, Func<string, string?> Command)> Commands()
+    /// <summary>The commands for <paramref name="game"/>: its leaderboards are the ones checked.</summary>
+    public static IEnumerable<(string Name, Func<string, string?> Command)> Commands(GameRoot game)
     {
         yield return ("ranking", Ranking);
         yield return ("rankinginfo", _ => { PopupManager.Instance.Popup_WeekRankingInfo(); return null; });
-        yield return ("rankingcheck", _ => { GameServices.Leaderboards.LeaderboardCheck(); return null; });
+        yield return ("rankingcheck", _ => { game.Services.Leaderboards.LeaderboardCheck(); return null; });
     }
 
     private static string? Ranking(string args)

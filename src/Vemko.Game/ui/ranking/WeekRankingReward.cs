@@ -10,9 +10,6 @@ namespace Vemko.Game.UI.Ranking;
 /// </summary>
 public static class WeekRankingReward
 {
-    // The stored player data of the game this code runs for.
-    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
-
     /// <summary>The table entry of a previous-round rank: 1, 2, 3, 4–10, 11–50, 51–100; -1 for no reward.</summary>
     public static int Band(int rank) => rank switch
     {
@@ -39,20 +36,28 @@ public static class WeekRankingReward
         return band >= 0 && band < table.Length && int.TryParse(table[band], NumberStyles.None, CultureInfo.InvariantCulture, out var g) ? g : 0;
     }
 
-    public static bool Waiting(Enums.RankType type) => SaveLoadManager.GetBool(FlagKey(type), false);
+    // transitional: removed once callers hand in their game
+    public static bool Waiting(Enums.RankType type) => Waiting(GameRoot.Current, type);
 
-    /// <summary>Pays the round's gold when its result is still waiting; the gold paid (0 when nothing was due).</summary>
-    public static int RankReward(Enums.RankType type, int rank)
+    /// <summary>Whether <paramref name="game"/>'s finished round of this kind still waits to pay.</summary>
+    public static bool Waiting(GameRoot game, Enums.RankType type) => game.SaveLoad.GetBool(FlagKey(type), false);
+
+    // transitional: removed once callers hand in their game
+    public static int RankReward(Enums.RankType type, int rank) => RankReward(GameRoot.Current, type, rank);
+
+    /// <summary>Pays the round's gold to <paramref name="game"/> when its result is still waiting; the gold paid (0 when nothing was due).</summary>
+    public static int RankReward(GameRoot game, Enums.RankType type, int rank)
     {
-        if (type == Enums.RankType.all || !Waiting(type)) return 0;
+        if (type == Enums.RankType.all || !Waiting(game, type)) return 0;
         int gold = Gold(type, rank);
         string detail = string.Format(CultureInfo.InvariantCulture, type == Enums.RankType.infinite ? "infinite_{0}" : "week_{0}", rank);
-        SaveLoadManager.SaveTogether(() =>
+        var saveLoad = game.SaveLoad;
+        saveLoad.SaveTogether(() =>
         {
-            SaveLoadManager.SetBool(FlagKey(type), false);
-            if (gold > 0) SaveLoadManager.Gold_Save(gold, Enums.GoldType.free, "", "RankingReward", detail);
+            saveLoad.SetBool(FlagKey(type), false);
+            if (gold > 0) saveLoad.Gold_Save(gold, Enums.GoldType.free, "", "RankingReward", detail);
         });
-        if (gold <= 0) SaveLoadManager.SaveDataAll();
+        if (gold <= 0) saveLoad.SaveDataAll();
         return gold;
     }
 }

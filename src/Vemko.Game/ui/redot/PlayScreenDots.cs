@@ -12,9 +12,13 @@ public static class PlayScreenDots
         (PlayButtons.Quest, Enums.RedotType.quest), (PlayButtons.Ranking, Enums.RedotType.ranking),
     ];
 
-    public static void Attach(View topBar)
+    // transitional: removed once callers hand in their game
+    public static void Attach(View topBar) => Attach(GameRoot.Current, topBar);
+
+    /// <summary>Puts the dots of <paramref name="game"/> on the top bar's buttons that have none yet.</summary>
+    public static void Attach(GameRoot game, View topBar)
     {
         foreach (var (name, type) in Dots)
-            if (topBar.Find(name) is { } button && button.GetComponent<PreRedot>() == null) PreRedot.Attach(button, type);
+            if (topBar.Find(name) is { } button && button.GetComponent<PreRedot>() == null) PreRedot.Attach(game, button, type);
     }
 }

@@ -10,10 +10,8 @@ namespace Vemko.Game.UI;
 /// </summary>
 public sealed class PreRedot : Behaviour
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
-    private static Prefs Prefs => GameRoot.Current.Prefs;
+    // The game whose state the dot shows, handed in by whoever attaches it.
+    private readonly GameRoot _game;
 
     public const float Interval = 1f;
 
@@ -24,6 +22,8 @@ public sealed class PreRedot : Behaviour
 
     private long _lastFrame = -2;
     private float _sinceCheck;
+
+    public PreRedot(GameRoot game) => _game = game ?? throw new ArgumentNullException(nameof(game));
 
     protected override void Start() => Check();
 
@@ -46,19 +46,24 @@ public sealed class PreRedot : Behaviour
         _sinceCheck = 0;
         _lastFrame = GameEngine.Current.Time.FrameCount;
         if (mRedot == null) return;
-        bool? show = mSuppressed ? false : Shows(mType);
+        bool? show = mSuppressed ? false : Shows(_game, mType);
         if (show is { } s && mRedot.ActiveSelf != s) mRedot.SetActive(s);
     }
 
-    /// <summary>Whether a dot of this kind is shown now; null for a kind this game does not know (the dot is left as it is).</summary>
-    public static bool? Shows(Enums.RedotType type)
+    // transitional: removed once callers hand in their game
+    public static bool? Shows(Enums.RedotType type) => Shows(GameRoot.Current, type);
+
+    /// <summary>Whether a dot of this kind is shown now for <paramref name="game"/>; null for a kind this game does not know (the dot is left as it is).</summary>
+    public static bool? Shows(GameRoot game, Enums.RedotType type)
     {
-        bool h = SaveLoadManager.GetBool(StoredKeys.DailyQuestClearHidden, false);
-        bool t = SaveLoadManager.GetBool(StoredKeys.DailyQuestClearTime, false);
-        bool m = SaveLoadManager.GetBool(StoredKeys.DailyQuestClearMove, false);
-        bool r = SaveLoadManager.GetBool(StoredKeys.DailyQuestAllClearReward, false);
+        var saveLoad = game.SaveLoad;
+        var data = game.Data;
+        bool h = saveLoad.GetBool(StoredKeys.DailyQuestClearHidden, false);
+        bool t = saveLoad.GetBool(StoredKeys.DailyQuestClearTime, false);
+        bool m = saveLoad.GetBool(StoredKeys.DailyQuestClearMove, false);
+        bool r = saveLoad.GetBool(StoredKeys.DailyQuestAllClearReward, false);
         bool all = h && t && m;
-        bool newEndless = DataManager.mInfinitePlayRedot && DataManager.GetOpenStage() > DataManager.INFINITE_OPEN_STAGE;
+        bool newEndless = data.mInfinitePlayRedot && data.GetOpenStage() > DataManager.INFINITE_OPEN_STAGE;
         return type switch
         {
             Enums.RedotType.quest => !(all && r) || newEndless,
@@ -68,24 +73,27 @@ public sealed class PreRedot : Behaviour
             Enums.RedotType.questTime => !t,
             Enums.RedotType.questMove => !m,
             Enums.RedotType.questReward => all && !r,
-            Enums.RedotType.costumeGach => !SaveLoadManager.GetBool(StoredKeys.CostumeAllBuy, false) && DataManager.CoolTimeCheck(Enums.CoolTimeType.costumeGacha),
-            Enums.RedotType.timeGold => DataManager.CoolTimeCheck(Enums.CoolTimeType.goldReward),
-            Enums.RedotType.ranking => Plain(StoredKeys.WeekRankRedot) == 1 || Plain(StoredKeys.InfiniteRankRedot) == 1,
-            Enums.RedotType.rankingWeek => Plain(StoredKeys.WeekRankRedot) == 1,
-            Enums.RedotType.rankingInfinite => Plain(StoredKeys.InfiniteRankRedot) == 1,
+            Enums.RedotType.costumeGach => !saveLoad.GetBool(StoredKeys.CostumeAllBuy, false) && data.CoolTimeCheck(Enums.CoolTimeType.costumeGacha),
+            Enums.RedotType.timeGold => data.CoolTimeCheck(Enums.CoolTimeType.goldReward),
+            Enums.RedotType.ranking => Plain(game, StoredKeys.WeekRankRedot) == 1 || Plain(game, StoredKeys.InfiniteRankRedot) == 1,
+            Enums.RedotType.rankingWeek => Plain(game, StoredKeys.WeekRankRedot) == 1,
+            Enums.RedotType.rankingInfinite => Plain(game, StoredKeys.InfiniteRankRedot) == 1,
             _ => null,
         };
     }
 
     // The ranking dots live in the platform's plain store, not the encrypted preferences.
-    private static int Plain(string key) => Prefs.Store.GetInt(key, 0);
+    private static int Plain(GameRoot game, string key) => game.Prefs.Store.GetInt(key, 0);
 
-    /// <summary>Puts a dot of <paramref name="type"/> at the top-right corner of <paramref name="button"/>.</summary>
-    public static PreRedot Attach(View button, Enums.RedotType type, float size = 34)
+    // transitional: removed once callers hand in their game
+    public static PreRedot Attach(View button, Enums.RedotType type, float size = 34) => Attach(GameRoot.Current, button, type, size);
+
+    /// <summary>Puts a dot of <paramref name="type"/>, showing <paramref name="game"/>'s state, at the top-right corner of <paramref name="button"/>.</summary>
+    public static PreRedot Attach(GameRoot game, View button, Enums.RedotType type, float size = 34)
     {
         var dot = Kit.Widgets.Picture(button, "redot", "Image/Sprite/red_dot",
             new System.Numerics.Vector2(button.Size.X / 2 - size * 0.55f, button.Size.Y / 2 - size * 0.55f), new System.Numerics.Vector2(size, size));
         dot.SetActive(false);
-        return button.AddComponent(new PreRedot { mType = type, mRedot = dot });
+        return button.AddComponent(new PreRedot(game) { mType = type, mRedot = dot });
     }
 }

@@ -15,6 +15,8 @@ public sealed class PopCostumeBuyResult : PopupBase, ICostumeBuyResultPopup
     public ClipPlayer? mAni;
     public Particles? mBurst;
 
+    public PopCostumeBuyResult(GameRoot game) : base(game) { }
+
     public void PopupSetting(string costumeSprite, Action? callback)
     {
         mCallback = callback;
@@ -35,7 +37,10 @@ public sealed class PopCostumeBuyResult : PopupBase, ICostumeBuyResultPopup
         callback?.Invoke();
     }
 
-    public static View Build()
+    // transitional: removed once callers hand in their game
+    public static View Build() => Build(GameRoot.Current);
+
+    public static View Build(GameRoot game)
     {
         var dialog = new Dialog("Popup_CostumeBuyResult");
         var content = dialog.Panel(new Vector2(580, 620), "Text_327", 0, 540);
@@ -64,7 +69,7 @@ public sealed class PopCostumeBuyResult : PopupBase, ICostumeBuyResultPopup
             new ClipTrack("glow", ClipProperty.Alpha, new[] { new ClipKey(0, 0), new ClipKey(0.4f, 1f, Ease.OutQuad) }),
         }, Array.Empty<ClipEvent>()));
 
-        var popup = dialog.Attach(new PopCostumeBuyResult { mCostumeIcon = icon.GetComponent<Image>()!, mAni = player, mBurst = burst });
+        var popup = dialog.Attach(new PopCostumeBuyResult(game) { mCostumeIcon = icon.GetComponent<Image>()!, mAni = player, mBurst = burst });
         ok.GetComponent<Button>()!.AddListener(popup.OnClick);
         return dialog.Root;
     }

@@ -24,6 +24,8 @@ public sealed class PopProbabilityInfo : PopupBase
     /// <summary>How many costumes of a kind are left to draw; set by the shop that opens the panel.</summary>
     public Func<Enums.ShopPage, int> Left = _ => 0;
 
+    public PopProbabilityInfo(GameRoot game) : base(game) { }
+
     /// <summary>One costume's chance in a draw among <paramref name="left"/> costumes, as a percentage; 0 when none is left.</summary>
     public static double ChancePercent(int left) => left <= 0 ? 0 : 100.0 / left;
 
@@ -54,7 +56,10 @@ public sealed class PopProbabilityInfo : PopupBase
     /// <summary>The odds web page, for the same figures at more length; the window says so when it cannot be opened.</summary>
     public static void OnClick_Page() => WebPage.Open(Strings.PROBABILITY_URL);
 
-    public static View Build()
+    // transitional: removed once callers hand in their game
+    public static View Build() => Build(GameRoot.Current);
+
+    public static View Build(GameRoot game)
     {
         var dialog = new Dialog(Name);
         var content = dialog.Panel(new Vector2(620, 760), "Text_941", closeButton: true);
@@ -73,7 +78,7 @@ public sealed class PopProbabilityInfo : PopupBase
         Widgets.Label(content, "text_rule", new Vector2(0, -150), new Vector2(530, 130), 26, Palette.InkSoft, "Text_944");
         var page = Buttons.Text(content, "btn_page", ButtonColour.blue, new Vector2(-138, -290), Buttons.Half, "Text_945");
         var ok = Buttons.Text(content, "btn_ok", ButtonColour.green, new Vector2(138, -290), Buttons.Half, "Text_25");
-        var popup = dialog.Attach(new PopProbabilityInfo { mText_odds = odds });
+        var popup = dialog.Attach(new PopProbabilityInfo(game) { mText_odds = odds });
         Dialog.OnClick(page, OnClick_Page);
         Dialog.OnClick(ok, popup.OnClick);
         return dialog.Root;

@@ -45,12 +45,15 @@ public sealed partial class PopupShop
         return cell;
     }
 
-    public static View Build()
+    // transitional: removed once callers hand in their game
+    public static View Build() => Build(GameRoot.Current);
+
+    public static View Build(GameRoot game)
     {
         var dialog = new Dialog(PopupManager.ShopName);
         var gold = GoldCounter.BuildLive(dialog.Root, "gold", new Vector2(210, 600));
         var content = dialog.Panel(new Vector2(680, 1160), "Text_331", -30, 560, closeButton: true);
-        var popup = new PopupShop { mBG = dialog.Backdrop.GetComponent<Image>()!, mGoldBox = gold, mCostumeHeight = RowHeight };
+        var popup = new PopupShop(game) { mBG = dialog.Backdrop.GetComponent<Image>()!, mGoldBox = gold, mCostumeHeight = RowHeight };
 
         var tabs = new Image[3];
         var icons = new Image[3];
@@ -70,7 +73,7 @@ public sealed partial class PopupShop
             var label = Widgets.Label(tab, "label", new Vector2(26, 4), new Vector2(150, 44), 26, Palette.Ink, TabKeys[i]);
             label.Wrap = false;
             labels[i] = label;
-            dots[i] = PreRedot.Attach(tab, Enums.RedotType.costumeGach, 32);
+            dots[i] = PreRedot.Attach(game, tab, Enums.RedotType.costumeGach, 32);
             string name = TabNames[i];
             tab.GetComponent<Button>()!.AddListener(() => popup.OnClick_Page(name));
         }

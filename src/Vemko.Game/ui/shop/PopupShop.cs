@@ -16,9 +16,9 @@ namespace Vemko.Game.UI;
 /// </summary>
 public sealed partial class PopupShop : PopupBase, IShopPopup
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
+    // What this code uses of its game, handed in by whoever builds it.
+    private DataManager DataManager => Game.Data;
+    private SaveLoadManager SaveLoadManager => Game.SaveLoad;
 
     public static readonly Enums.ShopPage[] Pages = [Enums.ShopPage.bird, Enums.ShopPage.board, Enums.ShopPage.background];
     private static readonly string[] TabNames = ["bird", "branch", "background"];
@@ -60,6 +60,8 @@ public sealed partial class PopupShop : PopupBase, IShopPopup
 
     public const uint DimmedBackdrop = 0x000000C8, ClearBackdrop = 0x00000000;
     private const uint SilhouetteTint = 0x4A3A5A80;
+
+    public PopupShop(GameRoot game) : base(game) { }
 
     private static string[] Sprites(Enums.ShopPage kind)
     {
@@ -199,7 +201,7 @@ public sealed partial class PopupShop : PopupBase, IShopPopup
     }
 
     /// <summary>Whether a costume is the one worn: the number for boards and backgrounds, the variant of its colour for birds.</summary>
-    public static bool IsWorn(Enums.ShopPage kind, int number) => kind == Enums.ShopPage.bird
+    public bool IsWorn(Enums.ShopPage kind, int number) => kind == Enums.ShopPage.bird
         ? DataManager.GetApplyCostumeCheck(kind, (number / 3 + 1).ToString("D2", CultureInfo.InvariantCulture)) == number % 3 + 1
         : DataManager.GetApplyCostumeCheck(kind, "") == number;
 

@@ -7,8 +7,11 @@ namespace Vemko.Game.UI;
 /// <summary>One stage button of the stage list: its number, stars, lock, and the way into the stage.</summary>
 public sealed class ButtonManager : Component
 {
-    // The player state of the game this code runs for (the root of its host context).
-    private static DataManager DataManager => GameRoot.Current.Data;
+    // The player state of its game, handed in by whoever builds the button.
+    private readonly GameRoot _game;
+    private DataManager DataManager => _game.Data;
+
+    public ButtonManager(GameRoot game) => _game = game ?? throw new ArgumentNullException(nameof(game));
 
     /// <summary>The newest open stage's number colour, and every other number's (0xRRGGBBAA).</summary>
     public const uint NewestColour = 0x447E06FF, OrdinaryColour = 0xD76B00FF;
@@ -64,6 +67,6 @@ public sealed class ButtonManager : Component
             PopupManager.Instance.Popup_StageClose();
             return;
         }
-        PopupStage.LoadStage(mNumber);
+        PopupStage.LoadStage(_game, mNumber);
     }
 }

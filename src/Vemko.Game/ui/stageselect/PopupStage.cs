@@ -13,8 +13,10 @@ namespace Vemko.Game.UI;
 /// </summary>
 public sealed partial class PopupStage : PopupBase
 {
-    // The player state of the game this code runs for (the root of its host context).
-    private static DataManager DataManager => GameRoot.Current.Data;
+    // The player state of its game, handed in by whoever builds it.
+    private DataManager DataManager => Game.Data;
+
+    public PopupStage(GameRoot game) : base(game) { }
 
     public const int PerRow = 4;
     public const int RowObjects = 7;
@@ -70,7 +72,7 @@ public sealed partial class PopupStage : PopupBase
             case TypedStage.Empty: return;
             case TypedStage.Playable:
                 if (stage == DataManager.mStageNumber) PopupManager.Instance.Popup_StageClose();
-                else LoadStage(stage);
+                else LoadStage(Game, stage);
                 return;
             default:
                 PopupManager.Instance.Popup_Basic(LocalizationManager.Get("Text_103"), Enums.BtnType.one, true, null);
@@ -79,18 +81,22 @@ public sealed partial class PopupStage : PopupBase
     }
 
     /// <summary>
-    /// Plays another stage: a fresh start, so no extra boards carried over and the hidden birds back, then the game scene
-    /// is loaded for it.
+    /// Plays another stage of <paramref name="game"/>: a fresh start, so no extra boards carried over and the hidden
+    /// birds back, then the game scene is loaded for it.
     /// </summary>
-    public static void LoadStage(int stage)
+    public static void LoadStage(GameRoot game, int stage)
     {
-        DataManager.mSlotAdd = 0;
-        DataManager.mNoHidden = false;
-        DataManager.mStageNumber = stage;
+        var data = game.Data;
+        data.mSlotAdd = 0;
+        data.mNoHidden = false;
+        data.mStageNumber = stage;
         MySceneManager.Instance.GameSceneLoad(Enums.StageType.normal);
     }
 
-    public static View Build()
+    // transitional: removed once callers hand in their game
+    public static View Build() => Build(GameRoot.Current);
+
+    public static View Build(GameRoot game)
     {
         var dialog = new Dialog(PopupManager.StageListName);
         var content = dialog.Panel(new Vector2(660, 1140), "Text_297", -10, 560, closeButton: true);
@@ -105,7 +111,7 @@ public sealed partial class PopupStage : PopupBase
         area.Size = new Vector2(596, 780);
         var scrollArea = area.AddComponent(new ScrollArea());
         var list = area.AddChild("content");
-        var controller = new ScrollController { content = list };
+        var controller = new ScrollController(game) { content = list };
         for (int r = 0; r < RowObjects; r++)
         {
             var row = list.AddChild("row_" + r);
@@ -115,7 +121,7 @@ public sealed partial class PopupStage : PopupBase
             {
                 var pos = new Vector3((i - (PerRow - 1) / 2f) * 144, 0, 0);
                 manager._buttonPositions[i] = pos;
-                manager._buttons.Add(StageButton(row, i, pos));
+                manager._buttons.Add(StageButton(game, row, i, pos));
             }
             controller._indexManager.Add(manager);
         }
@@ -125,7 +131,7 @@ public sealed partial class PopupStage : PopupBase
 
         var (typed, input, go) = NumberField(content, -482, -90, 360, 205);
 
-        var popup = dialog.Attach(new PopupStage
+        var popup = dialog.Attach(new PopupStage(game)
         {
             mStarScroe = stars, mText_Placeholder = typed, mText_Input = input, mScrollController = controller,
         });
@@ -160,7 +166,7 @@ public sealed partial class PopupStage : PopupBase
         return (typed, input, go);
     }
 
-    private static ButtonManager StageButton(View row, int i, Vector3 pos)
+    private static ButtonManager StageButton(GameRoot game, View row, int i, Vector3 pos)
     {
         var v = row.AddChild("btn_" + i);
         v.Size = ButtonSize;
@@ -180,7 +186,7 @@ public sealed partial class PopupStage : PopupBase
         // number stays whole.
         var lockMark = Widgets.Picture(v, "lock", "Image/UI/stage_lock", Vector2.Zero, ButtonSize);
         Widgets.Picture(lockMark, "badge", "Image/UI/stage_lock_badge", new Vector2(0, -42), new Vector2(54, 54));
-        var manager = v.AddComponent(new ButtonManager
+        var manager = v.AddComponent(new ButtonManager(game)
         {
             mText_stageNum = number, mStarImage = stars.GetComponent<Image>()!, mBtnImage = image, mStageLock = lockMark, mBtnStage = button,
         });

@@ -12,8 +12,11 @@ namespace Vemko.Game.UI;
 /// </summary>
 public sealed class ScrollController : Behaviour
 {
-    // The player state of the game this code runs for (the root of its host context).
-    private static DataManager DataManager => GameRoot.Current.Data;
+    // The player state of its game, handed in by whoever builds the list.
+    private readonly GameRoot _game;
+    private DataManager DataManager => _game.Data;
+
+    public ScrollController(GameRoot game) => _game = game ?? throw new ArgumentNullException(nameof(game));
 
     public List<ButtonIndexManager> _indexManager = [];
     /// <summary>The content that moves: holds the rows.</summary>

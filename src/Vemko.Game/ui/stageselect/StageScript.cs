@@ -13,8 +13,8 @@ namespace Vemko.Game.UI;
 /// </summary>
 public sealed class StageScript : PopupBase
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => GameRoot.Current.Data;
+    // What this code uses of its game, handed in by whoever builds it.
+    private DataManager DataManager => Game.Data;
 
     public const string Name = "StageScript";
     public const int Limit = 50;
@@ -23,6 +23,8 @@ public sealed class StageScript : PopupBase
     public TextInput mText_Input = null!;
     /// <summary>The highest stage that may be chosen: <see cref="Limit"/> once shown.</summary>
     public int mOpenStage;
+
+    public StageScript(GameRoot game) : base(game) { }
 
     protected override void OnShow()
     {
@@ -43,7 +45,7 @@ public sealed class StageScript : PopupBase
             case PopupStage.TypedStage.Empty: return;
             case PopupStage.TypedStage.Playable:
                 Hide();
-                if (stage != DataManager.mStageNumber) PopupStage.LoadStage(stage);
+                if (stage != DataManager.mStageNumber) PopupStage.LoadStage(Game, stage);
                 return;
             default:
                 PopupManager.Instance.Popup_Basic(LocalizationManager.Get("Text_103"), Enums.BtnType.one, true, null);
@@ -51,14 +53,17 @@ public sealed class StageScript : PopupBase
         }
     }
 
-    public static View Build()
+    // transitional: removed once callers hand in their game
+    public static View Build() => Build(GameRoot.Current);
+
+    public static View Build(GameRoot game)
     {
         var dialog = new Dialog(Name);
         var content = dialog.Panel(new Vector2(600, 460), "Text_297", closeButton: true);
         var stars = PopupStage.StarTotal(content, new Vector2(0, 70));
         var (_, input, go) = PopupStage.NumberField(content, -80, -120, 300, 165);
 
-        var panel = dialog.Attach(new StageScript { mStarScroe = stars, mText_Input = input });
+        var panel = dialog.Attach(new StageScript(game) { mStarScroe = stars, mText_Input = input });
         go.GetComponent<Button>()!.AddListener(panel.OnClick);
         return dialog.Root;
     }

@@ -14,10 +14,12 @@ namespace Vemko.Game.UI;
 /// </summary>
 public sealed class PopupTimeGoldReward : PopupBase
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
-    private static GameServices GameServices => GameRoot.Current.Services;
+    // What this code uses of its game, handed in by whoever builds it.
+    private DataManager DataManager => Game.Data;
+    private SaveLoadManager SaveLoadManager => Game.SaveLoad;
+    private GameServices GameServices => Game.Services;
+
+    public PopupTimeGoldReward(GameRoot game) : base(game) { }
 
     public const string BoxClip = "GoldBox";
     public const string RewardClip = "GoldReward";
@@ -106,7 +108,10 @@ public sealed class PopupTimeGoldReward : PopupBase
         mGoldBoxIcon.SetNativeSize();
     }
 
-    public static View Build()
+    // transitional: removed once callers hand in their game
+    public static View Build() => Build(GameRoot.Current);
+
+    public static View Build(GameRoot game)
     {
         var dialog = new Dialog("Popup_TimeGoldReward");
         var gold = GoldCounter.BuildLive(dialog.Root, "gold", GoldCounter.PopupPosition);
@@ -153,7 +158,7 @@ public sealed class PopupTimeGoldReward : PopupBase
         }, new[] { new ClipEvent(0.34f, "open") }));
         player.OnEvent("open", change.AnimationTag);
 
-        var popup = dialog.Attach(new PopupTimeGoldReward
+        var popup = dialog.Attach(new PopupTimeGoldReward(game)
         {
             mGoldBoxIcon = boxImage, mRewardGoldTextBox = rewardBox, mTextRewardGold = rewardGold, mRewardTimeTextBox = timeBox,
             mTextRewardTime = timeText, mTextAdGold = Buttons.LabelOf(ad)!, mTextBtn = Buttons.LabelOf(main)!, mAni = player, mGoldBox = gold,
