@@ -88,7 +88,7 @@ internal static class DesktopHost
 
         engine.Preferences.Save();
         engine.Reset();
-        return exitCode != 0 ? exitCode : Vemko.Game.PlayerData.StartupData.ExitStatus;
+        return exitCode != 0 ? exitCode : Vemko.Game.PlayerData.StartupData.ExitStatusOf(__G__);
     }
 
     /// <summary>One pass per window frame: input, the script's next step, the engine's frame, the shake, the picture.</summary>

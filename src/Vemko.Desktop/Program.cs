@@ -25,7 +25,7 @@ if (options.Help)
     Console.WriteLine(CommandHelp.Text(Vemko.Game.App.GameBootstrap.AutomationCommands().Select(c => c.Name)));
     return 0;
 }
-if (options.Server != null && GameSettings.OverrideServer(options.Server) is { } serverError)
+if (options.Server != null && GameSettings.OverrideServer(__G__, options.Server) is { } serverError)
 {
     Console.Error.WriteLine("vemko: " + serverError);
     return 2;
@@ -42,8 +42,8 @@ return DesktopHost.Run(options, engine =>
     if (options.ColourBlind || options.ReducedMotion)
         engine.MainThread.Post(() =>
         {
-            if (options.ColourBlind) Vemko.Game.PlayerData.AssistSettings.ColourBlind = true;
-            if (options.ReducedMotion) Vemko.Game.PlayerData.AssistSettings.ReducedMotion = true;
+            if (options.ColourBlind) Vemko.Game.PlayerData.AssistSettings.Of(__G__).ColourBlind = true;
+            if (options.ReducedMotion) Vemko.Game.PlayerData.AssistSettings.Of(__G__).ReducedMotion = true;
         });
     return DesktopServices(engine);
 });
@@ -57,9 +57,9 @@ static GameServices DesktopServices(GameEngine engine)
         Pages = new DesktopPages(engine.Device),
         Login = login,
         // The rankings and the gift mailbox use the login's server client once the login has made it.
-        Leaderboards = new ServerLeaderboards(new LeaderboardManager(() => login.Api, () => Vemko.Game.GameRoot.Current.Clock.UnixSeconds)),
+        Leaderboards = new ServerLeaderboards(__G__, new LeaderboardManager(() => login.Api, () => Vemko.Game.GameRoot.Current.Clock.UnixSeconds)),
         Gifts = new GiftMailbox(() => login.Api, () => Vemko.Game.GameRoot.Current.Data.mLoginStatus),
         // Until an online games service exists, unlocks are kept on this computer and need no login.
-        Achievements = new AchievementManager(new LocalAchievementStore(Vemko.Engine.Storage.UserDataFolder.Path), requiresLogin: false),
+        Achievements = new AchievementManager(__G__, new LocalAchievementStore(__G__, Vemko.Engine.Storage.UserDataFolder.Path), requiresLogin: false),
     });
 }

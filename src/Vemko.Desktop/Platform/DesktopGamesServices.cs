@@ -128,6 +128,6 @@ internal static class DesktopLogin
             Timeout = Timeout.InfiniteTimeSpan,
             MaxResponseContentBufferSize = QuillonGameApi.MaxAnswerBytes,
         };
-        return new MyLoginManager(new ServerConnection(() => settings.Value, http, new DesktopGamesServices(engine.MainThread)));
+        return new MyLoginManager(__G__, new ServerConnection(() => settings.Value, http, new DesktopGamesServices(engine.MainThread)));
     }
 }

@@ -23,7 +23,7 @@ public static class DesktopPlatform
         if (platform.SendAnalyticsBatches && platform.At(platform.AnalyticsBatchPath) is { } batches)
             _sender = new AnalyticsBatchSender(log, batches, Vemko.Game.PlayerData.Strings.PACKAGE_NAME);
         var ads = new AdmobManagerSingle(new HouseAdComponent());
-        var sender = new FBEventManager(log);
+        var sender = new FBEventManager(__G__, log);
         // The quit merge of the play time, and the last analytics batch.
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {

@@ -41,7 +41,7 @@ public static class GameBootstrap
         assets.RegisterFont("NotoSansThai-Bold");
         GameAudio.Register(assets);
         if (engine.Audio.IsReady) GameAudio.StartPrewarm();
-        StorageNotice.Install(engine);
+        StorageNotice.Install(__G__, engine);
         HandIn(engine);
 
         var scenes = engine.Scenes;
@@ -65,7 +65,7 @@ public static class GameBootstrap
         Prefabs.Register(engine.Assets);
         KitTexts.Install(LocalizationManager.Get, LocalizationManager.Format);
         GameRoot.Current.Screens = PopupScreens.Instance;
-        SaveNotices.Install(StorageNotice.Tell);
+        SaveNotices.Install(__G__, StorageNotice.Tell);
     }
 
     private static Button? FindActiveButton(View v, string name)
@@ -170,10 +170,10 @@ public static class GameBootstrap
             GameEngine.Current.Scenes.LoadAsync(name);
             return null;
         });
-        foreach (var command in PopupAutomation.Commands()) yield return command;
-        foreach (var command in QuestAutomation.Commands()) yield return command;
-        foreach (var command in UI.Account.AccountAutomation.Commands()) yield return command;
-        foreach (var command in UI.Ranking.RankingAutomation.Commands()) yield return command;
+        foreach (var command in PopupAutomation.Commands(__G__)) yield return command;
+        foreach (var command in QuestAutomation.Commands(__G__)) yield return command;
+        foreach (var command in UI.Account.AccountAutomation.Commands(__G__)) yield return command;
+        foreach (var command in UI.Ranking.RankingAutomation.Commands(__G__)) yield return command;
         foreach (var command in Puzzle.Assist.AssistAutomation.Commands()) yield return command;
     }
 }

@@ -21,10 +21,10 @@ public static class GameSceneBuilder
         pattern.AddComponent(new Image("Image/BG/pattern_0") { Color = 0xFFFFFF40 });
         pattern.AddComponent(new BackgroundAni { speed = 3f });
         var ui = root.AddChild(PopupManager.ControlLayerName).Stretch();
-        PlayScreenBuilder.Build(field, ui, bgImage, static (m, ui, birds) => Puzzle.Assist.AssistViews.Build(m, ui, birds));
+        PlayScreenBuilder.Build(__G__, field, ui, bgImage, static (m, ui, birds) => Puzzle.Assist.AssistViews.Build(m, ui, birds));
         WrapPlayField(field, ui);
         var popups = root.AddChild(PopupManager.LayerName).Stretch();
-        PopupPrefabs.BuildLayer(scene, popups);
+        PopupPrefabs.BuildLayer(__G__, scene, popups);
     }
 
     /// <summary>
@@ -54,7 +54,7 @@ public sealed class BackgroundAni : Behaviour
         FirstX = View.LocalPosition.X; FirstY = View.LocalPosition.Y;
         PosX = FirstX; PosY = FirstY;
         ResetPos = -FirstX;
-        if (PlayerData.AssistSettings.ReducedMotion) speed = 0;
+        if (PlayerData.AssistSettings.Of(__G__).ReducedMotion) speed = 0;
     }
 
     protected override void Tick(float dt)

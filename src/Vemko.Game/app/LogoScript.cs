@@ -34,18 +34,18 @@ public sealed class LogoScript : Behaviour
 
     private IEnumerator<object?> StartUp()
     {
-        StartupData.ForceDeveloperSwitchesOff();
+        StartupData.ForceDeveloperSwitchesOff(__G__);
         AnalyticsSeam.Send(a => a.InitHeader());
-        if (!StartupData.LoadLocalData())
+        if (!StartupData.LoadLocalData(__G__))
         {
-            yield return StartupData.StopForSettings(View);
+            yield return StartupData.StopForSettings(__G__, View);
             yield break;
         }
         AdjustSetting();
         LocalizationManager.Instance.Intit();
         if (mLogoAnimation == null || !mLogoAnimation.Play("LogoAni")) mLogoAni = false;
-        if (!DataManager.mFirstInit) yield return StartupData.ReadStageTableOnce();
-        StartupData.StoreVersion(GameEngine.Current.Device.AppVersion);
+        if (!DataManager.mFirstInit) yield return StartupData.ReadStageTableOnce(__G__);
+        StartupData.StoreVersion(__G__, GameEngine.Current.Device.AppVersion);
         yield return Wait.EndOfFrame;
         if (!DataManager.mLoginStatus && !DataManager.mFailedAuth) GameServices.Login.InitLogin(null, 30);
         StartRoutine(GameStart());
@@ -55,15 +55,15 @@ public sealed class LogoScript : Behaviour
     {
         while (mLogoAni) yield return Wait.Seconds(0.1f);
         if (!DataManager.mFirstInit) GameServices.CrossPromotion.Init(Strings.PACKAGE_NAME, null);
-        StartupData.FirstStartBlock();
-        StartupData.DataInit();
+        StartupData.FirstStartBlock(__G__);
+        StartupData.DataInit(__G__);
         FinishLeftOverWin();
         GameServices.Consent.OnShowAgree(NextScene);
     }
 
     /// <summary>Records a win the last run closed during its pause (see <see cref="PendingWin"/>).</summary>
     internal static void FinishLeftOverWin() =>
-        PendingWin.FinishLeftOver((stage, undos) => UI.StageClearResult.Record(stage, undos, sound: false));
+        PendingWin.FinishLeftOver(__G__, (stage, undos) => UI.StageClearResult.Record(__G__, stage, undos, sound: false));
 
     /// <summary>Where start-up goes once consent is settled.</summary>
     internal static void NextScene()
@@ -73,7 +73,7 @@ public sealed class LogoScript : Behaviour
     }
 
     /// <summary>Pays the first-start gold once per installation.</summary>
-    public void FirstGold() => StartupData.FirstGold();
+    public void FirstGold() => StartupData.FirstGold(__G__);
 
     /// <summary>Starts attribution; the service itself knows whether it is configured.</summary>
     public void AdjustSetting() => GameServices.Attribution.Initialize();

@@ -9,9 +9,9 @@ public static partial class Prefabs
 {
     public static void Register(AssetRegistry assets)
     {
-        PuzzlePrefabs.Register(assets);
-        PopupPrefabs.Register(assets);
-        UI.Account.AccountPrefabs.Register(assets);
-        UI.Ranking.RankingPrefabs.Register(assets);
+        PuzzlePrefabs.Register(__G__, assets);
+        PopupPrefabs.Register(__G__, assets);
+        UI.Account.AccountPrefabs.Register(__G__, assets);
+        UI.Ranking.RankingPrefabs.Register(__G__, assets);
     }
 }

@@ -36,7 +36,7 @@ internal static class ProcessState
         root.ResetPlayerData(store ?? new MemoryPreferenceStore());
         root.ResetSwitches();
         root.Forget<Strings.LinkSettings>();
-        StageTablePreload.Discard();
+        StageTablePreload.Discard(root);
         ClockTexts.Reset();
     }
 }

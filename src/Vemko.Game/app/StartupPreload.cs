@@ -16,7 +16,7 @@ public static class StartupPreload
 {
     public static void Begin()
     {
-        StageTablePreload.Begin(FunctionManager.StageTablePath);
+        StageTablePreload.Begin(__G__, FunctionManager.StageTablePath);
         var thread = new Thread(WarmUp) { IsBackground = true, Name = "start-up warm-up" };
         thread.Start();
     }
@@ -24,12 +24,12 @@ public static class StartupPreload
     private static void WarmUp()
     {
         // The settings the start-up reads, in the order it reads them.
-        GameSettings.WarmUp<Prefs.PrefsSettings>(Prefs.SettingsFile);
-        GameSettings.WarmUp<Services.PlatformSettings>(Services.PlatformSettings.FileName);
-        GameSettings.WarmUp<Services.Ads.AdmobSettings>(Services.Ads.AdmobSettings.FileName);
-        GameSettings.WarmUp<Services.Consent.ConsentSettings>(Services.Consent.ConsentSettings.FileName);
-        GameSettings.WarmUp<Server.ServerAddressSetting>(Server.ServerAddressSetting.FileName);
-        GameSettings.WarmUp<Strings.LinkSettings>(Strings.LinkSettings.FileName);
+        GameSettings.WarmUp<Prefs.PrefsSettings>(__G__, Prefs.SettingsFile);
+        GameSettings.WarmUp<Services.PlatformSettings>(__G__, Services.PlatformSettings.FileName);
+        GameSettings.WarmUp<Services.Ads.AdmobSettings>(__G__, Services.Ads.AdmobSettings.FileName);
+        GameSettings.WarmUp<Services.Consent.ConsentSettings>(__G__, Services.Consent.ConsentSettings.FileName);
+        GameSettings.WarmUp<Server.ServerAddressSetting>(__G__, Server.ServerAddressSetting.FileName);
+        GameSettings.WarmUp<Strings.LinkSettings>(__G__, Strings.LinkSettings.FileName);
         // The cipher library (a native load and its set-up) with throwaway values.
         try
         {

@@ -14,15 +14,18 @@ public static class PendingWin
     public static void Stage(GameRoot game, int stageNumber, int undos) =>
         game.Prefs.SetString(StoredKeys.PendingWin, string.Create(CultureInfo.InvariantCulture, $"stage:{stageNumber}:{undos}"));
 
+    [System.Obsolete("transitional")]
     public static void Stage(int stageNumber, int undos) => Stage(GameRoot.Current, stageNumber, undos); // transitional: removed once callers hand in their game
 
     public static void Quest(GameRoot game, Enums.QuestType type) => game.Prefs.SetString(StoredKeys.PendingWin, "quest:" + type);
 
+    [System.Obsolete("transitional")]
     public static void Quest(Enums.QuestType type) => Quest(GameRoot.Current, type); // transitional: removed once callers hand in their game
 
     /// <summary>The win was recorded: nothing is left to finish.</summary>
     public static void Done(GameRoot game) => game.Prefs.DeleteKey(StoredKeys.PendingWin);
 
+    [System.Obsolete("transitional")]
     public static void Done() => Done(GameRoot.Current); // transitional: removed once callers hand in their game
 
     /// <summary>
@@ -51,6 +54,7 @@ public static class PendingWin
         else Debug.LogError($"A left-over win note that does not read was dropped: \"{note}\".");
     }
 
+    [System.Obsolete("transitional")]
     public static void FinishLeftOver(Action<int, int> recordStage) => FinishLeftOver(GameRoot.Current, recordStage); // transitional: removed once callers hand in their game
 
     /// <summary>The stored part of a quest's win: its clear flag and count, and its gold.</summary>
@@ -67,5 +71,6 @@ public static class PendingWin
         return gold;
     }
 
+    [System.Obsolete("transitional")]
     public static int RecordQuest(Enums.QuestType type) => RecordQuest(GameRoot.Current, type); // transitional: removed once callers hand in their game
 }

@@ -21,6 +21,7 @@ public static class ProgressLog
     /// <summary>Days since 1970-01-01 of the game clock's local date.</summary>
     public static long Today(GameRoot game) => (long)(game.Clock.Now().Date - DateTime.UnixEpoch.Date).TotalDays;
 
+    [System.Obsolete("transitional")]
     public static long Today() => Today(GameRoot.Current); // transitional: removed once callers hand in their game
 
     /// <summary>Weeks start on Monday (1970-01-01 was a Thursday).</summary>
@@ -36,6 +37,7 @@ public static class ProgressLog
         prefs.SetString(ClearsKey, string.Join(';', kept));
     }
 
+    [System.Obsolete("transitional")]
     public static void AddClear(int stage, int moves, int par, int seconds) => AddClear(GameRoot.Current, stage, moves, par, seconds); // transitional: removed once callers hand in their game
 
     public static List<Clear> Clears(GameRoot game)
@@ -54,6 +56,7 @@ public static class ProgressLog
         return list;
     }
 
+    [System.Obsolete("transitional")]
     public static List<Clear> Clears() => Clears(GameRoot.Current); // transitional: removed once callers hand in their game
 
     /// <summary>Keeps <paramref name="score"/> as this week's endless best when it is higher.</summary>
@@ -72,6 +75,7 @@ public static class ProgressLog
         game.Prefs.SetString(EndlessKey, text.ToString());
     }
 
+    [System.Obsolete("transitional")]
     public static void AddEndless(int score) => AddEndless(GameRoot.Current, score); // transitional: removed once callers hand in their game
 
     public static Dictionary<long, int> EndlessWeeks(GameRoot game)
@@ -87,5 +91,6 @@ public static class ProgressLog
         return weeks;
     }
 
+    [System.Obsolete("transitional")]
     public static Dictionary<long, int> EndlessWeeks() => EndlessWeeks(GameRoot.Current); // transitional: removed once callers hand in their game
 }

@@ -19,6 +19,7 @@ public sealed partial class SaveManager
     private const string SaveNameKey = "SaveManager";
 
     /// <summary>The one save manager of the game, kept on its root and built on first use.</summary>
+    [System.Obsolete("transitional")]
     public static SaveManager Instance => GameRoot.Current.SaveManager; // transitional: removed once callers hand in their game
 
     internal readonly SaveData _localData;
@@ -110,10 +111,12 @@ public sealed partial class SaveManager
     public const int MaxFileNameChars = 160;
     private const int HashedPrefixChars = 96;
 
+    [System.Obsolete("transitional")]
     public static string FileNameOf(string saveName) => FileNameOf(GameRoot.Current, saveName); // transitional: removed once callers hand in their game
 
     public static string FilePathOf(GameRoot game, string saveName) => UserDataFolder.Path + "/" + FileNameOf(game, saveName);
 
+    [System.Obsolete("transitional")]
     public static string FilePathOf(string saveName) => FilePathOf(GameRoot.Current, saveName); // transitional: removed once callers hand in their game
 
     [GeneratedRegex("[^a-zA-Z0-9]")]
@@ -331,6 +334,7 @@ public sealed partial class SaveManager
         return file;
     }
 
+    [System.Obsolete("transitional")]
     internal static ReadOnlySpan<byte> EncodeFile(SaveData data) => EncodeFile(GameRoot.Current, data); // transitional: removed once callers hand in their game
 
     private static byte[] Rent(ref byte[]? buffer, int size)
@@ -442,5 +446,6 @@ public sealed partial class SaveManager
 
     internal static void ResetForTests(GameRoot game) => game.ForgetSave();
 
+    [System.Obsolete("transitional")]
     internal static void ResetForTests() => ResetForTests(GameRoot.Current); // transitional: removed once callers hand in their game
 }

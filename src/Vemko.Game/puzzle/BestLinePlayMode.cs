@@ -50,12 +50,12 @@ public sealed class BestLinePlayMode : NormalPlayMode
     public bool Fast { get; private set; }
 
     /// <summary>Loads the game scene to watch <paramref name="stage"/>'s best line.</summary>
-    public static void Watch(int stage) => UI.BestLineRequest.Watch(stage);
+    public static void Watch(int stage) => UI.BestLineRequest.Watch(__G__, stage);
 
     /// <summary>The mode asked for by <see cref="Watch"/>, once; null when none was.</summary>
     public static BestLinePlayMode? TakeRequested(GameRoot game)
     {
-        int stage = UI.BestLineRequest.Take();
+        int stage = UI.BestLineRequest.Take(game);
         return stage > 0 ? new BestLinePlayMode(game, stage) : null;
     }
 

@@ -269,7 +269,7 @@ public sealed class BoardViews
                 reverse = true;
             }
         }
-        bool glide = AssistSettings.ReducedMotion;
+        bool glide = AssistSettings.Of(_game).ReducedMotion;
         var focus = new Vector2((startPos.X + endPos.X) / 2, MathF.Max(startPos.Y, endPos.Y) + 1.5f);
         var control = glide ? (startPos + endPos) / 2 : new Vector3(focus.X, focus.Y, 0);
         float duration = glide ? GlideSeconds : FastDuration, movePos = 0, slowPos = 0;

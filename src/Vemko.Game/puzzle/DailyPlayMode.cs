@@ -33,13 +33,13 @@ public sealed class DailyPlayMode : NormalPlayMode
     public long Day => _deal.Day;
 
     /// <summary>Today's day number by the game's clock, UTC.</summary>
-    public static long Today() => DailyResults.Today();
+    public static long Today() => DailyResults.Today(__G__);
 
     /// <summary>Loads the game scene with today's puzzle.</summary>
-    public static void Start() => DailyResults.Play();
+    public static void Start() => DailyResults.Play(__G__);
 
     public static DailyPlayMode? TakeRequested(GameRoot game) =>
-        DailyResults.TakePlayRequest() ? new DailyPlayMode(game, DailyPuzzle.DealFor(Today())) : null;
+        DailyResults.TakePlayRequest(__G__) ? new DailyPlayMode(game, DailyPuzzle.DealFor(Today())) : null;
 
     /// <summary>A number no table row has, so nothing of the stage ladder is touched.</summary>
     public override int ChooseStage(IPlayContext game) => 0;
@@ -100,11 +100,11 @@ public sealed class DailyPlayMode : NormalPlayMode
     public static string TimeText(long millis) => DailyResults.TimeText(millis);
 
     /// <summary>Keeps the result as the day's pending one when it beats what this device holds for the day.</summary>
-    public static void Record(long day, int moves, long millis, string list) => DailyResults.Record(day, moves, millis, list);
+    public static void Record(long day, int moves, long millis, string list) => DailyResults.Record(__G__, day, moves, millis, list);
 
     /// <summary>Today's best on this device, or null.</summary>
-    public static (long Day, int Moves, long Millis)? BestToday() => DailyResults.BestToday();
+    public static (long Day, int Moves, long Millis)? BestToday() => DailyResults.BestToday(__G__);
 
     /// <summary>Sends the pending result (see <see cref="DailyResults.SendPending"/>).</summary>
-    public static bool SendPending(Action<string>? told) => DailyResults.SendPending(told);
+    public static bool SendPending(Action<string>? told) => DailyResults.SendPending(__G__, told);
 }

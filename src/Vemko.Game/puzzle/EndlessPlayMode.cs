@@ -214,7 +214,7 @@ public class EndlessPlayMode : NormalPlayMode
         InfiniteScoreSum(game, Enums.InfiniteResultType.GameOver);
         int score = DataManager.mInfinitePlayScore;
         if (score > SaveLoadManager.GetInt(StoredKeys.InfiniteHighScore, 0)) SaveLoadManager.SetInt(StoredKeys.InfiniteHighScore, score);
-        ProgressLog.AddEndless(score);
+        ProgressLog.AddEndless(Game, score);
         if (score > Prefs.GetInt(StoredKeys.InfiniteWeekScore, 0))
         {
             Prefs.SetInt(StoredKeys.InfiniteWeekScore, score);
@@ -238,6 +238,7 @@ public class EndlessPlayMode : NormalPlayMode
     }
 
     // transitional: removed once callers hand in their game
+    [System.Obsolete("transitional")]
     public static void KeepRankRows(LeaderboardInfo? info) => KeepRankRows(GameRoot.Current.Data, info);
 
     private static void SetScoreText(Text? label, int score)

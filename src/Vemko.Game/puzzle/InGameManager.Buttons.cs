@@ -45,7 +45,7 @@ public sealed partial class InGameManager
     {
         if (Play.mRevertList.Count == 0)
         {
-            if (Hud.mBtnRevert != null) UI.Kit.Nudge.Shake(Hud.mBtnRevert, AssistSettings.ReducedMotion);
+            if (Hud.mBtnRevert != null) UI.Kit.Nudge.Shake(Hud.mBtnRevert, AssistSettings.Of(Game).ReducedMotion);
             return;
         }
         if (!Play.CanRevert) return;
@@ -120,10 +120,10 @@ public sealed partial class InGameManager
     /// <summary>The normal stage's win: 2 s after the last landing, the clear-result step.</summary>
     public IEnumerator<object?> NormalStageSuccess()
     {
-        PendingWin.Stage(mStageNumber, Play.mRevertCount);
+        PendingWin.Stage(Game, mStageNumber, Play.mRevertCount);
         yield return Wait.Seconds(WinPauseSeconds);
         // The moves that stayed: an undone move is off the stack, as it is off the board.
-        StageClearResult.Run(mStageNumber, Play.mRevertCount, Play.mRevertList.Count,
+        StageClearResult.Run(Game, mStageNumber, Play.mRevertCount, Play.mRevertList.Count,
             (float)(Vemko.Engine.GameEngine.Current.Time.Time - mPlayStart - WinPauseSeconds));
     }
 

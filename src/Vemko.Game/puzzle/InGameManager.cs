@@ -64,6 +64,7 @@ public sealed partial class InGameManager : Behaviour, IPlayScreen
     };
 
     // transitional: removed once callers hand in their game
+    [System.Obsolete("transitional")]
     public static IPlayMode ModeFor(Enums.StageType type) => ModeFor(GameRoot.Current, type);
 
     /// <summary>The controller of the current game scene, found through its scene object.</summary>

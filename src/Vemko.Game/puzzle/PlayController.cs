@@ -41,7 +41,7 @@ public sealed class PlayController
     public PuzzleState? mRules { get; private set; }
 
     /// <summary>The kind of play (normal, quest, endless), chosen from the stage type when the scene starts.</summary>
-    public IPlayMode mPlayMode { get; internal set; } = new NormalPlayMode();
+    public IPlayMode mPlayMode { get; internal set; } = new NormalPlayMode(__G__);
 
     /// <summary>The hint and the dead-end notice; told whenever the rules state changes.</summary>
     public IPlayAssistant? Assistant { get; internal set; }

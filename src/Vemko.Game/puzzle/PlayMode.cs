@@ -86,6 +86,7 @@ public class NormalPlayMode : IPlayMode
     public NormalPlayMode(GameRoot game) => Game = game;
 
     // transitional: removed once callers hand in their game
+    [System.Obsolete("transitional")]
     public NormalPlayMode() : this(GameRoot.Current) { }
 
     public virtual int ChooseStage(IPlayContext game) => DataManager.mStageNumber;

@@ -26,6 +26,7 @@ public static class PlayScreenBuilder
     }
 
     // transitional: removed once callers hand in their game
+    [System.Obsolete("transitional")]
     public static InGameManager Build(View field, View ui, Image background, Action<InGameManager, View, View>? addOns = null) =>
         Build(GameRoot.Current, field, ui, background, addOns);
 
@@ -62,7 +63,7 @@ public static class PlayScreenBuilder
         StageLabel(top, m);
         QuestLabel(top, m);
         Timer(top, m);
-        UI.PlayScreenDots.Attach(top);
+        UI.PlayScreenDots.Attach(m.Game, top);
     }
 
     private static void StageLabel(View top, InGameManager m)

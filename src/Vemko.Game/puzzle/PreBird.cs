@@ -18,6 +18,7 @@ public sealed class PreBird : Behaviour
     public PreBird(GameRoot game) => _game = game;
 
     // transitional: removed once callers hand in their game
+    [System.Obsolete("transitional")]
     public PreBird() : this(GameRoot.Current) { }
 
     public Skeleton? mSpineBird;
@@ -108,9 +109,9 @@ public sealed class PreBird : Behaviour
     /// <summary>Reduced motion: a resting bird holds still instead of breathing; any other animation plays.</summary>
     private void HoldStillIfReduced()
     {
-        _motionSeen = AssistSettings.MotionVersion;
+        _motionSeen = AssistSettings.Of(_game).MotionVersion;
         if (mSpineBird == null) return;
-        bool still = AssistSettings.ReducedMotion && mSpineBird.Current?.Animation == Strings.mAniIdle;
+        bool still = AssistSettings.Of(_game).ReducedMotion && mSpineBird.Current?.Animation == Strings.mAniIdle;
         mSpineBird.TimeScale = still ? 0 : 1;
     }
 
@@ -119,7 +120,7 @@ public sealed class PreBird : Behaviour
     protected override void Tick(float dt)
     {
         // A bird dealt with the prefab's idle, or resting when the setting changes, follows it from this frame.
-        if (_motionSeen != AssistSettings.MotionVersion) HoldStillIfReduced();
+        if (_motionSeen != AssistSettings.Of(_game).MotionVersion) HoldStillIfReduced();
         if (!mHidden || mFly || mMatch || mBird == null || !mBird.ActiveSelf) return;
         mTimer += dt;
         if (mTimer >= HiddenRecoverSeconds) OnHiddenOnOff(true);
@@ -162,7 +163,7 @@ public sealed class PreBird : Behaviour
     {
         if (mBird == null) return;
         var existing = mBird.Find(SymbolName);
-        string? sprite = AssistSettings.ColourBlind ? Vemko.Art.ColourSymbols.SpriteFor(mBirdData.color) : null;
+        string? sprite = AssistSettings.Of(_game).ColourBlind ? Vemko.Art.ColourSymbols.SpriteFor(mBirdData.color) : null;
         if (sprite == null) { existing?.SetActive(false); return; }
         var symbol = existing ?? mBird.AddChild(SymbolName);
         symbol.Size = new Vector2(46, 46);
@@ -179,7 +180,7 @@ public sealed class PreBird : Behaviour
     {
         if (mHiddenParticle != null) mHiddenParticle.SetActive(false);
         StartingAnimation(Strings.mAniFly, true);
-        if (!AssistSettings.ReducedMotion) mSelectFlyAni?.Play("FlyAni");
+        if (!AssistSettings.Of(_game).ReducedMotion) mSelectFlyAni?.Play("FlyAni");
     }
 
     public void SelectFlyAniStop()

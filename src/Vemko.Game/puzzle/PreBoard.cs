@@ -24,6 +24,7 @@ public sealed class PreBoard : Behaviour
     public PreBoard(GameRoot game) => _game = game;
 
     // transitional: removed once callers hand in their game
+    [System.Obsolete("transitional")]
     public PreBoard() : this(GameRoot.Current) { }
 
     public Skeleton? mSpineBoard;
@@ -280,7 +281,7 @@ public sealed class PreBoard : Behaviour
 
     public void OnLandAni()
     {
-        if (mBranchAni || AssistSettings.ReducedMotion) return;
+        if (mBranchAni || AssistSettings.Of(_game).ReducedMotion) return;
         mBranchAni = true;
         if (mSpineBoard == null || mSpineBoard.SetAnimation(0, "branch_A", false) == null) mBranchAni = false;
     }
@@ -307,7 +308,7 @@ public sealed class PreBoard : Behaviour
         while (true)
         {
             int next = rng.Range(5, 12);
-            if (mBirdDataList.Count > 0 && mStatusBoard == Enums.StatusBoard.Non && !AssistSettings.ReducedMotion)
+            if (mBirdDataList.Count > 0 && mStatusBoard == Enums.StatusBoard.Non && !AssistSettings.Of(_game).ReducedMotion)
                 mBirdDataList[rng.Range(0, mBirdDataList.Count)].bird?.ActionAnimation();
             yield return Engine.Routines.Wait.Seconds(next);
         }

@@ -24,6 +24,7 @@ public sealed class QuestAutomation
     public static IEnumerable<(string Name, Func<string, string?> Command)> Commands(GameRoot game) => new QuestAutomation(game).All();
 
     // transitional: removed once callers hand in their game
+    [System.Obsolete("transitional")]
     public static IEnumerable<(string Name, Func<string, string?> Command)> Commands() => Commands(GameRoot.Current);
 
     private IEnumerable<(string Name, Func<string, string?> Command)> All()

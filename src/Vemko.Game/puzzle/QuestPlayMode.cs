@@ -147,9 +147,9 @@ public class QuestPlayMode : NormalPlayMode
     {
         game.Clock.mTimeModeStart = false;
         var type = DataManager.mQuestType;
-        PendingWin.Quest(type);
+        PendingWin.Quest(Game, type);
         yield return Wait.Seconds(WinPauseSeconds);
-        int gold = PendingWin.RecordQuest(type);
+        int gold = PendingWin.RecordQuest(Game, type);
         try { GameServices.Achievements.DailyQuestAchievementCheck(); }
         catch (Exception e) { Debug.LogWarning("The quest achievements could not be checked: " + e.Message); }
         PopupManager.Instance.Popup_QuestStageClear();

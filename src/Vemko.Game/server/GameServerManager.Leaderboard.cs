@@ -16,6 +16,7 @@ public sealed class ServerLeaderboards(GameRoot game, LeaderboardManager manager
     private Prefs Prefs => game.Prefs;
 
     // transitional: removed once callers hand in their game
+    [System.Obsolete("transitional")]
     public ServerLeaderboards(LeaderboardManager manager) : this(GameRoot.Current, manager) { }
 
     public const long RefreshSeconds = 600;
@@ -62,6 +63,7 @@ public sealed class ServerLeaderboards(GameRoot game, LeaderboardManager manager
     }
 
     // transitional: removed once callers hand in their game
+    [System.Obsolete("transitional")]
     public static void NoticeRounds(LeaderboardManager manager) => NoticeRounds(GameRoot.Current, manager);
 
     public void LeaderBoardList(Enums.RankType type, Action<LeaderboardInfo> callback)

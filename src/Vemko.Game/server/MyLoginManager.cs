@@ -38,6 +38,7 @@ public sealed class MyLoginManager : ILogin
     }
 
     // transitional: removed once callers hand in their game
+    [System.Obsolete("transitional")]
     public MyLoginManager(ServerConnection connection) : this(GameRoot.Current, connection) { }
 
     public LoginManager Login => _login;

@@ -59,12 +59,12 @@ public sealed class ServerAddressSetting : GameSettings.IChecked
     public string SignIn { get; init; } = SignInDesktop;
 
     /// <summary>These addresses moved to the server given on the command line, if one was (<see cref="GameSettings.OnServer"/>).</summary>
-    public ServerAddressSetting OnOverrideServer() => GameSettings.ServerOverride == null ? this : new ServerAddressSetting
+    public ServerAddressSetting OnOverrideServer() => GameSettings.ServerOverrideOf(__G__) == null ? this : new ServerAddressSetting
     {
-        URI_BASE_QA = GameSettings.OnServer(URI_BASE_QA),
-        URI_BASE_LIVE = GameSettings.OnServer(URI_BASE_LIVE),
-        TIME_URI_QA = GameSettings.OnServer(TIME_URI_QA),
-        TIME_URI_LIVE = GameSettings.OnServer(TIME_URI_LIVE),
+        URI_BASE_QA = GameSettings.OnServer(__G__, URI_BASE_QA),
+        URI_BASE_LIVE = GameSettings.OnServer(__G__, URI_BASE_LIVE),
+        TIME_URI_QA = GameSettings.OnServer(__G__, TIME_URI_QA),
+        TIME_URI_LIVE = GameSettings.OnServer(__G__, TIME_URI_LIVE),
         RequestTimeoutSeconds = RequestTimeoutSeconds,
         SignIn = SignIn,
     };
@@ -90,8 +90,8 @@ public sealed record ServerSettings(ServerKeySetting Keys, ServerAddressSetting 
 {
     public static ServerSettings? TryLoad()
     {
-        var keys = GameSettings.TryLoad<ServerKeySetting>(ServerKeySetting.FileName);
-        var addresses = GameSettings.TryLoad<ServerAddressSetting>(ServerAddressSetting.FileName)?.OnOverrideServer();
+        var keys = GameSettings.TryLoad<ServerKeySetting>(__G__, ServerKeySetting.FileName);
+        var addresses = GameSettings.TryLoad<ServerAddressSetting>(__G__, ServerAddressSetting.FileName)?.OnOverrideServer();
         return keys == null || addresses == null ? null : new ServerSettings(keys, addresses);
     }
 }

@@ -22,6 +22,7 @@ public static class BestLineRequest
     }
 
     // transitional: removed once callers hand in their game
+    [System.Obsolete("transitional")]
     public static void Watch(int stage) => Watch(GameRoot.Current, stage);
 
     /// <summary>The stage asked for, once; 0 when none was.</summary>
@@ -34,5 +35,6 @@ public static class BestLineRequest
     }
 
     // transitional: removed once callers hand in their game
+    [System.Obsolete("transitional")]
     public static int Take() => Take(GameRoot.Current);
 }

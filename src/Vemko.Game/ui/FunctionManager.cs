@@ -17,13 +17,13 @@ public static class FunctionManager
     }
 
     /// <summary>Reads the whole stage table into <see cref="DataManager.mStageData"/> (see <see cref="StageTable.Read"/>).</summary>
-    public static IEnumerator StageFileRead() => StageTable.Read();
+    public static IEnumerator StageFileRead() => StageTable.Read(__G__);
 
     /// <summary>The reader's work, run at once. Returns the number of rows read.</summary>
-    public static int StageFileReadNow() => StageTable.ReadNow();
+    public static int StageFileReadNow() => StageTable.ReadNow(__G__);
 
     /// <summary>Reads a stage table from text (tools and tests); same rules as <see cref="StageFileRead"/>.</summary>
-    public static int StageFileReadText(string text) => StageTable.ReadText(text);
+    public static int StageFileReadText(string text) => StageTable.ReadText(__G__, text);
 
     /// <summary>The number with thousands separators of the current locale ("1,500"); "0" for zero.</summary>
     public static string GetThousandCommaText(int data) =>
@@ -38,13 +38,13 @@ public static class FunctionManager
     /// <summary>Opens the customer inquiry page.</summary>
     public static void ShowInquiry()
     {
-        string url = Strings.INQUIRY_URL;
+        string url = Strings.LinksOf(__G__).INQUIRY_URL;
         if (url.Length != 0) Services.WebPage.Open(url);
     }
 
     internal static void ResetForTests()
     {
-        StageTablePreload.Discard();
-        StageParTable.Reset();
+        StageTablePreload.Discard(__G__);
+        StageParTable.Reset(__G__);
     }
 }

@@ -81,6 +81,7 @@ public static class GoldCounter
         Build(parent, name, pos, game).View.Parent!.GetComponent<GoldBox>()!;
 
     // transitional: removed once callers hand in their game
+    [System.Obsolete("transitional")]
     public static GoldBox BuildLive(View parent, string name, Vector2 pos) => BuildLive(GameRoot.Current, parent, name, pos);
 
     /// <summary>The whole gold as a plain decimal number.</summary>

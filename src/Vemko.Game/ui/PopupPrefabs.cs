@@ -34,6 +34,7 @@ public static class PopupPrefabs
     }
 
     // transitional: removed once callers hand in their game
+    [System.Obsolete("transitional")]
     public static void Register(AssetRegistry assets) => Register(GameRoot.Current, assets);
 
     /// <summary>
@@ -58,5 +59,6 @@ public static class PopupPrefabs
     }
 
     // transitional: removed once callers hand in their game
+    [System.Obsolete("transitional")]
     public static void BuildLayer(Scene scene, View layer) => BuildLayer(GameRoot.Current, scene, layer);
 }

@@ -14,10 +14,10 @@ public sealed class LayerSeamTests : ProcessFixture
     public void Save_notices_told_before_a_teller_exists_wait_and_reach_it_in_order()
     {
         var told = new List<string>();
-        SaveNotices.Tell("Text_602", "a");
-        SaveNotices.Tell("Text_603", "b");
-        SaveNotices.Install((key, argument) => told.Add(key + ":" + argument));
-        SaveNotices.Tell("Text_602", "c");
+        SaveNotices.Tell(Vemko.Game.GameRoot.Current, "Text_602", "a");
+        SaveNotices.Tell(Vemko.Game.GameRoot.Current, "Text_603", "b");
+        SaveNotices.Install(Vemko.Game.GameRoot.Current, (key, argument) => told.Add(key + ":" + argument));
+        SaveNotices.Tell(Vemko.Game.GameRoot.Current, "Text_602", "c");
         Assert.Equal(["Text_602:a", "Text_603:b", "Text_602:c"], told);
     }
 

@@ -41,8 +41,8 @@ public sealed class ServicesTests : PlayFixture
         FakeServices.Use(s => s with { Pages = pages });
         Assert.False(MySceneManager.Instance.MoreGameScene(true, null));
         Assert.False(DataManager.mMoreGame);
-        Assert.Equal([Strings.DEVELOPER_URL], pages.Opened);
-        Assert.NotEqual(Strings.MARKEY_URL, Strings.DEVELOPER_URL);
+        Assert.Equal([Strings.LinksOf(GameRoot.Current).DEVELOPER_URL], pages.Opened);
+        Assert.NotEqual(Strings.LinksOf(GameRoot.Current).MARKEY_URL, Strings.LinksOf(GameRoot.Current).DEVELOPER_URL);
     }
 
     [Fact]
@@ -78,14 +78,14 @@ public sealed class ServicesTests : PlayFixture
         new FakeServices().Install();
         GameClock.Freeze(new DateTime(2000, 1, 1));
         LocalizationManager.TableFolder = DataDir;
-        GameSettings.OverrideFolder(DataDir);
+        GameSettings.OverrideFolder(GameRoot.Current, DataDir);
         FunctionManager.StageTablePath = Path.Combine(DataDir, "table.csv");
         AtomicFile.BeforeRename = _ => throw new IOException("crash");
         int hooked = 0;
         Button.AnyClicked += _ => hooked++;
         DataManager.mSlotAdd = 2;
         DataManager.mRankInfo.Add(new RankData { rank = 1 });
-        Strings.QA = true;
+        GameRoot.Current.QA = true;
 
         ProcessState.ResetAll();
 
@@ -93,13 +93,13 @@ public sealed class ServicesTests : PlayFixture
         Assert.Same(GameServices.None, GameServices.Current);
         Assert.InRange(GameClock.Now(), DateTime.Now.AddMinutes(-1), DateTime.Now.AddMinutes(1));
         Assert.Null(LocalizationManager.TableFolder);
-        Assert.NotEqual(DataDir, GameSettings.Folder);
+        Assert.NotEqual(DataDir, GameSettings.FolderOf(GameRoot.Current));
         Assert.NotEqual(DataDir, Path.GetDirectoryName(FunctionManager.StageTablePath));
         Assert.Null(AtomicFile.BeforeRename);
         new View("b").AddComponent(new Button()).Click();
         Assert.Equal(0, hooked);
         Assert.Equal(0, DataManager.mSlotAdd);
         Assert.Empty(DataManager.mRankInfo);
-        Assert.False(Strings.QA);
+        Assert.False(GameRoot.Current.QA);
     }
 }

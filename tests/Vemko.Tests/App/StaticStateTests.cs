@@ -95,12 +95,12 @@ public sealed class StaticStateTests
             var services = new Vemko.Game.Services.GameServices();
             Vemko.Game.Services.GameServices.Install(services);
             GameRoot.Current.Data.mSlotAdd = slots;
-            Vemko.Game.PlayerData.Strings.StageOpen = slots == 1;
+            GameRoot.Current.StageOpen = slots == 1;
             using var host = new Vemko.Engine.Hosting.HeadlessHost();
             var shared = Vemko.Game.UI.PopupManager.Instance;
             ready.SignalAndWait(TimeSpan.FromSeconds(10)); // both games are set up before either reads
             await Task.Run(() => { }); // and a worker's completion comes back to the same game
-            (int SlotAdd, bool StageOpen, Vemko.Game.Services.GameServices Installed, object Shared, GameRoot Root) seen = (GameRoot.Current.Data.mSlotAdd, Vemko.Game.PlayerData.Strings.StageOpen, Vemko.Game.Services.GameServices.Current,
+            (int SlotAdd, bool StageOpen, Vemko.Game.Services.GameServices Installed, object Shared, GameRoot Root) seen = (GameRoot.Current.Data.mSlotAdd, GameRoot.Current.StageOpen, Vemko.Game.Services.GameServices.Current,
                 (object)Vemko.Game.UI.PopupManager.Instance, GameRoot.Current);
             Assert.Same(services, seen.Installed);
             Assert.Same(shared, seen.Shared);

@@ -19,7 +19,7 @@ public sealed class DiskFileDamageTests : PlayerDataFixture
     [Fact]
     public void Damaged_achievement_files_never_stop_the_store_and_a_kept_aside_one_is_named()
     {
-        var store = new LocalAchievementStore(DataDir);
+        var store = new LocalAchievementStore(GameRoot.Current, DataDir);
         foreach (string id in new[] { "first_clear", "stage_100", "quest_10" }) store.Unlock(id, _ => { });
         byte[] good = File.ReadAllBytes(store.FilePath);
 
@@ -29,7 +29,7 @@ public sealed class DiskFileDamageTests : PlayerDataFixture
             int asideBefore = Directory.GetFiles(DataDir, "achievements.json.damaged-*").Length;
             Errors.Clear();
             LocalAchievementStore reread;
-            try { reread = new LocalAchievementStore(DataDir); }
+            try { reread = new LocalAchievementStore(GameRoot.Current, DataDir); }
             catch (Exception e) { Assert.Fail($"{variant}: loading threw {e}"); return; }
             if (Directory.GetFiles(DataDir, "achievements.json.damaged-*").Length > asideBefore)
                 Assert.True(Errors.Any(e => e.Contains("achievements.json") && e.Contains("kept as")), $"{variant}: kept aside without a word");
@@ -38,7 +38,7 @@ public sealed class DiskFileDamageTests : PlayerDataFixture
             reread.Unlock("after_" + variant.Index, ok => stored = ok);
             Assert.True(stored, variant.ToString());
             Errors.Clear();
-            Assert.True(new LocalAchievementStore(DataDir).IsUnlocked("after_" + variant.Index), variant.ToString());
+            Assert.True(new LocalAchievementStore(GameRoot.Current, DataDir).IsUnlocked("after_" + variant.Index), variant.ToString());
             Assert.True(Errors.Count == 0, $"{variant}: the file written afterwards did not read back cleanly: {string.Join(" | ", Errors)}");
         }
     }
@@ -107,7 +107,7 @@ public sealed class DiskFileDamageTests : PlayerDataFixture
         string shipped = Path.Combine(AppContext.BaseDirectory, "content", "settings");
         string folder = Path.Combine(DataDir, "settings");
         Directory.CreateDirectory(folder);
-        GameSettings.OverrideFolder(folder);
+        GameSettings.OverrideFolder(GameRoot.Current, folder);
         try
         {
             byte[] good = File.ReadAllBytes(Path.Combine(shipped, file));
@@ -118,11 +118,11 @@ public sealed class DiskFileDamageTests : PlayerDataFixture
                 {
                     object loaded = file switch
                     {
-                        PlatformSettings.FileName => GameSettings.Load<PlatformSettings>(file),
-                        "server.json" => GameSettings.Load<ServerAddressSetting>(file),
-                        "ServerKeySetting.json" => GameSettings.Load<ServerKeySetting>(file),
-                        "AdmobSettings.json" => GameSettings.Load<Vemko.Game.Services.Ads.AdmobSettings>(file),
-                        _ => GameSettings.Load<Vemko.Game.Services.Consent.ConsentSettings>(file),
+                        PlatformSettings.FileName => GameSettings.Load<PlatformSettings>(GameRoot.Current, file),
+                        "server.json" => GameSettings.Load<ServerAddressSetting>(GameRoot.Current, file),
+                        "ServerKeySetting.json" => GameSettings.Load<ServerKeySetting>(GameRoot.Current, file),
+                        "AdmobSettings.json" => GameSettings.Load<Vemko.Game.Services.Ads.AdmobSettings>(GameRoot.Current, file),
+                        _ => GameSettings.Load<Vemko.Game.Services.Consent.ConsentSettings>(GameRoot.Current, file),
                     };
                     Assert.Null(((GameSettings.IChecked)loaded).Check());
                 }
@@ -137,6 +137,6 @@ public sealed class DiskFileDamageTests : PlayerDataFixture
                 }
             }
         }
-        finally { GameSettings.OverrideFolder(null); }
+        finally { GameSettings.OverrideFolder(GameRoot.Current, null); }
     }
 }

@@ -57,7 +57,7 @@ public sealed class SaveDamageTests : PlayerDataFixture
                     var (category, key) = keys[rng.Next(keys.Length)];
                     string value = BadValues[rng.Next(BadValues.Length)];
                     what = $"value {category}/{key} = {value[..Math.Min(value.Length, 40)]}";
-                    var data = new SaveData();
+                    var data = new SaveData(GameRoot.Current);
                     data.LoadData(goodJson);
                     data.Category(category)!.GetData(); // the category exists
                     if (category == SaveData.COIN) data.Category(category)!.Set(key, value);
@@ -79,7 +79,7 @@ public sealed class SaveDamageTests : PlayerDataFixture
         LoadAndInit();
         SaveLoadManager.SetStarScore(1, 3);
         SaveLoadManager.SaveDataAll();
-        var data = new SaveData();
+        var data = new SaveData(GameRoot.Current);
         data.LoadData(SaveManager.Instance.LocalData.ToJson());
         ((StringData)data.Category(category)!).Set(key, value);
         Check($"{category}/{key}", Envelope(data.ToJson()));

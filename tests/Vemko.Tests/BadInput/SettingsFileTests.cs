@@ -37,9 +37,9 @@ public sealed class SettingsFileTests : PlayFixture, IDisposable
     private void Install(string file, byte[] bytes)
     {
         File.WriteAllBytes(Path.Combine(_folder, file), bytes);
-        GameSettings.OverrideFolder(_folder);
+        GameSettings.OverrideFolder(Vemko.Game.GameRoot.Current, _folder);
         ProcessState.ResetPlayerData(Prefs.Store);
-        GameSettings.OverrideFolder(_folder);
+        GameSettings.OverrideFolder(Vemko.Game.GameRoot.Current, _folder);
         Errors.Clear();
     }
 
@@ -59,7 +59,7 @@ public sealed class SettingsFileTests : PlayFixture, IDisposable
         Install("links.json", [.. Bom, .. File.ReadAllBytes(Path.Combine(Shipped, "links.json"))]);
         RunLogo(LogoSceneBuilder.ClipLength + 0.6f);
         Assert.Equal(MySceneManager.GameScene, Host.Engine.Scenes.Active?.Name);
-        Assert.StartsWith("https://", Strings.MARKEY_URL);
+        Assert.StartsWith("https://", Strings.LinksOf(Vemko.Game.GameRoot.Current).MARKEY_URL);
         Assert.Empty(Errors);
     }
 
@@ -115,7 +115,7 @@ public sealed class SettingsFileTests : PlayFixture, IDisposable
 
         Host.StepSeconds(StartupData.SettingsProblemSeconds);
         Assert.True(Host.Device.QuitRequested);
-        Assert.Equal(StartupData.SettingsExitStatus, StartupData.ExitStatus);
+        Assert.Equal(StartupData.SettingsExitStatus, StartupData.ExitStatusOf(Vemko.Game.GameRoot.Current));
     }
 
     [Theory]
@@ -127,14 +127,14 @@ public sealed class SettingsFileTests : PlayFixture, IDisposable
     public void A_damaged_links_file_is_named_with_its_field_and_the_pages_stay_shut(string json, string field)
     {
         Install("links.json", Utf8(json));
-        Assert.Equal("", Strings.MARKEY_URL);
+        Assert.Equal("", Strings.LinksOf(Vemko.Game.GameRoot.Current).MARKEY_URL);
         Assert.True(Errors.Any(e => e.Contains("links.json") && e.Contains(field)), string.Join("\n", Errors));
     }
 
     void IDisposable.Dispose()
     {
-        GameSettings.OverrideFolder(null);
-        StartupData.ResetForTests();
+        GameSettings.OverrideFolder(Vemko.Game.GameRoot.Current, null);
+        StartupData.ResetForTests(Vemko.Game.GameRoot.Current);
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
         Dispose();
     }

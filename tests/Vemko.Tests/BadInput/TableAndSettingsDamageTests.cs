@@ -29,7 +29,7 @@ public sealed class TableAndSettingsDamageTests : IClassFixture<RasterizerFixtur
     public void Dispose()
     {
         EngineLog.SetSink(null);
-        GameSettings.OverrideFolder(null);
+        GameSettings.OverrideFolder(Vemko.Game.GameRoot.Current, null);
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 
@@ -72,7 +72,7 @@ public sealed class TableAndSettingsDamageTests : IClassFixture<RasterizerFixtur
     public void Damaged_settings_files_are_bound_or_refused_naming_the_file()
     {
         string shipped = Path.Combine(AppContext.BaseDirectory, "content", "settings");
-        GameSettings.OverrideFolder(_folder);
+        GameSettings.OverrideFolder(Vemko.Game.GameRoot.Current, _folder);
         foreach (string file in new[] { "prefs.json", "links.json" })
         {
             byte[] good = File.ReadAllBytes(Path.Combine(shipped, file));
@@ -81,7 +81,7 @@ public sealed class TableAndSettingsDamageTests : IClassFixture<RasterizerFixtur
                 File.WriteAllBytes(Path.Combine(_folder, file), variant.Bytes);
                 try
                 {
-                    object loaded = file == "prefs.json" ? GameSettings.Load<Prefs.PrefsSettings>(file) : GameSettings.Load<Strings.LinkSettings>(file);
+                    object loaded = file == "prefs.json" ? GameSettings.Load<Prefs.PrefsSettings>(Vemko.Game.GameRoot.Current, file) : GameSettings.Load<Strings.LinkSettings>(Vemko.Game.GameRoot.Current, file);
                     Assert.Null(((GameSettings.IChecked)loaded).Check());
                     Assert.All(loaded.GetType().GetProperties(), p => Assert.NotNull(p.GetValue(loaded)));
                 }

@@ -177,7 +177,7 @@ public sealed class LanguageTests : PopupSceneFixture
     {
         Assert.True(LocalizationManager.TryParseCode(code, out var parsed));
         Assert.Equal(language, parsed);
-        Assert.Null(Vemko.Game.UI.PopupAutomation.Commands().First(c => c.Name == "lang").Command(code));
+        Assert.Null(Vemko.Game.UI.PopupAutomation.Commands(GameRoot.Current).First(c => c.Name == "lang").Command(code));
         Host.Step(3);
         Assert.Equal(language, LocalizationManager.Instance.SelectedLocale);
     }
@@ -190,6 +190,6 @@ public sealed class LanguageTests : PopupSceneFixture
     public void Unknown_language_codes_are_refused(string code)
     {
         Assert.False(LocalizationManager.TryParseCode(code, out _));
-        Assert.StartsWith("no language", Vemko.Game.UI.PopupAutomation.Commands().First(c => c.Name == "lang").Command(code));
+        Assert.StartsWith("no language", Vemko.Game.UI.PopupAutomation.Commands(GameRoot.Current).First(c => c.Name == "lang").Command(code));
     }
 }

@@ -110,7 +110,7 @@ public sealed class AccountTests : OnlineFixture
         Popups.Popup_UserLeave();
         Host.Step();
         var leave = Screen<PopupUserLeave>("Popup_UserLeave");
-        string file = SaveManager.FilePathOf(SaveManager.Instance.fileName);
+        string file = SaveManager.FilePathOf(GameRoot.Current, SaveManager.Instance.fileName);
 
         leave.mText_Input.Text = leave.mLeaveMes.ToUpperInvariant() + "x";
         leave.OnClick("btn_Yes");
@@ -136,7 +136,7 @@ public sealed class AccountTests : OnlineFixture
         Popups.Popup_UserLeave();
         Host.Step();
         var leave = Screen<PopupUserLeave>("Popup_UserLeave");
-        string file = SaveManager.FilePathOf(SaveManager.Instance.fileName);
+        string file = SaveManager.FilePathOf(GameRoot.Current, SaveManager.Instance.fileName);
 
         leave.mText_Input.Text = leave.mLeaveMes;
         leave.OnClick("btn_Yes");

@@ -154,7 +154,7 @@ public sealed class ClientFaultTests : OnlineFixture
     [Fact]
     public void The_game_holds_the_same_game_codes_keys_and_ivs_as_the_server()
     {
-        var game = GameSettings.Load<ServerKeySetting>(ServerKeySetting.FileName);
+        var game = GameSettings.Load<ServerKeySetting>(GameRoot.Current, ServerKeySetting.FileName);
         var server = Vemko.Server.Protocol.KeySettings.Load(Path.Combine(AppContext.BaseDirectory, "settings", ServerKeySetting.FileName));
 
         foreach (var (type, key) in new[] { ("QA", game.QA), ("Live", game.Live) })

@@ -89,7 +89,7 @@ public sealed class HostileAnswerTableTests : OnlineFixture
             SaveLoadManager.SetInt(StoredKeys.OpenStageCount, 6, "");
             SaveLoadManager.Gold_Save(7, Enums.GoldType.free, "", "", "");
         });
-        new ServerLeaderboards(new LeaderboardManager(() => Login.Api, () => 0)).LeaderboardCheck();
+        new ServerLeaderboards(GameRoot.Current, new LeaderboardManager(() => Login.Api, () => 0)).LeaderboardCheck();
         new GiftMailbox(() => Login.Api, () => DataManager.mLoginStatus).GameReward(_ => { });
         Settle();
         int frames = 0;

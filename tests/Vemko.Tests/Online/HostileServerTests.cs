@@ -78,7 +78,7 @@ public sealed class HostileServerTests : OnlineFixture
         Server.HostileBodies["/coin/get"] = $"{{\"result_code\":1,\"coin_data\":{{\"{StoredKeys.GoldFree}\":{amount},\"{StoredKeys.GoldPaid}\":{amount}}}}}";
 
         // Every write of the save on its way to the disk, to look at each one afterwards.
-        static string SavePath() => Path.GetFullPath(SaveManager.FilePathOf(SaveManager.Instance.fileName));
+        static string SavePath() => Path.GetFullPath(SaveManager.FilePathOf(GameRoot.Current, SaveManager.Instance.fileName));
         var written = new List<byte[]>();
         Vemko.Engine.Storage.AtomicFile.BeforeRename = temp =>
         {
@@ -142,7 +142,7 @@ public sealed class HostileServerTests : OnlineFixture
         SignInNow();
         Progress(open: 14, gold: 500);
         Settle();
-        string oldFile = SaveManager.FilePathOf(SaveManager.Instance.fileName);
+        string oldFile = SaveManager.FilePathOf(GameRoot.Current, SaveManager.Instance.fileName);
         // This computer no longer holds the account id: the identity service is asked again, and it has never met the player.
         Prefs.DeleteKey(LoginManager.KeyUserId);
         Server.Fault = ServerFault.ForeignAccount;

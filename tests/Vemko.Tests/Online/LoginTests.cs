@@ -139,7 +139,7 @@ public sealed class LoginTests : OnlineFixture
     [Fact]
     public void Without_usable_server_settings_the_login_fails_at_once_and_the_player_stays_a_guest()
     {
-        Login = new MyLoginManager(new ServerConnection(() => null, new HttpClient(), Games));
+        Login = new MyLoginManager(GameRoot.Current, new ServerConnection(() => null, new HttpClient(), Games));
         Vemko.Game.Services.GameServices.Install(new Vemko.Game.Services.GameServices { Login = Login });
         (bool, Enums.Result)? outcome = null;
 

@@ -41,7 +41,7 @@ public abstract class OnlineFixture : PopupSceneFixture
     }
 
     protected static ServerSettings Settings(string baseUri, double timeoutSeconds) => new(
-        GameSettings.Load<ServerKeySetting>(ServerKeySetting.FileName),
+        GameSettings.Load<ServerKeySetting>(Vemko.Game.GameRoot.Current, ServerKeySetting.FileName),
         new ServerAddressSetting
         {
             URI_BASE_QA = baseUri, URI_BASE_LIVE = baseUri, TIME_URI_QA = baseUri + "/time", TIME_URI_LIVE = baseUri + "/time",
@@ -53,7 +53,7 @@ public abstract class OnlineFixture : PopupSceneFixture
     {
         _http = transport ?? new HttpClient(Server.Server.CreateHandler()) { Timeout = Timeout.InfiniteTimeSpan };
         var s = settings ?? Settings(baseUri, timeoutSeconds);
-        Login = new MyLoginManager(new ServerConnection(() => s, _http, Games));
+        Login = new MyLoginManager(Vemko.Game.GameRoot.Current, new ServerConnection(() => s, _http, Games));
         GameServices.Install(new GameServices { Login = Login });
     }
 
@@ -94,7 +94,7 @@ public abstract class OnlineFixture : PopupSceneFixture
         var root = scene.Root;
         root.AddChild("Canvas_Game").Stretch().AddChild(Vemko.Game.UI.PopupManager.PlayFieldName).Stretch();
         root.AddChild(Vemko.Game.UI.PopupManager.ControlLayerName).Stretch();
-        Vemko.Game.UI.PopupPrefabs.BuildLayer(scene, root.AddChild(Vemko.Game.UI.PopupManager.LayerName).Stretch());
+        Vemko.Game.UI.PopupPrefabs.BuildLayer(Vemko.Game.GameRoot.Current, scene, root.AddChild(Vemko.Game.UI.PopupManager.LayerName).Stretch());
     }
 
     /// <summary>Steps frames until <paramref name="done"/> holds; while a transfer is under way it waits for it without stepping.</summary>

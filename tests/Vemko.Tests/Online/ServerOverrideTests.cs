@@ -14,7 +14,7 @@ public sealed class ServerOverrideTests : IDisposable
 {
     public void Dispose()
     {
-        GameSettings.OverrideServer(null);
+        GameSettings.OverrideServer(Vemko.Game.GameRoot.Current, null);
         PlatformSettings.Reset();
     }
 
@@ -28,14 +28,14 @@ public sealed class ServerOverrideTests : IDisposable
     [InlineData("http://127.0.0.1:5080/api", "the server address must be only scheme, host and port")]
     public void Only_a_usable_server_address_is_taken(string address, string? problem)
     {
-        Assert.Equal(problem, GameSettings.OverrideServer(address));
-        Assert.Equal(problem == null, GameSettings.ServerOverride != null);
+        Assert.Equal(problem, GameSettings.OverrideServer(Vemko.Game.GameRoot.Current, address));
+        Assert.Equal(problem == null, GameSettings.ServerOverrideOf(Vemko.Game.GameRoot.Current) != null);
     }
 
     [Fact]
     public void The_login_the_time_stamps_and_the_content_go_to_the_given_server()
     {
-        Assert.Null(GameSettings.OverrideServer("http://127.0.0.1:43517"));
+        Assert.Null(GameSettings.OverrideServer(Vemko.Game.GameRoot.Current, "http://127.0.0.1:43517"));
         PlatformSettings.Reset();
 
         var addresses = ServerSettings.TryLoad()!.Addresses;
@@ -48,7 +48,7 @@ public sealed class ServerOverrideTests : IDisposable
     [Fact]
     public void Without_an_override_the_configured_server_is_used()
     {
-        Assert.Null(GameSettings.OverrideServer(null));
+        Assert.Null(GameSettings.OverrideServer(Vemko.Game.GameRoot.Current, null));
         Assert.Equal("http://127.0.0.1:5080", ServerSettings.TryLoad()!.Addresses.BaseFor(ServerType.Live));
     }
 }

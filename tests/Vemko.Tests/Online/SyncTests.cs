@@ -39,13 +39,13 @@ public sealed class SyncTests : OnlineFixture
     public void A_guest_who_logs_in_keeps_the_progress_under_the_account_and_the_guest_file_goes()
     {
         Progress(open: 3, gold: 60);
-        string guestFile = SaveManager.FilePathOf(SaveManager.defaultName);
+        string guestFile = SaveManager.FilePathOf(GameRoot.Current, SaveManager.defaultName);
         Assert.True(File.Exists(guestFile));
 
         SignInNow();
 
         Assert.False(File.Exists(guestFile));
-        Assert.True(File.Exists(SaveManager.FilePathOf(Api.userId)));
+        Assert.True(File.Exists(SaveManager.FilePathOf(GameRoot.Current, Api.userId)));
         SaveManager.Instance.LoadLocalData();
         Assert.Equal(3, DataManager.GetOpenStage());
         Assert.Equal(60, (int)DataManager.GetGold());
@@ -198,7 +198,7 @@ public sealed class SyncTests : OnlineFixture
         SignInNow();
         Progress(open: 5, gold: 200);
         Settle();
-        string firstFile = SaveManager.FilePathOf(SaveManager.Instance.fileName);
+        string firstFile = SaveManager.FilePathOf(GameRoot.Current, SaveManager.Instance.fileName);
         Prefs.SetBool(StoredKeys.SoundOnOff, false);
 
         Games.PlayerId = "someone-else";
@@ -208,7 +208,7 @@ public sealed class SyncTests : OnlineFixture
 
         Assert.True(ok);
         Assert.True(File.Exists(firstFile));
-        Assert.NotEqual(firstFile, SaveManager.FilePathOf(SaveManager.Instance.fileName));
+        Assert.NotEqual(firstFile, SaveManager.FilePathOf(GameRoot.Current, SaveManager.Instance.fileName));
         Assert.Equal(1, DataManager.GetOpenStage());
         Assert.Equal(0, (int)DataManager.GetGold());
         Assert.False(Prefs.GetBool(StoredKeys.SoundOnOff, true));

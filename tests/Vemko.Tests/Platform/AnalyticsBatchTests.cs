@@ -40,7 +40,7 @@ public sealed class AnalyticsBatchTests : PopupSceneFixture
         string folder = Path.Combine(Path.GetTempPath(), "vemko-batch-" + Guid.NewGuid().ToString("N"));
         var log = new AnalyticsLog(folder);
         using var sender = new AnalyticsBatchSender(log, $"http://127.0.0.1:{port}/analytics/batch", "com.quillon.vemko", TimeSpan.FromHours(1));
-        var events = new FirebaseEventManager(new FBEventManager(log));
+        var events = new FirebaseEventManager(new FBEventManager(GameRoot.Current, log));
         events.AchievementEvent("DailyQuest", Enums.QuestType.time);
         events.LogEvent(5, "USD", "Precise", "u", "n");
 

@@ -15,13 +15,13 @@ public sealed class AnalyticsTests : PopupSceneFixture
 
     public AnalyticsTests()
     {
-        AnalyticsRules.Strict = true;
-        _events = new FirebaseEventManager(new FBEventManager(_sink), () => "1.2.3");
+        AnalyticsRules.SetStrict(GameRoot.Current, true);
+        _events = new FirebaseEventManager(new FBEventManager(GameRoot.Current, _sink), () => "1.2.3");
     }
 
     protected override void EndTest()
     {
-        AnalyticsRules.Strict = false;
+        AnalyticsRules.SetStrict(GameRoot.Current, false);
         base.EndTest();
     }
 
@@ -93,7 +93,7 @@ public sealed class AnalyticsTests : PopupSceneFixture
         string installed = e.Headers["install_date"];
 
         GameClock.Freeze(new DateTime(2024, 5, 11, 12, 0, 0));
-        new FirebaseEventManager(new FBEventManager(_sink), () => "9.9.9").InitHeader();
+        new FirebaseEventManager(new FBEventManager(GameRoot.Current, _sink), () => "9.9.9").InitHeader();
         _events.AchievementEvent("DailyQuest", Enums.QuestType.time);
         var a = _sink.Events[^1];
         Assert.Equal("1.2.3", a.Headers["install_version"]);
@@ -123,9 +123,9 @@ public sealed class AnalyticsTests : PopupSceneFixture
     [InlineData("has space")]
     public void Names_the_SDK_would_refuse_are_refused_loudly(string name)
     {
-        var sender = new FBEventManager(_sink);
+        var sender = new FBEventManager(GameRoot.Current, _sink);
         Assert.Throws<AnalyticsRuleException>(() => sender.LogEventOnly(name, []));
-        AnalyticsRules.Strict = false;
+        AnalyticsRules.SetStrict(GameRoot.Current, false);
         sender.LogEventOnly(name, []);
         Assert.Empty(_sink.Events);
         Assert.Single(Errors, e => e.StartsWith("Analytics refused:", StringComparison.Ordinal));
@@ -134,7 +134,7 @@ public sealed class AnalyticsTests : PopupSceneFixture
     [Fact]
     public void Too_many_parameters_over_long_texts_and_odd_types_are_refused()
     {
-        var sender = new FBEventManager(_sink);
+        var sender = new FBEventManager(GameRoot.Current, _sink);
         Assert.Throws<AnalyticsRuleException>(() => sender.LogEventOnly("e", Enumerable.Range(0, 26).Select(i => Parameter.Integer("p" + i, i)).ToList()));
         Assert.Throws<AnalyticsRuleException>(() => sender.LogEventOnly("e", [Parameter.Text("t", new string('x', 101))]));
         Assert.Throws<AnalyticsRuleException>(() => sender.LogEventOnly("e", [new Parameter("i", 3)]));
@@ -149,7 +149,7 @@ public sealed class AnalyticsTests : PopupSceneFixture
     {
         string folder = Path.Combine(Path.GetTempPath(), "vemko-analytics-" + Guid.NewGuid().ToString("N"));
         var log = new AnalyticsLog(folder, maxBytes: 4096, keep: 2);
-        var events = new FirebaseEventManager(new FBEventManager(log), () => "1.0.0");
+        var events = new FirebaseEventManager(new FBEventManager(GameRoot.Current, log), () => "1.0.0");
         events.InitHeader();
         events.PlayEndEvent(Enums.pwinType.LOSE, false, 0, 0, 3, 0);
         events.LogEvent(2500000, "USD", "Precise", "unit", "net");
@@ -184,7 +184,7 @@ public sealed class AnalyticsTests : PopupSceneFixture
         string blocker = Path.Combine(Path.GetTempPath(), "vemko-blocker-" + Guid.NewGuid().ToString("N"));
         File.WriteAllText(blocker, "a file where the folder should be");
         var log = new AnalyticsLog(Path.Combine(blocker, "analytics"));
-        var events = new FirebaseEventManager(new FBEventManager(log));
+        var events = new FirebaseEventManager(new FBEventManager(GameRoot.Current, log));
         events.AchievementEvent("DailyQuest", Enums.QuestType.hidden);
         events.AchievementEvent("DailyQuest", Enums.QuestType.hidden);
         Assert.Equal(2, log.Dropped);
@@ -201,7 +201,7 @@ public sealed class AnalyticsTests : PopupSceneFixture
         DataManager.mStageNumber = 5;
         DataManager.mStageType = Enums.StageType.normal;
 
-        var data = Vemko.Game.UI.StageClearResult.Record(5, 0);
+        var data = Vemko.Game.UI.StageClearResult.Record(GameRoot.Current, 5, 0);
 
         var names = _sink.Events.Select(e => e.Name).ToList();
         Assert.Contains("playend", names);

@@ -40,7 +40,7 @@ public sealed class PlatformSettingsTests : ProcessFixture
     [Fact]
     public void The_shipped_settings_pass_and_state_the_defaults()
     {
-        var shipped = GameSettings.Load<PlatformSettings>(PlatformSettings.FileName);
+        var shipped = GameSettings.Load<PlatformSettings>(Vemko.Game.GameRoot.Current, PlatformSettings.FileName);
         var defaults = new PlatformSettings();
         Assert.Null(shipped.Check());
         Assert.Equal((defaults.MoreGamesCacheMaxFiles, defaults.MoreGamesCacheMaxBytes, defaults.MoreGamesImageMaxBytes),

@@ -19,12 +19,12 @@ public sealed class RewardedAdTests : PopupSceneFixture
 
     public RewardedAdTests()
     {
-        AnalyticsRules.Strict = true;
+        AnalyticsRules.SetStrict(GameRoot.Current, true);
         _component = new HouseAdComponent(() => Settings(), new Random(1));
         _ads = new AdmobManagerSingle(_component);
         GameServices.Install(new GameServices
         {
-            Analytics = new FirebaseEventManager(new FBEventManager(_sink)),
+            Analytics = new FirebaseEventManager(new FBEventManager(GameRoot.Current, _sink)),
             Attribution = new AdjustManager(_sink),
             Ads = _ads,
         });
@@ -32,7 +32,7 @@ public sealed class RewardedAdTests : PopupSceneFixture
 
     protected override void EndTest()
     {
-        AnalyticsRules.Strict = false;
+        AnalyticsRules.SetStrict(GameRoot.Current, false);
         HouseAdView.ResetForTests();
         base.EndTest();
     }
@@ -248,7 +248,7 @@ public sealed class RewardedAdTests : PopupSceneFixture
     {
         Start();
         StandOn(12);
-        var data = Vemko.Game.UI.StageClearResult.Run(12, 0);
+        var data = Vemko.Game.UI.StageClearResult.Run(GameRoot.Current, 12, 0);
         Host.StepSeconds(2.5f);
         Click(PopupManager.StageClearRewardName, "content/reward_ads/btn_ads");
         Assert.NotNull(_component.Showing);

@@ -38,12 +38,12 @@ public sealed class AchievementTests : PlayerDataFixture
     public void Star_achievements_unlock_at_5_15_50_and_100_and_only_once(int stars, int unlocked)
     {
         var store = new ScriptedStore();
-        var manager = new AchievementManager(store, requiresLogin: false);
+        var manager = new AchievementManager(Vemko.Game.GameRoot.Current, store, requiresLogin: false);
         Stars(stars);
         manager.StarAchievementCheck();
         manager.StarAchievementCheck();
         Assert.Equal(unlocked, store.Reported.Count);
-        Assert.Equal(AchievementManager.StarRows.Where(r => stars >= r.Stars).Select(r => r.Id), store.Reported);
+        Assert.Equal(AchievementSettings.For(Vemko.Game.GameRoot.Current).StarRows.Where(r => stars >= r.Stars).Select(r => r.Id), store.Reported);
         Assert.All(store.Reported, id => Assert.True(SaveLoadManager.GetBool(id, false)));
     }
 
@@ -55,7 +55,7 @@ public sealed class AchievementTests : PlayerDataFixture
     public void Quest_achievements_unlock_at_1_3_and_5_cleared_quests(int count, int unlocked)
     {
         var store = new ScriptedStore();
-        var manager = new AchievementManager(store, requiresLogin: false);
+        var manager = new AchievementManager(Vemko.Game.GameRoot.Current, store, requiresLogin: false);
         SaveLoadManager.SetInt(StoredKeys.DailyQuestCount, count);
         manager.DailyQuestAchievementCheck();
         manager.DailyQuestAchievementCheck();
@@ -66,17 +66,17 @@ public sealed class AchievementTests : PlayerDataFixture
     public void A_failed_report_leaves_the_flag_down_and_is_retried_and_a_login_is_needed_online()
     {
         var store = new ScriptedStore { Ok = false };
-        var manager = new AchievementManager(store, requiresLogin: false);
+        var manager = new AchievementManager(Vemko.Game.GameRoot.Current, store, requiresLogin: false);
         Stars(5);
         manager.StarAchievementCheck();
-        Assert.False(SaveLoadManager.GetBool(AchievementManager.StarRows[3].Id, false));
+        Assert.False(SaveLoadManager.GetBool(AchievementSettings.For(Vemko.Game.GameRoot.Current).StarRows[3].Id, false));
         store.Ok = true;
         manager.StarAchievementCheck();
         Assert.Equal(2, store.Reported.Count);
-        Assert.True(SaveLoadManager.GetBool(AchievementManager.StarRows[3].Id, false));
+        Assert.True(SaveLoadManager.GetBool(AchievementSettings.For(Vemko.Game.GameRoot.Current).StarRows[3].Id, false));
 
         var online = new ScriptedStore();
-        var service = new AchievementManager(online, requiresLogin: true);
+        var service = new AchievementManager(Vemko.Game.GameRoot.Current, online, requiresLogin: true);
         SaveLoadManager.SetInt(StoredKeys.DailyQuestCount, 1);
         DataManager.mLoginStatus = false;
         service.DailyQuestAchievementCheck();
@@ -90,14 +90,14 @@ public sealed class AchievementTests : PlayerDataFixture
     [Fact]
     public void The_local_store_keeps_unlocks_on_disk_and_sets_a_damaged_file_aside()
     {
-        var store = new LocalAchievementStore(Folder);
+        var store = new LocalAchievementStore(Vemko.Game.GameRoot.Current, Folder);
         bool? answer = null;
         store.Unlock("vemko.achievement.stars_5", ok => answer = ok);
         Assert.True(answer);
-        Assert.True(new LocalAchievementStore(Folder).IsUnlocked("vemko.achievement.stars_5"));
+        Assert.True(new LocalAchievementStore(Vemko.Game.GameRoot.Current, Folder).IsUnlocked("vemko.achievement.stars_5"));
 
         File.WriteAllText(store.FilePath, "{ not json");
-        var fresh = new LocalAchievementStore(Folder);
+        var fresh = new LocalAchievementStore(Vemko.Game.GameRoot.Current, Folder);
         Assert.Empty(fresh.Unlocked);
         Assert.Single(Directory.GetFiles(Folder, LocalAchievementStore.FileName + ".damaged-*"));
         Assert.Equal("{ not json", File.ReadAllText(Directory.GetFiles(Folder, LocalAchievementStore.FileName + ".damaged-*")[0]));
@@ -112,12 +112,12 @@ public sealed class AchievementTests : PlayerDataFixture
         string folder = Path.Combine(DataDir, "settings");
         Directory.CreateDirectory(folder);
         if (file != "missing") File.WriteAllText(Path.Combine(folder, AchievementSettings.FileName), file);
-        GameSettings.OverrideFolder(folder);
+        GameSettings.OverrideFolder(Vemko.Game.GameRoot.Current, folder);
         var store = new ScriptedStore();
         Stars(100);
         SaveLoadManager.SetInt(StoredKeys.DailyQuestCount, 5);
 
-        var manager = new AchievementManager(store, requiresLogin: false);
+        var manager = new AchievementManager(Vemko.Game.GameRoot.Current, store, requiresLogin: false);
         manager.StarAchievementCheck();
         manager.DailyQuestAchievementCheck();
 
@@ -128,7 +128,7 @@ public sealed class AchievementTests : PlayerDataFixture
     [Fact]
     public void The_shipped_ids_are_our_own_and_distinct()
     {
-        var ids = AchievementManager.StarRows.Select(r => r.Id).Concat(AchievementManager.QuestRows.Select(r => r.Id)).ToList();
+        var ids = AchievementSettings.For(Vemko.Game.GameRoot.Current).StarRows.Select(r => r.Id).Concat(AchievementSettings.For(Vemko.Game.GameRoot.Current).QuestRows.Select(r => r.Id)).ToList();
         Assert.Equal(7, ids.Distinct().Count());
         Assert.All(ids, id => Assert.StartsWith("vemko.", id, StringComparison.Ordinal));
     }

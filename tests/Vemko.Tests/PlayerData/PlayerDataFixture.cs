@@ -38,7 +38,7 @@ public abstract class PlayerDataFixture : ProcessFixture
         SaveLoadManager.DataInit();
     }
 
-    protected static string SaveFilePath => SaveManager.FilePathOf(SaveManager.Instance.fileName);
+    protected static string SaveFilePath => SaveManager.FilePathOf(GameRoot.Current, SaveManager.Instance.fileName);
 }
 
 /// <summary>A platform store whose entries a test can inspect.</summary>

@@ -169,7 +169,7 @@ public sealed class GameSettingsTests : PlayerDataFixture
         Directory.CreateDirectory(folder);
         if (content != null) File.WriteAllText(Path.Combine(folder, "prefs.json"), content);
         ResetProcess();
-        GameSettings.OverrideFolder(folder);
+        GameSettings.OverrideFolder(Vemko.Game.GameRoot.Current, folder);
         try
         {
             var e = Assert.Throws<GameSettingsException>(Prefs.EnsureReady);
@@ -178,7 +178,7 @@ public sealed class GameSettingsTests : PlayerDataFixture
         }
         finally
         {
-            GameSettings.OverrideFolder(null);
+            GameSettings.OverrideFolder(Vemko.Game.GameRoot.Current, null);
         }
     }
 
@@ -186,24 +186,24 @@ public sealed class GameSettingsTests : PlayerDataFixture
     public void The_shipped_settings_give_the_web_addresses_and_a_working_cipher()
     {
         Prefs.EnsureReady();
-        Assert.StartsWith("https://", Strings.MARKEY_URL);
-        Assert.StartsWith("https://", Strings.INQUIRY_URL);
-        Assert.StartsWith("https://", Strings.PROBABILITY_URL);
+        Assert.StartsWith("https://", Strings.LinksOf(Vemko.Game.GameRoot.Current).MARKEY_URL);
+        Assert.StartsWith("https://", Strings.LinksOf(Vemko.Game.GameRoot.Current).INQUIRY_URL);
+        Assert.StartsWith("https://", Strings.LinksOf(Vemko.Game.GameRoot.Current).PROBABILITY_URL);
     }
 
     [Fact]
     public void A_missing_links_file_leaves_the_addresses_empty_with_an_error()
     {
         ResetProcess();
-        GameSettings.OverrideFolder(DataDir);
+        GameSettings.OverrideFolder(Vemko.Game.GameRoot.Current, DataDir);
         try
         {
-            Assert.Equal("", Strings.INQUIRY_URL);
+            Assert.Equal("", Strings.LinksOf(Vemko.Game.GameRoot.Current).INQUIRY_URL);
             Assert.Contains(Errors, e => e.Contains("links.json"));
         }
         finally
         {
-            GameSettings.OverrideFolder(null);
+            GameSettings.OverrideFolder(Vemko.Game.GameRoot.Current, null);
         }
     }
 }

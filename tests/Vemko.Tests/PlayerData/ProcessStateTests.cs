@@ -27,7 +27,7 @@ public sealed class ProcessStateTests : PlayerDataFixture
         DataManager.SetStageData(1, new StageData { stageNumber = 1 });
         DataManager.mStageUserData[1] = new StageUserData(3, 3, 1);
         DataManager.mRankInfo.Add(new RankData { rank = 1, score = 900, nickname = "a" });
-        Strings.StageOpen = Strings.QA = true;
+        GameRoot.Current.StageOpen = GameRoot.Current.QA = true;
 
         StartProcess();
 
@@ -49,7 +49,7 @@ public sealed class ProcessStateTests : PlayerDataFixture
         Assert.Empty(DataManager.mStageData);
         Assert.Empty(DataManager.mStageUserData);
         Assert.Empty(DataManager.mRankInfo);
-        Assert.False(Strings.StageOpen || Strings.QA);
+        Assert.False(GameRoot.Current.StageOpen || GameRoot.Current.QA);
         Assert.Equal(["24080815nb", "240808kyp5", "240808rvtl"], DataManager.mLeaderboardCode);
         Assert.Equal(1, DataManager.mStageNumber);
     }

@@ -18,7 +18,7 @@ public sealed class SaveDataTests : PlayerDataFixture
     [Fact]
     public void Values_are_stored_encrypted_and_keep_their_place_when_rewritten()
     {
-        var data = new SaveData();
+        var data = new SaveData(Vemko.Game.GameRoot.Current);
         data.Set(SaveData.GAME, "b", "one");
         data.Set(SaveData.GAME, "a", "two");
         data.Set(SaveData.GAME, "b", "three");
@@ -40,7 +40,7 @@ public sealed class SaveDataTests : PlayerDataFixture
     public void An_integer_that_does_not_decrypt_to_a_number_reads_as_0(string stored)
     {
         if (stored.StartsWith("encrypted:", StringComparison.Ordinal)) stored = Prefs.Encrypt(stored["encrypted:".Length..]);
-        var data = new SaveData();
+        var data = new SaveData(Vemko.Game.GameRoot.Current);
         using var doc = JsonDocument.Parse(JsonSerializer.Serialize(new Dictionary<string, string> { ["gold"] = stored }));
         data.SetData(SaveData.COIN, doc.RootElement);
         Assert.Equal(0, data.GetInt(SaveData.COIN, "gold"));
@@ -49,7 +49,7 @@ public sealed class SaveDataTests : PlayerDataFixture
     [Fact]
     public void Coins_add_and_strings_only_add_the_key()
     {
-        var data = new SaveData();
+        var data = new SaveData(Vemko.Game.GameRoot.Current);
         data.Add(SaveData.COIN, "gold", 0);
         Assert.Equal("", data.Category(SaveData.COIN)!.GetData()["gold"]);
         data.Add(SaveData.COIN, "gold", 30);
@@ -65,18 +65,18 @@ public sealed class SaveDataTests : PlayerDataFixture
     [Fact]
     public void A_copy_takes_entries_and_stamp_and_json_loads_back()
     {
-        var a = new SaveData();
+        var a = new SaveData(Vemko.Game.GameRoot.Current);
         a.Set(SaveData.COIN, "gold", 9);
         a.Set(SaveData.STAGE, "1", "{\"starScore\":3}");
         a.SetLatestTime(99);
 
-        var b = new SaveData();
+        var b = new SaveData(Vemko.Game.GameRoot.Current);
         b.Set(SaveData.GAME, "stale", "x");
         b.Set(a);
         Assert.Equal(a.ToJson(), b.ToJson());
         Assert.True(b.CompareTo(a));
 
-        var c = new SaveData();
+        var c = new SaveData(Vemko.Game.GameRoot.Current);
         Assert.True(c.LoadData(a.ToJson()));
         Assert.Equal(a.ToJson(), c.ToJson());
         Assert.False(c.CompareTo(a)); // the stamp is not part of the JSON
@@ -90,7 +90,7 @@ public sealed class SaveDataTests : PlayerDataFixture
     [Fact]
     public void Json_members_that_are_not_texts_are_taken_as_their_text()
     {
-        var data = new SaveData();
+        var data = new SaveData(Vemko.Game.GameRoot.Current);
         data.SetData(SaveData.GAME, "{\"n\":12,\"b\":true,\"z\":null}");
         var stored = data.Category(SaveData.GAME)!.GetData();
         Assert.Equal(["12", "true", ""], stored.Values);

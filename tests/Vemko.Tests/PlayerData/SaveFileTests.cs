@@ -30,7 +30,7 @@ public sealed class SaveFileTests : PlayerDataFixture
         SaveLoadManager.LoadLocalData();
 
         Assert.Equal("guest", SaveManager.Instance.fileName);
-        string path = SaveManager.FilePathOf("guest");
+        string path = SaveManager.FilePathOf(GameRoot.Current, "guest");
         Assert.True(File.Exists(path));
         Assert.Matches("^[A-Za-z0-9]+$", Path.GetFileName(path));
         Assert.Equal("guest", Prefs.GetString("SaveManager", ""));
@@ -52,7 +52,7 @@ public sealed class SaveFileTests : PlayerDataFixture
         SaveLoadManager.Gold_Save(77, Enums.GoldType.free, "", "stage", "3");
         SaveLoadManager.SaveDataAll();
 
-        string path = SaveManager.FilePathOf(SaveManager.Instance.fileName); // an empty id falls back to the stored name
+        string path = SaveManager.FilePathOf(GameRoot.Current, SaveManager.Instance.fileName); // an empty id falls back to the stored name
         Assert.Equal(DataDir, Path.GetDirectoryName(path));
         Assert.Matches("^[A-Za-z0-9]+(-[0-9a-f]{32})?$", Path.GetFileName(path));
         Assert.InRange(Path.GetFileName(path).Length, 1, SaveManager.MaxFileNameChars);
@@ -70,11 +70,11 @@ public sealed class SaveFileTests : PlayerDataFixture
     {
         // The plain form, as every stored save was named: the encrypted name stripped to letters and digits.
         foreach (string id in new[] { "guest", "QbY2xN0c1kAoyz9xW3bX4dEfGhIjKlMn", "6f1c2a4e-8b7d-4c3e-9a1f-2b3c4d5e6f70", new string('q', 100) })
-            Assert.Equal(System.Text.RegularExpressions.Regex.Replace(Prefs.Encrypt(id), "[^a-zA-Z0-9]", ""), SaveManager.FileNameOf(id));
+            Assert.Equal(System.Text.RegularExpressions.Regex.Replace(Prefs.Encrypt(id), "[^a-zA-Z0-9]", ""), SaveManager.FileNameOf(GameRoot.Current, id));
 
         string a = new string('a', 300), b = new string('a', 299) + "b";
-        Assert.NotEqual(SaveManager.FileNameOf(a), SaveManager.FileNameOf(b));
-        Assert.Equal(SaveManager.FileNameOf(a), SaveManager.FileNameOf(new string('a', 300)));
+        Assert.NotEqual(SaveManager.FileNameOf(GameRoot.Current, a), SaveManager.FileNameOf(GameRoot.Current, b));
+        Assert.Equal(SaveManager.FileNameOf(GameRoot.Current, a), SaveManager.FileNameOf(GameRoot.Current, new string('a', 300)));
     }
 
     [Fact]
@@ -125,7 +125,7 @@ public sealed class SaveFileTests : PlayerDataFixture
     {
         LoadAndInit();
         SaveLoadManager.SetString(StoredKeys.Version, "new");
-        byte[] newer = SaveManager.EncodeFile(SaveManager.Instance.LocalData).ToArray();
+        byte[] newer = SaveManager.EncodeFile(GameRoot.Current, SaveManager.Instance.LocalData).ToArray();
         byte[] older = Enumerable.Repeat((byte)'Q', 500).ToArray();
         File.WriteAllBytes(SaveFilePath, [.. newer, .. older]);
 
@@ -208,7 +208,7 @@ public sealed class SaveFileTests : PlayerDataFixture
         else File.WriteAllBytes(SaveFilePath, [1, 2, 3]);
 
         StartProcess();
-        Vemko.Game.UI.StorageNotice.ResetForTests();
+        Vemko.Game.UI.StorageNotice.ResetForTests(GameRoot.Current);
         LoadAndInit();
 
         Assert.Equal(290, DataManager.GetGold());

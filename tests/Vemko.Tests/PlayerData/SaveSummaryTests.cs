@@ -10,7 +10,7 @@ public sealed class SaveSummaryTests : PlayerDataFixture
 {
     private static SaveData Save(int open, int gold, params int[] stars)
     {
-        var data = new SaveData();
+        var data = new SaveData(Vemko.Game.GameRoot.Current);
         for (int n = 0; n < stars.Length; n++) data.Set(SaveData.STAGE, (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new StageUserData(stars[n], 0, 0).ToJson());
         data.Set(SaveData.GAME, StoredKeys.OpenStageCount, open.ToString(System.Globalization.CultureInfo.InvariantCulture));
         data.Set(SaveData.COIN, StoredKeys.GoldFree, gold);

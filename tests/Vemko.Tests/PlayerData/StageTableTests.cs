@@ -140,7 +140,7 @@ public sealed class StageTableTests : PlayerDataFixture
         DataManager.mStageData.Clear();
         Errors.Clear();
 
-        StageTablePreload.Begin(path);
+        StageTablePreload.Begin(Vemko.Game.GameRoot.Current, path);
         int ahead = FunctionManager.StageFileReadNow();
 
         Assert.Equal(direct, ahead);
@@ -154,13 +154,13 @@ public sealed class StageTableTests : PlayerDataFixture
     {
         string path = Path.Combine(DataDir, "stage_map.csv");
         File.WriteAllText(path, Header + "\n1,0,1,2,abab,5,6\n");
-        StageTablePreload.Begin(path);
-        Assert.Null(StageTablePreload.Take(Path.Combine(DataDir, "other.csv")));
-        Assert.Null(StageTablePreload.Take(path)); // the mismatched ask used it up: the table is read again where asked
+        StageTablePreload.Begin(Vemko.Game.GameRoot.Current, path);
+        Assert.Null(StageTablePreload.Take(Vemko.Game.GameRoot.Current, Path.Combine(DataDir, "other.csv")));
+        Assert.Null(StageTablePreload.Take(Vemko.Game.GameRoot.Current, path)); // the mismatched ask used it up: the table is read again where asked
 
-        StageTablePreload.Begin(path);
-        Assert.Equal(1, StageTablePreload.Take(path)?.RowsAdded);
-        Assert.Null(StageTablePreload.Take(path));
+        StageTablePreload.Begin(Vemko.Game.GameRoot.Current, path);
+        Assert.Equal(1, StageTablePreload.Take(Vemko.Game.GameRoot.Current, path)?.RowsAdded);
+        Assert.Null(StageTablePreload.Take(Vemko.Game.GameRoot.Current, path));
     }
 
     [Fact]
@@ -178,7 +178,7 @@ public sealed class StageTableTests : PlayerDataFixture
         File.WriteAllText(path, Header + "\n1,0,1,2,abab,5,6\n");
         FunctionManager.StageTablePath = path;
         DataManager.mFirstInit = true;
-        var pass = StartupData.ReadStageTableOnce();
+        var pass = StartupData.ReadStageTableOnce(Vemko.Game.GameRoot.Current);
         while (pass.MoveNext()) { }
         Assert.Empty(DataManager.mStageData);
     }
@@ -211,6 +211,6 @@ public sealed class StageTableTests : PlayerDataFixture
         var pages = new FakePages();
         FakeServices.Use(s => s with { Pages = pages });
         FunctionManager.ShowInquiry();
-        Assert.Equal([Strings.INQUIRY_URL], pages.Opened);
+        Assert.Equal([Strings.LinksOf(Vemko.Game.GameRoot.Current).INQUIRY_URL], pages.Opened);
     }
 }

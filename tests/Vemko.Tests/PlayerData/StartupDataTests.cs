@@ -13,13 +13,13 @@ public sealed class StartupDataTests : PlayerDataFixture
         string table = Path.Combine(DataDir, "stage_map.csv");
         File.WriteAllText(table, "stage,hidden,empty,floor,colors,move,time\n1,0,0,4,aaaa,4,15\n");
         FunctionManager.StageTablePath = table;
-        StartupData.ForceDeveloperSwitchesOff();
-        StartupData.LoadLocalData();
-        var read = StartupData.ReadStageTableOnce();
+        StartupData.ForceDeveloperSwitchesOff(GameRoot.Current);
+        StartupData.LoadLocalData(GameRoot.Current);
+        var read = StartupData.ReadStageTableOnce(GameRoot.Current);
         while (read.MoveNext()) { }
-        StartupData.StoreVersion(version);
-        StartupData.FirstStartBlock();
-        StartupData.DataInit();
+        StartupData.StoreVersion(GameRoot.Current, version);
+        StartupData.FirstStartBlock(GameRoot.Current);
+        StartupData.DataInit(GameRoot.Current);
     }
 
     [Fact]
@@ -66,11 +66,11 @@ public sealed class StartupDataTests : PlayerDataFixture
     [Fact]
     public void Developer_switches_are_forced_off()
     {
-        Strings.StageOpen = true;
-        Strings.QA = true;
-        StartupData.ForceDeveloperSwitchesOff();
-        Assert.False(Strings.StageOpen);
-        Assert.False(Strings.QA);
+        GameRoot.Current.StageOpen = true;
+        GameRoot.Current.QA = true;
+        StartupData.ForceDeveloperSwitchesOff(GameRoot.Current);
+        Assert.False(GameRoot.Current.StageOpen);
+        Assert.False(GameRoot.Current.QA);
     }
 
     [Fact]

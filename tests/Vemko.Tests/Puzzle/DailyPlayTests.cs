@@ -15,7 +15,7 @@ public sealed class DailyPlayTests : PlayFixture
         Play(3);
         Assert.True(InGameManager.Find()!.Hud.mTextStage!.Find("caption")!.ActiveSelf);
 
-        DailyResults.Play();
+        DailyResults.Play(Vemko.Game.GameRoot.Current);
         Host.StepUntil(() => InGameManager.Find() is { mPlayMode: DailyPlayMode }, 600);
 
         var hud = InGameManager.Find()!.Hud;

@@ -189,10 +189,10 @@ public sealed class EndlessModeTests : PlayFixture
     public void The_ranking_answer_keeps_its_first_three_rows_and_an_empty_answer_changes_nothing()
     {
         DataManager.mRankInfo.Add(new RankData { rank = 9 });
-        EndlessPlayMode.KeepRankRows(new LeaderboardInfo());
+        EndlessPlayMode.KeepRankRows(GameRoot.Current.Data, new LeaderboardInfo());
         Assert.Equal(9, Assert.Single(DataManager.mRankInfo).rank);
         var info = new LeaderboardInfo { rank_list = [.. Enumerable.Range(1, 5).Select(r => new RankData { rank = r })] };
-        EndlessPlayMode.KeepRankRows(info);
+        EndlessPlayMode.KeepRankRows(GameRoot.Current.Data, info);
         Assert.Equal([1, 2, 3], DataManager.mRankInfo.Select(r => r.rank));
     }
 

@@ -118,7 +118,7 @@ public sealed class ItemTests : PlayFixture
     {
         var board = new Vemko.Engine.Views.View("b");
         board.AddChild("branch");
-        var pb = board.AddComponent(new PreBoard { mMaxFloor = floor });
+        var pb = board.AddComponent(new PreBoard(GameRoot.Current) { mMaxFloor = floor });
         DataManager.mSlotAdd = n;
         pb.SlotAdd();
         Assert.Equal(x, board.GetChild(0).LocalPosition.X, 3);

@@ -127,10 +127,10 @@ public sealed class MoveTests : PlayFixture
     private static PreBoard LooseBoard(int floor, string bottomFirst)
     {
         var view = new Vemko.Engine.Views.View("loose");
-        var board = view.AddComponent(new PreBoard { mMaxFloor = floor });
+        var board = view.AddComponent(new PreBoard(GameRoot.Current) { mMaxFloor = floor });
         foreach (char c in bottomFirst)
         {
-            var bird = new Vemko.Engine.Views.View("bird").AddComponent(new PreBird());
+            var bird = new Vemko.Engine.Views.View("bird").AddComponent(new PreBird(GameRoot.Current));
             var data = new BirdData(char.ToLowerInvariant(c).ToString(), bird);
             bird.InitBird(data, char.IsUpper(c), false);
             board.mBirdDataList.Add(data);

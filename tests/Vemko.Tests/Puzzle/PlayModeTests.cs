@@ -8,7 +8,7 @@ namespace Vemko.Tests.Puzzle;
 /// <summary>The play mode is the one extension point of quests and the endless mode: which mode plays, and when the controller calls it.</summary>
 public sealed class PlayModeTests : PlayFixture
 {
-    private sealed class RecordingMode : NormalPlayMode
+    private sealed class RecordingMode() : NormalPlayMode(Vemko.Game.GameRoot.Current)
     {
         public readonly List<string> Calls = new();
         public override void AfterMove(IPlayContext game) => Calls.Add("move");
@@ -27,7 +27,7 @@ public sealed class PlayModeTests : PlayFixture
     [InlineData(Enums.StageType.quest, typeof(QuestPlayMode))]
     [InlineData(Enums.StageType.infinite, typeof(EndlessPlayMode))]
     public void Each_stage_type_plays_its_mode(Enums.StageType type, Type mode) =>
-        Assert.IsType(mode, InGameManager.ModeFor(type));
+        Assert.IsType(mode, InGameManager.ModeFor(GameRoot.Current, type));
 
     [Theory]
     [InlineData(Enums.StageType.normal, Enums.QuestType.hidden, true, false, "stage")]
@@ -42,7 +42,7 @@ public sealed class PlayModeTests : PlayFixture
         var m = Play(3);
         DataManager.mQuestType = quest;
         DataManager.mInfiniteRound = 4;
-        var mode = InGameManager.ModeFor(type);
+        var mode = InGameManager.ModeFor(GameRoot.Current, type);
         Assert.Equal(normalBar, mode.ShowsNormalBar);
         Assert.Equal(listsForCover, mode.ListsBirdsForCover);
         Assert.Equal((itemReason, type == Enums.StageType.infinite ? 4 : 3), mode.ItemUseAnalytics(m));

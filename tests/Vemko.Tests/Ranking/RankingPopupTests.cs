@@ -190,6 +190,6 @@ public sealed class RankingPopupTests : PopupSceneFixture
         Assert.Equal(gold + 300, DataManager.GetGold());
         Assert.True(Shown("Popup_WeekRankingReward"));
         Assert.False(Shown("Popup_WeekRankingIden"));
-        Assert.False(WeekRankingReward.Waiting(Enums.RankType.week));
+        Assert.False(WeekRankingReward.Waiting(GameRoot.Current, Enums.RankType.week));
     }
 }

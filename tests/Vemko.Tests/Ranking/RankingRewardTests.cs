@@ -35,22 +35,22 @@ public sealed class RankingRewardTests : PlayerDataFixture
         SaveLoadManager.SetBool(WeekRankingReward.FlagKey(type), true);
         long before = DataManager.GetGold();
 
-        int paid = WeekRankingReward.RankReward(type, rank);
-        int again = WeekRankingReward.RankReward(type, rank);
+        int paid = WeekRankingReward.RankReward(GameRoot.Current, type, rank);
+        int again = WeekRankingReward.RankReward(GameRoot.Current, type, rank);
         StartProcess();
         LoadAndInit();
-        int afterRestart = WeekRankingReward.RankReward(type, rank);
+        int afterRestart = WeekRankingReward.RankReward(GameRoot.Current, type, rank);
 
         Assert.Equal((gold, 0, 0), (paid, again, afterRestart));
         Assert.Equal(before + gold, DataManager.GetGold());
-        Assert.False(WeekRankingReward.Waiting(type));
+        Assert.False(WeekRankingReward.Waiting(GameRoot.Current, type));
     }
 
     [Fact]
     public void The_all_time_board_has_no_rounds_to_pay()
     {
         LoadAndInit();
-        Assert.Equal(0, WeekRankingReward.RankReward(Enums.RankType.all, 1));
+        Assert.Equal(0, WeekRankingReward.RankReward(GameRoot.Current, Enums.RankType.all, 1));
     }
 
     [Theory]
@@ -70,10 +70,10 @@ public sealed class RankingRewardTests : PlayerDataFixture
         manager.boards[DataManager.mLeaderboardCode[1]].boardData = new BoardData(week, 0, 0);
         manager.boards[DataManager.mLeaderboardCode[2]].boardData = new BoardData(endless, 0, 0);
 
-        ServerLeaderboards.NoticeRounds(manager);
+        ServerLeaderboards.NoticeRounds(GameRoot.Current, manager);
 
-        Assert.Equal(weekWaits, WeekRankingReward.Waiting(Enums.RankType.week));
-        Assert.Equal(endlessWaits, WeekRankingReward.Waiting(Enums.RankType.infinite));
+        Assert.Equal(weekWaits, WeekRankingReward.Waiting(GameRoot.Current, Enums.RankType.week));
+        Assert.Equal(endlessWaits, WeekRankingReward.Waiting(GameRoot.Current, Enums.RankType.infinite));
         Assert.Equal(weekWaits ? 1 : 0, Prefs.Store.GetInt(StoredKeys.WeekRankRedot, 0));
         Assert.Equal(endlessWaits ? 1 : 0, Prefs.Store.GetInt(StoredKeys.InfiniteRankRedot, 0));
         Assert.Equal(endlessWaits, DataManager.mInfinitePlayRedot);

@@ -19,7 +19,7 @@ public sealed class ServerRankingTests : OnlineFixture
     {
         Assert.True(SignInNow().Success);
         Manager = new LeaderboardManager(() => Login.Api, () => GameClock.UnixSeconds);
-        Boards = new ServerLeaderboards(Manager);
+        Boards = new ServerLeaderboards(GameRoot.Current, Manager);
         Gifts = new GiftMailbox(() => Login.Api, () => DataManager.mLoginStatus);
     }
 

@@ -32,12 +32,12 @@ public sealed class LabelFitTests : PlayFixture, IClassFixture<RasterizerFixture
         foreach (var name in PopupAutomation.PopupNames)
         {
             if (name == "loading") continue;
-            PopupAutomation.Commands().First(c => c.Name == "popup").Command(name);
+            PopupAutomation.Commands(Vemko.Game.GameRoot.Current).First(c => c.Name == "popup").Command(name);
             Host.Step(40);
         }
         Collect(failures);
         // The menu's screens hide one another, so each is looked at while it is up.
-        var open = MenuAutomation.Commands().First(c => c.Name == "open").Command;
+        var open = MenuAutomation.Commands(Vemko.Game.GameRoot.Current).First(c => c.Name == "open").Command;
         foreach (var name in MenuAutomation.ScreenNames)
         {
             PopupManager.Instance.AllPopupClose();

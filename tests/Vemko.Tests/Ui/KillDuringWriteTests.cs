@@ -53,7 +53,7 @@ public sealed class KillDuringWriteTests : PopupSceneFixture
         StandOnStage12WithAFullGauge();
         int writes = 0;
         AtomicFile.BeforeRename = _ => writes++;
-        StageClearResult.Record(Stage, 0);
+        StageClearResult.Record(GameRoot.Current, Stage, 0);
         AtomicFile.BeforeRename = null;
         return writes;
     }
@@ -73,7 +73,7 @@ public sealed class KillDuringWriteTests : PopupSceneFixture
             int seen = 0;
             int at = kill;
             AtomicFile.BeforeRename = _ => { if (++seen == at) throw new Killed(); };
-            Assert.Throws<Killed>(() => StageClearResult.Record(Stage, 0));
+            Assert.Throws<Killed>(() => StageClearResult.Record(GameRoot.Current, Stage, 0));
             Restart();
             var after = Stored();
 
@@ -88,7 +88,7 @@ public sealed class KillDuringWriteTests : PopupSceneFixture
             }
 
             // Playing the stage again after the kill pays a box only when none was paid.
-            var replay = StageClearResult.Record(Stage, 0);
+            var replay = StageClearResult.Record(GameRoot.Current, Stage, 0);
             Assert.Equal(!after.Recorded, replay.firstClear);
             Restart();
             Assert.InRange(DataManager.GetGold(), 30, 300);

@@ -51,7 +51,7 @@ public abstract class PopupSceneFixture : ProcessFixture
         var field = root.AddChild("Canvas_Game").Stretch();
         field.AddChild(PopupManager.PlayFieldName).Stretch();
         root.AddChild(PopupManager.ControlLayerName).Stretch();
-        PopupPrefabs.BuildLayer(scene, root.AddChild(PopupManager.LayerName).Stretch());
+        PopupPrefabs.BuildLayer(GameRoot.Current, scene, root.AddChild(PopupManager.LayerName).Stretch());
     }
 
     protected static PopupManager Popups => PopupManager.Instance;

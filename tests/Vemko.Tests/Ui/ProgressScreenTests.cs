@@ -30,15 +30,15 @@ public sealed class ProgressScreenTests : PopupSceneFixture
     public void The_log_keeps_the_last_clears_skips_damaged_entries_and_the_week_s_endless_best()
     {
         Prefs.SetString(ProgressLog.ClearsKey, "garbage;1:2;19000:5:7:6:40");
-        for (int i = 0; i < ProgressLog.MaxClears + 5; i++) ProgressLog.AddClear(10 + i, 20, 18, 60);
-        var clears = ProgressLog.Clears();
+        for (int i = 0; i < ProgressLog.MaxClears + 5; i++) ProgressLog.AddClear(Vemko.Game.GameRoot.Current, 10 + i, 20, 18, 60);
+        var clears = ProgressLog.Clears(Vemko.Game.GameRoot.Current);
         Assert.Equal(ProgressLog.MaxClears, clears.Count);
         Assert.Equal(10 + ProgressLog.MaxClears + 4, clears[^1].Stage);
-        Assert.Equal((ProgressLog.Today(), 20, 18, 60), (clears[^1].Day, clears[^1].Moves, clears[^1].Par, clears[^1].Seconds));
+        Assert.Equal((ProgressLog.Today(Vemko.Game.GameRoot.Current), 20, 18, 60), (clears[^1].Day, clears[^1].Moves, clears[^1].Par, clears[^1].Seconds));
 
-        ProgressLog.AddEndless(900);
-        ProgressLog.AddEndless(400);
-        Assert.Equal(900, ProgressLog.EndlessWeeks()[ProgressLog.WeekOf(ProgressLog.Today())]);
+        ProgressLog.AddEndless(Vemko.Game.GameRoot.Current, 900);
+        ProgressLog.AddEndless(Vemko.Game.GameRoot.Current, 400);
+        Assert.Equal(900, ProgressLog.EndlessWeeks(Vemko.Game.GameRoot.Current)[ProgressLog.WeekOf(ProgressLog.Today(Vemko.Game.GameRoot.Current))]);
     }
 
     [Fact]
@@ -46,7 +46,7 @@ public sealed class ProgressScreenTests : PopupSceneFixture
     {
         for (int n = 1; n <= 12; n++) SaveLoadManager.SetStarScore(n, 3);
         SaveLoadManager.SetInt(StoredKeys.OpenStageCount, 13);
-        ProgressLog.AddClear(12, 25, 21, 80);
+        ProgressLog.AddClear(Vemko.Game.GameRoot.Current, 12, 25, 21, 80);
         PopupManager.Instance.Popup_Progress();
         Host.Step(2);
         var popup = Popup(PopupProgress.Name)!;

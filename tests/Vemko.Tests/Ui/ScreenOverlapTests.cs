@@ -55,7 +55,7 @@ public sealed class ScreenOverlapTests : PlayFixture
     {
         Table("3,0,1,4,aaacabbbccbcdddd,0,0");
         Play(3);
-        PopupAutomation.Commands().First(c => c.Name == "popup").Command(popup);
+        PopupAutomation.Commands(GameRoot.Current).First(c => c.Name == "popup").Command(popup);
         Host.Step(30);
         var counter = Shown(Host.Engine.Scenes.Active!.Root).Single(v => v.GetComponent<Image>()?.Sprite == "Image/UI/gold_counter");
         foreach (var button in Ui.Find("Top")!.Children.Where(c => c.ActiveSelf))
@@ -69,7 +69,7 @@ public sealed class ScreenOverlapTests : PlayFixture
         Table("2,0,2,4,cgeecgggecce,9,20");
         Play(2);
         Assert.True(Ui.Find("tutorial_2")!.ActiveSelf);
-        PopupAutomation.Commands().First(c => c.Name == "popup").Command("stageclear_normal");
+        PopupAutomation.Commands(GameRoot.Current).First(c => c.Name == "popup").Command("stageclear_normal");
         Host.Step(30);
         Assert.False(Ui.Find("tutorial_2")!.ActiveSelf);
     }

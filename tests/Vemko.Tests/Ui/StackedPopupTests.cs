@@ -12,7 +12,7 @@ public sealed class StackedPopupTests : PopupSceneFixture
     {
         foreach (var name in new[] { "itembuy", "retry", "basic" })
         {
-            PopupAutomation.Commands().First(c => c.Name == "popup").Command(name);
+            PopupAutomation.Commands(GameRoot.Current).First(c => c.Name == "popup").Command(name);
             Host.Step(5);
         }
         var dimming = Layer.Children.Where(p => p.ActiveSelf)

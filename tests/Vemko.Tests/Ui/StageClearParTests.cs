@@ -29,7 +29,7 @@ public sealed class StageClearParTests : PopupSceneFixture
         StandOn(stage);
         int par = ShippedPar(stage);
         if (atPar) moves = par;
-        var data = StageClearResult.Run(stage, 2, moves);
+        var data = StageClearResult.Run(Vemko.Game.GameRoot.Current, stage, 2, moves);
 
         Assert.Equal(par, data.par);
         Assert.Equal(moves, data.moves);
@@ -47,7 +47,7 @@ public sealed class StageClearParTests : PopupSceneFixture
         string folder = Directory.CreateTempSubdirectory().FullName;
         FunctionManager.StageTablePath = Path.Combine(folder, "stage_map.csv");
         StandOn(12);
-        var data = StageClearResult.Run(12, 0, 20);
+        var data = StageClearResult.Run(Vemko.Game.GameRoot.Current, 12, 0, 20);
 
         Assert.Equal(0, data.par);
         Assert.False(Popup(PopupManager.StageClearRewardName)!.Find("content/par_row")!.ActiveSelf);
@@ -57,7 +57,7 @@ public sealed class StageClearParTests : PopupSceneFixture
     public void The_best_line_button_watches_the_stage_just_cleared()
     {
         StandOn(12);
-        StageClearResult.Run(12, 0, 20);
+        StageClearResult.Run(Vemko.Game.GameRoot.Current, 12, 0, 20);
         Click(PopupManager.StageClearRewardName, "content/par_row/" + PopupStageClear.BestLineName);
 
         Host.StepUntil(() => GameSceneLoads == 1, 600);

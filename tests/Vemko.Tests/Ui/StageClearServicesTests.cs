@@ -16,7 +16,7 @@ public sealed class StageClearServicesTests : PopupSceneFixture
         SaveLoadManager.SetInt(StoredKeys.OpenStageCount, 5);
         DataManager.mStageNumber = 5;
 
-        var data = StageClearResult.Record(5, 0);
+        var data = StageClearResult.Record(Vemko.Game.GameRoot.Current, 5, 0);
 
         Assert.Equal(["leaderboard save", "star achievements", $"playend WIN True 3 {data.rewardGold} 5 0"],
                      services.Calls.Where(c => !c.StartsWith("money", StringComparison.Ordinal)));

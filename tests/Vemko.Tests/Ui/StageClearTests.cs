@@ -30,7 +30,7 @@ public sealed class StageClearTests : PopupSceneFixture
     public void Stars_depend_on_the_stage_range_and_the_undos(int stage, int undos, int stars)
     {
         StandOn(stage);
-        var data = StageClearResult.Run(stage, undos);
+        var data = StageClearResult.Run(GameRoot.Current, stage, undos);
 
         Assert.Equal(stars, data.starScore);
         Assert.Equal(stars, DataManager.GetStarScore(stage));
@@ -40,7 +40,7 @@ public sealed class StageClearTests : PopupSceneFixture
     public void A_first_clear_opens_the_next_stage_and_advances_the_current_one()
     {
         StandOn(7, gauge: 20);
-        var data = StageClearResult.Run(7, 0);
+        var data = StageClearResult.Run(GameRoot.Current, 7, 0);
 
         Assert.True(data.firstClear);
         Assert.True(data.nextStage);
@@ -60,7 +60,7 @@ public sealed class StageClearTests : PopupSceneFixture
     public void A_clear_of_the_last_stage_or_beyond_never_advances_the_current_stage(int stage)
     {
         DataManager.mStageNumber = 5;
-        var data = StageClearResult.Record(stage, 0);
+        var data = StageClearResult.Record(GameRoot.Current, stage, 0);
         Assert.False(data.nextStage);
         Assert.Equal(5, DataManager.mStageNumber);
     }
@@ -70,7 +70,7 @@ public sealed class StageClearTests : PopupSceneFixture
     {
         StandOn(9, gauge: 40);
         GiveGold(100);
-        var data = StageClearResult.Run(5, 7);
+        var data = StageClearResult.Run(GameRoot.Current, 5, 7);
 
         Assert.False(data.firstClear);
         Assert.Equal(1, data.starScore);
@@ -89,7 +89,7 @@ public sealed class StageClearTests : PopupSceneFixture
     public void A_gauge_that_fills_pays_a_box_and_starts_over(int stage, float before, float after, string finalText)
     {
         StandOn(stage, before);
-        var data = StageClearResult.Run(stage, 0);
+        var data = StageClearResult.Run(GameRoot.Current, stage, 0);
 
         Assert.InRange(data.rewardGold, 30, 300);
         Assert.Equal(after, SaveLoadManager.GetFloat(StoredKeys.StageClearGauge, -1));
@@ -118,7 +118,7 @@ public sealed class StageClearTests : PopupSceneFixture
     public void Taking_the_box_shows_the_next_button_and_the_whole_gold()
     {
         StandOn(12, 65f);
-        var data = StageClearResult.Run(12, 0);
+        var data = StageClearResult.Run(GameRoot.Current, 12, 0);
         Host.StepSeconds(2.5f);
         Click(Reward, "content/reward_ads/btn_ok");
 
@@ -133,7 +133,7 @@ public sealed class StageClearTests : PopupSceneFixture
         var ads = new FakeAds();
         FakeServices.Use(s => s with { Ads = ads });
         StandOn(12, 65f);
-        var data = StageClearResult.Run(12, 0);
+        var data = StageClearResult.Run(GameRoot.Current, 12, 0);
         Host.StepSeconds(2.5f);
         Click(Reward, "content/reward_ads/btn_ads");
         Host.StepSeconds(0.4f);
@@ -148,7 +148,7 @@ public sealed class StageClearTests : PopupSceneFixture
     public void Without_an_ad_the_box_stays_and_the_player_is_told()
     {
         StandOn(12, 65f);
-        var data = StageClearResult.Run(12, 0);
+        var data = StageClearResult.Run(GameRoot.Current, 12, 0);
         Host.StepSeconds(2.5f);
         Click(Reward, "content/reward_ads/btn_ads");
         Host.StepSeconds(0.5f);
@@ -164,7 +164,7 @@ public sealed class StageClearTests : PopupSceneFixture
     {
         SaveLoadManager.SetInt(StoredKeys.OpenStageCount, DataManager.END_STAGE);
         DataManager.mStageNumber = DataManager.END_STAGE;
-        var data = StageClearResult.Run(DataManager.END_STAGE, 0);
+        var data = StageClearResult.Run(GameRoot.Current, DataManager.END_STAGE, 0);
 
         Assert.False(data.nextStage);
         Assert.Equal(DataManager.END_STAGE, DataManager.mStageNumber);
@@ -177,7 +177,7 @@ public sealed class StageClearTests : PopupSceneFixture
     public void The_shop_is_offered_from_four_open_stages(int stage, bool shopShown, float boardY)
     {
         StandOn(stage);
-        StageClearResult.Run(stage, 0);
+        StageClearResult.Run(GameRoot.Current, stage, 0);
 
         string name = ShownPopups().Single(n => n.StartsWith("Popup_StageClear", StringComparison.Ordinal));
         Assert.Equal(shopShown, Popup(name)!.Find(PopupStageClear.ShopName)!.ActiveSelf);
@@ -190,7 +190,7 @@ public sealed class StageClearTests : PopupSceneFixture
         var pages = new FakePages();
         FakeServices.Use(s => s with { Pages = pages });
         StandOn(10);
-        StageClearResult.Run(10, 0);
+        StageClearResult.Run(GameRoot.Current, 10, 0);
         Host.StepSeconds(2);
         Click(Reward, "content/btn_next");
         Assert.True(Shown(PopupManager.BasicName));
@@ -198,7 +198,7 @@ public sealed class StageClearTests : PopupSceneFixture
 
         Click(PopupManager.BasicName, "content/btn_Yes");
         Host.Step(3);
-        Assert.Equal([Strings.MARKEY_URL], pages.Opened);
+        Assert.Equal([Strings.LinksOf(GameRoot.Current).MARKEY_URL], pages.Opened);
         Assert.True(Prefs.GetBool(StoredKeys.Review, false));
         Assert.Equal(1, GameSceneLoads);
         Assert.Equal(11, DataManager.mStageNumber);
@@ -210,7 +210,7 @@ public sealed class StageClearTests : PopupSceneFixture
         var pages = new FakePages();
         FakeServices.Use(s => s with { Pages = pages });
         StandOn(10);
-        StageClearResult.Run(10, 0);
+        StageClearResult.Run(GameRoot.Current, 10, 0);
         Host.StepSeconds(2);
         Click(Reward, "content/btn_next");
         Click(PopupManager.BasicName, "content/btn_No");
@@ -219,7 +219,7 @@ public sealed class StageClearTests : PopupSceneFixture
         Assert.True(Prefs.GetBool(StoredKeys.Review, false));
         Assert.Empty(pages.Opened);
 
-        StageClearResult.Run(10, 0);
+        StageClearResult.Run(GameRoot.Current, 10, 0);
         Host.StepSeconds(2);
         Click(Normal, "content/btn_next");
         Host.Step(3);
@@ -231,7 +231,7 @@ public sealed class StageClearTests : PopupSceneFixture
     public void A_second_press_of_next_loads_once()
     {
         StandOn(3);
-        StageClearResult.Run(3, 0);
+        StageClearResult.Run(GameRoot.Current, 3, 0);
         Host.StepSeconds(2);
         var next = Popup(Reward)!.Find("content/btn_next")!.GetComponent<Button>()!;
         next.Click();
@@ -245,7 +245,7 @@ public sealed class StageClearTests : PopupSceneFixture
     public void The_stars_sound_one_by_one()
     {
         StandOn(2);
-        StageClearResult.Run(2, 4);
+        StageClearResult.Run(GameRoot.Current, 2, 4);
         Host.StepSeconds(3);
 
         Assert.Equal(["clear", "star_score_1", "star_score_2"], Host.Audio.Played);

@@ -6,7 +6,7 @@ namespace Vemko.Tests.Ui;
 
 public sealed class StorageNoticeTests : PopupSceneFixture
 {
-    public StorageNoticeTests() { StorageNotice.ResetForTests(); }
+    public StorageNoticeTests() { StorageNotice.ResetForTests(Vemko.Game.GameRoot.Current); }
 
     [Fact]
     public void An_unwritable_data_folder_is_told_once_in_the_window()
@@ -26,13 +26,13 @@ public sealed class StorageNoticeTests : PopupSceneFixture
 
 public sealed class SaveNoticeTests : PopupSceneFixture
 {
-    public SaveNoticeTests() { StorageNotice.ResetForTests(); }
+    public SaveNoticeTests() { StorageNotice.ResetForTests(Vemko.Game.GameRoot.Current); }
 
     [Fact]
     public void What_the_save_said_while_loading_is_told_in_the_players_language_once_a_screen_can_show_it()
     {
-        StorageNotice.Tell("Text_602", "/data/vemko/save.damaged-1");
-        StorageNotice.Tell("Text_603", "/data/vemko/save.previous.damaged-1");
+        StorageNotice.Tell(Vemko.Game.GameRoot.Current, "Text_602", "/data/vemko/save.damaged-1");
+        StorageNotice.Tell(Vemko.Game.GameRoot.Current, "Text_603", "/data/vemko/save.previous.damaged-1");
         Host.Step();
         var text = Screen<PopupBasic>("Popup_Basic").mTextMes.Content;
         Assert.Contains("previous save was restored", text);

@@ -21,8 +21,8 @@ public static class AssistAutomation
             bool on = parts[1] == "on";
             switch (parts[0])
             {
-                case "colourblind" or "colorblind": AssistSettings.ColourBlind = on; return null;
-                case "motion": AssistSettings.ReducedMotion = on; return null;
+                case "colourblind" or "colorblind": AssistSettings.Of(__G__).ColourBlind = on; return null;
+                case "motion": AssistSettings.Of(__G__).ReducedMotion = on; return null;
                 default: return $"no setting '{parts[0]}' (colourblind, motion)";
             }
         });

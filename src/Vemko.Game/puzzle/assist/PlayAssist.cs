@@ -174,7 +174,7 @@ public sealed class PlayAssist : Behaviour, IDisposable, IPlayAssistant
     /// <summary>The notice shakes: the hint was asked for where no line of moves wins.</summary>
     private void NudgeNotice()
     {
-        if (mNotice?.Find("body") is { } body) UI.Kit.Nudge.Shake(body, AssistSettings.ReducedMotion);
+        if (mNotice?.Find("body") is { } body) UI.Kit.Nudge.Shake(body, AssistSettings.Of(_game).ReducedMotion);
     }
 
     private void ClearShown()

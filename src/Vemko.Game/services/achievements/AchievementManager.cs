@@ -16,9 +16,11 @@ public sealed class AchievementManager : IAchievements
     private AchievementSettings Settings => AchievementSettings.For(_game);
 
     // transitional: removed once callers hand in their game
+    [System.Obsolete("transitional")]
     public static (string Id, int Stars)[] StarRows => AchievementSettings.Current.StarRows;
 
     // transitional: removed once callers hand in their game
+    [System.Obsolete("transitional")]
     public static (string Id, int Quests)[] QuestRows => AchievementSettings.Current.QuestRows;
 
     private readonly GameRoot _game;
@@ -36,6 +38,7 @@ public sealed class AchievementManager : IAchievements
     }
 
     // transitional: removed once callers hand in their game
+    [System.Obsolete("transitional")]
     public AchievementManager(IAchievementStore store, bool requiresLogin) : this(GameRoot.Current, store, requiresLogin) { }
 
     public IAchievementStore Store => _store;
@@ -138,5 +141,6 @@ public sealed class AchievementSettings : GameSettings.IChecked
     }
 
     // transitional: removed once callers hand in their game
+    [System.Obsolete("transitional")]
     public static AchievementSettings Current => For(GameRoot.Current);
 }

@@ -29,6 +29,7 @@ public sealed class LocalAchievementStore : IAchievementStore
     }
 
     // transitional: removed once callers hand in their game
+    [System.Obsolete("transitional")]
     public LocalAchievementStore(string folder) : this(GameRoot.Current, folder) { }
 
     public string FilePath => _path;

@@ -42,6 +42,7 @@ public sealed class FBEventManager
     }
 
     // transitional: removed once callers hand in their game
+    [System.Obsolete("transitional")]
     public FBEventManager(IAnalyticsSink sink, Func<IPreferenceStore>? store = null) : this(GameRoot.Current, sink, store) { }
 
     /// <summary>The game whose analytics this sends.</summary>
@@ -118,6 +119,7 @@ public sealed class FBEventManager
     public static long GetTimestamp(GameClock clock, DateType type) => clock.UnixSeconds;
 
     // transitional: removed once callers hand in their game
+    [System.Obsolete("transitional")]
     public static long GetTimestamp(DateType type) => GetTimestamp(GameRoot.Current.Clock, type);
 
     private static readonly Random IdRandom = new();

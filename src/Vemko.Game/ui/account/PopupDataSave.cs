@@ -163,6 +163,7 @@ internal sealed class SaveCard
 public static class AccountPrefabs
 {
     // transitional: removed once callers hand in their game
+    [System.Obsolete("transitional")]
     public static void Register(Engine.Assets.AssetRegistry assets) => Register(GameRoot.Current, assets);
 
     /// <summary>Registers the popups of <paramref name="game"/>: each one built is handed that game.</summary>

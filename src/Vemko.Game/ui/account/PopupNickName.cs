@@ -113,7 +113,7 @@ public sealed partial class PopupNickName : PopupBase, INickNameChangePopup
 
     private void Refuse(string message)
     {
-        Nudge.Shake(mInputField.View, PlayerData.AssistSettings.ReducedMotion);
+        Nudge.Shake(mInputField.View, PlayerData.AssistSettings.Of(Game).ReducedMotion);
         PopupManager.Instance.Popup_Basic(message, Enums.BtnType.one, true, null);
     }
 
@@ -128,7 +128,7 @@ public sealed partial class PopupNickName : PopupBase, INickNameChangePopup
     public static View Build(GameRoot game, string name)
     {
         var dialog = new Dialog(name);
-        var gold = GoldCounter.BuildLive(dialog.Root, "gold", GoldCounter.PopupPosition);
+        var gold = GoldCounter.BuildLive(game, dialog.Root, "gold", GoldCounter.PopupPosition);
         var content = dialog.Panel(new Vector2(600, 700), "Text_375", closeButton: true);
         var inset = Widgets.Inset(content, "current", new Vector2(0, 180), new Vector2(520, 140));
         var flag = Widgets.Picture(inset, "Image_Flag", "Image/Flag/middle/none", new Vector2(-200, 0), new Vector2(72, 48));

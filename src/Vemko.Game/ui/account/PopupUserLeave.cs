@@ -45,7 +45,7 @@ public sealed class PopupUserLeave : PopupBase
         if (btnName != "btn_Yes" || _waiting) return;
         if (mText_Input.Text != mLeaveMes)
         {
-            Nudge.Shake(mText_Input.View, PlayerData.AssistSettings.ReducedMotion);
+            Nudge.Shake(mText_Input.View, PlayerData.AssistSettings.Of(Game).ReducedMotion);
             AccountWidgets.Message("Text_42");
             return;
         }

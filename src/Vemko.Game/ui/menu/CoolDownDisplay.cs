@@ -15,6 +15,7 @@ internal static class CoolDownDisplay
     }
 
     // transitional: removed once callers hand in their game
+    [System.Obsolete("transitional")]
     public static string? TimeLeft(Enums.CoolTimeType type) => TimeLeft(GameRoot.Current, type);
 
     /// <summary>

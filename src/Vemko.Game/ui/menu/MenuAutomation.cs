@@ -13,6 +13,7 @@ public static class MenuAutomation
     }
 
     // transitional: removed once callers hand in their game
+    [System.Obsolete("transitional")]
     public static IEnumerable<(string Name, Func<string, string?> Command)> Commands() => Commands(GameRoot.Current);
 
     private static IEnumerable<(string Name, Func<string, string?> Command)> All(GameRoot game)

@@ -23,5 +23,6 @@ public static class MenuPrefabs
     }
 
     // transitional: removed once callers hand in their game
+    [System.Obsolete("transitional")]
     public static void Register(AssetRegistry assets) => Register(GameRoot.Current, assets);
 }

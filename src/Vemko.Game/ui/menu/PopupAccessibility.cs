@@ -24,16 +24,16 @@ public sealed class PopupAccessibility(GameRoot game) : PopupBase(game)
     {
         switch (name)
         {
-            case ColourBlindButton: AssistSettings.ColourBlind = !AssistSettings.ColourBlind; break;
-            case ReducedMotionButton: AssistSettings.ReducedMotion = !AssistSettings.ReducedMotion; break;
+            case ColourBlindButton: AssistSettings.Of(Game).ColourBlind = !AssistSettings.Of(Game).ColourBlind; break;
+            case ReducedMotionButton: AssistSettings.Of(Game).ReducedMotion = !AssistSettings.Of(Game).ReducedMotion; break;
         }
         Draw();
     }
 
     private void Draw()
     {
-        mColourBlind.Draw(AssistSettings.ColourBlind);
-        mReducedMotion.Draw(AssistSettings.ReducedMotion);
+        mColourBlind.Draw(AssistSettings.Of(Game).ColourBlind);
+        mReducedMotion.Draw(AssistSettings.Of(Game).ReducedMotion);
     }
 
     public static View Build(GameRoot game)

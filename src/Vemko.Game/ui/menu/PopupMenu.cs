@@ -112,9 +112,9 @@ public sealed class PopupMenu(GameRoot game) : PopupBase(game)
                 bool shared = GameServices.Pages.ShareText(LocalizationManager.Get("Text_1"), StorePageOf(Strings.PACKAGE_NAME));
                 Message(shared ? "Text_708" : "Text_709");
                 break;
-            case "btn_review": WebPage.Open(Strings.MARKEY_URL); break;
-            case "btn_facebook": WebPage.Open(Strings.SOCIAL_URL); break;
-            case "btn_inquiry": WebPage.Open(Strings.INQUIRY_URL); break;
+            case "btn_review": WebPage.Open(Strings.LinksOf(Game).MARKEY_URL); break;
+            case "btn_facebook": WebPage.Open(Strings.LinksOf(Game).SOCIAL_URL); break;
+            case "btn_inquiry": WebPage.Open(Strings.LinksOf(Game).INQUIRY_URL); break;
             case "btn_accessibility": pm.Popup_Accessibility(); break;
             case "btn_moregame":
                 if (!MySceneManager.Instance.MoreGameScene(true, null)) DataManager.mMoreGame = false;
@@ -206,7 +206,7 @@ public sealed class PopupMenu(GameRoot game) : PopupBase(game)
             tiles[name] = tile;
         }
 
-        PreRedot.Attach(tiles["btn_shop"], Enums.RedotType.costumeGach);
+        PreRedot.Attach(Game, tiles["btn_shop"], Enums.RedotType.costumeGach);
         popup.btnShare = tiles["btn_share"];
         popup.btnReview = tiles["btn_review"];
         popup.btnMore = tiles["btn_moregame"];

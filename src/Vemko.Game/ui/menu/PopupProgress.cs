@@ -53,12 +53,12 @@ public sealed class PopupProgress(GameRoot game) : PopupBase(game)
 
     private void Draw()
     {
-        var clears = ProgressLog.Clears();
-        long thisWeek = ProgressLog.WeekOf(ProgressLog.Today());
+        var clears = ProgressLog.Clears(Game);
+        long thisWeek = ProgressLog.WeekOf(ProgressLog.Today(Game));
         var perWeek = new List<float>();
         var quickest = new List<float>();
         var endless = new List<float>();
-        var endlessWeeks = ProgressLog.EndlessWeeks();
+        var endlessWeeks = ProgressLog.EndlessWeeks(Game);
         for (long w = thisWeek - Weeks + 1; w <= thisWeek; w++)
         {
             var week = clears.Where(c => ProgressLog.WeekOf(c.Day) == w).ToList();

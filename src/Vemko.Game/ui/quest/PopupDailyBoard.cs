@@ -31,12 +31,12 @@ public sealed class PopupDailyBoard(GameRoot game) : PopupBase(game)
         ShowRows([]);
         ShowOwn(null);
         // The same rules as the server's, so the par is known offline too.
-        int par = Rules.StagePar.BestLine(Rules.DailyPuzzle.DealFor(DailyResults.Today()).Deal())?.Count ?? 0;
+        int par = Rules.StagePar.BestLine(Rules.DailyPuzzle.DealFor(DailyResults.Today(Game)).Deal())?.Count ?? 0;
         if (par > 0) LocalizedLabel.ShowFormat(mPar, "Text_1101", par.ToString(CultureInfo.InvariantCulture));
         else LocalizedLabel.ShowPlain(mPar, "");
         int ask = ++_asked;
         if (!DataManager.mLoginStatus || (GameServices.Login as MyLoginManager)?.Api is not { } api) return;
-        api.DailyBoard(DailyResults.Today(), answer =>
+        api.DailyBoard(DailyResults.Today(Game), answer =>
         {
             if (ask != _asked || View.IsDestroyed || answer is not { isSuccess: true }) return;
             Fill(answer.data);
@@ -83,14 +83,14 @@ public sealed class PopupDailyBoard(GameRoot game) : PopupBase(game)
 
     private void ShowOwn((long Rank, int Moves, long Millis)? own)
     {
-        mOwn.View.Parent?.SetActive(own is not null || DailyResults.BestToday() is not null);
+        mOwn.View.Parent?.SetActive(own is not null || DailyResults.BestToday(Game) is not null);
         if (own is { } o)
         {
             LocalizedLabel.ShowPlain(mOwn, "#" + o.Rank.ToString(CultureInfo.InvariantCulture) + "   " +
                 LocalizationManager.Format("Text_1113", o.Moves.ToString(CultureInfo.InvariantCulture), DailyResults.TimeText(o.Millis)));
             return;
         }
-        if (DailyResults.BestToday() is { } b)
+        if (DailyResults.BestToday(Game) is { } b)
             LocalizedLabel.ShowFormat(mOwn, "Text_1113", b.Moves.ToString(CultureInfo.InvariantCulture), DailyResults.TimeText(b.Millis));
         else LocalizedLabel.ShowPlain(mOwn, "");
     }

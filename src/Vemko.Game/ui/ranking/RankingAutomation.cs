@@ -6,6 +6,7 @@ namespace Vemko.Game.UI.Ranking;
 public static class RankingAutomation
 {
     // transitional: removed once callers hand in their game
+    [System.Obsolete("transitional")]
     public static IEnumerable<(string Name, Func<string, string?> Command)> Commands() => Commands(GameRoot.Current);
 
     /// <summary>The commands for <paramref name="game"/>: its leaderboards are the ones checked.</summary>

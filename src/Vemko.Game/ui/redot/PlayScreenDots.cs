@@ -13,6 +13,7 @@ public static class PlayScreenDots
     ];
 
     // transitional: removed once callers hand in their game
+    [System.Obsolete("transitional")]
     public static void Attach(View topBar) => Attach(GameRoot.Current, topBar);
 
     /// <summary>Puts the dots of <paramref name="game"/> on the top bar's buttons that have none yet.</summary>

@@ -51,6 +51,7 @@ public sealed class PreRedot : Behaviour
     }
 
     // transitional: removed once callers hand in their game
+    [System.Obsolete("transitional")]
     public static bool? Shows(Enums.RedotType type) => Shows(GameRoot.Current, type);
 
     /// <summary>Whether a dot of this kind is shown now for <paramref name="game"/>; null for a kind this game does not know (the dot is left as it is).</summary>
@@ -86,6 +87,7 @@ public sealed class PreRedot : Behaviour
     private static int Plain(GameRoot game, string key) => game.Prefs.Store.GetInt(key, 0);
 
     // transitional: removed once callers hand in their game
+    [System.Obsolete("transitional")]
     public static PreRedot Attach(View button, Enums.RedotType type, float size = 34) => Attach(GameRoot.Current, button, type, size);
 
     /// <summary>Puts a dot of <paramref name="type"/>, showing <paramref name="game"/>'s state, at the top-right corner of <paramref name="button"/>.</summary>

@@ -38,6 +38,7 @@ public sealed class PopCostumeBuyResult : PopupBase, ICostumeBuyResultPopup
     }
 
     // transitional: removed once callers hand in their game
+    [System.Obsolete("transitional")]
     public static View Build() => Build(GameRoot.Current);
 
     public static View Build(GameRoot game)

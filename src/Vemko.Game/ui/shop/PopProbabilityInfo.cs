@@ -54,9 +54,10 @@ public sealed class PopProbabilityInfo : PopupBase
     public void OnClick() => PopupManager.Instance.BackButtonPopupClose();
 
     /// <summary>The odds web page, for the same figures at more length; the window says so when it cannot be opened.</summary>
-    public static void OnClick_Page() => WebPage.Open(Strings.PROBABILITY_URL);
+    public static void OnClick_Page() => WebPage.Open(Strings.LinksOf(__G__).PROBABILITY_URL);
 
     // transitional: removed once callers hand in their game
+    [System.Obsolete("transitional")]
     public static View Build() => Build(GameRoot.Current);
 
     public static View Build(GameRoot game)

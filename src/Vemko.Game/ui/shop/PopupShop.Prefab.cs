@@ -46,12 +46,13 @@ public sealed partial class PopupShop
     }
 
     // transitional: removed once callers hand in their game
+    [System.Obsolete("transitional")]
     public static View Build() => Build(GameRoot.Current);
 
     public static View Build(GameRoot game)
     {
         var dialog = new Dialog(PopupManager.ShopName);
-        var gold = GoldCounter.BuildLive(dialog.Root, "gold", new Vector2(210, 600));
+        var gold = GoldCounter.BuildLive(game, dialog.Root, "gold", new Vector2(210, 600));
         var content = dialog.Panel(new Vector2(680, 1160), "Text_331", -30, 560, closeButton: true);
         var popup = new PopupShop(game) { mBG = dialog.Backdrop.GetComponent<Image>()!, mGoldBox = gold, mCostumeHeight = RowHeight };
 

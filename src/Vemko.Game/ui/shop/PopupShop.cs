@@ -93,7 +93,7 @@ public sealed partial class PopupShop : PopupBase, IShopPopup
     /// <summary>The draw button shows the time left, or "Draw!" when the draw is free.</summary>
     public void RefreshDrawLabel()
     {
-        string? left = CoolDownDisplay.TimeLeft(Enums.CoolTimeType.costumeGacha);
+        string? left = CoolDownDisplay.TimeLeft(Game, Enums.CoolTimeType.costumeGacha);
         bool ready = left == null;
         if (left == null) LocalizedLabel.Show(mTextCostumeBuy, "Text_158");
         else LocalizedLabel.ShowPlain(mTextCostumeBuy, left);

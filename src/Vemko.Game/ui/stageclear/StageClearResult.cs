@@ -19,13 +19,14 @@ public static class StageClearResult
     {
         var data = Record(game, stageNumber, revertCount);
         data.moves = Math.Max(0, moves);
-        data.par = StageParTable.Par(stageNumber);
-        ProgressLog.AddClear(stageNumber, data.moves, data.par, (int)Math.Round(seconds));
+        data.par = StageParTable.Par(game, stageNumber);
+        ProgressLog.AddClear(game, stageNumber, data.moves, data.par, (int)Math.Round(seconds));
         PopupManager.Instance.Popup_StageClear(data);
         return data;
     }
 
     // transitional: removed once callers hand in their game
+    [System.Obsolete("transitional")]
     public static ClearResultData Run(int stageNumber, int revertCount, int moves = 0, float seconds = 0) =>
         Run(GameRoot.Current, stageNumber, revertCount, moves, seconds);
 
@@ -38,11 +39,12 @@ public static class StageClearResult
         ArgumentNullException.ThrowIfNull(game);
         ClearResultData data = default;
         game.SaveLoad.SaveTogether(() => data = RecordChanges(game, stageNumber, revertCount, sound));
-        PendingWin.Done();
+        PendingWin.Done(game);
         return data;
     }
 
     // transitional: removed once callers hand in their game
+    [System.Obsolete("transitional")]
     public static ClearResultData Record(int stageNumber, int revertCount, bool sound = true) => Record(GameRoot.Current, stageNumber, revertCount, sound);
 
     private static ClearResultData RecordChanges(GameRoot game, int stageNumber, int revertCount, bool sound)

@@ -24,7 +24,7 @@ public sealed partial class PopupStage
         int stage = BestLineStage(mText_Input.Text, mOpenStage);
         if (stage > 0 && DataManager.GetStarScore(stage) > 0)
         {
-            BestLineRequest.Watch(stage);
+            BestLineRequest.Watch(Game, stage);
             return;
         }
         PopupManager.Instance.Popup_Basic(LocalizationManager.Get("Text_1108"), Enums.BtnType.one, true, null);

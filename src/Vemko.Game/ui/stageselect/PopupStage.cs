@@ -94,6 +94,7 @@ public sealed partial class PopupStage : PopupBase
     }
 
     // transitional: removed once callers hand in their game
+    [System.Obsolete("transitional")]
     public static View Build() => Build(GameRoot.Current);
 
     public static View Build(GameRoot game)

@@ -58,7 +58,7 @@ public sealed class PopupTimeGoldReward : PopupBase
     /// <summary>Ready: the reward and "Collect"; waiting: the time left and "OK".</summary>
     public void Refresh()
     {
-        string? left = CoolDownDisplay.TimeLeft(Enums.CoolTimeType.goldReward);
+        string? left = CoolDownDisplay.TimeLeft(Game, Enums.CoolTimeType.goldReward);
         bool ready = left == null;
         mRewardGoldTextBox.SetActive(ready);
         mRewardTimeTextBox.SetActive(!ready);
@@ -109,12 +109,13 @@ public sealed class PopupTimeGoldReward : PopupBase
     }
 
     // transitional: removed once callers hand in their game
+    [System.Obsolete("transitional")]
     public static View Build() => Build(GameRoot.Current);
 
     public static View Build(GameRoot game)
     {
         var dialog = new Dialog("Popup_TimeGoldReward");
-        var gold = GoldCounter.BuildLive(dialog.Root, "gold", GoldCounter.PopupPosition);
+        var gold = GoldCounter.BuildLive(game, dialog.Root, "gold", GoldCounter.PopupPosition);
         var content = dialog.Panel(new Vector2(600, 800), "Text_360", -70, 540, closeButton: true);
         Widgets.Label(content, "text_info", new Vector2(0, 300), new Vector2(500, 70), 28, Palette.InkSoft, "Text_362");
 

@@ -280,19 +280,19 @@ public sealed class PlayAssistTests : PlayFixture
         var skeletons = (InGameManager m) => m.Boards.mBoardList.Values.SelectMany(b => b.mBirdDataList).Select(d => d.bird!.mSpineBird!).ToList();
         List<float> Times(InGameManager m) => skeletons(m).Select(s => s.Current!.Time).ToList();
 
-        AssistSettings.ReducedMotion = true;
+        AssistSettings.Of(GameRoot.Current).ReducedMotion = true;
         var m = Play(4);
         Host.Step(2);
         var before = Times(m);
         Host.Step(60);
         Assert.Equal(before, Times(m));           // dealt birds do not breathe
 
-        AssistSettings.ReducedMotion = false;
+        AssistSettings.Of(GameRoot.Current).ReducedMotion = false;
         Host.Step(2);
         before = Times(m);
         Host.Step(30);
         Assert.All(Times(m).Zip(before), t => Assert.True(t.First > t.Second));
-        AssistSettings.ReducedMotion = true;       // switched on with the play screen up
+        AssistSettings.Of(GameRoot.Current).ReducedMotion = true;       // switched on with the play screen up
         Host.Step(2);
         before = Times(m);
         Host.Step(30);
@@ -306,7 +306,7 @@ public sealed class PlayAssistTests : PlayFixture
         var line = PuzzleSolver.FindShortest(ShippedFree(RoomyRow)).Moves.Take(4).ToList();
         (string Rules, int Frames) Run(bool reduced)
         {
-            AssistSettings.ReducedMotion = reduced;
+            AssistSettings.Of(GameRoot.Current).ReducedMotion = reduced;
             var m = Play(4);
             int frames = 0;
             foreach (var move in line)
@@ -334,7 +334,7 @@ public sealed class PlayAssistTests : PlayFixture
     [InlineData(true)]
     public void Colour_blind_mode_puts_the_colours_symbol_on_every_bird(bool on)
     {
-        AssistSettings.ColourBlind = on;
+        AssistSettings.Of(GameRoot.Current).ColourBlind = on;
         Table(RoomyRow);
         var m = Play(4);
         foreach (var board in m.Boards.mBoardList.Values)

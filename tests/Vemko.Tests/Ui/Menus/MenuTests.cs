@@ -114,8 +114,8 @@ public sealed class MenuTests : PopupSceneFixture
     [Fact]
     public void Achievements_kept_on_this_computer_open_without_a_login()
     {
-        FakeServices.Use(s => s with { Achievements = new Vemko.Game.Services.AchievementManager(
-            new Vemko.Game.Services.LocalAchievementStore(DataDir), requiresLogin: false) });
+        FakeServices.Use(s => s with { Achievements = new Vemko.Game.Services.AchievementManager(GameRoot.Current, 
+            new Vemko.Game.Services.LocalAchievementStore(GameRoot.Current, DataDir), requiresLogin: false) });
         DataManager.mLoginStatus = false;
         OpenMenu();
         Press("btn_achievement");
@@ -132,15 +132,15 @@ public sealed class MenuTests : PopupSceneFixture
         Assert.Equal("Off", popup.mColourBlind.State.Content);
 
         Click(PopupAccessibility.Name, "content/row_colourblind/" + PopupAccessibility.ColourBlindButton);
-        Assert.True(Vemko.Game.PlayerData.AssistSettings.ColourBlind);
-        Assert.False(Vemko.Game.PlayerData.AssistSettings.ReducedMotion);
+        Assert.True(Vemko.Game.PlayerData.AssistSettings.Of(GameRoot.Current).ColourBlind);
+        Assert.False(Vemko.Game.PlayerData.AssistSettings.Of(GameRoot.Current).ReducedMotion);
         Assert.Equal("On", popup.mColourBlind.State.Content);
         Assert.Equal("Image/UI/switch_on", popup.mColourBlind.Track.Sprite);
 
         Click(PopupAccessibility.Name, "content/row_motion/" + PopupAccessibility.ReducedMotionButton);
         Click(PopupAccessibility.Name, "content/row_colourblind/" + PopupAccessibility.ColourBlindButton);
-        Assert.True(Vemko.Game.PlayerData.AssistSettings.ReducedMotion);
-        Assert.False(Vemko.Game.PlayerData.AssistSettings.ColourBlind);
+        Assert.True(Vemko.Game.PlayerData.AssistSettings.Of(GameRoot.Current).ReducedMotion);
+        Assert.False(Vemko.Game.PlayerData.AssistSettings.Of(GameRoot.Current).ColourBlind);
     }
 
     [Theory]
@@ -179,10 +179,10 @@ public sealed class MenuTests : PopupSceneFixture
         Press("btn_inquiry");
         Press("btn_share");
 
-        Assert.Equal([Strings.MARKEY_URL, Strings.SOCIAL_URL, Strings.INQUIRY_URL], Host.Device.OpenedUrls);
+        Assert.Equal([Strings.LinksOf(GameRoot.Current).MARKEY_URL, Strings.LinksOf(GameRoot.Current).SOCIAL_URL, Strings.LinksOf(GameRoot.Current).INQUIRY_URL], Host.Device.OpenedUrls);
         var (subject, text) = Assert.Single(Host.Device.Shared);
         Assert.Equal("Vemko", subject);
-        Assert.Equal(Strings.MARKEY_URL + "?id=" + Strings.PACKAGE_NAME, text);
+        Assert.Equal(Strings.LinksOf(GameRoot.Current).MARKEY_URL + "?id=" + Strings.PACKAGE_NAME, text);
     }
 
     [Theory]

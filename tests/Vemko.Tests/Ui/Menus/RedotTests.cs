@@ -35,7 +35,7 @@ public sealed class RedotTests : PopupSceneFixture
         Quests(h, t, m, r);
         Assert.Equal(
             [quest, daily, hidden, time, move, reward],
-            new[] { R.quest, R.questDaily, R.questHidden, R.questTime, R.questMove, R.questReward }.Select(k => PreRedot.Shows(k)!.Value));
+            new[] { R.quest, R.questDaily, R.questHidden, R.questTime, R.questMove, R.questReward }.Select(k => PreRedot.Shows(GameRoot.Current, k)!.Value));
     }
 
     [Theory]
@@ -47,8 +47,8 @@ public sealed class RedotTests : PopupSceneFixture
         Quests(true, true, true, true);
         DataManager.mInfinitePlayRedot = flag;
         SaveLoadManager.SetInt(StoredKeys.OpenStageCount, open, "");
-        Assert.Equal(shown, PreRedot.Shows(R.questInfinite));
-        Assert.Equal(shown, PreRedot.Shows(R.quest));
+        Assert.Equal(shown, PreRedot.Shows(GameRoot.Current, R.questInfinite));
+        Assert.Equal(shown, PreRedot.Shows(GameRoot.Current, R.quest));
     }
 
     [Theory]
@@ -60,7 +60,7 @@ public sealed class RedotTests : PopupSceneFixture
     {
         SaveLoadManager.SetBool(StoredKeys.CostumeAllBuy, allOwned, "");
         if (coolingDown) SaveLoadManager.CoolTimeSave(Enums.CoolTimeType.costumeGacha);
-        Assert.Equal(shown, PreRedot.Shows(R.costumeGach));
+        Assert.Equal(shown, PreRedot.Shows(GameRoot.Current, R.costumeGach));
     }
 
     [Theory]
@@ -73,15 +73,15 @@ public sealed class RedotTests : PopupSceneFixture
     {
         Prefs.Store.SetInt(StoredKeys.WeekRankRedot, week);
         Prefs.Store.SetInt(StoredKeys.InfiniteRankRedot, endless);
-        Assert.Equal([ranking, weekDot, endlessDot], new[] { R.ranking, R.rankingWeek, R.rankingInfinite }.Select(k => PreRedot.Shows(k)!.Value));
+        Assert.Equal([ranking, weekDot, endlessDot], new[] { R.ranking, R.rankingWeek, R.rankingInfinite }.Select(k => PreRedot.Shows(GameRoot.Current, k)!.Value));
     }
 
     [Fact]
     public void An_unknown_kind_leaves_the_dot_as_it_is()
     {
-        Assert.Null(PreRedot.Shows((R)12));
+        Assert.Null(PreRedot.Shows(GameRoot.Current, (R)12));
         var button = Layer.AddChild("button");
-        var dot = PreRedot.Attach(button, (R)42);
+        var dot = PreRedot.Attach(GameRoot.Current, button, (R)42);
         dot.mRedot!.SetActive(true);
         Host.Step(3);
         Assert.True(dot.mRedot.ActiveSelf);
@@ -92,7 +92,7 @@ public sealed class RedotTests : PopupSceneFixture
     {
         SaveLoadManager.CoolTimeSave(Enums.CoolTimeType.goldReward);
         var button = Layer.AddChild("button");
-        var dot = PreRedot.Attach(button, R.timeGold);
+        var dot = PreRedot.Attach(GameRoot.Current, button, R.timeGold);
         Host.Step(2);
         Assert.False(dot.mRedot!.ActiveSelf);
 
@@ -109,7 +109,7 @@ public sealed class RedotTests : PopupSceneFixture
     public void A_dot_shown_again_checks_at_once()
     {
         var button = Layer.AddChild("button");
-        var dot = PreRedot.Attach(button, R.timeGold);
+        var dot = PreRedot.Attach(GameRoot.Current, button, R.timeGold);
         Host.Step(2);
         Assert.True(dot.mRedot!.ActiveSelf);
         button.SetActive(false);

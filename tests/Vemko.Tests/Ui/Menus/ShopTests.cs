@@ -85,7 +85,7 @@ public sealed class ShopTests : PopupSceneFixture
         // Nothing was opened behind the player's back; the page is one more tap away.
         Assert.Empty(pages.Opened);
         Click(PopProbabilityInfo.Name, "content/btn_page");
-        Assert.Equal([Vemko.Game.PlayerData.Strings.PROBABILITY_URL], pages.Opened);
+        Assert.Equal([Vemko.Game.PlayerData.Strings.LinksOf(GameRoot.Current).PROBABILITY_URL], pages.Opened);
         Click(PopProbabilityInfo.Name, "content/btn_ok");
         Host.Step();
         Assert.False(Shown(PopProbabilityInfo.Name));
@@ -192,7 +192,7 @@ public sealed class ShopTests : PopupSceneFixture
     {
         Open();
         Draw();
-        SaveManager.ResetForTests();
+        SaveManager.ResetForTests(GameRoot.Current);
         SaveLoadManager.LoadLocalData();
         SaveLoadManager.DataInit();
         Shop.OnClick_Page("branch");

@@ -86,7 +86,7 @@ public sealed class TimeGoldRewardTests : PopupSceneFixture
         Click(Name, "content/btn_ok");
         Assert.Equal(15, DataManager.GetGold());
 
-        SaveManager.ResetForTests();
+        SaveManager.ResetForTests(GameRoot.Current);
         SaveLoadManager.LoadLocalData();
         SaveLoadManager.DataInit();
         _now = Noon.AddMinutes(5);
