@@ -69,9 +69,6 @@ public sealed class AgreeManager
     internal static void Reset(GameRoot game, AgreeManager? m = null) => game.Shared<AgreeManager>().Instance = m;
 
     // transitional: removed once callers hand in their game
-    public static AgreeManager Instance => Of(GameRoot.Current);
-
-    // transitional: removed once callers hand in their game
     internal static void Reset(AgreeManager? m = null) => Reset(GameRoot.Current, m);
 
     private readonly IPolicySource _policy;
