@@ -66,15 +66,19 @@ public sealed class NoAnalytics : IAnalyticsEvents
 /// <summary>Where game code sends analytics: through the installed service, so that a failing one never breaks the game's own flow.</summary>
 public static class AnalyticsSeam
 {
-    // The platform services installed on the game this code runs for.
-    private static GameServices GameServices => GameRoot.Current.Services;
-
-    internal static void Send(Action<IAnalyticsEvents> call)
+    /// <summary>Sends through the analytics of the services installed on the caller's game.</summary>
+    internal static void Send(GameServices services, Action<IAnalyticsEvents> call)
     {
-        try { call(GameServices.Analytics); }
+        try { call(services.Analytics); }
         catch (Exception e) { Debug.LogError("Analytics call failed: " + e.Message); }
     }
 
+    // transitional: removed once callers hand in their game
+    internal static void Send(Action<IAnalyticsEvents> call) => Send(GameRoot.Current.Services, call);
+
     /// <summary>The play headers refreshed at each game-scene start: total play time, best stage, stage.</summary>
-    internal static void PlayHeaders() => Send(a => { a.TotalPlayTime(); a.BestStage(); a.Stage(); });
+    internal static void PlayHeaders(GameServices services) => Send(services, a => { a.TotalPlayTime(); a.BestStage(); a.Stage(); });
+
+    // transitional: removed once callers hand in their game
+    internal static void PlayHeaders() => PlayHeaders(GameRoot.Current.Services);
 }

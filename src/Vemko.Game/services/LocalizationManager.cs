@@ -12,8 +12,8 @@ namespace Vemko.Game.Services;
 /// </summary>
 public sealed partial class LocalizationManager : Singleton<LocalizationManager>
 {
-    // The encrypted preferences of the game this code runs for.
-    private static Prefs Prefs => GameRoot.Current.Prefs;
+    // The encrypted preferences of its game, the one this shared instance was resolved from.
+    private Prefs Prefs => Game.Prefs;
 
     /// <summary>The sixteen languages; the value is also the locale's index and the stored choice.</summary>
     public enum LanguageType { kr, en, jp, zhHans, zhHant, de, it, es, fr, id, ptBr, vi, tr, th, ru, hi }
@@ -27,9 +27,13 @@ public sealed partial class LocalizationManager : Singleton<LocalizationManager>
     private string? _font = "";
     private LanguageTable? _table;
 
-    /// <summary>Where the string tables are read from; null for the content folder's "localization" (tests point elsewhere).</summary>
-    internal static string? TableFolder { get => GameRoot.Current.Holder<Tables>().Folder; set => GameRoot.Current.Holder<Tables>().Folder = value; }
+    /// <summary>Where <paramref name="game"/>'s string tables are read from; null for the content folder's "localization" (tests point elsewhere).</summary>
+    internal static string? TableFolderOf(GameRoot game) => game.Holder<Tables>().Folder;
+    internal static void SetTableFolder(GameRoot game, string? folder) => game.Holder<Tables>().Folder = folder;
     private sealed class Tables { public string? Folder; }
+
+    // transitional: removed once callers hand in their game
+    internal static string? TableFolder { get => TableFolderOf(GameRoot.Current); set => SetTableFolder(GameRoot.Current, value); }
 
     /// <summary>The font of the current language: "" for the built-in font, null when the named font asset is missing.</summary>
     public string? mFont => _font;
@@ -95,7 +99,7 @@ public sealed partial class LocalizationManager : Singleton<LocalizationManager>
     /// <summary>The display text of <paramref name="key"/> in the selected locale; English when the locale lacks it, else the key.</summary>
     public string LocalizingText(string key) => (_table ??= LanguageTable.Load(LanguageCode, Folder)).Get(key);
 
-    private static string Folder => TableFolder ?? Path.Combine(GameEngine.Current.Assets.ContentFolder, "localization");
+    private string Folder => TableFolderOf(Game) ?? Path.Combine(GameEngine.Current.Assets.ContentFolder, "localization");
 
     /// <summary>Shorthand for <see cref="LocalizingText"/> on the shared instance.</summary>
     public static string Get(string key) => Instance.LocalizingText(key);

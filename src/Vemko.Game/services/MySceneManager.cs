@@ -9,9 +9,9 @@ namespace Vemko.Game.Services;
 /// <summary>Every scene change goes through here, so the unload-release-load order is the same everywhere.</summary>
 public sealed class MySceneManager : Singleton<MySceneManager>
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => GameRoot.Current.Data;
-    private static GameServices GameServices => GameRoot.Current.Services;
+    // What this code uses of its game, the one this shared instance was resolved from.
+    private DataManager DataManager => Game.Data;
+    private GameServices GameServices => Game.Services;
 
     public const string LogoScene = "LogoScene";
     public const string MoreGameSceneName = "MoreGameScene";
@@ -41,7 +41,7 @@ public sealed class MySceneManager : Singleton<MySceneManager>
         return false;
     }
 
-    private static void OnMoreClosed(Action? callback)
+    private void OnMoreClosed(Action? callback)
     {
         DataManager.mMoreGame = false;
         GameEngine.Current.Scenes.UnloadAsync(MoreScene);

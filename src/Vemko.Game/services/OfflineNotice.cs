@@ -10,23 +10,33 @@ namespace Vemko.Game.Services;
 /// </summary>
 public static class OfflineNotice
 {
-    // One state per game: the flag lives on the game's root (reached from the flow that asks, workers included).
+    // One state per game: the flag lives on the root of the game that asks, handed in by the caller (workers included).
     private sealed class State { public int Offline; }
-    private static State Slot => GameRoot.Current.Holder<State>();
+    private static State Slot(GameRoot game) => game.Holder<State>();
 
-    public static bool Offline => Volatile.Read(ref Slot.Offline) == 1;
+    /// <summary>Whether <paramref name="game"/> plays offline now.</summary>
+    public static bool IsOffline(GameRoot game) => Volatile.Read(ref Slot(game).Offline) == 1;
+
+    // transitional: removed once callers hand in their game
+    public static bool Offline => IsOffline(GameRoot.Current);
 
     /// <summary>True for the failures that mean nothing answers at the address: no connection, no such host.</summary>
     public static bool IsUnreachable(Exception e) =>
         e is HttpRequestException { HttpRequestError: HttpRequestError.ConnectionError or HttpRequestError.NameResolutionError };
 
-    public static void Unreachable(string address)
+    public static void Unreachable(GameRoot game, string address)
     {
-        if (Interlocked.Exchange(ref Slot.Offline, 1) == 0)
+        if (Interlocked.Exchange(ref Slot(game).Offline, 1) == 0)
             EngineLog.Info($"No server answers at {Origin(address)}; the game plays offline.");
     }
 
-    public static void Reachable() => Volatile.Write(ref Slot.Offline, 0);
+    // transitional: removed once callers hand in their game
+    public static void Unreachable(string address) => Unreachable(GameRoot.Current, address);
+
+    public static void Reachable(GameRoot game) => Volatile.Write(ref Slot(game).Offline, 0);
+
+    // transitional: removed once callers hand in their game
+    public static void Reachable() => Reachable(GameRoot.Current);
 
     private static string Origin(string address) =>
         Uri.TryCreate(address, UriKind.Absolute, out var u) ? u.GetLeftPart(UriPartial.Authority) : "the configured address";

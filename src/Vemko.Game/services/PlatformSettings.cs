@@ -50,14 +50,18 @@ public sealed class PlatformSettings : GameSettings.IChecked
     public string? At(string path) =>
         IsWebAddress(ContentServer) && Uri.TryCreate(new Uri(ContentServer), path, out var u) && IsWebAddress(u.ToString()) ? u.ToString() : null;
 
+    // The settings as read, kept on the root of the game that reads them.
     private sealed class Read { public PlatformSettings? Settings; }
-    private static Read Slot => GameRoot.Current.Holder<Read>();
 
     /// <summary>The shipped settings, read once per game; defaults (no server) when the file is missing or broken (logged).</summary>
-    public static PlatformSettings Current
+    public static PlatformSettings Of(GameRoot game)
     {
-        get { var slot = Slot; return slot.Settings ??= OnOverrideServer(GameSettings.TryLoad<PlatformSettings>(FileName) ?? new PlatformSettings()); }
+        var slot = game.Holder<Read>();
+        return slot.Settings ??= OnOverrideServer(GameSettings.TryLoad<PlatformSettings>(FileName) ?? new PlatformSettings());
     }
+
+    // transitional: removed once callers hand in their game
+    public static PlatformSettings Current => Of(GameRoot.Current);
 
     /// <summary>The content server moved to the game server given on the command line, if one was.</summary>
     internal static PlatformSettings OnOverrideServer(PlatformSettings settings)
@@ -66,5 +70,8 @@ public sealed class PlatformSettings : GameSettings.IChecked
         return settings;
     }
 
-    internal static void Reset(PlatformSettings? settings = null) => Slot.Settings = settings;
+    internal static void Reset(GameRoot game, PlatformSettings? settings = null) => game.Holder<Read>().Settings = settings;
+
+    // transitional: removed once callers hand in their game
+    internal static void Reset(PlatformSettings? settings = null) => Reset(GameRoot.Current, settings);
 }

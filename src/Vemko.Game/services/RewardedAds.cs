@@ -23,6 +23,8 @@ public sealed class NoAds : IRewardedAds
     public void ShowRewardAd(Enums.RewardAdType type, Action<bool> callback, string rewardGold)
     {
         callback?.Invoke(false);
+        // The do-nothing object is shared by every game (GameServices.None), so it has no game of its own to tell:
+        // it tells the game of the flow that asks.
         GameRoot.Current.Screens.Message(LocalizationManager.Get("Text_11"), null);
     }
 

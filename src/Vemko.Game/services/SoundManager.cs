@@ -13,8 +13,8 @@ namespace Vemko.Game.Services;
 /// </summary>
 public sealed class SoundManager : Singleton<SoundManager>
 {
-    // The encrypted preferences of the game this code runs for.
-    private static Prefs Prefs => GameRoot.Current.Prefs;
+    // The encrypted preferences of its game, the one this shared instance was resolved from.
+    private Prefs Prefs => Game.Prefs;
 
     /// <summary>The sound kinds; the value is the index into the clip table.</summary>
     public enum soundType

@@ -12,10 +12,11 @@ namespace Vemko.Game.Services.Ads;
 /// </summary>
 public sealed class AdmobManagerSingle : IRewardedAds
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => GameRoot.Current.Data;
-    private static Prefs Prefs => GameRoot.Current.Prefs;
-    private static GameServices GameServices => GameRoot.Current.Services;
+    // What this code uses of its game, handed in by whoever builds it.
+    private readonly GameRoot _game;
+    private DataManager DataManager => _game.Data;
+    private Prefs Prefs => _game.Prefs;
+    private GameServices GameServices => _game.Services;
 
     private readonly IAdComponent _component;
 
@@ -27,11 +28,12 @@ public sealed class AdmobManagerSingle : IRewardedAds
     public string mRewardGold = "";
 
     /// <summary>The seconds since 1970 at which the latest ad opened (<c>FirebaseEventManager.mTryStartDate</c>).</summary>
-    public static long mTryStartDate { get => GameRoot.Current.Holder<AdClock>().TryStartDate; private set => GameRoot.Current.Holder<AdClock>().TryStartDate = value; }
+    public long mTryStartDate { get => _game.Holder<AdClock>().TryStartDate; private set => _game.Holder<AdClock>().TryStartDate = value; }
     private sealed class AdClock { public long TryStartDate; }
 
-    public AdmobManagerSingle(IAdComponent component)
+    public AdmobManagerSingle(GameRoot game, IAdComponent component)
     {
+        _game = game ?? throw new ArgumentNullException(nameof(game));
         _component = component;
         // Subscribed before the component can raise anything.
         component.OnRewardAdLoaded += () => mRewardLoad = true;
@@ -43,6 +45,9 @@ public sealed class AdmobManagerSingle : IRewardedAds
         component.OnRewardAdPaid += Paid;
         mRewardID = component.RewardUnitId;
     }
+
+    // transitional: removed once callers hand in their game
+    public AdmobManagerSingle(IAdComponent component) : this(GameRoot.Current, component) { }
 
     public IAdComponent Component => _component;
 
@@ -93,7 +98,7 @@ public sealed class AdmobManagerSingle : IRewardedAds
     private void Earned(AdReward reward)
     {
         Prefs.SetInt(StoredKeys.AdCount, Counters.Add(Prefs.GetInt(StoredKeys.AdCount, 0), 1));
-        AnalyticsSeam.Send(a => a.TotalAdViewCount());
+        AnalyticsSeam.Send(GameServices, a => a.TotalAdViewCount());
         var callback = mAdCallback;
         if (callback != null)
         {
@@ -121,7 +126,7 @@ public sealed class AdmobManagerSingle : IRewardedAds
             catch (Exception e) { Debug.LogError("Rewarded ad: the failure handler failed: " + e); }
         }
         if (error != null) Debug.LogWarning("Rewarded ad failed to show: " + error);
-        GameRoot.Current.Screens.Message(LocalizationManager.Get("Text_11"), null);
+        _game.Screens.Message(LocalizationManager.Get("Text_11"), null);
         Advertisement(new AdvertisementEventData(nameof(AdvertisementTag.FAIL), nameof(AdvertisementType.reward),
             error_code: error == null ? "" : error.Code.ToString(System.Globalization.CultureInfo.InvariantCulture),
             error_info: error?.Message ?? ""));
@@ -136,11 +141,11 @@ public sealed class AdmobManagerSingle : IRewardedAds
         double revenue = (double)((float)amount / 1000000f);
         try { GameServices.Attribution.AdPaidEvent(revenue, currency, network); }
         catch (Exception e) { Debug.LogError("Attribution call failed: " + e.Message); }
-        AnalyticsSeam.Send(a => a.AdvertisementEvent(new AdvertisementEventData(nameof(AdvertisementTag.IMPRESSION), nameof(AdvertisementType.reward)),
+        AnalyticsSeam.Send(GameServices, a => a.AdvertisementEvent(new AdvertisementEventData(nameof(AdvertisementTag.IMPRESSION), nameof(AdvertisementType.reward)),
                                                      mRewardID, amount, network));
-        AnalyticsSeam.Send(a => a.LogEvent(amount, currency, precision, mRewardID, network));
+        AnalyticsSeam.Send(GameServices, a => a.LogEvent(amount, currency, precision, mRewardID, network));
     }
 
     private void Advertisement(AdvertisementEventData data) =>
-        AnalyticsSeam.Send(a => a.AdvertisementEvent(data, mRewardID, 0, Network));
+        AnalyticsSeam.Send(GameServices, a => a.AdvertisementEvent(data, mRewardID, 0, Network));
 }

@@ -36,12 +36,20 @@ public sealed class HouseAdComponent : IAdComponent
     /// <summary>The name the network draw's seed is derived under.</summary>
     public const string RandomStream = "house-ad-networks";
 
+    /// <param name="game">The game the ads are shown over, handed in by whoever builds the component.</param>
     /// <param name="settings">The settings to use; by default content/settings/AdmobSettings.json, read at <see cref="InitAdmob"/>.</param>
-    public HouseAdComponent(Func<AdmobSettings?>? settings = null, Random? rng = null)
+    public HouseAdComponent(GameRoot game, Func<AdmobSettings?>? settings = null, Random? rng = null)
     {
+        Game = game ?? throw new ArgumentNullException(nameof(game));
         _loadSettings = settings ?? (() => GameSettings.TryLoad<AdmobSettings>(AdmobSettings.FileName));
         _rng = rng ?? RandomStreams.OfCurrentRun(RandomStream);
     }
+
+    // transitional: removed once callers hand in their game
+    public HouseAdComponent(Func<AdmobSettings?>? settings = null, Random? rng = null) : this(GameRoot.Current, settings, rng) { }
+
+    /// <summary>The game the ads are shown over.</summary>
+    internal GameRoot Game { get; }
 
     /// <summary>The fill mode now in force (the setting's, changeable while running).</summary>
     public string Fill { get; set; } = "";

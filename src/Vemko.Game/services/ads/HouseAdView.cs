@@ -36,8 +36,12 @@ public sealed class HouseAdView : Behaviour
 
     /// <summary>A house ad covers the screen: the game's own back-key handling waits.</summary>
     private sealed class Shown { public bool IsOpen; }
-    /// <summary>Whether an ad is up, kept on the game's root.</summary>
-    public static bool IsOpen { get => GameRoot.Current.Holder<Shown>().IsOpen; private set => GameRoot.Current.Holder<Shown>().IsOpen = value; }
+    /// <summary>Whether an ad is up over <paramref name="game"/>, kept on its root.</summary>
+    public static bool IsOpenOn(GameRoot game) => game.Holder<Shown>().IsOpen;
+    private static void SetOpen(GameRoot game, bool open) => game.Holder<Shown>().IsOpen = open;
+
+    // transitional: removed once callers hand in their game
+    public static bool IsOpen => IsOpenOn(GameRoot.Current);
 
     public bool Earned => _earned;
     public float SecondsLeft => MathF.Max(0, _left);
@@ -50,7 +54,7 @@ public sealed class HouseAdView : Behaviour
         root.Stretch();
         var view = root.AddComponent(new HouseAdView());
         view.Build(owner, ad);
-        IsOpen = true;
+        SetOpen(owner.Game, true);
         // The ad covers the game as a phone's ad activity does: play stands still until it closes.
         var time = GameEngine.Current.Time;
         view._timeScale = time.TimeScale;
@@ -157,11 +161,14 @@ public sealed class HouseAdView : Behaviour
     {
         if (_closed) return;
         _closed = true;
-        IsOpen = false;
+        SetOpen(_owner.Game, false);
         GameEngine.Current.Time.TimeScale = _timeScale;
         View.Destroy();
         _owner.Closed();
     }
 
-    internal static void ResetForTests() => IsOpen = false;
+    internal static void ResetForTests(GameRoot game) => SetOpen(game, false);
+
+    // transitional: removed once callers hand in their game
+    internal static void ResetForTests() => ResetForTests(GameRoot.Current);
 }

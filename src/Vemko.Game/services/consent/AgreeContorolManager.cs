@@ -8,24 +8,29 @@ namespace Vemko.Game.Services.Consent;
 /// </summary>
 public sealed class AgreeContorolManager : IConsent
 {
-    // The encrypted preferences of the game this code runs for.
-    private static PlayerData.Prefs Prefs => GameRoot.Current.Prefs;
+    // What this code uses of its game, handed in by whoever builds it.
+    private readonly GameRoot _game;
+    private PlayerData.Prefs Prefs => _game.Prefs;
 
     private readonly IRewardedAds _ads;
 
-    public AgreeContorolManager(IRewardedAds ads, UmpManager? ump = null, IReadOnlyList<string>? networks = null, AgreeManager? terms = null)
+    public AgreeContorolManager(GameRoot game, IRewardedAds ads, UmpManager? ump = null, IReadOnlyList<string>? networks = null, AgreeManager? terms = null)
     {
+        _game = game ?? throw new ArgumentNullException(nameof(game));
         _ads = ads;
         _terms = terms;
-        Ump = ump ?? new UmpManager(new HouseConsentSdk());
+        Ump = ump ?? new UmpManager(new HouseConsentSdk(game));
         Networks = networks ?? HouseAdNetworks();
     }
+
+    // transitional: removed once callers hand in their game
+    public AgreeContorolManager(IRewardedAds ads, UmpManager? ump = null, IReadOnlyList<string>? networks = null, AgreeManager? terms = null) : this(GameRoot.Current, ads, ump, networks, terms) { }
 
     public UmpManager Ump { get; }
 
     private readonly AgreeManager? _terms;
     /// <summary>The terms component (the shared one unless one was given).</summary>
-    public AgreeManager Terms => _terms ?? AgreeManager.Instance;
+    public AgreeManager Terms => _terms ?? AgreeManager.Of(_game);
 
     // The networks that really serve ads in this build: the house ad's, from its settings.
     private static string[] HouseAdNetworks() =>

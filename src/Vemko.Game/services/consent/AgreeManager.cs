@@ -48,9 +48,10 @@ public sealed class HttpPolicySource(Func<string?> address) : IPolicySource
 /// </summary>
 public sealed class AgreeManager
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static Prefs Prefs => GameRoot.Current.Prefs;
-    private static GameClock GameClock => GameRoot.Current.Clock;
+    // What this code uses of its game, handed in by whoever builds it.
+    private readonly GameRoot _game;
+    private Prefs Prefs => _game.Prefs;
+    private GameClock GameClock => _game.Clock;
 
     public const int AGR_STATUS_INIT = 0, AGR_STATUS_RECV = 1, AGR_STATUS_SAVE = 2;
     public const string SaveTimeKey = "QNL_AGREE_SAVETIME", PolicyVerKey = "QNL_POLICY_VER", CdnChkDayKey = "QNL_CDN_CHKDAY",
@@ -58,19 +59,30 @@ public sealed class AgreeManager
     public const string AgreeSceneName = "AgreeScene", AgreeNotificationSceneName = "AgreeNotificationScene";
     public const int DefaultPolicyVersion = 20220101, DefaultChkDay = 7;
 
-    // The one consent flow of the game, kept on its root.
-    private static SharedSlot<AgreeManager> Slot => GameRoot.Current.Shared<AgreeManager>();
-    public static AgreeManager Instance { get { var slot = Slot; return slot.Instance ??= new AgreeManager(); } }
-    internal static void Reset(AgreeManager? m = null) => Slot.Instance = m;
+    /// <summary>The one consent flow of <paramref name="game"/>, kept on its root.</summary>
+    public static AgreeManager Of(GameRoot game)
+    {
+        var slot = game.Shared<AgreeManager>();
+        return slot.Instance ??= new AgreeManager(game);
+    }
+
+    internal static void Reset(GameRoot game, AgreeManager? m = null) => game.Shared<AgreeManager>().Instance = m;
+
+    // transitional: removed once callers hand in their game
+    internal static void Reset(AgreeManager? m = null) => Reset(GameRoot.Current, m);
 
     private readonly IPolicySource _policy;
     private readonly Func<IPreferenceStore> _store;
 
-    public AgreeManager(IPolicySource? policy = null, Func<IPreferenceStore>? store = null)
+    public AgreeManager(GameRoot game, IPolicySource? policy = null, Func<IPreferenceStore>? store = null)
     {
-        _policy = policy ?? new HttpPolicySource(() => PlatformSettings.Current.At(PlatformSettings.Current.PolicyPath));
+        _game = game ?? throw new ArgumentNullException(nameof(game));
+        _policy = policy ?? new HttpPolicySource(() => PlatformSettings.Of(game).At(PlatformSettings.Of(game).PolicyPath));
         _store = store ?? (() => Prefs.Store);
     }
+
+    // transitional: removed once callers hand in their game
+    public AgreeManager(IPolicySource? policy = null, Func<IPreferenceStore>? store = null) : this(GameRoot.Current, policy, store) { }
 
     public string m_strPackage = "";
     public string m_strOs = "aos";

@@ -17,21 +17,27 @@ public sealed class ConsentFormView : Behaviour
     public const string ConsentName = "btn_consent";
     public const string RefuseName = "btn_refuse";
 
+    // The game the form is shown over, handed in by whoever opens it.
+    private GameRoot _game = null!;
     private Action<bool?> _answer = null!;
     private bool _done;
 
     private sealed class Shown { public bool IsOpen; }
-    /// <summary>Whether the form is up, kept on the game's root.</summary>
-    public static bool IsOpen { get => GameRoot.Current.Holder<Shown>().IsOpen; private set => GameRoot.Current.Holder<Shown>().IsOpen = value; }
+    /// <summary>Whether the form is up over <paramref name="game"/>, kept on its root.</summary>
+    public static bool IsOpenOn(GameRoot game) => game.Holder<Shown>().IsOpen;
+    private static void SetOpen(GameRoot game, bool open) => game.Holder<Shown>().IsOpen = open;
 
-    public static ConsentFormView Open(IReadOnlyList<string> purposes, IReadOnlyList<string> vendors, Action<bool?> answer)
+    // transitional: removed once callers hand in their game
+    public static bool IsOpen => IsOpenOn(GameRoot.Current);
+
+    public static ConsentFormView Open(GameRoot game, IReadOnlyList<string> purposes, IReadOnlyList<string> vendors, Action<bool?> answer)
     {
         var root = new View(ViewName).Stretch();
         GameEngine.Current.Scenes.KeepAcrossScenes(root);
         root.Stretch();
-        var view = root.AddComponent(new ConsentFormView { _answer = answer });
+        var view = root.AddComponent(new ConsentFormView { _game = game, _answer = answer });
         view.Build(purposes, vendors);
-        IsOpen = true;
+        SetOpen(game, true);
         return view;
     }
 
@@ -75,14 +81,17 @@ public sealed class ConsentFormView : Behaviour
         if (!_done && GameEngine.Current.Input.GetKeyDown(Key.Escape)) GameEngine.Current.MainThread.Post(() => Answer(null));
     }
 
-    internal static void ResetForTests() => IsOpen = false;
+    internal static void ResetForTests(GameRoot game) => SetOpen(game, false);
+
+    // transitional: removed once callers hand in their game
+    internal static void ResetForTests() => ResetForTests(GameRoot.Current);
 
     /// <summary>Closes the form with the player's answer (null: closed without one).</summary>
     public void Answer(bool? consent)
     {
         if (_done) return;
         _done = true;
-        IsOpen = false;
+        SetOpen(_game, false);
         View.Destroy();
         _answer(consent);
     }

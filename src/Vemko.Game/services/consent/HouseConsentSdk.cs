@@ -30,8 +30,9 @@ public sealed class ConsentSettings : GameSettings.IChecked
 /// </summary>
 public sealed partial class HouseConsentSdk : IConsentSdk
 {
-    // The encrypted preferences of the game this code runs for.
-    private static Prefs Prefs => GameRoot.Current.Prefs;
+    // What this code uses of its game, handed in by whoever builds it.
+    private readonly GameRoot _game;
+    private Prefs Prefs => _game.Prefs;
 
     public const string GdprAppliesKey = "IABTCF_gdprApplies", PurposeConsentsKey = "IABTCF_PurposeConsents",
         VendorConsentsKey = "IABTCF_VendorConsents", CmpSdkIdKey = "IABTCF_CmpSdkID", PolicyVersionKey = "IABTCF_PolicyVersion";
@@ -60,15 +61,20 @@ public sealed partial class HouseConsentSdk : IConsentSdk
     private ConsentSettings? _loaded;
     private ConsentStatus _status = ConsentStatus.Unknown;
 
-    public HouseConsentSdk(Func<ConsentSettings?>? settings = null, Func<IPreferenceStore>? store = null, Func<string>? region = null)
+    public HouseConsentSdk(GameRoot game, Func<ConsentSettings?>? settings = null, Func<IPreferenceStore>? store = null, Func<string>? region = null)
     {
+        _game = game ?? throw new ArgumentNullException(nameof(game));
+        OpenForm = (vendors, answer) => ConsentFormView.Open(_game, Purposes, vendors, answer);
         _settings = settings ?? (() => GameSettings.TryLoad<ConsentSettings>(ConsentSettings.FileName));
         _store = store ?? (() => Prefs.Store);
         _region = region ?? (() => RegionInfo.CurrentRegion.TwoLetterISORegionName);
     }
 
-    /// <summary>Opens the form; tests replace it to answer without a window.</summary>
-    public Func<IReadOnlyList<string>, Action<bool?>, object?> OpenForm { get; set; } = (vendors, answer) => ConsentFormView.Open(Purposes, vendors, answer);
+    // transitional: removed once callers hand in their game
+    public HouseConsentSdk(Func<ConsentSettings?>? settings = null, Func<IPreferenceStore>? store = null, Func<string>? region = null) : this(GameRoot.Current, settings, store, region) { }
+
+    /// <summary>Opens the form over the game; tests replace it to answer without a window.</summary>
+    public Func<IReadOnlyList<string>, Action<bool?>, object?> OpenForm { get; set; }
 
     private IPreferenceStore Store => _store();
     public ConsentStatus Status => _status;
@@ -132,7 +138,7 @@ public sealed partial class HouseConsentSdk : IConsentSdk
     {
         _loaded ??= _settings();
         if (_loaded == null || !Required()) { loaded(false, "No consent form is needed in this region."); return; }
-        if (ConsentFormView.IsOpen) { loaded(false, "A consent form is already open."); return; }
+        if (ConsentFormView.IsOpenOn(_game)) { loaded(false, "A consent form is already open."); return; }
         loaded(true, null);
     }
 

@@ -6,18 +6,23 @@ namespace Vemko.Game.Services.Consent;
 /// </summary>
 public static class PrivacyButton
 {
-    // The platform services installed on the game this code runs for.
-    private static GameServices GameServices => GameRoot.Current.Services;
+    /// <summary>Whether the button shows on <paramref name="game"/>'s account screen.</summary>
+    public static bool IsVisible(GameRoot game) => game.Services.Consent.isEU;
 
-    public static bool Visible => GameServices.Consent.isEU;
+    // transitional: removed once callers hand in their game
+    public static bool Visible => IsVisible(GameRoot.Current);
 
-    public static void OnClick()
+    /// <summary>The tap: the consent of <paramref name="game"/>'s services, shown again and re-applied.</summary>
+    public static void OnClick(GameRoot game)
     {
-        var consent = GameServices.Consent;
+        var consent = game.Services.Consent;
         consent.Show(_ =>
         {
-            try { GameServices.Consent.GetTcfStringCheck(); }
+            try { game.Services.Consent.GetTcfStringCheck(); }
             catch (Exception e) { Debug.LogError("Re-applying consent failed: " + e.Message); }
         });
     }
+
+    // transitional: removed once callers hand in their game
+    public static void OnClick() => OnClick(GameRoot.Current);
 }

@@ -14,9 +14,18 @@ public sealed class HttpContentFetcher : IContentFetcher
     public const int MaxBytes = 4 * 1024 * 1024;
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(15), MaxResponseContentBufferSize = MaxBytes };
 
+    // The game whose offline state the downloads tell, handed in by whoever builds the fetcher.
+    private readonly GameRoot _game;
+
+    public HttpContentFetcher(GameRoot game) => _game = game ?? throw new ArgumentNullException(nameof(game));
+
+    // transitional: removed once callers hand in their game
+    public HttpContentFetcher() : this(GameRoot.Current) { }
+
     public void Get(string url, Action<byte[]?, string?> answer)
     {
         var engine = GameEngine.TryCurrent;
+        var game = _game;
         if (engine == null || !PlatformSettings.IsWebAddress(url)) { answer(null, "not an http(s) address"); return; }
         _ = Task.Run(async () =>
         {
@@ -25,14 +34,14 @@ public sealed class HttpContentFetcher : IContentFetcher
             try
             {
                 using var response = await Http.GetAsync(url).ConfigureAwait(false);
-                OfflineNotice.Reachable();
+                OfflineNotice.Reachable(game);
                 if (response.IsSuccessStatusCode) body = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
                 else error = "HTTP " + (int)response.StatusCode;
             }
             catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
             {
                 error = e.GetType().Name + ": " + e.Message;
-                if (OfflineNotice.IsUnreachable(e)) OfflineNotice.Unreachable(url);
+                if (OfflineNotice.IsUnreachable(e)) OfflineNotice.Unreachable(game, url);
             }
             engine.MainThread.Post(() => answer(body, error));
         });

@@ -45,8 +45,9 @@ public sealed class MoreEtcImgInfo
 /// </summary>
 public sealed partial class MoreManager : IMoreManager
 {
-    // The platform services installed on the game this code runs for.
-    private static GameServices GameServices => GameRoot.Current.Services;
+    // What this code uses of its game, handed in by whoever builds it.
+    private readonly GameRoot _game;
+    private GameServices GameServices => _game.Services;
 
     public const string MoreSceneName = MySceneManager.MoreScene;
     public const string StoreUrlFormat = "market://details?id={0}";
@@ -61,14 +62,19 @@ public sealed partial class MoreManager : IMoreManager
     /// <summary>The name the seed of the view roll and the icons' order is derived under.</summary>
     public const string RandomStream = "cross-promotion";
 
-    public MoreManager(IContentFetcher? fetcher = null, Func<string>? cacheFolder = null, Func<PlatformSettings>? settings = null, Random? rng = null)
+    public MoreManager(GameRoot game, IContentFetcher? fetcher = null, Func<string>? cacheFolder = null, Func<PlatformSettings>? settings = null, Random? rng = null)
     {
-        _fetcher = fetcher ?? new HttpContentFetcher();
+        _game = game ?? throw new ArgumentNullException(nameof(game));
+        _fetcher = fetcher ?? new HttpContentFetcher(game);
         _cacheFolder = cacheFolder ?? (() => Path.Combine(UserDataFolder.Path, "moregames"));
-        _settings = settings ?? (() => PlatformSettings.Current);
+        _settings = settings ?? (() => PlatformSettings.Of(game));
         _rng = rng ?? RandomStreams.OfCurrentRun(RandomStream);
         for (int i = 0; i < EtcCount; i++) g_etcInfo[i] = new etcInfo();
     }
+
+    // transitional: removed once callers hand in their game
+    public MoreManager(IContentFetcher? fetcher = null, Func<string>? cacheFolder = null, Func<PlatformSettings>? settings = null, Random? rng = null)
+        : this(GameRoot.Current, fetcher, cacheFolder, settings, rng) { }
 
     public Action? m_pOnClose;
     public Action? m_pOnInitComplete;
@@ -127,7 +133,7 @@ public sealed partial class MoreManager : IMoreManager
             if (bytes == null)
             {
                 // Offline is a normal state, told once elsewhere; any other failure of the index is an error.
-                if (!OfflineNotice.Offline) Debug.LogError("More games: the index could not be downloaded: " + error);
+                if (!OfflineNotice.IsOffline(_game)) Debug.LogError("More games: the index could not be downloaded: " + error);
                 return;
             }
             setMoreJson_main(bytes, index);
@@ -394,7 +400,7 @@ public sealed partial class MoreManager : IMoreManager
     {
         if (!IsMoreViewOk()) return false;
         m_pOnClose = onClose;
-        Services.More.UIMoregames.Owner = this;
+        Services.More.UIMoregames.SetOwner(_game, this);
         GameEngine.Current.Scenes.LoadAsync(MoreSceneName, mode);
         return true;
     }
@@ -405,7 +411,7 @@ public sealed partial class MoreManager : IMoreManager
     {
         string url = Strings.DEVELOPER_URL;
         // Through WebPage, so a page that cannot be opened (no browser) is said in the window, not dropped.
-        if (!string.IsNullOrEmpty(url)) Services.WebPage.Open(url);
+        if (!string.IsNullOrEmpty(url)) Services.WebPage.Open(_game, url);
     }
 
     /// <summary>

@@ -45,22 +45,31 @@ public sealed class UIMoregames : Behaviour
         public bool IsOpen;
     }
 
-    private static Shown State => GameRoot.Current.Holder<Shown>();
+    private static Shown State(GameRoot game) => game.Holder<Shown>();
 
-    public static MoreManager? Owner { get => State.Owner; internal set => State.Owner = value; }
-    public static bool IsOpen { get => State.IsOpen; private set => State.IsOpen = value; }
+    /// <summary>Who opened the overlay over <paramref name="game"/>.</summary>
+    public static MoreManager? OwnerOn(GameRoot game) => State(game).Owner;
+    internal static void SetOwner(GameRoot game, MoreManager? owner) => State(game).Owner = owner;
+    /// <summary>Whether the overlay is up over <paramref name="game"/>.</summary>
+    public static bool IsOpenOn(GameRoot game) => State(game).IsOpen;
 
+    // transitional: removed once callers hand in their game
+    public static bool IsOpen => IsOpenOn(GameRoot.Current);
+
+    // The game the overlay is laid over, handed in by the scene's builder.
+    private GameRoot _game = null!;
     private MoreManager _owner = null!;
     public readonly List<MoreButton> Games = [];
 
-    public static void Build(Scene scene)
+    public static void Build(GameRoot game, Scene scene)
     {
+        var owner = OwnerOn(game);
         var root = scene.Root.AddChild("Canvas_More").Stretch();
-        var ui = root.AddComponent(new UIMoregames { _owner = Owner! });
-        if (Owner == null) return;
+        var ui = root.AddComponent(new UIMoregames { _game = game, _owner = owner! });
+        if (owner == null) return;
         var icons = new List<IconInfo>();
         var etc = new MoreEtcImgInfo();
-        Owner.GetIconlist(icons, etc);
+        owner.GetIconlist(icons, etc);
         string F(string path) => FileSprite + path;
 
         var bg = root.AddChild("bg").Stretch(-40, -40, -40, -40);
@@ -79,7 +88,7 @@ public sealed class UIMoregames : Behaviour
             var icon = cell.AddChild("icon");
             icon.Size = new Vector2(160, 160);
             icon.AddComponent(new Image(F(icons[i].strImgfile)));
-            var button = cell.AddComponent(new MoreButton { type = MOREBUTTON_TYPE.GAME, packageName = icons[i].strPackage, owner = Owner });
+            var button = cell.AddComponent(new MoreButton { type = MOREBUTTON_TYPE.GAME, packageName = icons[i].strPackage, owner = owner });
             cell.AddComponent(new Button()).AddListener(button.OnClick);
             cell.AddComponent(new ButtonSound());
             bool installed = icons[i].nExist == MOBI_EXIST._exist;
@@ -103,19 +112,22 @@ public sealed class UIMoregames : Behaviour
             name.View.SetActive(named);
             ui.Games.Add(button);
         }
-        Add(root, "btn_more", F(etc.strMorebtnfile), new Vector2(-160, -560), new Vector2(270, 100), MOREBUTTON_TYPE.MORE);
-        Add(root, "btn_start", F(etc.strStartbtnfile), new Vector2(160, -560), new Vector2(270, 100), MOREBUTTON_TYPE.START);
-        Add(root, "btn_x", F(etc.strXbtnfile), new Vector2(300, 560), new Vector2(84, 84), MOREBUTTON_TYPE.START);
+        Add(root, owner, "btn_more", F(etc.strMorebtnfile), new Vector2(-160, -560), new Vector2(270, 100), MOREBUTTON_TYPE.MORE);
+        Add(root, owner, "btn_start", F(etc.strStartbtnfile), new Vector2(160, -560), new Vector2(270, 100), MOREBUTTON_TYPE.START);
+        Add(root, owner, "btn_x", F(etc.strXbtnfile), new Vector2(300, 560), new Vector2(84, 84), MOREBUTTON_TYPE.START);
         LocalizationManager.ApplyTo(root);
     }
 
-    private static void Add(View root, string name, string sprite, Vector2 pos, Vector2 size, MOREBUTTON_TYPE type)
+    // transitional: removed once callers hand in their game
+    public static void Build(Scene scene) => Build(GameRoot.Current, scene);
+
+    private static void Add(View root, MoreManager owner, string name, string sprite, Vector2 pos, Vector2 size, MOREBUTTON_TYPE type)
     {
         var v = root.AddChild(name);
         v.Size = size;
         v.LocalPosition = new Vector3(pos, 0);
         v.AddComponent(new Image(sprite) { RaycastTarget = true });
-        var b = v.AddComponent(new MoreButton { type = type, owner = Owner });
+        var b = v.AddComponent(new MoreButton { type = type, owner = owner });
         v.AddComponent(new Button()).AddListener(b.OnClick);
         v.AddComponent(new ButtonSound());
     }
@@ -148,8 +160,8 @@ public sealed class UIMoregames : Behaviour
         return panel;
     }
 
-    protected override void OnAttached() => IsOpen = true;
-    protected override void OnDestroy() => IsOpen = false;
+    protected override void OnAttached() => State(_game).IsOpen = true;
+    protected override void OnDestroy() => State(_game).IsOpen = false;
 
     protected override void Tick(float dt)
     {
@@ -157,5 +169,8 @@ public sealed class UIMoregames : Behaviour
         if (GameEngine.Current.Input.GetKeyDown(Key.Escape)) GameEngine.Current.MainThread.Post(() => _owner?.Close());
     }
 
-    internal static void ResetForTests() { IsOpen = false; Owner = null; }
+    internal static void ResetForTests(GameRoot game) { var state = State(game); state.IsOpen = false; state.Owner = null; }
+
+    // transitional: removed once callers hand in their game
+    internal static void ResetForTests() => ResetForTests(GameRoot.Current);
 }

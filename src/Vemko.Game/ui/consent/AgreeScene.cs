@@ -15,8 +15,9 @@ namespace Vemko.Game.UI.Consent;
 /// </summary>
 public sealed class AgreeScene : Behaviour
 {
-    // The platform services installed on the game this code runs for.
-    private static GameServices GameServices => GameRoot.Current.Services;
+    // What this screen uses of its game, handed in by the scene's builder.
+    private GameRoot _game = null!;
+    private GameServices GameServices => _game.Services;
 
     public const string ServiceName = "btn_service", PersonalName = "btn_personal", AllName = "btn_all", AcceptName = "btn_accept";
     public const string ServiceLinkName = "link_service", PersonalLinkName = "link_personal";
@@ -26,9 +27,12 @@ public sealed class AgreeScene : Behaviour
     public Button _btnAccept = null!;
     private AgreeManager _terms = null!;
 
-    public static void Build(Scene scene) => Build(scene, AgreeManager.Instance);
+    public static void Build(GameRoot game, Scene scene) => Build(game, scene, AgreeManager.Of(game));
 
-    public static void Build(Scene scene, AgreeManager terms)
+    // transitional: removed once callers hand in their game
+    public static void Build(Scene scene) => Build(GameRoot.Current, scene);
+
+    public static void Build(GameRoot game, Scene scene, AgreeManager terms)
     {
         var root = scene.Root.AddChild("Canvas").Stretch();
         root.AddChild("bg").Stretch().AddComponent(new Image("Image/BG/bg_0"));
@@ -40,12 +44,12 @@ public sealed class AgreeScene : Behaviour
         Widgets.Label(panel, "greeting", new Vector2(0, 330), new Vector2(560, 70), 44, Palette.Ink, "Text_430");
         Widgets.Label(panel, "text", new Vector2(0, 240), new Vector2(560, 100), 30, Palette.InkSoft, "Text_431");
 
-        var screen = root.AddComponent(new AgreeScene { _terms = terms });
+        var screen = root.AddComponent(new AgreeScene { _game = game, _terms = terms });
         screen._imgAll = Tick(panel, AllName, new Vector2(0, 110), "Text_432", 36, screen.AgreeAll);
         screen._imgAgreeService = Tick(panel, ServiceName, new Vector2(0, -20), "Text_433", 30, screen.ToggleService);
         screen._imgAgreePersonal = Tick(panel, PersonalName, new Vector2(0, -130), "Text_434", 30, screen.TogglePersonal);
-        Link(panel, ServiceLinkName, new Vector2(230, -20), () => terms.PageAddress(PlatformSettings.Current.TermsPage));
-        Link(panel, PersonalLinkName, new Vector2(230, -130), () => terms.PageAddress(PlatformSettings.Current.PrivacyPage));
+        screen.Link(panel, ServiceLinkName, new Vector2(230, -20), () => terms.PageAddress(PlatformSettings.Of(game).TermsPage));
+        screen.Link(panel, PersonalLinkName, new Vector2(230, -130), () => terms.PageAddress(PlatformSettings.Of(game).PrivacyPage));
         var accept = Buttons.Text(panel, AcceptName, ButtonColour.green, new Vector2(0, -340), new Vector2(420, 116), "Text_436");
         screen._btnAccept = accept.GetComponent<Button>()!;
         Dialog.OnClick(accept, screen.CheckAgree);
@@ -68,7 +72,7 @@ public sealed class AgreeScene : Behaviour
         return box.GetComponent<Image>()!;
     }
 
-    private static void Link(View panel, string name, Vector2 pos, Func<string> address)
+    private void Link(View panel, string name, Vector2 pos, Func<string> address)
     {
         var v = panel.AddChild(name);
         v.Size = new Vector2(90, 60);
