@@ -16,7 +16,7 @@ internal static class DesktopHost
 {
     private const float FixedFrameTime = 1f / 60f;
 
-    public static int Run(Options options, Func<GameEngine, Vemko.Game.Services.GameServices> services)
+    public static int Run(Options options, Vemko.Game.GameRoot game, Func<GameEngine, Vemko.Game.Services.GameServices> services)
     {
         if (options.DataDir != null) UserDataFolder.Override(Path.GetFullPath(options.DataDir));
         ScriptRunner? script = null;
@@ -27,13 +27,13 @@ internal static class DesktopHost
         }
 
         var trace = StartupSteps.FromEnvironment();
-        BeginWarmUp();
+        BeginWarmUp(game);
         trace?.Step("before the window");
         var window = DesktopWindow.Open(options.WindowWidth, options.WindowHeight, options.WindowSizeGiven, options.Deterministic);
         trace?.Step("window open");
         try
         {
-            return RunWindow(options, script, window, services, trace);
+            return RunWindow(options, game, script, window, services, trace);
         }
         finally
         {
@@ -47,9 +47,9 @@ internal static class DesktopHost
     /// Work the first frame would otherwise do, begun on workers while the GL driver opens the window (the main thread
     /// only waits there): the stage table, the settings and cipher warm-up, and Skia's and HarfBuzz's native set-up.
     /// </summary>
-    private static void BeginWarmUp()
+    private static void BeginWarmUp(Vemko.Game.GameRoot game)
     {
-        StartupPreload.Begin();
+        StartupPreload.Begin(game);
         var native = new Thread(() =>
         {
             // A library that cannot load fails again, and is reported, where the game first paints.
@@ -63,7 +63,7 @@ internal static class DesktopHost
     /// The game inside an open window. The renderer and the audio are disposed once each, here, in reverse order of
     /// creation and while the window (and with it the GL context the textures live in) still exists.
     /// </summary>
-    private static int RunWindow(Options options, ScriptRunner? script, DesktopWindow window, Func<GameEngine, Vemko.Game.Services.GameServices> services, StartupSteps? trace)
+    private static int RunWindow(Options options, Vemko.Game.GameRoot game, ScriptRunner? script, DesktopWindow window, Func<GameEngine, Vemko.Game.Services.GameServices> services, StartupSteps? trace)
     {
         string content = Path.Combine(AppContext.BaseDirectory, "content");
         var device = new DesktopDevice { Scripted = options.Deterministic };
@@ -72,7 +72,7 @@ internal static class DesktopHost
         var prefs = new FilePreferenceStore(Path.Combine(UserDataFolder.Path, "preferences.json"));
         var engine = new GameEngine(device, audio, prefs, options.Seed).MakeCurrent();
         engine.Assets.ContentFolder = content;
-        GameBootstrap.Install(engine, services(engine));
+        GameBootstrap.Install(engine, game, services(engine));
         trace?.Step("engine and game installed");
 
         using var renderer = new ViewRenderer(engine, content);
@@ -80,7 +80,7 @@ internal static class DesktopHost
         renderer.PaintAhead(GameBootstrap.FirstScreensPaintAhead());
         trace?.Step("renderer, painting ahead started");
 
-        var loop = new FrameLoop(options, engine, device, renderer, script, window, audio);
+        var loop = new FrameLoop(options, game, engine, device, renderer, script, window, audio);
         if (trace != null) loop.TraceStartup(trace);
         engine.Scenes.LoadNow(MySceneManager.LogoScene);
         trace?.Step("logo scene built");
@@ -88,7 +88,7 @@ internal static class DesktopHost
 
         engine.Preferences.Save();
         engine.Reset();
-        return exitCode != 0 ? exitCode : Vemko.Game.PlayerData.StartupData.ExitStatusOf(__G__);
+        return exitCode != 0 ? exitCode : Vemko.Game.PlayerData.StartupData.ExitStatusOf(game);
     }
 
     /// <summary>One pass per window frame: input, the script's next step, the engine's frame, the shake, the picture.</summary>
@@ -109,14 +109,14 @@ internal static class DesktopHost
         private bool _held;
         private Vector2 _lastCanvas;
 
-        public FrameLoop(Options options, GameEngine engine, DesktopDevice device, ViewRenderer renderer, ScriptRunner? script, DesktopWindow window, RaylibAudio audio)
+        public FrameLoop(Options options, Vemko.Game.GameRoot game, GameEngine engine, DesktopDevice device, ViewRenderer renderer, ScriptRunner? script, DesktopWindow window, RaylibAudio audio)
         {
             (_options, _engine, _device, _renderer, _script, _window, _audio) = (options, engine, device, renderer, script, window, audio);
             if (script == null) return;
             script.TapView = path => TapView(engine, path);
             script.HostKey = HostKey;
             script.Screenshot = file => _pendingShot = Path.GetFullPath(file);
-            foreach (var (name, command) in GameBootstrap.AutomationCommands()) script.Commands[name] = command;
+            foreach (var (name, command) in GameBootstrap.AutomationCommands(game)) script.Commands[name] = command;
         }
 
         /// <summary>Start-up cost for the budget: process start to the first game-scene frame, logo clip excluded.</summary>

@@ -20,7 +20,7 @@ internal static class BenchScene
         var store = new MemoryPreferenceStore();
         ProcessState.ResetAll(store);
         var host = new HeadlessHost(1f / 60f, seed: 3, preferences: store);
-        GameBootstrap.Install(host.Engine);
+        GameBootstrap.Install(host.Engine, Vemko.Game.GameRoot.Current);
         SaveLoadManager.LoadLocalData();
         SaveLoadManager.DataInit();
         prepare();

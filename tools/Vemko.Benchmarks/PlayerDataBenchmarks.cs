@@ -33,7 +33,7 @@ public class PlayerDataBenchmarks
         for (int n = 1; n <= Stages; n++) table.Append(n).Append(",0,2,4,abcdbacdcdabdcba,30,60\n");
         string tablePath = Path.Combine(_dir, "stage_map.csv");
         File.WriteAllText(tablePath, table.ToString());
-        FunctionManager.StageTablePath = tablePath;
+        FunctionManager.SetStageTablePath(GameRoot.Current, tablePath);
 
         SaveLoadManager.LoadLocalData();
         SaveLoadManager.DataInit();
@@ -56,7 +56,7 @@ public class PlayerDataBenchmarks
 
     /// <summary>The save's own work without the disk: JSON, cipher, Base64 and envelope.</summary>
     [Benchmark(Description = "Encode save file, 3000 stage records")]
-    public int EncodeSaveFile() => SaveManager.EncodeFile(SaveManager.Instance.LocalData).Length;
+    public int EncodeSaveFile() => SaveManager.EncodeFile(GameRoot.Current, SaveManager.Instance.LocalData).Length;
 
     [Benchmark(Description = "Prefs.GetInt")]
     public int PrefsGet() => Prefs.GetInt("key_language", 0);
@@ -68,14 +68,14 @@ public class PlayerDataBenchmarks
     public int StageTableRead()
     {
         DataManager.mStageData.Clear();
-        return FunctionManager.StageFileReadNow();
+        return FunctionManager.StageFileReadNow(GameRoot.Current);
     }
 
     [Benchmark(Description = "Start-up data: load save + DataInit, 3000 stages")]
     public int StartupDataSteps()
     {
-        StartupData.LoadLocalData();
-        StartupData.DataInit();
+        StartupData.LoadLocalData(GameRoot.Current);
+        StartupData.DataInit(GameRoot.Current);
         return DataManager.GetOpenStage();
     }
 }

@@ -32,7 +32,7 @@ public class StageClearBenchmarks
         ProcessState.ResetAll(store);
         UserDataFolder.Override(_dir);
         _host = new HeadlessHost(1f / 60f, seed: 3, preferences: store);
-        GameBootstrap.Install(_host.Engine);
+        GameBootstrap.Install(_host.Engine, GameRoot.Current);
         SaveLoadManager.LoadLocalData();
         SaveLoadManager.DataInit();
         for (int n = 1; n < Stages; n++) SaveLoadManager.SetStarScore(n, 1 + n % 3);
@@ -53,6 +53,6 @@ public class StageClearBenchmarks
         // Undo the previous run's clear, so every run is a first clear of the last stage.
         DataManager.mStageUserData.Remove(Stages);
         SaveLoadManager.SetInt(StoredKeys.OpenStageCount, Stages);
-        return StageClearResult.Record(Stages, 0).rewardGold;
+        return StageClearResult.Record(GameRoot.Current, Stages, 0).rewardGold;
     }
 }

@@ -25,12 +25,13 @@ public sealed class AnalyticsLog : IAnalyticsSink, IAttributionSink
     private bool _pushed;
     private bool _faultReported;
 
-    public AnalyticsLog(string folder, long maxBytes = DefaultMaxBytes, int keep = 3, Func<DateTime>? utcNow = null)
+    /// <param name="utcNow">The game's clock, which stamps the events and names the day's file.</param>
+    public AnalyticsLog(string folder, Func<DateTime> utcNow, long maxBytes = DefaultMaxBytes, int keep = 3)
     {
         _folder = folder;
         MaxBytes = maxBytes;
         Keep = keep;
-        _utcNow = utcNow ?? (() => Vemko.Game.GameRoot.Current.Clock.UtcNow());
+        _utcNow = utcNow;
     }
 
     public long MaxBytes { get; }

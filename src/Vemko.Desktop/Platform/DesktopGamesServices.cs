@@ -13,10 +13,8 @@ namespace Vemko.Desktop.Platform;
 /// (kept encrypted, the file readable by this user alone), and the display name. Copying the file to another data
 /// folder signs that folder in to the same account.
 /// </summary>
-internal sealed class DesktopGamesServices(MainThreadQueue mainThread) : IGamesServices
+internal sealed class DesktopGamesServices(Vemko.Game.GameRoot game, MainThreadQueue mainThread) : IGamesServices
 {
-    // The encrypted preferences of the game this code runs for.
-    private static Prefs Prefs => Vemko.Game.GameRoot.Current.Prefs;
 
     public const string FolderName = "games-services";
     public const string FileName = "account.json";
@@ -32,7 +30,7 @@ internal sealed class DesktopGamesServices(MainThreadQueue mainThread) : IGamesS
     public void SignIn(bool silent, Action<GamesPlayer?> callback)
     {
         GamesPlayer? player;
-        try { player = LoadOrCreate(); }
+        try { player = LoadOrCreate(game.Prefs); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Vemko.Game.Debug.LogError($"Desktop games-services account {AccountPath} could not be read or made ({e.GetType().Name}: {e.Message}); playing on without it.");
@@ -41,14 +39,14 @@ internal sealed class DesktopGamesServices(MainThreadQueue mainThread) : IGamesS
         mainThread.Post(() => callback(player));
     }
 
-    internal static GamesPlayer? LoadOrCreate()
+    internal static GamesPlayer? LoadOrCreate(Prefs prefs)
     {
         string path = AccountPath;
         if (File.Exists(path))
         {
             // A damaged account is named and set aside; this run plays on without it (a guest, or offline).
             GamesPlayer? player = null;
-            string? problem = new FileInfo(path).Length > MaxFileBytes ? $"larger than {MaxFileBytes} bytes" : Read(File.ReadAllBytes(path), out player);
+            string? problem = new FileInfo(path).Length > MaxFileBytes ? $"larger than {MaxFileBytes} bytes" : Read(prefs, File.ReadAllBytes(path), out player);
             if (problem == null) return player;
             string aside = SetAside(path);
             Vemko.Game.Debug.LogError($"Desktop games-services account {path} is damaged ({problem}); kept as {aside}, playing on without it.");
@@ -59,13 +57,13 @@ internal sealed class DesktopGamesServices(MainThreadQueue mainThread) : IGamesS
             Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)),
             DisplayName(Environment.UserName));
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var file = account with { secret = Prefs.Encrypt(account.secret) };
+        var file = account with { secret = prefs.Encrypt(account.secret) };
         AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(file), UnixFileMode.UserRead | UnixFileMode.UserWrite);
         return new GamesPlayer(account.player_id, account.secret, account.display_name);
     }
 
     /// <summary>Reads a stored account; answers what is wrong with it, or null when <paramref name="player"/> is usable.</summary>
-    internal static string? Read(byte[] bytes, out GamesPlayer? player)
+    internal static string? Read(Prefs prefs, byte[] bytes, out GamesPlayer? player)
     {
         player = null;
         try
@@ -78,7 +76,7 @@ internal sealed class DesktopGamesServices(MainThreadQueue mainThread) : IGamesS
                 return "'player_id' is missing or not 1 to 64 letters and digits";
             string? cipher = Text(root, "secret");
             if (cipher is null || cipher.Length > SecretMaxLength * 2) return "'secret' is missing or too long";
-            string secret = Prefs.Decrypt(cipher);
+            string secret = prefs.Decrypt(cipher);
             if (secret.Length is < 32 or > SecretMaxLength) return "'secret' does not decrypt to a secret";
             // The display name is only shown: one that does not read is made again rather than losing the account.
             string name = DisplayName(Text(root, "display_name") ?? Environment.UserName);
@@ -119,15 +117,15 @@ internal sealed class DesktopGamesServices(MainThreadQueue mainThread) : IGamesS
 /// <summary>The desktop's login: the game server at the configured address, signed in through the desktop account.</summary>
 internal static class DesktopLogin
 {
-    public static MyLoginManager Create(GameEngine engine)
+    public static MyLoginManager Create(Vemko.Game.GameRoot game, GameEngine engine)
     {
-        var settings = new Lazy<ServerSettings?>(ServerSettings.TryLoad);
+        var settings = new Lazy<ServerSettings?>(() => ServerSettings.TryLoad(game));
         // The transport's own time-out is off: each request carries the configured one.
         var http = new HttpClient(new SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(5), UseProxy = false })
         {
             Timeout = Timeout.InfiniteTimeSpan,
             MaxResponseContentBufferSize = QuillonGameApi.MaxAnswerBytes,
         };
-        return new MyLoginManager(__G__, new ServerConnection(() => settings.Value, http, new DesktopGamesServices(engine.MainThread)));
+        return new MyLoginManager(game, new ServerConnection(() => settings.Value, http, new DesktopGamesServices(game, engine.MainThread)));
     }
 }

@@ -16,18 +16,18 @@ public static class DesktopPlatform
 {
     private static AnalyticsBatchSender? _sender;
 
-    public static GameServices With(GameEngine engine, GameServices services)
+    public static GameServices With(Vemko.Game.GameRoot game, GameEngine engine, GameServices services)
     {
-        var log = new AnalyticsLog(Path.Combine(UserDataFolder.Path, "analytics"));
-        var platform = PlatformSettings.Current;
+        var log = new AnalyticsLog(Path.Combine(UserDataFolder.Path, "analytics"), () => game.Clock.UtcNow());
+        var platform = PlatformSettings.Of(game);
         if (platform.SendAnalyticsBatches && platform.At(platform.AnalyticsBatchPath) is { } batches)
             _sender = new AnalyticsBatchSender(log, batches, Vemko.Game.PlayerData.Strings.PACKAGE_NAME);
-        var ads = new AdmobManagerSingle(new HouseAdComponent());
-        var sender = new FBEventManager(__G__, log);
+        var ads = new AdmobManagerSingle(game, new HouseAdComponent(game));
+        var sender = new FBEventManager(game, log);
         // The quit merge of the play time, and the last analytics batch.
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
-            try { sender.StorePlayTime(); Vemko.Game.GameRoot.Current.Prefs.Store.Save(); }
+            try { sender.StorePlayTime(); game.Prefs.Store.Save(); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             _sender?.SendAsync().Wait(TimeSpan.FromSeconds(2));
         };
@@ -36,8 +36,8 @@ public static class DesktopPlatform
             Analytics = new FirebaseEventManager(sender),
             Attribution = new AdjustManager(log),
             Ads = ads,
-            Consent = new AgreeContorolManager(ads),
-            CrossPromotion = new Vemko.Game.Services.More.MoreManager(),
+            Consent = new AgreeContorolManager(game, ads),
+            CrossPromotion = new Vemko.Game.Services.More.MoreManager(game),
         };
     }
 }

@@ -16,20 +16,15 @@ namespace Vemko.Game.App;
 /// </summary>
 public static class GameBootstrap
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => GameRoot.Current.Data;
-    private static SaveLoadManager SaveLoadManager => GameRoot.Current.SaveLoad;
-    private static Prefs Prefs => GameRoot.Current.Prefs;
-
     /// <summary>
-    /// Installs the game on <paramref name="engine"/> with the platform's <paramref name="services"/>; a service the
-    /// platform does not supply is its do-nothing object (see <see cref="GameServices"/>).
+    /// Installs <paramref name="game"/> on <paramref name="engine"/> with the platform's <paramref name="services"/>; a
+    /// service the platform does not supply is its do-nothing object (see <see cref="GameServices"/>).
     /// </summary>
-    public static void Install(GameEngine engine, GameServices? services = null)
+    public static void Install(GameEngine engine, GameRoot game, GameServices? services = null)
     {
-        GameServices.Install(services);
+        GameServices.Install(game, services);
         // One store for the whole process: the encrypted preferences live in the engine's store.
-        Prefs.Store = engine.Preferences;
+        game.Prefs.Store = engine.Preferences;
         ButtonClickSound.Hook();
         var assets = engine.Assets;
         foreach (var path in SpriteCatalog.Paths)
@@ -41,31 +36,29 @@ public static class GameBootstrap
         assets.RegisterFont("NotoSansThai-Bold");
         GameAudio.Register(assets);
         if (engine.Audio.IsReady) GameAudio.StartPrewarm();
-        StorageNotice.Install(__G__, engine);
-        HandIn(engine);
-
-        var scenes = engine.Scenes;
-        scenes.Register(MySceneManager.LogoScene, LogoSceneBuilder.Build);
-        scenes.Register(MySceneManager.MoreGameSceneName, PassThroughScene.Build);
-        scenes.Register(MySceneManager.GameScene, GameSceneBuilder.Build);
-        scenes.Register(Services.Consent.AgreeManager.AgreeSceneName, UI.Consent.AgreeScene.Build);
-        scenes.Register(MySceneManager.MoreScene, Services.More.UIMoregames.Build);
+        HandIn(engine, game);
     }
 
-    /// <summary>The game of this host context handed in on the running engine (a test's restart of the game's process).</summary>
-    internal static void HandIn() => HandIn(GameEngine.Current);
-
     /// <summary>
-    /// What the composition root hands the layers below it for this game: the popups built for it, the kit's texts,
-    /// the screens the services open, the teller of the save's notices. Part of <see cref="Install"/>; a test that
-    /// restarts the game's process while its engine runs on hands them to the new game again.
+    /// What the composition root hands the layers below it for <paramref name="game"/>: the scenes and popups built for
+    /// it, the storage notice, the kit's texts, the screens the services open, the teller of the save's notices. Part
+    /// of <see cref="Install"/>; a test that restarts the game's process while its engine runs on hands them to the new
+    /// game again, as a real restart would build them anew.
     /// </summary>
-    internal static void HandIn(GameEngine engine)
+    internal static void HandIn(GameEngine engine, GameRoot game)
     {
-        Prefabs.Register(engine.Assets);
+        StorageNotice.Install(game, engine);
+        Prefabs.Register(game, engine.Assets);
         KitTexts.Install(LocalizationManager.Get, LocalizationManager.Format);
-        GameRoot.Current.Screens = PopupScreens.Instance;
-        SaveNotices.Install(__G__, StorageNotice.Tell);
+        game.Screens = PopupScreens.Instance;
+        SaveNotices.Install(game, (key, argument) => StorageNotice.Tell(game, key, argument));
+
+        var scenes = engine.Scenes;
+        scenes.Register(MySceneManager.LogoScene, scene => LogoSceneBuilder.Build(game, scene));
+        scenes.Register(MySceneManager.MoreGameSceneName, scene => PassThroughScene.Build(game, scene));
+        scenes.Register(MySceneManager.GameScene, scene => GameSceneBuilder.Build(game, scene));
+        scenes.Register(Services.Consent.AgreeManager.AgreeSceneName, scene => UI.Consent.AgreeScene.Build(game, scene));
+        scenes.Register(MySceneManager.MoreScene, scene => Services.More.UIMoregames.Build(game, scene));
     }
 
     private static Button? FindActiveButton(View v, string name)
@@ -111,14 +104,14 @@ public static class GameBootstrap
     }
 
     /// <summary>Extra automation commands of the desktop's --script (name → action on the rest of the line, returning an error or null).</summary>
-    public static IEnumerable<(string Name, Func<string, string?> Command)> AutomationCommands()
+    public static IEnumerable<(string Name, Func<string, string?> Command)> AutomationCommands(GameRoot game)
     {
         yield return ("stage", arg =>
         {
             if (!int.TryParse(arg, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) || n < 1)
                 return "stage needs a stage number";
-            DataManager.mStageNumber = n;
-            DataManager.mRetryStage = false;
+            game.Data.mStageNumber = n;
+            game.Data.mRetryStage = false;
             MySceneManager.Instance.GameSceneLoad(Enums.StageType.normal);
             return null;
         });
@@ -133,8 +126,8 @@ public static class GameBootstrap
         yield return ("items", arg =>
         {
             if (!int.TryParse(arg, out int n) || n < 0) return "items needs a count";
-            SaveLoadManager.SetItemBuy(Enums.ItemType.revert, n);
-            SaveLoadManager.SetItemBuy(Enums.ItemType.slot, n);
+            game.SaveLoad.SetItemBuy(Enums.ItemType.revert, n);
+            game.SaveLoad.SetItemBuy(Enums.ItemType.slot, n);
             InGameManager.Find()?.ItemCountCheck("", 0);
             return null;
         });
@@ -170,24 +163,21 @@ public static class GameBootstrap
             GameEngine.Current.Scenes.LoadAsync(name);
             return null;
         });
-        foreach (var command in PopupAutomation.Commands(__G__)) yield return command;
-        foreach (var command in QuestAutomation.Commands(__G__)) yield return command;
-        foreach (var command in UI.Account.AccountAutomation.Commands(__G__)) yield return command;
-        foreach (var command in UI.Ranking.RankingAutomation.Commands(__G__)) yield return command;
-        foreach (var command in Puzzle.Assist.AssistAutomation.Commands()) yield return command;
+        foreach (var command in PopupAutomation.Commands(game)) yield return command;
+        foreach (var command in QuestAutomation.Commands(game)) yield return command;
+        foreach (var command in UI.Account.AccountAutomation.Commands(game)) yield return command;
+        foreach (var command in UI.Ranking.RankingAutomation.Commands(game)) yield return command;
+        foreach (var command in Puzzle.Assist.AssistAutomation.Commands(game)) yield return command;
     }
 }
 
 /// <summary>"MoreGameScene": passes straight on to the game scene.</summary>
 public sealed class PassThroughScene : Behaviour
 {
-    // The player state of the game this code runs for (the root of its host context).
-    private static DataManager DataManager => GameRoot.Current.Data;
-
-    public static void Build(Engine.Views.Scene scene)
+    public static void Build(GameRoot game, Engine.Views.Scene scene)
     {
         // It is drawn for the one frame it lives: the player's background, so the way into play never flashes empty.
-        int bg = DataManager.GetApplyCostumeCheck(Enums.ShopPage.background, "");
+        int bg = game.Data.GetApplyCostumeCheck(Enums.ShopPage.background, "");
         scene.Root.AddChild("BG").Stretch().AddComponent(new Image("Image/BG/" + string.Format(System.Globalization.CultureInfo.InvariantCulture, "bg_{0}", bg)));
         scene.Root.AddComponent(new PassThroughScene());
     }

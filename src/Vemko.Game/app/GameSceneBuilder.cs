@@ -9,7 +9,7 @@ namespace Vemko.Game.App;
 /// <summary>The game scene: the play field over its background, the in-game interface and the popup layer.</summary>
 public static class GameSceneBuilder
 {
-    public static void Build(Scene scene)
+    public static void Build(GameRoot game, Scene scene)
     {
         var root = scene.Root;
         var field = root.AddChild("Canvas_Game").Stretch();
@@ -19,12 +19,12 @@ public static class GameSceneBuilder
         pattern.Size = new Vector2(1440, 2560);
         pattern.LocalPosition = new Vector3(-300, -300, 0);
         pattern.AddComponent(new Image("Image/BG/pattern_0") { Color = 0xFFFFFF40 });
-        pattern.AddComponent(new BackgroundAni { speed = 3f });
+        pattern.AddComponent(new BackgroundAni(game) { speed = 3f });
         var ui = root.AddChild(PopupManager.ControlLayerName).Stretch();
-        PlayScreenBuilder.Build(__G__, field, ui, bgImage, static (m, ui, birds) => Puzzle.Assist.AssistViews.Build(m, ui, birds));
+        PlayScreenBuilder.Build(game, field, ui, bgImage, static (m, ui, birds) => Puzzle.Assist.AssistViews.Build(m, ui, birds));
         WrapPlayField(field, ui);
         var popups = root.AddChild(PopupManager.LayerName).Stretch();
-        PopupPrefabs.BuildLayer(__G__, scene, popups);
+        PopupPrefabs.BuildLayer(game, scene, popups);
     }
 
     /// <summary>
@@ -44,7 +44,7 @@ public static class GameSceneBuilder
 }
 
 /// <summary>A background pattern drifting up and to the right at 45°, jumping back once it has travelled its span.</summary>
-public sealed class BackgroundAni : Behaviour
+public sealed class BackgroundAni(GameRoot game) : Behaviour
 {
     public float PosX, PosY, FirstX, FirstY, ResetPos;
     public float speed = 3f;
@@ -54,7 +54,7 @@ public sealed class BackgroundAni : Behaviour
         FirstX = View.LocalPosition.X; FirstY = View.LocalPosition.Y;
         PosX = FirstX; PosY = FirstY;
         ResetPos = -FirstX;
-        if (PlayerData.AssistSettings.Of(__G__).ReducedMotion) speed = 0;
+        if (PlayerData.AssistSettings.Of(game).ReducedMotion) speed = 0;
     }
 
     protected override void Tick(float dt)

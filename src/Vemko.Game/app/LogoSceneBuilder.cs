@@ -12,7 +12,7 @@ public static class LogoSceneBuilder
     /// <summary>The bird's size on the logo screen, and the title's as it grows past its own (for painting ahead).</summary>
     public const float BirdScale = 1.3f, TitlePeakScale = 1.08f;
 
-    public static void Build(Scene scene)
+    public static void Build(GameRoot game, Scene scene)
     {
         var root = scene.Root;
         var canvas = root.AddChild("Canvas").Stretch();
@@ -48,7 +48,7 @@ public static class LogoSceneBuilder
 
         var player = root.AddComponent(new ClipPlayer());
         player.AddClip(clip);
-        var script = root.AddComponent(new LogoScript { mLogoAnimation = player });
+        var script = root.AddComponent(new LogoScript(game) { mLogoAnimation = player });
         player.OnEvent("LogoAniEnd", script.LogoAniEnd);
         player.OnEvent("Perch", () =>
         {

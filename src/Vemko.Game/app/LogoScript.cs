@@ -11,11 +11,12 @@ namespace Vemko.Game.App;
 /// The logo scene's controller: screen settings, then the start-up routine (stored data, language, stage table, login,
 /// first-start gift, consent) while the logo clip plays.
 /// </summary>
-public sealed class LogoScript : Behaviour
+public sealed class LogoScript(GameRoot game) : Behaviour
 {
-    // What this code uses of the game it runs for, from the root of its host context.
-    private static DataManager DataManager => GameRoot.Current.Data;
-    private static GameServices GameServices => GameRoot.Current.Services;
+    // What this code uses of its game, handed in by the logo scene's builder.
+    private readonly GameRoot _game = game;
+    private DataManager DataManager => _game.Data;
+    private GameServices GameServices => _game.Services;
 
     public ClipPlayer? mLogoAnimation;
     public bool mLogoAni = true;
@@ -34,18 +35,18 @@ public sealed class LogoScript : Behaviour
 
     private IEnumerator<object?> StartUp()
     {
-        StartupData.ForceDeveloperSwitchesOff(__G__);
-        AnalyticsSeam.Send(a => a.InitHeader());
-        if (!StartupData.LoadLocalData(__G__))
+        StartupData.ForceDeveloperSwitchesOff(_game);
+        AnalyticsSeam.Send(GameServices, a => a.InitHeader());
+        if (!StartupData.LoadLocalData(_game))
         {
-            yield return StartupData.StopForSettings(__G__, View);
+            yield return StartupData.StopForSettings(_game, View);
             yield break;
         }
         AdjustSetting();
         LocalizationManager.Instance.Intit();
         if (mLogoAnimation == null || !mLogoAnimation.Play("LogoAni")) mLogoAni = false;
-        if (!DataManager.mFirstInit) yield return StartupData.ReadStageTableOnce(__G__);
-        StartupData.StoreVersion(__G__, GameEngine.Current.Device.AppVersion);
+        if (!DataManager.mFirstInit) yield return StartupData.ReadStageTableOnce(_game);
+        StartupData.StoreVersion(_game, GameEngine.Current.Device.AppVersion);
         yield return Wait.EndOfFrame;
         if (!DataManager.mLoginStatus && !DataManager.mFailedAuth) GameServices.Login.InitLogin(null, 30);
         StartRoutine(GameStart());
@@ -55,15 +56,15 @@ public sealed class LogoScript : Behaviour
     {
         while (mLogoAni) yield return Wait.Seconds(0.1f);
         if (!DataManager.mFirstInit) GameServices.CrossPromotion.Init(Strings.PACKAGE_NAME, null);
-        StartupData.FirstStartBlock(__G__);
-        StartupData.DataInit(__G__);
-        FinishLeftOverWin();
+        StartupData.FirstStartBlock(_game);
+        StartupData.DataInit(_game);
+        FinishLeftOverWin(_game);
         GameServices.Consent.OnShowAgree(NextScene);
     }
 
     /// <summary>Records a win the last run closed during its pause (see <see cref="PendingWin"/>).</summary>
-    internal static void FinishLeftOverWin() =>
-        PendingWin.FinishLeftOver(__G__, (stage, undos) => UI.StageClearResult.Record(__G__, stage, undos, sound: false));
+    internal static void FinishLeftOverWin(GameRoot game) =>
+        PendingWin.FinishLeftOver(game, (stage, undos) => UI.StageClearResult.Record(game, stage, undos, sound: false));
 
     /// <summary>Where start-up goes once consent is settled.</summary>
     internal static void NextScene()
@@ -73,7 +74,7 @@ public sealed class LogoScript : Behaviour
     }
 
     /// <summary>Pays the first-start gold once per installation.</summary>
-    public void FirstGold() => StartupData.FirstGold(__G__);
+    public void FirstGold() => StartupData.FirstGold(_game);
 
     /// <summary>Starts attribution; the service itself knows whether it is configured.</summary>
     public void AdjustSetting() => GameServices.Attribution.Initialize();

@@ -7,11 +7,12 @@ namespace Vemko.Game.App;
 /// <summary>The named view trees ("Prefab/...") the game instantiates.</summary>
 public static partial class Prefabs
 {
-    public static void Register(AssetRegistry assets)
+    /// <summary>Registers every prefab for <paramref name="game"/>: what they build is handed that game.</summary>
+    public static void Register(GameRoot game, AssetRegistry assets)
     {
-        PuzzlePrefabs.Register(__G__, assets);
-        PopupPrefabs.Register(__G__, assets);
-        UI.Account.AccountPrefabs.Register(__G__, assets);
-        UI.Ranking.RankingPrefabs.Register(__G__, assets);
+        PuzzlePrefabs.Register(game, assets);
+        PopupPrefabs.Register(game, assets);
+        UI.Account.AccountPrefabs.Register(game, assets);
+        UI.Ranking.RankingPrefabs.Register(game, assets);
     }
 }

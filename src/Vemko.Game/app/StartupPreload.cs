@@ -14,22 +14,22 @@ namespace Vemko.Game.App;
 /// </summary>
 public static class StartupPreload
 {
-    public static void Begin()
+    public static void Begin(GameRoot game)
     {
-        StageTablePreload.Begin(__G__, FunctionManager.StageTablePath);
-        var thread = new Thread(WarmUp) { IsBackground = true, Name = "start-up warm-up" };
+        StageTablePreload.Begin(game, StageTable.PathOf(game));
+        var thread = new Thread(() => WarmUp(game)) { IsBackground = true, Name = "start-up warm-up" };
         thread.Start();
     }
 
-    private static void WarmUp()
+    private static void WarmUp(GameRoot game)
     {
         // The settings the start-up reads, in the order it reads them.
-        GameSettings.WarmUp<Prefs.PrefsSettings>(__G__, Prefs.SettingsFile);
-        GameSettings.WarmUp<Services.PlatformSettings>(__G__, Services.PlatformSettings.FileName);
-        GameSettings.WarmUp<Services.Ads.AdmobSettings>(__G__, Services.Ads.AdmobSettings.FileName);
-        GameSettings.WarmUp<Services.Consent.ConsentSettings>(__G__, Services.Consent.ConsentSettings.FileName);
-        GameSettings.WarmUp<Server.ServerAddressSetting>(__G__, Server.ServerAddressSetting.FileName);
-        GameSettings.WarmUp<Strings.LinkSettings>(__G__, Strings.LinkSettings.FileName);
+        GameSettings.WarmUp<Prefs.PrefsSettings>(game, Prefs.SettingsFile);
+        GameSettings.WarmUp<Services.PlatformSettings>(game, Services.PlatformSettings.FileName);
+        GameSettings.WarmUp<Services.Ads.AdmobSettings>(game, Services.Ads.AdmobSettings.FileName);
+        GameSettings.WarmUp<Services.Consent.ConsentSettings>(game, Services.Consent.ConsentSettings.FileName);
+        GameSettings.WarmUp<Server.ServerAddressSetting>(game, Server.ServerAddressSetting.FileName);
+        GameSettings.WarmUp<Strings.LinkSettings>(game, Strings.LinkSettings.FileName);
         // The cipher library (a native load and its set-up) with throwaway values.
         try
         {

@@ -41,12 +41,6 @@ public static class AssistSettings
         public int MotionVersion => _motionVersion;
     }
 
-    [System.Obsolete("transitional")]
-    public static bool ColourBlind { get => Of(GameRoot.Current).ColourBlind; set => Of(GameRoot.Current).ColourBlind = value; } // transitional: removed once callers hand in their game
 
-    [System.Obsolete("transitional")]
-    public static bool ReducedMotion { get => Of(GameRoot.Current).ReducedMotion; set => Of(GameRoot.Current).ReducedMotion = value; } // transitional: removed once callers hand in their game
 
-    [System.Obsolete("transitional")]
-    public static int MotionVersion => Of(GameRoot.Current).MotionVersion; // transitional: removed once callers hand in their game
 }

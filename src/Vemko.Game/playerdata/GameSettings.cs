@@ -37,14 +37,10 @@ public static class GameSettings
     /// <summary>The folder <paramref name="game"/> reads its settings files from.</summary>
     public static string FolderOf(GameRoot game) => game.SettingsFolder ?? Path.Combine(AppContext.BaseDirectory, "content", "settings");
 
-    [System.Obsolete("transitional")]
-    public static string Folder => FolderOf(GameRoot.Current); // transitional: removed once callers hand in their game
 
     /// <summary>Points the loader at another folder (tests); null returns to the shipped one.</summary>
     public static void OverrideFolder(GameRoot game, string? folder) => game.SettingsFolder = folder;
 
-    [System.Obsolete("transitional")]
-    public static void OverrideFolder(string? folder) => OverrideFolder(GameRoot.Current, folder); // transitional: removed once callers hand in their game
 
     /// <summary>
     /// The game server to use instead of the configured one (scheme, host and port; the configured paths are kept),
@@ -52,8 +48,6 @@ public static class GameSettings
     /// </summary>
     public static string? ServerOverrideOf(GameRoot game) => game.ServerOverride;
 
-    [System.Obsolete("transitional")]
-    public static string? ServerOverride => ServerOverrideOf(GameRoot.Current); // transitional: removed once callers hand in their game
 
     /// <summary>Sets <see cref="ServerOverrideOf"/>; answers why the address cannot be used (nothing is set then), or null.</summary>
     public static string? OverrideServer(GameRoot game, string? address)
@@ -66,8 +60,6 @@ public static class GameSettings
         return null;
     }
 
-    [System.Obsolete("transitional")]
-    public static string? OverrideServer(string? address) => OverrideServer(GameRoot.Current, address); // transitional: removed once callers hand in their game
 
     /// <summary>
     /// Why an address may not be used: not absolute, not http(s), or plain http to another computer (tokens and
@@ -92,8 +84,6 @@ public static class GameSettings
         return uri.PathAndQuery == "/" ? server : server + uri.PathAndQuery;
     }
 
-    [System.Obsolete("transitional")]
-    public static string OnServer(string address) => OnServer(GameRoot.Current, address); // transitional: removed once callers hand in their game
 
     /// <summary>
     /// Reads and binds one settings file. A byte-order mark, comments and trailing commas are accepted; every field of
@@ -142,8 +132,6 @@ public static class GameSettings
         }
     }
 
-    [System.Obsolete("transitional")]
-    public static T Load<T>(string fileName) where T : class => Load<T>(GameRoot.Current, fileName); // transitional: removed once callers hand in their game
 
     private static string? FieldProblem(JsonElement root, PropertyInfo property)
     {
@@ -179,8 +167,6 @@ public static class GameSettings
         catch (GameSettingsException) { }
     }
 
-    [System.Obsolete("transitional")]
-    public static void WarmUp<T>(string fileName) where T : class => WarmUp<T>(GameRoot.Current, fileName); // transitional: removed once callers hand in their game
 
     /// <summary>Like <see cref="Load{T}(GameRoot, string)"/>, but reports the problem through the error log and answers null.</summary>
     public static T? TryLoad<T>(GameRoot game, string fileName) where T : class
@@ -193,6 +179,4 @@ public static class GameSettings
         }
     }
 
-    [System.Obsolete("transitional")]
-    public static T? TryLoad<T>(string fileName) where T : class => TryLoad<T>(GameRoot.Current, fileName); // transitional: removed once callers hand in their game
 }

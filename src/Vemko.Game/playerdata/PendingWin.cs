@@ -14,19 +14,13 @@ public static class PendingWin
     public static void Stage(GameRoot game, int stageNumber, int undos) =>
         game.Prefs.SetString(StoredKeys.PendingWin, string.Create(CultureInfo.InvariantCulture, $"stage:{stageNumber}:{undos}"));
 
-    [System.Obsolete("transitional")]
-    public static void Stage(int stageNumber, int undos) => Stage(GameRoot.Current, stageNumber, undos); // transitional: removed once callers hand in their game
 
     public static void Quest(GameRoot game, Enums.QuestType type) => game.Prefs.SetString(StoredKeys.PendingWin, "quest:" + type);
 
-    [System.Obsolete("transitional")]
-    public static void Quest(Enums.QuestType type) => Quest(GameRoot.Current, type); // transitional: removed once callers hand in their game
 
     /// <summary>The win was recorded: nothing is left to finish.</summary>
     public static void Done(GameRoot game) => game.Prefs.DeleteKey(StoredKeys.PendingWin);
 
-    [System.Obsolete("transitional")]
-    public static void Done() => Done(GameRoot.Current); // transitional: removed once callers hand in their game
 
     /// <summary>
     /// Finishes a win left unrecorded by the last run: <paramref name="recordStage"/> with its stage and undos, or the
@@ -54,8 +48,6 @@ public static class PendingWin
         else Debug.LogError($"A left-over win note that does not read was dropped: \"{note}\".");
     }
 
-    [System.Obsolete("transitional")]
-    public static void FinishLeftOver(Action<int, int> recordStage) => FinishLeftOver(GameRoot.Current, recordStage); // transitional: removed once callers hand in their game
 
     /// <summary>The stored part of a quest's win: its clear flag and count, and its gold.</summary>
     public static int RecordQuest(GameRoot game, Enums.QuestType type)
@@ -71,6 +63,4 @@ public static class PendingWin
         return gold;
     }
 
-    [System.Obsolete("transitional")]
-    public static int RecordQuest(Enums.QuestType type) => RecordQuest(GameRoot.Current, type); // transitional: removed once callers hand in their game
 }

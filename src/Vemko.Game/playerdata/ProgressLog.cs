@@ -21,8 +21,6 @@ public static class ProgressLog
     /// <summary>Days since 1970-01-01 of the game clock's local date.</summary>
     public static long Today(GameRoot game) => (long)(game.Clock.Now().Date - DateTime.UnixEpoch.Date).TotalDays;
 
-    [System.Obsolete("transitional")]
-    public static long Today() => Today(GameRoot.Current); // transitional: removed once callers hand in their game
 
     /// <summary>Weeks start on Monday (1970-01-01 was a Thursday).</summary>
     public static long WeekOf(long day) => (long)Math.Floor((day + 3) / 7.0);
@@ -37,8 +35,6 @@ public static class ProgressLog
         prefs.SetString(ClearsKey, string.Join(';', kept));
     }
 
-    [System.Obsolete("transitional")]
-    public static void AddClear(int stage, int moves, int par, int seconds) => AddClear(GameRoot.Current, stage, moves, par, seconds); // transitional: removed once callers hand in their game
 
     public static List<Clear> Clears(GameRoot game)
     {
@@ -56,8 +52,6 @@ public static class ProgressLog
         return list;
     }
 
-    [System.Obsolete("transitional")]
-    public static List<Clear> Clears() => Clears(GameRoot.Current); // transitional: removed once callers hand in their game
 
     /// <summary>Keeps <paramref name="score"/> as this week's endless best when it is higher.</summary>
     public static void AddEndless(GameRoot game, int score)
@@ -75,8 +69,6 @@ public static class ProgressLog
         game.Prefs.SetString(EndlessKey, text.ToString());
     }
 
-    [System.Obsolete("transitional")]
-    public static void AddEndless(int score) => AddEndless(GameRoot.Current, score); // transitional: removed once callers hand in their game
 
     public static Dictionary<long, int> EndlessWeeks(GameRoot game)
     {
@@ -91,6 +83,4 @@ public static class ProgressLog
         return weeks;
     }
 
-    [System.Obsolete("transitional")]
-    public static Dictionary<long, int> EndlessWeeks() => EndlessWeeks(GameRoot.Current); // transitional: removed once callers hand in their game
 }

@@ -26,8 +26,6 @@ public sealed class SaveData
         [GAME] = new StringData(game),
     };
 
-    [System.Obsolete("transitional")]
-    public SaveData() : this(GameRoot.Current) { } // transitional: removed once callers hand in their game
 
     /// <summary>Seconds since 1970-01-01 00:00 UTC of the last change the server recorded; 0 = never.</summary>
     private long latest_time;

@@ -18,9 +18,12 @@ public sealed partial class SaveManager
     public const string defaultName = "guest";
     private const string SaveNameKey = "SaveManager";
 
-    /// <summary>The one save manager of the game, kept on its root and built on first use.</summary>
-    [System.Obsolete("transitional")]
-    public static SaveManager Instance => GameRoot.Current.SaveManager; // transitional: removed once callers hand in their game
+    /// <summary>
+    /// The one save manager of the game of this flow, kept on its root and built on first use: the shared-instance
+    /// accessor by its own name, for the composition root and tests. Game code reaches its game's save manager
+    /// through the root it was handed (<c>game.SaveManager</c>).
+    /// </summary>
+    public static SaveManager Instance => GameRoot.Current.SaveManager;
 
     internal readonly SaveData _localData;
     internal readonly SaveData _serverData;
@@ -111,13 +114,9 @@ public sealed partial class SaveManager
     public const int MaxFileNameChars = 160;
     private const int HashedPrefixChars = 96;
 
-    [System.Obsolete("transitional")]
-    public static string FileNameOf(string saveName) => FileNameOf(GameRoot.Current, saveName); // transitional: removed once callers hand in their game
 
     public static string FilePathOf(GameRoot game, string saveName) => UserDataFolder.Path + "/" + FileNameOf(game, saveName);
 
-    [System.Obsolete("transitional")]
-    public static string FilePathOf(string saveName) => FilePathOf(GameRoot.Current, saveName); // transitional: removed once callers hand in their game
 
     [GeneratedRegex("[^a-zA-Z0-9]")]
     private static partial Regex NotAlphanumeric();
@@ -334,8 +333,6 @@ public sealed partial class SaveManager
         return file;
     }
 
-    [System.Obsolete("transitional")]
-    internal static ReadOnlySpan<byte> EncodeFile(SaveData data) => EncodeFile(GameRoot.Current, data); // transitional: removed once callers hand in their game
 
     private static byte[] Rent(ref byte[]? buffer, int size)
     {
@@ -446,6 +443,4 @@ public sealed partial class SaveManager
 
     internal static void ResetForTests(GameRoot game) => game.ForgetSave();
 
-    [System.Obsolete("transitional")]
-    internal static void ResetForTests() => ResetForTests(GameRoot.Current); // transitional: removed once callers hand in their game
 }

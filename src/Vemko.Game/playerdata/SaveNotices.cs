@@ -27,8 +27,6 @@ public static class SaveNotices
         teller?.Invoke(key, argument);
     }
 
-    [System.Obsolete("transitional")]
-    public static void Tell(string key, string argument) => Tell(GameRoot.Current, key, argument); // transitional: removed once callers hand in their game
 
     /// <summary>Sets who shows <paramref name="game"/>'s notices and hands it those that waited.</summary>
     public static void Install(GameRoot game, Action<string, string> teller)
@@ -44,6 +42,4 @@ public static class SaveNotices
         foreach (var (key, argument) in waited) teller(key, argument);
     }
 
-    [System.Obsolete("transitional")]
-    public static void Install(Action<string, string> teller) => Install(GameRoot.Current, teller); // transitional: removed once callers hand in their game
 }

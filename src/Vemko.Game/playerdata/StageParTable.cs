@@ -27,8 +27,6 @@ public static class StageParTable
         return pars.TryGetValue(game.Data.GetPlayStageNumber(stage), out int par) ? par : 0;
     }
 
-    [System.Obsolete("transitional")]
-    public static int Par(int stage) => Par(GameRoot.Current, stage); // transitional: removed once callers hand in their game
 
     private static Dictionary<int, int> Read(string path)
     {
@@ -47,6 +45,4 @@ public static class StageParTable
 
     internal static void Reset(GameRoot game) => Loaded(game).Pars = null;
 
-    [System.Obsolete("transitional")]
-    internal static void Reset() => Reset(GameRoot.Current); // transitional: removed once callers hand in their game
 }

@@ -11,8 +11,6 @@ public static class StageTable
     public static string PathOf(GameRoot game) =>
         game.StageTablePath ?? System.IO.Path.Combine(AppContext.BaseDirectory, "content", Strings.STAGE_FILE_NAME + ".csv");
 
-    [System.Obsolete("transitional")]
-    public static string Path { get => PathOf(GameRoot.Current); internal set => GameRoot.Current.StageTablePath = value; } // transitional: removed once callers hand in their game
 
     /// <summary>
     /// Reads the whole stage table into <see cref="DataManager.mStageData"/> (first row for a number wins). As a routine
@@ -24,8 +22,6 @@ public static class StageTable
         yield break;
     }
 
-    [System.Obsolete("transitional")]
-    public static IEnumerator Read() => Read(GameRoot.Current); // transitional: removed once callers hand in their game
 
     /// <summary>The reader's work, run at once. Returns the number of rows read.</summary>
     public static int ReadNow(GameRoot game)
@@ -38,13 +34,9 @@ public static class StageTable
         return read.RowsAdded;
     }
 
-    [System.Obsolete("transitional")]
-    public static int ReadNow() => ReadNow(GameRoot.Current); // transitional: removed once callers hand in their game
 
     /// <summary>Reads a stage table from text (tools and tests); same rules as <see cref="Read(GameRoot)"/>.</summary>
     public static int ReadText(GameRoot game, string text) =>
         StageFileParser.Read(text, row => game.Data.SetStageData(row.stageNumber, row)).RowsAdded;
 
-    [System.Obsolete("transitional")]
-    public static int ReadText(string text) => ReadText(GameRoot.Current, text); // transitional: removed once callers hand in their game
 }

@@ -25,8 +25,6 @@ public static class StageTablePreload
         lock (state) state.Work = (path, Task.Run(() => Read(path)));
     }
 
-    [System.Obsolete("transitional")]
-    public static void Begin(string path) => Begin(GameRoot.Current, path); // transitional: removed once callers hand in their game
 
     /// <summary>The outcome preloaded for <paramref name="game"/> from <paramref name="path"/>, once; null when none was begun for it.</summary>
     public static Outcome? Take(GameRoot game, string path)
@@ -44,8 +42,6 @@ public static class StageTablePreload
         catch (Exception e) when (e is not OutOfMemoryException) { return null; }
     }
 
-    [System.Obsolete("transitional")]
-    public static Outcome? Take(string path) => Take(GameRoot.Current, path); // transitional: removed once callers hand in their game
 
     /// <summary>Drops a preload nobody took (a reset between tests).</summary>
     public static void Discard(GameRoot game)
@@ -54,8 +50,6 @@ public static class StageTablePreload
         lock (state) state.Work = null;
     }
 
-    [System.Obsolete("transitional")]
-    public static void Discard() => Discard(GameRoot.Current); // transitional: removed once callers hand in their game
 
     /// <summary>Reads and parses the table at <paramref name="path"/> without touching the game's state.</summary>
     public static Outcome Read(string path)

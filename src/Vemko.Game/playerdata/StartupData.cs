@@ -19,8 +19,6 @@ public static class StartupData
         game.QA = false;
     }
 
-    [System.Obsolete("transitional")]
-    public static void ForceDeveloperSwitchesOff() => ForceDeveloperSwitchesOff(GameRoot.Current); // transitional: removed once callers hand in their game
 
     /// <summary>The view that shows an unusable setting on the logo screen.</summary>
     public const string SettingsProblemView = "SettingsProblem";
@@ -32,8 +30,6 @@ public static class StartupData
     /// <summary>The status <paramref name="game"/>'s process should exit with: 0, or <see cref="SettingsExitStatus"/> after an unusable setting.</summary>
     public static int ExitStatusOf(GameRoot game) => Outcome(game).ExitStatus;
 
-    [System.Obsolete("transitional")]
-    public static int ExitStatus => ExitStatusOf(GameRoot.Current); // transitional: removed once callers hand in their game
 
     /// <summary>What made <paramref name="game"/>'s settings unusable, for the window; "" when they were fine.</summary>
     public static string SettingsProblemOf(GameRoot game) => Outcome(game).SettingsProblem;
@@ -65,8 +61,6 @@ public static class StartupData
         return true;
     }
 
-    [System.Obsolete("transitional")]
-    public static bool LoadLocalData() => LoadLocalData(GameRoot.Current); // transitional: removed once callers hand in their game
 
     /// <summary>
     /// Shows the unusable setting on <paramref name="screen"/>, leaves it up long enough to be read, then quits with
@@ -85,8 +79,6 @@ public static class StartupData
         GameEngine.Current.Device.Quit();
     }
 
-    [System.Obsolete("transitional")]
-    public static IEnumerator<object?> StopForSettings(View screen) => StopForSettings(GameRoot.Current, screen); // transitional: removed once callers hand in their game
 
     internal static void ResetForTests(GameRoot game)
     {
@@ -95,8 +87,6 @@ public static class StartupData
         outcome.SettingsProblem = "";
     }
 
-    [System.Obsolete("transitional")]
-    internal static void ResetForTests() => ResetForTests(GameRoot.Current); // transitional: removed once callers hand in their game
 
     /// <summary>Step 8: reads the stage table on the first pass through the logo scene of this process only.</summary>
     public static IEnumerator ReadStageTableOnce(GameRoot game)
@@ -106,14 +96,10 @@ public static class StartupData
         while (read.MoveNext()) yield return read.Current;
     }
 
-    [System.Obsolete("transitional")]
-    public static IEnumerator ReadStageTableOnce() => ReadStageTableOnce(GameRoot.Current); // transitional: removed once callers hand in their game
 
     /// <summary>Step 9: the version of the program that last started.</summary>
     public static void StoreVersion(GameRoot game, string version) => game.SaveLoad.SetString(StoredKeys.Version, version ?? "", "");
 
-    [System.Obsolete("transitional")]
-    public static void StoreVersion(string version) => StoreVersion(GameRoot.Current, version); // transitional: removed once callers hand in their game
 
     /// <summary>
     /// The first-start block (once per process): marks the process initialised, pays the first-start gold and records
@@ -130,8 +116,6 @@ public static class StartupData
         return true;
     }
 
-    [System.Obsolete("transitional")]
-    public static bool FirstStartBlock() => FirstStartBlock(GameRoot.Current); // transitional: removed once callers hand in their game
 
     /// <summary>Pays the first-start gold once per installation: never after the first start, never twice.</summary>
     public static void FirstGold(GameRoot game)
@@ -142,12 +126,8 @@ public static class StartupData
         saveLoad.Gold_Save(DataManager.ParseConstant(DataManager.FIRST_GOLD), Enums.GoldType.free, "", "FirstGold", "");
     }
 
-    [System.Obsolete("transitional")]
-    public static void FirstGold() => FirstGold(GameRoot.Current); // transitional: removed once callers hand in their game
 
     /// <summary>Builds <paramref name="game"/>'s in-memory player data: costumes, then stage results.</summary>
     public static void DataInit(GameRoot game) => game.SaveLoad.DataInit();
 
-    [System.Obsolete("transitional")]
-    public static void DataInit() => DataInit(GameRoot.Current); // transitional: removed once callers hand in their game
 }

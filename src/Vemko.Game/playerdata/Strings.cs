@@ -6,11 +6,7 @@ public static class Strings
     // The switches are the game root's own (GameRoot.StageOpen, GameRoot.QA), read there by whoever holds the game.
 
     /// <summary>Developer switch: every stage counts as open. Start-up forces it off.</summary>
-    [System.Obsolete("transitional")]
-    public static bool StageOpen { get => GameRoot.Current.StageOpen; internal set => GameRoot.Current.StageOpen = value; } // transitional: removed once callers hand in their game
     /// <summary>Developer switch; start-up forces it off and nothing else reads it.</summary>
-    [System.Obsolete("transitional")]
-    public static bool QA { get => GameRoot.Current.QA; internal set => GameRoot.Current.QA = value; } // transitional: removed once callers hand in their game
 
     public const string PACKAGE_NAME = "com.quillon.vemko";
     /// <summary>The application id of the alternative-store edition; this build is that edition when it equals <see cref="PACKAGE_NAME"/>.</summary>
@@ -36,18 +32,6 @@ public static class Strings
     internal static LinkSettings LinksOf(GameRoot game) =>
         game.Part(static r => GameSettings.TryLoad<LinkSettings>(r, LinkSettings.FileName) ?? LinkSettings.None);
 
-    [System.Obsolete("transitional")]
-    public static string MARKEY_URL => LinksOf(GameRoot.Current).MARKEY_URL; // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static string INQUIRY_URL => LinksOf(GameRoot.Current).INQUIRY_URL; // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static string PROBABILITY_URL => LinksOf(GameRoot.Current).PROBABILITY_URL; // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static string SOCIAL_URL => LinksOf(GameRoot.Current).SOCIAL_URL; // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static string StorePageOf(string packageName) => LinksOf(GameRoot.Current).StorePageOf(packageName); // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static string DEVELOPER_URL => LinksOf(GameRoot.Current).DEVELOPER_URL; // transitional: removed once callers hand in their game
 
     internal sealed class LinkSettings : GameSettings.IChecked
     {

@@ -50,7 +50,7 @@ public sealed class BestLinePlayMode : NormalPlayMode
     public bool Fast { get; private set; }
 
     /// <summary>Loads the game scene to watch <paramref name="stage"/>'s best line.</summary>
-    public static void Watch(int stage) => UI.BestLineRequest.Watch(__G__, stage);
+    public static void Watch(GameRoot game, int stage) => UI.BestLineRequest.Watch(game, stage);
 
     /// <summary>The mode asked for by <see cref="Watch"/>, once; null when none was.</summary>
     public static BestLinePlayMode? TakeRequested(GameRoot game)

@@ -33,13 +33,13 @@ public sealed class DailyPlayMode : NormalPlayMode
     public long Day => _deal.Day;
 
     /// <summary>Today's day number by the game's clock, UTC.</summary>
-    public static long Today() => DailyResults.Today(__G__);
+    public static long Today(GameRoot game) => DailyResults.Today(game);
 
     /// <summary>Loads the game scene with today's puzzle.</summary>
-    public static void Start() => DailyResults.Play(__G__);
+    public static void Start(GameRoot game) => DailyResults.Play(game);
 
     public static DailyPlayMode? TakeRequested(GameRoot game) =>
-        DailyResults.TakePlayRequest(__G__) ? new DailyPlayMode(game, DailyPuzzle.DealFor(Today())) : null;
+        DailyResults.TakePlayRequest(game) ? new DailyPlayMode(game, DailyPuzzle.DealFor(Today(game))) : null;
 
     /// <summary>A number no table row has, so nothing of the stage ladder is touched.</summary>
     public override int ChooseStage(IPlayContext game) => 0;
@@ -83,7 +83,7 @@ public sealed class DailyPlayMode : NormalPlayMode
     {
         var moves = game.StayedMoves();
         long millis = (long)Math.Round(_millis);
-        Record(_deal.Day, moves.Count, millis, DailyPuzzle.Format(moves));
+        Record(Game, _deal.Day, moves.Count, millis, DailyPuzzle.Format(moves));
         yield return Wait.Seconds(InGameManager.WinPauseSeconds);
         int par = StagePar.BestLine(_deal.Deal())?.Count ?? 0;
         string result = LocalizationManager.Get("Text_1121") + "\n" +
@@ -91,7 +91,7 @@ public sealed class DailyPlayMode : NormalPlayMode
                         (par > 0 ? "\n" + LocalizationManager.Format("Text_1101", par.ToString(CultureInfo.InvariantCulture)) : "");
         void Show(string status) => PopupManager.Instance.Popup_Basic(result + "\n\n" + status, Enums.BtnType.one, false,
             _ => MySceneManager.Instance.GameSceneLoad(Enums.StageType.normal));
-        if (!SendPending(answer => Show(answer))) Show(LocalizationManager.Get("Text_1114"));
+        if (!SendPending(Game, answer => Show(answer))) Show(LocalizationManager.Get("Text_1114"));
     }
 
     public override (string Reason, int Detail) ItemUseAnalytics(IPlayContext game) => ("daily", (int)Math.Min(int.MaxValue, _deal.Day));
@@ -100,11 +100,11 @@ public sealed class DailyPlayMode : NormalPlayMode
     public static string TimeText(long millis) => DailyResults.TimeText(millis);
 
     /// <summary>Keeps the result as the day's pending one when it beats what this device holds for the day.</summary>
-    public static void Record(long day, int moves, long millis, string list) => DailyResults.Record(__G__, day, moves, millis, list);
+    public static void Record(GameRoot game, long day, int moves, long millis, string list) => DailyResults.Record(game, day, moves, millis, list);
 
     /// <summary>Today's best on this device, or null.</summary>
-    public static (long Day, int Moves, long Millis)? BestToday() => DailyResults.BestToday(__G__);
+    public static (long Day, int Moves, long Millis)? BestToday(GameRoot game) => DailyResults.BestToday(game);
 
     /// <summary>Sends the pending result (see <see cref="DailyResults.SendPending"/>).</summary>
-    public static bool SendPending(Action<string>? told) => DailyResults.SendPending(__G__, told);
+    public static bool SendPending(GameRoot game, Action<string>? told) => DailyResults.SendPending(game, told);
 }

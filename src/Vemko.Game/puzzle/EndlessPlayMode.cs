@@ -168,7 +168,7 @@ public class EndlessPlayMode : NormalPlayMode
         {
             InfiniteResult(game);
             int stage = game.mStageNumber;
-            AnalyticsSeam.Send(a => a.PlayEndEvent(Enums.pwinType.TIMEOUT, false, 0, 0, stage, 0));
+            AnalyticsSeam.Send(Game.Services, a => a.PlayEndEvent(Enums.pwinType.TIMEOUT, false, 0, 0, stage, 0));
             return;
         }
         if (game.Hud.mText_InfiniteAdCount != null)
@@ -236,10 +236,6 @@ public class EndlessPlayMode : NormalPlayMode
         data.mRankInfo.Clear();
         for (int i = 0; i < rows.Count && i < 3; i++) data.mRankInfo.Add(rows[i]);
     }
-
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static void KeepRankRows(LeaderboardInfo? info) => KeepRankRows(GameRoot.Current.Data, info);
 
     private static void SetScoreText(Text? label, int score)
     {

@@ -114,7 +114,7 @@ public sealed partial class InGameManager
         var (useReason, useDetail) = mPlayMode.ItemUseAnalytics(this);
         string reason = tag == "USE" ? useReason : rsn;
         string detail = tag == "USE" ? useDetail.ToString(CultureInfo.InvariantCulture) : free ? "Free" : "";
-        AnalyticsSeam.Send(a => a.ResourceEvent(tag, _cat.ToString(), type.ToString(), itemCount, DataManager.GetItemCount(type), reason, detail));
+        AnalyticsSeam.Send(Game.Services, a => a.ResourceEvent(tag, _cat.ToString(), type.ToString(), itemCount, DataManager.GetItemCount(type), reason, detail));
     }
 
     /// <summary>The normal stage's win: 2 s after the last landing, the clear-result step.</summary>
@@ -146,7 +146,7 @@ public sealed partial class InGameManager
         {
             if (!yes) return;
             mPlayMode.GiveUp(this);
-            AnalyticsSeam.Send(a => a.PlayEndEvent(Enums.pwinType.EXIT, false, 0, 0, mStageNumber, Clock.mTimer));
+            AnalyticsSeam.Send(Game.Services, a => a.PlayEndEvent(Enums.pwinType.EXIT, false, 0, 0, mStageNumber, Clock.mTimer));
         });
     }
 
@@ -166,7 +166,7 @@ public sealed partial class InGameManager
         }
         if (answer == "Retry")
         {
-            AnalyticsSeam.Send(a => a.PlayEndEvent(Enums.pwinType.REPLAY, false, 0, 0, mStageNumber, 0));
+            AnalyticsSeam.Send(Game.Services, a => a.PlayEndEvent(Enums.pwinType.REPLAY, false, 0, 0, mStageNumber, 0));
             DataManager.mRetryStage = true;
             MySceneManager.Instance.GameSceneLoad(DataManager.mStageType);
         }

@@ -63,10 +63,6 @@ public sealed partial class InGameManager : Behaviour, IPlayScreen
         _ => new NormalPlayMode(game),
     };
 
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static IPlayMode ModeFor(Enums.StageType type) => ModeFor(GameRoot.Current, type);
-
     /// <summary>The controller of the current game scene, found through its scene object.</summary>
     public static InGameManager? Find() =>
         GameEngine.Current.Scenes.Active?.Root.FindDeep(IPlayScreen.ViewName)?.GetComponent<InGameManager>();
@@ -113,12 +109,12 @@ public sealed partial class InGameManager : Behaviour, IPlayScreen
         DataManager.mRetryStage = false;
         yield return Wait.EndOfFrame;
         SaveLoadManager.SaveDataAll();
-        Services.AnalyticsSeam.PlayHeaders();
+        Services.AnalyticsSeam.PlayHeaders(Game.Services);
     }
 
     protected override void Tick(float dt)
     {
-        if (GameEngine.Current.Input.GetKeyDown(Key.Escape) && !Services.Ads.HouseAdView.IsOpen && !Services.Consent.ConsentFormView.IsOpen && !Services.More.UIMoregames.IsOpen) PopupManager.Instance.BackButtonPopupClose();
+        if (GameEngine.Current.Input.GetKeyDown(Key.Escape) && !Services.Ads.HouseAdView.IsOpenOn(Game) && !Services.Consent.ConsentFormView.IsOpenOn(Game) && !Services.More.UIMoregames.IsOpenOn(Game)) PopupManager.Instance.BackButtonPopupClose();
         mPlayMode.Tick(this, dt);
         bool undoReady = Play.mRevertList.Count > 0;
         if (undoReady != _undoReadyShown)

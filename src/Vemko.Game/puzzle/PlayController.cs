@@ -28,6 +28,7 @@ public sealed class PlayController
     public PlayController(GameRoot game, Behaviour host, IPlayContext context, BoardViews boards, PlayHud hud)
     {
         _game = game;
+        mPlayMode = new NormalPlayMode(game);
         _host = host;
         _context = context;
         _boards = boards;
@@ -41,7 +42,7 @@ public sealed class PlayController
     public PuzzleState? mRules { get; private set; }
 
     /// <summary>The kind of play (normal, quest, endless), chosen from the stage type when the scene starts.</summary>
-    public IPlayMode mPlayMode { get; internal set; } = new NormalPlayMode(__G__);
+    public IPlayMode mPlayMode { get; internal set; }
 
     /// <summary>The hint and the dead-end notice; told whenever the rules state changes.</summary>
     public IPlayAssistant? Assistant { get; internal set; }

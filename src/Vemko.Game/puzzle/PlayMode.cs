@@ -85,10 +85,6 @@ public class NormalPlayMode : IPlayMode
 
     public NormalPlayMode(GameRoot game) => Game = game;
 
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public NormalPlayMode() : this(GameRoot.Current) { }
-
     public virtual int ChooseStage(IPlayContext game) => DataManager.mStageNumber;
 
     public virtual StageData RowFor(int stage) => DataManager.GetPlayStageData(stage);

@@ -25,11 +25,6 @@ public static class PlayScreenBuilder
         return m;
     }
 
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static InGameManager Build(View field, View ui, Image background, Action<InGameManager, View, View>? addOns = null) =>
-        Build(GameRoot.Current, field, ui, background, addOns);
-
     /// <summary>The board container, the layer birds fly in, and the controller's own view.</summary>
     private static InGameManager Controller(GameRoot game, View field, Image background)
     {

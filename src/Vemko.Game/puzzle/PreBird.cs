@@ -17,10 +17,6 @@ public sealed class PreBird : Behaviour
 
     public PreBird(GameRoot game) => _game = game;
 
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public PreBird() : this(GameRoot.Current) { }
-
     public Skeleton? mSpineBird;
     public View? mBird;
     public View? mHiddenObj;

@@ -23,10 +23,6 @@ public sealed class PreBoard : Behaviour
 
     public PreBoard(GameRoot game) => _game = game;
 
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public PreBoard() : this(GameRoot.Current) { }
-
     public Skeleton? mSpineBoard;
     public Enums.StatusBoard mStatusBoard = Enums.StatusBoard.Non;
     public List<BirdData> mBirdDataList = new();
@@ -217,7 +213,7 @@ public sealed class PreBoard : Behaviour
         if (rules == null || !HoldsOneColour(rules, index, maxFloor)) return false;
         SoundManager.Instance.ShowSoundPlay(SoundManager.soundType.color_success);
         mStatusBoard = Enums.StatusBoard.Success;
-        if (Prefs.GetBool(StoredKeys.VibrationOnOff, true)) Vibration.Vibrate(200);
+        if (Prefs.GetBool(StoredKeys.VibrationOnOff, true)) Vibration.Vibrate(_game, 200);
         return true;
     }
 

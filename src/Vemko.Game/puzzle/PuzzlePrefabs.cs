@@ -35,10 +35,6 @@ public static class PuzzlePrefabs
         assets.RegisterPrefab("Prefab/PreBird", () => BuildBird(game));
     }
 
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static void Register(AssetRegistry assets) => Register(GameRoot.Current, assets);
-
     /// <summary>Places the landing spots from the trunk outwards: on a left-column board the spot of stack index j is child floor − j.</summary>
     public static void PlaceSpots(View board, int floor, bool leftColumn)
     {

@@ -23,10 +23,6 @@ public sealed class QuestAutomation
     /// <summary>The commands, run against <paramref name="game"/>.</summary>
     public static IEnumerable<(string Name, Func<string, string?> Command)> Commands(GameRoot game) => new QuestAutomation(game).All();
 
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static IEnumerable<(string Name, Func<string, string?> Command)> Commands() => Commands(GameRoot.Current);
-
     private IEnumerable<(string Name, Func<string, string?> Command)> All()
     {
         yield return ("challenge", Challenge);
@@ -84,7 +80,7 @@ public sealed class QuestAutomation
     {
         bool? earn = answer.Trim().ToLowerInvariant() switch { "earn" => true, "refuse" => false, _ => null };
         if (earn == null) return "ads takes earn or refuse";
-        Services.GameServices.Install(GameServices with { Ads = new ScriptedAds(earn.Value) });
+        Services.GameServices.Install(_game, GameServices with { Ads = new ScriptedAds(earn.Value) });
         return null;
     }
 

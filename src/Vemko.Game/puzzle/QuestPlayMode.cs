@@ -56,13 +56,13 @@ public class QuestPlayMode : NormalPlayMode
         {
             if (game.mMoveCount < game.mStageData.moveModeCount) return;
             PopupManager.Instance.Popup_GameOver();
-            AnalyticsSeam.Send(a => a.PlayEndEvent(Enums.pwinType.LOSE, false, 0, 0, game.mStageNumber, 0));
+            AnalyticsSeam.Send(Game.Services, a => a.PlayEndEvent(Enums.pwinType.LOSE, false, 0, 0, game.mStageNumber, 0));
         }
         else if (DataManager.mQuestType == Enums.QuestType.time)
         {
             if (game.Clock.mTimeModeStart || game.Clock.mTimer > 0) return;
             PopupManager.Instance.Popup_GameOver();
-            AnalyticsSeam.Send(a => a.PlayEndEvent(Enums.pwinType.TIMEOUT, false, 0, 0, game.mStageNumber, 0));
+            AnalyticsSeam.Send(Game.Services, a => a.PlayEndEvent(Enums.pwinType.TIMEOUT, false, 0, 0, game.mStageNumber, 0));
         }
     }
 
@@ -155,7 +155,7 @@ public class QuestPlayMode : NormalPlayMode
         PopupManager.Instance.Popup_QuestStageClear();
         float left = game.Clock.mTimer;
         int stage = game.mStageNumber;
-        AnalyticsSeam.Send(a => a.AchievementEvent("DailyQuest", type));
-        AnalyticsSeam.Send(a => a.PlayEndEvent(Enums.pwinType.WIN, false, 0, gold, stage, left));
+        AnalyticsSeam.Send(Game.Services, a => a.AchievementEvent("DailyQuest", type));
+        AnalyticsSeam.Send(Game.Services, a => a.PlayEndEvent(Enums.pwinType.WIN, false, 0, gold, stage, left));
     }
 }

@@ -91,25 +91,6 @@ public static class DailyResults
         return true;
     }
 
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static void Play() => Play(GameRoot.Current);
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static bool TakePlayRequest() => TakePlayRequest(GameRoot.Current);
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static long Today() => Today(GameRoot.Current);
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static void Record(long day, int moves, long millis, string list) => Record(GameRoot.Current, day, moves, millis, list);
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static (long Day, int Moves, long Millis)? BestToday() => BestToday(GameRoot.Current);
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static bool SendPending(Action<string>? told) => SendPending(GameRoot.Current, told);
-
     private static long? RankOf(string json)
     {
         try

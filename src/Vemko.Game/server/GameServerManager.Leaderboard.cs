@@ -15,10 +15,6 @@ public sealed class ServerLeaderboards(GameRoot game, LeaderboardManager manager
     private SaveLoadManager SaveLoadManager => game.SaveLoad;
     private Prefs Prefs => game.Prefs;
 
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public ServerLeaderboards(LeaderboardManager manager) : this(GameRoot.Current, manager) { }
-
     public const long RefreshSeconds = 600;
 
     public LeaderboardManager Manager => manager;
@@ -61,10 +57,6 @@ public sealed class ServerLeaderboards(GameRoot game, LeaderboardManager manager
             data.mInfinitePlayRedot = true;
         }
     }
-
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static void NoticeRounds(LeaderboardManager manager) => NoticeRounds(GameRoot.Current, manager);
 
     public void LeaderBoardList(Enums.RankType type, Action<LeaderboardInfo> callback)
     {

@@ -40,7 +40,7 @@ public sealed class GameServerManager : Singleton<GameServerManager>
             LeaderboardCheck();
             return;
         }
-        var save = SaveManager.Instance;
+        var save = Game.SaveManager;
         save.DataDownload(ok =>
         {
             if (!ok) return;
@@ -105,7 +105,7 @@ public sealed class GameServerManager : Singleton<GameServerManager>
         {
             if (choice != "Save") return;
             Screens.Loading(true);
-            SaveManager.Instance.SyncEnd();
+            Game.SaveManager.SyncEnd();
             SaveLoadManager.SaveDataUpload(_ =>
             {
                 LeaderboardCheck();
@@ -122,7 +122,7 @@ public sealed class GameServerManager : Singleton<GameServerManager>
     {
         SaveLoadManager.SaveTogether(() =>
         {
-            SaveManager.Instance.OverwriteLocaldata();
+            Game.SaveManager.OverwriteLocaldata();
             SaveLoadManager.DataInit();
         });
         LeaderboardCheck();

@@ -97,7 +97,7 @@ public sealed class LoginManager(GameRoot game, ServerConnection connection)
         var settings = connection.Settings();
         if (settings == null) return false;
         var key = settings.Keys.For(serverType);
-        mQuillonGameApi = new QuillonGameApi(GameEngine.Current.MainThread, key.AUTH_KEY, key.AUTH_IV, key.GAME_CODE, platform,
+        mQuillonGameApi = new QuillonGameApi(game, GameEngine.Current.MainThread, key.AUTH_KEY, key.AUTH_IV, key.GAME_CODE, platform,
             settings.Addresses.BaseFor(serverType), settings.Addresses.TimeFor(serverType), connection.Http,
             TimeSpan.FromSeconds(settings.Addresses.RequestTimeoutSeconds));
         mQuillonGameApi.SetReady(true);
@@ -183,7 +183,7 @@ public sealed class LoginManager(GameRoot game, ServerConnection connection)
 
         int c = answer.result;
         string code = c.ToString(CultureInfo.InvariantCulture);
-        if (c is not (1 or 2)) SaveManager.Instance.SyncEnd();
+        if (c is not (1 or 2)) game.SaveManager.SyncEnd();
         switch (c)
         {
             case 1 or 2:
@@ -194,7 +194,7 @@ public sealed class LoginManager(GameRoot game, ServerConnection connection)
                     Prefs.Save();
                     api.SetUserToken(token);
                 }
-                SaveManager.Instance.SetGameApi(api, c == 2, SubMarket, _samePlayer);
+                game.SaveManager.SetGameApi(api, c == 2, SubMarket, _samePlayer);
                 LoginResult(Result.Success, code);
                 break;
             case ResultCode.Failed_Out:

@@ -37,10 +37,6 @@ public sealed class MyLoginManager : ILogin
         _login = new LoginManager(game, connection);
     }
 
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public MyLoginManager(ServerConnection connection) : this(GameRoot.Current, connection) { }
-
     public LoginManager Login => _login;
     public LoginStatus GetLoginStatus => _login.GetLoginStatus;
     public QuillonGameApi? Api => _login.GetQuillonGameApi();
@@ -83,7 +79,7 @@ public sealed class MyLoginManager : ILogin
                 DataManager.mUserNickName = _login.User.nickName;
                 DataManager.mUserNation = _login.User.nation;
                 string last = Prefs.GetString(StoredKeys.UserId, "");
-                if (last.Length != 0 && last != DataManager.mUserID && !SaveManager.Instance.KeptProgressForNewAccount)
+                if (last.Length != 0 && last != DataManager.mUserID && !_game.SaveManager.KeptProgressForNewAccount)
                 {
                     // Another account than last time: its own save replaces this one in memory; the other
                     // account's file stays on disk under its own name.
@@ -96,7 +92,7 @@ public sealed class MyLoginManager : ILogin
                 Prefs.Save();
                 GameServerManager.Instance.DataDownLoadCheck();
                 DailyResults.SendPending(_game, null);
-                AnalyticsSeam.Send(a => a.SetUserID(DataManager.mUserID));
+                AnalyticsSeam.Send(_game.Services, a => a.SetUserID(DataManager.mUserID));
                 callback?.Invoke(true, Result.Success);
                 break;
             }
@@ -110,7 +106,7 @@ public sealed class MyLoginManager : ILogin
                 break;
             default:
                 // Without a server the failed sign-in is the offline state, already told once.
-                if (!OfflineNotice.Offline) Debug.LogError(string.Format(CultureInfo.InvariantCulture, "{0} / {1}", result, code));
+                if (!OfflineNotice.IsOffline(_game)) Debug.LogError(string.Format(CultureInfo.InvariantCulture, "{0} / {1}", result, code));
                 UserDataReset();
                 callback?.Invoke(false, result);
                 break;

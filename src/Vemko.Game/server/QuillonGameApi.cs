@@ -14,6 +14,7 @@ namespace Vemko.Game.Server;
 /// </summary>
 public sealed class QuillonGameApi : ISaveServer
 {
+    private readonly GameRoot _game;
     public const string URI_TIME_NOT_READY = "Not Ready";
 
     // Paths the client knows by its own names: the fall-back group of its failure texts, and two it never sends.
@@ -44,11 +45,13 @@ public sealed class QuillonGameApi : ISaveServer
     public event Action<ResponseData>? _onResponseFailed;
     public event Action<string>? _onRequestError;
 
+    /// <param name="game">The game whose offline state the transfers report to.</param>
     /// <param name="parent">The main-thread queue answers are handed to.</param>
     /// <param name="http">The transport; its own time-out is left alone, <paramref name="timeout"/> bounds each request.</param>
-    public QuillonGameApi(MainThreadQueue parent, string key, string iv, string game_code, Platform platform, string uri_base,
+    public QuillonGameApi(GameRoot game, MainThreadQueue parent, string key, string iv, string game_code, Platform platform, string uri_base,
         string timeUri, HttpClient http, TimeSpan timeout)
     {
+        _game = game;
         _parent = parent;
         AUTH_KEY = ServerKeySetting.Strip(key);
         AUTH_IV = ServerKeySetting.Strip(iv);
@@ -214,12 +217,12 @@ public sealed class QuillonGameApi : ISaveServer
             using var cts = new CancellationTokenSource(Timeout);
             using var content = new FormUrlEncodedContent(post.GetParameters());
             using var answer = await _http.PostAsync(URI_BASE + post.uri, content, cts.Token).ConfigureAwait(false);
-            Services.OfflineNotice.Reachable();
+            Services.OfflineNotice.Reachable(_game);
             if (!answer.IsSuccessStatusCode) error = $"HTTP {(int)answer.StatusCode} {answer.ReasonPhrase}";
             else body = await ReadBounded(answer, cts.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException) { error = "Request timeout"; }
-        catch (HttpRequestException e) when (Services.OfflineNotice.IsUnreachable(e)) { error = e.Message; Services.OfflineNotice.Unreachable(URI_BASE); }
+        catch (HttpRequestException e) when (Services.OfflineNotice.IsUnreachable(e)) { error = e.Message; Services.OfflineNotice.Unreachable(_game, URI_BASE); }
         catch (Exception e) when (e is HttpRequestException or IOException or InvalidDataException) { error = e.Message; }
         _parent.Post(() => Finish(post, body, error));
         Interlocked.Decrement(ref _transfers);

@@ -59,12 +59,12 @@ public sealed class ServerAddressSetting : GameSettings.IChecked
     public string SignIn { get; init; } = SignInDesktop;
 
     /// <summary>These addresses moved to the server given on the command line, if one was (<see cref="GameSettings.OnServer"/>).</summary>
-    public ServerAddressSetting OnOverrideServer() => GameSettings.ServerOverrideOf(__G__) == null ? this : new ServerAddressSetting
+    public ServerAddressSetting OnOverrideServer(GameRoot game) => GameSettings.ServerOverrideOf(game) == null ? this : new ServerAddressSetting
     {
-        URI_BASE_QA = GameSettings.OnServer(__G__, URI_BASE_QA),
-        URI_BASE_LIVE = GameSettings.OnServer(__G__, URI_BASE_LIVE),
-        TIME_URI_QA = GameSettings.OnServer(__G__, TIME_URI_QA),
-        TIME_URI_LIVE = GameSettings.OnServer(__G__, TIME_URI_LIVE),
+        URI_BASE_QA = GameSettings.OnServer(game, URI_BASE_QA),
+        URI_BASE_LIVE = GameSettings.OnServer(game, URI_BASE_LIVE),
+        TIME_URI_QA = GameSettings.OnServer(game, TIME_URI_QA),
+        TIME_URI_LIVE = GameSettings.OnServer(game, TIME_URI_LIVE),
         RequestTimeoutSeconds = RequestTimeoutSeconds,
         SignIn = SignIn,
     };
@@ -88,10 +88,10 @@ public sealed class ServerAddressSetting : GameSettings.IChecked
 /// <summary>Both settings files together, as the login needs them; null when either is missing or invalid.</summary>
 public sealed record ServerSettings(ServerKeySetting Keys, ServerAddressSetting Addresses)
 {
-    public static ServerSettings? TryLoad()
+    public static ServerSettings? TryLoad(GameRoot game)
     {
-        var keys = GameSettings.TryLoad<ServerKeySetting>(__G__, ServerKeySetting.FileName);
-        var addresses = GameSettings.TryLoad<ServerAddressSetting>(__G__, ServerAddressSetting.FileName)?.OnOverrideServer();
+        var keys = GameSettings.TryLoad<ServerKeySetting>(game, ServerKeySetting.FileName);
+        var addresses = GameSettings.TryLoad<ServerAddressSetting>(game, ServerAddressSetting.FileName)?.OnOverrideServer(game);
         return keys == null || addresses == null ? null : new ServerSettings(keys, addresses);
     }
 }

@@ -73,12 +73,7 @@ public static class AnalyticsSeam
         catch (Exception e) { Debug.LogError("Analytics call failed: " + e.Message); }
     }
 
-    // transitional: removed once callers hand in their game
-    internal static void Send(Action<IAnalyticsEvents> call) => Send(GameRoot.Current.Services, call);
-
     /// <summary>The play headers refreshed at each game-scene start: total play time, best stage, stage.</summary>
     internal static void PlayHeaders(GameServices services) => Send(services, a => { a.TotalPlayTime(); a.BestStage(); a.Stage(); });
 
-    // transitional: removed once callers hand in their game
-    internal static void PlayHeaders() => PlayHeaders(GameRoot.Current.Services);
 }

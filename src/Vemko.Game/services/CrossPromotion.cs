@@ -24,7 +24,7 @@ public sealed class NoCrossPromotion : IMoreManager
 
     public void OpenMoregameDeveloperPage()
     {
-        string url = Strings.DEVELOPER_URL;
+        string url = Strings.LinksOf(GameRoot.Current).DEVELOPER_URL;
         // The do-nothing object is shared by every game (GameServices.None), so it has no game of its own: the page
         // opens through the services of the game of the flow that asks.
         if (!string.IsNullOrEmpty(url)) Services.WebPage.Open(GameRoot.Current, url);

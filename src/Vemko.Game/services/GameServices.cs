@@ -10,14 +10,15 @@ public sealed record GameServices
     /// <summary>Every service absent: no analytics, no login, no ads, no pages.</summary>
     public static GameServices None { get; } = new();
 
-    /// <summary>
-    /// The set installed on the game of this host context: the composition root's view of it. Game code names the set
-    /// as its member <c>GameServices</c> (reaching its game's root) and reads it at the moment of each call, so a set
-    /// installed later is seen at once.
-    /// </summary>
-    public static GameServices Current => GameRoot.Current.Services;
+    /// <summary>The set installed on <paramref name="game"/>, as its code reads it at the moment of each call.</summary>
+    public static GameServices Of(GameRoot game) => game.Services;
 
-    public static void Install(GameServices? services) => GameRoot.Current.Services = services ?? None;
+    /// <summary>
+    /// Installs <paramref name="services"/> on <paramref name="game"/> (null: every service absent). Game code names the
+    /// set as its member <c>GameServices</c> and reads it at the moment of each call, so a set installed later is seen
+    /// at once.
+    /// </summary>
+    public static void Install(GameRoot game, GameServices? services) => game.Services = services ?? None;
 
     public IAnalyticsEvents Analytics { get; init => field = value ?? NoAnalytics.Instance; } = NoAnalytics.Instance;
     public IAttribution Attribution { get; init => field = value ?? NoAttribution.Instance; } = NoAttribution.Instance;

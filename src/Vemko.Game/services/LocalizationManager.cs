@@ -32,9 +32,6 @@ public sealed partial class LocalizationManager : Singleton<LocalizationManager>
     internal static void SetTableFolder(GameRoot game, string? folder) => game.Holder<Tables>().Folder = folder;
     private sealed class Tables { public string? Folder; }
 
-    // transitional: removed once callers hand in their game
-    internal static string? TableFolder { get => TableFolderOf(GameRoot.Current); set => SetTableFolder(GameRoot.Current, value); }
-
     /// <summary>The font of the current language: "" for the built-in font, null when the named font asset is missing.</summary>
     public string? mFont => _font;
 

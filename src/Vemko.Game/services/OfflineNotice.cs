@@ -17,9 +17,6 @@ public static class OfflineNotice
     /// <summary>Whether <paramref name="game"/> plays offline now.</summary>
     public static bool IsOffline(GameRoot game) => Volatile.Read(ref Slot(game).Offline) == 1;
 
-    // transitional: removed once callers hand in their game
-    public static bool Offline => IsOffline(GameRoot.Current);
-
     /// <summary>True for the failures that mean nothing answers at the address: no connection, no such host.</summary>
     public static bool IsUnreachable(Exception e) =>
         e is HttpRequestException { HttpRequestError: HttpRequestError.ConnectionError or HttpRequestError.NameResolutionError };
@@ -30,13 +27,7 @@ public static class OfflineNotice
             EngineLog.Info($"No server answers at {Origin(address)}; the game plays offline.");
     }
 
-    // transitional: removed once callers hand in their game
-    public static void Unreachable(string address) => Unreachable(GameRoot.Current, address);
-
     public static void Reachable(GameRoot game) => Volatile.Write(ref Slot(game).Offline, 0);
-
-    // transitional: removed once callers hand in their game
-    public static void Reachable() => Reachable(GameRoot.Current);
 
     private static string Origin(string address) =>
         Uri.TryCreate(address, UriKind.Absolute, out var u) ? u.GetLeftPart(UriPartial.Authority) : "the configured address";

@@ -57,21 +57,16 @@ public sealed class PlatformSettings : GameSettings.IChecked
     public static PlatformSettings Of(GameRoot game)
     {
         var slot = game.Holder<Read>();
-        return slot.Settings ??= OnOverrideServer(GameSettings.TryLoad<PlatformSettings>(FileName) ?? new PlatformSettings());
+        return slot.Settings ??= OnOverrideServer(game, GameSettings.TryLoad<PlatformSettings>(game, FileName) ?? new PlatformSettings());
     }
 
-    // transitional: removed once callers hand in their game
-    public static PlatformSettings Current => Of(GameRoot.Current);
-
     /// <summary>The content server moved to the game server given on the command line, if one was.</summary>
-    internal static PlatformSettings OnOverrideServer(PlatformSettings settings)
+    internal static PlatformSettings OnOverrideServer(GameRoot game, PlatformSettings settings)
     {
-        if (GameSettings.ServerOverride != null) settings.ContentServer = GameSettings.OnServer(settings.ContentServer.Length > 0 ? settings.ContentServer : GameSettings.ServerOverride);
+        if (GameSettings.ServerOverrideOf(game) is { } server) settings.ContentServer = GameSettings.OnServer(game, settings.ContentServer.Length > 0 ? settings.ContentServer : server);
         return settings;
     }
 
     internal static void Reset(GameRoot game, PlatformSettings? settings = null) => game.Holder<Read>().Settings = settings;
 
-    // transitional: removed once callers hand in their game
-    internal static void Reset(PlatformSettings? settings = null) => Reset(GameRoot.Current, settings);
 }

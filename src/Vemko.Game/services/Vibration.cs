@@ -12,10 +12,8 @@ public static class Vibration
         if (milliseconds <= 0 || GameEngine.TryCurrent is not { } engine) return;
         if (!game.SaveLoad.GetBool(StoredKeys.VibrationOnOff, true)) return;
         // The desktop shows a vibration as a shake of the picture, which reduced motion leaves out.
-        if (PlayerData.AssistSettings.ReducedMotion) return;
+        if (PlayerData.AssistSettings.Of(game).ReducedMotion) return;
         engine.Device.Vibrate(milliseconds);
     }
 
-    // transitional: removed once callers hand in their game
-    public static void Vibrate(long milliseconds) => Vibrate(GameRoot.Current, milliseconds);
 }

@@ -20,6 +20,4 @@ public static class WebPage
         return false;
     }
 
-    // transitional: removed once callers hand in their game
-    public static bool Open(string? url, Action? afterNotice = null) => Open(GameRoot.Current, url, afterNotice);
 }

@@ -21,10 +21,6 @@ public static class BestLineRequest
         MySceneManager.Instance.GameSceneLoad(Enums.StageType.normal);
     }
 
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static void Watch(int stage) => Watch(GameRoot.Current, stage);
-
     /// <summary>The stage asked for, once; 0 when none was.</summary>
     public static int Take(GameRoot game)
     {
@@ -34,7 +30,4 @@ public static class BestLineRequest
         return stage;
     }
 
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static int Take() => Take(GameRoot.Current);
 }

@@ -10,20 +10,18 @@ namespace Vemko.Game.UI;
 public static class FunctionManager
 {
     /// <summary>Where the stage table (the asset "stage_map") is read from; tests point it elsewhere.</summary>
-    public static string StageTablePath
-    {
-        get => StageTable.Path;
-        internal set => StageTable.Path = value;
-    }
+    public static string StageTablePathOf(GameRoot game) => StageTable.PathOf(game);
+
+    internal static void SetStageTablePath(GameRoot game, string path) => game.StageTablePath = path;
 
     /// <summary>Reads the whole stage table into <see cref="DataManager.mStageData"/> (see <see cref="StageTable.Read"/>).</summary>
-    public static IEnumerator StageFileRead() => StageTable.Read(__G__);
+    public static IEnumerator StageFileRead(GameRoot game) => StageTable.Read(game);
 
     /// <summary>The reader's work, run at once. Returns the number of rows read.</summary>
-    public static int StageFileReadNow() => StageTable.ReadNow(__G__);
+    public static int StageFileReadNow(GameRoot game) => StageTable.ReadNow(game);
 
     /// <summary>Reads a stage table from text (tools and tests); same rules as <see cref="StageFileRead"/>.</summary>
-    public static int StageFileReadText(string text) => StageTable.ReadText(__G__, text);
+    public static int StageFileReadText(GameRoot game, string text) => StageTable.ReadText(game, text);
 
     /// <summary>The number with thousands separators of the current locale ("1,500"); "0" for zero.</summary>
     public static string GetThousandCommaText(int data) =>
@@ -36,15 +34,15 @@ public static class FunctionManager
     public static Vector4 ButtonTextColor(int r, int g, int b) => new(r / 256f, g / 256f, b / 256f, 1f);
 
     /// <summary>Opens the customer inquiry page.</summary>
-    public static void ShowInquiry()
+    public static void ShowInquiry(GameRoot game)
     {
-        string url = Strings.LinksOf(__G__).INQUIRY_URL;
-        if (url.Length != 0) Services.WebPage.Open(url);
+        string url = Strings.LinksOf(game).INQUIRY_URL;
+        if (url.Length != 0) Services.WebPage.Open(game, url);
     }
 
-    internal static void ResetForTests()
+    internal static void ResetForTests(GameRoot game)
     {
-        StageTablePreload.Discard(__G__);
-        StageParTable.Reset(__G__);
+        StageTablePreload.Discard(game);
+        StageParTable.Reset(game);
     }
 }

@@ -80,10 +80,6 @@ public static class GoldCounter
     public static GoldBox BuildLive(GameRoot game, View parent, string name, Vector2 pos) =>
         Build(parent, name, pos, game).View.Parent!.GetComponent<GoldBox>()!;
 
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static GoldBox BuildLive(View parent, string name, Vector2 pos) => BuildLive(GameRoot.Current, parent, name, pos);
-
     /// <summary>The whole gold as a plain decimal number.</summary>
     public static string Amount(DataManager data) => data.GetGold().ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -15,9 +15,6 @@ public abstract class PopupBase : Behaviour
 
     protected PopupBase(GameRoot game) => Game = game ?? throw new ArgumentNullException(nameof(game));
 
-    // transitional: popups not yet handed their game look it up; removed once every builder hands it in.
-    protected PopupBase() : this(GameRoot.Current) { }
-
     protected sealed override void OnActiveChanged(bool active)
     {
         if (!active) { OnHide(); return; }

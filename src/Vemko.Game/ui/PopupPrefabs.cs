@@ -24,18 +24,14 @@ public static class PopupPrefabs
         Add("Popup_GoldReward", () => PopupGoldReward.Build(game));
         Add("Popup_GameExit", () => PopupGameExit.Build(game));
         Add("Popup_Restricted", () => PopRestricted.Build(game));
-        Add(PopProbabilityInfo.Name, PopProbabilityInfo.Build);
+        Add(PopProbabilityInfo.Name, () => PopProbabilityInfo.Build(game));
         Add(PopupQuestChallenge.Name, () => PopupQuestChallenge.Build(game));
         Add(PopupDailyBoard.Name, () => PopupDailyBoard.Build(game));
         Add(PopupQuestClear.Name, () => PopupQuestClear.Build(game));
         Add(PopupAchievements.Name, () => PopupAchievements.Build(game));
-        Add(StageScript.Name, StageScript.Build);
+        Add(StageScript.Name, () => StageScript.Build(game));
         MenuPrefabs.Register(game, assets);
     }
-
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static void Register(AssetRegistry assets) => Register(GameRoot.Current, assets);
 
     /// <summary>
     /// Fills a new game scene's popup layer with its fixed children (the menu when its asset exists, the developer
@@ -58,7 +54,4 @@ public static class PopupPrefabs
         PopupManager.Instance.SceneStart(scene);
     }
 
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static void BuildLayer(Scene scene, View layer) => BuildLayer(GameRoot.Current, scene, layer);
 }

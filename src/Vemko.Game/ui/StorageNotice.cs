@@ -23,22 +23,10 @@ public static class StorageNotice
     /// </summary>
     public static void Tell(GameRoot game, string key, string argument) => Of(game).Tell(key, argument);
 
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static void Tell(string key, string argument) => Tell(GameRoot.Current, key, argument);
-
     /// <summary>Hooks <paramref name="game"/>'s notices to the write failures of its host and to the scenes of <paramref name="engine"/>.</summary>
     public static void Install(GameRoot game, GameEngine engine) => Of(game).Install(engine);
 
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static void Install(GameEngine engine) => Install(GameRoot.Current, engine);
-
     internal static void ResetForTests(GameRoot game) => Of(game).Reset();
-
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    internal static void ResetForTests() => ResetForTests(GameRoot.Current);
 
     // One game's notices: what waits to be said and the hooks that say it.
     private sealed class Waiting

@@ -22,7 +22,7 @@ public sealed class SeededRunTests : ProcessFixture
 
     protected override void EndTest()
     {
-        HouseAdView.ResetForTests();
+        HouseAdView.ResetForTests(Vemko.Game.GameRoot.Current);
         _host?.Dispose();
         GameEngine.ClearCurrent();
     }
@@ -36,12 +36,12 @@ public sealed class SeededRunTests : ProcessFixture
         var store = new MemoryPreferenceStore();
         ResetProcess(store);
         _host = new HeadlessHost(seed: seed, preferences: store);
-        GameBootstrap.Install(_host.Engine);
+        GameBootstrap.Install(_host.Engine, Vemko.Game.GameRoot.Current);
         SaveLoadManager.LoadLocalData();
         SaveLoadManager.DataInit();
 
         // The ad's networks come first, so that extra draws there would shift everything after them on a shared source.
-        var ads = new HouseAdComponent(AdSettings);
+        var ads = new HouseAdComponent(Vemko.Game.GameRoot.Current, AdSettings);
         ads.InitAdmob(true);
         var networks = new List<string>();
         for (int i = 0; i < 8 + extraAdDraws; i++)
@@ -63,7 +63,7 @@ public sealed class SeededRunTests : ProcessFixture
         // The quest covers and the shop draws pick among their candidates with the same source.
         var playerData = Enumerable.Range(0, 6).Select(_ => DataManager.Rng.Next(1000)).ToList();
 
-        var more = new MoreManager(new MemoryFetcher(), () => Path.Combine(DataDir, "more"), () => new PlatformSettings { ContentServer = Server }) { Country = () => "" };
+        var more = new MoreManager(Vemko.Game.GameRoot.Current, new MemoryFetcher(), () => Path.Combine(DataDir, "more"), () => new PlatformSettings { ContentServer = Server }) { Country = () => "" };
         more.Init("com.quillon.vemko", null);
         var icons = new List<IconInfo>();
         Assert.True(more.GetIconlist(icons, new MoreEtcImgInfo()));

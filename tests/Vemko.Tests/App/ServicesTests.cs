@@ -65,10 +65,10 @@ public sealed class ServicesTests : PlayFixture
     {
         var set = new GameServices { Ads = null!, Pages = new FakePages() };
         Assert.IsType<NoAds>(set.Ads);
-        GameBootstrap.Install(Host.Engine, set);
-        Assert.Same(set, GameServices.Current);
-        GameServices.Install(null);
-        Assert.Same(GameServices.None, GameServices.Current);
+        GameBootstrap.Install(Host.Engine, GameRoot.Current, set);
+        Assert.Same(set, GameServices.Of(GameRoot.Current));
+        GameServices.Install(GameRoot.Current, null);
+        Assert.Same(GameServices.None, GameServices.Of(GameRoot.Current));
     }
 
     [Fact]
@@ -77,9 +77,9 @@ public sealed class ServicesTests : PlayFixture
         Assert.NotNull(PopupManager.Instance);
         new FakeServices().Install();
         GameClock.Freeze(new DateTime(2000, 1, 1));
-        LocalizationManager.TableFolder = DataDir;
+        LocalizationManager.SetTableFolder(GameRoot.Current, DataDir);
         GameSettings.OverrideFolder(GameRoot.Current, DataDir);
-        FunctionManager.StageTablePath = Path.Combine(DataDir, "table.csv");
+        FunctionManager.SetStageTablePath(GameRoot.Current, Path.Combine(DataDir, "table.csv"));
         AtomicFile.BeforeRename = _ => throw new IOException("crash");
         int hooked = 0;
         Button.AnyClicked += _ => hooked++;
@@ -90,11 +90,11 @@ public sealed class ServicesTests : PlayFixture
         ProcessState.ResetAll();
 
         Assert.False(PopupManager.Exists);
-        Assert.Same(GameServices.None, GameServices.Current);
+        Assert.Same(GameServices.None, GameServices.Of(GameRoot.Current));
         Assert.InRange(GameClock.Now(), DateTime.Now.AddMinutes(-1), DateTime.Now.AddMinutes(1));
-        Assert.Null(LocalizationManager.TableFolder);
+        Assert.Null(LocalizationManager.TableFolderOf(GameRoot.Current));
         Assert.NotEqual(DataDir, GameSettings.FolderOf(GameRoot.Current));
-        Assert.NotEqual(DataDir, Path.GetDirectoryName(FunctionManager.StageTablePath));
+        Assert.NotEqual(DataDir, Path.GetDirectoryName(FunctionManager.StageTablePathOf(GameRoot.Current)));
         Assert.Null(AtomicFile.BeforeRename);
         new View("b").AddComponent(new Button()).Click();
         Assert.Equal(0, hooked);

@@ -59,16 +59,15 @@ public sealed class StaticStateTests
     }
 
     [Fact]
-    public void Only_the_stored_assist_settings_have_a_public_static_setter()
+    public void No_type_has_a_public_static_setter()
     {
-        // A public static setter is state anyone can change from anywhere; game values are set on their holder instead.
-        // The two assist switches are stored settings: their setters write the preference store of the game's root.
-        string[] stored = ["AssistSettings.ColourBlind", "AssistSettings.ReducedMotion"];
+        // A public static setter is state anyone can change from anywhere; game values are set on their holder, which
+        // the code is handed (the assist switches too: AssistSettings.Of(game)).
         var settable = Checked.SelectMany(a => a.GetTypes())
             .SelectMany(t => t.GetProperties(BindingFlags.Static | BindingFlags.Public | BindingFlags.DeclaredOnly))
             .Where(p => p.SetMethod is { IsPublic: true })
             .Select(p => p.DeclaringType!.Name + "." + p.Name);
-        Assert.Equal(stored, settable.Order(StringComparer.Ordinal));
+        Assert.Empty(settable.Order(StringComparer.Ordinal));
     }
 
     [Fact]
@@ -93,14 +92,14 @@ public sealed class StaticStateTests
             await Task.Yield();
             ProcessState.ResetAll();
             var services = new Vemko.Game.Services.GameServices();
-            Vemko.Game.Services.GameServices.Install(services);
+            Vemko.Game.Services.GameServices.Install(GameRoot.Current, services);
             GameRoot.Current.Data.mSlotAdd = slots;
             GameRoot.Current.StageOpen = slots == 1;
             using var host = new Vemko.Engine.Hosting.HeadlessHost();
             var shared = Vemko.Game.UI.PopupManager.Instance;
             ready.SignalAndWait(TimeSpan.FromSeconds(10)); // both games are set up before either reads
             await Task.Run(() => { }); // and a worker's completion comes back to the same game
-            (int SlotAdd, bool StageOpen, Vemko.Game.Services.GameServices Installed, object Shared, GameRoot Root) seen = (GameRoot.Current.Data.mSlotAdd, GameRoot.Current.StageOpen, Vemko.Game.Services.GameServices.Current,
+            (int SlotAdd, bool StageOpen, Vemko.Game.Services.GameServices Installed, object Shared, GameRoot Root) seen = (GameRoot.Current.Data.mSlotAdd, GameRoot.Current.StageOpen, Vemko.Game.Services.GameServices.Of(GameRoot.Current),
                 (object)Vemko.Game.UI.PopupManager.Instance, GameRoot.Current);
             Assert.Same(services, seen.Installed);
             Assert.Same(shared, seen.Shared);

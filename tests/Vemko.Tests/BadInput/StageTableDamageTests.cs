@@ -78,7 +78,7 @@ public sealed partial class StageTableDamageTests : PlayFixture
             string what = $"variant {i} ({kind})";
             DataManager.mStageData.Clear();
             Errors.Clear();
-            try { FunctionManager.StageFileReadText(table); }
+            try { FunctionManager.StageFileReadText(Vemko.Game.GameRoot.Current, table); }
             catch (Exception e) { Assert.Fail($"{what}: the reader threw {e}"); }
 
             int lineCount = Regex.Split(table, "\r\n|\r|\n").Length;
@@ -131,7 +131,7 @@ public sealed partial class StageTableDamageTests : PlayFixture
     [Fact]
     public void Every_shipped_row_passes_the_quick_check()
     {
-        FunctionManager.StageFileReadText(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "stage_map.csv")));
+        FunctionManager.StageFileReadText(Vemko.Game.GameRoot.Current, File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "stage_map.csv")));
         Assert.All(DataManager.mStageData.Values, r => Assert.True(StageRowCheck.KeepsContract(r), $"stage {r.stageNumber}"));
     }
 

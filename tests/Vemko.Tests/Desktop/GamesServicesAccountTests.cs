@@ -22,7 +22,7 @@ public sealed class GamesServicesAccountTests : ProcessFixture
         var queue = new MainThreadQueue();
         bool called = false;
         GamesPlayer? player = null;
-        new DesktopGamesServices(queue).SignIn(silent: true, p => { called = true; player = p; });
+        new DesktopGamesServices(Vemko.Game.GameRoot.Current, queue).SignIn(silent: true, p => { called = true; player = p; });
         queue.RunPending();
         return (called, player);
     }

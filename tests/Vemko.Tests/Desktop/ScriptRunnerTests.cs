@@ -65,7 +65,7 @@ public sealed class CommandHelpTests
 {
     [Fact]
     public void Every_game_command_has_a_help_line() =>
-        Assert.All(Vemko.Game.App.GameBootstrap.AutomationCommands(), c => Assert.True(CommandHelp.Game.ContainsKey(c.Name), c.Name));
+        Assert.All(Vemko.Game.App.GameBootstrap.AutomationCommands(Vemko.Game.GameRoot.Current), c => Assert.True(CommandHelp.Game.ContainsKey(c.Name), c.Name));
 }
 
 public sealed class DataFolderCheckTests : IDisposable
@@ -99,7 +99,7 @@ public sealed class DataFolderCheckTests : IDisposable
 public sealed class GameCommandTests : Vemko.Tests.Puzzle.PlayFixture
 {
     private static string? Run(string name, string arg) =>
-        Vemko.Game.App.GameBootstrap.AutomationCommands().First(c => c.Name == name).Command(arg);
+        Vemko.Game.App.GameBootstrap.AutomationCommands(Vemko.Game.GameRoot.Current).First(c => c.Name == name).Command(arg);
 
     [Fact]
     public void A_play_screen_button_is_named_exactly_or_refused()

@@ -130,7 +130,7 @@ public sealed class ViewRendererTests : PlayFixture
 
     private void ScriptOpen(string screen)
     {
-        var open = GameBootstrap.AutomationCommands().First(c => c.Name == "open").Command;
+        var open = GameBootstrap.AutomationCommands(Vemko.Game.GameRoot.Current).First(c => c.Name == "open").Command;
         Assert.Null(open(screen));
     }
 }

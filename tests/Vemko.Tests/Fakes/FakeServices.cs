@@ -41,12 +41,12 @@ public sealed class FakeServices
     /// <summary>Installs every fake in place of the current set.</summary>
     public FakeServices Install()
     {
-        GameServices.Install(Set);
+        GameServices.Install(GameRoot.Current, Set);
         return this;
     }
 
     /// <summary>Replaces one service of the installed set (the others stay as they are).</summary>
-    public static void Use(Func<GameServices, GameServices> change) => GameServices.Install(change(GameServices.Current));
+    public static void Use(Func<GameServices, GameServices> change) => GameServices.Install(GameRoot.Current, change(GameServices.Of(GameRoot.Current)));
 }
 
 /// <summary>A fake that writes each call it receives, as text, to a log; with <see cref="Fails"/> every call then throws, as a broken service would.</summary>

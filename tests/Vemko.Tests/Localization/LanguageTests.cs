@@ -136,7 +136,7 @@ public sealed class LanguageTests : PopupSceneFixture
         Directory.CreateDirectory(folder);
         File.Copy(Path.Combine(AppContext.BaseDirectory, "content", "localization", "en.json"), Path.Combine(folder, "en.json"));
         File.WriteAllText(Path.Combine(folder, "vi.json"), "{\"Text_3\": \"Có\"}");
-        LocalizationManager.TableFolder = folder;
+        LocalizationManager.SetTableFolder(GameRoot.Current, folder);
         Loc.ChangeLocale(L.vi);
         Host.Step();
 

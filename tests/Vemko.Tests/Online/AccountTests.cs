@@ -245,7 +245,7 @@ public sealed class AccountTests : OnlineFixture
     {
         SignInNow();
         bool asked = false;
-        GameServices.Current.Login.UserOut((_, ok) => asked = ok);
+        GameServices.Of(GameRoot.Current).Login.UserOut((_, ok) => asked = ok);
         Settle();
         Assert.True(asked);
 
@@ -257,7 +257,7 @@ public sealed class AccountTests : OnlineFixture
         Assert.Null(outcome);
         Assert.Contains(Login.Login.GetWithdrawalOutTime(LocalizationManager.Get("Text_107")), TextOf("Popup_LeaveCancel", "content/text_mes"));
         bool cancelled = false;
-        GameServices.Current.Login.UserOutCancel((_, ok) => cancelled = ok);
+        GameServices.Of(GameRoot.Current).Login.UserOutCancel((_, ok) => cancelled = ok);
         Settle();
         Assert.True(cancelled);
         var (ok, result) = SignInNow();

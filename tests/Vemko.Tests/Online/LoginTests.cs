@@ -140,7 +140,7 @@ public sealed class LoginTests : OnlineFixture
     public void Without_usable_server_settings_the_login_fails_at_once_and_the_player_stays_a_guest()
     {
         Login = new MyLoginManager(GameRoot.Current, new ServerConnection(() => null, new HttpClient(), Games));
-        Vemko.Game.Services.GameServices.Install(new Vemko.Game.Services.GameServices { Login = Login });
+        Vemko.Game.Services.GameServices.Install(GameRoot.Current, new Vemko.Game.Services.GameServices { Login = Login });
         (bool, Enums.Result)? outcome = null;
 
         Login.InitLogin((ok, r) => outcome = (ok, r), 30);

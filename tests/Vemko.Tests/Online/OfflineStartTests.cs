@@ -16,7 +16,7 @@ public sealed class OfflineStartTests : OnlineFixture
     /// <summary>Counts the answers of the real downloader.</summary>
     private sealed class CountingFetcher : IContentFetcher
     {
-        private readonly HttpContentFetcher _inner = new();
+        private readonly HttpContentFetcher _inner = new(Vemko.Game.GameRoot.Current);
         public int Answered;
         public void Get(string url, Action<byte[]?, string?> answer) => _inner.Get(url, (b, e) => { Answered++; answer(b, e); });
     }
@@ -32,7 +32,7 @@ public sealed class OfflineStartTests : OnlineFixture
         string address = "http://127.0.0.1:" + port;
         InstallLogin(timeoutSeconds: 2, transport: new HttpClient(), baseUri: address);
         var fetcher = new CountingFetcher();
-        var more = new MoreManager(fetcher, () => Path.Combine(DataDir, "moregames"), () => new PlatformSettings { ContentServer = address });
+        var more = new MoreManager(GameRoot.Current, fetcher, () => Path.Combine(DataDir, "moregames"), () => new PlatformSettings { ContentServer = address });
         Errors.Clear();
 
         more.Init("com.quillon.vemko", null);
@@ -57,13 +57,13 @@ public sealed class OfflineStartTests : OnlineFixture
     [Fact]
     public void A_server_that_answers_ends_the_offline_state_so_a_later_outage_is_told_again()
     {
-        OfflineNotice.Unreachable("http://127.0.0.1:1");
-        OfflineNotice.Unreachable("http://127.0.0.1:1");
-        Assert.True(OfflineNotice.Offline);
+        OfflineNotice.Unreachable(GameRoot.Current, "http://127.0.0.1:1");
+        OfflineNotice.Unreachable(GameRoot.Current, "http://127.0.0.1:1");
+        Assert.True(OfflineNotice.IsOffline(GameRoot.Current));
         InstallLogin(timeoutSeconds: 5);
         Assert.True(SignInNow().Success);
-        Assert.False(OfflineNotice.Offline);
-        OfflineNotice.Unreachable("http://127.0.0.1:1");
+        Assert.False(OfflineNotice.IsOffline(GameRoot.Current));
+        OfflineNotice.Unreachable(GameRoot.Current, "http://127.0.0.1:1");
         Assert.Equal(2, _info.Count);
     }
 }

@@ -54,7 +54,7 @@ public abstract class OnlineFixture : PopupSceneFixture
         _http = transport ?? new HttpClient(Server.Server.CreateHandler()) { Timeout = Timeout.InfiniteTimeSpan };
         var s = settings ?? Settings(baseUri, timeoutSeconds);
         Login = new MyLoginManager(Vemko.Game.GameRoot.Current, new ServerConnection(() => s, _http, Games));
-        GameServices.Install(new GameServices { Login = Login });
+        GameServices.Install(Vemko.Game.GameRoot.Current, new GameServices { Login = Login });
     }
 
     protected QuillonGameApi Api => Login.Api!;
@@ -75,7 +75,7 @@ public abstract class OnlineFixture : PopupSceneFixture
     {
         Settle();
         ResetProcess(store);
-        Vemko.Game.App.GameBootstrap.HandIn();
+        Vemko.Game.App.GameBootstrap.HandIn(Host.Engine, Vemko.Game.GameRoot.Current);
         if (folder != null)
         {
             Directory.CreateDirectory(folder);

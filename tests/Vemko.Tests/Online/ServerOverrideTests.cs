@@ -15,7 +15,7 @@ public sealed class ServerOverrideTests : IDisposable
     public void Dispose()
     {
         GameSettings.OverrideServer(Vemko.Game.GameRoot.Current, null);
-        PlatformSettings.Reset();
+        PlatformSettings.Reset(Vemko.Game.GameRoot.Current);
     }
 
     [Theory]
@@ -36,19 +36,19 @@ public sealed class ServerOverrideTests : IDisposable
     public void The_login_the_time_stamps_and_the_content_go_to_the_given_server()
     {
         Assert.Null(GameSettings.OverrideServer(Vemko.Game.GameRoot.Current, "http://127.0.0.1:43517"));
-        PlatformSettings.Reset();
+        PlatformSettings.Reset(Vemko.Game.GameRoot.Current);
 
-        var addresses = ServerSettings.TryLoad()!.Addresses;
+        var addresses = ServerSettings.TryLoad(Vemko.Game.GameRoot.Current)!.Addresses;
         Assert.Equal("http://127.0.0.1:43517", addresses.BaseFor(ServerType.Live));
         Assert.Equal("http://127.0.0.1:43517", addresses.BaseFor(ServerType.QA));
         Assert.Equal("http://127.0.0.1:43517/time", addresses.TimeFor(ServerType.Live));
-        Assert.Equal("http://127.0.0.1:43517/content/moregame/main.json", PlatformSettings.Current.At(PlatformSettings.Current.MoreGamesPath));
+        Assert.Equal("http://127.0.0.1:43517/content/moregame/main.json", PlatformSettings.Of(Vemko.Game.GameRoot.Current).At(PlatformSettings.Of(Vemko.Game.GameRoot.Current).MoreGamesPath));
     }
 
     [Fact]
     public void Without_an_override_the_configured_server_is_used()
     {
         Assert.Null(GameSettings.OverrideServer(Vemko.Game.GameRoot.Current, null));
-        Assert.Equal("http://127.0.0.1:5080", ServerSettings.TryLoad()!.Addresses.BaseFor(ServerType.Live));
+        Assert.Equal("http://127.0.0.1:5080", ServerSettings.TryLoad(Vemko.Game.GameRoot.Current)!.Addresses.BaseFor(ServerType.Live));
     }
 }

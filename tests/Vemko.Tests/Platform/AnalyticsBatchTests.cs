@@ -2,6 +2,7 @@ using System.Net;
 using System.Text.Json;
 using Vemko.Desktop.Platform;
 using Vemko.Game;
+using Vemko.Game.PlayerData;
 using Vemko.Game.Services.Analytics;
 using Vemko.Tests.Ui;
 using Xunit;
@@ -38,7 +39,7 @@ public sealed class AnalyticsBatchTests : PopupSceneFixture
         });
 
         string folder = Path.Combine(Path.GetTempPath(), "vemko-batch-" + Guid.NewGuid().ToString("N"));
-        var log = new AnalyticsLog(folder);
+        var log = new AnalyticsLog(folder, () => Vemko.Game.GameRoot.Current.Clock.UtcNow());
         using var sender = new AnalyticsBatchSender(log, $"http://127.0.0.1:{port}/analytics/batch", "com.quillon.vemko", TimeSpan.FromHours(1));
         var events = new FirebaseEventManager(new FBEventManager(GameRoot.Current, log));
         events.AchievementEvent("DailyQuest", Enums.QuestType.time);

@@ -148,7 +148,7 @@ public sealed class AnalyticsTests : PopupSceneFixture
     public void The_desktop_log_holds_one_JSON_line_per_event_with_its_headers_and_rotates_by_size()
     {
         string folder = Path.Combine(Path.GetTempPath(), "vemko-analytics-" + Guid.NewGuid().ToString("N"));
-        var log = new AnalyticsLog(folder, maxBytes: 4096, keep: 2);
+        var log = new AnalyticsLog(folder, () => GameRoot.Current.Clock.UtcNow(), maxBytes: 4096, keep: 2);
         var events = new FirebaseEventManager(new FBEventManager(GameRoot.Current, log), () => "1.0.0");
         events.InitHeader();
         events.PlayEndEvent(Enums.pwinType.LOSE, false, 0, 0, 3, 0);
@@ -183,7 +183,7 @@ public sealed class AnalyticsTests : PopupSceneFixture
     {
         string blocker = Path.Combine(Path.GetTempPath(), "vemko-blocker-" + Guid.NewGuid().ToString("N"));
         File.WriteAllText(blocker, "a file where the folder should be");
-        var log = new AnalyticsLog(Path.Combine(blocker, "analytics"));
+        var log = new AnalyticsLog(Path.Combine(blocker, "analytics"), () => GameRoot.Current.Clock.UtcNow());
         var events = new FirebaseEventManager(new FBEventManager(GameRoot.Current, log));
         events.AchievementEvent("DailyQuest", Enums.QuestType.hidden);
         events.AchievementEvent("DailyQuest", Enums.QuestType.hidden);
@@ -195,7 +195,7 @@ public sealed class AnalyticsTests : PopupSceneFixture
     [Fact]
     public void A_won_stage_sends_its_money_and_playend_events_each_after_the_headers()
     {
-        Vemko.Game.Services.GameServices.Install(new Vemko.Game.Services.GameServices { Analytics = _events });
+        Vemko.Game.Services.GameServices.Install(GameRoot.Current, new Vemko.Game.Services.GameServices { Analytics = _events });
         _events.InitHeader();
         SaveLoadManager.SetInt(StoredKeys.OpenStageCount, 5);
         DataManager.mStageNumber = 5;

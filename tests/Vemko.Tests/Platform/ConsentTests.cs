@@ -25,13 +25,13 @@ public sealed class ConsentTests : PopupSceneFixture
 
     private AgreeContorolManager Make()
     {
-        _sdk = new HouseConsentSdk(() => new ConsentSettings { Region = _region, ConsentRegions = ["DE"], Vendors = ["A", "B"] });
-        return new AgreeContorolManager(_ads, new UmpManager(_sdk), ["n1", "n2"]);
+        _sdk = new HouseConsentSdk(GameRoot.Current, () => new ConsentSettings { Region = _region, ConsentRegions = ["DE"], Vendors = ["A", "B"] });
+        return new AgreeContorolManager(GameRoot.Current, _ads, new UmpManager(_sdk), ["n1", "n2"]);
     }
 
     protected override void EndTest()
     {
-        ConsentFormView.ResetForTests();
+        ConsentFormView.ResetForTests(GameRoot.Current);
         base.EndTest();
     }
 
@@ -65,7 +65,7 @@ public sealed class ConsentTests : PopupSceneFixture
         consent.OnShowAgree(() => _next++);
         Host.Step();
         Assert.Equal(0, _next);
-        Assert.True(ConsentFormView.IsOpen);
+        Assert.True(ConsentFormView.IsOpenOn(GameRoot.Current));
         Assert.Contains("Store and/or access information on a device", Form.View.FindDeep("purpose1")!.GetComponent<Vemko.Engine.Views.Text>()!.Content);
 
         Press(consented ? ConsentFormView.ConsentName : ConsentFormView.RefuseName);
@@ -81,7 +81,7 @@ public sealed class ConsentTests : PopupSceneFixture
         var again = Make();
         again.OnShowAgree(() => _next++);
         Assert.Equal(2, _next);
-        Assert.False(ConsentFormView.IsOpen);
+        Assert.False(ConsentFormView.IsOpenOn(GameRoot.Current));
     }
 
     [Fact]
@@ -106,7 +106,7 @@ public sealed class ConsentTests : PopupSceneFixture
         consent.OnShowAgree(() => _next++);
         Host.Step();
         Assert.Contains(Errors, e => e.Contains("malformed"));
-        Assert.True(ConsentFormView.IsOpen);
+        Assert.True(ConsentFormView.IsOpenOn(GameRoot.Current));
         Press(ConsentFormView.ConsentName);
         Assert.Equal([true], _ads.Inits);
     }
@@ -115,14 +115,14 @@ public sealed class ConsentTests : PopupSceneFixture
     public void The_account_screens_privacy_button_shows_only_in_the_EEA_and_re_applies_the_choice()
     {
         var consent = Make();
-        GameServices.Install(new GameServices { Consent = consent });
-        Assert.False(PrivacyButton.Visible);
+        GameServices.Install(GameRoot.Current, new GameServices { Consent = consent });
+        Assert.False(PrivacyButton.IsVisible(GameRoot.Current));
         consent.OnShowAgree(() => _next++);
         Host.Step();
         Press(ConsentFormView.ConsentName);
-        Assert.True(PrivacyButton.Visible);
+        Assert.True(PrivacyButton.IsVisible(GameRoot.Current));
 
-        PrivacyButton.OnClick();
+        PrivacyButton.OnClick(GameRoot.Current);
         Host.Step();
         Press(ConsentFormView.RefuseName);
         Assert.True(consent.Applied.Values.All(v => !v));
@@ -171,15 +171,15 @@ public sealed class TermsScreenTests : PopupSceneFixture
     private AgreeContorolManager Make(string locale, (int, int)? policy, out AgreeManager terms, out Policy source)
     {
         source = new Policy(policy);
-        terms = new AgreeManager(source) { Locale = () => locale };
-        AgreeManager.Reset(terms);
-        var sdk = new HouseConsentSdk(() => new ConsentSettings { Region = "other" });
-        return new AgreeContorolManager(_ads, new UmpManager(sdk), ["n"], terms);
+        terms = new AgreeManager(GameRoot.Current, source) { Locale = () => locale };
+        AgreeManager.Reset(GameRoot.Current, terms);
+        var sdk = new HouseConsentSdk(GameRoot.Current, () => new ConsentSettings { Region = "other" });
+        return new AgreeContorolManager(GameRoot.Current, _ads, new UmpManager(sdk), ["n"], terms);
     }
 
     protected override void EndTest()
     {
-        AgreeManager.Reset();
+        AgreeManager.Reset(GameRoot.Current);
         base.EndTest();
     }
 
@@ -262,7 +262,7 @@ public sealed class TermsScreenTests : PopupSceneFixture
     [Fact]
     public void The_policy_pages_carry_the_game_language_and_os()
     {
-        var terms = new AgreeManager(new Policy(null)) { m_strPackage = "com.x" };
+        var terms = new AgreeManager(GameRoot.Current, new Policy(null)) { m_strPackage = "com.x" };
         Assert.Equal("https://p/?game=com.x&lang=ko&os=aos", terms.PageAddress("https://p/?game="));
         Assert.Equal((0, 7), AgreeManager.ParsePolicy("{}"u8.ToArray()));
         Assert.Null(AgreeManager.ParsePolicy("[1]"u8.ToArray()));

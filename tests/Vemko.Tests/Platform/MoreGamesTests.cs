@@ -49,7 +49,7 @@ public sealed class MoreGamesTests : PopupSceneFixture
 
     protected override void EndTest()
     {
-        UIMoregames.ResetForTests();
+        UIMoregames.ResetForTests(Vemko.Game.GameRoot.Current);
         try { Directory.Delete(_cache, true); } catch (DirectoryNotFoundException) { }
         base.EndTest();
     }
@@ -85,7 +85,7 @@ public sealed class MoreGamesTests : PopupSceneFixture
 
     private MoreManager Start(string country = "")
     {
-        var m = new MoreManager(_fetcher, () => _cache, () => _settings, new Random(3)) { Country = () => country };
+        var m = new MoreManager(Vemko.Game.GameRoot.Current, _fetcher, () => _cache, () => _settings, new Random(3)) { Country = () => country };
         m.Init("com.quillon.vemko", null);
         return m;
     }
@@ -362,7 +362,7 @@ public sealed class MoreGamesTests : PopupSceneFixture
             var settings = new PlatformSettings { ContentServer = "http://localhost", InstalledGames = [] };
             for (int run = 0; run < 3; run++)
             {
-                var m = new MoreManager(fetcher, () => _cache, () => settings, new Random(run));
+                var m = new MoreManager(Vemko.Game.GameRoot.Current, fetcher, () => _cache, () => settings, new Random(run));
                 m.Init("com.quillon.vemko", null);
                 Assert.Equal(settings.MoreGamesCacheMaxFiles - MoreManager.EtcCount, m.m_IconinfoVector.Count);
             }

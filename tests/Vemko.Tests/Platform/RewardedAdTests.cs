@@ -20,9 +20,9 @@ public sealed class RewardedAdTests : PopupSceneFixture
     public RewardedAdTests()
     {
         AnalyticsRules.SetStrict(GameRoot.Current, true);
-        _component = new HouseAdComponent(() => Settings(), new Random(1));
-        _ads = new AdmobManagerSingle(_component);
-        GameServices.Install(new GameServices
+        _component = new HouseAdComponent(GameRoot.Current, () => Settings(), new Random(1));
+        _ads = new AdmobManagerSingle(GameRoot.Current, _component);
+        GameServices.Install(GameRoot.Current, new GameServices
         {
             Analytics = new FirebaseEventManager(new FBEventManager(GameRoot.Current, _sink)),
             Attribution = new AdjustManager(_sink),
@@ -33,7 +33,7 @@ public sealed class RewardedAdTests : PopupSceneFixture
     protected override void EndTest()
     {
         AnalyticsRules.SetStrict(GameRoot.Current, false);
-        HouseAdView.ResetForTests();
+        HouseAdView.ResetForTests(GameRoot.Current);
         base.EndTest();
     }
 
@@ -114,7 +114,7 @@ public sealed class RewardedAdTests : PopupSceneFixture
         Start();
         _ads.ShowRewardAd(type, _answers.Add, gold);
         Assert.NotNull(_component.Showing);
-        Assert.True(HouseAdView.IsOpen);
+        Assert.True(HouseAdView.IsOpenOn(GameRoot.Current));
         Assert.Equal(0, Host.Engine.Time.TimeScale);
         Host.StepSeconds(2.2f);
         Assert.Equal([true], _answers);
@@ -124,7 +124,7 @@ public sealed class RewardedAdTests : PopupSceneFixture
         _component.Showing!.Close();
         Host.Step();
         Assert.Equal([true], _answers);
-        Assert.False(HouseAdView.IsOpen);
+        Assert.False(HouseAdView.IsOpenOn(GameRoot.Current));
         Assert.Equal(1, Host.Engine.Time.TimeScale);
         Assert.Equal(["TRY", "IMPRESSION", "CONFIRM"], AdTags());
         var confirm = _sink.Events.Single(e => e.Name == "advertisement" && (string)_sink.Param(e, "tag")! == "CONFIRM");
@@ -210,7 +210,7 @@ public sealed class RewardedAdTests : PopupSceneFixture
     [Fact]
     public void Missing_settings_are_logged_and_no_ad_ever_loads()
     {
-        var ads = new AdmobManagerSingle(new HouseAdComponent(() => null));
+        var ads = new AdmobManagerSingle(GameRoot.Current, new HouseAdComponent(GameRoot.Current, () => null));
         ads.InitAdmob(true);
         Host.StepSeconds(1);
         Assert.Contains(HouseAdComponent.MissingSettingsMessage, Errors);

@@ -90,7 +90,7 @@ public sealed class GoldAndItemTests : PlayerDataFixture
     [Fact]
     public void A_failing_analytics_service_does_not_break_the_gold_store()
     {
-        GameServices.Install(new GameServices { Analytics = new FakeAnalytics { Fails = true } });
+        GameServices.Install(GameRoot.Current, new GameServices { Analytics = new FakeAnalytics { Fails = true } });
         SaveLoadManager.Gold_Save(10, Enums.GoldType.free, "", "stage", "1");
         SaveLoadManager.Gold_Minus(4, "", "", "IAPShop", "");
         Assert.Equal(6, DataManager.GetGold());

@@ -25,7 +25,7 @@ public abstract class PlayerDataFixture : ProcessFixture
     {
         ResetProcess(new FilePreferenceStore(PrefsPath));
         GameClock.Freeze(Noon);
-        GameServices.Install(new GameServices { Analytics = Analytics });
+        GameServices.Install(GameRoot.Current, new GameServices { Analytics = Analytics });
         DataManager.Rng = new Random(1234);
     }
 

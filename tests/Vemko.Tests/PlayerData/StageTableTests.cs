@@ -15,7 +15,7 @@ public sealed class StageTableTests : PlayerDataFixture
     [Fact]
     public void A_table_with_only_its_header_is_empty_and_every_lookup_is_blank()
     {
-        Assert.Equal(0, FunctionManager.StageFileReadText(Header + "\n"));
+        Assert.Equal(0, FunctionManager.StageFileReadText(Vemko.Game.GameRoot.Current, Header + "\n"));
         var blank = DataManager.GetStageData(1);
         Assert.Empty(DataManager.mStageData);
         Assert.Equal("", blank.colorAlphabet);
@@ -27,7 +27,7 @@ public sealed class StageTableTests : PlayerDataFixture
     [Fact]
     public void A_row_gives_its_boards_top_bird_first()
     {
-        FunctionManager.StageFileReadText(Header + "\n5,0,2,4,abcdbacd,30,60\n");
+        FunctionManager.StageFileReadText(Vemko.Game.GameRoot.Current, Header + "\n5,0,2,4,abcdbacd,30,60\n");
         var row = DataManager.GetStageData(5);
         Assert.Equal((5, 0, 2, 4, 30, 60), (row.stageNumber, row.hiddenLevel, row.emptyBoard, row.floor, row.moveModeCount, row.TimeModeSec));
         Assert.Equal(2, row.ColorBoardCount);
@@ -39,7 +39,7 @@ public sealed class StageTableTests : PlayerDataFixture
     [Fact]
     public void Letters_beyond_whole_boards_are_never_dealt()
     {
-        FunctionManager.StageFileReadText(Header + "\n9,1,1,4,aabbccddab,0,0\n");
+        FunctionManager.StageFileReadText(Vemko.Game.GameRoot.Current, Header + "\n9,1,1,4,aabbccddab,0,0\n");
         var row = DataManager.GetStageData(9);
         Assert.Equal(2, row.ColorBoardCount);
         Assert.Equal("ccdd", row.BoardLetters(1));
@@ -48,7 +48,7 @@ public sealed class StageTableTests : PlayerDataFixture
     [Fact]
     public void The_first_row_for_a_number_wins()
     {
-        FunctionManager.StageFileReadText(Header + "\n7,0,1,3,aaa,1,1\n7,0,1,3,bbb,2,2\n");
+        FunctionManager.StageFileReadText(Vemko.Game.GameRoot.Current, Header + "\n7,0,1,3,aaa,1,1\n7,0,1,3,bbb,2,2\n");
         Assert.Equal("aaa", DataManager.GetStageData(7).colorAlphabet);
         Assert.Single(DataManager.mStageData);
     }
@@ -60,7 +60,7 @@ public sealed class StageTableTests : PlayerDataFixture
     public void Every_line_ending_parses_the_same(string eol)
     {
         string text = Header + eol + "1,0,1,2,abab,5,6" + eol + "2, 0 ,+1,2,ab ba,-5,6,extra,fields" + eol;
-        Assert.Equal(2, FunctionManager.StageFileReadText(text));
+        Assert.Equal(2, FunctionManager.StageFileReadText(Vemko.Game.GameRoot.Current, text));
         Assert.Equal("abab", DataManager.GetStageData(1).colorAlphabet);
         var two = DataManager.GetStageData(2);
         Assert.Equal("ab ba", two.colorAlphabet); // the text field is never trimmed
@@ -74,14 +74,14 @@ public sealed class StageTableTests : PlayerDataFixture
     [Fact]
     public void A_last_line_without_terminator_is_read()
     {
-        Assert.Equal(1, FunctionManager.StageFileReadText(Header + "\r\n3,0,1,2,abab,5,6"));
+        Assert.Equal(1, FunctionManager.StageFileReadText(Vemko.Game.GameRoot.Current, Header + "\r\n3,0,1,2,abab,5,6"));
     }
 
     [Fact]
     public void Malformed_rows_are_reported_with_their_line_and_skipped()
     {
         string text = string.Join("\n", Header, "1,0,1,2,abab,5,6", "2,0,1,2,abab,5", "", "3,x,1,2,abab,5,6", "4,0,1,2,abab,5,6");
-        Assert.Equal(2, FunctionManager.StageFileReadText(text));
+        Assert.Equal(2, FunctionManager.StageFileReadText(Vemko.Game.GameRoot.Current, text));
         Assert.Equal([1, 4], DataManager.mStageData.Keys.Order());
         var skipped = Errors.Where(e => e.Contains("skipped")).ToList(); // the rows read are reported for their floor as well
         Assert.Equal(2, skipped.Count);
@@ -96,7 +96,7 @@ public sealed class StageTableTests : PlayerDataFixture
     {
         var sb = new StringBuilder(Header).Append('\n');
         for (int i = 0; i < 500; i++) sb.Append("junk\n");
-        Assert.Equal(0, FunctionManager.StageFileReadText(sb.ToString()));
+        Assert.Equal(0, FunctionManager.StageFileReadText(Vemko.Game.GameRoot.Current, sb.ToString()));
         Assert.Equal(21, Errors.Count);
         Assert.Contains("480 more", Errors[^1]);
     }
@@ -117,9 +117,9 @@ public sealed class StageTableTests : PlayerDataFixture
     {
         string path = Path.Combine(DataDir, "stage_map.csv");
         File.WriteAllText(path, Header + "\n1,0,1,2,abab,5,6\n");
-        FunctionManager.StageTablePath = path;
+        FunctionManager.SetStageTablePath(Vemko.Game.GameRoot.Current, path);
 
-        var routine = FunctionManager.StageFileRead();
+        var routine = FunctionManager.StageFileRead(Vemko.Game.GameRoot.Current);
         Assert.False(routine.MoveNext());
         Assert.Single(DataManager.mStageData);
     }
@@ -132,16 +132,16 @@ public sealed class StageTableTests : PlayerDataFixture
         // A good row, an unreadable line, a repeated stage and a row breaking the contract: every kind of message.
         string path = Path.Combine(DataDir, "stage_map.csv");
         if (!missing) File.WriteAllText(path, Header + "\n1,0,1,2,abab,5,6\nnot a row\n1,0,1,2,abab,5,6\n3,0,1,2,abcabc,5,6\n");
-        FunctionManager.StageTablePath = path;
+        FunctionManager.SetStageTablePath(Vemko.Game.GameRoot.Current, path);
 
-        int direct = FunctionManager.StageFileReadNow();
+        int direct = FunctionManager.StageFileReadNow(Vemko.Game.GameRoot.Current);
         var directRows = DataManager.mStageData.OrderBy(kv => kv.Key).Select(kv => (kv.Key, kv.Value.colorAlphabet)).ToList();
         var directErrors = Errors.ToList();
         DataManager.mStageData.Clear();
         Errors.Clear();
 
         StageTablePreload.Begin(Vemko.Game.GameRoot.Current, path);
-        int ahead = FunctionManager.StageFileReadNow();
+        int ahead = FunctionManager.StageFileReadNow(Vemko.Game.GameRoot.Current);
 
         Assert.Equal(direct, ahead);
         Assert.Equal(directRows, DataManager.mStageData.OrderBy(kv => kv.Key).Select(kv => (kv.Key, kv.Value.colorAlphabet)).ToList());
@@ -166,8 +166,8 @@ public sealed class StageTableTests : PlayerDataFixture
     [Fact]
     public void A_missing_table_file_is_reported_and_leaves_the_table_empty()
     {
-        FunctionManager.StageTablePath = Path.Combine(DataDir, "nope.csv");
-        Assert.Equal(0, FunctionManager.StageFileReadNow());
+        FunctionManager.SetStageTablePath(Vemko.Game.GameRoot.Current, Path.Combine(DataDir, "nope.csv"));
+        Assert.Equal(0, FunctionManager.StageFileReadNow(Vemko.Game.GameRoot.Current));
         Assert.Single(Errors);
     }
 
@@ -176,7 +176,7 @@ public sealed class StageTableTests : PlayerDataFixture
     {
         string path = Path.Combine(DataDir, "stage_map.csv");
         File.WriteAllText(path, Header + "\n1,0,1,2,abab,5,6\n");
-        FunctionManager.StageTablePath = path;
+        FunctionManager.SetStageTablePath(Vemko.Game.GameRoot.Current, path);
         DataManager.mFirstInit = true;
         var pass = StartupData.ReadStageTableOnce(Vemko.Game.GameRoot.Current);
         while (pass.MoveNext()) { }
@@ -210,7 +210,7 @@ public sealed class StageTableTests : PlayerDataFixture
     {
         var pages = new FakePages();
         FakeServices.Use(s => s with { Pages = pages });
-        FunctionManager.ShowInquiry();
+        FunctionManager.ShowInquiry(Vemko.Game.GameRoot.Current);
         Assert.Equal([Strings.LinksOf(Vemko.Game.GameRoot.Current).INQUIRY_URL], pages.Opened);
     }
 }

@@ -12,7 +12,7 @@ public sealed class StartupDataTests : PlayerDataFixture
     {
         string table = Path.Combine(DataDir, "stage_map.csv");
         File.WriteAllText(table, "stage,hidden,empty,floor,colors,move,time\n1,0,0,4,aaaa,4,15\n");
-        FunctionManager.StageTablePath = table;
+        FunctionManager.SetStageTablePath(GameRoot.Current, table);
         StartupData.ForceDeveloperSwitchesOff(GameRoot.Current);
         StartupData.LoadLocalData(GameRoot.Current);
         var read = StartupData.ReadStageTableOnce(GameRoot.Current);

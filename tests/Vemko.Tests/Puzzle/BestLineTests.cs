@@ -15,7 +15,7 @@ public sealed class BestLineTests : PlayFixture
     {
         Table(Row, "3,1,2,4,abcdbacdcdabdcba,30,60");
         Play(3);
-        BestLinePlayMode.Watch(stage);
+        BestLinePlayMode.Watch(Vemko.Game.GameRoot.Current, stage);
         Host.StepUntil(() => InGameManager.Find() is { mPlayMode: BestLinePlayMode { Planning: not null } }, 600);
         // The line is worked out on a worker: wait for it, not for a number of frames a busy machine may not match.
         Assert.True(((BestLinePlayMode)InGameManager.Find()!.mPlayMode).Planning!.Wait(TimeSpan.FromSeconds(60)));

@@ -36,7 +36,7 @@ public sealed class LeftOverWinTests : PlayFixture
         Table($"3,0,1,4,{Row},25,90");
         SaveLoadManager.LoadLocalData();
         SaveLoadManager.DataInit();
-        LogoScript.FinishLeftOverWin();
+        LogoScript.FinishLeftOverWin(GameRoot.Current);
     }
 
     private int _openBefore;

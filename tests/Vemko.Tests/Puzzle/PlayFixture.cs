@@ -24,7 +24,7 @@ public abstract class PlayFixture : ProcessFixture
         ResetProcess(store);
         GameClock.Freeze(new DateTime(2024, 5, 10, 12, 0, 0));
         Host = new HeadlessHost(frameTime, seed: 7, preferences: store);
-        GameBootstrap.Install(Host.Engine);
+        GameBootstrap.Install(Host.Engine, GameRoot.Current);
         SaveLoadManager.LoadLocalData();
         SaveLoadManager.DataInit();
     }

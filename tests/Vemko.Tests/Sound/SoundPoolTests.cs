@@ -109,7 +109,7 @@ public sealed class SoundPoolTests : PopupSceneFixture
     public void Vibration_follows_the_player_data_switch(bool deviceVibrates, long[] expected)
     {
         SaveLoadManager.SetBool(StoredKeys.VibrationOnOff, deviceVibrates);
-        Vibration.Vibrate(200);
+        Vibration.Vibrate(Vemko.Game.GameRoot.Current, 200);
         Assert.Equal(expected, Host.Device.Vibrations);
     }
 }

@@ -18,7 +18,7 @@ public sealed class StageTableLoadTests : PlayFixture
     {
         DataManager.mStageData.Clear();
         Errors.Clear();
-        FunctionManager.StageFileReadText(text);
+        FunctionManager.StageFileReadText(GameRoot.Current, text);
     }
 
     [Theory]

@@ -32,7 +32,7 @@ public abstract class PopupSceneFixture : ProcessFixture
 
         Host = new HeadlessHost();
         Host.Engine.Assets.ContentFolder = Path.Combine(AppContext.BaseDirectory, "content");
-        GameBootstrap.Install(Host.Engine);
+        GameBootstrap.Install(Host.Engine, GameRoot.Current);
         extraAssets?.Invoke(Host.Engine.Assets);
         Host.Engine.Scenes.Register(SceneName, BuildScene);
         Host.Engine.Scenes.SceneLoaded += s => { if (s.Name == MySceneManager.GameScene) GameSceneLoads++; };

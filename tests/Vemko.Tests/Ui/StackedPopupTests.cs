@@ -81,7 +81,7 @@ public sealed class PageOpenFailureTests : PopupSceneFixture
         Host.Device.NoBrowser = true;
         Vemko.Tests.Fakes.FakeServices.Use(s => s with { Pages = new Vemko.Desktop.Platform.DesktopPages(Host.Device) });
         int after = 0;
-        Assert.False(WebPage.Open(url, () => after++));
+        Assert.False(WebPage.Open(GameRoot.Current, url, () => after++));
         Host.Step();
         Assert.True(Shown(PopupManager.BasicName));
         Assert.Contains(url, Screen<PopupBasic>(PopupManager.BasicName).mTextMes.Content);

@@ -45,7 +45,7 @@ public sealed class StageClearParTests : PopupSceneFixture
     public void Without_a_par_file_the_row_stays_hidden()
     {
         string folder = Directory.CreateTempSubdirectory().FullName;
-        FunctionManager.StageTablePath = Path.Combine(folder, "stage_map.csv");
+        FunctionManager.SetStageTablePath(Vemko.Game.GameRoot.Current, Path.Combine(folder, "stage_map.csv"));
         StandOn(12);
         var data = StageClearResult.Run(Vemko.Game.GameRoot.Current, 12, 0, 20);
 

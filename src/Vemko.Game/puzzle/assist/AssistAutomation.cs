@@ -5,7 +5,7 @@ namespace Vemko.Game.Puzzle.Assist;
 /// <summary>Automation commands for the hint and the accessibility settings (desktop --script).</summary>
 public static class AssistAutomation
 {
-    public static IEnumerable<(string Name, Func<string, string?> Command)> Commands()
+    public static IEnumerable<(string Name, Func<string, string?> Command)> Commands(GameRoot game)
     {
         yield return ("hint", _ =>
         {
@@ -21,8 +21,8 @@ public static class AssistAutomation
             bool on = parts[1] == "on";
             switch (parts[0])
             {
-                case "colourblind" or "colorblind": AssistSettings.Of(__G__).ColourBlind = on; return null;
-                case "motion": AssistSettings.Of(__G__).ReducedMotion = on; return null;
+                case "colourblind" or "colorblind": AssistSettings.Of(game).ColourBlind = on; return null;
+                case "motion": AssistSettings.Of(game).ReducedMotion = on; return null;
                 default: return $"no setting '{parts[0]}' (colourblind, motion)";
             }
         });

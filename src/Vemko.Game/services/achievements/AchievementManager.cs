@@ -15,14 +15,6 @@ public sealed class AchievementManager : IAchievements
     private SaveLoadManager SaveLoadManager => _game.SaveLoad;
     private AchievementSettings Settings => AchievementSettings.For(_game);
 
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static (string Id, int Stars)[] StarRows => AchievementSettings.Current.StarRows;
-
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static (string Id, int Quests)[] QuestRows => AchievementSettings.Current.QuestRows;
-
     private readonly GameRoot _game;
     private readonly IAchievementStore _store;
     private readonly bool _requiresLogin;
@@ -36,10 +28,6 @@ public sealed class AchievementManager : IAchievements
         _store = store;
         _requiresLogin = requiresLogin;
     }
-
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public AchievementManager(IAchievementStore store, bool requiresLogin) : this(GameRoot.Current, store, requiresLogin) { }
 
     public IAchievementStore Store => _store;
 
@@ -137,10 +125,7 @@ public sealed class AchievementSettings : GameSettings.IChecked
     public static AchievementSettings For(GameRoot game)
     {
         var slot = game.Holder<Read>();
-        return slot.Settings ??= GameSettings.TryLoad<AchievementSettings>(FileName) ?? new AchievementSettings { Usable = false };
+        return slot.Settings ??= GameSettings.TryLoad<AchievementSettings>(game, FileName) ?? new AchievementSettings { Usable = false };
     }
 
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static AchievementSettings Current => For(GameRoot.Current);
 }

@@ -28,10 +28,6 @@ public sealed class LocalAchievementStore : IAchievementStore
         Load();
     }
 
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public LocalAchievementStore(string folder) : this(GameRoot.Current, folder) { }
-
     public string FilePath => _path;
     public IReadOnlyDictionary<string, string> Unlocked => _unlocked;
 

@@ -46,9 +46,6 @@ public sealed class AdmobManagerSingle : IRewardedAds
         mRewardID = component.RewardUnitId;
     }
 
-    // transitional: removed once callers hand in their game
-    public AdmobManagerSingle(IAdComponent component) : this(GameRoot.Current, component) { }
-
     public IAdComponent Component => _component;
 
     public void InitAdmob(bool consent)
@@ -91,7 +88,7 @@ public sealed class AdmobManagerSingle : IRewardedAds
 
     private void Opened()
     {
-        mTryStartDate = FBEventManager.GetTimestamp(DateType.KST);
+        mTryStartDate = FBEventManager.GetTimestamp(_game.Clock, DateType.KST);
         Advertisement(new AdvertisementEventData(nameof(AdvertisementTag.TRY), nameof(AdvertisementType.reward)));
     }
 
@@ -105,7 +102,7 @@ public sealed class AdmobManagerSingle : IRewardedAds
             try { callback(reward.Amount > 0); }
             catch (Exception e) { Debug.LogError("Rewarded ad: the reward handler failed: " + e); }
         }
-        long elapsed = Math.Max(0, FBEventManager.GetTimestamp(DateType.KST) - mTryStartDate);
+        long elapsed = Math.Max(0, FBEventManager.GetTimestamp(_game.Clock, DateType.KST) - mTryStartDate);
         Advertisement(new AdvertisementEventData(nameof(AdvertisementTag.CONFIRM), nameof(AdvertisementType.reward),
                                                  RewardText(mAdType, mRewardGold), elapsed));
     }

@@ -41,12 +41,9 @@ public sealed class HouseAdComponent : IAdComponent
     public HouseAdComponent(GameRoot game, Func<AdmobSettings?>? settings = null, Random? rng = null)
     {
         Game = game ?? throw new ArgumentNullException(nameof(game));
-        _loadSettings = settings ?? (() => GameSettings.TryLoad<AdmobSettings>(AdmobSettings.FileName));
+        _loadSettings = settings ?? (() => GameSettings.TryLoad<AdmobSettings>(game, AdmobSettings.FileName));
         _rng = rng ?? RandomStreams.OfCurrentRun(RandomStream);
     }
-
-    // transitional: removed once callers hand in their game
-    public HouseAdComponent(Func<AdmobSettings?>? settings = null, Random? rng = null) : this(GameRoot.Current, settings, rng) { }
 
     /// <summary>The game the ads are shown over.</summary>
     internal GameRoot Game { get; }

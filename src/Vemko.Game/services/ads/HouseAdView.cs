@@ -40,9 +40,6 @@ public sealed class HouseAdView : Behaviour
     public static bool IsOpenOn(GameRoot game) => game.Holder<Shown>().IsOpen;
     private static void SetOpen(GameRoot game, bool open) => game.Holder<Shown>().IsOpen = open;
 
-    // transitional: removed once callers hand in their game
-    public static bool IsOpen => IsOpenOn(GameRoot.Current);
-
     public bool Earned => _earned;
     public float SecondsLeft => MathF.Max(0, _left);
 
@@ -169,6 +166,4 @@ public sealed class HouseAdView : Behaviour
 
     internal static void ResetForTests(GameRoot game) => SetOpen(game, false);
 
-    // transitional: removed once callers hand in their game
-    internal static void ResetForTests() => ResetForTests(GameRoot.Current);
 }

@@ -42,10 +42,6 @@ public static partial class AnalyticsRules
 
     internal static void SetStrict(GameRoot game, bool strict) => game.Holder<Mode>().Strict = strict;
 
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static bool Strict { get => IsStrict(GameRoot.Current); internal set => SetStrict(GameRoot.Current, value); }
-
     [GeneratedRegex("^[A-Za-z][A-Za-z0-9_]*$")]
     private static partial Regex NamePattern();
 

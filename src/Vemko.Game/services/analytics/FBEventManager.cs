@@ -41,10 +41,6 @@ public sealed class FBEventManager
             if (Store.GetString(HeaderPrefix + h, "") is { Length: > 0 } v) _header[h] = v;
     }
 
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public FBEventManager(IAnalyticsSink sink, Func<IPreferenceStore>? store = null) : this(GameRoot.Current, sink, store) { }
-
     /// <summary>The game whose analytics this sends.</summary>
     public GameRoot Game { get; }
 
@@ -117,10 +113,6 @@ public sealed class FBEventManager
 
     /// <summary>Whole seconds since 1970 UTC (the KST shift moves the epoch too, so both kinds agree).</summary>
     public static long GetTimestamp(GameClock clock, DateType type) => clock.UnixSeconds;
-
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static long GetTimestamp(DateType type) => GetTimestamp(GameRoot.Current.Clock, type);
 
     private static readonly Random IdRandom = new();
 

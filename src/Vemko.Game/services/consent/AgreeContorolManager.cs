@@ -20,11 +20,8 @@ public sealed class AgreeContorolManager : IConsent
         _ads = ads;
         _terms = terms;
         Ump = ump ?? new UmpManager(new HouseConsentSdk(game));
-        Networks = networks ?? HouseAdNetworks();
+        Networks = networks ?? HouseAdNetworks(game);
     }
-
-    // transitional: removed once callers hand in their game
-    public AgreeContorolManager(IRewardedAds ads, UmpManager? ump = null, IReadOnlyList<string>? networks = null, AgreeManager? terms = null) : this(GameRoot.Current, ads, ump, networks, terms) { }
 
     public UmpManager Ump { get; }
 
@@ -33,8 +30,8 @@ public sealed class AgreeContorolManager : IConsent
     public AgreeManager Terms => _terms ?? AgreeManager.Of(_game);
 
     // The networks that really serve ads in this build: the house ad's, from its settings.
-    private static string[] HouseAdNetworks() =>
-        [.. (PlayerData.GameSettings.TryLoad<Ads.AdmobSettings>(Ads.AdmobSettings.FileName)?.HouseAd.Networks ?? []).Select(n => n.Name)];
+    private static string[] HouseAdNetworks(GameRoot game) =>
+        [.. (PlayerData.GameSettings.TryLoad<Ads.AdmobSettings>(game, Ads.AdmobSettings.FileName)?.HouseAd.Networks ?? []).Select(n => n.Name)];
 
     /// <summary>The mediation networks consent is handed to, in the order of <c>InitGDPR</c>.</summary>
     public IReadOnlyList<string> Networks { get; }

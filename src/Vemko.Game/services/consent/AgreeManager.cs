@@ -68,9 +68,6 @@ public sealed class AgreeManager
 
     internal static void Reset(GameRoot game, AgreeManager? m = null) => game.Shared<AgreeManager>().Instance = m;
 
-    // transitional: removed once callers hand in their game
-    internal static void Reset(AgreeManager? m = null) => Reset(GameRoot.Current, m);
-
     private readonly IPolicySource _policy;
     private readonly Func<IPreferenceStore> _store;
 
@@ -80,9 +77,6 @@ public sealed class AgreeManager
         _policy = policy ?? new HttpPolicySource(() => PlatformSettings.Of(game).At(PlatformSettings.Of(game).PolicyPath));
         _store = store ?? (() => Prefs.Store);
     }
-
-    // transitional: removed once callers hand in their game
-    public AgreeManager(IPolicySource? policy = null, Func<IPreferenceStore>? store = null) : this(GameRoot.Current, policy, store) { }
 
     public string m_strPackage = "";
     public string m_strOs = "aos";

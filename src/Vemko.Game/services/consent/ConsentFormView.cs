@@ -27,9 +27,6 @@ public sealed class ConsentFormView : Behaviour
     public static bool IsOpenOn(GameRoot game) => game.Holder<Shown>().IsOpen;
     private static void SetOpen(GameRoot game, bool open) => game.Holder<Shown>().IsOpen = open;
 
-    // transitional: removed once callers hand in their game
-    public static bool IsOpen => IsOpenOn(GameRoot.Current);
-
     public static ConsentFormView Open(GameRoot game, IReadOnlyList<string> purposes, IReadOnlyList<string> vendors, Action<bool?> answer)
     {
         var root = new View(ViewName).Stretch();
@@ -82,9 +79,6 @@ public sealed class ConsentFormView : Behaviour
     }
 
     internal static void ResetForTests(GameRoot game) => SetOpen(game, false);
-
-    // transitional: removed once callers hand in their game
-    internal static void ResetForTests() => ResetForTests(GameRoot.Current);
 
     /// <summary>Closes the form with the player's answer (null: closed without one).</summary>
     public void Answer(bool? consent)

@@ -65,13 +65,10 @@ public sealed partial class HouseConsentSdk : IConsentSdk
     {
         _game = game ?? throw new ArgumentNullException(nameof(game));
         OpenForm = (vendors, answer) => ConsentFormView.Open(_game, Purposes, vendors, answer);
-        _settings = settings ?? (() => GameSettings.TryLoad<ConsentSettings>(ConsentSettings.FileName));
+        _settings = settings ?? (() => GameSettings.TryLoad<ConsentSettings>(game, ConsentSettings.FileName));
         _store = store ?? (() => Prefs.Store);
         _region = region ?? (() => RegionInfo.CurrentRegion.TwoLetterISORegionName);
     }
-
-    // transitional: removed once callers hand in their game
-    public HouseConsentSdk(Func<ConsentSettings?>? settings = null, Func<IPreferenceStore>? store = null, Func<string>? region = null) : this(GameRoot.Current, settings, store, region) { }
 
     /// <summary>Opens the form over the game; tests replace it to answer without a window.</summary>
     public Func<IReadOnlyList<string>, Action<bool?>, object?> OpenForm { get; set; }

@@ -9,9 +9,6 @@ public static class PrivacyButton
     /// <summary>Whether the button shows on <paramref name="game"/>'s account screen.</summary>
     public static bool IsVisible(GameRoot game) => game.Services.Consent.isEU;
 
-    // transitional: removed once callers hand in their game
-    public static bool Visible => IsVisible(GameRoot.Current);
-
     /// <summary>The tap: the consent of <paramref name="game"/>'s services, shown again and re-applied.</summary>
     public static void OnClick(GameRoot game)
     {
@@ -23,6 +20,4 @@ public static class PrivacyButton
         });
     }
 
-    // transitional: removed once callers hand in their game
-    public static void OnClick() => OnClick(GameRoot.Current);
 }

@@ -19,9 +19,6 @@ public sealed class HttpContentFetcher : IContentFetcher
 
     public HttpContentFetcher(GameRoot game) => _game = game ?? throw new ArgumentNullException(nameof(game));
 
-    // transitional: removed once callers hand in their game
-    public HttpContentFetcher() : this(GameRoot.Current) { }
-
     public void Get(string url, Action<byte[]?, string?> answer)
     {
         var engine = GameEngine.TryCurrent;

@@ -72,10 +72,6 @@ public sealed partial class MoreManager : IMoreManager
         for (int i = 0; i < EtcCount; i++) g_etcInfo[i] = new etcInfo();
     }
 
-    // transitional: removed once callers hand in their game
-    public MoreManager(IContentFetcher? fetcher = null, Func<string>? cacheFolder = null, Func<PlatformSettings>? settings = null, Random? rng = null)
-        : this(GameRoot.Current, fetcher, cacheFolder, settings, rng) { }
-
     public Action? m_pOnClose;
     public Action? m_pOnInitComplete;
     public MOBI_OS m_cOs = MOBI_OS._aos;
@@ -409,7 +405,7 @@ public sealed partial class MoreManager : IMoreManager
 
     public void OpenMoregameDeveloperPage()
     {
-        string url = Strings.DEVELOPER_URL;
+        string url = Strings.LinksOf(_game).DEVELOPER_URL;
         // Through WebPage, so a page that cannot be opened (no browser) is said in the window, not dropped.
         if (!string.IsNullOrEmpty(url)) Services.WebPage.Open(_game, url);
     }
@@ -419,12 +415,12 @@ public sealed partial class MoreManager : IMoreManager
     /// has no store app), else the phone's store address. False when it does not open (no browser, no store).
     /// </summary>
     public bool OpenMoregameUrl(string packageName) =>
-        Strings.StorePageOf(packageName) is { Length: > 0 } web
+        Strings.LinksOf(_game).StorePageOf(packageName) is { Length: > 0 } web
             ? GameServices.Pages.OpenUrl(web)
             : GameServices.Pages.OpenUrl(string.Format(System.Globalization.CultureInfo.InvariantCulture, StoreUrlFormat, packageName));
 
     /// <summary>The developer page, opened without a notice of its own: false when it does not open.</summary>
-    public bool TryOpenDeveloperPage() => Strings.DEVELOPER_URL is { Length: > 0 } url && GameServices.Pages.OpenUrl(url);
+    public bool TryOpenDeveloperPage() => Strings.LinksOf(_game).DEVELOPER_URL is { Length: > 0 } url && GameServices.Pages.OpenUrl(url);
 
     /// <summary>Twelve icons in a random order and the six decoration paths; false before everything is downloaded.</summary>
     public bool GetIconlist(List<IconInfo> p_IconInfo, MoreEtcImgInfo p_moreEtcInfo)

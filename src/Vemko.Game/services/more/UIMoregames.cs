@@ -53,9 +53,6 @@ public sealed class UIMoregames : Behaviour
     /// <summary>Whether the overlay is up over <paramref name="game"/>.</summary>
     public static bool IsOpenOn(GameRoot game) => State(game).IsOpen;
 
-    // transitional: removed once callers hand in their game
-    public static bool IsOpen => IsOpenOn(GameRoot.Current);
-
     // The game the overlay is laid over, handed in by the scene's builder.
     private GameRoot _game = null!;
     private MoreManager _owner = null!;
@@ -118,9 +115,6 @@ public sealed class UIMoregames : Behaviour
         LocalizationManager.ApplyTo(root);
     }
 
-    // transitional: removed once callers hand in their game
-    public static void Build(Scene scene) => Build(GameRoot.Current, scene);
-
     private static void Add(View root, MoreManager owner, string name, string sprite, Vector2 pos, Vector2 size, MOREBUTTON_TYPE type)
     {
         var v = root.AddChild(name);
@@ -171,6 +165,4 @@ public sealed class UIMoregames : Behaviour
 
     internal static void ResetForTests(GameRoot game) { var state = State(game); state.IsOpen = false; state.Owner = null; }
 
-    // transitional: removed once callers hand in their game
-    internal static void ResetForTests() => ResetForTests(GameRoot.Current);
 }

@@ -7,10 +7,6 @@ public static class AccountAutomation
 {
     public static readonly string[] ScreenNames = ["account", "userinfo", "nickname", "leave"];
 
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static IEnumerable<(string Name, Func<string, string?> Command)> Commands() => Commands(GameRoot.Current);
-
     /// <summary>The commands for <paramref name="game"/>: its login is the one they drive.</summary>
     public static IEnumerable<(string Name, Func<string, string?> Command)> Commands(GameRoot game)
     {

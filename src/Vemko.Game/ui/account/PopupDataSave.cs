@@ -37,7 +37,7 @@ public sealed class PopupDataSave : PopupBase, IDataSavePopup
         TextMes.Content = LocalizationManager.Get("Text_623");
         _server.View.SetActive(false);
         _device.View.LocalPosition = new Vector3(0, CardY, 0);
-        _device.Show(SaveManager.Instance.LocalSummary());
+        _device.Show(Game.SaveManager.LocalSummary());
     }
 
     private void Begin(Action<string> callback, bool uploadOffer)
@@ -58,7 +58,7 @@ public sealed class PopupDataSave : PopupBase, IDataSavePopup
     {
         Begin(callback, uploadOffer: false);
         TextMes.Content = LocalizationManager.Get("Text_26");
-        var save = SaveManager.Instance;
+        var save = Game.SaveManager;
         _server.View.SetActive(true);
         _server.View.LocalPosition = new Vector3(-CardX, CardY, 0);
         _device.View.LocalPosition = new Vector3(CardX, CardY, 0);
@@ -162,9 +162,6 @@ internal sealed class SaveCard
 /// <summary>The account popups' assets.</summary>
 public static class AccountPrefabs
 {
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static void Register(Engine.Assets.AssetRegistry assets) => Register(GameRoot.Current, assets);
 
     /// <summary>Registers the popups of <paramref name="game"/>: each one built is handed that game.</summary>
     public static void Register(GameRoot game, Engine.Assets.AssetRegistry assets)

@@ -66,7 +66,7 @@ public sealed class PopupUserInfo : PopupBase
         mText_NickName.Content = logged ? string.Format(CultureInfo.InvariantCulture, "{0} : {1}", LocalizationManager.Get("Text_68"), nick.Length == 0 ? "-" : nick) : "";
         // A guest has no nickname: the id line alone, in the middle of the board.
         mText_Uid.View.LocalPosition = new Vector3(0, logged ? -28 : 0, 0);
-        mBtnGDPR.SetActive(Services.Consent.PrivacyButton.Visible);
+        mBtnGDPR.SetActive(Services.Consent.PrivacyButton.IsVisible(Game));
         // The shown buttons stand in one column without gaps.
         float y = ColumnTop;
         foreach (var button in new[] { btn_AccountLink, mBtnNickName, mBtnDataSave, mBtnUserLeave })
@@ -104,7 +104,7 @@ public sealed class PopupUserInfo : PopupBase
                 break;
             case "btn_Logout": break;
             case "btn_UserLeave": PopupManager.Instance.Popup_UserLeave(); break;
-            case "btn_GDPR": Services.Consent.PrivacyButton.OnClick(); break;
+            case "btn_GDPR": Services.Consent.PrivacyButton.OnClick(Game); break;
         }
     }
 

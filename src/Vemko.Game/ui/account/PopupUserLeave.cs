@@ -84,7 +84,7 @@ public sealed class PopupUserLeave : PopupBase
     private void DeleteEverythingAndQuit()
     {
         int language = Prefs.GetInt(StoredKeys.Language, 0);
-        SaveManager.Instance.DataDeleteAll();
+        Game.SaveManager.DataDeleteAll();
         Prefs.SetBool(StoredKeys.FirstPlay, true);
         Prefs.SetInt(StoredKeys.Language, language);
         Prefs.Save();

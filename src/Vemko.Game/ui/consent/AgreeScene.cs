@@ -29,9 +29,6 @@ public sealed class AgreeScene : Behaviour
 
     public static void Build(GameRoot game, Scene scene) => Build(game, scene, AgreeManager.Of(game));
 
-    // transitional: removed once callers hand in their game
-    public static void Build(Scene scene) => Build(GameRoot.Current, scene);
-
     public static void Build(GameRoot game, Scene scene, AgreeManager terms)
     {
         var root = scene.Root.AddChild("Canvas").Stretch();

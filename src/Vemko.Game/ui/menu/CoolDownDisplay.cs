@@ -14,10 +14,6 @@ internal static class CoolDownDisplay
         return left == type.ToString() ? null : left;
     }
 
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static string? TimeLeft(Enums.CoolTimeType type) => TimeLeft(GameRoot.Current, type);
-
     /// <summary>
     /// Runs <paramref name="refresh"/> now and then every second while <paramref name="owner"/>'s view is shown; a
     /// previous run is replaced, so showing a screen again never doubles the refresh.

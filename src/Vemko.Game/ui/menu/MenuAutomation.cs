@@ -12,10 +12,6 @@ public static class MenuAutomation
         return All(game);
     }
 
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static IEnumerable<(string Name, Func<string, string?> Command)> Commands() => Commands(GameRoot.Current);
-
     private static IEnumerable<(string Name, Func<string, string?> Command)> All(GameRoot game)
     {
         yield return ("open", Open);

@@ -16,13 +16,10 @@ public static class MenuPrefabs
         Add("Popup_Language", () => PopupLanguage.Build(game));
         Add(PopupAccessibility.Name, () => PopupAccessibility.Build(game));
         Add(PopupProgress.Name, () => PopupProgress.Build(game));
-        Add(PopupManager.StageListName, PopupStage.Build);
-        Add("Popup_TimeGoldReward", PopupTimeGoldReward.Build);
-        Add(PopupManager.ShopName, PopupShop.Build);
-        Add("Popup_CostumeBuyResult", PopCostumeBuyResult.Build);
+        Add(PopupManager.StageListName, () => PopupStage.Build(game));
+        Add("Popup_TimeGoldReward", () => PopupTimeGoldReward.Build(game));
+        Add(PopupManager.ShopName, () => PopupShop.Build(game));
+        Add("Popup_CostumeBuyResult", () => PopCostumeBuyResult.Build(game));
     }
 
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static void Register(AssetRegistry assets) => Register(GameRoot.Current, assets);
 }

@@ -92,7 +92,7 @@ public sealed class PopupMenu(GameRoot game) : PopupBase(game)
                 bool on = !Prefs.GetBool(StoredKeys.VibrationOnOff, true);
                 Prefs.SetBool(StoredKeys.VibrationOnOff, on);
                 DrawSwitches();
-                if (on) Vibration.Vibrate(200);
+                if (on) Vibration.Vibrate(Game, 200);
                 break;
             }
             case "btn_stage": pm.Popup_Stage(); break;
@@ -112,9 +112,9 @@ public sealed class PopupMenu(GameRoot game) : PopupBase(game)
                 bool shared = GameServices.Pages.ShareText(LocalizationManager.Get("Text_1"), StorePageOf(Strings.PACKAGE_NAME));
                 Message(shared ? "Text_708" : "Text_709");
                 break;
-            case "btn_review": WebPage.Open(Strings.LinksOf(Game).MARKEY_URL); break;
-            case "btn_facebook": WebPage.Open(Strings.LinksOf(Game).SOCIAL_URL); break;
-            case "btn_inquiry": WebPage.Open(Strings.LinksOf(Game).INQUIRY_URL); break;
+            case "btn_review": WebPage.Open(Game, Strings.LinksOf(Game).MARKEY_URL); break;
+            case "btn_facebook": WebPage.Open(Game, Strings.LinksOf(Game).SOCIAL_URL); break;
+            case "btn_inquiry": WebPage.Open(Game, Strings.LinksOf(Game).INQUIRY_URL); break;
             case "btn_accessibility": pm.Popup_Accessibility(); break;
             case "btn_moregame":
                 if (!MySceneManager.Instance.MoreGameScene(true, null)) DataManager.mMoreGame = false;
@@ -129,7 +129,7 @@ public sealed class PopupMenu(GameRoot game) : PopupBase(game)
     }
 
     /// <summary>The store page of an application id: the store address with the id as its query.</summary>
-    public static string StorePageOf(string packageName) => Strings.StorePageOf(packageName);
+    public string StorePageOf(string packageName) => Strings.LinksOf(Game).StorePageOf(packageName);
 
     private static void OpenAccount()
     {
@@ -206,7 +206,7 @@ public sealed class PopupMenu(GameRoot game) : PopupBase(game)
             tiles[name] = tile;
         }
 
-        PreRedot.Attach(Game, tiles["btn_shop"], Enums.RedotType.costumeGach);
+        PreRedot.Attach(game, tiles["btn_shop"], Enums.RedotType.costumeGach);
         popup.btnShare = tiles["btn_share"];
         popup.btnReview = tiles["btn_review"];
         popup.btnMore = tiles["btn_moregame"];

@@ -20,7 +20,7 @@ public sealed class PopRestricted(GameRoot game) : PopupBase(game)
         mText_mes.Content = string.Format(CultureInfo.InvariantCulture, "{0}\n\n{1} : {2}", LocalizationManager.Get("Text_18"), LocalizationManager.Get("Text_68"), DataManager.mUserNickName);
 
     /// <summary>Opens the inquiry page.</summary>
-    public void OnClick() => FunctionManager.ShowInquiry();
+    public void OnClick() => FunctionManager.ShowInquiry(Game);
 
     public static View Build(GameRoot game)
     {

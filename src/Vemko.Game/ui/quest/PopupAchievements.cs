@@ -37,8 +37,9 @@ public sealed class PopupAchievements(GameRoot game) : PopupBase(game)
         var content = dialog.Panel(new Vector2(640, 1040), "Text_292", closeButton: true);
         var popup = dialog.Attach(new PopupAchievements(game));
         var rows = new List<(string Id, string Key, int Goal)>();
-        for (int i = AchievementSettings.For(Game).StarRows.Length - 1; i >= 0; i--) rows.Add((AchievementSettings.For(Game).StarRows[i].Id, "Text_470", AchievementSettings.For(Game).StarRows[i].Stars));
-        for (int i = AchievementSettings.For(Game).QuestRows.Length - 1; i >= 0; i--) rows.Add((AchievementSettings.For(Game).QuestRows[i].Id, "Text_471", AchievementSettings.For(Game).QuestRows[i].Quests));
+        var settings = AchievementSettings.For(game);
+        for (int i = settings.StarRows.Length - 1; i >= 0; i--) rows.Add((settings.StarRows[i].Id, "Text_470", settings.StarRows[i].Stars));
+        for (int i = settings.QuestRows.Length - 1; i >= 0; i--) rows.Add((settings.QuestRows[i].Id, "Text_471", settings.QuestRows[i].Quests));
         for (int i = 0; i < rows.Count; i++)
         {
             var (id, key, goal) = rows[i];

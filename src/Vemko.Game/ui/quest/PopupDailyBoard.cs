@@ -128,7 +128,7 @@ public sealed class PopupDailyBoard(GameRoot game) : PopupBase(game)
         popup.mOwn = Widgets.Label(own, "text", new Vector2(0, 2), new Vector2(520, 44), 28, Palette.Ink);
         popup.mPar = par;
         var play = Buttons.Text(content, "btn_play", ButtonColour.green, new Vector2(0, -400), new Vector2(360, 108), "Text_343", "play");
-        Dialog.OnClick(play, DailyResults.Play);
+        Dialog.OnClick(play, () => DailyResults.Play(game));
         dialog.Attach(popup);
         return dialog.Root;
     }

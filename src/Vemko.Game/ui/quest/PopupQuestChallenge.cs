@@ -173,7 +173,7 @@ public sealed partial class PopupQuestChallenge(GameRoot game) : PopupBase(game)
         PopupManager.Instance.Popup_GoldReward(gold);
         QuestSetting();
         mGoldBox.isGold();
-        AnalyticsSeam.Send(a => a.AchievementEvent("DailyQuest", Enums.QuestType.allClear));
+        AnalyticsSeam.Send(Game.Services, a => a.AchievementEvent("DailyQuest", Enums.QuestType.allClear));
     }
 
     /// <summary>Switches page; the endless page stays locked, with a message, until enough stages are open.</summary>

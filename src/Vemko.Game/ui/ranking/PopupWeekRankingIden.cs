@@ -210,9 +210,6 @@ public sealed class PopWeekRankingReward : PopupBase, IWeekRankingRewardPopup
 /// <summary>The ranking popups' assets.</summary>
 public static class RankingPrefabs
 {
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static void Register(Engine.Assets.AssetRegistry assets) => Register(GameRoot.Current, assets);
 
     /// <summary>Registers the popups of <paramref name="game"/>: each one built is handed that game.</summary>
     public static void Register(GameRoot game, Engine.Assets.AssetRegistry assets)

@@ -5,9 +5,6 @@ namespace Vemko.Game.UI.Ranking;
 /// <summary>Automation commands for the rankings: open the ranking popup on a tab, the reward table, run the round check.</summary>
 public static class RankingAutomation
 {
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static IEnumerable<(string Name, Func<string, string?> Command)> Commands() => Commands(GameRoot.Current);
 
     /// <summary>The commands for <paramref name="game"/>: its leaderboards are the ones checked.</summary>
     public static IEnumerable<(string Name, Func<string, string?> Command)> Commands(GameRoot game)

@@ -36,16 +36,8 @@ public static class WeekRankingReward
         return band >= 0 && band < table.Length && int.TryParse(table[band], NumberStyles.None, CultureInfo.InvariantCulture, out var g) ? g : 0;
     }
 
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static bool Waiting(Enums.RankType type) => Waiting(GameRoot.Current, type);
-
     /// <summary>Whether <paramref name="game"/>'s finished round of this kind still waits to pay.</summary>
     public static bool Waiting(GameRoot game, Enums.RankType type) => game.SaveLoad.GetBool(FlagKey(type), false);
-
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static int RankReward(Enums.RankType type, int rank) => RankReward(GameRoot.Current, type, rank);
 
     /// <summary>Pays the round's gold to <paramref name="game"/> when its result is still waiting; the gold paid (0 when nothing was due).</summary>
     public static int RankReward(GameRoot game, Enums.RankType type, int rank)

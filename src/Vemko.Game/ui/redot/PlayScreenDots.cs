@@ -12,10 +12,6 @@ public static class PlayScreenDots
         (PlayButtons.Quest, Enums.RedotType.quest), (PlayButtons.Ranking, Enums.RedotType.ranking),
     ];
 
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static void Attach(View topBar) => Attach(GameRoot.Current, topBar);
-
     /// <summary>Puts the dots of <paramref name="game"/> on the top bar's buttons that have none yet.</summary>
     public static void Attach(GameRoot game, View topBar)
     {

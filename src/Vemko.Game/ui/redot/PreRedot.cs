@@ -50,10 +50,6 @@ public sealed class PreRedot : Behaviour
         if (show is { } s && mRedot.ActiveSelf != s) mRedot.SetActive(s);
     }
 
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static bool? Shows(Enums.RedotType type) => Shows(GameRoot.Current, type);
-
     /// <summary>Whether a dot of this kind is shown now for <paramref name="game"/>; null for a kind this game does not know (the dot is left as it is).</summary>
     public static bool? Shows(GameRoot game, Enums.RedotType type)
     {
@@ -85,10 +81,6 @@ public sealed class PreRedot : Behaviour
 
     // The ranking dots live in the platform's plain store, not the encrypted preferences.
     private static int Plain(GameRoot game, string key) => game.Prefs.Store.GetInt(key, 0);
-
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static PreRedot Attach(View button, Enums.RedotType type, float size = 34) => Attach(GameRoot.Current, button, type, size);
 
     /// <summary>Puts a dot of <paramref name="type"/>, showing <paramref name="game"/>'s state, at the top-right corner of <paramref name="button"/>.</summary>
     public static PreRedot Attach(GameRoot game, View button, Enums.RedotType type, float size = 34)

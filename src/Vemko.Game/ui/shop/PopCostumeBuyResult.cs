@@ -37,10 +37,6 @@ public sealed class PopCostumeBuyResult : PopupBase, ICostumeBuyResultPopup
         callback?.Invoke();
     }
 
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static View Build() => Build(GameRoot.Current);
-
     public static View Build(GameRoot game)
     {
         var dialog = new Dialog("Popup_CostumeBuyResult");

@@ -54,11 +54,7 @@ public sealed class PopProbabilityInfo : PopupBase
     public void OnClick() => PopupManager.Instance.BackButtonPopupClose();
 
     /// <summary>The odds web page, for the same figures at more length; the window says so when it cannot be opened.</summary>
-    public static void OnClick_Page() => WebPage.Open(Strings.LinksOf(__G__).PROBABILITY_URL);
-
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static View Build() => Build(GameRoot.Current);
+    public static void OnClick_Page(GameRoot game) => WebPage.Open(game, Strings.LinksOf(game).PROBABILITY_URL);
 
     public static View Build(GameRoot game)
     {
@@ -80,7 +76,7 @@ public sealed class PopProbabilityInfo : PopupBase
         var page = Buttons.Text(content, "btn_page", ButtonColour.blue, new Vector2(-138, -290), Buttons.Half, "Text_945");
         var ok = Buttons.Text(content, "btn_ok", ButtonColour.green, new Vector2(138, -290), Buttons.Half, "Text_25");
         var popup = dialog.Attach(new PopProbabilityInfo(game) { mText_odds = odds });
-        Dialog.OnClick(page, OnClick_Page);
+        Dialog.OnClick(page, () => OnClick_Page(game));
         Dialog.OnClick(ok, popup.OnClick);
         return dialog.Root;
     }

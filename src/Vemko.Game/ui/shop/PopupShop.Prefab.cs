@@ -45,10 +45,6 @@ public sealed partial class PopupShop
         return cell;
     }
 
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static View Build() => Build(GameRoot.Current);
-
     public static View Build(GameRoot game)
     {
         var dialog = new Dialog(PopupManager.ShopName);

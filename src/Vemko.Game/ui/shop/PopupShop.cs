@@ -263,7 +263,7 @@ public sealed partial class PopupShop : PopupBase, IShopPopup
         string name = PageName(page) + "_" + number.ToString(CultureInfo.InvariantCulture);
         int owned = mCostumCount - list.Count;
         var cat = page switch { Enums.ShopPage.bird => Enums.ResourceCat.bird, Enums.ShopPage.board => Enums.ResourceCat.branch, _ => Enums.ResourceCat.background };
-        AnalyticsSeam.Send(e => e.ResourceEvent("GET", cat.ToString(), name, 1, owned, "Gacha", PageName(page)));
+        AnalyticsSeam.Send(Game.Services, e => e.ResourceEvent("GET", cat.ToString(), name, 1, owned, "Gacha", PageName(page)));
     }
 
     /// <summary>The enumeration name of a page ("bird", "board", "background").</summary>

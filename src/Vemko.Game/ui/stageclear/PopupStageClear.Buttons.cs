@@ -87,7 +87,7 @@ public sealed partial class PopupStageClear
             {
                 Prefs.SetBool(StoredKeys.Review, true);
                 // A page that cannot be opened is said first; the next stage follows when that notice is closed.
-                if (yes && Strings.LinksOf(Game).MARKEY_URL.Length != 0 && !WebPage.Open(Strings.LinksOf(Game).MARKEY_URL, GoNext)) return;
+                if (yes && Strings.LinksOf(Game).MARKEY_URL.Length != 0 && !WebPage.Open(Game, Strings.LinksOf(Game).MARKEY_URL, GoNext)) return;
                 GoNext();
             });
             return;

@@ -25,11 +25,6 @@ public static class StageClearResult
         return data;
     }
 
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static ClearResultData Run(int stageNumber, int revertCount, int moves = 0, float seconds = 0) =>
-        Run(GameRoot.Current, stageNumber, revertCount, moves, seconds);
-
     /// <summary>
     /// The bookkeeping of the step without the screen. Record, open stage, gauge, box gold and current stage reach the
     /// disk in one write: a kill part-way can neither lose the advance nor leave a box to be paid again.
@@ -42,10 +37,6 @@ public static class StageClearResult
         PendingWin.Done(game);
         return data;
     }
-
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static ClearResultData Record(int stageNumber, int revertCount, bool sound = true) => Record(GameRoot.Current, stageNumber, revertCount, sound);
 
     private static ClearResultData RecordChanges(GameRoot game, int stageNumber, int revertCount, bool sound)
     {

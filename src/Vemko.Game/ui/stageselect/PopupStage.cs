@@ -93,10 +93,6 @@ public sealed partial class PopupStage : PopupBase
         MySceneManager.Instance.GameSceneLoad(Enums.StageType.normal);
     }
 
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static View Build() => Build(GameRoot.Current);
-
     public static View Build(GameRoot game)
     {
         var dialog = new Dialog(PopupManager.StageListName);

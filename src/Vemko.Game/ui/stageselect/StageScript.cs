@@ -53,10 +53,6 @@ public sealed class StageScript : PopupBase
         }
     }
 
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static View Build() => Build(GameRoot.Current);
-
     public static View Build(GameRoot game)
     {
         var dialog = new Dialog(Name);

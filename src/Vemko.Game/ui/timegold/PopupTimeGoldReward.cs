@@ -98,7 +98,7 @@ public sealed class PopupTimeGoldReward : PopupBase
             SaveLoadManager.Gold_Save(DataManager.ParseConstant(gold), Enums.GoldType.free, "", "AdsReward", "GoldReward");
             mGoldBox.isGold();
             PopupManager.Instance.Popup_Basic(LocalizationManager.Format("Text_32", gold), Enums.BtnType.one, true, null);
-            AnalyticsSeam.Send(a => a.AchievementEvent("GoldReward", Enums.QuestType.normal));
+            AnalyticsSeam.Send(Game.Services, a => a.AchievementEvent("GoldReward", Enums.QuestType.normal));
         }, gold);
     }
 
@@ -107,10 +107,6 @@ public sealed class PopupTimeGoldReward : PopupBase
         mGoldBoxIcon.Sprite = mImageGoldBox[picture];
         mGoldBoxIcon.SetNativeSize();
     }
-
-    // transitional: removed once callers hand in their game
-    [System.Obsolete("transitional")]
-    public static View Build() => Build(GameRoot.Current);
 
     public static View Build(GameRoot game)
     {

@@ -74,7 +74,7 @@ public sealed class MenuTests : PopupSceneFixture
 
         Assert.Equal(canVibrate, Popup(Menu)!.Find("content/row_vibration")!.ActiveSelf);
         Assert.Equal(canVibrate, SaveLoadManager.GetBool(StoredKeys.VibrationOnOff, true));
-        Vibration.Vibrate(200);
+        Vibration.Vibrate(GameRoot.Current, 200);
         Assert.Equal(canVibrate ? 1 : 0, Host.Device.Vibrations.Count);
     }
 
@@ -208,7 +208,7 @@ public sealed class MenuTests : PopupSceneFixture
     [InlineData("not a url", false)]
     public void Only_web_addresses_are_opened(string url, bool opened)
     {
-        Assert.Equal(opened, WebPage.Open(url));
+        Assert.Equal(opened, WebPage.Open(GameRoot.Current, url));
         Assert.Equal(opened ? [url] : [], Host.Device.OpenedUrls);
         Assert.Equal(opened, Errors.Count == 0);
     }
