@@ -60,8 +60,8 @@ public sealed class OfflineStartTests : OnlineFixture
         OfflineNotice.Unreachable(GameRoot.Current, "http://127.0.0.1:1");
         OfflineNotice.Unreachable(GameRoot.Current, "http://127.0.0.1:1");
         Assert.True(OfflineNotice.IsOffline(GameRoot.Current));
-        // The fixture's usual time-out: a loaded machine running the whole suite can take seconds to answer a sign-in.
-        InstallLogin();
+        // A loaded machine running the whole suite can take seconds to answer a sign-in.
+        InstallLogin(timeoutSeconds: 10);
         Assert.True(SignInNow().Success);
         Assert.False(OfflineNotice.IsOffline(GameRoot.Current));
         OfflineNotice.Unreachable(GameRoot.Current, "http://127.0.0.1:1");
