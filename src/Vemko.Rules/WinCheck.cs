@@ -23,6 +23,15 @@ public sealed record PositionAssessment(WinVerdict Verdict, SolveResult Line);
 /// every reachable pair was seen without a win; a search cut short by its budget or its depth says Unknown.
 /// Growing comes before the moves at every pair: when the extra board wins at all it mostly wins grown at once, and a
 /// position won without it is won with it too, as a rule sooner.
+/// <para>
+/// <b>AddedAtOnce.</b> While there is no extra board, using the item at once is never worse than using it later: a
+/// line that first uses it after its t-th move makes, in the position with the board added at the start, the same t
+/// moves (a move's legality and effect depend on its two boards alone, and those moves never touch the empty new
+/// board) and then stands where the line stood right after its use; a line that never uses it wins there too (an
+/// empty board is not solved and changes no other). So a position without the board is winnable with u ≥ 1 uses
+/// exactly when it is winnable with the board added and u − 1 uses. Growing a board already there has no such rule
+/// (a bigger board takes more birds of a run), so those uses stay pairs.
+/// </para>
 /// </summary>
 public static class WinCheck
 {
@@ -35,6 +44,13 @@ public static class WinCheck
         var space = new SearchSpace(state);
         // The extra board adds room, never birds: what cannot fill the boards without it cannot with it.
         if (space.ImpossibleByCount) return WinVerdict.DeadEnd;
+        if (extraUses > 0 && state.ExtraBoard < 0 && state.CanAddExtraBoard)
+        {
+            // Adding the board is never better later than now (see AddedAtOnce): the position with it is the question.
+            var added = state.Clone();
+            added.AddExtraBoard();
+            return Decide(added, extraUses - 1, nodeBudget);
+        }
         var levels = new List<PuzzleState> { state };
         var grown = state.Clone();
         for (int k = 0; k < extraUses && grown.AddExtraBoard(); k++) levels.Add(grown.Clone());
@@ -86,7 +102,8 @@ public static class WinCheck
 
     /// <summary>
     /// Whether the extra board wins from a position none of whose <paramref name="reachable"/> states (every state
-    /// its moves reach, keyed in <paramref name="space"/>) is won: each may be the one where the uses begin.
+    /// its moves reach, keyed in <paramref name="space"/>) is won: each may be the one where the uses begin, though
+    /// without a board yet the start alone needs trying (AddedAtOnce).
     /// </summary>
     private static WinVerdict Rescue(PuzzleState state, int extraUses, SearchSpace space, StateStore reachable, long budget)
     {
@@ -106,7 +123,10 @@ public static class WinCheck
         {
             var boards = new ulong[spaces[^1].BoardCount];
             var search = new Search(spaces, stores, boards, budget);
-            for (int node = 0; node < reachable.Count; node++)
+            // Without a board yet, the start with it added covers every later first use (AddedAtOnce); a board already
+            // there holds birds, and when it grows may matter, so then each reachable state is a start of its own.
+            int starts = state.ExtraBoard < 0 ? Math.Min(1, reachable.Count) : reachable.Count;
+            for (int node = 0; node < starts; node++)
             {
                 // A new extra board starts empty after the others; one already there keeps its birds (decoded last).
                 Array.Clear(boards);
