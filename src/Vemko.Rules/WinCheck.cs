@@ -142,42 +142,87 @@ public static class WinCheck
         }
     }
 
+    /// <summary>
+    /// The depth-first walk over (position, extra-board size) pairs. A state is entered by its key: its boards come
+    /// decoded in key order, so a child's key is its parent's packed boards with the two changed ones merged in
+    /// (<see cref="SearchSpace.MakeKeyAfter"/>), and the moves come with their change to the bound, which orders them:
+    /// those that lower it first, those that raise it last.
+    /// </summary>
     private sealed class Search(SearchSpace[] spaces, StateStore[] stores, ulong[] boards, long budget)
     {
-        private readonly List<RawMove[]> mMoves = new();
+        private readonly List<Frame> mFrames = new();
         private readonly int mPerNode = boards.Length * Math.Max(1, boards.Length - 1);
         private long mNodes;
         public bool Cut;
 
         public long Nodes => mNodes;
 
+        /// <summary>Per depth: the state's boards in key order, their packed words, a child's key and the moves.</summary>
+        private sealed class Frame(int boards, int words, int moves)
+        {
+            public readonly ulong[] Boards = new ulong[boards];
+            public readonly ulong[] Compact = new ulong[boards];
+            public readonly ulong[] Key = new ulong[words];
+            public readonly RawMove[] Moves = new RawMove[moves];
+        }
+
+        /// <summary>Whether the state in <c>boards</c> (any order) wins, at extra-board level <paramref name="level"/>.</summary>
         public bool Walk(int level, int depth)
         {
             SearchSpace space = spaces[level];
             var span = new ReadOnlySpan<ulong>(boards, 0, space.BoardCount);
             if (space.IsWon(span)) return true;
-            Span<ulong> key = stackalloc ulong[space.KeyWords];
-            space.MakeKey(span, key);
-            stores[level].FindOrAdd(key, out bool added);
-            if (!added) return false;
+            Frame frame = FrameAt(depth);
+            space.MakeKey(span, frame.Key);
+            stores[level].FindOrAdd(frame.Key, out bool added);
+            return added && Visit(level, depth, frame.Key);
+        }
+
+        private Frame FrameAt(int depth)
+        {
+            while (mFrames.Count <= depth) mFrames.Add(new Frame(boards.Length, spaces[^1].KeyWords, mPerNode));
+            return mFrames[depth];
+        }
+
+        /// <summary>A state just stored under <paramref name="key"/>, not won: whether a line from it wins.</summary>
+        private bool Visit(int level, int depth, ReadOnlySpan<ulong> key)
+        {
             if (++mNodes > budget || depth >= MaxDepth) { Cut = true; return false; }
+            SearchSpace space = spaces[level];
+            int count = space.BoardCount;
+            Frame frame = FrameAt(depth);
+            Span<ulong> state = frame.Boards.AsSpan(0, count);
+            Span<ulong> compact = frame.Compact.AsSpan(0, count);
+            space.Decode(key, state, compact);
             // More room first: when the extra board wins at all, it mostly wins grown at once.
-            if (level + 1 < spaces.Length && Walk(level + 1, depth + 1)) return true;
-            if (space.ImpossibleByCount) return false;
-            while (mMoves.Count <= depth) mMoves.Add(new RawMove[mPerNode]);
-            RawMove[] moves = mMoves[depth];
-            int n = space.GenerateMoves(span, moves, score: true);
-            SearchSpace.SortByScore(moves.AsSpan(0, n));
-            for (int i = 0; i < n; i++)
+            if (level + 1 < spaces.Length)
             {
-                RawMove m = moves[i];
-                ulong from = boards[m.From], to = boards[m.To];
-                BoardCode.Move(ref boards[m.From], ref boards[m.To], m.Count, space.Floor);
-                bool won = Walk(level, depth + 1);
-                boards[m.From] = from;
-                boards[m.To] = to;
-                if (won) return true;
+                state.CopyTo(boards);
+                if (Walk(level + 1, depth + 1)) return true;
                 if (mNodes > budget) return false;
+            }
+            if (space.ImpossibleByCount) return false;
+            int solved = 0;
+            foreach (ulong code in state) if (BoardCode.IsSolved(code)) solved++;
+            RawMove[] moves = frame.Moves;
+            int n = space.GenerateMovesWithBound(state, moves, out _);
+            Frame next = FrameAt(depth + 1);
+            StateStore store = stores[level];
+            for (int pass = -1; pass <= 1; pass++)
+            {
+                for (int i = 0; i < n; i++)
+                {
+                    RawMove m = moves[i];
+                    if (m.Score != pass) continue;
+                    ulong fromAfter = state[m.From], toAfter = state[m.To];
+                    BoardCode.Move(ref fromAfter, ref toAfter, m.Count, space.Floor);
+                    // Only the target can become solved.
+                    if (BoardCode.IsSolved(toAfter) && solved + 1 >= space.SolvedToWin) return true;
+                    space.MakeKeyAfter(compact, m.From, fromAfter, m.To, toAfter, next.Key);
+                    store.FindOrAdd(next.Key, out bool added);
+                    if (added && Visit(level, depth + 1, next.Key)) return true;
+                    if (mNodes > budget) return false;
+                }
             }
             return false;
         }
