@@ -403,6 +403,72 @@ internal sealed class SearchSpace
         return n;
     }
 
+    /// <summary>
+    /// Of the moves of <see cref="GenerateMovesWithBound(ReadOnlySpan{ulong}, Span{RawMove}, out int)"/>, in the same order, only
+    /// those that lower the bound (score -1): a whole run lifted off a break or off a surplus bottom onto its colour
+    /// with room for it all, or off a break into an empty board for a colour short of bottoms. Partial moves and
+    /// moves that make a surplus bottom never lower it. Without the sorting bound there are none. The caller knows the
+    /// state's bound already (a state is first taken off the queue at f = g + bound), so it is not worked out here.
+    /// </summary>
+    [SkipLocalsInit] // every board's entries are written before they are read; the two tallies are cleared below
+    public int GenerateLoweringMoves(ReadOnlySpan<ulong> boards, Span<RawMove> moves)
+    {
+        Span<byte> height = stackalloc byte[MaxBoards];
+        Span<byte> run = stackalloc byte[MaxBoards];
+        Span<byte> top = stackalloc byte[MaxBoards];
+        Span<int> bottoms = stackalloc int[16];
+        Span<ulong> takes = stackalloc ulong[16];
+        bottoms.Clear();
+        takes.Clear();
+        int firstEmptyFull = -1, firstEmptySmall = -1;
+        ulong sources = 0;
+        ReadOnlySpan<byte> capacity = mCapacity;
+        for (int b = 0; b < boards.Length; b++)
+        {
+            ulong birds = boards[b] & BoardCode.BirdMask;
+            if (birds == 0)
+            {
+                height[b] = 0;
+                if (capacity[b] == Floor) { if (firstEmptyFull < 0) firstEmptyFull = b; }
+                else if (firstEmptySmall < 0) firstEmptySmall = b;
+                continue;
+            }
+            int h = ((63 - System.Numerics.BitOperations.LeadingZeroCount(birds)) >> 2) + 1;
+            height[b] = (byte)h;
+            bottoms[(int)(birds & 0xF)]++;
+            if (BoardCode.IsSolved(boards[b])) continue;
+            int color = (int)(birds >> ((h - 1) << 2)) & 0xF;
+            top[b] = (byte)color;
+            ulong diff = (birds ^ ((ulong)color * 0x0111_1111_1111_1111UL)) & ((1UL << (h << 2)) - 1);
+            run[b] = (byte)(diff == 0 ? h : h - 1 - ((63 - System.Numerics.BitOperations.LeadingZeroCount(diff)) >> 2));
+            sources |= 1UL << b;
+            if (h < capacity[b]) takes[color] |= 1UL << b;
+        }
+        if (!FullSort) return 0;
+        ulong empties = (firstEmptyFull >= 0 ? 1UL << firstEmptyFull : 0) | (firstEmptySmall >= 0 ? 1UL << firstEmptySmall : 0);
+        int n = 0;
+        for (; sources != 0; sources &= sources - 1)
+        {
+            int s = System.Numerics.BitOperations.TrailingZeroCount(sources);
+            int sh = height[s], r = run[s], color = top[s];
+            bool offBreak = r < sh;
+            ulong targets = 0;
+            if (offBreak || bottoms[color] > mNeed[color]) targets = takes[color];
+            if (offBreak && bottoms[color] < mNeed[color]) targets |= empties;
+            for (targets &= ~(1UL << s); targets != 0; targets &= targets - 1)
+            {
+                int t = System.Numerics.BitOperations.TrailingZeroCount(targets);
+                if (capacity[t] - height[t] < r) continue;
+                ref RawMove m = ref moves[n++];
+                m.From = (byte)s;
+                m.To = (byte)t;
+                m.Count = (byte)r;
+                m.Score = -1;
+            }
+        }
+        return n;
+    }
+
     /// <summary>What <see cref="LowerBoundAfter"/> would find, from the move alone: a break split, a surplus bottom lifted, a new one made.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int BoundChange(int sh, int run, int color, int th, int count, ReadOnlySpan<int> bottoms)
