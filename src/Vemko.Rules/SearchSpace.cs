@@ -410,55 +410,51 @@ internal sealed class SearchSpace
     /// moves that make a surplus bottom never lower it. Without the sorting bound there are none. The caller knows the
     /// state's bound already (a state is first taken off the queue at f = g + bound), so it is not worked out here.
     /// </summary>
-    [SkipLocalsInit] // every board's entries are written before they are read; the two tallies are cleared below
     public int GenerateLoweringMoves(ReadOnlySpan<ulong> boards, Span<RawMove> moves)
     {
-        Span<byte> height = stackalloc byte[MaxBoards];
-        Span<byte> run = stackalloc byte[MaxBoards];
-        Span<byte> top = stackalloc byte[MaxBoards];
+        if (!FullSort) return 0;
         Span<int> bottoms = stackalloc int[16];
-        Span<ulong> takes = stackalloc ulong[16];
-        bottoms.Clear();
-        takes.Clear();
+        Span<ulong> tops = stackalloc ulong[16]; // by colour: the unsolved boards with that colour on top
         int firstEmptyFull = -1, firstEmptySmall = -1;
-        ulong sources = 0;
         ReadOnlySpan<byte> capacity = mCapacity;
         for (int b = 0; b < boards.Length; b++)
         {
-            ulong birds = boards[b] & BoardCode.BirdMask;
+            ulong code = boards[b];
+            ulong birds = code & BoardCode.BirdMask;
             if (birds == 0)
             {
-                height[b] = 0;
                 if (capacity[b] == Floor) { if (firstEmptyFull < 0) firstEmptyFull = b; }
                 else if (firstEmptySmall < 0) firstEmptySmall = b;
                 continue;
             }
-            int h = ((63 - System.Numerics.BitOperations.LeadingZeroCount(birds)) >> 2) + 1;
-            height[b] = (byte)h;
             bottoms[(int)(birds & 0xF)]++;
-            if (BoardCode.IsSolved(boards[b])) continue;
-            int color = (int)(birds >> ((h - 1) << 2)) & 0xF;
-            top[b] = (byte)color;
-            ulong diff = (birds ^ ((ulong)color * 0x0111_1111_1111_1111UL)) & ((1UL << (h << 2)) - 1);
-            run[b] = (byte)(diff == 0 ? h : h - 1 - ((63 - System.Numerics.BitOperations.LeadingZeroCount(diff)) >> 2));
-            sources |= 1UL << b;
-            if (h < capacity[b]) takes[color] |= 1UL << b;
+            if (BoardCode.IsSolved(code)) continue;
+            int topShift = (63 - System.Numerics.BitOperations.LeadingZeroCount(birds)) & ~3;
+            tops[(int)(birds >> topShift) & 0xF] |= 1UL << b;
         }
-        if (!FullSort) return 0;
         ulong empties = (firstEmptyFull >= 0 ? 1UL << firstEmptyFull : 0) | (firstEmptySmall >= 0 ? 1UL << firstEmptySmall : 0);
+        // A run can lower the bound only onto its colour on another board, or into an empty board when its colour is
+        // short of bottoms: the boards whose top colour has neither make no such move.
+        ulong sources = 0;
+        for (int c = 1; c < 16; c++)
+        {
+            ulong t = tops[c];
+            if (t != 0 && ((t & (t - 1)) != 0 || (empties != 0 && bottoms[c] < mNeed[c]))) sources |= t;
+        }
         int n = 0;
         for (; sources != 0; sources &= sources - 1)
         {
             int s = System.Numerics.BitOperations.TrailingZeroCount(sources);
-            int sh = height[s], r = run[s], color = top[s];
+            ulong birds = boards[s] & BoardCode.BirdMask;
+            int sh = BoardCode.Height(birds), r = BoardCode.TopRun(birds, sh), color = BoardCode.ColorAt(birds, sh - 1);
             bool offBreak = r < sh;
             ulong targets = 0;
-            if (offBreak || bottoms[color] > mNeed[color]) targets = takes[color];
+            if (offBreak || bottoms[color] > mNeed[color]) targets = tops[color];
             if (offBreak && bottoms[color] < mNeed[color]) targets |= empties;
             for (targets &= ~(1UL << s); targets != 0; targets &= targets - 1)
             {
                 int t = System.Numerics.BitOperations.TrailingZeroCount(targets);
-                if (capacity[t] - height[t] < r) continue;
+                if (capacity[t] - BoardCode.Height(boards[t]) < r) continue;
                 ref RawMove m = ref moves[n++];
                 m.From = (byte)s;
                 m.To = (byte)t;
