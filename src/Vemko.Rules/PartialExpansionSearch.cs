@@ -114,11 +114,11 @@ internal static class PartialExpansionSearch
             int childG = nodeG + 1;
             if (doneTo < 0 && space.FullSort)
             {
-                // First taken off at f = g + bound: only the children that lower the bound are due now, and the rest
-                // come at f + 1 or later (if none does, the next look stores nothing and moves the state on).
-                n = space.GenerateLoweringMoves(boards, moves);
+                // First taken off at f = g + bound: only the children that lower the bound are due now, and any other
+                // comes at f + 1 or later (if none does, the next look stores nothing and moves the state on).
+                n = space.GenerateLoweringMoves(boards, moves, out bool others);
                 h = f - nodeG;
-                heldBack = f + 1;
+                if (others) heldBack = f + 1;
             }
             else n = space.GenerateMovesWithBound(boards, moves, out h);
             for (int i = 0; i < n; i++)

@@ -63,9 +63,16 @@ public static class WinCheck
         {
             var boards = new ulong[spaces[^1].BoardCount];
             Array.Copy(state.mBoards, boards, space.BoardCount);
-            var search = new Search(spaces, stores, boards, nodeBudget);
-            if (search.Walk(0, 0)) return WinVerdict.Winnable;
-            return search.Cut ? WinVerdict.Unknown : WinVerdict.DeadEnd;
+            var search = new PairWalk(spaces, stores, boards, nodeBudget);
+            try
+            {
+                if (search.Walk(0, 0)) return WinVerdict.Winnable;
+                return search.Cut ? WinVerdict.Unknown : WinVerdict.DeadEnd;
+            }
+            finally
+            {
+                search.Release();
+            }
         }
         finally
         {
@@ -122,19 +129,26 @@ public static class WinCheck
         try
         {
             var boards = new ulong[spaces[^1].BoardCount];
-            var search = new Search(spaces, stores, boards, budget);
+            var search = new PairWalk(spaces, stores, boards, budget);
             // Without a board yet, the start with it added covers every later first use (AddedAtOnce); a board already
             // there holds birds, and when it grows may matter, so then each reachable state is a start of its own.
             int starts = state.ExtraBoard < 0 ? Math.Min(1, reachable.Count) : reachable.Count;
-            for (int node = 0; node < starts; node++)
+            try
             {
-                // A new extra board starts empty after the others; one already there keeps its birds (decoded last).
-                Array.Clear(boards);
-                space.Decode(reachable.KeyOf(node), boards.AsSpan(0, space.BoardCount));
-                if (search.Walk(0, 0)) return WinVerdict.Winnable;
-                if (search.Nodes > budget) break;
+                for (int node = 0; node < starts; node++)
+                {
+                    // A new extra board starts empty after the others; one already there keeps its birds (decoded last).
+                    Array.Clear(boards);
+                    space.Decode(reachable.KeyOf(node), boards.AsSpan(0, space.BoardCount));
+                    if (search.Walk(0, 0)) return WinVerdict.Winnable;
+                    if (search.Nodes > budget) break;
+                }
+                return search.Cut ? WinVerdict.Unknown : WinVerdict.DeadEnd;
             }
-            return search.Cut ? WinVerdict.Unknown : WinVerdict.DeadEnd;
+            finally
+            {
+                search.Release();
+            }
         }
         finally
         {
@@ -148,9 +162,12 @@ public static class WinCheck
     /// (<see cref="SearchSpace.MakeKeyAfter"/>), and the moves come with their change to the bound, which orders them:
     /// those that lower it first, those that raise it last.
     /// </summary>
-    private sealed class Search(SearchSpace[] spaces, StateStore[] stores, ulong[] boards, long budget)
+    private sealed class PairWalk(SearchSpace[] spaces, StateStore[] stores, ulong[] boards, long budget)
     {
-        private readonly List<Frame> mFrames = new();
+        // Kept per thread: dead-end checks run by the thousand, most of them over a handful of states.
+        [ThreadStatic] private static List<Frame>? tFrames;
+        private readonly List<Frame> mFrames = TakeFrames();
+        private readonly int mWords = spaces[^1].KeyWords;
         private readonly int mPerNode = boards.Length * Math.Max(1, boards.Length - 1);
         private long mNodes;
         public bool Cut;
@@ -164,6 +181,8 @@ public static class WinCheck
             public readonly ulong[] Compact = new ulong[boards];
             public readonly ulong[] Key = new ulong[words];
             public readonly RawMove[] Moves = new RawMove[moves];
+
+            public bool Fits(int boards, int words, int moves) => Boards.Length >= boards && Key.Length >= words && Moves.Length >= moves;
         }
 
         /// <summary>Whether the state in <c>boards</c> (any order) wins, at extra-board level <paramref name="level"/>.</summary>
@@ -173,15 +192,32 @@ public static class WinCheck
             var span = new ReadOnlySpan<ulong>(boards, 0, space.BoardCount);
             if (space.IsWon(span)) return true;
             Frame frame = FrameAt(depth);
-            space.MakeKey(span, frame.Key);
-            stores[level].FindOrAdd(frame.Key, out bool added);
-            return added && Visit(level, depth, frame.Key);
+            Span<ulong> key = frame.Key.AsSpan(0, space.KeyWords);
+            space.MakeKey(span, key);
+            stores[level].FindOrAdd(key, out bool added);
+            return added && Visit(level, depth, key);
+        }
+
+        private static List<Frame> TakeFrames()
+        {
+            List<Frame> frames = tFrames ?? new List<Frame>();
+            tFrames = null;
+            return frames;
+        }
+
+        /// <summary>Hands the frames back to the thread for its next walk.</summary>
+        public void Release()
+        {
+            if (mFrames.Count <= 256) tFrames = mFrames;
         }
 
         private Frame FrameAt(int depth)
         {
-            while (mFrames.Count <= depth) mFrames.Add(new Frame(boards.Length, spaces[^1].KeyWords, mPerNode));
-            return mFrames[depth];
+            while (mFrames.Count <= depth) mFrames.Add(new Frame(boards.Length, mWords, mPerNode));
+            Frame frame = mFrames[depth];
+            // A frame left by a walk on a smaller stage is made anew; any at least this big serves.
+            if (!frame.Fits(boards.Length, mWords, mPerNode)) mFrames[depth] = frame = new Frame(boards.Length, mWords, mPerNode);
+            return frame;
         }
 
         /// <summary>A state just stored under <paramref name="key"/>, not won: whether a line from it wins.</summary>
@@ -206,23 +242,20 @@ public static class WinCheck
             foreach (ulong code in state) if (BoardCode.IsSolved(code)) solved++;
             RawMove[] moves = frame.Moves;
             int n = space.GenerateMovesWithBound(state, moves, out _);
-            Frame next = FrameAt(depth + 1);
+            space.OrderForDive(state, moves.AsSpan(0, n));
+            Span<ulong> childKey = FrameAt(depth + 1).Key.AsSpan(0, space.KeyWords);
             StateStore store = stores[level];
-            for (int pass = -1; pass <= 1; pass++)
+            for (int i = 0; i < n; i++)
             {
-                for (int i = 0; i < n; i++)
-                {
-                    RawMove m = moves[i];
-                    if (m.Score != pass) continue;
-                    ulong fromAfter = state[m.From], toAfter = state[m.To];
-                    BoardCode.Move(ref fromAfter, ref toAfter, m.Count, space.Floor);
-                    // Only the target can become solved.
-                    if (BoardCode.IsSolved(toAfter) && solved + 1 >= space.SolvedToWin) return true;
-                    space.MakeKeyAfter(compact, m.From, fromAfter, m.To, toAfter, next.Key);
-                    store.FindOrAdd(next.Key, out bool added);
-                    if (added && Visit(level, depth + 1, next.Key)) return true;
-                    if (mNodes > budget) return false;
-                }
+                RawMove m = moves[i];
+                ulong fromAfter = state[m.From], toAfter = state[m.To];
+                BoardCode.Move(ref fromAfter, ref toAfter, m.Count, space.Floor);
+                // Only the target can become solved.
+                if (BoardCode.IsSolved(toAfter) && solved + 1 >= space.SolvedToWin) return true;
+                space.MakeKeyAfter(compact, m.From, fromAfter, m.To, toAfter, childKey);
+                store.FindOrAdd(childKey, out bool added);
+                if (added && Visit(level, depth + 1, childKey)) return true;
+                if (mNodes > budget) return false;
             }
             return false;
         }

@@ -75,8 +75,9 @@ public class SearchPartsTests
         int n = space.GenerateMovesWithBound(boards, all, out _);
         var expected = all.Take(n).Where(m => m.Score == -1).Select(m => (m.From, m.To, m.Count)).ToList();
         var lowering = new RawMove[all.Length];
-        int k = space.GenerateLoweringMoves(boards, lowering);
+        int k = space.GenerateLoweringMoves(boards, lowering, out bool others);
         Assert.Equal(expected, lowering.Take(k).Select(m => (m.From, m.To, m.Count)).ToList());
+        if (n > k) Assert.True(others);
         Assert.All(lowering.Take(k), m => Assert.Equal(-1, m.Score));
     }
 
