@@ -110,9 +110,17 @@ internal static class PartialExpansionSearch
             }
             bestF = Math.Max(bestF, f);
             if ((++expansions & 1023) == 0) cancel.ThrowIfCancellationRequested();
-            int n = space.GenerateMovesWithBound(boards, moves, out int h);
-            int heldBack = int.MaxValue;
+            int n, h, heldBack = int.MaxValue;
             int childG = nodeG + 1;
+            if (doneTo < 0 && space.FullSort)
+            {
+                // First taken off at f = g + bound: only the children that lower the bound are due now, and any other
+                // comes at f + 1 or later (if none does, the next look stores nothing and moves the state on).
+                n = space.GenerateLoweringMoves(boards, moves, out bool others);
+                h = f - nodeG;
+                if (others) heldBack = f + 1;
+            }
+            else n = space.GenerateMovesWithBound(boards, moves, out h);
             for (int i = 0; i < n; i++)
             {
                 int childF = childG + h + moves[i].Score;

@@ -403,6 +403,82 @@ internal sealed class SearchSpace
         return n;
     }
 
+    /// <summary>
+    /// Of the moves of <see cref="GenerateMovesWithBound(ReadOnlySpan{ulong}, Span{RawMove}, out int)"/>, in the same order, only
+    /// those that lower the bound (score -1): a whole run lifted off a break or off a surplus bottom onto its colour
+    /// with room for it all, or off a break into an empty board for a colour short of bottoms. Partial moves and
+    /// moves that make a surplus bottom never lower it. Without the sorting bound there are none. The caller knows the
+    /// state's bound already (a state is first taken off the queue at f = g + bound), so it is not worked out here;
+    /// <paramref name="others"/> is false only when the full list holds no other move.
+    /// </summary>
+    public int GenerateLoweringMoves(ReadOnlySpan<ulong> boards, Span<RawMove> moves, out bool others)
+    {
+        others = false;
+        if (!FullSort) return 0;
+        Span<int> bottoms = stackalloc int[16];
+        Span<ulong> tops = stackalloc ulong[16]; // by colour: the unsolved boards with that colour on top
+        Span<ulong> takes = stackalloc ulong[16]; // by colour: those of them with room
+        int firstEmptyFull = -1, firstEmptySmall = -1;
+        ReadOnlySpan<byte> capacity = mCapacity;
+        for (int b = 0; b < boards.Length; b++)
+        {
+            ulong code = boards[b];
+            ulong birds = code & BoardCode.BirdMask;
+            if (birds == 0)
+            {
+                if (capacity[b] == Floor) { if (firstEmptyFull < 0) firstEmptyFull = b; }
+                else if (firstEmptySmall < 0) firstEmptySmall = b;
+                continue;
+            }
+            bottoms[(int)(birds & 0xF)]++;
+            if (BoardCode.IsSolved(code)) continue;
+            int topShift = (63 - System.Numerics.BitOperations.LeadingZeroCount(birds)) & ~3;
+            int color = (int)(birds >> topShift) & 0xF;
+            tops[color] |= 1UL << b;
+            if ((topShift >> 2) + 1 < capacity[b]) takes[color] |= 1UL << b;
+        }
+        ulong empties = (firstEmptyFull >= 0 ? 1UL << firstEmptyFull : 0) | (firstEmptySmall >= 0 ? 1UL << firstEmptySmall : 0);
+        // A run can lower the bound only onto its colour on another board, or into an empty board when its colour is
+        // short of bottoms: the boards whose top colour has neither make no such move.
+        ulong sources = 0;
+        // At most this many moves in all: onto each other board with the colour on top and room, and into the
+        // first empty board of each size (a few of those the full list leaves out): for the caller to learn whether
+        // any child may wait for a later f.
+        int all = 0;
+        int emptyCount = System.Numerics.BitOperations.PopCount(empties);
+        for (int c = 1; c < 16; c++)
+        {
+            ulong t = tops[c];
+            if (t == 0) continue;
+            if ((t & (t - 1)) != 0 || (empties != 0 && bottoms[c] < mNeed[c])) sources |= t;
+            all += System.Numerics.BitOperations.PopCount(t) * (System.Numerics.BitOperations.PopCount(takes[c]) + emptyCount)
+                - System.Numerics.BitOperations.PopCount(t & takes[c]);
+        }
+        int n = 0;
+        for (; sources != 0; sources &= sources - 1)
+        {
+            int s = System.Numerics.BitOperations.TrailingZeroCount(sources);
+            ulong birds = boards[s] & BoardCode.BirdMask;
+            int sh = BoardCode.Height(birds), r = BoardCode.TopRun(birds, sh), color = BoardCode.ColorAt(birds, sh - 1);
+            bool offBreak = r < sh;
+            ulong targets = 0;
+            if (offBreak || bottoms[color] > mNeed[color]) targets = tops[color];
+            if (offBreak && bottoms[color] < mNeed[color]) targets |= empties;
+            for (targets &= ~(1UL << s); targets != 0; targets &= targets - 1)
+            {
+                int t = System.Numerics.BitOperations.TrailingZeroCount(targets);
+                if (capacity[t] - BoardCode.Height(boards[t]) < r) continue;
+                ref RawMove m = ref moves[n++];
+                m.From = (byte)s;
+                m.To = (byte)t;
+                m.Count = (byte)r;
+                m.Score = -1;
+            }
+        }
+        others = all > n;
+        return n;
+    }
+
     /// <summary>What <see cref="LowerBoundAfter"/> would find, from the move alone: a break split, a surplus bottom lifted, a new one made.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int BoundChange(int sh, int run, int color, int th, int count, ReadOnlySpan<int> bottoms)
@@ -426,6 +502,27 @@ internal sealed class SearchSpace
         if (th > 0) value += 300 + 10 * (th + count);
         if (count < run) value -= 200;
         return value;
+    }
+
+    /// <summary>
+    /// Re-scores moves of <see cref="GenerateMovesWithBound(ReadOnlySpan{ulong}, Span{RawMove}, out int)"/> (each holding its change
+    /// to the bound) for a depth-first dive, as <see cref="GenerateMoves"/> scores them, and sorts them best first:
+    /// solving the target, then lowering the bound, then building the tallest run, a split run last.
+    /// </summary>
+    public void OrderForDive(ReadOnlySpan<ulong> boards, Span<RawMove> moves)
+    {
+        for (int i = 0; i < moves.Length; i++)
+        {
+            ref RawMove m = ref moves[i];
+            ulong source = boards[m.From], target = boards[m.To];
+            int th = BoardCode.Height(target);
+            int value = -1000 * m.Score;
+            if (th + m.Count == Floor && BoardCode.TopRun(target, th) == th) value += 5000;
+            if (th > 0) value += 300 + 10 * (th + m.Count);
+            if (m.Count < BoardCode.TopRun(source, BoardCode.Height(source))) value -= 200;
+            m.Score = value;
+        }
+        SortByScore(moves);
     }
 
     /// <summary>Orders moves by score, highest first; stable, so equal moves keep board order.</summary>

@@ -23,6 +23,15 @@ public sealed record PositionAssessment(WinVerdict Verdict, SolveResult Line);
 /// every reachable pair was seen without a win; a search cut short by its budget or its depth says Unknown.
 /// Growing comes before the moves at every pair: when the extra board wins at all it mostly wins grown at once, and a
 /// position won without it is won with it too, as a rule sooner.
+/// <para>
+/// <b>AddedAtOnce.</b> While there is no extra board, using the item at once is never worse than using it later: a
+/// line that first uses it after its t-th move makes, in the position with the board added at the start, the same t
+/// moves (a move's legality and effect depend on its two boards alone, and those moves never touch the empty new
+/// board) and then stands where the line stood right after its use; a line that never uses it wins there too (an
+/// empty board is not solved and changes no other). So a position without the board is winnable with u ≥ 1 uses
+/// exactly when it is winnable with the board added and u − 1 uses. Growing a board already there has no such rule
+/// (a bigger board takes more birds of a run), so those uses stay pairs.
+/// </para>
 /// </summary>
 public static class WinCheck
 {
@@ -35,6 +44,13 @@ public static class WinCheck
         var space = new SearchSpace(state);
         // The extra board adds room, never birds: what cannot fill the boards without it cannot with it.
         if (space.ImpossibleByCount) return WinVerdict.DeadEnd;
+        if (extraUses > 0 && state.ExtraBoard < 0 && state.CanAddExtraBoard)
+        {
+            // Adding the board is never better later than now (see AddedAtOnce): the position with it is the question.
+            var added = state.Clone();
+            added.AddExtraBoard();
+            return Decide(added, extraUses - 1, nodeBudget);
+        }
         var levels = new List<PuzzleState> { state };
         var grown = state.Clone();
         for (int k = 0; k < extraUses && grown.AddExtraBoard(); k++) levels.Add(grown.Clone());
@@ -47,9 +63,16 @@ public static class WinCheck
         {
             var boards = new ulong[spaces[^1].BoardCount];
             Array.Copy(state.mBoards, boards, space.BoardCount);
-            var search = new Search(spaces, stores, boards, nodeBudget);
-            if (search.Walk(0, 0)) return WinVerdict.Winnable;
-            return search.Cut ? WinVerdict.Unknown : WinVerdict.DeadEnd;
+            var search = new PairWalk(spaces, stores, boards, nodeBudget);
+            try
+            {
+                if (search.Walk(0, 0)) return WinVerdict.Winnable;
+                return search.Cut ? WinVerdict.Unknown : WinVerdict.DeadEnd;
+            }
+            finally
+            {
+                search.Release();
+            }
         }
         finally
         {
@@ -86,7 +109,8 @@ public static class WinCheck
 
     /// <summary>
     /// Whether the extra board wins from a position none of whose <paramref name="reachable"/> states (every state
-    /// its moves reach, keyed in <paramref name="space"/>) is won: each may be the one where the uses begin.
+    /// its moves reach, keyed in <paramref name="space"/>) is won: each may be the one where the uses begin, though
+    /// without a board yet the start alone needs trying (AddedAtOnce).
     /// </summary>
     private static WinVerdict Rescue(PuzzleState state, int extraUses, SearchSpace space, StateStore reachable, long budget)
     {
@@ -105,16 +129,26 @@ public static class WinCheck
         try
         {
             var boards = new ulong[spaces[^1].BoardCount];
-            var search = new Search(spaces, stores, boards, budget);
-            for (int node = 0; node < reachable.Count; node++)
+            var search = new PairWalk(spaces, stores, boards, budget);
+            // Without a board yet, the start with it added covers every later first use (AddedAtOnce); a board already
+            // there holds birds, and when it grows may matter, so then each reachable state is a start of its own.
+            int starts = state.ExtraBoard < 0 ? Math.Min(1, reachable.Count) : reachable.Count;
+            try
             {
-                // A new extra board starts empty after the others; one already there keeps its birds (decoded last).
-                Array.Clear(boards);
-                space.Decode(reachable.KeyOf(node), boards.AsSpan(0, space.BoardCount));
-                if (search.Walk(0, 0)) return WinVerdict.Winnable;
-                if (search.Nodes > budget) break;
+                for (int node = 0; node < starts; node++)
+                {
+                    // A new extra board starts empty after the others; one already there keeps its birds (decoded last).
+                    Array.Clear(boards);
+                    space.Decode(reachable.KeyOf(node), boards.AsSpan(0, space.BoardCount));
+                    if (search.Walk(0, 0)) return WinVerdict.Winnable;
+                    if (search.Nodes > budget) break;
+                }
+                return search.Cut ? WinVerdict.Unknown : WinVerdict.DeadEnd;
             }
-            return search.Cut ? WinVerdict.Unknown : WinVerdict.DeadEnd;
+            finally
+            {
+                search.Release();
+            }
         }
         finally
         {
@@ -122,41 +156,105 @@ public static class WinCheck
         }
     }
 
-    private sealed class Search(SearchSpace[] spaces, StateStore[] stores, ulong[] boards, long budget)
+    /// <summary>
+    /// The depth-first walk over (position, extra-board size) pairs. A state is entered by its key: its boards come
+    /// decoded in key order, so a child's key is its parent's packed boards with the two changed ones merged in
+    /// (<see cref="SearchSpace.MakeKeyAfter"/>), and the moves come with their change to the bound, which orders them:
+    /// those that lower it first, those that raise it last.
+    /// </summary>
+    private sealed class PairWalk(SearchSpace[] spaces, StateStore[] stores, ulong[] boards, long budget)
     {
-        private readonly List<RawMove[]> mMoves = new();
+        // Kept per thread: dead-end checks run by the thousand, most of them over a handful of states.
+        [ThreadStatic] private static List<Frame>? tFrames;
+        private readonly List<Frame> mFrames = TakeFrames();
+        private readonly int mWords = spaces[^1].KeyWords;
         private readonly int mPerNode = boards.Length * Math.Max(1, boards.Length - 1);
         private long mNodes;
         public bool Cut;
 
         public long Nodes => mNodes;
 
+        /// <summary>Per depth: the state's boards in key order, their packed words, a child's key and the moves.</summary>
+        private sealed class Frame(int boards, int words, int moves)
+        {
+            public readonly ulong[] Boards = new ulong[boards];
+            public readonly ulong[] Compact = new ulong[boards];
+            public readonly ulong[] Key = new ulong[words];
+            public readonly RawMove[] Moves = new RawMove[moves];
+
+            public bool Fits(int boards, int words, int moves) => Boards.Length >= boards && Key.Length >= words && Moves.Length >= moves;
+        }
+
+        /// <summary>Whether the state in <c>boards</c> (any order) wins, at extra-board level <paramref name="level"/>.</summary>
         public bool Walk(int level, int depth)
         {
             SearchSpace space = spaces[level];
             var span = new ReadOnlySpan<ulong>(boards, 0, space.BoardCount);
             if (space.IsWon(span)) return true;
-            Span<ulong> key = stackalloc ulong[space.KeyWords];
+            Frame frame = FrameAt(depth);
+            Span<ulong> key = frame.Key.AsSpan(0, space.KeyWords);
             space.MakeKey(span, key);
             stores[level].FindOrAdd(key, out bool added);
-            if (!added) return false;
+            return added && Visit(level, depth, key);
+        }
+
+        private static List<Frame> TakeFrames()
+        {
+            List<Frame> frames = tFrames ?? new List<Frame>();
+            tFrames = null;
+            return frames;
+        }
+
+        /// <summary>Hands the frames back to the thread for its next walk.</summary>
+        public void Release()
+        {
+            if (mFrames.Count <= 256) tFrames = mFrames;
+        }
+
+        private Frame FrameAt(int depth)
+        {
+            while (mFrames.Count <= depth) mFrames.Add(new Frame(boards.Length, mWords, mPerNode));
+            Frame frame = mFrames[depth];
+            // A frame left by a walk on a smaller stage is made anew; any at least this big serves.
+            if (!frame.Fits(boards.Length, mWords, mPerNode)) mFrames[depth] = frame = new Frame(boards.Length, mWords, mPerNode);
+            return frame;
+        }
+
+        /// <summary>A state just stored under <paramref name="key"/>, not won: whether a line from it wins.</summary>
+        private bool Visit(int level, int depth, ReadOnlySpan<ulong> key)
+        {
             if (++mNodes > budget || depth >= MaxDepth) { Cut = true; return false; }
+            SearchSpace space = spaces[level];
+            int count = space.BoardCount;
+            Frame frame = FrameAt(depth);
+            Span<ulong> state = frame.Boards.AsSpan(0, count);
+            Span<ulong> compact = frame.Compact.AsSpan(0, count);
+            space.Decode(key, state, compact);
             // More room first: when the extra board wins at all, it mostly wins grown at once.
-            if (level + 1 < spaces.Length && Walk(level + 1, depth + 1)) return true;
+            if (level + 1 < spaces.Length)
+            {
+                state.CopyTo(boards);
+                if (Walk(level + 1, depth + 1)) return true;
+                if (mNodes > budget) return false;
+            }
             if (space.ImpossibleByCount) return false;
-            while (mMoves.Count <= depth) mMoves.Add(new RawMove[mPerNode]);
-            RawMove[] moves = mMoves[depth];
-            int n = space.GenerateMoves(span, moves, score: true);
-            SearchSpace.SortByScore(moves.AsSpan(0, n));
+            int solved = 0;
+            foreach (ulong code in state) if (BoardCode.IsSolved(code)) solved++;
+            RawMove[] moves = frame.Moves;
+            int n = space.GenerateMovesWithBound(state, moves, out _);
+            space.OrderForDive(state, moves.AsSpan(0, n));
+            Span<ulong> childKey = FrameAt(depth + 1).Key.AsSpan(0, space.KeyWords);
+            StateStore store = stores[level];
             for (int i = 0; i < n; i++)
             {
                 RawMove m = moves[i];
-                ulong from = boards[m.From], to = boards[m.To];
-                BoardCode.Move(ref boards[m.From], ref boards[m.To], m.Count, space.Floor);
-                bool won = Walk(level, depth + 1);
-                boards[m.From] = from;
-                boards[m.To] = to;
-                if (won) return true;
+                ulong fromAfter = state[m.From], toAfter = state[m.To];
+                BoardCode.Move(ref fromAfter, ref toAfter, m.Count, space.Floor);
+                // Only the target can become solved.
+                if (BoardCode.IsSolved(toAfter) && solved + 1 >= space.SolvedToWin) return true;
+                space.MakeKeyAfter(compact, m.From, fromAfter, m.To, toAfter, childKey);
+                store.FindOrAdd(childKey, out bool added);
+                if (added && Visit(level, depth + 1, childKey)) return true;
                 if (mNodes > budget) return false;
             }
             return false;

@@ -28,6 +28,7 @@ public sealed class StaticStateTests
         "StateStore.tSpare",
         "BucketQueue.tSpare",
         "PartialExpansionSearch.tNodes",
+        "PairWalk.tFrames",
         "SaveData._jsonBuffer",
         "SaveManager._cipherBuffer",
         "SaveManager._fileBuffer",

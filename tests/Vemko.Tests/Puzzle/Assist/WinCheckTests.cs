@@ -82,6 +82,34 @@ public class WinCheckTests
         Assert.Equal(BruteForceWins(state, uses) ? WinVerdict.Winnable : WinVerdict.DeadEnd, WinCheck.Decide(state, uses));
     }
 
+    /// <summary>Crowded deals of three and four colours × 3 (no empty board, or one) with one to three uses: (seed, colours, uses).</summary>
+    public static TheoryData<int, int, int> CrowdedDeals()
+    {
+        var data = new TheoryData<int, int, int>();
+        for (int seed = 1; seed <= 12; seed++)
+            for (int uses = 1; uses <= 3; uses++) data.Add(seed, 3 + seed % 2, uses);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(CrowdedDeals))]
+    public void Adding_the_extra_board_at_once_wins_whenever_a_later_first_use_does(int seed, int colours, int uses)
+    {
+        var rng = new Random(seed);
+        var letters = Enumerable.Range(0, colours * 3).Select(i => (char)('a' + i / 3)).OrderBy(_ => rng.Next()).ToArray();
+        var boards = Enumerable.Range(0, colours).Select(b => new string(letters, b * 3, 3)).ToList();
+        if (seed % 3 == 0) boards.Add("");
+        var state = PuzzleState.FromBoards(3, boards, out _, solvedBoardsToWin: colours, fullBoardsSolved: false)!;
+        var added = state.Clone();
+        Assert.True(added.AddExtraBoard());
+
+        bool wins = BruteForceWins(state, uses);
+        Assert.Equal(wins, BruteForceWins(added, uses - 1));
+        var expected = wins ? WinVerdict.Winnable : WinVerdict.DeadEnd;
+        Assert.Equal(expected, WinCheck.Decide(state, uses));
+        Assert.Equal(expected, WinCheck.Assess(state, uses).Verdict);
+    }
+
     /// <summary>The plain reference: every move of the rules and every extra-board use, in any order, breadth first.</summary>
     private static bool BruteForceWins(PuzzleState start, int uses)
     {

@@ -59,6 +59,28 @@ public class SearchPartsTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Positions))]
+    public void The_moves_that_lower_the_bound_are_those_of_the_full_list_that_do(int colours, int floor, int empty, int seed, int uses, int steps)
+    {
+        PuzzleState state = Walk(PuzzleSolverTests.RandomDeal(colours, floor, empty, seed), seed, uses, steps);
+        var space = new SearchSpace(state);
+        Assert.True(space.FullSort);
+        var key = new ulong[space.KeyWords];
+        var boards = new ulong[space.BoardCount];
+        space.MakeKey(state.mBoards.AsSpan(0, space.BoardCount), key);
+        space.Decode(key, boards);
+
+        var all = new RawMove[space.BoardCount * space.BoardCount];
+        int n = space.GenerateMovesWithBound(boards, all, out _);
+        var expected = all.Take(n).Where(m => m.Score == -1).Select(m => (m.From, m.To, m.Count)).ToList();
+        var lowering = new RawMove[all.Length];
+        int k = space.GenerateLoweringMoves(boards, lowering, out bool others);
+        Assert.Equal(expected, lowering.Take(k).Select(m => (m.From, m.To, m.Count)).ToList());
+        if (n > k) Assert.True(others);
+        Assert.All(lowering.Take(k), m => Assert.Equal(-1, m.Score));
+    }
+
     private static PuzzleState Walk(PuzzleState state, int seed, int uses, int steps)
     {
         var random = new Random(seed);
