@@ -27,10 +27,13 @@ internal static class DesktopHost
         }
 
         var trace = StartupSteps.FromEnvironment();
-        BeginWarmUp();
         trace?.Step("before the window");
         var window = DesktopWindow.Open(options);
         trace?.Step("window open");
+        // Only once the window is up, so that it opens before the process grows by what the warm-up loads, parses and
+        // compiles (25-40 MB): the engine's set-up and the first frame's scripts overlap the workers instead.
+        BeginWarmUp();
+        AppIcon.BeginPaint();
         try
         {
             return RunWindow(options, script, window, services, trace);
@@ -44,8 +47,8 @@ internal static class DesktopHost
     }
 
     /// <summary>
-    /// Work the first frame would otherwise do, begun on workers while the GL driver opens the window (the main thread
-    /// only waits there): the stage table, the settings and cipher warm-up, and Skia's and HarfBuzz's native set-up.
+    /// Work the first frame would otherwise do, begun on workers as soon as the window is open: the stage table, the
+    /// settings and cipher warm-up, and Skia's and HarfBuzz's native set-up.
     /// </summary>
     private static void BeginWarmUp()
     {
@@ -143,6 +146,7 @@ internal static class DesktopHost
             while (!Raylib.WindowShouldClose() && !_device.QuitRequested)
             {
                 _window.Track();
+                AppIcon.SetWhenPainted();
                 _renderer.UpdateLayout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), DesktopWindow.PixelDensity());
                 WatchFocus();
                 FeedInput();
