@@ -105,6 +105,7 @@ internal static class DesktopHost
         private readonly DesktopWindow _window;
         private readonly RaylibAudio _audio;
         private readonly SoundToast _toast = new();
+        private readonly YoungCollections _young = new();
         private bool _hadFocus;
         private string? _pendingShot;
         private long _frame;
@@ -165,6 +166,7 @@ internal static class DesktopHost
                 Shake(dt);
 
                 if (!Draw()) return 0;
+                _young.AfterFrame();
                 if (_script is { QuitRequested: true }) return 0;
             }
             return 0;
@@ -263,7 +265,7 @@ internal static class DesktopHost
                 if (_frame == 1) _trace.Step("first frame drawn (the driver's rasterising and present)");
                 string stats = _renderer.TakeCacheStats();
                 if (_frame < 400 && !stats.StartsWith("sprites 0 new", StringComparison.Ordinal)) Console.Error.WriteLine($"startup: frame {_frame}: {stats}");
-                if (_frame % 60 == 0) Console.Error.WriteLine($"memory: frame {_frame}: {MemoryLine()}; {_renderer.DrawCalls} draws, {_renderer.TextureSwitches} texture switches, {_renderer.UploadsSoFar} pictures uploaded so far");
+                if (_frame % 60 == 0) Console.Error.WriteLine($"memory: frame {_frame}: {MemoryLine(_young.Induced)}; {_renderer.DrawCalls} draws, {_renderer.TextureSwitches} texture switches, {_renderer.UploadsSoFar} pictures uploaded so far");
             }
             return true;
         }
@@ -272,12 +274,12 @@ internal static class DesktopHost
     /// <summary>Where the resident memory is, once a second under start-up tracing: the process, the managed heap and its
     /// collections, and the C heap (the GL driver's textures and buffers live there under software GL); the textures
     /// the renderer holds are in the frame lines.</summary>
-    private static string MemoryLine()
+    private static string MemoryLine(int induced)
     {
         var gc = GC.GetGCMemoryInfo();
         string c = NativeHeap.Usage() is { } n ? $"C heap {n.Held >> 20} MB held, {n.InUse >> 20} in use, {n.Free >> 20} free" : "C heap unknown";
         return $"{StartupSteps.ResidentMegabytes()} MB resident; managed {gc.TotalCommittedBytes >> 20} MB committed, {GC.GetTotalMemory(false) >> 20} MB allocated, " +
-               $"collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} pausing {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms; {c}";
+               $"collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} ({induced} young ones between frames) pausing {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms; {c}";
     }
 
     private static unsafe void SaveScreenshot(string path)

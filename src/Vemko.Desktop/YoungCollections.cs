@@ -1,0 +1,51 @@
+namespace Vemko.Desktop;
+
+/// <summary>
+/// Collects the young generation between frames once a few MB have been allocated since the last collection. The
+/// collector sizes that generation by the processor's largest cache (about half of it: 24 MB on a 48 MB cache) and
+/// the game keeps 5–10 MB alive, so left alone the managed heap's resident size is mostly garbage waiting for that
+/// budget to fill. The runtime takes a smaller budget only from the environment (DOTNET_GCgen0size), not from the
+/// runtime configuration, so the packages could not have it; this holds for every way the game is started. A young
+/// collection of this heap takes well under a millisecond, and runs between frames, not inside one.
+/// </summary>
+internal sealed class YoungCollections
+{
+    public const long DefaultBudget = 4L << 20;
+    private readonly long _budget;
+    private readonly Func<long> _allocated;
+    private readonly Func<int> _collections;
+    private readonly Action _collect;
+    private long _since;
+    private int _count = -1;
+
+    public YoungCollections(long budget = DefaultBudget)
+        : this(budget, () => GC.GetTotalAllocatedBytes(false), () => GC.CollectionCount(0),
+               () => GC.Collect(0, GCCollectionMode.Forced, blocking: true)) { }
+
+    /// <summary>With the runtime's counters and collection given (tests).</summary>
+    internal YoungCollections(long budget, Func<long> allocated, Func<int> collections, Action collect)
+    {
+        (_budget, _allocated, _collections, _collect) = (budget, allocated, collections, collect);
+    }
+
+    /// <summary>Young collections this pacer asked for.</summary>
+    public int Induced { get; private set; }
+
+    /// <summary>Once a frame, after it is drawn: collects when the budget has been allocated since the last collection
+    /// (its own or the collector's); true when it did.</summary>
+    public bool AfterFrame()
+    {
+        long allocated = _allocated();
+        int count = _collections();
+        if (count != _count)
+        {
+            (_count, _since) = (count, allocated);
+            return false;
+        }
+        if (allocated - _since < _budget) return false;
+        _collect();
+        Induced++;
+        (_count, _since) = (_collections(), _allocated());
+        return true;
+    }
+}
