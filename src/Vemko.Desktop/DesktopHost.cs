@@ -116,6 +116,7 @@ internal static class DesktopHost
         public FrameLoop(Options options, GameEngine engine, DesktopDevice device, ViewRenderer renderer, ScriptRunner? script, DesktopWindow window, RaylibAudio audio)
         {
             (_options, _engine, _device, _renderer, _script, _window, _audio) = (options, engine, device, renderer, script, window, audio);
+            engine.Scenes.SceneLoaded += scene => { if (scene.Name == MySceneManager.GameScene) _young.StartupOver(); };
             if (script == null) return;
             script.TapView = path => TapView(engine, path);
             script.HostKey = HostKey;

@@ -14,18 +14,33 @@ internal sealed class YoungCollections
     private readonly long _budget;
     private readonly Func<long> _allocated;
     private readonly Func<int> _collections;
-    private readonly Action _collect;
+    private readonly Action _collect, _compact;
     private long _since;
     private int _count = -1;
+    private bool _compacted;
 
     public YoungCollections(long budget = DefaultBudget)
         : this(budget, () => GC.GetTotalAllocatedBytes(false), () => GC.CollectionCount(0),
-               () => GC.Collect(0, GCCollectionMode.Forced, blocking: true)) { }
+               () => GC.Collect(0, GCCollectionMode.Forced, blocking: true),
+               () => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true)) { }
 
-    /// <summary>With the runtime's counters and collection given (tests).</summary>
-    internal YoungCollections(long budget, Func<long> allocated, Func<int> collections, Action collect)
+    /// <summary>With the runtime's counters and collections given (tests).</summary>
+    internal YoungCollections(long budget, Func<long> allocated, Func<int> collections, Action collect, Action compact)
     {
-        (_budget, _allocated, _collections, _collect) = (budget, allocated, collections, collect);
+        (_budget, _allocated, _collections, _collect, _compact) = (budget, allocated, collections, collect, compact);
+    }
+
+    /// <summary>
+    /// Once, when the start-up is over (the first game screen is up): the whole heap is compacted and the memory it
+    /// no longer needs handed back. The start-up's garbage (the stage table's text and its parse, the settings
+    /// binder's work) filled regions that would otherwise stay resident for reuse.
+    /// </summary>
+    public void StartupOver()
+    {
+        if (_compacted) return;
+        _compacted = true;
+        _compact();
+        (_count, _since) = (_collections(), _allocated());
     }
 
     /// <summary>Young collections this pacer asked for.</summary>

@@ -7,9 +7,10 @@ namespace Vemko.Tests.Desktop;
 public sealed class YoungCollectionsTests
 {
     private long _allocated;
-    private int _collections, _asked;
+    private int _collections, _asked, _compactions;
 
-    private YoungCollections Pacer(long budget) => new(budget, () => _allocated, () => _collections, () => { _asked++; _collections++; });
+    private YoungCollections Pacer(long budget) =>
+        new(budget, () => _allocated, () => _collections, () => { _asked++; _collections++; }, () => { _compactions++; _collections++; });
 
     [Fact]
     public void It_collects_once_the_budget_is_allocated_since_the_last_collection_and_then_counts_afresh()
@@ -44,6 +45,22 @@ public sealed class YoungCollectionsTests
         _allocated += 100;
         Assert.True(pacer.AfterFrame());
         Assert.Equal(1, _asked);
+    }
+
+    [Fact]
+    public void The_end_of_the_start_up_compacts_the_heap_once_and_the_young_count_starts_from_there()
+    {
+        var pacer = Pacer(1000);
+        pacer.AfterFrame();
+        _allocated += 900;
+        pacer.StartupOver();
+        pacer.StartupOver(); // a second game screen later is no start-up
+        Assert.Equal(1, _compactions);
+        _allocated += 900;
+        Assert.False(pacer.AfterFrame());
+        _allocated += 100;
+        Assert.True(pacer.AfterFrame());
+        Assert.Equal((1, 1), (_compactions, _asked));
     }
 
     [Fact]
