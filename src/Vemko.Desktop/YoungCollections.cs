@@ -17,7 +17,7 @@ internal sealed class YoungCollections
     private readonly Action _collect, _compact;
     private long _since;
     private int _count = -1;
-    private bool _compacted;
+    private bool _compactDue, _compacted;
 
     public YoungCollections(long budget = DefaultBudget)
         : this(budget, () => GC.GetTotalAllocatedBytes(false), () => GC.CollectionCount(0),
@@ -31,25 +31,30 @@ internal sealed class YoungCollections
     }
 
     /// <summary>
-    /// Once, when the start-up is over (the first game screen is up): the whole heap is compacted and the memory it
-    /// no longer needs handed back. The start-up's garbage (the stage table's text and its parse, the settings
-    /// binder's work) filled regions that would otherwise stay resident for reuse.
+    /// Once, when the start-up is over (the first game screen is built): after that screen's first frame is drawn,
+    /// the whole heap is compacted and the memory it no longer needs handed back. The start-up's garbage (the stage
+    /// table's text and its parse, the settings binder's work) filled regions that would otherwise stay resident for
+    /// reuse.
     /// </summary>
     public void StartupOver()
     {
-        if (_compacted) return;
-        _compacted = true;
-        _compact();
-        (_count, _since) = (_collections(), _allocated());
+        if (!_compacted) _compactDue = true;
     }
 
     /// <summary>Young collections this pacer asked for.</summary>
     public int Induced { get; private set; }
 
-    /// <summary>Once a frame, after it is drawn: collects when the budget has been allocated since the last collection
-    /// (its own or the collector's); true when it did.</summary>
+    /// <summary>Once a frame, after it is drawn: compacts when the start-up is over, else collects when the budget has
+    /// been allocated since the last collection (its own or the collector's); true when it did either.</summary>
     public bool AfterFrame()
     {
+        if (_compactDue)
+        {
+            (_compactDue, _compacted) = (false, true);
+            _compact();
+            (_count, _since) = (_collections(), _allocated());
+            return true;
+        }
         long allocated = _allocated();
         int count = _collections();
         if (count != _count)

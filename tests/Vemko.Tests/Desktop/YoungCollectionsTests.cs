@@ -54,7 +54,10 @@ public sealed class YoungCollectionsTests
         pacer.AfterFrame();
         _allocated += 900;
         pacer.StartupOver();
+        Assert.Equal(0, _compactions); // not before the game screen's first frame is drawn
+        Assert.True(pacer.AfterFrame());
         pacer.StartupOver(); // a second game screen later is no start-up
+        Assert.False(pacer.AfterFrame());
         Assert.Equal(1, _compactions);
         _allocated += 900;
         Assert.False(pacer.AfterFrame());
