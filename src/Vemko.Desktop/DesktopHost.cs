@@ -27,10 +27,13 @@ internal static class DesktopHost
         }
 
         var trace = StartupSteps.FromEnvironment();
-        BeginWarmUp(game);
         trace?.Step("before the window");
         var window = DesktopWindow.Open(options.WindowWidth, options.WindowHeight, options.WindowSizeGiven, options.Deterministic);
         trace?.Step("window open");
+        // Only once the window is up, so that it opens before the process grows by what the warm-up loads, parses and
+        // compiles (25-40 MB): the engine's set-up and the first frame's scripts overlap the workers instead.
+        BeginWarmUp(game);
+        AppIcon.BeginPaint();
         try
         {
             return RunWindow(options, game, script, window, services, trace);
@@ -44,8 +47,8 @@ internal static class DesktopHost
     }
 
     /// <summary>
-    /// Work the first frame would otherwise do, begun on workers while the GL driver opens the window (the main thread
-    /// only waits there): the stage table, the settings and cipher warm-up, and Skia's and HarfBuzz's native set-up.
+    /// Work the first frame would otherwise do, begun on workers as soon as the window is open: the stage table, the
+    /// settings and cipher warm-up, and Skia's and HarfBuzz's native set-up.
     /// </summary>
     private static void BeginWarmUp(Vemko.Game.GameRoot game)
     {
@@ -102,6 +105,7 @@ internal static class DesktopHost
         private readonly DesktopWindow _window;
         private readonly RaylibAudio _audio;
         private readonly SoundToast _toast = new();
+        private readonly YoungCollections _young = new();
         private bool _hadFocus;
         private string? _pendingShot;
         private long _frame;
@@ -112,6 +116,7 @@ internal static class DesktopHost
         public FrameLoop(Options options, Vemko.Game.GameRoot game, GameEngine engine, DesktopDevice device, ViewRenderer renderer, ScriptRunner? script, DesktopWindow window, RaylibAudio audio)
         {
             (_options, _engine, _device, _renderer, _script, _window, _audio) = (options, engine, device, renderer, script, window, audio);
+            engine.Scenes.SceneLoaded += scene => { if (scene.Name == MySceneManager.GameScene) _young.StartupOver(); };
             if (script == null) return;
             script.TapView = path => TapView(engine, path);
             script.HostKey = HostKey;
@@ -143,6 +148,7 @@ internal static class DesktopHost
             while (!Raylib.WindowShouldClose() && !_device.QuitRequested)
             {
                 _window.Track();
+                AppIcon.SetWhenPainted();
                 _renderer.UpdateLayout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), DesktopWindow.PixelDensity());
                 WatchFocus();
                 FeedInput();
@@ -161,6 +167,7 @@ internal static class DesktopHost
                 Shake(dt);
 
                 if (!Draw()) return 0;
+                _young.AfterFrame();
                 if (_script is { QuitRequested: true }) return 0;
             }
             return 0;
@@ -259,7 +266,7 @@ internal static class DesktopHost
                 if (_frame == 1) _trace.Step("first frame drawn (the driver's rasterising and present)");
                 string stats = _renderer.TakeCacheStats();
                 if (_frame < 400 && !stats.StartsWith("sprites 0 new", StringComparison.Ordinal)) Console.Error.WriteLine($"startup: frame {_frame}: {stats}");
-                if (_frame % 60 == 0) Console.Error.WriteLine($"memory: frame {_frame}: {MemoryLine()}; {_renderer.DrawCalls} draws, {_renderer.TextureSwitches} texture switches, {_renderer.UploadsSoFar} pictures uploaded so far");
+                if (_frame % 60 == 0) Console.Error.WriteLine($"memory: frame {_frame}: {MemoryLine(_young.Induced)}; {_renderer.DrawCalls} draws, {_renderer.TextureSwitches} texture switches, {_renderer.UploadsSoFar} pictures uploaded so far");
             }
             return true;
         }
@@ -268,12 +275,12 @@ internal static class DesktopHost
     /// <summary>Where the resident memory is, once a second under start-up tracing: the process, the managed heap and its
     /// collections, and the C heap (the GL driver's textures and buffers live there under software GL); the textures
     /// the renderer holds are in the frame lines.</summary>
-    private static string MemoryLine()
+    private static string MemoryLine(int induced)
     {
         var gc = GC.GetGCMemoryInfo();
         string c = NativeHeap.Usage() is { } n ? $"C heap {n.Held >> 20} MB held, {n.InUse >> 20} in use, {n.Free >> 20} free" : "C heap unknown";
         return $"{StartupSteps.ResidentMegabytes()} MB resident; managed {gc.TotalCommittedBytes >> 20} MB committed, {GC.GetTotalMemory(false) >> 20} MB allocated, " +
-               $"collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} pausing {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms; {c}";
+               $"collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} ({induced} young ones between frames) pausing {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms; {c}";
     }
 
     private static unsafe void SaveScreenshot(string path)

@@ -4,8 +4,8 @@ namespace Vemko.Render;
 
 /// <summary>
 /// Loads Skia and HarfBuzz ahead of the first picture. Skia's first use also builds its default font manager, which
-/// scans the system's font folders (hundreds of files on a desktop); done on a worker while the window opens, the
-/// first frame does not wait for it.
+/// scans the system's font folders (hundreds of files on a desktop); done on a worker from the moment the window is
+/// open, the first frame does not wait for it.
 /// </summary>
 public static class NativeWarmup
 {

@@ -44,7 +44,6 @@ internal sealed class DesktopWindow
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close the window".
         Raylib.SetTargetFPS(deterministic ? 0 : 60);
-        AppIcon.Set();
         if (saved != null)
         {
             var fitted = saved.FitTo(Monitors());

@@ -6,8 +6,8 @@ using Vemko.Game.UI;
 namespace Vemko.Game.App;
 
 /// <summary>
-/// What the logo screen's first frame would otherwise do itself, begun on workers while the window opens (the GL
-/// driver takes a few hundred milliseconds there with the main thread waiting): the stage table is read and parsed
+/// What the logo screen's first frame would otherwise do itself, begun on workers as soon as the window is open (the
+/// engine's set-up and the first frame's scripts run meanwhile): the stage table is read and parsed
 /// ahead (<see cref="StageTablePreload"/>), and the settings files, the JSON binder and the cipher library are used
 /// once so that their first real use finds them loaded. Nothing here changes the game's state: the warm-up's results
 /// are dropped and its failures are left for the real reads to report.

@@ -1,7 +1,7 @@
 namespace Vemko.Game.PlayerData;
 
 /// <summary>
-/// The stage table read and parsed on a worker, begun before the window opens, and handed to the start-up's table
+/// The stage table read and parsed on a worker, begun as soon as the window is open, and handed to the start-up's table
 /// read (<see cref="FunctionManager.StageFileReadNow"/>) on the main thread: that read then only files the rows and
 /// passes on the reader's messages. A read asked for before the worker is done waits for it; one for another path,
 /// or after the preload was taken, reads the file itself.
