@@ -345,6 +345,21 @@ public sealed class PuzzleState
         return revealed;
     }
 
+    /// <summary>
+    /// Whether <paramref name="other"/> has the same boards as this state, board by board: the same birds in the same
+    /// places (the same letters), the same sizes and solved boards, the same extra board and the same win. Which birds
+    /// are hidden is not compared.
+    /// </summary>
+    public bool SameBoardsAs(PuzzleState other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (Floor != other.Floor || mBoardCount != other.mBoardCount || mExtraBoard != other.mExtraBoard
+            || SolvedBoardsToWin != other.SolvedBoardsToWin || mPalette != other.mPalette) return false;
+        for (int b = 0; b < mBoardCount; b++)
+            if (mBoards[b] != other.mBoards[b] || mCapacity[b] != other.mCapacity[b]) return false;
+        return true;
+    }
+
     /// <summary>The boards as letters, lowest bird first, separated by spaces; "-" is an empty board, "*" marks a solved one.</summary>
     public override string ToString()
     {

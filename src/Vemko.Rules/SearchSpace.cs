@@ -6,6 +6,8 @@ namespace Vemko.Rules;
 internal struct RawMove
 {
     public byte From, To, Count;
+    /// <summary>Free for a search's own use: it keeps a move's change to the bound here when the score is re-ordered.</summary>
+    public sbyte Change;
     public int Score;
 }
 

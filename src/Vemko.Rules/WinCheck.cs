@@ -37,6 +37,8 @@ public static class WinCheck
 {
     public const long DefaultBudget = 400_000;
     private const int MaxDepth = 1_500;
+    /// <summary>States the search for a line of par length may store before the exact search takes over.</summary>
+    public const long ParBudget = 100_000;
 
     public static WinVerdict Decide(PuzzleState state, int extraUses, long nodeBudget = DefaultBudget)
     {
@@ -83,8 +85,20 @@ public static class WinCheck
     /// <summary>
     /// The dead-end verdict and the shortest line from one search: A* without the extra board answers both unless it
     /// proves the position lost, and then the extra board is tried from every state that search stored.
+    /// <para>
+    /// <paramref name="par"/>, when above 0, is the caller's word that the position's shortest line is that long (the
+    /// par table's, for a stage as dealt). A line of exactly that length is then looked for depth-first
+    /// (<see cref="KnownLengthSearch"/>), which need not search out every shorter length as the exact search does; it
+    /// is taken as shortest on that word, and the position as winnable since the line wins. A par below the position's
+    /// bound, a search that finds no line within the par or its budget, or a line shorter than the par (so the word
+    /// was wrong) leaves the answer to the exact search, as without a par.
+    /// </para>
     /// </summary>
-    public static PositionAssessment Assess(PuzzleState state, int extraUses, long nodeBudget = DefaultBudget, CancellationToken cancel = default)
+    public static PositionAssessment Assess(PuzzleState state, int extraUses, long nodeBudget = DefaultBudget, CancellationToken cancel = default) =>
+        Assess(state, extraUses, 0, nodeBudget, cancel);
+
+    /// <inheritdoc cref="Assess(PuzzleState, int, long, CancellationToken)"/>
+    public static PositionAssessment Assess(PuzzleState state, int extraUses, int par, long nodeBudget, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(state);
         var space = new SearchSpace(state);
@@ -92,6 +106,14 @@ public static class WinCheck
         StateStore store = StateStore.Rent(space.KeyWords);
         try
         {
+            if (par > 0 && space.FullSort)
+            {
+                List<PuzzleMove>? known = KnownLengthSearch.Run(state, space, par, Math.Min(nodeBudget, ParBudget), store, cancel);
+                if (known != null && known.Count == par)
+                    return new PositionAssessment(WinVerdict.Winnable, new SolveResult(SolveOutcome.Solved, known, true, par, store.Count));
+                StateStore.Return(store);
+                store = StateStore.Rent(space.KeyWords);
+            }
             SolveResult line = PartialExpansionSearch.Run(state, space, nodeBudget, store, cancel);
             WinVerdict verdict = line.Outcome switch
             {

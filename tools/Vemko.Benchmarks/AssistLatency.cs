@@ -13,7 +13,8 @@ namespace Vemko.Benchmarks;
 /// </summary>
 public static class AssistLatency
 {
-    private sealed record Measure(string Name, Func<PuzzleState, string> Before, Func<PuzzleState, string> After, bool SameAnswer);
+    /// <summary>One call, before and after; the after gets the position's par (0 where the game knows none).</summary>
+    private sealed record Measure(string Name, Func<PuzzleState, string> Before, Func<PuzzleState, int, string> After, bool SameAnswer);
 
     public static int Run(string[] args)
     {
@@ -26,10 +27,10 @@ public static class AssistLatency
         }
         var measures = new[]
         {
-            new Measure("hint", s => HintText(ReferenceAssist.Hint(s)), s => HintText(HintPlanner.Plan(s)), true),
-            new Measure("dead end, no use", s => ReferenceAssist.WinCheckDecide(s, 0), s => WinCheck.Decide(s, 0).ToString(), true),
-            new Measure("dead end, 1 use", s => ReferenceAssist.WinCheckDecide(s, 1), s => WinCheck.Decide(s, 1).ToString(), true),
-            new Measure("position (verdict + hint), 1 use", s => BothText(ReferenceAssist.Both(s, 1)), s => BothText(HintPlanner.PlanPosition(s, 1)), true),
+            new Measure("hint", s => HintText(ReferenceAssist.Hint(s)), (s, par) => HintText(HintPlanner.Plan(s, par)), true),
+            new Measure("dead end, no use", s => ReferenceAssist.WinCheckDecide(s, 0), (s, _) => WinCheck.Decide(s, 0).ToString(), true),
+            new Measure("dead end, 1 use", s => ReferenceAssist.WinCheckDecide(s, 1), (s, _) => WinCheck.Decide(s, 1).ToString(), true),
+            new Measure("position (verdict + hint), 1 use", s => BothText(ReferenceAssist.Both(s, 1)), (s, par) => BothText(HintPlanner.PlanPosition(s, 1, par)), true),
         };
         Console.WriteLine($"instance seed {seed}, {Environment.ProcessorCount} cores, one thread");
         Console.WriteLine("| Set | Call | Before median / p99 / max (ms) | After median / p99 / max (ms) | Differing answers | Answers |");
@@ -38,10 +39,11 @@ public static class AssistLatency
         foreach (string name in sets)
         {
             List<PuzzleState> states = InstanceSets.Make(name, seed);
+            int[] pars = InstanceSets.Pars(name, states.Count);
             foreach (Measure m in measures)
             {
-                var (beforeTimes, beforeAnswers) = Time(states, m.Before);
-                var (afterTimes, afterAnswers) = Time(states, m.After);
+                var (beforeTimes, beforeAnswers) = Time(states, (s, _) => m.Before(s), pars);
+                var (afterTimes, afterAnswers) = Time(states, m.After, pars);
                 int diff = 0;
                 for (int i = 0; i < states.Count; i++)
                 {
@@ -63,18 +65,18 @@ public static class AssistLatency
 
     private static string BothText(PositionPlan plan) => $"{plan.Verdict}; {HintText(plan.Hint)}";
 
-    private static (double[] Times, string[] Answers) Time(List<PuzzleState> states, Func<PuzzleState, string> run)
+    private static (double[] Times, string[] Answers) Time(List<PuzzleState> states, Func<PuzzleState, int, string> run, int[] pars)
     {
         // One untimed pass first: the play screen runs these searches all session long, so the times that matter are
         // those of fully compiled code, not of the runtime's first quick compilation.
-        foreach (var s in states) run(s);
+        for (int i = 0; i < states.Count; i++) run(states[i], pars[i]);
         var times = new double[states.Count];
         var answers = new string[states.Count];
         var watch = new Stopwatch();
         for (int i = 0; i < states.Count; i++)
         {
             watch.Restart();
-            answers[i] = run(states[i]);
+            answers[i] = run(states[i], pars[i]);
             times[i] = watch.Elapsed.TotalMilliseconds;
         }
         return (times, answers);

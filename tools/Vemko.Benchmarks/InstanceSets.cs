@@ -46,9 +46,25 @@ public static class InstanceSets
         StageTableParser.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "stage_map.csv")), new List<StageTableIssue>());
 
     /// <summary>The rows with the highest move limits, five-bird boards counted double: the longest searches of the table.</summary>
-    public static List<PuzzleState> HardestRows(int count) =>
+    public static List<PuzzleState> HardestRows(int count) => HardestRowList(count).Select(r => r.Deal(out _)!.ToPuzzleState()!).ToList();
+
+    private static List<StageTableRow> HardestRowList(int count) =>
         ShippedRows().Where(r => !r.IsTutorial).OrderByDescending(r => r.MoveModeCount * (r.Floor == 5 ? 2 : 1)).ThenBy(r => r.StageNumber)
-            .Take(count).Select(r => r.Deal(out _)!.ToPuzzleState()!).ToList();
+            .Take(count).ToList();
+
+    /// <summary>
+    /// Per position of a set, the par the game knows for it: the shipped par of its row for a set of rows as dealt
+    /// (what the play screen hands the hint at the deal), else 0.
+    /// </summary>
+    public static int[] Pars(string name, int count)
+    {
+        var pars = new int[count];
+        if (name != "hardest") return pars;
+        var table = StagePar.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "stage_par.csv")), new List<StageTableIssue>());
+        List<StageTableRow> rows = HardestRowList(200);
+        for (int i = 0; i < count; i++) pars[i] = table.GetValueOrDefault(rows[i].StageNumber);
+        return pars;
+    }
 
     /// <summary>The position after the last of the distinct moves, the one the best-looking line would not make.</summary>
     public static PuzzleState AfterLastMove(PuzzleState start)

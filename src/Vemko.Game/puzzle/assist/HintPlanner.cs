@@ -35,12 +35,25 @@ public static class HintPlanner
 
     public static HintAnswer Plan(PuzzleState state, CancellationToken cancel = default) => PlanPosition(state, 0, cancel).Hint;
 
+    /// <summary>The hint, for a position whose shortest line the par table says is <paramref name="par"/> moves long (0: not known).</summary>
+    public static HintAnswer Plan(PuzzleState state, int par, CancellationToken cancel = default) => PlanPosition(state, 0, par, cancel).Hint;
+
     /// <summary>The verdict with <paramref name="extraUses"/> extra-board uses in hand, and the hint (which never counts on them).</summary>
-    public static PositionPlan PlanPosition(PuzzleState state, int extraUses, CancellationToken cancel = default)
+    public static PositionPlan PlanPosition(PuzzleState state, int extraUses, CancellationToken cancel = default) =>
+        PlanPosition(state, extraUses, 0, cancel);
+
+    /// <summary>
+    /// <see cref="PlanPosition(PuzzleState, int, CancellationToken)"/> for a position whose shortest line is said to be
+    /// <paramref name="par"/> moves long: the stage's par, given only while the position is the stage as dealt (0 when
+    /// it is not, or the par is not known). A line of that length is then found without proving that none is shorter,
+    /// and given as shortest on the par table's word; a par that does not hold leaves the answer to the exact search
+    /// (<see cref="WinCheck.Assess"/>).
+    /// </summary>
+    public static PositionPlan PlanPosition(PuzzleState state, int extraUses, int par, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(state);
         if (state.AnyHidden) return new PositionPlan(WinVerdict.Unknown, new HintAnswer(HintOutcome.HiddenBirds, default, false, 0));
-        PositionAssessment exact = WinCheck.Assess(state, extraUses, ShortestBudget, cancel);
+        PositionAssessment exact = WinCheck.Assess(state, extraUses, par, ShortestBudget, cancel);
         if (exact.Line.IsSolved) return new PositionPlan(WinVerdict.Winnable, Answer(exact.Line, true));
         if (exact.Line.Outcome == SolveOutcome.Unsolvable) return new PositionPlan(exact.Verdict, NoWayForward);
         // The exact search ran out of budget (never seen on the shipped table): the old chain of searches.

@@ -97,11 +97,12 @@ public sealed class PlayAssist : Behaviour, IDisposable, IPlayAssistant
         if (!Eligible || mManager!.Play.mRules is not { IsWon: false } live || live.AnyHidden) return;
         var rules = live.Clone();
         int extra = rules.CanAddExtraBoard ? Math.Max(0, DataManager.GetItemCount(Enums.ItemType.slot)) : 0;
+        int par = ParAtDeal(rules);
         int position = _position;
         var queue = GameEngine.Current.MainThread;
         Pending = Task.Run(() =>
         {
-            var plan = HintPlanner.PlanPosition(rules, extra, token);
+            var plan = HintPlanner.PlanPosition(rules, extra, par, token);
             queue.Post(() =>
             {
                 if (position != _position || IsDestroyedView) return;
@@ -111,6 +112,20 @@ public sealed class PlayAssist : Behaviour, IDisposable, IPlayAssistant
                 if (_hintWanted) ShowHint(plan.Hint);
             });
         }, token);
+    }
+
+    /// <summary>
+    /// The stage's par when <paramref name="rules"/> is its row exactly as dealt, as the stage tool solved it (no move
+    /// made, no extra board, the par file's own row), else 0: the par is only known to hold there.
+    /// </summary>
+    private int ParAtDeal(PuzzleState rules)
+    {
+        int stage = mManager!.mStageNumber;
+        int par = StageParTable.Par(_game, stage);
+        if (par <= 0) return 0;
+        StageData row = DataManager.GetPlayStageData(stage);
+        PuzzleState? dealt = StageDeal.Deal(row.colorAlphabet, row.floor, row.emptyBoard, tutorial: false, 0, out _)?.ToPuzzleState();
+        return dealt != null && dealt.SameBoardsAs(rules) ? par : 0;
     }
 
     private bool IsDestroyedView => View.IsDestroyed;
