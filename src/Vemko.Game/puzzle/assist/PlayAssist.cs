@@ -123,10 +123,18 @@ public sealed class PlayAssist : Behaviour, IDisposable, IPlayAssistant
         int stage = mManager!.mStageNumber;
         int par = StageParTable.Par(_game, stage);
         if (par <= 0) return 0;
-        StageData row = DataManager.GetPlayStageData(stage);
-        PuzzleState? dealt = StageDeal.Deal(row.colorAlphabet, row.floor, row.emptyBoard, tutorial: false, 0, out _)?.ToPuzzleState();
-        return dealt != null && dealt.SameBoardsAs(rules) ? par : 0;
+        if (_dealtStage != stage)
+        {
+            // Dealt once per stage, not on every move.
+            StageData row = DataManager.GetPlayStageData(stage);
+            _dealt = StageDeal.Deal(row.colorAlphabet, row.floor, row.emptyBoard, tutorial: false, 0, out _)?.ToPuzzleState();
+            _dealtStage = stage;
+        }
+        return _dealt != null && _dealt.SameBoardsAs(rules) ? par : 0;
     }
+
+    private int _dealtStage = -1;
+    private PuzzleState? _dealt;
 
     private bool IsDestroyedView => View.IsDestroyed;
 
