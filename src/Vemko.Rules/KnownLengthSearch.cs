@@ -33,26 +33,15 @@ internal static class KnownLengthSearch
 
     private sealed class Walk(SearchSpace space, StateStore store, int length, long budget, CancellationToken cancel)
     {
-        private readonly List<Frame> mFrames = new();
+        private readonly List<SearchFrame> mFrames = new();
         private int[] mParent = new int[1024];
         private short[] mDepth = new short[1024];
         private int mEntered;
 
         public ReadOnlySpan<int> Parents => mParent.AsSpan(0, store.Count);
 
-        public sealed class Frame(int boards, int words)
-        {
-            public readonly ulong[] Boards = new ulong[boards];
-            public readonly ulong[] Compact = new ulong[boards];
-            public readonly ulong[] Key = new ulong[words];
-            public readonly RawMove[] Moves = new RawMove[boards * Math.Max(1, boards - 1)];
-        }
-
-        public Frame FrameAt(int depth)
-        {
-            while (mFrames.Count <= depth) mFrames.Add(new Frame(space.BoardCount, space.KeyWords));
-            return mFrames[depth];
-        }
+        public SearchFrame FrameAt(int depth) =>
+            SearchFrame.At(mFrames, depth, space.BoardCount, space.KeyWords, SearchFrame.MovesFor(space.BoardCount));
 
         /// <summary>Records where the state just stored (the last one) was reached from, and at what depth.</summary>
         public void Stored(int parent, int depth)
@@ -99,7 +88,7 @@ internal static class KnownLengthSearch
         public int Visit(int node, int depth, int bound, int solved)
         {
             if ((++mEntered & 1023) == 0) cancel.ThrowIfCancellationRequested();
-            Frame frame = FrameAt(depth);
+            SearchFrame frame = FrameAt(depth);
             int count = space.BoardCount;
             Span<ulong> state = frame.Boards.AsSpan(0, count);
             Span<ulong> compact = frame.Compact.AsSpan(0, count);

@@ -187,25 +187,14 @@ public static class WinCheck
     private sealed class PairWalk(SearchSpace[] spaces, StateStore[] stores, ulong[] boards, long budget)
     {
         // Kept per thread: dead-end checks run by the thousand, most of them over a handful of states.
-        [ThreadStatic] private static List<Frame>? tFrames;
-        private readonly List<Frame> mFrames = TakeFrames();
+        [ThreadStatic] private static List<SearchFrame>? tFrames;
+        private readonly List<SearchFrame> mFrames = TakeFrames();
         private readonly int mWords = spaces[^1].KeyWords;
-        private readonly int mPerNode = boards.Length * Math.Max(1, boards.Length - 1);
+        private readonly int mPerNode = SearchFrame.MovesFor(boards.Length);
         private long mNodes;
         public bool Cut;
 
         public long Nodes => mNodes;
-
-        /// <summary>Per depth: the state's boards in key order, their packed words, a child's key and the moves.</summary>
-        private sealed class Frame(int boards, int words, int moves)
-        {
-            public readonly ulong[] Boards = new ulong[boards];
-            public readonly ulong[] Compact = new ulong[boards];
-            public readonly ulong[] Key = new ulong[words];
-            public readonly RawMove[] Moves = new RawMove[moves];
-
-            public bool Fits(int boards, int words, int moves) => Boards.Length >= boards && Key.Length >= words && Moves.Length >= moves;
-        }
 
         /// <summary>Whether the state in <c>boards</c> (any order) wins, at extra-board level <paramref name="level"/>.</summary>
         public bool Walk(int level, int depth)
@@ -213,16 +202,16 @@ public static class WinCheck
             SearchSpace space = spaces[level];
             var span = new ReadOnlySpan<ulong>(boards, 0, space.BoardCount);
             if (space.IsWon(span)) return true;
-            Frame frame = FrameAt(depth);
+            SearchFrame frame = FrameAt(depth);
             Span<ulong> key = frame.Key.AsSpan(0, space.KeyWords);
             space.MakeKey(span, key);
             stores[level].FindOrAdd(key, out bool added);
             return added && Visit(level, depth, key);
         }
 
-        private static List<Frame> TakeFrames()
+        private static List<SearchFrame> TakeFrames()
         {
-            List<Frame> frames = tFrames ?? new List<Frame>();
+            List<SearchFrame> frames = tFrames ?? new List<SearchFrame>();
             tFrames = null;
             return frames;
         }
@@ -233,14 +222,7 @@ public static class WinCheck
             if (mFrames.Count <= 256) tFrames = mFrames;
         }
 
-        private Frame FrameAt(int depth)
-        {
-            while (mFrames.Count <= depth) mFrames.Add(new Frame(boards.Length, mWords, mPerNode));
-            Frame frame = mFrames[depth];
-            // A frame left by a walk on a smaller stage is made anew; any at least this big serves.
-            if (!frame.Fits(boards.Length, mWords, mPerNode)) mFrames[depth] = frame = new Frame(boards.Length, mWords, mPerNode);
-            return frame;
-        }
+        private SearchFrame FrameAt(int depth) => SearchFrame.At(mFrames, depth, boards.Length, mWords, mPerNode);
 
         /// <summary>A state just stored under <paramref name="key"/>, not won: whether a line from it wins.</summary>
         private bool Visit(int level, int depth, ReadOnlySpan<ulong> key)
@@ -248,7 +230,7 @@ public static class WinCheck
             if (++mNodes > budget || depth >= MaxDepth) { Cut = true; return false; }
             SearchSpace space = spaces[level];
             int count = space.BoardCount;
-            Frame frame = FrameAt(depth);
+            SearchFrame frame = FrameAt(depth);
             Span<ulong> state = frame.Boards.AsSpan(0, count);
             Span<ulong> compact = frame.Compact.AsSpan(0, count);
             space.Decode(key, state, compact);
