@@ -46,8 +46,6 @@ public static class StorageNotice
         private void Schedule()
         {
             if (_scheduled || GameEngine.TryCurrent is not { } engine) return;
-            // A game restarted on an engine that runs on was never installed there: it waits for that engine's scenes now.
-            HookScenes(engine);
             _scheduled = true;
             engine.MainThread.Post(() => { _scheduled = false; TryShow(); });
         }
